@@ -1,0 +1,1 @@
+Console.WriteLine("rockfall-bench: no benchmarks yet");

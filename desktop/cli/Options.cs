@@ -1,0 +1,138 @@
+using System.Globalization;
+
+namespace Rockfall.Desktop;
+
+/// <summary>The command line, parsed; a bad option or value is a <see cref="UsageException"/>.</summary>
+public sealed class Options
+{
+    public bool Headless;
+    public string? DataDir;
+    public long? Frames;
+    public DateTime? StartTime;
+    public string? LogFile;
+    public string? Script;
+    public bool Autoplay;
+    public string? Screenshot;
+    public string? AudioOut;
+    public bool Dev;
+    public bool Verbose;
+    public int WindowWidth = 540;
+    public int WindowHeight = 960;
+    public string? Scene;
+    public string? Link;
+    public string Ads = "normal";
+    public int? Seed;
+    public bool Help;
+
+    public const string Usage = """
+        usage: rockfall [options]
+
+          --headless            run without a window or sound device, as fast as possible
+          --frames N            stop after N frames
+          --data-dir DIR        where progress, the log and events are kept
+                                (default $XDG_DATA_HOME/rockfall or ~/.local/share/rockfall)
+          --start-time ISO      the local clock's start in headless runs (e.g. 2026-12-23T10:00:00)
+          --log FILE            also write the debug log to FILE
+          --script FILE         play timed input from FILE (lines: FRAME COMMAND ARGS)
+          --autoplay            a bot plays
+          --screenshot FILE     save the last frame to FILE (window)
+          --audio-out FILE.wav  record the sound mix to a WAV file
+          --window WxH          window size in pixels (default 540x960)
+          --scene NAME          start another scene (physics-demo, ui-demo)
+          --link URL            open the game through a deep link
+          --ads MODE            advert service: normal or fail
+          --seed N              seed of the autoplay bot
+          --dev                 show the testers' controls
+          --verbose             show the graphics library's own messages
+          --help                this text
+        """;
+
+    public static Options Parse(IReadOnlyList<string> args)
+    {
+        var o = new Options();
+        for (var i = 0; i < args.Count; i++)
+        {
+            var a = args[i];
+            string Value()
+            {
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    throw new UsageException($"option {a} needs a value");
+                return args[++i];
+            }
+            switch (a)
+            {
+                case "--headless": o.Headless = true; break;
+                case "--data-dir": o.DataDir = Value(); break;
+                case "--frames":
+                    {
+                        var v = Value();
+                        if (!long.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < 1)
+                            throw new UsageException($"--frames takes a whole number of at least 1, not \"{v}\"");
+                        o.Frames = n;
+                        break;
+                    }
+                case "--start-time":
+                    {
+                        var v = Value();
+                        if (!DateTimeOffset.TryParse(v, CultureInfo.InvariantCulture, DateTimeStyles.AssumeLocal, out var t))
+                            throw new UsageException($"--start-time takes an ISO-8601 date and time, not \"{v}\"");
+                        o.StartTime = t.LocalDateTime;
+                        break;
+                    }
+                case "--log": o.LogFile = Value(); break;
+                case "--script": o.Script = Value(); break;
+                case "--autoplay": o.Autoplay = true; break;
+                case "--screenshot": o.Screenshot = Value(); break;
+                case "--audio-out": o.AudioOut = Value(); break;
+                case "--dev": o.Dev = true; break;
+                case "--verbose": o.Verbose = true; break;
+                case "--scene": o.Scene = Value(); break;
+                case "--link": o.Link = Value(); break;
+                case "--seed":
+                    {
+                        var v = Value();
+                        if (!int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n))
+                            throw new UsageException($"--seed takes a whole number, not \"{v}\"");
+                        o.Seed = n;
+                        break;
+                    }
+                case "--ads":
+                    {
+                        var v = Value();
+                        if (v != "normal" && v != "fail") throw new UsageException($"--ads takes normal or fail, not \"{v}\"");
+                        o.Ads = v;
+                        break;
+                    }
+                case "--window":
+                    {
+                        var v = Value();
+                        var parts = v.Split('x', 'X');
+                        if (parts.Length != 2 ||
+                            !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w) ||
+                            !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h) ||
+                            w < 100 || h < 100 || w > 8192 || h > 8192)
+                            throw new UsageException($"--window takes WIDTHxHEIGHT in pixels (100 to 8192), not \"{v}\"");
+                        o.WindowWidth = w;
+                        o.WindowHeight = h;
+                        break;
+                    }
+                case "--help" or "-h": o.Help = true; break;
+                default: throw new UsageException($"unknown option \"{a}\"");
+            }
+        }
+        return o;
+    }
+
+    /// <summary>The data folder: --data-dir, else $XDG_DATA_HOME/rockfall, else ~/.local/share/rockfall.</summary>
+    public string ResolveDataDir()
+    {
+        if (!string.IsNullOrEmpty(DataDir)) return Path.GetFullPath(DataDir);
+        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        if (!string.IsNullOrEmpty(xdg)) return Path.Combine(xdg, "rockfall");
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        return Path.Combine(home, ".local", "share", "rockfall");
+    }
+}
+
+/// <summary>A command line that cannot be run; the program prints it with the usage and exits 2.</summary>
+public sealed class UsageException(string message) : Exception(message);

@@ -1,0 +1,22 @@
+using Rockfall.Platform;
+
+namespace Rockfall.Desktop;
+
+/// <summary>Every scene the program can start: the game's own and the engine's demo scenes.</summary>
+public static class SceneCatalog
+{
+    public const string Empty = "empty";
+
+    public static void Register(Host host)
+    {
+        host.AddScene(Empty, static _ => { });
+        Rockfall.Game.Scenes.GameScenes.Register(host);
+        DemoScenes.Register(host);
+    }
+
+    public static string DefaultScene(Host host) =>
+        host.HasScene(Rockfall.Game.Scenes.GameScenes.StartScene) ? Rockfall.Game.Scenes.GameScenes.StartScene : Empty;
+
+    public static IEnumerable<string> Names(Host host) =>
+        new[] { Empty, "physics-demo", "ui-demo", Rockfall.Game.Scenes.GameScenes.StartScene }.Where(host.HasScene);
+}

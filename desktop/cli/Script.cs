@@ -1,0 +1,87 @@
+using System.Globalization;
+
+namespace Rockfall.Desktop;
+
+/// <summary>One line of an input script: at frame N, do a command.</summary>
+public readonly record struct ScriptCommand(long Frame, string Verb, string[] Args, int Line);
+
+/// <summary>Timed input read from a text file of lines "FRAME COMMAND ARGS" ('#' starts a comment).</summary>
+public sealed class Script
+{
+    private readonly List<ScriptCommand> commands;
+    private int next;
+
+    private Script(List<ScriptCommand> commands) => this.commands = commands;
+
+    public IReadOnlyList<ScriptCommand> Commands => commands;
+
+    public static Script Load(string path)
+    {
+        string[] lines;
+        try { lines = File.ReadAllLines(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new UsageException($"cannot read script {path}: {e.Message}");
+        }
+        return Parse(lines, path);
+    }
+
+    public static Script Parse(IReadOnlyList<string> lines, string name = "script")
+    {
+        var list = new List<ScriptCommand>();
+        for (var i = 0; i < lines.Count; i++)
+        {
+            var text = lines[i];
+            var hash = text.IndexOf('#');
+            if (hash >= 0) text = text[..hash];
+            var parts = text.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+            if (parts.Length == 0) continue;
+            var lineNo = i + 1;
+            ScriptException Bad(string why) => new($"{name}:{lineNo}: {why}");
+            if (!long.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var frame))
+                throw Bad($"the line must start with a frame number, not \"{parts[0]}\"");
+            if (parts.Length < 2) throw Bad("a command must follow the frame number");
+            var verb = parts[1];
+            var args = parts[2..];
+            switch (verb)
+            {
+                case "pointer":
+                    if (args.Length != 3 || args[0] is not ("down" or "move" or "up") || !IsNumber(args[1]) || !IsNumber(args[2]))
+                        throw Bad("pointer takes down|move|up X Y");
+                    break;
+                case "key":
+                    if (args.Length != 2 || args[0] is not ("down" or "up")) throw Bad("key takes down|up NAME");
+                    break;
+                case "click":
+                    if (args.Length != 1) throw Bad("click takes the name of a control");
+                    break;
+                case "dump-ui":
+                    if (args.Length != 1) throw Bad("dump-ui takes a file name");
+                    break;
+                case "quit":
+                    if (args.Length != 0) throw Bad("quit takes nothing");
+                    break;
+                default: throw Bad($"unknown command \"{verb}\"");
+            }
+            list.Add(new ScriptCommand(frame, verb, args, lineNo));
+        }
+        list.Sort((a, b) => a.Frame != b.Frame ? a.Frame.CompareTo(b.Frame) : a.Line.CompareTo(b.Line));
+        return new Script(list);
+    }
+
+    private static bool IsNumber(string s) =>
+        float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && float.IsFinite(v);
+
+    public static float Number(string s) => float.Parse(s, NumberStyles.Float, CultureInfo.InvariantCulture);
+
+    /// <summary>The commands due at <paramref name="frame"/>, in file order.</summary>
+    public IEnumerable<ScriptCommand> Due(long frame)
+    {
+        while (next < commands.Count && commands[next].Frame <= frame) yield return commands[next++];
+    }
+
+    public bool Finished => next >= commands.Count;
+}
+
+/// <summary>A script line that cannot be parsed; the run stops with exit code 2.</summary>
+public sealed class ScriptException(string message) : Exception(message);

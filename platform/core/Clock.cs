@@ -1,0 +1,32 @@
+namespace Rockfall.Platform;
+
+/// <summary>The local date and time: the real clock with a window, a virtual one in headless runs.</summary>
+public interface IClock
+{
+    /// <summary>The current local time (kind Local).</summary>
+    DateTime Now { get; }
+
+    /// <summary>Called once per frame with the frame's real step.</summary>
+    void Advance(double seconds);
+}
+
+/// <summary>The machine's clock.</summary>
+public sealed class RealClock : IClock
+{
+    public DateTime Now => DateTime.Now;
+    public void Advance(double seconds) { }
+}
+
+/// <summary>A clock that starts at a given moment and moves only by the frames' real steps.</summary>
+public sealed class VirtualClock : IClock
+{
+    private DateTime now;
+
+    public VirtualClock(DateTime start) => now = DateTime.SpecifyKind(start.Kind == DateTimeKind.Utc ? start.ToLocalTime() : start, DateTimeKind.Local);
+
+    public DateTime Now => now;
+    public void Advance(double seconds) => now = now.AddSeconds(seconds);
+
+    /// <summary>Moves the clock by hand (tests).</summary>
+    public void Set(DateTime local) => now = DateTime.SpecifyKind(local, DateTimeKind.Local);
+}

@@ -1,0 +1,157 @@
+namespace Rockfall.Platform;
+
+/// <summary>
+/// The engine instance: clocks, scenes and every service. The window and the headless runner drive the same host,
+/// one <see cref="Step"/> per frame.
+/// </summary>
+public sealed class Host
+{
+    private readonly Dictionary<string, Action<Scene>> builders = new();
+    private readonly Dictionary<Type, object> shared = new();
+    private string? pendingScene;
+
+    public Host(HostOptions? options = null, Action<string>? logSink = null)
+    {
+        Options = options ?? new HostOptions();
+        Time = new Time();
+        Log = new Log();
+        if (logSink != null) Log.AddSink(logSink);
+        Clock = Options.Clock ?? new VirtualClock(DateTime.Now);
+        Scheduler = new Scheduler(Time);
+        Sequences = new Sequences(Time);
+        Random = new Rng();
+        Input = new Input();
+        Prefs = new Prefs(Options.DataDir, Log, () => Time.RealSinceStart);
+        Physics = new PhysicsWorld(this);
+        Mixer = new Mixer();
+        Ui = new UiSystem(this);
+        Lighting = new Lighting();
+        Services = new Services(this);
+    }
+
+    public HostOptions Options { get; }
+    public Time Time { get; }
+    public Log Log { get; }
+    public IClock Clock { get; }
+    public Scheduler Scheduler { get; }
+    public Sequences Sequences { get; }
+    public Rng Random { get; }
+    public Input Input { get; }
+    public Prefs Prefs { get; }
+    public PhysicsWorld Physics { get; }
+    public Mixer Mixer { get; }
+    public UiSystem Ui { get; }
+    public Lighting Lighting { get; }
+    public Services Services { get; }
+
+    /// <summary>The loaded scene (null before the first load).</summary>
+    public Scene? Scene { get; private set; }
+
+    /// <summary>Raised after a scene has been built (the window uses it to reset per-scene caches).</summary>
+    public event Action<Scene>? SceneLoadedEvent;
+
+    /// <summary>Registers the builder of a scene by name.</summary>
+    public void AddScene(string name, Action<Scene> build) => builders[name] = build;
+
+    public bool HasScene(string name) => builders.ContainsKey(name);
+
+    /// <summary>Loads a scene at the end of the current frame (at once when no frame runs yet).</summary>
+    public void LoadScene(string name)
+    {
+        if (!builders.ContainsKey(name)) throw new ArgumentException($"no scene named \"{name}\"");
+        if (Scene == null) DoLoad(name);
+        else pendingScene = name;
+    }
+
+    /// <summary>The class-wide values of type T for this host: they survive scene loads, not hosts.</summary>
+    public T Shared<T>() where T : class, new()
+    {
+        if (!shared.TryGetValue(typeof(T), out var v)) shared[typeof(T)] = v = new T();
+        return (T)v;
+    }
+
+    /// <summary>One frame, minus drawing: input, clocks, creations, physics, frame steps, calls, sequences, late steps, destructions.</summary>
+    public void Step(float realStep)
+    {
+        // 1. input and clocks
+        Input.Sample(Math.Min(realStep, Time.MaxRealStep));
+        Time.Advance(realStep);
+        Clock.Advance(Time.UnscaledDelta);
+        Ui.Update();
+        var scene = Scene;
+        if (scene == null) return;
+
+        // 2. creations
+        scene.RunCreations();
+
+        // 3. physics, in fixed steps while the accumulated game time holds one
+        var fixedDt = Time.FixedDelta;
+        var steps = 0;
+        while (Time.Accumulator >= fixedDt && steps < 24)
+        {
+            Time.Accumulator -= fixedDt;
+            steps++;
+            scene.RunCreations();
+            var live = scene.live;
+            for (var i = 0; i < live.Count; i++)
+            {
+                var c = live[i];
+                if (c.Created && c.Enabled && !c.Gone && c.Obj.ActiveInHierarchy) c.PhysicsStep();
+            }
+            Physics.Step(fixedDt);
+        }
+        if (steps == 24) Time.Accumulator = 0f;
+
+        // 4. per-frame steps
+        scene.RunCreations();
+        var list = scene.live;
+        for (var i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (c.Created && c.Enabled && !c.Gone && c.Obj.ActiveInHierarchy) c.Frame();
+        }
+
+        // 5, 6. delayed and repeating calls, timed sequences
+        Scheduler.Run();
+        Sequences.Run();
+        Effects.Update(this);
+
+        // 7. late frame steps
+        for (var i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (c.Created && c.Enabled && !c.Gone && c.Obj.ActiveInHierarchy) c.LateFrame();
+        }
+
+        // 8. destructions, then a pending scene load
+        scene.RunDestructions();
+        Physics.EndFrame();
+        Mixer.Advance(Time.UnscaledDelta);
+        Services.Tick();
+        Prefs.Tick();
+        if (pendingScene != null)
+        {
+            var name = pendingScene;
+            pendingScene = null;
+            DoLoad(name);
+        }
+    }
+
+    private void DoLoad(string name)
+    {
+        Scene?.UnloadAll();
+        Physics.EndFrame();
+        var scene = new Scene(this, name);
+        Scene = scene;
+        Time.SceneLoaded();
+        builders[name](scene);
+        SceneLoadedEvent?.Invoke(scene);
+    }
+
+    /// <summary>Ends the run: writes the store.</summary>
+    public void Shutdown()
+    {
+        Prefs.Flush();
+        Services.Shutdown();
+    }
+}

@@ -1,0 +1,17 @@
+namespace Rockfall.Platform;
+
+/// <summary>What a host is started with.</summary>
+public sealed class HostOptions
+{
+    /// <summary>The data folder (store, log, events); null keeps everything in memory.</summary>
+    public string? DataDir { get; init; }
+
+    /// <summary>The local clock; a virtual clock from now when null.</summary>
+    public IClock? Clock { get; init; }
+
+    /// <summary>Shows the testers' controls.</summary>
+    public bool Dev { get; init; }
+
+    /// <summary>Free-form settings (privacy-policy URL, advert game id, --ads fail ...).</summary>
+    public Dictionary<string, string> Settings { get; init; } = new();
+}

@@ -1,0 +1,263 @@
+using System.Collections;
+using System.Numerics;
+using System.Reflection;
+
+namespace Rockfall.Platform;
+
+/// <summary>A loaded scene: its objects, its templates, the tag index and the pending creations and destructions.</summary>
+public sealed class Scene
+{
+    private readonly List<SceneObject> objects = new();
+    private readonly List<SceneObject> templates = new();
+    private readonly List<Component> pendingCreate = new();
+    private readonly List<Component> creating = new();
+    private readonly List<(SceneObject obj, double due)> delayedDestroy = new();
+    private readonly List<SceneObject> destroyedThisFrame = new();
+    private readonly List<SceneObject> destroying = new();
+    internal readonly TagIndex Index = new();
+
+    // Live components by entry point, walked by the frame loop.
+    internal readonly List<Component> live = new();
+
+    internal Scene(Host host, string name)
+    {
+        Host = host;
+        Name = name;
+    }
+
+    public Host Host { get; }
+    public string Name { get; }
+    internal bool Unloaded;
+
+    /// <summary>Every object in the scene (top level and below), in creation order.</summary>
+    public IReadOnlyList<SceneObject> Objects => objects;
+
+    /// <summary>Creates an object in the scene, or a template child when <paramref name="parent"/> is a template.</summary>
+    public SceneObject Create(string name, SceneObject? parent = null)
+    {
+        var template = parent?.IsTemplate ?? false;
+        var o = new SceneObject(this, name, template);
+        if (parent != null) o.SetParent(parent, keepWorld: false);
+        if (!template) Enter(o);
+        else templates.Add(o);
+        return o;
+    }
+
+    /// <summary>Creates a template: an object kept out of the scene until it is cloned.</summary>
+    public SceneObject Template(string name)
+    {
+        var o = new SceneObject(this, name, template: true);
+        templates.Add(o);
+        return o;
+    }
+
+    /// <summary>An object of the scene by name (first found), or null.</summary>
+    public SceneObject? Find(string name)
+    {
+        foreach (var o in objects)
+            if (!o.IsDestroyed && o.Name == name) return o;
+        return null;
+    }
+
+    public TagView Tagged(string tag) => Index.View(tag);
+
+    private void Enter(SceneObject o)
+    {
+        o.InScene = true;
+        objects.Add(o);
+        Index.Add(o);
+        foreach (var c in o.components) Enter(c);
+    }
+
+    internal void Enter(Component c)
+    {
+        live.Add(c);
+        c.Attached();
+        pendingCreate.Add(c);
+    }
+
+    /// <summary>
+    /// Clones a template (or a live object) with its children and components at a world position and rotation,
+    /// optionally under a parent. References inside the copied hierarchy point to the copies.
+    /// The copies' creation steps run after this call returns, before their first frame.
+    /// </summary>
+    public SceneObject Clone(SceneObject source, Vector3 position, Quaternion rotation, SceneObject? parent = null)
+    {
+        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var pairs = new List<(Component copy, Component src)>();
+        var root = CopyTree(source, parent, map, pairs);
+        root.Position = position;
+        root.Rotation = rotation;
+        foreach (var (copy, src) in pairs)
+        {
+            Remap(copy, map);
+            copy.CopiedFrom(src);
+        }
+        EnterTree(root);
+        return root;
+    }
+
+    private SceneObject CopyTree(SceneObject src, SceneObject? parent, Dictionary<object, object> map,
+        List<(Component, Component)> pairs)
+    {
+        var o = new SceneObject(this, src.Name, template: false);
+        o.Tag = src.Tag;
+        o.SetActive(src.ActiveSelf);
+        if (parent != null) o.SetParent(parent, keepWorld: false);
+        o.LocalPosition = src.LocalPosition;
+        o.LocalRotation = src.LocalRotation;
+        o.LocalScale = src.LocalScale;
+        map[src] = o;
+        foreach (var c in src.components)
+        {
+            var copy = c.CloneShallow();
+            copy.Bind(o);
+            copy.Created = false;
+            copy.Gone = false;
+            o.components.Add(copy);
+            map[c] = copy;
+            pairs.Add((copy, c));
+        }
+        foreach (var child in src.children) CopyTree(child, o, map, pairs);
+        return o;
+    }
+
+    private void EnterTree(SceneObject o)
+    {
+        o.InScene = true;
+        objects.Add(o);
+        Index.Add(o);
+        foreach (var c in o.components) Enter(c);
+        foreach (var child in o.children) EnterTree(child);
+    }
+
+    private static readonly Dictionary<Type, FieldInfo[]> RefFields = new();
+
+    private static FieldInfo[] FieldsOf(Type t)
+    {
+        lock (RefFields)
+        {
+            if (RefFields.TryGetValue(t, out var cached)) return cached;
+            var list = new List<FieldInfo>();
+            for (var k = t; k != null && k != typeof(Component); k = k.BaseType)
+                foreach (var f in k.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                    if (!f.FieldType.IsValueType && f.FieldType != typeof(string) && !f.IsInitOnly) list.Add(f);
+            return RefFields[t] = list.ToArray();
+        }
+    }
+
+    private static void Remap(Component c, Dictionary<object, object> map)
+    {
+        foreach (var f in FieldsOf(c.GetType()))
+        {
+            var v = f.GetValue(c);
+            if (v == null) continue;
+            if (v is SceneObject or Component)
+            {
+                if (map.TryGetValue(v, out var mapped)) f.SetValue(c, mapped);
+            }
+            else if (v is Array arr && IsRefElement(arr.GetType().GetElementType()))
+            {
+                var copy = (Array)arr.Clone();
+                for (var i = 0; i < copy.Length; i++)
+                    if (copy.GetValue(i) is { } e && map.TryGetValue(e, out var m)) copy.SetValue(m, i);
+                f.SetValue(c, copy);
+            }
+            else if (v is IList list && v.GetType().IsGenericType && IsRefElement(v.GetType().GetGenericArguments()[0]))
+            {
+                var copy = (IList)Activator.CreateInstance(v.GetType())!;
+                foreach (var e in list) copy.Add(e != null && map.TryGetValue(e, out var m) ? m : e);
+                f.SetValue(c, copy);
+            }
+        }
+    }
+
+    private static bool IsRefElement(Type? t) =>
+        t != null && (t == typeof(SceneObject) || typeof(Component).IsAssignableFrom(t));
+
+    /// <summary>Destroys an object and its children now (gone from tag lookups at once), or after a game-time delay.</summary>
+    public void Destroy(SceneObject o, float delay = 0f)
+    {
+        if (o.IsTemplate || o.IsDestroyed) return;
+        if (delay > 0f)
+        {
+            delayedDestroy.Add((o, Host.Time.GameTime + delay));
+            return;
+        }
+        MarkDestroyed(o);
+    }
+
+    private void MarkDestroyed(SceneObject o)
+    {
+        if (o.IsDestroyed) return;
+        o.IsDestroyed = true;
+        Index.MarkDirty();
+        destroyedThisFrame.Add(o);
+        foreach (var c in o.components) c.Gone = true;
+        foreach (var child in o.children) MarkDestroyed(child);
+    }
+
+    /// <summary>Runs the creation steps of everything cloned or added since the last call.</summary>
+    internal void RunCreations()
+    {
+        while (pendingCreate.Count > 0)
+        {
+            creating.Clear();
+            creating.AddRange(pendingCreate);
+            pendingCreate.Clear();
+            foreach (var c in creating)
+            {
+                if (c.Gone || c.Created) continue;
+                c.Created = true;
+                c.Create();
+            }
+        }
+    }
+
+    /// <summary>Due delayed destructions, then the destroyed steps, then removal.</summary>
+    internal void RunDestructions()
+    {
+        var now = Host.Time.GameTime;
+        for (var i = delayedDestroy.Count - 1; i >= 0; i--)
+        {
+            if (delayedDestroy[i].due <= now)
+            {
+                var o = delayedDestroy[i].obj;
+                delayedDestroy.RemoveAt(i);
+                MarkDestroyed(o);
+            }
+        }
+        while (destroyedThisFrame.Count > 0)
+        {
+            destroying.Clear();
+            destroying.AddRange(destroyedThisFrame);
+            destroyedThisFrame.Clear();
+            foreach (var o in destroying)
+                foreach (var c in o.components)
+                    if (c.Created) c.Destroyed();
+            foreach (var o in destroying)
+            {
+                foreach (var c in o.components) c.Detached();
+                o.InScene = false;
+                if (o.Parent is { IsDestroyed: false } p) p.children.Remove(o);
+            }
+        }
+        if (destroying.Count > 0)
+        {
+            objects.RemoveAll(static o => o.IsDestroyed);
+            live.RemoveAll(static c => c.Gone);
+            delayedDestroy.RemoveAll(static d => d.obj.IsDestroyed);
+            destroying.Clear();
+        }
+        Index.Compact();
+    }
+
+    /// <summary>Destroys every object (scene unload): all destroyed steps run.</summary>
+    internal void UnloadAll()
+    {
+        foreach (var o in objects) MarkDestroyed(o);
+        delayedDestroy.Clear();
+        RunDestructions();
+        Unloaded = true;
+    }
+}

@@ -1,0 +1,91 @@
+using System.Numerics;
+
+namespace Rockfall.Platform;
+
+/// <summary>
+/// Input as the game reads it: touches, the primary pointer, the axes "Horizontal" and "Mouse X", the screen size.
+/// Positions are pixels with y growing upward from the bottom edge. The window or a script feeds it.
+/// </summary>
+public sealed class Input
+{
+    private readonly List<Touch> touches = new();
+    private readonly HashSet<string> keysDown = new(StringComparer.OrdinalIgnoreCase);
+    private bool pointerHeld, pointerHeldBefore;
+    private Vector2 pointer, pointerBefore;
+    private float horizontal;
+
+    /// <summary>How fast the keyboard axis moves toward its target, per second (and back to rest).</summary>
+    public float AxisSensitivity { get; set; } = 3f;
+
+    /// <summary>"Mouse X" units per pixel of pointer movement.</summary>
+    public float MouseXPerPixel { get; set; } = 0.05f;
+
+    public int ScreenWidth { get; private set; } = 540;
+    public int ScreenHeight { get; private set; } = 960;
+
+    public IReadOnlyList<Touch> Touches => touches;
+    public bool PointerPressed { get; private set; }
+    public bool PointerReleased { get; private set; }
+    public bool PointerHeld => pointerHeld;
+    public Vector2 PointerPosition => pointer;
+    public Vector2 PointerDelta { get; private set; }
+
+    // Driver side (window, script, bot): set the raw state, then the host samples it once per frame.
+
+    public void SetScreenSize(int width, int height)
+    {
+        ScreenWidth = Math.Max(1, width);
+        ScreenHeight = Math.Max(1, height);
+    }
+
+    /// <summary>Sets the pointer from pixels measured from the top-left corner, y down (as a monitor reports them).</summary>
+    public void SetPointerFromTop(float x, float yDown, bool held) => SetPointer(x, ScreenHeight - yDown, held);
+
+    /// <summary>Sets the pointer in pixels, y up.</summary>
+    public void SetPointer(float x, float y, bool held)
+    {
+        pointer = new Vector2(x, y);
+        pointerHeld = held;
+    }
+
+    public void SetKey(string name, bool down)
+    {
+        if (down) keysDown.Add(name);
+        else keysDown.Remove(name);
+    }
+
+    public bool IsKeyDown(string name) => keysDown.Contains(name);
+
+    /// <summary>Replaces the touch list for this frame (touch screens).</summary>
+    public void SetTouches(ReadOnlySpan<Touch> current)
+    {
+        touches.Clear();
+        foreach (var t in current) touches.Add(t);
+    }
+
+    /// <summary>Samples the state set since the last frame into this frame's edges and axes.</summary>
+    internal void Sample(float realStep)
+    {
+        PointerPressed = pointerHeld && !pointerHeldBefore;
+        PointerReleased = !pointerHeld && pointerHeldBefore;
+        PointerDelta = PointerPressed ? Vector2.Zero : pointer - pointerBefore;
+        pointerHeldBefore = pointerHeld;
+        pointerBefore = pointer;
+
+        float target = 0f;
+        if (IsKeyDown("Right") || IsKeyDown("D")) target += 1f;
+        if (IsKeyDown("Left") || IsKeyDown("A")) target -= 1f;
+        // Ease toward the held direction, snap through zero on a reversal, ease back to rest on release.
+        if (target != 0f && MathF.Sign(target) != MathF.Sign(horizontal) && horizontal != 0f) horizontal = 0f;
+        var step = AxisSensitivity * realStep;
+        horizontal = horizontal < target ? Math.Min(target, horizontal + step) : Math.Max(target, horizontal - step);
+    }
+
+    /// <summary>The value of an input axis: "Horizontal" (keyboard, -1..1) or "Mouse X" (pointer movement).</summary>
+    public float GetAxis(string name) => name switch
+    {
+        "Horizontal" => horizontal,
+        "Mouse X" => PointerDelta.X * MouseXPerPixel,
+        _ => 0f,
+    };
+}

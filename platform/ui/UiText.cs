@@ -1,0 +1,21 @@
+namespace Rockfall.Platform;
+
+public enum TextAlign { TopLeft, Top, TopRight, Left, Center, Right, BottomLeft, Bottom, BottomRight }
+
+/// <summary>A text widget: drawn in a bold face with an outline so white text reads on any background.</summary>
+public sealed class UiText : Component
+{
+    public string Text = "";
+    /// <summary>Letter height in reference pixels.</summary>
+    public float FontSize = 32f;
+    public Color Color = Color.White;
+    public TextAlign Align = TextAlign.Center;
+    public bool Wrap;
+    /// <summary>Outline thickness in reference pixels (0 for none).</summary>
+    public float Outline = 2f;
+    public Color OutlineColor = new(0.1f, 0.08f, 0.15f, 0.9f);
+    /// <summary>Drop shadow offset in reference pixels (0 for none).</summary>
+    public float Shadow;
+    /// <summary>Shrinks the text to fit its rectangle instead of overflowing.</summary>
+    public bool FitToRect = true;
+}
