@@ -21,6 +21,7 @@ if (options.Help)
 try
 {
     using var session = new Session(options, window: !options.Headless);
+    if (options.Autoplay) Autoplay.Attach(session);
     return options.Headless ? HeadlessRunner.Run(session) : WindowRunner.Run(session);
 }
 catch (UsageException e)

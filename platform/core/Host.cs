@@ -44,6 +44,23 @@ public sealed class Host
     public Lighting Lighting { get; }
     public Services Services { get; }
 
+    private bool focused = true;
+
+    /// <summary>Whether the window has the player's attention (false when it loses focus or is minimised).</summary>
+    public bool Focused
+    {
+        get => focused;
+        set
+        {
+            if (focused == value) return;
+            focused = value;
+            FocusChanged?.Invoke(value);
+        }
+    }
+
+    /// <summary>Raised when <see cref="Focused"/> changes.</summary>
+    public event Action<bool>? FocusChanged;
+
     /// <summary>The loaded scene (null before the first load).</summary>
     public Scene? Scene { get; private set; }
 

@@ -1,0 +1,34 @@
+namespace Rockfall.Platform;
+
+/// <summary>The pictures the window draws for <see cref="UiImage.Sprite"/> (vector icons, no image files).</summary>
+public static class Sprites
+{
+    public const string Coin = "coin";
+    public const string Gem = "gem";
+    public const string Heart = "heart";
+    public const string Pause = "pause";
+    public const string Play = "play";
+    public const string Gear = "gear";
+    public const string Close = "close";
+    public const string MusicOn = "music-on";
+    public const string MusicOff = "music-off";
+    public const string SfxOn = "sfx-on";
+    public const string SfxOff = "sfx-off";
+    public const string NoticeOn = "notice-on";
+    public const string NoticeOff = "notice-off";
+    public const string Chest = "chest";
+    public const string Clock = "clock";
+    public const string Hand = "hand";
+    public const string Star = "star";
+    public const string Restart = "restart";
+    public const string Next = "next";
+    public const string Video = "video";
+    public const string Skull = "skull";
+    public const string Lock = "lock";
+    public const string ArrowLeft = "arrow-left";
+    public const string ArrowRight = "arrow-right";
+    /// <summary>A soft round glow (shine behind a loot box).</summary>
+    public const string Glow = "glow";
+    /// <summary>A plain disc (radial clock faces, dots).</summary>
+    public const string Circle = "circle";
+}
