@@ -129,10 +129,10 @@ public sealed class SceneObject
 
     public Quaternion Rotation
     {
-        get => parent == null ? localRotation : Quaternion.Normalize(localRotation * parent.Rotation);
+        get => parent == null ? localRotation : Quaternion.Normalize(parent.Rotation * localRotation);
         set
         {
-            localRotation = parent == null ? value : Quaternion.Normalize(value * Quaternion.Inverse(parent.Rotation));
+            localRotation = parent == null ? value : Quaternion.Normalize(Quaternion.Inverse(parent.Rotation) * value);
             TransformVersion++;
         }
     }
