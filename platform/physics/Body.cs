@@ -2,37 +2,49 @@ using System.Numerics;
 
 namespace Rockfall.Platform;
 
-/// <summary>A physics body on a scene object; its colliders are the object's collider components.</summary>
+/// <summary>
+/// A physics body on a scene object. Its colliders are the collider components on the object and below it;
+/// the body's values are read again at every physics step, so they may be changed while it moves.
+/// </summary>
 public sealed class Body : Component
 {
     public BodyKind Kind = BodyKind.Dynamic;
+    /// <summary>Mass in the units of <see cref="AddImpulse"/>: an impulse of 0.05 on a mass of 0.01 is a 5 units/s kick.</summary>
     public float Mass = 1f;
+    /// <summary>Bounciness from 0 to 1; of two touching bodies the larger value counts.</summary>
     public float Restitution;
+    /// <summary>Grip; of two touching bodies the larger value counts.</summary>
     public float Friction = 0.2f;
+    /// <summary>Fraction of the speed lost at every physics step (0 to 1).</summary>
     public float LinearDamping = 0.002f;
+    /// <summary>Fraction of the spin lost at every physics step (0 to 1).</summary>
     public float AngularDamping = 0.005f;
     public bool UseGravity = true;
-    /// <summary>World axes along which the body may not move.</summary>
+    /// <summary>World axes along which the solver may not move the body (code may still place it anywhere).</summary>
     public Axes FreezePosition;
-    /// <summary>World axes about which the body may not turn.</summary>
+    /// <summary>World axes about which the solver may not turn the body.</summary>
     public Axes FreezeRotation;
     /// <summary>Continuous collision detection for fast bodies.</summary>
     public bool Ccd;
 
-    /// <summary>The body's world position; setting it places the body there at once.</summary>
+    /// <summary>The body's world position; setting it places the body there before the next physics step.</summary>
     public new Vector3 Position
     {
         get => Obj.Position;
         set => Obj.Position = value;
     }
 
+    /// <summary>
+    /// Linear velocity in units per second. A kinematic body moves at this velocity between the placements made
+    /// by code; a dynamic one starts from it.
+    /// </summary>
     public Vector3 Velocity
     {
         get => Host.Physics.GetVelocity(this);
         set => Host.Physics.SetVelocity(this, value);
     }
 
-    /// <summary>Applies an impulse (mass times velocity) at the centre of mass.</summary>
+    /// <summary>Applies an impulse (mass times velocity) at the centre of mass of a dynamic body.</summary>
     public void AddImpulse(Vector3 impulse) => Host.Physics.AddImpulse(this, impulse);
 
     internal object? Native;

@@ -1,41 +1,727 @@
 using System.Numerics;
+using Jitter2;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using static Rockfall.Platform.Overlap;
 
 namespace Rockfall.Platform;
 
-/// <summary>The host's physics: bodies and colliders stepped at a fixed rate, contacts sent to the components.</summary>
+/// <summary>
+/// The host's physics: bodies and colliders stepped at a fixed rate on Jitter2, contacts sent to the components.
+/// </summary>
+/// <remarks>
+/// Jitter moves the dynamic bodies and makes their contacts. Two kinds of contact it does not make are found here:
+/// report-only colliders (bullets) against every pushing collider, and kinematic bodies against kinematic or fixed
+/// ones (a boss against the cannon). Report-only colliders are never Jitter shapes, so hundreds of bullets cost a
+/// box test each against the few bodies they can hit.
+/// </remarks>
 public sealed partial class PhysicsWorld
 {
+    /// <summary>The smallest mass a dynamic body is given.</summary>
+    public const float MinMass = 1e-5f;
+
     private readonly Host host;
+    private readonly World world;
+    private readonly List<BodyState> states = new();
+    private readonly List<Body> pendingBodies = new();
+    private readonly List<Collider> pendingColliders = new();
+    private readonly List<BodyState> leaving = new();
+    private readonly IgnoredPairs ignored = new();
+    private readonly ContactPresence presence = new();
+    private readonly List<ColliderState> reporting = new();
+    private readonly List<ColliderState> pushing = new();
+    private readonly List<ColliderState> placed = new();
+    private readonly Action<Arbiter> onBeginCollide;
+    private Vector3 gravity = new(0, -9.81f, 0);
+    private int nextId = 1;
+    private bool stepping;
 
-    internal PhysicsWorld(Host host) => this.host = host;
+    internal PhysicsWorld(Host host)
+    {
+        this.host = host;
+        // Sleeping bodies would miss shapes resized or fixed bodies moved under them; the scenes are small.
+        world = new World { AllowDeactivation = false, Gravity = ToJ(gravity) };
+        world.BroadPhaseFilter = new PairFilter(ignored);
+        onBeginCollide = OnBeginCollide;
+    }
 
-    public Vector3 Gravity { get; set; } = new(0, -9.81f, 0);
+    public Vector3 Gravity
+    {
+        get => gravity;
+        set
+        {
+            gravity = value;
+            world.Gravity = ToJ(value);
+        }
+    }
 
-    internal void Register(Body body) { }
-    internal void Unregister(Body body) { }
-    internal void Register(Collider collider) { }
-    internal void Unregister(Collider collider) { }
+    /// <summary>Counts of the last step, for benchmarks and diagnostics.</summary>
+    internal PhysicsStats Stats;
 
-    internal Vector3 GetVelocity(Body body) => Vector3.Zero;
-    internal void SetVelocity(Body body, Vector3 v) { }
-    internal void AddImpulse(Body body, Vector3 impulse) { }
+    /// <summary>Collider pairs ignored now.</summary>
+    internal int IgnoredPairCount => ignored.Count;
 
-    /// <summary>Ignores (or restores) contacts between two colliders.</summary>
-    public void Ignore(Collider a, Collider b, bool ignore = true) { }
+    // ---- registration (components entering and leaving the scene) ----
+
+    internal void Register(Body body) => pendingBodies.Add(body);
+
+    internal void Unregister(Body body)
+    {
+        if (body.Native is not BodyState s)
+        {
+            pendingBodies.Remove(body);
+            return;
+        }
+        body.Native = null;
+        foreach (var cs in s.Colliders)
+        {
+            cs.Owner = null;
+            // A collider that stays finds its new owner (a body higher up, or none) at the next step.
+            if (!cs.Removed && !cs.Collider.Gone) pendingColliders.Add(cs.Collider);
+        }
+        s.Colliders.Clear();
+        RemoveState(s);
+    }
+
+    internal void Register(Collider collider)
+    {
+        collider.Native = new ColliderState(nextId++, collider);
+        pendingColliders.Add(collider);
+    }
+
+    internal void Unregister(Collider collider)
+    {
+        if (collider.Native is not ColliderState cs) return;
+        collider.Native = null;
+        cs.Removed = true;
+        ignored.Drop(cs);
+        var owner = cs.Owner;
+        cs.Owner = null;
+        if (owner == null || owner.Removed) return;
+        owner.Colliders.Remove(cs);
+        owner.Dirty = true;
+        if (owner.Body == null && owner.Colliders.Count == 0) RemoveState(owner);
+    }
+
+    private void AddState(BodyState s)
+    {
+        s.Index = states.Count;
+        states.Add(s);
+    }
+
+    private void RemoveState(BodyState s)
+    {
+        if (s.Removed) return;
+        s.Removed = true;
+        var last = states[^1];
+        states[s.Index] = last;
+        last.Index = s.Index;
+        states.RemoveAt(states.Count - 1);
+        s.Index = -1;
+        if (s.Rb != null) leaving.Add(s);
+    }
+
+    /// <summary>Gives new bodies and colliders their records and every collider its owner.</summary>
+    private void Sync()
+    {
+        if (pendingBodies.Count > 0)
+        {
+            for (var i = 0; i < pendingBodies.Count; i++)
+            {
+                var body = pendingBodies[i];
+                if (body.Gone || body.Native != null) continue;
+                var s = new BodyState(nextId++, body.Obj, body);
+                body.Native = s;
+                AddState(s);
+                Adopt(body.Obj, s);
+            }
+            pendingBodies.Clear();
+        }
+        if (pendingColliders.Count > 0)
+        {
+            for (var i = 0; i < pendingColliders.Count; i++)
+            {
+                var c = pendingColliders[i];
+                if (c.Gone || c.Native is not ColliderState cs || cs.Removed || cs.Owner != null) continue;
+                var owner = OwnerFor(c);
+                cs.Owner = owner;
+                owner.Colliders.Add(cs);
+                owner.Dirty = true;
+            }
+            pendingColliders.Clear();
+        }
+        if (leaving.Count > 0) Release();
+    }
+
+    /// <summary>A body that arrives after colliders below it takes them over.</summary>
+    private void Adopt(SceneObject obj, BodyState s)
+    {
+        foreach (var comp in obj.components)
+        {
+            if (comp is not Collider c || c.Native is not ColliderState cs || cs.Owner == null || cs.Owner == s) continue;
+            if (NearestBody(c.Obj) != s) continue;
+            var from = cs.Owner;
+            from.Colliders.Remove(cs);
+            from.Dirty = true;
+            if (from.Body == null && from.Colliders.Count == 0) RemoveState(from);
+            cs.Owner = s;
+            s.Colliders.Add(cs);
+            s.Dirty = true;
+        }
+        foreach (var child in obj.children) Adopt(child, s);
+    }
+
+    private static BodyState? NearestBody(SceneObject obj)
+    {
+        for (var o = obj; o != null; o = o.Parent)
+            foreach (var comp in o.components)
+                if (comp is Body { Native: BodyState { Removed: false } s }) return s;
+        return null;
+    }
+
+    private BodyState OwnerFor(Collider c)
+    {
+        var body = NearestBody(c.Obj);
+        if (body != null) return body;
+        // Colliders of one object without a body make one fixed thing.
+        foreach (var comp in c.Obj.components)
+            if (comp != c && comp is Collider { Native: ColliderState { Owner: { Body: null, Removed: false } st } } && st.Obj == c.Obj)
+                return st;
+        var s = new BodyState(nextId++, c.Obj, null);
+        AddState(s);
+        return s;
+    }
+
+    /// <summary>Ready to be read or pushed now (a body cloned this frame is built on first use).</summary>
+    private BodyState? Ready(Body body)
+    {
+        Sync();
+        if (body.Native is not BodyState s) return null;
+        var active = !s.Obj.IsDestroyed && s.Obj.ActiveInHierarchy;
+        if (s.Dirty || s.CurrentKind != s.Kind || active != s.InWorld) Rebuild(s, active);
+        if (s.Rb != null) Apply(s);
+        return s;
+    }
+
+    // ---- velocities and impulses ----
+
+    internal Vector3 GetVelocity(Body body)
+    {
+        var s = Ready(body);
+        if (s == null) return Vector3.Zero;
+        return s.Kind switch
+        {
+            BodyKind.Dynamic => s.Rb != null ? FromJ(s.Rb.Velocity) : s.Velocity,
+            BodyKind.Kinematic => s.Velocity,
+            _ => Vector3.Zero,
+        };
+    }
+
+    internal void SetVelocity(Body body, Vector3 v)
+    {
+        if (!float.IsFinite(v.X) || !float.IsFinite(v.Y) || !float.IsFinite(v.Z))
+        {
+            host.Log.Warn("velocity " + v + " for " + body.Obj.Path + " is not a number; ignored");
+            return;
+        }
+        var s = Ready(body);
+        if (s == null || s.Kind == BodyKind.Static) return;
+        s.Velocity = v;
+        if (s.Kind == BodyKind.Dynamic && s.Rb != null) s.Rb.Velocity = ToJ(v);
+    }
+
+    internal void AddImpulse(Body body, Vector3 impulse)
+    {
+        if (!float.IsFinite(impulse.X) || !float.IsFinite(impulse.Y) || !float.IsFinite(impulse.Z))
+        {
+            host.Log.Warn("impulse " + impulse + " for " + body.Obj.Path + " is not a number; ignored");
+            return;
+        }
+        var s = Ready(body);
+        if (s?.Rb == null || s.Kind != BodyKind.Dynamic) return;
+        var j = ToJ(impulse);
+        s.Rb.ApplyImpulse(j);
+    }
+
+    // ---- ignored pairs ----
+
+    /// <summary>Ignores (or restores) contacts between two colliders of objects in the scene.</summary>
+    /// <remarks>Two report-only colliders never meet, so pairing them off costs nothing and records nothing.</remarks>
+    public void Ignore(Collider a, Collider b, bool ignore = true)
+    {
+        if (a.Native is not ColliderState ca || b.Native is not ColliderState cb || ca == cb) return;
+        if (a.ReportOnly && b.ReportOnly) return;
+        if (!ignore)
+        {
+            ignored.Remove(ca, cb);
+            return;
+        }
+        if (!ignored.Add(ca, cb)) return;
+        // A touch under way ends now; the broad-phase filter keeps it from coming back.
+        if (ca.Shape != null && cb.Shape != null && !stepping)
+        {
+            var ia = ca.Shape.ShapeId;
+            var ib = cb.Shape.ShapeId;
+            if (world.GetArbiter(Math.Min(ia, ib), Math.Max(ia, ib), out var arbiter)) world.Remove(arbiter);
+        }
+    }
 
     /// <summary>Ignores (or restores) contacts between the colliders of two objects.</summary>
     public void Ignore(SceneObject a, SceneObject b, bool ignore = true)
     {
-        var ca = a.Get<Collider>();
-        var cb = b.Get<Collider>();
-        if (ca != null && cb != null) Ignore(ca, cb, ignore);
+        foreach (var ca in a.components)
+        {
+            if (ca is not Collider colA) continue;
+            foreach (var cb in b.components)
+                if (cb is Collider colB) Ignore(colA, colB, ignore);
+        }
     }
 
-    public bool IsIgnored(Collider a, Collider b) => false;
+    /// <summary>True when contacts between the two colliders are ignored (always so for two report-only ones).</summary>
+    public bool IsIgnored(Collider a, Collider b)
+    {
+        if (a.Native is not ColliderState ca || b.Native is not ColliderState cb) return false;
+        return (a.ReportOnly && b.ReportOnly) || ignored.Contains(ca, cb);
+    }
+
+    // ---- the fixed step ----
 
     /// <summary>One fixed step of the world, with the contact handlers of the contacts that began.</summary>
-    internal void Step(float dt) { }
+    internal void Step(float dt)
+    {
+        Sync();
+        presence.NextStep();
+        Prepare(dt);
+        stepping = true;
+        try
+        {
+            world.Step(dt, false);
+        }
+        finally
+        {
+            stepping = false;
+        }
+        WriteBack();
+        CollectJitterContacts();
+        FindOwnContacts();
+        Stats.Touching = presence.Touching;
+        Stats.IgnoredPairs = ignored.Count;
+        Dispatch();
+    }
 
-    /// <summary>End of frame: drop what destroyed objects left behind.</summary>
-    internal void EndFrame() { }
+    /// <summary>End of frame: destroyed objects' bodies leave the world.</summary>
+    internal void EndFrame()
+    {
+        if (leaving.Count > 0) Release();
+        if (states.Count == 0) presence.Clear();
+    }
+
+    private void Release()
+    {
+        foreach (var s in leaving) TakeOut(s);
+        leaving.Clear();
+    }
+
+    /// <summary>Before the world step: join and leave, values, sizes, and what code moved.</summary>
+    private void Prepare(float dt)
+    {
+        var jitterBodies = 0;
+        for (var i = 0; i < states.Count; i++)
+        {
+            var s = states[i];
+            var obj = s.Obj;
+            var active = !obj.IsDestroyed && obj.ActiveInHierarchy;
+            if (active && !s.Dirty)
+            {
+                if (s.CurrentKind != s.Kind) s.Dirty = true;
+                else
+                    foreach (var cs in s.Colliders)
+                        if (ColliderActive(cs) != cs.Active || (cs.Active && cs.Solid == cs.Collider.ReportOnly))
+                        {
+                            s.Dirty = true;
+                            break;
+                        }
+            }
+            if (s.Dirty || active != s.InWorld) Rebuild(s, active);
+            if (!s.InWorld) continue;
+            if (s.Rb != null)
+            {
+                jitterBodies++;
+                Apply(s);
+                Resize(s);
+            }
+            Place(s, dt);
+        }
+        Stats.States = states.Count;
+        Stats.JitterBodies = jitterBodies;
+    }
+
+    private static bool ColliderActive(ColliderState cs)
+    {
+        var c = cs.Collider;
+        return c.Enabled && !c.Gone && (c.Obj == cs.Owner?.Obj || c.Obj.ActiveInHierarchy);
+    }
+
+    /// <summary>Makes the Jitter body afresh from the record (or takes it out when the object left play).</summary>
+    private void Rebuild(BodyState s, bool active)
+    {
+        TakeOut(s);
+        s.Dirty = false;
+        s.InWorld = active;
+        var kind = s.CurrentKind;
+        if (s.Made && kind != s.Kind && kind != BodyKind.Dynamic) s.Velocity = s.Spin = Vector3.Zero;
+        s.Kind = kind;
+        s.Made = true;
+        s.SeenVersion = s.Obj.TransformVersion;
+        s.Placed = false;
+        var solid = false;
+        foreach (var cs in s.Colliders)
+        {
+            cs.Active = active && ColliderActive(cs);
+            cs.Solid = !cs.Collider.ReportOnly;
+            solid |= cs.Active && cs.Solid;
+        }
+        if (!active || (kind != BodyKind.Dynamic && !solid)) return;
+
+        var rb = world.CreateRigidBody();
+        rb.Tag = s;
+        s.Rb = rb;
+        foreach (var cs in s.Colliders)
+        {
+            if (!cs.Active || !cs.Solid) continue;
+            cs.Built = ShapeSpec.Of(cs.Collider, cs.Obj.LossyScale);
+            OffsetOf(s, cs, out cs.BuiltOffset, out cs.BuiltTurn);
+            var shape = ColliderShapes.Plain(cs, cs.Built);
+            if (cs.BuiltOffset != Vector3.Zero || !cs.BuiltTurn.IsIdentity)
+                shape = new ColliderOffset(cs, shape, ToJ(cs.BuiltOffset), JMatrix.CreateFromQuaternion(ToJ(cs.BuiltTurn)));
+            cs.Shape = shape;
+            rb.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        }
+        rb.MotionType = kind switch
+        {
+            BodyKind.Dynamic => MotionType.Dynamic,
+            BodyKind.Kinematic => MotionType.Kinematic,
+            _ => MotionType.Static,
+        };
+        rb.Position = ToJ(s.Obj.Position);
+        rb.Orientation = ToJ(s.Obj.Rotation);
+        s.ForgetApplied();
+        Apply(s);
+        if (kind == BodyKind.Dynamic)
+        {
+            rb.Velocity = ToJ(s.Velocity);
+            rb.AngularVelocity = ToJ(s.Spin);
+        }
+        rb.BeginCollide += onBeginCollide;
+    }
+
+    private void TakeOut(BodyState s)
+    {
+        s.InWorld = false;
+        var rb = s.Rb;
+        if (rb == null) return;
+        if (s.Kind == BodyKind.Dynamic)
+        {
+            s.Velocity = FromJ(rb.Velocity);
+            s.Spin = FromJ(rb.AngularVelocity);
+        }
+        world.Remove(rb);
+        s.Rb = null;
+        foreach (var cs in s.Colliders) cs.Shape = null;
+    }
+
+    /// <summary>Gives the Jitter body the values of the <see cref="Body"/> that changed since the last step.</summary>
+    private void Apply(BodyState s)
+    {
+        var rb = s.Rb!;
+        var b = s.Body;
+        // A collider with no body lends no bounce or grip of its own: the moving body's values decide.
+        var restitution = b == null ? 0f : Unit(b.Restitution);
+        var friction = b == null ? 0f : (b.Friction > 0f && float.IsFinite(b.Friction) ? b.Friction : 0f);
+        if (restitution != s.AppliedRestitution) rb.Restitution = s.AppliedRestitution = restitution;
+        if (friction != s.AppliedFriction) rb.Friction = s.AppliedFriction = friction;
+        if (b == null || s.Kind != BodyKind.Dynamic) return;
+
+        var mass = b.Mass;
+        if (!(mass >= MinMass) || !float.IsFinite(mass))
+        {
+            if (!s.MassWarned) host.Log.Warn("mass " + mass + " of " + s.Obj.Path + " is not usable; it weighs " + MinMass);
+            s.MassWarned = true;
+            mass = MinMass;
+        }
+        if (mass != s.AppliedMass) rb.SetMassInertia(s.AppliedMass = mass);
+        var linear = Unit(b.LinearDamping);
+        var angular = Unit(b.AngularDamping);
+        if (linear != s.AppliedLinearDamping || angular != s.AppliedAngularDamping)
+        {
+            rb.Damping = (linear, angular);
+            s.AppliedLinearDamping = linear;
+            s.AppliedAngularDamping = angular;
+        }
+        var motion = (int)AllowedMotion(b.FreezePosition, b.FreezeRotation);
+        if (motion != s.AppliedMotion) rb.AllowedMotion = (MotionAxes)(s.AppliedMotion = motion);
+        var g = b.UseGravity ? 1 : 0;
+        if (g != s.AppliedGravity) rb.AffectedByGravity = (s.AppliedGravity = g) == 1;
+        var ccd = b.Ccd ? 1 : 0;
+        if (ccd != s.AppliedCcd) rb.EnableCcd = (s.AppliedCcd = ccd) == 1;
+    }
+
+    private static float Unit(float v) => v > 0f ? (v < 1f ? v : 1f) : 0f;
+
+    private static MotionAxes AllowedMotion(Axes frozenMove, Axes frozenTurn)
+    {
+        var m = MotionAxes.None;
+        if ((frozenMove & Axes.X) == 0) m |= MotionAxes.LinearX;
+        if ((frozenMove & Axes.Y) == 0) m |= MotionAxes.LinearY;
+        if ((frozenMove & Axes.Z) == 0) m |= MotionAxes.LinearZ;
+        if ((frozenTurn & Axes.X) == 0) m |= MotionAxes.AngularX;
+        if ((frozenTurn & Axes.Y) == 0) m |= MotionAxes.AngularY;
+        if ((frozenTurn & Axes.Z) == 0) m |= MotionAxes.AngularZ;
+        return m;
+    }
+
+    /// <summary>Shapes follow their objects' scale (and their colliders' sizes): resized in place, only on a change.</summary>
+    private void Resize(BodyState s)
+    {
+        var changed = false;
+        foreach (var cs in s.Colliders)
+        {
+            var shape = cs.Shape;
+            if (shape == null) continue;
+            var spec = ShapeSpec.Of(cs.Collider, cs.Obj.LossyScale);
+            OffsetOf(s, cs, out var offset, out var turn);
+            var moved = !Near(offset, cs.BuiltOffset) || !Near(turn, cs.BuiltTurn);
+            if (spec.Equals(cs.Built) && !moved) continue;
+            if (moved && shape is not ColliderOffset)
+            {
+                // A shape that gains an offset is made afresh with its body.
+                s.Dirty = true;
+                continue;
+            }
+            ColliderShapes.Resize(shape, spec);
+            if (shape is ColliderOffset t && moved)
+            {
+                t.Translation = ToJ(offset);
+                t.Transformation = JMatrix.CreateFromQuaternion(ToJ(turn));
+                cs.BuiltOffset = offset;
+                cs.BuiltTurn = turn;
+            }
+            cs.Built = spec;
+            changed = true;
+        }
+        if (s.Dirty) Rebuild(s, true);
+        else if (changed)
+        {
+            // Saved contact points lie on the old surface: find them afresh, or a shrunk body hovers.
+            var rb = s.Rb!;
+            rb.ClearContactCache();
+            if (s.Kind == BodyKind.Dynamic) rb.SetMassInertia(s.AppliedMass);
+        }
+    }
+
+    /// <summary>Where a collider's shape sits in its owner's frame (world units, owner's axes).</summary>
+    private static void OffsetOf(BodyState s, ColliderState cs, out Vector3 offset, out Quaternion turn)
+    {
+        var c = cs.Collider;
+        if (c.Obj == s.Obj)
+        {
+            offset = c.Center * s.Obj.LossyScale;
+            turn = Quaternion.Identity;
+            return;
+        }
+        var inverse = Quaternion.Conjugate(s.Obj.Rotation);
+        var at = c.Center == Vector3.Zero ? c.Obj.Position : Vector3.Transform(c.Center, c.Obj.WorldMatrix);
+        offset = Vector3.Transform(at - s.Obj.Position, inverse);
+        turn = Quaternion.Normalize(inverse * c.Obj.Rotation);
+        if (Near(offset, Vector3.Zero)) offset = Vector3.Zero;
+        if (Near(turn, Quaternion.Identity)) turn = Quaternion.Identity;
+    }
+
+    private static bool Near(Vector3 a, Vector3 b) => Vector3.DistanceSquared(a, b) < 1e-10f;
+    private static bool Near(Quaternion a, Quaternion b) => MathF.Abs(Quaternion.Dot(a, b)) > 1f - 1e-7f;
+
+    /// <summary>Code moved the object since the layer last saw it: teleport, or drive a kinematic body there.</summary>
+    private static void Place(BodyState s, float dt)
+    {
+        var obj = s.Obj;
+        var moved = obj.TransformVersion != s.SeenVersion;
+        s.SeenVersion = obj.TransformVersion;
+        s.Placed = moved;
+        var rb = s.Rb;
+        if (rb == null)
+        {
+            // Report-only colliders alone: a kinematic body with a velocity moves itself.
+            if (!moved && s.Kind == BodyKind.Kinematic && s.Velocity != Vector3.Zero)
+            {
+                obj.Position += s.Velocity * dt;
+                s.SeenVersion = obj.TransformVersion;
+            }
+            return;
+        }
+        if (s.Kind != BodyKind.Kinematic)
+        {
+            if (!moved) return;
+            var p = ToJ(obj.Position);
+            var q = ToJ(obj.Rotation);
+            if (p != rb.Position) rb.Position = p;
+            if (q != rb.Orientation) rb.Orientation = q;
+            return;
+        }
+        if (!moved)
+        {
+            rb.Velocity = ToJ(s.Velocity);
+            rb.AngularVelocity = JVector.Zero;
+            return;
+        }
+        // Driven by velocity, not teleported, so that it pushes what it meets and keeps its contacts.
+        rb.Velocity = ToJ((obj.Position - FromJ(rb.Position)) / dt);
+        var delta = obj.Rotation * Quaternion.Conjugate(FromJ(rb.Orientation));
+        if (delta.W < 0f) delta = Quaternion.Negate(delta);
+        var axis = new Vector3(delta.X, delta.Y, delta.Z);
+        var sinHalf = axis.Length();
+        rb.AngularVelocity = sinHalf < 1e-7f
+            ? JVector.Zero
+            : ToJ(axis * (2f * MathF.Atan2(sinHalf, delta.W) / (sinHalf * dt)));
+    }
+
+    /// <summary>After the world step: moving bodies' places go back to their objects (not counted as code moves).</summary>
+    private void WriteBack()
+    {
+        for (var i = 0; i < states.Count; i++)
+        {
+            var s = states[i];
+            var rb = s.Rb;
+            if (rb == null || !s.InWorld) continue;
+            var follow = s.Kind == BodyKind.Dynamic ||
+                         (s.Kind == BodyKind.Kinematic && !s.Placed && s.Velocity != Vector3.Zero);
+            if (!follow) continue;
+            var obj = s.Obj;
+            obj.Position = FromJ(rb.Position);
+            obj.Rotation = FromJ(rb.Orientation);
+            s.SeenVersion = obj.TransformVersion;
+        }
+    }
+
+    // ---- contacts ----
+
+    private void OnBeginCollide(Arbiter arbiter)
+    {
+        // Raised once for each body of the pair; presence counts the pair once. A touch that begins and ends
+        // within one step is still seen here.
+        if (arbiter.Body1.Tag is BodyState a && arbiter.Body2.Tag is BodyState b) presence.Touch(a, b);
+    }
+
+    private void CollectJitterContacts()
+    {
+        for (var i = 0; i < states.Count; i++)
+        {
+            var s = states[i];
+            var rb = s.Rb;
+            if (rb == null || !s.InWorld) continue;
+            foreach (var arbiter in rb.Contacts)
+                if (arbiter.Body1 == rb && arbiter.Body2.Tag is BodyState other) presence.Touch(s, other);
+        }
+    }
+
+    /// <summary>The contacts Jitter does not make: report-only colliders, and kinematic against kinematic or fixed.</summary>
+    private void FindOwnContacts()
+    {
+        reporting.Clear();
+        pushing.Clear();
+        placed.Clear();
+        for (var i = 0; i < states.Count; i++)
+        {
+            var s = states[i];
+            if (!s.InWorld) continue;
+            foreach (var cs in s.Colliders)
+            {
+                if (!cs.Active) continue;
+                Locate(cs);
+                if (!cs.Solid) reporting.Add(cs);
+                else
+                {
+                    pushing.Add(cs);
+                    if (s.Kind == BodyKind.Kinematic) placed.Add(cs);
+                }
+            }
+        }
+        long boundsTests = 0, shapeTests = 0;
+        if (pushing.Count > 0)
+        {
+            foreach (var r in reporting)
+            {
+                var owner = r.Owner!;
+                foreach (var p in pushing)
+                {
+                    if (p.Owner == owner) continue;
+                    boundsTests++;
+                    if (!Bounds(r, p) || ignored.Contains(r, p)) continue;
+                    shapeTests++;
+                    if (Shapes(r, p)) presence.Touch(owner, p.Owner!);
+                }
+            }
+            foreach (var k in placed)
+            {
+                var owner = k.Owner!;
+                foreach (var p in pushing)
+                {
+                    var other = p.Owner!;
+                    if (other == owner || other.Kind == BodyKind.Dynamic) continue;
+                    if (other.Kind == BodyKind.Kinematic && p.Id <= k.Id) continue; // each kinematic pair once
+                    boundsTests++;
+                    if (!Bounds(k, p) || ignored.Contains(k, p)) continue;
+                    shapeTests++;
+                    if (Shapes(k, p)) presence.Touch(owner, other);
+                }
+            }
+        }
+        Stats.ReportOnly = reporting.Count;
+        Stats.Pushing = pushing.Count;
+        Stats.BoundsTests = boundsTests;
+        Stats.ShapeTests = shapeTests;
+    }
+
+    /// <summary>The collider's world shape, place and bounds after this step.</summary>
+    private static void Locate(ColliderState cs)
+    {
+        var c = cs.Collider;
+        var obj = c.Obj;
+        cs.Spec = ShapeSpec.Of(c, obj.LossyScale);
+        cs.Rotation = obj.Rotation;
+        cs.Position = c.Center == Vector3.Zero ? obj.Position : Vector3.Transform(c.Center, obj.WorldMatrix);
+        var half = cs.Spec.BoundsHalf(cs.Rotation);
+        cs.Min = cs.Position - half;
+        cs.Max = cs.Position + half;
+    }
+
+    /// <summary>Calls the contact handlers of the contacts that began, skipping objects gone since.</summary>
+    private void Dispatch()
+    {
+        var begun = presence.Begun;
+        if (begun.Count == 0) return;
+        try
+        {
+            for (var i = 0; i < begun.Count; i++)
+            {
+                var (a, b) = begun[i];
+                if (a.IsDestroyed || b.IsDestroyed || !a.ActiveInHierarchy || !b.ActiveInHierarchy) continue;
+                Notify(a, b);
+                Notify(b, a);
+            }
+        }
+        finally
+        {
+            begun.Clear();
+        }
+    }
+
+    private static void Notify(SceneObject obj, SceneObject other)
+    {
+        var list = obj.components;
+        for (var i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (c.Created && !c.Gone) c.Contact(other);
+        }
+    }
 }

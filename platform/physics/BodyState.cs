@@ -1,0 +1,57 @@
+using System.Numerics;
+using Jitter2.Dynamics;
+
+namespace Rockfall.Platform;
+
+/// <summary>
+/// The physics layer's record of one moving or fixed thing: a <see cref="Body"/>, or the colliders of an object
+/// that has no body (then it is fixed). It owns at most one Jitter body, made only when Jitter has work for it.
+/// </summary>
+internal sealed class BodyState(int id, SceneObject obj, Body? body)
+{
+    public readonly int Id = id;
+    public readonly SceneObject Obj = obj;
+    public readonly Body? Body = body;
+    public readonly List<ColliderState> Colliders = new();
+
+    /// <summary>Place in the world's list of states.</summary>
+    public int Index = -1;
+    public bool Removed;
+    /// <summary>Its colliders, their kinds or its own kind changed: the Jitter body is made afresh.</summary>
+    public bool Dirty = true;
+    /// <summary>Taking part this step (object active and not destroyed).</summary>
+    public bool InWorld;
+    public RigidBody? Rb;
+
+    /// <summary>The kind as built.</summary>
+    public BodyKind Kind = BodyKind.Static;
+    /// <summary>The object's transform version when the layer last wrote or read it.</summary>
+    public int SeenVersion;
+    /// <summary>Placed by code since the last step (a kinematic body is then driven to the new place).</summary>
+    public bool Placed;
+    /// <summary>Velocity given by code to a kinematic body (or to one with no Jitter body).</summary>
+    public Vector3 Velocity;
+    /// <summary>Spin of a dynamic body kept while it is out of the world.</summary>
+    public Vector3 Spin;
+    /// <summary>Built at least once (its kind was known).</summary>
+    public bool Made;
+    public bool MassWarned;
+
+    // Values last given to the Jitter body; NaN or -1 means "not yet".
+    public float AppliedMass = float.NaN;
+    public float AppliedRestitution = float.NaN;
+    public float AppliedFriction = float.NaN;
+    public float AppliedLinearDamping = float.NaN;
+    public float AppliedAngularDamping = float.NaN;
+    public int AppliedMotion = -1;
+    public int AppliedGravity = -1;
+    public int AppliedCcd = -1;
+
+    public BodyKind CurrentKind => Body?.Kind ?? BodyKind.Static;
+
+    public void ForgetApplied()
+    {
+        AppliedMass = AppliedRestitution = AppliedFriction = AppliedLinearDamping = AppliedAngularDamping = float.NaN;
+        AppliedMotion = AppliedGravity = AppliedCcd = -1;
+    }
+}

@@ -1,0 +1,62 @@
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace Rockfall.Platform;
+
+/// <summary>A Jitter shape that knows the collider it stands for (read by the broad-phase filter).</summary>
+internal interface IColliderShape
+{
+    ColliderState State { get; }
+}
+
+internal sealed class ColliderSphere(ColliderState state, float radius) : SphereShape(radius), IColliderShape
+{
+    public ColliderState State { get; } = state;
+}
+
+internal sealed class ColliderBox(ColliderState state, JVector size) : BoxShape(size), IColliderShape
+{
+    public ColliderState State { get; } = state;
+}
+
+internal sealed class ColliderCylinder(ColliderState state, float height, float radius) : CylinderShape(height, radius), IColliderShape
+{
+    public ColliderState State { get; } = state;
+}
+
+/// <summary>A shape set off from its body's origin (a collider with a centre, or on a child object).</summary>
+internal sealed class ColliderOffset(ColliderState state, RigidBodyShape inner, JVector translation, JMatrix orientation)
+    : TransformedShape(inner, translation, orientation), IColliderShape
+{
+    public ColliderState State { get; } = state;
+}
+
+/// <summary>Making and resizing the Jitter shape of a <see cref="ShapeSpec"/>.</summary>
+internal static class ColliderShapes
+{
+    public static RigidBodyShape Plain(ColliderState state, in ShapeSpec spec) => spec.Kind switch
+    {
+        ShapeKind.Sphere => new ColliderSphere(state, spec.Radius),
+        ShapeKind.Box => new ColliderBox(state, new JVector(spec.Half.X * 2f, spec.Half.Y * 2f, spec.Half.Z * 2f)),
+        _ => new ColliderCylinder(state, spec.Half.Y * 2f, spec.Radius),
+    };
+
+    /// <summary>Gives an existing shape (of the same kind) new sizes in place, so its contacts live on.</summary>
+    public static void Resize(RigidBodyShape shape, in ShapeSpec spec)
+    {
+        if (shape is TransformedShape t) shape = t.OriginalShape;
+        switch (shape)
+        {
+            case SphereShape s:
+                s.Radius = spec.Radius;
+                break;
+            case BoxShape b:
+                b.Size = new JVector(spec.Half.X * 2f, spec.Half.Y * 2f, spec.Half.Z * 2f);
+                break;
+            case CylinderShape c:
+                c.Radius = spec.Radius;
+                c.Height = spec.Half.Y * 2f;
+                break;
+        }
+    }
+}

@@ -1,0 +1,88 @@
+namespace Rockfall.Platform;
+
+/// <summary>
+/// Collider pairs whose contacts are ignored: a set of order-free id pairs (O(1) to add, drop and ask), and on
+/// each collider the list of its partners, so that a collider leaving takes its own pairs with it.
+/// </summary>
+/// <remarks>
+/// A list may still name partners that have left (their pairs are gone from the set); it is swept of them when it
+/// has doubled since its last sweep, so lists stay proportional to the live pairs. Lists are pooled.
+/// </remarks>
+internal sealed class IgnoredPairs
+{
+    private readonly HashSet<long> pairs = new();
+    private readonly Stack<List<ColliderState>> pool = new();
+
+    public int Count => pairs.Count;
+
+    public static long Key(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
+
+    public bool Contains(ColliderState a, ColliderState b) => pairs.Count != 0 && pairs.Contains(Key(a.Id, b.Id));
+
+    /// <summary>Adds the pair; false when it was there already.</summary>
+    public bool Add(ColliderState a, ColliderState b)
+    {
+        if (!pairs.Add(Key(a.Id, b.Id))) return false;
+        Note(a, b);
+        Note(b, a);
+        return true;
+    }
+
+    /// <summary>Removes the pair; false when it was not there.</summary>
+    public bool Remove(ColliderState a, ColliderState b)
+    {
+        if (!pairs.Remove(Key(a.Id, b.Id))) return false;
+        Forget(a, b);
+        Forget(b, a);
+        return true;
+    }
+
+    /// <summary>Drops every pair of a collider that leaves.</summary>
+    public void Drop(ColliderState c)
+    {
+        var list = c.Ignores;
+        if (list == null) return;
+        for (var i = 0; i < list.Count; i++) pairs.Remove(Key(c.Id, list[i].Id));
+        list.Clear();
+        pool.Push(list);
+        c.Ignores = null;
+        c.IgnoresCompactAt = 0;
+    }
+
+    public void Clear()
+    {
+        pairs.Clear();
+        pool.Clear();
+    }
+
+    private void Note(ColliderState owner, ColliderState partner)
+    {
+        var list = owner.Ignores;
+        if (list == null)
+        {
+            owner.Ignores = list = pool.Count > 0 ? pool.Pop() : new List<ColliderState>();
+            owner.IgnoresCompactAt = 16;
+        }
+        list.Add(partner);
+        if (list.Count >= owner.IgnoresCompactAt) Sweep(owner, list);
+    }
+
+    private static void Forget(ColliderState owner, ColliderState partner)
+    {
+        var list = owner.Ignores;
+        if (list == null) return;
+        var i = list.IndexOf(partner);
+        if (i < 0) return;
+        list[i] = list[^1];
+        list.RemoveAt(list.Count - 1);
+    }
+
+    private static void Sweep(ColliderState owner, List<ColliderState> list)
+    {
+        var kept = 0;
+        for (var i = 0; i < list.Count; i++)
+            if (!list[i].Removed) list[kept++] = list[i];
+        list.RemoveRange(kept, list.Count - kept);
+        owner.IgnoresCompactAt = Math.Max(16, kept * 2);
+    }
+}

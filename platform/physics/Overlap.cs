@@ -1,0 +1,52 @@
+using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.LinearMath;
+
+namespace Rockfall.Platform;
+
+/// <summary>Overlap tests between two placed colliders, for the contacts the layer finds itself.</summary>
+internal static class Overlap
+{
+    /// <summary>True when the world-aligned boxes around the two colliders meet (x and y first: the play plane).</summary>
+    public static bool Bounds(ColliderState a, ColliderState b) =>
+        a.Min.X <= b.Max.X && b.Min.X <= a.Max.X &&
+        a.Min.Y <= b.Max.Y && b.Min.Y <= a.Max.Y &&
+        a.Min.Z <= b.Max.Z && b.Min.Z <= a.Max.Z;
+
+    /// <summary>True when the two shapes overlap or touch.</summary>
+    public static bool Shapes(ColliderState a, ColliderState b)
+    {
+        var ka = a.Spec.Kind;
+        var kb = b.Spec.Kind;
+        if (ka == ShapeKind.Sphere && kb == ShapeKind.Sphere)
+        {
+            var r = a.Spec.Radius + b.Spec.Radius;
+            return Vector3.DistanceSquared(a.Position, b.Position) <= r * r;
+        }
+        if (ka == ShapeKind.Sphere && kb == ShapeKind.Box) return SphereBox(a, b);
+        if (ka == ShapeKind.Box && kb == ShapeKind.Sphere) return SphereBox(b, a);
+
+        var sa = a.Spec;
+        var sb = b.Spec;
+        var qa = ToJ(a.Rotation);
+        var qb = ToJ(b.Rotation);
+        var pa = ToJ(a.Position);
+        var pb = ToJ(b.Position);
+        return NarrowPhase.Overlap(sa, sb, qa, qb, pa, pb);
+    }
+
+    private static bool SphereBox(ColliderState sphere, ColliderState box)
+    {
+        // The sphere's centre in the box's frame, then the nearest point of the box to it.
+        var local = Vector3.Transform(sphere.Position - box.Position, Quaternion.Conjugate(box.Rotation));
+        var h = box.Spec.Half;
+        var nearest = Vector3.Clamp(local, -h, h);
+        var r = sphere.Spec.Radius;
+        return Vector3.DistanceSquared(local, nearest) <= r * r;
+    }
+
+    public static JVector ToJ(Vector3 v) => new(v.X, v.Y, v.Z);
+    public static JQuaternion ToJ(Quaternion q) => new(q.X, q.Y, q.Z, q.W);
+    public static Vector3 FromJ(in JVector v) => new(v.X, v.Y, v.Z);
+    public static Quaternion FromJ(in JQuaternion q) => new(q.X, q.Y, q.Z, q.W);
+}

@@ -1,0 +1,21 @@
+namespace Rockfall.Platform;
+
+/// <summary>What the last physics step handled (read by benchmarks and diagnostics).</summary>
+internal struct PhysicsStats
+{
+    /// <summary>Records of bodies and of fixed collider groups.</summary>
+    public int States;
+    /// <summary>Of those, the ones with a body in Jitter's world.</summary>
+    public int JitterBodies;
+    /// <summary>Report-only colliders taking part.</summary>
+    public int ReportOnly;
+    /// <summary>Pushing colliders taking part.</summary>
+    public int Pushing;
+    /// <summary>Box tests of the layer's own contact search.</summary>
+    public long BoundsTests;
+    /// <summary>Shape tests after a box test passed.</summary>
+    public long ShapeTests;
+    /// <summary>Pairs of bodies touching after the step.</summary>
+    public int Touching;
+    public int IgnoredPairs;
+}
