@@ -24,7 +24,10 @@ public sealed class Body : Component
     public Axes FreezePosition;
     /// <summary>World axes about which the solver may not turn the body.</summary>
     public Axes FreezeRotation;
-    /// <summary>Continuous collision detection for fast bodies.</summary>
+    /// <summary>
+    /// Continuous collision detection for fast bodies: no dipping into what they hit, but Jitter then lands them
+    /// without a bounce, so leave it off for bouncing bodies.
+    /// </summary>
     public bool Ccd;
 
     /// <summary>The body's world position; setting it places the body there before the next physics step.</summary>

@@ -1,7 +1,7 @@
 namespace Rockfall.Platform;
 
 /// <summary>What the last physics step handled (read by benchmarks and diagnostics).</summary>
-internal struct PhysicsStats
+public struct PhysicsStats
 {
     /// <summary>Records of bodies and of fixed collider groups.</summary>
     public int States;
@@ -18,4 +18,8 @@ internal struct PhysicsStats
     /// <summary>Pairs of bodies touching after the step.</summary>
     public int Touching;
     public int IgnoredPairs;
+    /// <summary>Fixed steps run since the host started.</summary>
+    public long Steps;
+    /// <summary>Stopwatch ticks of the last step: all of it, and Jitter's world step alone.</summary>
+    public long StepTicks, JitterTicks;
 }

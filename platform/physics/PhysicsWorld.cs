@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Jitter2;
 using Jitter2.Dynamics;
@@ -55,8 +56,10 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    /// <summary>Counts of the last step, for benchmarks and diagnostics.</summary>
-    internal PhysicsStats Stats;
+    private PhysicsStats stats;
+
+    /// <summary>Counts and timings of the last step, for benchmarks and diagnostics.</summary>
+    public PhysicsStats Stats => stats;
 
     /// <summary>Collider pairs ignored now.</summary>
     internal int IgnoredPairCount => ignored.Count;
@@ -289,10 +292,12 @@ public sealed partial class PhysicsWorld
     /// <summary>One fixed step of the world, with the contact handlers of the contacts that began.</summary>
     internal void Step(float dt)
     {
+        var started = Stopwatch.GetTimestamp();
         Sync();
         presence.NextStep();
         Prepare(dt);
         stepping = true;
+        var jitterStarted = Stopwatch.GetTimestamp();
         try
         {
             world.Step(dt, false);
@@ -301,11 +306,14 @@ public sealed partial class PhysicsWorld
         {
             stepping = false;
         }
+        stats.JitterTicks = Stopwatch.GetTimestamp() - jitterStarted;
         WriteBack();
         CollectJitterContacts();
         FindOwnContacts();
-        Stats.Touching = presence.Touching;
-        Stats.IgnoredPairs = ignored.Count;
+        stats.Touching = presence.Touching;
+        stats.IgnoredPairs = ignored.Count;
+        stats.Steps++;
+        stats.StepTicks = Stopwatch.GetTimestamp() - started;
         Dispatch();
     }
 
@@ -352,8 +360,8 @@ public sealed partial class PhysicsWorld
             }
             Place(s, dt);
         }
-        Stats.States = states.Count;
-        Stats.JitterBodies = jitterBodies;
+        stats.States = states.Count;
+        stats.JitterBodies = jitterBodies;
     }
 
     private static bool ColliderActive(ColliderState cs)
@@ -675,10 +683,10 @@ public sealed partial class PhysicsWorld
                 }
             }
         }
-        Stats.ReportOnly = reporting.Count;
-        Stats.Pushing = pushing.Count;
-        Stats.BoundsTests = boundsTests;
-        Stats.ShapeTests = shapeTests;
+        stats.ReportOnly = reporting.Count;
+        stats.Pushing = pushing.Count;
+        stats.BoundsTests = boundsTests;
+        stats.ShapeTests = shapeTests;
     }
 
     /// <summary>The collider's world shape, place and bounds after this step.</summary>
