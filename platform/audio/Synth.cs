@@ -30,15 +30,17 @@ public static class Synth
         {
             var t = (float)i / Rate;
             var hz = f0 * MathF.Pow(f1 / f0, n > 1 ? (float)i / (n - 1) : 0f);
+            var ph = (float)phase;
+            var dt = hz / Rate;
             var x = wave switch
             {
-                Wave.Sine => MathF.Sin(2f * MathF.PI * (float)phase),
-                Wave.Square => phase < 0.5 ? 1f : -1f,
-                Wave.Triangle => 1f - 4f * MathF.Abs((float)phase - 0.5f),
-                Wave.Saw => 2f * (float)phase - 1f,
+                Wave.Sine => MathF.Sin(2f * MathF.PI * ph),
+                Wave.Square => (ph < 0.5f ? 1f : -1f) + Blep(ph, dt) - Blep((ph + 0.5f) % 1f, dt),
+                Wave.Triangle => 1f - 4f * MathF.Abs(ph - 0.5f),
+                Wave.Saw => 2f * ph - 1f - Blep(ph, dt),
                 _ => held,
             };
-            samples[i] = x * volume * Envelope(t, seconds, attack, decay);
+            samples[i] = x * volume * Envelope(t, n, attack, decay);
             phase += hz / Rate;
             if (phase >= 1.0)
             {
@@ -60,7 +62,7 @@ public static class Synth
         var samples = new float[n];
         var noise = new Noise(seed);
         float low = 0f, band = 0f;
-        const float damping = 0.9f;
+        const float damping = 0.6f;
         for (var i = 0; i < n; i++)
         {
             var x = (float)i / Math.Max(1, n - 1);
@@ -72,26 +74,27 @@ public static class Synth
             var high = noise.Next() - low - damping * band;
             band += f * high;
             low += f * band;
-            samples[i] = band * volume * swell * Envelope((float)i / Rate, seconds, 0f, float.PositiveInfinity);
+            samples[i] = band * volume * swell * Envelope((float)i / Rate, n, 0f, float.PositiveInfinity);
         }
-        Normalize(samples, volume);
-        return new AudioClip(name, samples);
+        var clip = LowPass(new AudioClip(name, samples), highHz * 2f);
+        Normalize(clip.Samples, volume);
+        return clip;
     }
 
     /// <summary>A punchy firing blip: a square wave diving two octaves, with a burst of noise on its front.</summary>
     public static AudioClip Shot(string name = "shot", float hz = 880f, float seconds = 0.12f, float volume = 0.6f, int seed = 3)
     {
-        var body = Tone(name, Wave.Square, hz, seconds, endHz: hz / 4f, attack: 0.001f, decay: seconds / 3f, volume: 0.5f);
+        var body = LowPass(Tone(name, Wave.Square, hz, seconds, endHz: hz / 4f, attack: 0.001f, decay: seconds / 3f, volume: 0.5f), hz * 6f);
         var snap = Tone(name, Wave.Noise, Rate, Math.Min(0.03f, seconds), attack: 0.0005f, decay: 0.008f, volume: 0.6f, seed: seed);
-        return Scale(Mix(name, body, snap), volume);
+        return Scale(Mix(name, body, LowPass(snap, 7000f)), volume);
     }
 
-    /// <summary>A soft, low thud: a sine falling in pitch with a dull knock of low noise at its start.</summary>
+    /// <summary>A soft, low thud: a sine falling in pitch with a dull knock of muffled noise at its start.</summary>
     public static AudioClip Thud(string name = "thud", float hz = 110f, float seconds = 0.3f, float volume = 0.8f, int seed = 5)
     {
         var body = Tone(name, Wave.Sine, hz, seconds, endHz: hz * 0.4f, attack: 0.002f, decay: seconds / 4f, volume: 1f);
-        var knock = Tone(name, Wave.Noise, hz * 8f, Math.Min(0.04f, seconds), attack: 0.001f, decay: 0.01f, volume: 0.35f, seed: seed);
-        return Scale(Mix(name, body, knock), volume);
+        var knock = Tone(name, Wave.Noise, Rate, Math.Min(0.04f, seconds), attack: 0.001f, decay: 0.01f, volume: 1f, seed: seed);
+        return Scale(Mix(name, body, Scale(LowPass(LowPass(knock, hz * 6f), hz * 6f), 0.6f)), volume);
     }
 
     /// <summary>A bright coin "ting": two sine partials, the upper one at <paramref name="ratio"/> times the pitch and dying sooner.</summary>
@@ -100,6 +103,24 @@ public static class Synth
         var fundamental = Tone(name, Wave.Sine, hz, seconds, attack: 0.002f, decay: seconds / 2.5f, volume: 1f);
         var partial = Tone(name, Wave.Sine, hz * ratio, seconds, attack: 0.001f, decay: seconds / 7f, volume: 0.45f);
         return Scale(Mix(name, fundamental, partial), volume);
+    }
+
+    /// <summary>The clip through a gentle low-pass filter: everything above <paramref name="hz"/> rolls off.</summary>
+    public static AudioClip LowPass(AudioClip clip, float hz)
+    {
+        var a = 1f - MathF.Exp(-2f * MathF.PI * Math.Max(1f, hz) / clip.SampleRate);
+        var samples = new float[clip.Samples.Length];
+        var ch = clip.Channels;
+        for (var c = 0; c < ch; c++)
+        {
+            var y = 0f;
+            for (var i = c; i < samples.Length; i += ch)
+            {
+                y += a * (clip.Samples[i] - y);
+                samples[i] = y;
+            }
+        }
+        return new AudioClip(clip.Name, samples, ch, clip.SampleRate);
     }
 
     /// <summary>Silence, to space the parts of a <see cref="Concat"/>.</summary>
@@ -150,14 +171,33 @@ public static class Synth
         return peak;
     }
 
-    private static float Envelope(float t, float seconds, float attack, float decay)
+    /// <summary>The level at time <paramref name="t"/> of a clip of <paramref name="frames"/> frames; 0 on its last frame.</summary>
+    private static float Envelope(float t, int frames, float attack, float decay)
     {
         var e = attack > 0f && t < attack ? t / attack : 1f;
         if (t > attack && decay > 0f && !float.IsPositiveInfinity(decay)) e *= MathF.Exp(-(t - attack) / decay);
-        var tail = Math.Min(Tail, seconds / 4f);
-        var left = seconds - t;
+        var end = (float)(frames - 1) / Rate;
+        var tail = Math.Min(Tail, end / 4f);
+        var left = end - t;
         if (tail > 0f && left < tail) e *= Math.Max(0f, left / tail);
         return e;
+    }
+
+    // Rounds off the jump of a square or saw wave over one sample on either side, which keeps the upper
+    // harmonics from folding back down as a metallic whine.
+    private static float Blep(float t, float dt)
+    {
+        if (t < dt)
+        {
+            var x = t / dt;
+            return x + x - x * x - 1f;
+        }
+        if (t > 1f - dt)
+        {
+            var x = (t - 1f) / dt;
+            return x * x + x + x + 1f;
+        }
+        return 0f;
     }
 
     private static void Add(float[] into, int atFrame, int channels, AudioClip clip, float gain)
