@@ -27,6 +27,7 @@ internal sealed class AudioDevice : IDisposable, IMixerOutput
     private readonly float[] chunk = new float[BufferFrames * Channels];
     private AudioStream stream;
     private long shortSince;
+    private int lastBlock;
     private bool opened;
     private bool live;
 
@@ -49,7 +50,7 @@ internal sealed class AudioDevice : IDisposable, IMixerOutput
     /// <summary>Frames of silence the device got because the mix was not ready in time.</summary>
     public long PaddedFrames { get; private set; }
 
-    /// <summary>Frames dropped because the device stopped taking sound.</summary>
+    /// <summary>Frames skipped because the device fell behind or stopped taking sound.</summary>
     public long DroppedFrames => ring.Dropped;
 
     /// <summary>Opens the default device, or a silent stand-in when there is none.</summary>
@@ -85,7 +86,11 @@ internal sealed class AudioDevice : IDisposable, IMixerOutput
     }
 
     /// <summary>Takes one frame's mix into the ring.</summary>
-    public void Write(ReadOnlySpan<float> frames) => ring.Write(frames);
+    public void Write(ReadOnlySpan<float> frames)
+    {
+        ring.Write(frames);
+        lastBlock = frames.Length / Channels;
+    }
 
     /// <summary>Hands the device every whole buffer it has room for; never blocks.</summary>
     public unsafe void Feed()
@@ -105,6 +110,7 @@ internal sealed class AudioDevice : IDisposable, IMixerOutput
                 Take();
                 fixed (float* p = chunk) Raylib.UpdateAudioStream(stream, p, BufferFrames);
                 BuffersFed++;
+                KeepUp();
             }
         }
         catch (Exception e) when (e is not OutOfMemoryException)
@@ -146,6 +152,15 @@ internal sealed class AudioDevice : IDisposable, IMixerOutput
         if (n == BufferFrames) return;
         Array.Clear(chunk, n * Channels, (BufferFrames - n) * Channels);
         PaddedFrames += BufferFrames - n;
+    }
+
+    // Right after a buffer went out the ring should hold no more than a frame or two of mix. More than that is
+    // sound the device fell behind on (its start, a hiccup) and would stay as a lag behind the picture for the
+    // rest of the run, so skip the oldest of it.
+    private void KeepUp()
+    {
+        var allowed = Math.Max(BufferFrames / 2, 2 * lastBlock);
+        if (ring.Count > allowed) ring.Skip(ring.Count - lastBlock);
     }
 
     private void Fail(Exception e)

@@ -47,6 +47,15 @@ internal sealed class SampleRing
         Count += n;
     }
 
+    /// <summary>Throws away the oldest <paramref name="frames"/> frames.</summary>
+    public void Skip(int frames)
+    {
+        var n = Math.Clamp(frames, 0, Count);
+        head = (head + n) % Capacity;
+        Count -= n;
+        Dropped += n;
+    }
+
     /// <summary>Moves up to <paramref name="into"/>'s length of frames out, oldest first; returns the frames moved.</summary>
     public int Read(Span<float> into)
     {

@@ -42,6 +42,12 @@ public class AudioDeviceTests
         Assert.Equal(8, ring.Read(out10));
         Assert.Equal(112f, out10[0]);
         Assert.Equal(119f, out10[14]);
+
+        ring.Write(Frames(200, 6));
+        ring.Skip(4);
+        Assert.Equal(2, ring.Read(out10));
+        Assert.Equal([204f, 205f], Lefts(out10, 2));
+        Assert.Equal(2 + 12 + 4, ring.Dropped);
     }
 
     private static List<bool> Play(Action<TestHost, int> frame)
