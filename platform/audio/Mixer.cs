@@ -182,39 +182,72 @@ public sealed partial class Mixer
         var s = clip.Samples;
         var ch = clip.Channels;
         var frames = clip.Frames;
+        var last = frames - 1;
         var pos = cursor;
         var o = offset * Channels;
-        for (var i = 0; i < count; i++, pos += step, o += Channels)
+        var i = 0;
+        while (i < count)
         {
             if (pos >= frames)
             {
                 if (!loop) break;
                 pos %= frames;
             }
-            var i0 = (int)pos;
-            var f = (float)(pos - i0);
-            var i1 = i0 + 1;
-            var haveNext = i1 < frames;
-            if (!haveNext && loop) { i1 = 0; haveNext = true; }
+
+            // A run of samples whose next frame lies inside the clip needs no checks per sample.
+            var room = last - pos;
+            var run = room <= 0 ? 0 : step <= 0 ? count - i : (int)Math.Min(count - i, Math.Ceiling(room / step));
+            if (run > 0)
+            {
+                if (ch == 1)
+                {
+                    for (var j = 0; j < run; j++, pos += step, o += Channels)
+                    {
+                        var i0 = (int)pos;
+                        var i1 = Math.Min(i0 + 1, last);
+                        var a = s[i0];
+                        var x = a + (s[i1] - a) * (float)(pos - i0);
+                        mix[o] += x * gl;
+                        mix[o + 1] += x * gr;
+                    }
+                }
+                else
+                {
+                    for (var j = 0; j < run; j++, pos += step, o += Channels)
+                    {
+                        var i0 = (int)pos;
+                        var f = (float)(pos - i0);
+                        var j0 = i0 * ch;
+                        var j1 = Math.Min(i0 + 1, last) * ch;
+                        mix[o] += (s[j0] + (s[j1] - s[j0]) * f) * gl;
+                        mix[o + 1] += (s[j0 + 1] + (s[j1 + 1] - s[j0 + 1]) * f) * gr;
+                    }
+                }
+                i += run;
+                continue;
+            }
+
+            // Between the last frame and the end: fade toward the start when looping, toward silence otherwise.
+            var g = (float)(pos - last);
             if (ch == 1)
             {
-                var a = s[i0];
-                var b = haveNext ? s[i1] : 0f;
-                var x = a + (b - a) * f;
+                var a = s[last];
+                var b = loop ? s[0] : 0f;
+                var x = a + (b - a) * g;
                 mix[o] += x * gl;
                 mix[o + 1] += x * gr;
             }
             else
             {
-                var j0 = i0 * ch;
-                var j1 = i1 * ch;
-                var aL = s[j0];
-                var aR = s[j0 + 1];
-                var bL = haveNext ? s[j1] : 0f;
-                var bR = haveNext ? s[j1 + 1] : 0f;
-                mix[o] += (aL + (bL - aL) * f) * gl;
-                mix[o + 1] += (aR + (bR - aR) * f) * gr;
+                var jl = last * ch;
+                var bl = loop ? s[0] : 0f;
+                var br = loop ? s[1] : 0f;
+                mix[o] += (s[jl] + (bl - s[jl]) * g) * gl;
+                mix[o + 1] += (s[jl + 1] + (br - s[jl + 1]) * g) * gr;
             }
+            pos += step;
+            o += Channels;
+            i++;
         }
     }
 
