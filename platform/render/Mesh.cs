@@ -99,7 +99,7 @@ public sealed class Mesh
         }
 
         // Bumps: each corner pushed in or out a little along its direction.
-        var bump = detail == 0 ? 0.1f : 0.07f;
+        var bump = detail == 0 ? 0.1f : 0.08f;
         var shape = new Vector3(
             1f + 0.12f * (Hash01(seed, -1) - 0.5f),
             0.92f + 0.1f * (Hash01(seed, -2) - 0.5f),
@@ -108,11 +108,11 @@ public sealed class Mesh
             points[i] = points[i] * (1f + bump * (2f * Hash01(seed, i) - 1f)) * shape;
 
         // Cuts: a few planes shave the stone flat where it pokes through them, leaving big facets.
-        var cuts = 3 + (int)(Hash01(seed, -4) * 3f);
+        var cuts = 4 + (int)(Hash01(seed, -4) * 3f);
         for (var k = 0; k < cuts; k++)
         {
             var n = RandomDirection(seed, 100 + k * 3);
-            var depth = 0.8f + 0.1f * Hash01(seed, 200 + k);
+            var depth = 0.74f + 0.12f * Hash01(seed, 200 + k);
             for (var i = 0; i < points.Count; i++)
             {
                 var s = Vector3.Dot(points[i], n);
