@@ -1,23 +1,154 @@
+using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 
 namespace Rockfall.Desktop;
 
-/// <summary>The bold face used for every text on screen (a system TTF, else raylib's built-in font), with outlined drawing.</summary>
+/// <summary>
+/// The bold face used for every text on screen: a system TTF loaded large and filtered so it stays crisp at any size,
+/// else raylib's built-in font. Strings reach raylib through a cache of their UTF-8 copies, so drawing allocates nothing.
+/// </summary>
 internal static class Fonts
 {
+    /// <summary>Glyphs are rasterised this many pixels high and scaled down (or a little up) when drawn.</summary>
+    public const int BaseSize = 128;
+
+    private static readonly NativeText Text = new(1024);
+    private static readonly Vector2[] Ring8 = Ring(8);
+    private static readonly Vector2[] Ring16 = Ring(16);
+    private static bool ownFont;
+
     /// <summary>The loaded bold font (raylib's default until <see cref="Load"/> ran).</summary>
     public static Font Bold { get; private set; }
 
-    /// <summary>Loads the face; call after the window exists.</summary>
-    public static void Load() => Bold = Raylib.GetFontDefault();
+    /// <summary>The font file in use, or null for the built-in font.</summary>
+    public static string? File { get; private set; }
 
-    public static void Unload() { }
+    /// <summary>Loads the face; call after the window exists. With no usable font file the built-in font is used after one warning.</summary>
+    public static void Load(Action<string>? warn = null)
+    {
+        Unload();
+        var builtIn = Raylib.GetFontDefault();
+        var codepoints = Codepoints();
+        foreach (var path in Candidates())
+        {
+            if (!System.IO.File.Exists(path)) continue;
+            var font = Raylib.LoadFontEx(path, BaseSize, codepoints, codepoints.Length);
+            // raylib hands back its own font when a file cannot be read.
+            if (!Raylib.IsFontValid(font) || font.Texture.Id == builtIn.Texture.Id || font.GlyphCount == 0) continue;
+            var texture = font.Texture;
+            Raylib.GenTextureMipmaps(ref texture);
+            font.Texture = texture;
+            Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+            Bold = font;
+            File = path;
+            ownFont = true;
+            return;
+        }
+        Bold = builtIn;
+        File = null;
+        warn?.Invoke("no bold system font found (fc-match 'sans:bold' and the usual DejaVu Sans Bold paths); texts use the small built-in font");
+    }
+
+    public static void Unload()
+    {
+        if (ownFont) Raylib.UnloadFont(Bold);
+        ownFont = false;
+        File = null;
+        Bold = default;
+    }
 
     /// <summary>Size of a text drawn at <paramref name="size"/> pixels high.</summary>
-    public static Vector2 Measure(string text, float size) => Raylib.MeasureTextEx(Bold, text, size, size * 0.05f);
+    public static unsafe Vector2 Measure(string text, float size) =>
+        Raylib.MeasureTextEx(Current, Text.Get(text), size, Spacing(size));
 
-    /// <summary>Draws a text with its top-left corner at <paramref name="topLeft"/>, with an outline of <paramref name="outline"/> pixels.</summary>
-    public static void DrawOutlined(string text, Vector2 topLeft, float size, Raylib_cs.Color fill, Raylib_cs.Color outlineColor, float outline) =>
-        Raylib.DrawTextEx(Bold, text, topLeft, size, size * 0.05f, fill);
+    /// <summary>Draws a text with its top-left corner at <paramref name="topLeft"/>, ringed by an outline <paramref name="outline"/> pixels thick.</summary>
+    public static unsafe void DrawOutlined(string text, Vector2 topLeft, float size, Raylib_cs.Color fill, Raylib_cs.Color outlineColor, float outline)
+    {
+        var font = Current;
+        var native = Text.Get(text);
+        var spacing = Spacing(size);
+        if (outline > 0.25f && outlineColor.A > 0)
+        {
+            // Copies around a ring; thick outlines need more of them to leave no gaps at the corners.
+            var ring = outline > 2.5f ? Ring16 : Ring8;
+            foreach (var d in ring) Raylib.DrawTextEx(font, native, topLeft + d * outline, size, spacing, outlineColor);
+        }
+        Raylib.DrawTextEx(font, native, topLeft, size, spacing, fill);
+    }
+
+    private static Font Current => Bold.Texture.Id != 0 ? Bold : Raylib.GetFontDefault();
+
+    private static float Spacing(float size) => size * 0.03f;
+
+    /// <summary>Font files to try, best first: what fontconfig calls the bold sans face, then well-known paths.</summary>
+    internal static IEnumerable<string> Candidates()
+    {
+        var matched = FontConfigMatch();
+        if (matched != null) yield return matched;
+        yield return "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf";
+        yield return "/usr/share/fonts/TTF/DejaVuSans-Bold.ttf";
+        yield return "/usr/share/fonts/dejavu/DejaVuSans-Bold.ttf";
+        yield return "/usr/share/fonts/dejavu-sans-fonts/DejaVuSans-Bold.ttf";
+        yield return "/usr/local/share/fonts/DejaVuSans-Bold.ttf";
+        yield return "/System/Library/Fonts/Supplemental/Arial Bold.ttf";
+        yield return "/Library/Fonts/Arial Bold.ttf";
+        var windows = Environment.GetFolderPath(Environment.SpecialFolder.Fonts);
+        if (!string.IsNullOrEmpty(windows))
+        {
+            yield return Path.Combine(windows, "arialbd.ttf");
+            yield return Path.Combine(windows, "segoeuib.ttf");
+        }
+    }
+
+    /// <summary>The file fontconfig picks for "sans:bold", or null (no fc-match, a slow answer, or not a TrueType/OpenType file).</summary>
+    private static string? FontConfigMatch()
+    {
+        try
+        {
+            var start = new ProcessStartInfo("fc-match")
+            {
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                UseShellExecute = false,
+                CreateNoWindow = true,
+            };
+            start.ArgumentList.Add("-f");
+            start.ArgumentList.Add("%{file}");
+            start.ArgumentList.Add("sans:bold");
+            using var process = Process.Start(start);
+            if (process == null) return null;
+            var output = process.StandardOutput.ReadToEndAsync();
+            if (!process.WaitForExit(2000))
+            {
+                try { process.Kill(); } catch (InvalidOperationException) { }
+                return null;
+            }
+            if (!output.Wait(500)) return null;
+            var file = output.Result.Trim();
+            var ext = Path.GetExtension(file).ToLowerInvariant();
+            return process.ExitCode == 0 && ext is ".ttf" or ".otf" ? file : null;
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or IOException or InvalidOperationException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>Printable ASCII, Latin-1 and a few symbols the screens use.</summary>
+    private static int[] Codepoints()
+    {
+        var list = new List<int>();
+        for (var c = 32; c < 127; c++) list.Add(c);
+        for (var c = 160; c < 256; c++) list.Add(c);
+        list.AddRange([0x2022, 0x2026, 0x20AC, 0x2190, 0x2192, 0x2605, 0x2665, 0x2713]);
+        return list.ToArray();
+    }
+
+    private static Vector2[] Ring(int n)
+    {
+        var ring = new Vector2[n];
+        for (var i = 0; i < n; i++) ring[i] = new Vector2(MathF.Cos(2f * MathF.PI * i / n), MathF.Sin(2f * MathF.PI * i / n));
+        return ring;
+    }
 }

@@ -1,12 +1,92 @@
+using Raylib_cs;
+
 namespace Rockfall.Desktop;
 
 public static partial class WindowRunner
 {
     private static partial int RunWindow(Session session)
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) &&
-            string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
-            throw new NoDisplayException("no display to open a window on (DISPLAY is not set); use --headless, or run under xvfb-run");
-        return HeadlessRunner.Run(session);
+        DisplayCheck.Ensure();
+        var host = session.Host;
+        var options = session.Options;
+        var screenshot = options.Screenshot != null ? Path.GetFullPath(options.Screenshot) : null;
+
+        Raylib.SetTraceLogLevel(options.Verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow | ConfigFlags.Msaa4xHint);
+        // raylib keeps the working folder of this moment as the place for files it writes by itself (its own F12
+        // screenshot): let that be the data folder rather than wherever the game was launched from.
+        var launchFolder = Directory.GetCurrentDirectory();
+        Directory.SetCurrentDirectory(session.DataDir);
+        try { Raylib.InitWindow(options.WindowWidth, options.WindowHeight, "Rockfall"); }
+        finally { Directory.SetCurrentDirectory(launchFolder); }
+        if (!Raylib.IsWindowReady())
+            throw new NoDisplayException("the window could not be opened (the graphics driver refused an OpenGL 3.3 window); use --headless");
+        var exit = 0;
+        try
+        {
+            // Escape is not a way out: a stray press would end the run. The window's close button is.
+            Raylib.SetExitKey(KeyboardKey.Null);
+            Raylib.SetWindowMinSize(120, 200);
+            using var audio = AudioDevice.Open(host);
+            using var recorder = options.AudioOut != null ? new WavRecorder(options.AudioOut) : null;
+            Fonts.Load(host.Log.Warn);
+            using var renderer = new SceneRenderer(host);
+            var input = new WindowInput(feedPointer: options.Script == null && !options.Autoplay);
+            var frameRate = -1;
+            var shotPending = false;
+            var builtInShots = 0;
+
+            while (!Raylib.WindowShouldClose())
+            {
+                if (host.Time.TargetFrameRate != frameRate) Raylib.SetTargetFPS(frameRate = host.Time.TargetFrameRate);
+                if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+                host.Focused = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
+
+                input.Apply(host.Input, input.Poll());
+                audio.Feed();
+                session.Frame(Raylib.GetFrameTime());
+                recorder?.Capture(host);
+
+                var width = Math.Max(1, Raylib.GetRenderWidth());
+                var height = Math.Max(1, Raylib.GetRenderHeight());
+                Raylib.BeginDrawing();
+                SceneRenderer.BeginFrame(width, height);
+                renderer.Draw(host, width, height);
+                UiPainter.Draw(host);
+                Rlgl.DrawRenderBatchActive();
+
+                if (shotPending)
+                {
+                    shotPending = false;
+                    var path = Screenshots.NewPath(session.DataDir, host.Clock.Now);
+                    if (Screenshots.Save(path)) host.Log.Info("Screenshot saved: " + path);
+                    else host.Log.Warn("could not save the screenshot " + path);
+                }
+                var done = session.Done;
+                if (done && screenshot != null && !Screenshots.Save(screenshot))
+                {
+                    session.Errors.WriteLine($"rockfall: cannot write the screenshot {screenshot}");
+                    exit = 1;
+                }
+
+                Raylib.EndDrawing();
+                // raylib has just taken its own F12 screenshot, read after the buffers were swapped (not reliable):
+                // drop it from the data folder and save a proper one of the next frame.
+                if (Raylib.IsKeyPressed(KeyboardKey.F12))
+                {
+                    var builtIn = Path.Combine(session.DataDir, $"screenshot{builtInShots++:000}.png");
+                    try { File.Delete(builtIn); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+                    shotPending = true;
+                }
+                audio.Feed();
+                if (done) break;
+            }
+        }
+        finally
+        {
+            Fonts.Unload();
+            Raylib.CloseWindow();
+        }
+        return exit;
     }
 }

@@ -78,4 +78,261 @@ public sealed class Mesh
             }
         return new Mesh(v.ToArray(), n.ToArray(), idx.ToArray(), uv.ToArray(), "sphere");
     }
+    /// <summary>
+    /// A chunky faceted stone of radius about 0.5: a subdivided icosahedron with seeded bumps and a few flat cuts,
+    /// every face flat-shaded. The same seed always gives the same stone; <paramref name="detail"/> 0 to 3 sets how many facets.
+    /// </summary>
+    public static Mesh Rock(int seed, int detail = 1)
+    {
+        detail = Math.Clamp(detail, 0, 3);
+        var points = new List<Vector3>();
+        var faces = new List<(int a, int b, int c)>();
+        Icosahedron(points, faces);
+        for (var d = 0; d < detail; d++) Subdivide(points, faces);
+
+        // Orient every face outward while the shape is still a convex unit sphere.
+        for (var f = 0; f < faces.Count; f++)
+        {
+            var (a, b, c) = faces[f];
+            var cross = Vector3.Cross(points[b] - points[a], points[c] - points[a]);
+            if (Vector3.Dot(cross, points[a] + points[b] + points[c]) < 0f) faces[f] = (a, c, b);
+        }
+
+        // Bumps: each corner pushed in or out a little along its direction.
+        var bump = detail == 0 ? 0.1f : 0.08f;
+        var shape = new Vector3(
+            1f + 0.12f * (Hash01(seed, -1) - 0.5f),
+            0.92f + 0.1f * (Hash01(seed, -2) - 0.5f),
+            1f + 0.12f * (Hash01(seed, -3) - 0.5f));
+        for (var i = 0; i < points.Count; i++)
+            points[i] = points[i] * (1f + bump * (2f * Hash01(seed, i) - 1f)) * shape;
+
+        // Cuts: a few planes shave the stone flat where it pokes through them, leaving big facets.
+        var cuts = 4 + (int)(Hash01(seed, -4) * 3f);
+        for (var k = 0; k < cuts; k++)
+        {
+            var n = RandomDirection(seed, 100 + k * 3);
+            var depth = 0.74f + 0.12f * Hash01(seed, 200 + k);
+            for (var i = 0; i < points.Count; i++)
+            {
+                var s = Vector3.Dot(points[i], n);
+                if (s > depth) points[i] -= n * (s - depth);
+            }
+        }
+
+        // Scale to a mean radius of 0.5.
+        var mean = 0f;
+        foreach (var p in points) mean += p.Length();
+        mean /= points.Count;
+        for (var i = 0; i < points.Count; i++) points[i] *= 0.5f / mean;
+
+        var builder = new MeshBuilder();
+        foreach (var (a, b, c) in faces)
+        {
+            var pa = points[a];
+            var pb = points[b];
+            var pc = points[c];
+            builder.FlatTriangle(pa, pb, pc, pa + pb + pc, SphereUv(pa), SphereUv(pb), SphereUv(pc));
+        }
+        return builder.Build("rock");
+    }
+
+    /// <summary>A cylinder of radius 0.5 and height 1 along y, centred on the origin, with smooth sides and flat caps.</summary>
+    public static Mesh Cylinder(int segments = 16) => CylinderShape(Math.Max(3, segments), 1f, "cylinder");
+
+    /// <summary>A coin: a flat cylinder of radius 0.5 and height 0.1 along y.</summary>
+    public static Mesh Disc(int segments = 24) => CylinderShape(Math.Max(3, segments), 0.1f, "disc");
+
+    /// <summary>A cone along y: base of radius 0.5 at y = -0.5, tip at y = 0.5.</summary>
+    public static Mesh Cone(int segments = 16)
+    {
+        segments = Math.Max(3, segments);
+        var b = new MeshBuilder();
+        for (var s = 0; s < segments; s++)
+        {
+            var t0 = 2f * MathF.PI * s / segments;
+            var t1 = 2f * MathF.PI * (s + 1) / segments;
+            var tm = (t0 + t1) * 0.5f;
+            // The slant normal of a cone of radius 0.5 and height 1 leans up by r/h.
+            Vector3 Slant(float t) => new(MathF.Cos(t), 0.5f, MathF.Sin(t));
+            var p0 = new Vector3(0.5f * MathF.Cos(t0), -0.5f, 0.5f * MathF.Sin(t0));
+            var p1 = new Vector3(0.5f * MathF.Cos(t1), -0.5f, 0.5f * MathF.Sin(t1));
+            var i0 = b.Vertex(p0, Slant(t0), new((float)s / segments, 0f));
+            var i1 = b.Vertex(p1, Slant(t1), new((float)(s + 1) / segments, 0f));
+            var tip = b.Vertex(new(0f, 0.5f, 0f), Slant(tm), new((s + 0.5f) / segments, 1f));
+            b.Triangle(i0, i1, tip, Slant(tm));
+        }
+        Cap(b, segments, -0.5f, -Vector3.UnitY);
+        return b.Build("cone");
+    }
+
+    /// <summary>A capsule of radius 0.5 along y, <paramref name="height"/> long from tip to tip (at least 1).</summary>
+    public static Mesh Capsule(int segments = 16, int rings = 4, float height = 2f)
+    {
+        segments = Math.Max(3, segments);
+        rings = Math.Max(1, rings);
+        const float r = 0.5f;
+        var half = MathF.Max(0f, height * 0.5f - r);
+        var b = new MeshBuilder();
+
+        // Latitude rings from the top pole down: the top cap's rings end at its equator, the bottom cap's start at its own.
+        var ringStarts = new List<int>();
+        void Ring(float phi, float centreY)
+        {
+            ringStarts.Add(b.VertexCount);
+            for (var s = 0; s <= segments; s++)
+            {
+                var t = 2f * MathF.PI * s / segments;
+                var n = new Vector3(MathF.Sin(phi) * MathF.Cos(t), MathF.Cos(phi), MathF.Sin(phi) * MathF.Sin(t));
+                var p = n * r + new Vector3(0f, centreY, 0f);
+                b.Vertex(p, n, new((float)s / segments, (p.Y + height * 0.5f) / MathF.Max(height, 1f)));
+            }
+        }
+        for (var k = 1; k <= rings; k++) Ring(MathF.PI * 0.5f * k / rings, half);
+        var joined = half > 0f;
+        for (var k = joined ? 0 : 1; k < rings; k++) Ring(MathF.PI * 0.5f + MathF.PI * 0.5f * k / rings, -half);
+
+        for (var q = 0; q + 1 < ringStarts.Count; q++)
+        {
+            var top = ringStarts[q];
+            var low = ringStarts[q + 1];
+            for (var s = 0; s < segments; s++)
+            {
+                var mid = (b.PositionOf(top + s) + b.PositionOf(low + s + 1)) * 0.5f;
+                var outward = mid - new Vector3(0f, Math.Clamp(mid.Y, -half, half), 0f);
+                b.Quad(top + s, top + s + 1, low + s + 1, low + s, outward);
+            }
+        }
+        // Pole fans.
+        var north = b.Vertex(new(0f, half + r, 0f), Vector3.UnitY, new(0.5f, 1f));
+        var south = b.Vertex(new(0f, -half - r, 0f), -Vector3.UnitY, new(0.5f, 0f));
+        var first = ringStarts[0];
+        var last = ringStarts[^1];
+        for (var s = 0; s < segments; s++)
+        {
+            b.Triangle(north, first + s, first + s + 1, Vector3.UnitY);
+            b.Triangle(south, last + s, last + s + 1, -Vector3.UnitY);
+        }
+        return b.Build("capsule");
+    }
+
+    /// <summary>A 1 x 1 square in the xy plane facing -z (toward the camera), for backdrops and cards.</summary>
+    public static Mesh Plane()
+    {
+        var b = new MeshBuilder();
+        var n = -Vector3.UnitZ;
+        var a = b.Vertex(new(-0.5f, -0.5f, 0f), n, new(0f, 0f));
+        var c = b.Vertex(new(0.5f, -0.5f, 0f), n, new(1f, 0f));
+        var d = b.Vertex(new(0.5f, 0.5f, 0f), n, new(1f, 1f));
+        var e = b.Vertex(new(-0.5f, 0.5f, 0f), n, new(0f, 1f));
+        b.Quad(a, c, d, e, n);
+        return b.Build("plane");
+    }
+
+    private static Mesh CylinderShape(int segments, float height, string name)
+    {
+        var b = new MeshBuilder();
+        var h = height * 0.5f;
+        var start = b.VertexCount;
+        for (var s = 0; s <= segments; s++)
+        {
+            var t = 2f * MathF.PI * s / segments;
+            var n = new Vector3(MathF.Cos(t), 0f, MathF.Sin(t));
+            b.Vertex(new(0.5f * n.X, -h, 0.5f * n.Z), n, new((float)s / segments, 0f));
+            b.Vertex(new(0.5f * n.X, h, 0.5f * n.Z), n, new((float)s / segments, 1f));
+        }
+        for (var s = 0; s < segments; s++)
+        {
+            var i = start + 2 * s;
+            var t = 2f * MathF.PI * (s + 0.5f) / segments;
+            b.Quad(i, i + 2, i + 3, i + 1, new(MathF.Cos(t), 0f, MathF.Sin(t)));
+        }
+        Cap(b, segments, h, Vector3.UnitY);
+        Cap(b, segments, -h, -Vector3.UnitY);
+        return b.Build(name);
+    }
+
+    /// <summary>A flat disc of radius 0.5 at height y facing <paramref name="normal"/> (up or down).</summary>
+    private static void Cap(MeshBuilder b, int segments, float y, Vector3 normal)
+    {
+        var centre = b.Vertex(new(0f, y, 0f), normal, new(0.5f, 0.5f));
+        var ring = b.VertexCount;
+        for (var s = 0; s < segments; s++)
+        {
+            var t = 2f * MathF.PI * s / segments;
+            b.Vertex(new(0.5f * MathF.Cos(t), y, 0.5f * MathF.Sin(t)), normal, new(0.5f + 0.5f * MathF.Cos(t), 0.5f + 0.5f * MathF.Sin(t)));
+        }
+        for (var s = 0; s < segments; s++) b.Triangle(centre, ring + s, ring + (s + 1) % segments, normal);
+    }
+
+    private static void Icosahedron(List<Vector3> points, List<(int, int, int)> faces)
+    {
+        var t = (1f + MathF.Sqrt(5f)) * 0.5f;
+        Vector3[] corners =
+        [
+            new(-1, t, 0), new(1, t, 0), new(-1, -t, 0), new(1, -t, 0),
+            new(0, -1, t), new(0, 1, t), new(0, -1, -t), new(0, 1, -t),
+            new(t, 0, -1), new(t, 0, 1), new(-t, 0, -1), new(-t, 0, 1),
+        ];
+        foreach (var c in corners) points.Add(Vector3.Normalize(c));
+        int[] f =
+        [
+            0, 11, 5, 0, 5, 1, 0, 1, 7, 0, 7, 10, 0, 10, 11,
+            1, 5, 9, 5, 11, 4, 11, 10, 2, 10, 7, 6, 7, 1, 8,
+            3, 9, 4, 3, 4, 2, 3, 2, 6, 3, 6, 8, 3, 8, 9,
+            4, 9, 5, 2, 4, 11, 6, 2, 10, 8, 6, 7, 9, 8, 1,
+        ];
+        for (var i = 0; i < f.Length; i += 3) faces.Add((f[i], f[i + 1], f[i + 2]));
+    }
+
+    private static void Subdivide(List<Vector3> points, List<(int a, int b, int c)> faces)
+    {
+        var mid = new Dictionary<long, int>();
+        int Middle(int i, int j)
+        {
+            var key = i < j ? ((long)i << 32) | (uint)j : ((long)j << 32) | (uint)i;
+            if (mid.TryGetValue(key, out var m)) return m;
+            points.Add(Vector3.Normalize((points[i] + points[j]) * 0.5f));
+            return mid[key] = points.Count - 1;
+        }
+        var next = new List<(int, int, int)>(faces.Count * 4);
+        foreach (var (a, b, c) in faces)
+        {
+            var ab = Middle(a, b);
+            var bc = Middle(b, c);
+            var ca = Middle(c, a);
+            next.Add((a, ab, ca));
+            next.Add((b, bc, ab));
+            next.Add((c, ca, bc));
+            next.Add((ab, bc, ca));
+        }
+        faces.Clear();
+        faces.AddRange(next);
+    }
+
+    private static Vector2 SphereUv(Vector3 p)
+    {
+        var d = Vector3.Normalize(p);
+        return new(MathF.Atan2(d.Z, d.X) / (2f * MathF.PI) + 0.5f, MathF.Asin(Math.Clamp(d.Y, -1f, 1f)) / MathF.PI + 0.5f);
+    }
+
+    private static Vector3 RandomDirection(int seed, int salt)
+    {
+        var z = 2f * Hash01(seed, salt) - 1f;
+        var a = 2f * MathF.PI * Hash01(seed, salt + 1);
+        var r = MathF.Sqrt(MathF.Max(0f, 1f - z * z));
+        return new(r * MathF.Cos(a), r * MathF.Sin(a), z);
+    }
+
+    /// <summary>A well-mixed hash of (seed, index) in [0, 1): the stone's shape depends on nothing else.</summary>
+    private static float Hash01(int seed, int index)
+    {
+        var h = (uint)seed * 0x9E3779B1u ^ (uint)index * 0x85EBCA77u;
+        h ^= h >> 15;
+        h *= 0x2C1B3C6Du;
+        h ^= h >> 12;
+        h *= 0x297A2D39u;
+        h ^= h >> 15;
+        return (h & 0xFFFFFF) / 16777216f;
+    }
 }

@@ -1,0 +1,87 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Rockfall.Platform;
+
+namespace Rockfall.Desktop;
+
+/// <summary>
+/// What one frame draws, gathered from the scene: opaque meshes, transparent meshes sorted back to front,
+/// and text labels sorted back to front. The lists are kept and refilled every frame.
+/// </summary>
+internal sealed class DrawList
+{
+    internal struct MeshItem
+    {
+        public MeshRenderer Renderer;
+        public Matrix4x4 World;
+        public float Depth;
+    }
+
+    internal struct LabelItem
+    {
+        public TextLabel Label;
+        public Vector2 Centre;
+        public float PixelHeight;
+        public float Depth;
+    }
+
+    private static readonly Comparison<MeshItem> FarMeshFirst = static (a, b) => b.Depth.CompareTo(a.Depth);
+    private static readonly Comparison<LabelItem> FarLabelFirst = static (a, b) => b.Depth.CompareTo(a.Depth);
+
+    private readonly List<MeshItem> opaque = new();
+    private readonly List<MeshItem> transparent = new();
+    private readonly List<LabelItem> labels = new();
+
+    public ReadOnlySpan<MeshItem> Opaque => CollectionsMarshal.AsSpan(opaque);
+    public ReadOnlySpan<MeshItem> Transparent => CollectionsMarshal.AsSpan(transparent);
+    public ReadOnlySpan<LabelItem> Labels => CollectionsMarshal.AsSpan(labels);
+
+    /// <summary>Refills the lists with every visible renderer and label of the scene's active objects.</summary>
+    public void Collect(Scene scene, Camera camera, int renderHeight)
+    {
+        opaque.Clear();
+        transparent.Clear();
+        labels.Clear();
+        var eye = camera.Obj.Position;
+        var forward = camera.Forward;
+        var objects = scene.Objects;
+        for (var i = 0; i < objects.Count; i++)
+        {
+            var obj = objects[i];
+            if (obj.IsDestroyed || !obj.ActiveInHierarchy) continue;
+            var components = obj.Components;
+            for (var k = 0; k < components.Count; k++)
+            {
+                switch (components[k])
+                {
+                    case MeshRenderer { Enabled: true, Visible: true, Mesh: not null } r:
+                        var world = obj.WorldMatrix;
+                        var item = new MeshItem { Renderer = r, World = world, Depth = Vector3.Dot(world.Translation - eye, forward) };
+                        (r.Transparent ? transparent : opaque).Add(item);
+                        break;
+                    case TextLabel { Enabled: true, Visible: true, Text.Length: > 0 } label:
+                        if (LabelLayout.Place(camera, label, renderHeight, out var centre, out var px, out var depth))
+                            labels.Add(new LabelItem { Label = label, Centre = centre, PixelHeight = px, Depth = depth });
+                        break;
+                }
+            }
+        }
+        transparent.Sort(FarMeshFirst);
+        labels.Sort(FarLabelFirst);
+    }
+
+    /// <summary>The camera the scene is seen through: the one on the object tagged "MainCamera" (or below it), else the first in the scene.</summary>
+    public static Camera? FindCamera(Scene scene)
+    {
+        foreach (var o in scene.Tagged("MainCamera"))
+            if (o.GetInChildren<Camera>() is { Enabled: true } tagged && tagged.Obj.ActiveInHierarchy) return tagged;
+        var objects = scene.Objects;
+        for (var i = 0; i < objects.Count; i++)
+        {
+            var obj = objects[i];
+            if (obj.IsDestroyed || !obj.ActiveInHierarchy) continue;
+            if (obj.Get<Camera>() is { Enabled: true } cam) return cam;
+        }
+        return null;
+    }
+}

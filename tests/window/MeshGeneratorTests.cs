@@ -1,0 +1,134 @@
+using System.Numerics;
+using Rockfall.Platform;
+using Xunit;
+
+namespace Rockfall.Tests.Window;
+
+public class MeshGeneratorTests
+{
+    public static TheoryData<string> Shapes => new() { "box", "sphere", "rock0", "rock1", "rock3", "cylinder", "disc", "cone", "capsule", "capsule-short", "plane" };
+
+    private static Mesh Make(string shape) => shape switch
+    {
+        "box" => Mesh.Box(),
+        "sphere" => Mesh.Sphere(),
+        "rock0" => Mesh.Rock(7, 0),
+        "rock1" => Mesh.Rock(7),
+        "rock3" => Mesh.Rock(-123456, 3),
+        "cylinder" => Mesh.Cylinder(),
+        "disc" => Mesh.Disc(),
+        "cone" => Mesh.Cone(),
+        "capsule" => Mesh.Capsule(),
+        "capsule-short" => Mesh.Capsule(12, 3, 1f),
+        "plane" => Mesh.Plane(),
+        _ => throw new ArgumentException(shape),
+    };
+
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void EveryMeshHasValidTrianglesUnitNormalsAndFacesWoundLikeItsNormals(string shape)
+    {
+        var m = Make(shape);
+        Assert.Equal(m.Vertices.Length, m.Normals.Length);
+        Assert.Equal(m.Vertices.Length, m.Uvs.Length);
+        Assert.True(m.Indices.Length > 0 && m.Indices.Length % 3 == 0);
+        Assert.All(m.Indices, i => Assert.InRange(i, 0, m.Vertices.Length - 1));
+        Assert.All(m.Normals, n => Assert.InRange(n.Length(), 0.999f, 1.001f));
+
+        // The window culls by winding, so every triangle's winding must agree with the normals it is lit by.
+        for (var t = 0; t < m.Indices.Length; t += 3)
+        {
+            var (a, b, c) = (m.Indices[t], m.Indices[t + 1], m.Indices[t + 2]);
+            var cross = Vector3.Cross(m.Vertices[b] - m.Vertices[a], m.Vertices[c] - m.Vertices[a]);
+            if (cross.Length() < 1e-6f) continue; // the sphere's pole slivers
+            var normal = m.Normals[a] + m.Normals[b] + m.Normals[c];
+            Assert.True(Vector3.Dot(cross, normal) > 0f, $"{shape}: triangle {t / 3} is wound against its normals");
+        }
+    }
+
+    [Theory]
+    [InlineData("box")]
+    [InlineData("rock0")]
+    [InlineData("rock1")]
+    [InlineData("rock3")]
+    [InlineData("cylinder")]
+    [InlineData("disc")]
+    [InlineData("cone")]
+    [InlineData("capsule")]
+    [InlineData("capsule-short")]
+    public void SolidShapesAreClosedWithEveryEdgeSharedByTwoOppositeTriangles(string shape)
+    {
+        var m = Make(shape);
+        // Vertices are duplicated along seams and facets, so edges are matched by position.
+        var keys = m.Vertices.Select(v => (MathF.Round(v.X, 4), MathF.Round(v.Y, 4), MathF.Round(v.Z, 4))).ToArray();
+        var directed = new Dictionary<((float, float, float), (float, float, float)), int>();
+        for (var t = 0; t < m.Indices.Length; t += 3)
+            for (var e = 0; e < 3; e++)
+            {
+                var from = keys[m.Indices[t + e]];
+                var to = keys[m.Indices[t + (e + 1) % 3]];
+                if (from == to) continue;
+                directed[(from, to)] = directed.GetValueOrDefault((from, to)) + 1;
+            }
+        Assert.All(directed, kv =>
+        {
+            Assert.Equal(1, kv.Value);
+            Assert.True(directed.ContainsKey((kv.Key.Item2, kv.Key.Item1)), $"{shape}: an edge has no neighbour (a hole)");
+        });
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void RocksAreFacetedStonesOfRadiusAboutAHalfFacingOutward(int detail)
+    {
+        for (var seed = 0; seed < 40; seed++)
+        {
+            var m = Mesh.Rock(seed, detail);
+            Assert.All(m.Vertices, v => Assert.InRange(v.Length(), 0.36f, 0.62f));
+            for (var t = 0; t < m.Indices.Length; t += 3)
+            {
+                var (a, b, c) = (m.Vertices[m.Indices[t]], m.Vertices[m.Indices[t + 1]], m.Vertices[m.Indices[t + 2]]);
+                var cross = Vector3.Cross(b - a, c - a);
+                Assert.True(Vector3.Dot(cross, a + b + c) > 0f, $"seed {seed}: face {t / 3} faces inward");
+                // Flat shading: the three corners of a face share its normal.
+                var n = Vector3.Normalize(cross);
+                for (var k = 0; k < 3; k++) Assert.True(Vector3.Dot(n, m.Normals[m.Indices[t + k]]) > 0.999f);
+            }
+        }
+    }
+
+    [Fact]
+    public void ARocksShapeDependsOnItsSeedAndDetailOnly()
+    {
+        Assert.Equal(Mesh.Rock(42).Vertices, Mesh.Rock(42).Vertices);
+        Assert.NotEqual(Mesh.Rock(42).Vertices, Mesh.Rock(43).Vertices);
+        Assert.True(Mesh.Rock(1, 2).Indices.Length > Mesh.Rock(1, 1).Indices.Length);
+        Assert.True(Mesh.Rock(1, 1).Indices.Length > Mesh.Rock(1, 0).Indices.Length);
+    }
+
+    [Theory]
+    [InlineData("cylinder", 0.5f, 0.5f)]
+    [InlineData("disc", 0.5f, 0.05f)]
+    [InlineData("cone", 0.5f, 0.5f)]
+    [InlineData("capsule", 0.5f, 1f)]
+    [InlineData("capsule-short", 0.5f, 0.5f)]
+    public void RoundShapesHaveTheirStatedRadiusAndHeightAlongY(string shape, float radius, float halfHeight)
+    {
+        var m = Make(shape);
+        Assert.Equal(radius, m.Vertices.Max(v => MathF.Sqrt(v.X * v.X + v.Z * v.Z)), 3);
+        Assert.Equal(halfHeight, m.Vertices.Max(v => v.Y), 3);
+        Assert.Equal(-halfHeight, m.Vertices.Min(v => v.Y), 3);
+    }
+
+    [Fact]
+    public void ThePlaneIsAUnitSquareFacingTheCamera()
+    {
+        // The camera stands at negative z looking along +z, so a backdrop faces -z.
+        var m = Mesh.Plane();
+        Assert.All(m.Normals, n => Assert.Equal(-Vector3.UnitZ, n));
+        Assert.All(m.Vertices, v => Assert.Equal((0.5f, 0.5f, 0f), (MathF.Abs(v.X), MathF.Abs(v.Y), v.Z)));
+    }
+}

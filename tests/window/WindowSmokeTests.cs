@@ -1,0 +1,103 @@
+using System.Diagnostics;
+using Xunit;
+
+namespace Rockfall.Tests.Window;
+
+/// <summary>Runs only where a virtual X server can be started; under CI its absence is a failure, not a skip.</summary>
+public sealed class XvfbTheoryAttribute : TheoryAttribute
+{
+    public XvfbTheoryAttribute()
+    {
+        if (!WindowSmokeTests.HaveXvfb && Environment.GetEnvironmentVariable("CI") != "true")
+            Skip = "xvfb-run is not installed (Debian package xvfb)";
+    }
+}
+
+public class WindowSmokeTests : IDisposable
+{
+    private readonly string dir = Path.Combine(Path.GetTempPath(), "rockfall-window-" + Guid.NewGuid().ToString("N"));
+
+    public WindowSmokeTests() => Directory.CreateDirectory(dir);
+
+    public void Dispose()
+    {
+        try { Directory.Delete(dir, true); } catch (IOException) { }
+    }
+
+    internal static bool HaveXvfb => FindOnPath("xvfb-run") != null;
+
+    private static string? FindOnPath(string name) =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries)
+        .Select(d => Path.Combine(d, name)).FirstOrDefault(File.Exists);
+
+    private static string Program => Path.Combine(AppContext.BaseDirectory, "rockfall.dll");
+
+    /// <summary>Runs a command to its end (two minutes at most, then it is killed and the test fails).</summary>
+    private static (int code, string stdout, string stderr) Run(string file, IEnumerable<string> args, Action<ProcessStartInfo>? adjust = null)
+    {
+        var start = new ProcessStartInfo(file)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (var a in args) start.ArgumentList.Add(a);
+        adjust?.Invoke(start);
+        using var p = Process.Start(start)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(TimeSpan.FromMinutes(2)))
+        {
+            p.Kill(entireProcessTree: true);
+            Assert.Fail($"{file} did not finish");
+        }
+        p.WaitForExit();
+        return (p.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    [XvfbTheory]
+    [InlineData("physics-demo")]
+    public void TheRealProgramDrawsASceneIntoAScreenshot(string scene)
+    {
+        Assert.True(HaveXvfb, "xvfb-run is missing; CI must install it (Debian package xvfb)");
+        var shot = Path.Combine(dir, "shot.png");
+        var (code, stdout, stderr) = Run("xvfb-run",
+        [
+            "-a", "-s", "-screen 0 1280x1024x24", "dotnet", Program,
+            "--scene", scene, "--frames", "120", "--screenshot", shot, "--data-dir", Path.Combine(dir, "data"),
+        ]);
+        Assert.True(code == 0, $"exit {code}\n{stdout}\n{stderr}");
+        Assert.True(File.Exists(shot), "no screenshot was written");
+
+        var image = PngImage.Read(shot);
+        Assert.Equal((540, 960), (image.Width, image.Height));
+        var counts = new Dictionary<int, int>();
+        for (var y = 0; y < image.Height; y += 2)
+            for (var x = 0; x < image.Width; x += 2)
+            {
+                var (r, g, b, _) = image[x, y];
+                var key = (r >> 4) << 8 | (g >> 4) << 4 | (b >> 4);
+                counts[key] = counts.GetValueOrDefault(key) + 1;
+            }
+        var samples = counts.Values.Sum();
+        Assert.True(counts.Count >= 12, $"only {counts.Count} colours: the frame is blank or flat");
+        Assert.True(counts.Values.Max() < samples * 0.9, "one colour covers nearly the whole frame");
+    }
+
+    [Theory]
+    [InlineData(null, "DISPLAY is not set")]
+    [InlineData(":4711", "cannot open the display \":4711\"")]
+    public void WithoutADisplayTheWindowSaysWhyAndExits1(string? display, string cause)
+    {
+        var (code, stdout, stderr) = Run("dotnet", [Program, "--frames", "5", "--scene", "empty", "--data-dir", Path.Combine(dir, "data")], s =>
+        {
+            s.Environment.Remove("WAYLAND_DISPLAY");
+            if (display == null) s.Environment.Remove("DISPLAY");
+            else s.Environment["DISPLAY"] = display;
+        });
+        Assert.True(code == 1, $"exit {code}\n{stdout}\n{stderr}");
+        Assert.Contains(cause, stderr);
+        Assert.Contains("--headless", stderr);
+        Assert.DoesNotContain("   at ", stderr + stdout);
+    }
+}
