@@ -70,6 +70,9 @@ public sealed class ParticleEffect : Component
 
     public bool IsPlaying { get; private set; }
 
+    /// <summary>Every live effect of a host, for drawing (walk it by index).</summary>
+    public static IReadOnlyList<ParticleEffect> LiveIn(Host host) => ParticleSystem.Live(host);
+
     /// <summary>True while emitting or while any particle still lives.</summary>
     public bool IsAlive => IsPlaying || count > 0;
 
