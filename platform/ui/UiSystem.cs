@@ -69,6 +69,7 @@ public sealed partial class UiSystem
     {
         nodeCount = 0;
         rangeCount = 0;
+        if (Selected is { IsDestroyed: true }) Selected = null;
         if (host.Scene == null) return;
 
         // Shown root canvases, stably sorted by sorting order (equal orders keep their creation order).
