@@ -27,11 +27,12 @@ internal static class ParticlePainter
         if (!any) return;
         if (!loaded) Load();
 
-        // The camera's right and up in drawing space, read from the view the window set up.
+        // The camera's right and up in world terms, read from the view the window set up (rows of its rotation; the
+        // view's z mirror leaves them alone).
         var view = Rlgl.GetMatrixModelview();
         var right = new Vector3(view.M11, view.M12, view.M13);
         var up = new Vector3(view.M21, view.M22, view.M23);
-        var light = -Gl(host.Lighting.Direction);
+        var light = -host.Lighting.Direction;
         light = light.LengthSquared() > 1e-8f ? Vector3.Normalize(light) : Vector3.UnitY;
 
         Rlgl.DrawRenderBatchActive();
@@ -49,7 +50,7 @@ internal static class ParticlePainter
                 if (size <= 0.001f) continue;
                 var colour = ToRaylib(e.ColorOf(p));
                 if (colour.A == 0) continue;
-                var at = Gl(p.Position);
+                var at = p.Position;
                 switch (e.Look)
                 {
                     case ParticleLook.Cube: Cube(at, size, p.SpinAxis, p.Angle, colour, light); break;
@@ -75,9 +76,6 @@ internal static class ParticlePainter
         Raylib.UnloadTexture(ball);
         loaded = false;
     }
-
-    // The world is drawn with z mirrored (the camera looks along +z; OpenGL's looks along -z).
-    private static Vector3 Gl(Vector3 v) => new(v.X, v.Y, -v.Z);
 
     private static RColor ToRaylib(Rockfall.Platform.Color c) => new(
         (byte)(Math.Clamp(c.r, 0f, 1f) * 255f + 0.5f),
@@ -127,7 +125,6 @@ internal static class ParticlePainter
             var shade = 0.55f + 0.45f * MathF.Max(0f, Vector3.Dot(nn, light));
             Rlgl.Color4ub((byte)(c.R * shade), (byte)(c.G * shade), (byte)(c.B * shade), c.A);
             var centre = n * h;
-            // Wound so the outside faces the viewer.
             Vertex(at + Vector3.Transform(centre - u * h - w * h, q));
             Vertex(at + Vector3.Transform(centre + u * h - w * h, q));
             Vertex(at + Vector3.Transform(centre + u * h + w * h, q));
