@@ -1,3 +1,4 @@
 using Rockfall.Bench;
 
 MixerBench.Run();
+UiBench.Run();

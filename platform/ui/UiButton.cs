@@ -8,8 +8,10 @@ public sealed class UiButton : Component
     public Color HighlightedColor = new(0.96f, 0.96f, 0.96f, 1f);
     public Color PressedColor = new(0.78f, 0.78f, 0.78f, 1f);
     public Color DisabledColor = new(0.6f, 0.6f, 0.6f, 0.55f);
+    /// <summary>Size multiplier while held down, so a press feels physical.</summary>
+    public float PressedScale = 0.95f;
 
-    private readonly List<Action> onClick = new();
+    private List<Action> onClick = new();
 
     /// <summary>The click handlers, in the order added.</summary>
     public IReadOnlyList<Action> OnClick => onClick;
@@ -17,14 +19,32 @@ public sealed class UiButton : Component
     public void AddClick(Action handler) => onClick.Add(handler);
     public void RemoveClicks() => onClick.Clear();
 
-    /// <summary>Runs the click handlers (as a tap on it would); does nothing when not interactable or hidden.</summary>
+    /// <summary>True when a tap could click it now: interactable, enabled and shown.</summary>
+    public bool CanClick => Interactable && Enabled && !Gone && Obj.ActiveInHierarchy;
+
+    /// <summary>
+    /// Runs the click handlers as a tap on it would, and makes it the selected element; does nothing when it is
+    /// not interactable or hidden.
+    /// </summary>
     public bool Click()
     {
-        if (!Interactable || !Obj.ActiveInHierarchy || Gone) return false;
+        if (!CanClick) return false;
+        Host.Ui.Selected = Obj;
         for (var i = 0; i < onClick.Count; i++) onClick[i]();
         return true;
     }
 
     /// <summary>The tint of the button's image in its current state.</summary>
-    public Color StateColor => !Interactable ? DisabledColor : Host.Ui.IsPressed(this) ? PressedColor : Host.Ui.IsHovered(this) ? HighlightedColor : NormalColor;
+    public Color StateColor =>
+        !Interactable || !Enabled ? DisabledColor
+        : Host.Ui.IsPressed(this) ? PressedColor
+        : Host.Ui.IsHovered(this) ? HighlightedColor
+        : NormalColor;
+
+    /// <summary>The state's name as the UI dump shows it.</summary>
+    public string StateName =>
+        !Interactable || !Enabled ? "disabled" : Host.Ui.IsPressed(this) ? "pressed" : Host.Ui.IsHovered(this) ? "highlighted" : "normal";
+
+    // A copy gets its own handler list: handlers added to one button must not appear on its twin.
+    protected internal override void CopiedFrom(Component source) => onClick = new List<Action>(((UiButton)source).onClick);
 }

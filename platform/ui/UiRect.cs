@@ -16,8 +16,9 @@ public sealed class UiRect : Component
     // Animated extras, applied on top of the layout (slides, pulses, fades).
     /// <summary>Extra translation in reference pixels.</summary>
     public Vector2 Shift;
+    /// <summary>Size multiplier about the centre; children and text scale with it.</summary>
     public float Scale = 1f;
-    /// <summary>Rotation in degrees (counter-clockwise).</summary>
+    /// <summary>Rotation in degrees (counter-clockwise) about the centre; children turn with it.</summary>
     public float Angle;
     /// <summary>Opacity multiplier for this element and its children.</summary>
     public float Alpha = 1f;
@@ -35,6 +36,15 @@ public sealed class UiRect : Component
         OffsetMax = new(dx + width / 2, dy + height / 2),
     };
 
-    /// <summary>The laid-out rectangle in window pixels (y up), as of the last layout.</summary>
+    /// <summary>A band across the parent between two height fractions, inset from the sides by <paramref name="sideInset"/>.</summary>
+    public static UiRect Band(float fromY, float toY, float sideInset = 0) => new()
+    {
+        AnchorMin = new(0, fromY),
+        AnchorMax = new(1, toY),
+        OffsetMin = new(sideInset, 0),
+        OffsetMax = new(-sideInset, 0),
+    };
+
+    /// <summary>The laid-out rectangle in window pixels (y up), with its shift and scale; empty off any canvas.</summary>
     public ScreenRect Rect => Host.Ui.RectOf(this);
 }

@@ -1,0 +1,4 @@
+namespace Rockfall.Platform;
+
+/// <summary>Where new particles appear: at the object's position, anywhere inside a ball, or inside a box.</summary>
+public enum EmitShape { Point, Sphere, Box }
