@@ -13,8 +13,9 @@ public sealed class Session : IDisposable
     /// <summary>Called once per frame before the host steps (the autoplay bot).</summary>
     public Action<Host>? BeforeStep;
 
-    public Session(Options options, bool window)
+    public Session(Options options, bool window, TextWriter? stderr = null)
     {
+        Errors = stderr ?? Console.Error;
         Options = options;
         var dataDir = options.ResolveDataDir();
         try { Directory.CreateDirectory(dataDir); }
@@ -43,7 +44,7 @@ public sealed class Session : IDisposable
             {
                 log.Write(line);
                 extra?.Write(line);
-                if (line.StartsWith(Platform.Log.WarningMark, StringComparison.Ordinal)) Console.Error.WriteLine(line);
+                if (line.StartsWith(Platform.Log.WarningMark, StringComparison.Ordinal)) Errors.WriteLine(line);
             });
 
         SceneCatalog.Register(Host);
@@ -53,6 +54,9 @@ public sealed class Session : IDisposable
     }
 
     public Options Options { get; }
+
+    /// <summary>Where the run reports problems (script clicks that found nothing, warnings).</summary>
+    public TextWriter Errors { get; }
     public Host Host { get; }
     public string DataDir { get; }
 
@@ -84,13 +88,13 @@ public sealed class Session : IDisposable
                 break;
             case "click":
                 if (!Host.Ui.Click(cmd.Args[0], out var why))
-                    Console.Error.WriteLine($"script line {cmd.Line}: click {cmd.Args[0]}: {why}");
+                    Errors.WriteLine($"script line {cmd.Line}: click {cmd.Args[0]}: {why}");
                 break;
             case "dump-ui":
                 try { Host.Ui.Dump(cmd.Args[0]); }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException)
                 {
-                    Console.Error.WriteLine($"script line {cmd.Line}: cannot write {cmd.Args[0]}: {e.Message}");
+                    Errors.WriteLine($"script line {cmd.Line}: cannot write {cmd.Args[0]}: {e.Message}");
                 }
                 break;
             case "quit":

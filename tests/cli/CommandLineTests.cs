@@ -1,0 +1,80 @@
+using Rockfall.Desktop;
+using Rockfall.Platform;
+using Xunit;
+
+namespace Rockfall.Tests;
+
+public class CommandLineTests : IDisposable
+{
+    private readonly string dir = Path.Combine(Path.GetTempPath(), "rockfall-cli-" + Guid.NewGuid().ToString("N"));
+    private readonly StringWriter stdout = new();
+    private readonly StringWriter stderr = new();
+
+    public void Dispose()
+    {
+        try { Directory.Delete(dir, true); } catch (IOException) { }
+    }
+
+    private int Run(params string[] args) => Cli.Run(args, stdout, stderr);
+
+    [Theory]
+    [InlineData("--bogus")]
+    [InlineData("--frames", "ten")]
+    [InlineData("--frames", "0")]
+    [InlineData("--frames")]
+    [InlineData("--start-time", "yesterday")]
+    [InlineData("--window", "540by960")]
+    [InlineData("--ads", "sometimes")]
+    public void BadOptionsPrintTheUsageAndExit2(params string[] args)
+    {
+        Assert.Equal(2, Run(args));
+        Assert.Contains("usage: rockfall", stderr.ToString());
+        Assert.DoesNotContain("   at ", stderr.ToString());
+    }
+
+    [Fact]
+    public void AHeadlessRunOfAnEmptySceneOnANewDataFolderExits0()
+    {
+        var log = Path.Combine(dir, "run.log");
+        Assert.Equal(0, Run("--headless", "--frames", "600", "--data-dir", dir, "--scene", "empty",
+            "--start-time", "2026-12-23T10:00:00", "--log", log));
+        Assert.True(File.Exists(Path.Combine(dir, "log.txt")));
+    }
+
+    [Theory]
+    [InlineData("10 pointer down 270", 1)]
+    [InlineData("# warm up\n\n5 key down Right\nten key up Right", 4)]
+    [InlineData("5 jump", 1)]
+    [InlineData("5 pointer sideways 1 2", 1)]
+    public void AScriptLineThatCannotBeParsedStopsTheRunWithItsLineNumber(string script, int line)
+    {
+        Directory.CreateDirectory(dir);
+        var file = Path.Combine(dir, "bad.txt");
+        File.WriteAllText(file, script);
+        Assert.Equal(2, Run("--headless", "--frames", "10", "--data-dir", dir, "--scene", "empty", "--script", file));
+        Assert.Contains($"bad.txt:{line}:", stderr.ToString());
+    }
+
+    [Fact]
+    public void AScriptCanQuitEarlyAndReportsClicksOnMissingControls()
+    {
+        Directory.CreateDirectory(dir);
+        var file = Path.Combine(dir, "ok.txt");
+        File.WriteAllText(file, "2 pointer down 10 10 # press\n3 pointer up 10 10\n4 click nothing\n5 quit\n");
+        Assert.Equal(0, Run("--headless", "--frames", "1000", "--data-dir", dir, "--scene", "empty", "--script", file));
+        Assert.Contains("click nothing", stderr.ToString());
+    }
+
+    [Fact]
+    public void AGarbageStoreIsKeptAsideWithOneWarningAndTheGameStartsClean()
+    {
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(Path.Combine(dir, Prefs.FileName), "\0\0\0garbage");
+        var log = Path.Combine(dir, "run.log");
+        Assert.Equal(0, Run("--headless", "--frames", "30", "--data-dir", dir, "--scene", "empty", "--log", log));
+        Assert.Single(Directory.GetFiles(dir, Prefs.FileName + ".corrupt-*"));
+        var warnings = File.ReadAllLines(log).Where(l => l.StartsWith(Log.WarningMark, StringComparison.Ordinal)).ToList();
+        Assert.Single(warnings);
+        Assert.Contains("unreadable", warnings[0]);
+    }
+}
