@@ -38,9 +38,7 @@ public sealed class UrlOpener
         }
         try
         {
-            var start = new ProcessStartInfo { FileName = Opener, UseShellExecute = false };
-            start.ArgumentList.Add(address);
-            using var process = Process.Start(start);
+            using var process = Process.Start(StartInfo(Opener, address));
             host.Log.Info("opened URL " + address);
             return process != null;
         }
@@ -49,6 +47,14 @@ public sealed class UrlOpener
             host.Log.Warn("could not open " + address + " with " + Opener + ": " + e.Message);
             return false;
         }
+    }
+
+    /// <summary>How the opener is started: directly, with the address as its one argument (no shell, no command line to split).</summary>
+    internal static ProcessStartInfo StartInfo(string opener, string address)
+    {
+        var start = new ProcessStartInfo { FileName = opener, UseShellExecute = false };
+        start.ArgumentList.Add(address);
+        return start;
     }
 
     /// <summary>True for an absolute http or https address.</summary>

@@ -44,8 +44,8 @@ public sealed class FlowHost : IDisposable
 
     public SceneObject Obj(string name) => Scene.Find(name) ?? throw new InvalidOperationException("no object " + name);
 
-    /// <summary>True when the named object shows (it and all its parents are active).</summary>
-    public bool Shows(string name) => Obj(name).ActiveInHierarchy;
+    /// <summary>True when the named object exists and shows (it and all its parents are active).</summary>
+    public bool Shows(string name) => Scene.Find(name) is { } o && o.ActiveInHierarchy;
 
     public string Text(string name) => Obj(name).Get<UiText>()!.Text;
 
@@ -79,10 +79,10 @@ public sealed class FlowHost : IDisposable
         Step();
     }
 
-    /// <summary>Runs frames until the loaded scene is a new one (a reload was asked for).</summary>
-    public void StepUntilReloaded()
+    /// <summary>Runs frames until the loaded scene is not <paramref name="before"/> (by default the one loaded now), then its first frame.</summary>
+    public void StepUntilReloaded(Scene? before = null)
     {
-        var before = Scene;
+        before ??= Scene;
         for (var i = 0; i < 5 && ReferenceEquals(before, Scene); i++) Step();
         if (ReferenceEquals(before, Scene)) throw new InvalidOperationException("the scene was not reloaded");
         EnsureCannon();
