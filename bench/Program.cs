@@ -1,1 +1,3 @@
-Console.WriteLine("rockfall-bench: no benchmarks yet");
+using Rockfall.Bench;
+
+MixerBench.Run();
