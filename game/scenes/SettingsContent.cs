@@ -16,7 +16,7 @@ internal static class SettingsContent
         ui.settingPanel = panel;
         Backdrop(panel);
         var card = CardWithTitle(panel, "SettingsCard", 470, 720, -10, "SETTINGS", Color.White, out _);
-        IconButton(card, "settingsOffControl", UiRect.At(1f, 1f, 60, 60, -40, -40), Sprites.Close, Red, ui.settingsOffControl, out _);
+        var close = IconButton(card, "settingsOffControl", UiRect.At(1f, 1f, 60, 60, -40, -40), Sprites.Close, Red, ui.settingsOffControl, out _);
 
         ui.sfxBtn = Switch(card, "sfxVolToggle", "SOUND", -150, ui.sfxOn, ui.sfxVolToggle);
         ui.musicBtn = Switch(card, "bgmVolToggle", "MUSIC", -240, ui.musicOn, ui.bgmVolToggle);
@@ -39,11 +39,13 @@ internal static class SettingsContent
             ask.Obj.SetActive(false);
             confirm.Obj.SetActive(true);
         });
-        keep.AddClick(() =>
+        void Collapse()
         {
             confirm.Obj.SetActive(false);
             ask.Obj.SetActive(true);
-        });
+        }
+        keep.AddClick(Collapse);
+        close.AddClick(Collapse); // the question does not wait behind a closed panel
 
         if (scene.Host.Options.Dev)
             Button(card, "resetControl2", UiRect.At(0.5f, 0f, 380, 56, 0, 98), "TEST PRESET: LVL 81", Orange, ui.resetControl2, fontSize: 24f);
