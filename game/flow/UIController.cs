@@ -1,3 +1,7 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Rockfall.Game.Scenes;
 using Rockfall.Platform;
 
 namespace Rockfall.Game;
@@ -10,18 +14,646 @@ public sealed class UIControllerShared
     public int gems;
 }
 
-/// <summary>The game controller: level setup, screens, score and HUD, extra lives, loot boxes, settings, usage events.</summary>
-public sealed class UIController : Component
+/// <summary>
+/// The game controller: level setup, screens, score and HUD, extra lives and adverts, loot boxes, settings
+/// and usage events. One sits on the object tagged "UIController" of every level; the level ends by loading
+/// "Game Scene" again, so each level starts from the saved progress.
+/// </summary>
+public sealed class UIController : Component, IAdListener
 {
-    // Class-wide values.
+    private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
+    private static readonly string[] Suffixes = { "K", "M", "B", "T", "Q", "Aa", "Bb", "Cc" };
+
+    // Class-wide values (shared by every controller of this host).
     public float score { get => Host.Shared<UIControllerShared>().score; set => Host.Shared<UIControllerShared>().score = value; }
     public int coins { get => Host.Shared<UIControllerShared>().coins; set => Host.Shared<UIControllerShared>().coins = value; }
     public int gems { get => Host.Shared<UIControllerShared>().gems; set => Host.Shared<UIControllerShared>().gems = value; }
 
+    // Level state.
     public int level;
     public int levelType;
+    public List<int> levelTypes = NewList(25, 0);
     public int scoreTarget = 100;
     public int goldMult = 1;
+    public bool noDeath;
+    public float InitialDifficulty;
+    public string levelMessage = "ROCKS INCOMING!";
+    public int bsID;
+    public int enID;
+    public int bossID;
+    public int envID;
+    public int extraLives = 1;
+    public int goldBox;
+    public float coinsAdd;
+    public float TimeOfLaunch;
+    public bool Victory;
+
+    // Flow flags and timing.
+    public bool startScreen = true;
+    public bool bonusDisplayed;
+    public bool bossLoot;
+    public bool looted;
+    public bool xtraLife;
+    public bool timedAd;
+    public bool doCollide = true;
+    public float currentTimeScale = 1f;
+    public float waitForLootBox = 360f;
+    public float pauseBetweenAds = 240f;
+    public DateTime lastLootBoxTime;
+    public DateTime lastAddTime;
+    public int notificationsEnabled;
+    public float bgmVolume;
+    public float sfxVolume;
+    /// <summary>The advertising account's game id; the setting "ads-game-id" overrides it.</summary>
+    public string gameId = "4153728";
+    public bool testMode;
+    public string myPlacementId = "rewardedVideo";
+    /// <summary>The privacy-policy page; the setting "privacy-url" overrides it.</summary>
+    public string privacyPolicyUrl = "https://rockfall.example/privacy";
+
+    // Object groups, collected at creation.
+    public List<SceneObject> ShowOnPauseObjects = new();
+    public List<SceneObject> HideOnPauseObjects = new();
+    public List<SceneObject> ShowOnDeathObjects = new();
+    public List<SceneObject> HideOnDeathObjects = new();
+    public List<SceneObject> ShowOnStartObjects = new();
+    public List<SceneObject> HideOnStartObjects = new();
+    public List<SceneObject> HideOnFirstStartObjects = new();
+    public List<SceneObject> ShowOnWinObjects = new();
+    public List<SceneObject> HideOnWinObjects = new();
+    public List<SceneObject> LootBoxObjects = new();
+    public List<SceneObject> HideOnSettings = new();
+
+    // Scene references.
+    public UiText? scoreBar, coinBar, gemBar, livesBar;
+    public UiImage? progressBar, progressBarHP, progressBarTime;
+    public UiText? welcomeText, levelInfoText, thisLvl, deepTXT;
+    public SceneObject? settingPanel;
+    public UiImage? musicBtn, sfxBtn, noticeBtn;
+    public string musicOn = Sprites.MusicOn, musicOff = Sprites.MusicOff;
+    public string sfxOn = Sprites.SfxOn, sfxOff = Sprites.SfxOff;
+    public string noticeOn = Sprites.NoticeOn, noticeOff = Sprites.NoticeOff;
+    public UiButton? xtraBtn;
+    public SceneObject? ExtraLive;
+    public Animator? slideToStart, upgradePanel;
+    public Animator? lootTimer;
+    public UiImage? lootTimerClock;
+    public UiText? lootTimerText;
+    public SceneObject? lootBox;
+    public Animator? lootCube;
+    public UiText? lootBoxText, lootInfoText;
+    public ParticleEffect? lootShine, lootPop, coinShower, lifeShower;
+    public SceneObject? UpgradesObj;
+    public AudioClip? lootBox1appear, lootBox2open, winTune1, looseTune1, startTune1, btnClick;
+    public List<SceneObject> bossObj = new();
+    public List<SceneObject> envObj = new();
+
+    /// <summary>The controller object's own audio source, through which all of its sounds play.</summary>
+    public AudioSource? myAudio;
+
+    // What the HUD shows now, so that unchanged numbers are not formatted again every frame.
+    private int shownScoreA = int.MinValue, shownScoreB = int.MinValue, shownScoreKind = -1;
+    private int shownCoins = int.MinValue, shownGems = int.MinValue, shownLives = int.MinValue;
+    private int shownTimer = int.MinValue;
+    private Action<bool>? focusHandler;
+
+    /// <summary>The music box: the last object tagged "musicBox", looked up when needed.</summary>
+    public musicBox? musicBox
+    {
+        get
+        {
+            musicBox? found = null;
+            foreach (var o in Tagged("musicBox"))
+                if (o.Get<musicBox>() is { } m) found = m;
+            return found;
+        }
+    }
+
+    private AdService Ads => Host.Services.Ads;
+
+    // ------------------------------------------------------------------ level setup
+
+    protected override void Create()
+    {
+        // 1
+        Time.TargetFrameRate = 60;
+        xtraLife = true;
+        myAudio = Get<AudioSource>();
+        if (Host.Options.Settings.TryGetValue("ads-game-id", out var id) && id.Length > 0) gameId = id;
+        if (Host.Options.Settings.TryGetValue("privacy-url", out var url) && url.Length > 0) privacyPolicyUrl = url;
+
+        // 2, 3
+        if (xtraBtn != null)
+        {
+            xtraBtn.Interactable = Ads.IsReady(myPlacementId);
+            xtraBtn.AddClick(ShowRewardedVideo);
+        }
+        Ads.AddListener(this);
+        Ads.Initialize(gameId, testMode);
+
+        // 4
+        SetText(deepTXT, Prefs.GetString("PlayerID") + "\n...\n" + Prefs.GetString("DefDeepLink"));
+
+        // 5
+        score = 0f;
+        goldBox = Prefs.GetInt("goldBox");
+        coins = Prefs.GetInt("totalCoins");
+        extraLives = Prefs.GetInt("extraLives");
+        gems = Prefs.GetInt("totalGems");
+        level = Prefs.GetInt("currentLevel");
+        enID = Prefs.GetInt("currentEnv");
+        bsID = Prefs.GetInt("bossID");
+        notificationsEnabled = Prefs.GetInt("notificationsEnabled");
+        bgmVolume = Prefs.GetFloat("bgmVolume");
+        sfxVolume = Prefs.GetFloat("sfxVolume");
+
+        // 6
+        Host.Mixer.ListenerVolume = sfxVolume;
+        if (musicBox is { } box) box.musicVolume = bgmVolume;
+
+        // 7
+        SetSprite(sfxBtn, sfxVolume > 0f ? sfxOn : sfxOff);
+        SetSprite(musicBtn, bgmVolume > 0f ? musicOn : musicOff);
+        SetSprite(noticeBtn, notificationsEnabled >= 1 ? noticeOn : noticeOff);
+
+        // 8: a hand-edited store could hold a negative counter; it still picks a valid template.
+        bossID = IndexIn(bsID, bossObj.Count);
+        envID = IndexIn(enID, envObj.Count);
+
+        // 9
+        Log.Info("coins: " + coins + " life: " + extraLives + " gems: " + gems + " level: " + level + " enID: " + enID +
+                 "/" + envID + " bsID " + bsID + "/" + bossID);
+
+        // 10
+        if (Time.RealSinceStart < 3.0)
+        {
+            Log.Info("GameStart!");
+            Host.Services.Stats.GameStart();
+        }
+
+        // 11
+        if (envObj.Count > 0) Clone(envObj[envID], new Vector3(0f, 0f, 5.6f), Quaternion.Identity);
+
+        // 12
+        ShowOnPauseObjects = Tagged("ShowOnPause").ToList();
+        HideOnPauseObjects = Tagged("HideOnPause").ToList();
+        ShowOnDeathObjects = Tagged("ShowOnDeath").ToList();
+        HideOnDeathObjects = Tagged("HideOnDeath").ToList();
+        ShowOnStartObjects = Tagged("ShowOnStart").ToList();
+        HideOnStartObjects = Tagged("HideOnStart").ToList();
+        ShowOnWinObjects = Tagged("ShowOnWin").ToList();
+        HideOnWinObjects = Tagged("HideOnWin").ToList();
+        LootBoxObjects = Tagged("LootBox").ToList();
+        HideOnSettings = Tagged("HideOnSettings").ToList();
+        HideOnFirstStartObjects = Tagged("HideOnFirstStart").ToList();
+
+        // 13: the first start
+        if (level < 1)
+        {
+            level = 1;
+            Prefs.SetInt("currentLevel", 1);
+            SaveLastLootBoxTime();
+            SaveLastAddTime();
+            sfxVolToggle();
+            bgmVolToggle();
+            notificationsEnabled = 0;
+            Prefs.SetInt("notificationsEnabled", notificationsEnabled);
+            if (musicBox is { } m) m.musicVolume = bgmVolume;
+            Host.Mixer.ListenerVolume = sfxVolume;
+            resetVars();
+            coins = Prefs.GetInt("totalCoins");
+            extraLives = Prefs.GetInt("extraLives");
+            gems = Prefs.GetInt("totalGems");
+        }
+
+        // 14, 15
+        Log.Info("Android");
+        if (coins < 1 && level == 1) hideFirstStart();
+
+        // 16
+        var n = levelTypes.Count;
+        var index = level - 1;
+        if (level > n && n > 0) index = (level - 1) % n;
+        Log.Info(level + " / " + index + " LEVEL " + levelType + " / " + n);
+        levelType = n > 0 && index >= 0 ? levelTypes[index] : 0;
+
+        // 17
+        Time.Scale = 0f;
+        hidePaused();
+        hideDeath();
+        hideWin();
+        showStart();
+        settingPanel?.SetActive(false);
+
+        // 18
+        InitialDifficulty = GenerateRock.Shared(Host).difficulty;
+        var T = BaseTarget(InitialDifficulty);
+        scoreTarget = T;
+
+        // 19
+        var timed = IsTimed(levelType);
+        SetActive(progressBar, !timed);
+        SetActive(progressBarHP, false);
+        SetActive(progressBarTime, timed);
+
+        // 20
+        switch (levelType)
+        {
+            case 1:
+                scoreTarget = 1000 * (int)MathF.Ceiling((T * 0.125f + 80f) / 50f);
+                levelMessage = "COLLECT " + scoreTarget + " GOLD";
+                goldMult = 2;
+                SetText(levelInfoText, "MORE GOLD!");
+                break;
+            case 2:
+                goldMult = 3;
+                levelMessage = "x3 GOLD DROP!";
+                scoreTarget = 500 * (int)MathF.Ceiling((T / 5f + 80f) / 50f);
+                SetText(levelInfoText, "COLLECT GOLD");
+                break;
+            case 3:
+                scoreTarget = 45;
+                levelMessage = "SURVIVE 45 SEC";
+                SetText(levelInfoText, "SURVIVE 45 SEC");
+                break;
+            case 4:
+                noDeath = true;
+                levelMessage = "BONUS LEVEL : GEMS";
+                scoreTarget = 5 * Random.RangeInclusive(6, 8);
+                SetText(levelInfoText, "BONUS GEMS LEVEL");
+                if (levelInfoText != null) levelInfoText.Color = new Color(1f, 0f, 0f, 1f);
+                break;
+            case 5:
+                levelMessage = "ATTENTION! BOSS INCOMING!";
+                scoreTarget = 500 * (int)MathF.Ceiling(InitialDifficulty * 10f / 500f);
+                goldMult = 1;
+                SetActive(progressBar, false);
+                SetActive(progressBarTime, false);
+                SetActive(progressBarHP, true);
+                summonBoss();
+                SetText(levelInfoText, "BOSS LEVEL");
+                break;
+            case 6:
+                levelMessage = "BONUS LEVEL : x4 GOLD";
+                noDeath = true;
+                scoreTarget = 5 * Random.RangeInclusive(6, 8);
+                goldMult = 4;
+                SetText(levelInfoText, "BONUS LEVEL");
+                break;
+            default:
+                levelMessage = "INCOMING ROCK SHOWER!";
+                SetText(levelInfoText, "SMASH ROCKS!");
+                break;
+        }
+
+        // 21: the first four levels teach the game
+        switch (level)
+        {
+            case 1:
+                levelMessage = "BLAST ROCKS AND COLLECT GOLD!";
+                SetText(levelInfoText, "COLLECT GOLD!");
+                scoreTarget = 160;
+                goldMult = 10;
+                break;
+            case 2:
+                levelMessage = "DESTROY ALL ROCKS!";
+                SetText(levelInfoText, "UPGRADE CANNON!");
+                scoreTarget = 200;
+                goldMult = 5;
+                break;
+            case 3:
+                levelMessage = "TIME TO BLAST!";
+                SetText(levelInfoText, "BLAST ROCKS!");
+                scoreTarget = 360;
+                break;
+            case 4:
+                scoreTarget = 12000;
+                levelMessage = "UPGRADE COIN VALUE!";
+                break;
+        }
+
+        // 22
+        reDrawScore();
+        SetText(thisLvl, "lvl " + level);
+        xtraLifeMode();
+
+        focusHandler = OnFocusChanged;
+        Host.FocusChanged += focusHandler;
+    }
+
+    protected override void Destroyed()
+    {
+        if (focusHandler != null) Host.FocusChanged -= focusHandler;
+        focusHandler = null;
+    }
+
+    /// <summary>The base target T = 250 × r(r(D × 50) ÷ 50), r rounding halves to even.</summary>
+    public static int BaseTarget(float difficulty) => 250 * (int)MathF.Round(MathF.Round(difficulty * 50f) / 50f);
+
+    public static bool IsTimed(int type) => type is 3 or 4 or 6;
+
+    /// <summary>Clones the boss of this level at (0, 30, -0.8).</summary>
+    public void summonBoss()
+    {
+        if (bossObj.Count == 0)
+        {
+            Log.Warn("boss level " + level + " has no boss templates to summon from; playing it without a boss");
+            return;
+        }
+        Clone(bossObj[bossID], new Vector3(0f, 30f, -0.8f), Quaternion.Identity);
+    }
+
+    // ------------------------------------------------------------------ play flow
+
+    protected override void Frame()
+    {
+        // 1
+        foreach (var o in Tagged("Player"))
+        {
+            var cannon = o.Get<PlayerControll>();
+            if (cannon == null || cannon.alive) continue;
+            if (!noDeath) deathControl();
+            else if (!Victory) Win();
+        }
+
+        // 2
+        if (IsTimed(levelType))
+        {
+            gainScore(Time.Delta, levelType);
+            reDrawScore();
+        }
+
+        // 3
+        if (Time.Scale != 0f) return;
+
+        // 4
+        if (goldBox != 0)
+        {
+            if (!bonusDisplayed && startScreen) AnnounceBonus();
+            return;
+        }
+
+        // 5
+        var elapsed = LootBoxSeconds();
+        if (elapsed > waitForLootBox && !bonusDisplayed && startScreen)
+        {
+            SetFill(lootTimerClock, 1f);
+            ShowTimer(-1);
+            AnnounceBonus();
+            return;
+        }
+        SetFill(lootTimerClock, (float)(elapsed / waitForLootBox));
+        var left = waitForLootBox - elapsed;
+        ShowTimer(left > 90.0
+            ? TimerCode(Math.Max((int)Math.Ceiling(left / 60.0), 0), minutes: true)
+            : TimerCode(Math.Max((int)Math.Ceiling(left), 0), minutes: false));
+    }
+
+    // The bonus timer's text as one number: minutes are odd codes, seconds even, "BONUS READY!" -1.
+    private static int TimerCode(int value, bool minutes) => value * 2 + (minutes ? 1 : 0);
+
+    private void ShowTimer(int code)
+    {
+        if (code == shownTimer || lootTimerText == null) return;
+        shownTimer = code;
+        lootTimerText.Text = code < 0 ? "BONUS READY!" : (code / 2).ToString(Inv) + ((code & 1) == 1 ? "m" : "s");
+    }
+
+    private void AnnounceBonus()
+    {
+        bonusDisplayed = true;
+        StartSequence(preStart());
+    }
+
+    private IEnumerator preStart()
+    {
+        lootTimer?.SetBool("bonusReady", true);
+        yield return new WaitReal(0.5f);
+        slideToStart?.SetBool("slideDown", true);
+        upgradePanel?.SetBool("slideDown", true);
+        yield return new WaitReal(0.1f);
+        Log.Info("Start from Prestart");
+        showStart();
+    }
+
+    public void showStart()
+    {
+        GetLastLootBoxTime();
+        var elapsed = LootBoxSeconds();
+        if (elapsed > waitForLootBox || goldBox >= 1)
+        {
+            bonusDisplayed = true;
+            SetText(lootBoxText, "BONUS READY!");
+            SetText(lootInfoText, " ");
+            lootBox?.SetActive(true);
+            HideLootTimer();
+            SetGroup(HideOnStartObjects, false);
+            SetGroup(ShowOnStartObjects, false);
+            SetGroup(LootBoxObjects, true);
+            if (goldBox >= 1) SetText(lootBoxText, "BOX OF GOLD!");
+            TakeSteering();
+            Play(lootBox1appear);
+            return;
+        }
+        Log.Info("Normal start");
+        slideToStart?.SetBool("slideDown", false);
+        upgradePanel?.SetBool("slideDown", false);
+        SetGroup(LootBoxObjects, false);
+        SetGroup(ShowOnStartObjects, true);
+        SetGroup(HideOnStartObjects, false);
+        lootTimer?.Obj.SetActive(true);
+        if (UpgradesObj?.Get<Upgrades>() is { } shop) shop.SelectShopTab(shop.currentTab);
+    }
+
+    public void StartTheGame()
+    {
+        TimeOfLaunch = Time.SinceLoad;
+        Host.Services.Stats.LevelStart("lvl" + level, level);
+        SaveCustomEvent("LevelLaunch");
+        startScreen = false;
+        Time.Scale = currentTimeScale;
+        SetGroup(HideOnSettings, false);
+        if (levelType != 5) Play(startTune1);
+        musicBox?.playGameMusic();
+        lootTimer?.SetBool("bonusReady", true);
+        StartSequence(hideStart());
+        reDrawScore();
+        SetText(welcomeText, levelMessage);
+    }
+
+    private IEnumerator hideStart()
+    {
+        slideToStart?.SetBool("slideDown", true);
+        upgradePanel?.SetBool("slideDown", true);
+        yield return new WaitReal(1f);
+        SetGroup(ShowOnStartObjects, false);
+        SetGroup(HideOnStartObjects, true);
+    }
+
+    public void pauseControl()
+    {
+        Play(btnClick);
+        if (Time.Scale > 0f)
+        {
+            Time.Scale = 0f;
+            showPaused();
+            musicBox?.dimmGameMusicVol();
+        }
+        else if (Time.Scale == 0f)
+        {
+            Time.Scale = currentTimeScale;
+            hidePaused();
+            musicBox?.restoreGameMusicVol();
+        }
+    }
+
+    /// <summary>A window that loses focus during play pauses the game, as the pause control does.</summary>
+    private void OnFocusChanged(bool focused)
+    {
+        if (focused || Obj.IsDestroyed || startScreen || Time.Scale <= 0f) return;
+        pauseControl();
+    }
+
+    public void deathControl()
+    {
+        if (!(Time.Scale > 0f)) return;
+        Log.Info("Death Controll!");
+        Prefs.SetInt("totalCoins", coins);
+        Prefs.SetInt("totalGems", gems);
+        Time.Scale = 0f;
+        showDeath();
+        if (Prefs.GetFloat("maxScore") < score) Prefs.SetFloat("maxScore", score);
+    }
+
+    public void Win()
+    {
+        if (Victory) return;
+        Victory = true;
+
+        var lying = Tagged("Coin");
+        Log.Info(lying.Count + " coins found");
+        foreach (var c in lying)
+        {
+            Log.Info("Collect coin on Win");
+            gainCoin(c.Get<IamCoin>()?.coinValue ?? 0);
+        }
+
+        Log.Info("Current Level : " + level);
+        Time.Scale = 0f;
+        Prefs.SetInt("currentLevel", level + 1);
+
+        if (levelType == 5)
+        {
+            Prefs.SetInt("bossID", bossID + 1);
+            Prefs.SetInt("currentEnv", envID + 1);
+            Log.Info("Time to Loot this Boss!");
+            SetText(lootBoxText, "BOSS LOOT!");
+            bossLoot = true;
+            lootBox?.SetActive(true);
+            HideLootTimer();
+            SetGroup(HideOnStartObjects, false);
+            SetGroup(ShowOnStartObjects, false);
+            SetGroup(LootBoxObjects, true);
+            TakeSteering();
+        }
+        else
+        {
+            showWin();
+        }
+
+        HideOnPauseObjects = Tagged("HideOnPause").ToList();
+        SetGroup(HideOnPauseObjects, false);
+    }
+
+    /// <summary>Testers' shortcut: the level's coin reward, then the win.</summary>
+    public void winControll()
+    {
+        var reward = scoreTarget >= 100
+            ? scoreTarget / goldMult
+            : 100 * (int)MathF.Round(MathF.Round(InitialDifficulty * 50f) / 50f);
+        gainCoin(reward);
+        Win();
+    }
+
+    public void restartControl()
+    {
+        Prefs.SetInt("currentLevel", level);
+        Prefs.SetInt("currentEnv", enID);
+        Prefs.SetInt("bossID", bsID);
+        Log.Info("Current Level : " + level);
+        Play(btnClick);
+        BetweenLevelsAdvert();
+        Log.Info("We do restart...");
+        Prefs.Flush();
+        Host.LoadScene(GameScenes.StartScene);
+    }
+
+    public void nextControl()
+    {
+        Prefs.SetInt("currentLevel", level + 1);
+        Log.Info("Next Level : " + (level + 1));
+        Play(btnClick);
+        BetweenLevelsAdvert();
+        Log.Info("We go to next level...");
+        Prefs.Flush();
+        Host.LoadScene(GameScenes.StartScene);
+    }
+
+    public void hideFirstStart() => SetGroup(HideOnFirstStartObjects, false);
+
+    public void showPaused()
+    {
+        SetGroup(ShowOnPauseObjects, true);
+        SetGroup(HideOnPauseObjects, false);
+    }
+
+    public void hidePaused()
+    {
+        SetGroup(ShowOnPauseObjects, false);
+        SetGroup(HideOnPauseObjects, true);
+    }
+
+    public void showDeath()
+    {
+        SaveCustomEvent("Death");
+        if (myAudio != null)
+        {
+            myAudio.Stop();
+            myAudio.Clip = looseTune1;
+            myAudio.Play();
+        }
+        musicBox?.dimmGameMusicVol();
+        SetGroup(ShowOnDeathObjects, true);
+        SetGroup(HideOnDeathObjects, false);
+    }
+
+    public void hideDeath()
+    {
+        SetGroup(ShowOnDeathObjects, false);
+        SetGroup(HideOnDeathObjects, true);
+    }
+
+    public void showWin()
+    {
+        SaveCustomEvent("Win");
+        if (myAudio != null)
+        {
+            myAudio.Stop();
+            myAudio.Clip = winTune1;
+            myAudio.Play();
+        }
+        musicBox?.dimmGameMusicVol();
+        SetGroup(ShowOnWinObjects, true);
+        SetGroup(HideOnWinObjects, false);
+    }
+
+    public void hideWin()
+    {
+        SetGroup(ShowOnWinObjects, false);
+        SetGroup(HideOnWinObjects, true);
+    }
+
+    // ------------------------------------------------------------------ score, coins and HUD
 
     public void gainScore(float bonus, int bonusType)
     {
@@ -35,9 +667,482 @@ public sealed class UIController : Component
         if (levelType == 1 || levelType == 2) gainScore(addCoins * goldMult, levelType);
     }
 
-    public void reDrawScore() { }
+    public void reDrawScore()
+    {
+        coins = Prefs.GetInt("totalCoins");
+        var S = Math.Min(score, scoreTarget);
 
-    public void StartTheGame() { }
+        if (IsTimed(levelType)) ShowScore(0, (int)MathF.Ceiling(scoreTarget - S), 0);
+        else if (levelType == 5) ShowScore(1, (int)MathF.Ceiling(scoreTarget - S), 0);
+        else ShowScore(2, (int)MathF.Ceiling(S), scoreTarget);
 
-    public void Win() { }
+        if (score >= scoreTarget && levelType != 5) Win();
+
+        var F = scoreTarget > 0 ? Math.Min(S / scoreTarget, 1f) : 1f;
+        SetFill(progressBar, F);
+        SetFill(progressBarHP, 1f - F);
+        SetFill(progressBarTime, F);
+
+        if (coinBar != null && coins != shownCoins) coinBar.Text = num2k(shownCoins = coins);
+        if (livesBar != null && extraLives != shownLives)
+            livesBar.Text = (shownLives = extraLives) < 100 ? extraLives.ToString(Inv) : "99+";
+        if (gemBar != null && gems != shownGems) gemBar.Text = num2k(shownGems = gems);
+    }
+
+    // kind 0: seconds left; 1: boss hit points left; 2: score over target.
+    private void ShowScore(int kind, int a, int b)
+    {
+        if (scoreBar == null || (kind == shownScoreKind && a == shownScoreA && b == shownScoreB)) return;
+        shownScoreKind = kind;
+        shownScoreA = a;
+        shownScoreB = b;
+        scoreBar.Text = kind switch
+        {
+            0 => a.ToString(Inv) + " sec",
+            1 => num2k(a),
+            _ => num2k(a) + " / " + num2k(b),
+        };
+    }
+
+    /// <summary>The game's number abbreviation: above 10000, one decimal cut (not rounded) and K, M or B.</summary>
+    public static string num2k(int val)
+    {
+        long d = 1000;
+        var i = 0;
+        while (true)
+        {
+            var n = d * 1000;
+            if (!(n < val)) break;
+            d = n;
+            i++;
+            if (d > 1_000_000_000) break;
+        }
+        if (val < 10001) return val.ToString(Inv);
+        var q = val / (d / 10);
+        return ((float)q / 10f).ToString("G7", Inv) + Suffixes[i];
+    }
+
+    // ------------------------------------------------------------------ extra lives and adverts
+
+    public void xtraLifeMode()
+    {
+        ExtraLive?.SetActive(extraLives >= 1);
+        xtraBtn?.Obj.SetActive(extraLives < 1);
+    }
+
+    private void Revive()
+    {
+        foreach (var o in Tagged("Player"))
+        {
+            if (o.Get<PlayerControll>() is { } cannon) cannon.alive = true;
+            hideDeath();
+            reDrawScore();
+            PlayerImmune();
+            Invoke(nameof(PlayerImmune), 1f);
+            Time.Scale = currentTimeScale;
+        }
+    }
+
+    public void useExtraLifeControl()
+    {
+        SaveCustomEvent("Extra Life");
+        Play(btnClick);
+        musicBox?.restoreGameMusicVol();
+        Revive();
+        Prefs.SetInt("extraLives", extraLives - 1);
+        extraLives--;
+        xtraLifeMode();
+        reDrawScore();
+    }
+
+    public void ShowRewardedVideo()
+    {
+        if (!Ads.IsReady(myPlacementId)) return;
+        SaveLastAddTime();
+        Ads.Show(myPlacementId);
+    }
+
+    public void xtraControl()
+    {
+        musicBox?.restoreGameMusicVol();
+        xtraLife = false;
+        SaveCustomEvent("Extra Life Video");
+        Ads.Initialize(gameId, testMode);
+        Revive();
+    }
+
+    public void PlayerImmune()
+    {
+        foreach (var o in Tagged("Player"))
+        {
+            if (o.Get<PlayerControll>() is { } cannon) cannon.imuneState = doCollide;
+            foreach (var rock in Tagged("Rock")) Host.Physics.Ignore(o, rock, doCollide);
+            foreach (var boss in Tagged("Boss")) Host.Physics.Ignore(o, boss, doCollide);
+        }
+        doCollide = !doCollide;
+    }
+
+    public void SaveLastAddTime() => Prefs.SetString("lastAddTime", StoredTime.Write(Host.Clock.Now));
+
+    public void GetLastAddTime() => lastAddTime = StoredTime.Read(Prefs.GetString("lastAddTime")) ?? DateTime.MinValue;
+
+    private void BetweenLevelsAdvert()
+    {
+        GetLastAddTime();
+        var elapsed = SecondsSince(lastAddTime);
+        if (elapsed > pauseBetweenAds && Time.RealSinceStart > 300.0)
+        {
+            timedAd = true;
+            Log.Info("Time to show adds" + elapsed.ToString(Inv));
+            if (Ads.IsReady(myPlacementId))
+            {
+                SaveLastAddTime();
+                Ads.Show(myPlacementId);
+                Log.Info("Add finished?");
+            }
+        }
+    }
+
+    public void OnAdReady(string placementId)
+    {
+        if (placementId != myPlacementId || xtraBtn == null) return;
+        xtraBtn.Interactable = xtraLife && Ads.IsReady(placementId);
+    }
+
+    public void OnAdError(string message) { }
+
+    public void OnAdStart(string placementId) { }
+
+    public void OnAdFinish(string placementId, AdResult result)
+    {
+        switch (result)
+        {
+            case AdResult.Failed:
+                Log.Warn("The ad did not finish due to an error.");
+                restartControl();
+                break;
+            case AdResult.Skipped:
+                Log.Info("Ad Skipped");
+                restartControl();
+                break;
+            case AdResult.Finished when timedAd:
+                Log.Info("We do restart...");
+                Prefs.Flush();
+                Host.LoadScene(GameScenes.StartScene);
+                break;
+            case AdResult.Finished:
+                Log.Info("Reward user...");
+                xtraControl();
+                break;
+        }
+    }
+
+    // ------------------------------------------------------------------ loot box
+
+    public void LootBoxOpen()
+    {
+        if (looted) return;
+        looted = true;
+        if (!bossLoot) SaveLastLootBoxTime();
+
+        Play(lootBox2open);
+        coinsAdd = Prefs.GetFloat("coinsAdd");
+        lootCube?.SetBool("boxOpened", true);
+
+        var r = Random.Range(0, 1000);
+        if (goldBox >= 1 || r < 940)
+        {
+            var u = Random.Range((coinsAdd + 1f) * 50f, (coinsAdd + 1f) * 100f);
+            var b = (int)MathF.Round(u / 50f);
+            int amount;
+            if (goldBox >= 1)
+            {
+                amount = b * 150;
+                if (amount <= 9999) amount = Random.RangeInclusive(8000, 11999);
+            }
+            else
+            {
+                amount = b * 50;
+            }
+            SetText(lootInfoText, num2k(amount) + " GOLD");
+            Log.Info("Gold: " + amount + " Coins Before: " + coins);
+            coins += amount;
+            Prefs.SetInt("totalCoins", coins);
+            Shower(coinShower);
+        }
+        else
+        {
+            extraLives += Random.RangeInclusive(5, 8);
+            Prefs.SetInt("extraLives", extraLives);
+            Shower(lifeShower);
+            SetText(lootInfoText, num2k(extraLives) + " LIVES");
+        }
+
+        lootInfoText?.Obj.Get<IamPomping>()?.PompMe();
+        lootShine?.Stop();
+        lootPop?.Play();
+        reDrawScore();
+        if (goldBox >= 1)
+        {
+            goldBox--;
+            Prefs.SetInt("goldBox", goldBox);
+        }
+        UpgradesObj?.Get<Upgrades>()?.reDrawBars();
+        StartSequence(hideLootBox());
+    }
+
+    private static void Shower(ParticleEffect? effect)
+    {
+        if (effect == null) return;
+        effect.Play();
+        if (effect.Get<AudioSource>() is { } sound)
+        {
+            sound.PlayDelayed(0.4f);
+            sound.Play();
+        }
+    }
+
+    private IEnumerator hideLootBox()
+    {
+        yield return new WaitReal(0.8f);
+        if (lootBox != null)
+        {
+            lootBox.SetActive(false);
+            // The box is put away closed, ready for the next offer.
+            lootCube?.SetBool("boxOpened", false);
+        }
+        looted = false;
+        var wasBossLoot = bossLoot;
+        if (bossLoot) bossLoot = false;
+        yield return new WaitReal(1.2f);
+        if (wasBossLoot)
+        {
+            showWin();
+            Host.Services.Rating.Request();
+        }
+        else
+        {
+            showStart();
+        }
+        SetGroup(LootBoxObjects, false);
+        bonusDisplayed = false;
+        GiveSteering();
+    }
+
+    public void SaveLastLootBoxTime() => Prefs.SetString("lastLootBoxTime", StoredTime.Write(Host.Clock.Now));
+
+    public void GetLastLootBoxTime() =>
+        lastLootBoxTime = StoredTime.Read(Prefs.GetString("lastLootBoxTime")) ?? DateTime.MinValue;
+
+    private double LootBoxSeconds()
+    {
+        GetLastLootBoxTime();
+        return SecondsSince(lastLootBoxTime);
+    }
+
+    private void HideLootTimer()
+    {
+        if (lootTimer == null) return;
+        lootTimer.Obj.SetActive(false);
+        // Put away, the timer forgets its "ready" pulse; it shows again counting afresh.
+        lootTimer.SetBool("bonusReady", false);
+    }
+
+    // ------------------------------------------------------------------ settings and reset
+
+    public void settingsOnControl()
+    {
+        Play(btnClick);
+        bonusDisplayed = true;
+        slideToStart?.SetBool("slideDown", true);
+        settingPanel?.SetActive(true);
+        SetGroup(HideOnSettings, false);
+        TakeSteering();
+    }
+
+    public void settingsOffControl()
+    {
+        Play(btnClick);
+        bonusDisplayed = false;
+        slideToStart?.SetBool("slideDown", false);
+        settingPanel?.SetActive(false);
+        SetGroup(HideOnSettings, true);
+        GiveSteering();
+    }
+
+    public void sfxVolToggle()
+    {
+        if (sfxVolume != 0f)
+        {
+            sfxVolume = 0f;
+            SetSprite(sfxBtn, sfxOff);
+        }
+        else
+        {
+            sfxVolume = 1f;
+            SetSprite(sfxBtn, sfxOn);
+        }
+        Prefs.SetFloat("sfxVolume", sfxVolume);
+        Host.Mixer.ListenerVolume = sfxVolume;
+    }
+
+    public void bgmVolToggle()
+    {
+        if (bgmVolume != 0f)
+        {
+            bgmVolume = 0f;
+            SetSprite(musicBtn, musicOff);
+        }
+        else
+        {
+            bgmVolume = 1f;
+            SetSprite(musicBtn, musicOn);
+        }
+        Prefs.SetFloat("bgmVolume", bgmVolume);
+        if (musicBox is { } box) box.musicVolume = bgmVolume;
+    }
+
+    public void notificationToggle()
+    {
+        if (notificationsEnabled != 0)
+        {
+            notificationsEnabled = 0;
+            SetSprite(noticeBtn, noticeOff);
+        }
+        else
+        {
+            notificationsEnabled = 1;
+            SetSprite(noticeBtn, noticeOn);
+        }
+        Prefs.SetInt("notificationsEnabled", notificationsEnabled);
+    }
+
+    public void policyLink() => Host.Services.Urls.Open(privacyPolicyUrl);
+
+    public void resetVars()
+    {
+        Prefs.SetInt("totalCoins", 0);
+        Prefs.SetInt("totalGems", 0);
+        Prefs.SetFloat("shootAdd", 0f);
+        Prefs.SetFloat("powerAdd", 0f);
+        Prefs.SetFloat("coinsAdd", 0f);
+        Prefs.SetInt("extraLives", 3);
+        Prefs.SetInt("currentLevel", 1);
+        Prefs.SetInt("currentEnv", 0);
+        Prefs.SetInt("bossID", 0);
+        Prefs.SetInt("Cannon-base", 1);
+        Prefs.SetInt("Cannon-zap", 0);
+        Prefs.SetInt("Cannon-plasma", 0);
+        Prefs.SetInt("Cannon-minigun", 0);
+        Prefs.SetInt("Cannon-mortar", 0);
+    }
+
+    public void resetControl()
+    {
+        Play(btnClick);
+        resetVars();
+        Host.LoadScene(GameScenes.StartScene);
+    }
+
+    /// <summary>Testers' preset: a late level with every upgrade far along.</summary>
+    public void resetControl2()
+    {
+        Play(btnClick);
+        resetVars();
+        Prefs.SetInt("totalCoins", 0);
+        Prefs.SetInt("totalGems", 0);
+        Prefs.SetFloat("shootAdd", 1600f);
+        Prefs.SetFloat("powerAdd", 1600f);
+        Prefs.SetFloat("coinsAdd", 1600f);
+        Prefs.SetInt("extraLives", 1);
+        Prefs.SetInt("currentLevel", 81);
+        Prefs.SetInt("currentEnv", 8);
+        Prefs.SetInt("bossID", 8);
+        Host.LoadScene(GameScenes.StartScene);
+    }
+
+    // ------------------------------------------------------------------ usage events
+
+    public void SaveCustomEvent(string eventName)
+    {
+        var data = "lvl:" + level.ToString(Inv) +
+                   "|levelType:" + levelType.ToString(Inv) +
+                   "|score:" + score.ToString("G7", Inv) +
+                   "|scoreTarget:" + scoreTarget.ToString(Inv) +
+                   "|shootAdd:" + Prefs.GetFloat("shootAdd").ToString("G7", Inv) +
+                   "|powerAdd:" + Prefs.GetFloat("powerAdd").ToString("G7", Inv) +
+                   "|coinsAdd:" + Prefs.GetFloat("coinsAdd").ToString("G7", Inv) +
+                   "|extraLives:" + extraLives.ToString(Inv) +
+                   "|envID:" + envID.ToString(Inv) +
+                   "|bossID:" + bossID.ToString(Inv) +
+                   "|coins:" + Prefs.GetInt("totalCoins").ToString(Inv);
+        var parameters = new Dictionary<string, object>
+        {
+            ["data"] = data,
+            ["timePlayed"] = Time.SinceLoad - TimeOfLaunch,
+        };
+        Host.Services.Stats.Custom(eventName, parameters);
+    }
+
+    // ------------------------------------------------------------------ helpers
+
+    private static List<int> NewList(int count, int value)
+    {
+        var list = new List<int>(count);
+        for (var i = 0; i < count; i++) list.Add(value);
+        return list;
+    }
+
+    private static int IndexIn(int counter, int count)
+    {
+        if (count <= 0) return 0;
+        var i = counter % count;
+        return i < 0 ? i + count : i;
+    }
+
+    private double SecondsSince(DateTime then) =>
+        then == DateTime.MinValue ? double.MaxValue : (Host.Clock.Now - then).TotalSeconds;
+
+    private static void SetGroup(List<SceneObject> group, bool active)
+    {
+        foreach (var o in group)
+            if (!o.IsDestroyed) o.SetActive(active);
+    }
+
+    private static void SetText(UiText? widget, string text)
+    {
+        if (widget != null) widget.Text = text;
+    }
+
+    private static void SetSprite(UiImage? image, string sprite)
+    {
+        if (image != null) image.Sprite = sprite;
+    }
+
+    private static void SetFill(UiImage? image, float amount)
+    {
+        if (image != null) image.FillAmount = amount;
+    }
+
+    private static void SetActive(Component? c, bool active) => c?.Obj.SetActive(active);
+
+    private void Play(AudioClip? clip)
+    {
+        if (clip != null) myAudio?.PlayOneShot(clip);
+    }
+
+    /// <summary>The cannon stops following the pointer (a menu or box covers the field).</summary>
+    private void TakeSteering()
+    {
+        foreach (var o in Tagged("Player"))
+            if (o.Get<PlayerControll>() is { } cannon) cannon.slideArea = ScreenRect.Empty;
+    }
+
+    /// <summary>The cannon follows the pointer again in the lower half of the screen.</summary>
+    private void GiveSteering()
+    {
+        foreach (var o in Tagged("Player"))
+            if (o.Get<PlayerControll>() is { } cannon)
+                cannon.slideArea = new ScreenRect(0, 0, Input.ScreenWidth, Input.ScreenHeight / 2);
+    }
 }

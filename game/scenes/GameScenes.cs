@@ -10,5 +10,6 @@ public static class GameScenes
 
     public static void Register(Host host)
     {
+        host.AddScene(StartScene, GameScene.Build);
     }
 }

@@ -3,12 +3,21 @@ namespace Rockfall.Platform;
 /// <summary>The outside services the game talks to, all written here: adverts, usage statistics, rating prompt, links.</summary>
 public sealed class Services
 {
-    private readonly Host host;
+    internal Services(Host host)
+    {
+        Ads = new AdService(host);
+        Stats = new UsageStats(host);
+        Rating = new RatingPrompt(host);
+        Urls = new UrlOpener(host);
+    }
 
-    internal Services(Host host) => this.host = host;
+    public AdService Ads { get; }
+    public UsageStats Stats { get; }
+    public RatingPrompt Rating { get; }
+    public UrlOpener Urls { get; }
 
     /// <summary>Once per frame: delivers service callbacks between frames, on the main thread.</summary>
-    internal void Tick() { }
+    internal void Tick() => Ads.Tick();
 
-    internal void Shutdown() { }
+    internal void Shutdown() => Stats.Close();
 }

@@ -1,0 +1,53 @@
+using Rockfall.Platform;
+
+namespace Rockfall.Game.Scenes;
+
+/// <summary>
+/// "Game Scene", the scene every level is played in: the playfield first (ground, walls, cannon, spawner, camera),
+/// then the game controller with its tuning, and the screens it switches.
+/// </summary>
+public static class GameScene
+{
+    public static void Build(Scene scene)
+    {
+        PlayfieldContent.Build(scene);
+        EnsureMusicBox(scene);
+
+        var obj = scene.Create("UIController");
+        obj.Tag = "UIController";
+        obj.Add(new AudioSource());
+        var ui = obj.Add(new UIController
+        {
+            levelTypes = LevelTable.Types(),
+            envObj = Environments.Build(scene),
+            // Bosses arrive with their own content; a boss level without one plays on without a boss.
+            bossObj = new List<SceneObject>(),
+            currentTimeScale = 1f,
+            waitForLootBox = 360f,
+            pauseBetweenAds = 240f,
+            lootBox1appear = FlowSounds.BoxAppear,
+            lootBox2open = FlowSounds.BoxOpen,
+            winTune1 = FlowSounds.Win,
+            looseTune1 = FlowSounds.Lose,
+            startTune1 = FlowSounds.Start,
+            btnClick = FlowSounds.Click,
+        });
+
+        HudContent.Build(scene, ui);
+        ScreensStart.Build(scene, ui);
+        ScreensPause.Build(scene, ui);
+        ScreensDeath.Build(scene, ui);
+        ScreensWin.Build(scene, ui);
+        LootBoxContent.Build(scene, ui);
+        SettingsContent.Build(scene, ui);
+    }
+
+    // The controller sets the music volume on the music box; keep one in the scene until the music arrives with its tracks.
+    private static void EnsureMusicBox(Scene scene)
+    {
+        if (scene.Tagged("musicBox").Count > 0) return;
+        var box = scene.Create("musicBox");
+        box.Tag = "musicBox";
+        box.Add(new musicBox());
+    }
+}

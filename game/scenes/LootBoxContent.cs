@@ -1,0 +1,50 @@
+using Rockfall.Platform;
+using static Rockfall.Game.Scenes.ScreensKit;
+
+namespace Rockfall.Game.Scenes;
+
+/// <summary>
+/// The loot box: its title, the chest with its shine and an open control, the reward text, and the bursts that
+/// follow the opening (a pop, and a shower of coins or of hearts with its sound).
+/// </summary>
+internal static class LootBoxContent
+{
+    public static void Build(Scene scene, UIController ui)
+    {
+        var root = Canvas(scene, "LootBoxScreen", 40, "LootBox");
+        Backdrop(root);
+
+        var title = Label(root, "lootBoxText", UiRect.At(0.5f, 0.8f, 520, 100), "BONUS READY!", 66f, Gold);
+        title.Outline = 6f;
+        title.Shadow = 5f;
+        ui.lootBoxText = title;
+
+        var info = Label(root, "lootInfoText", UiRect.At(0.5f, 0.68f, 520, 90), " ", 58f);
+        info.Outline = 5f;
+        info.Shadow = 4f;
+        info.Obj.Add(new IamPomping());
+        ui.lootInfoText = info;
+
+        // The box itself: it goes away a moment after it is opened; the texts and showers stay a little longer.
+        var box = Node(root, "lootBox", UiRect.At(0.5f, 0.42f, 420, 480));
+        ui.lootBox = box;
+        var glow = Icon(box, "Glow", UiRect.At(0.5f, 0.62f, 400, 400), Sprites.Glow, new Color(1f, 0.85f, 0.3f, 0.8f));
+        ui.lootShine = glow.Obj.Add(new ParticleEffect { StartColor = Gold, PlayOnCreate = true });
+        var chest = Icon(box, "lootCube", UiRect.At(0.5f, 0.62f, 230, 230), Sprites.Chest);
+        ui.lootCube = chest.Obj.Add(new Animator());
+        Button(box, "LootBoxOpen", UiRect.At(0.5f, 0f, 280, 92, 0, 56), "OPEN!", Green, ui.LootBoxOpen, Sprites.Hand, 42f);
+
+        var pop = Node(root, "lootPop", UiRect.At(0.5f, 0.5f, 10, 10));
+        ui.lootPop = pop.Add(new ParticleEffect { StartColor = Color.White });
+
+        ui.coinShower = Shower(root, "coinShower", Gold, FlowSounds.CoinShower);
+        ui.lifeShower = Shower(root, "lifeShower", new Color(1f, 0.35f, 0.45f), FlowSounds.LifeShower);
+    }
+
+    private static ParticleEffect Shower(SceneObject root, string name, Color color, AudioClip sound)
+    {
+        var o = Node(root, name, UiRect.At(0.5f, 1f, 540, 10, 0, -10));
+        o.Add(new AudioSource { Clip = sound, IgnoreListenerVolume = false });
+        return o.Add(new ParticleEffect { StartColor = color });
+    }
+}

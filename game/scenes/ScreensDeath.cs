@@ -1,0 +1,31 @@
+using Rockfall.Platform;
+using static Rockfall.Game.Scenes.ScreensKit;
+
+namespace Rockfall.Game.Scenes;
+
+/// <summary>
+/// The death screen: a card that offers a way back into the same attempt (spend an extra life, or, with none
+/// left, watch a video), and a control to try the level again.
+/// </summary>
+internal static class ScreensDeath
+{
+    public static void Build(Scene scene, UIController ui)
+    {
+        var root = Canvas(scene, "DeathScreen", 30, "ShowOnDeath");
+        Backdrop(root);
+        var card = CardWithTitle(root, "DeathCard", 460, 540, 0, "CRASHED!", new Color(1f, 0.45f, 0.4f), out _);
+        Icon(card, "Skull", UiRect.At(0.5f, 1f, 96, 96, 0, -158), Sprites.Skull, Pale);
+        var line = Label(card, "ReviveText", UiRect.At(0.5f, 1f, 420, 44, 0, -236), "Keep your score and carry on!", 28f, Pale);
+        line.Outline = 2f;
+
+        // One of the two revival controls shows at a time: a life while there is one, else the video.
+        var extra = Node(card, "ExtraLive", UiRect.At(0.5f, 1f, 360, 92, 0, -320));
+        Button(extra, "useExtraLifeControl", UiRect.Stretch(), "USE A LIFE", Red, ui.useExtraLifeControl, Sprites.Heart, 36f);
+        ui.ExtraLive = extra;
+        // The controller adds the video call itself and greys the button out while no video is ready.
+        ui.xtraBtn = Button(card, "ShowRewardedVideo", UiRect.At(0.5f, 1f, 360, 92, 0, -320), "WATCH VIDEO", Blue, null, Sprites.Video, 34f);
+        ui.xtraBtn.DisabledColor = new Color(0.45f, 0.45f, 0.5f, 0.6f);
+
+        Button(card, "restartControl", UiRect.At(0.5f, 0f, 300, 76, 0, 78), "TRY AGAIN", Grey, ui.restartControl, Sprites.Restart, 32f);
+    }
+}

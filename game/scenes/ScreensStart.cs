@@ -1,0 +1,95 @@
+using System.Numerics;
+using Rockfall.Platform;
+using static Rockfall.Game.Scenes.ScreensKit;
+
+namespace Rockfall.Game.Scenes;
+
+/// <summary>
+/// The start screen: the level number large with its caption, the settings control, the bonus clock that counts
+/// down to the free loot box, the slide-to-start hint, and the upgrade panel's place along the bottom.
+/// </summary>
+internal static class ScreensStart
+{
+    /// <summary>Height of the upgrade panel's place at the bottom of the start screen.</summary>
+    public const float UpgradePanelHeight = 280f;
+
+    public static void Build(Scene scene, UIController ui)
+    {
+        var root = Canvas(scene, "StartScreen", 20, "ShowOnStart");
+
+        var badge = Node(root, "LevelBadge", UiRect.At(0.5f, 0.78f, 480, 250), "HideOnSettings");
+        var lvl = Label(badge, "thisLvl", UiRect.At(0.5f, 0.64f, 460, 140), "lvl 1", 120f);
+        lvl.Outline = 7f;
+        lvl.Shadow = 6f;
+        ui.thisLvl = lvl;
+        var caption = Label(badge, "levelInfoText", UiRect.At(0.5f, 0.16f, 480, 70), "", 44f, Gold);
+        caption.Outline = 4f;
+        caption.Shadow = 3f;
+        ui.levelInfoText = caption;
+
+        IconButton(root, "settingsOnControl", UiRect.At(1f, 1f, 64, 64, -44, -44), Sprites.Gear, Ink, ui.settingsOnControl, out _,
+            "HideOnSettings");
+
+        BuildBonusClock(root, ui);
+        BuildSlideHint(root, ui);
+        if (scene.Find("tapToStart") == null) BuildTapArea(root);
+
+        // The upgrade shop fills this place; it is hidden on the very first start, when there is nothing to buy.
+        var slot = Node(root, "UpgradeSlot", BottomStrip(UpgradePanelHeight), "HideOnFirstStart");
+        var panel = Node(slot, "upgradePanel", UiRect.Stretch());
+        ui.upgradePanel = panel.Add(new Animator());
+        panel.Add(new Upgrades());
+        ui.UpgradesObj = panel;
+    }
+
+    private static void BuildBonusClock(SceneObject root, UIController ui)
+    {
+        var timer = Node(root, "lootTimer", UiRect.At(0f, 1f, 112, 140, 72, -196));
+        ui.lootTimer = timer.Add(new Animator());
+        Icon(timer, "ClockFace", UiRect.At(0.5f, 1f, 100, 100, 0, -50), Sprites.Circle, Ink);
+        var fill = Icon(timer, "lootTimerClock", UiRect.At(0.5f, 1f, 88, 88, 0, -50), Sprites.Circle, Gold);
+        fill.Fill = FillMethod.Radial360;
+        fill.FillClockwise = true;
+        fill.FillAmount = 0f;
+        ui.lootTimerClock = fill;
+        Icon(timer, "Chest", UiRect.At(0.5f, 1f, 56, 56, 0, -50), Sprites.Chest);
+        var text = Label(timer, "lootTimerText", UiRect.At(0.5f, 0f, 140, 38, 0, 18), "", 28f);
+        text.Outline = 3f;
+        ui.lootTimerText = text;
+    }
+
+    /// <summary>
+    /// A tap anywhere in the lower half starts the level through the cannon. The playfield normally brings this
+    /// control with the cannon; until it does, the start screen carries it.
+    /// </summary>
+    private static void BuildTapArea(SceneObject root)
+    {
+        var area = Node(root, "tapToStart", new UiRect { AnchorMin = Vector2.Zero, AnchorMax = new Vector2(1f, 0.5f) }, "HideOnSettings");
+        area.Add(new UiImage { Color = Color.Clear, RaycastTarget = true });
+        var button = area.Add(new UiButton { NormalColor = Color.Clear, HighlightedColor = Color.Clear, PressedColor = Color.Clear });
+        button.AddClick(() =>
+        {
+            var started = false;
+            foreach (var o in area.Scene.Tagged("Player"))
+                if (o.Get<PlayerControll>() is { } cannon)
+                {
+                    cannon.tapToStart();
+                    started = true;
+                }
+            if (started) return;
+            foreach (var o in area.Scene.Tagged("UIController")) o.Get<UIController>()?.StartTheGame();
+        });
+    }
+
+    private static void BuildSlideHint(SceneObject root, UIController ui)
+    {
+        var hint = Node(root, "slideToStart", UiRect.At(0.5f, 0f, 460, 150, 0, UpgradePanelHeight + 110));
+        ui.slideToStart = hint.Add(new Animator());
+        Icon(hint, "ArrowLeft", UiRect.At(0.5f, 0.62f, 52, 52, -130, 0), Sprites.ArrowLeft, Pale);
+        Icon(hint, "Hand", UiRect.At(0.5f, 0.62f, 86, 86), Sprites.Hand);
+        Icon(hint, "ArrowRight", UiRect.At(0.5f, 0.62f, 52, 52, 130, 0), Sprites.ArrowRight, Pale);
+        var text = Label(hint, "SlideText", UiRect.At(0.5f, 0.14f, 460, 50), "SLIDE TO START", 40f);
+        text.Outline = 4f;
+        text.Shadow = 3f;
+    }
+}

@@ -1,0 +1,240 @@
+namespace Rockfall.Platform;
+
+/// <summary>
+/// The advertising service: a placement becomes ready a moment after the service starts, showing it puts a
+/// full-window advert screen of our own over the game (a countdown, then a close control; a skip control
+/// until then), and the outcome comes back through the listeners' callbacks between frames.
+/// </summary>
+public sealed class AdService
+{
+    /// <summary>Real seconds an advert takes to "load" after the service starts or after the previous one ended.</summary>
+    public const float ReadyDelay = 1f;
+
+    /// <summary>Sorting order of the advert screen: above every game screen.</summary>
+    public const int ScreenOrder = 1000;
+
+    private enum Kind { Ready, Error, Start, Finish }
+
+    private readonly record struct Pending(Kind Kind, string Text, AdResult Result, IAdListener[]? Audience);
+
+    private readonly Host host;
+    private readonly List<IAdListener> listeners = new();
+    private readonly List<Pending> queue = new();
+    private readonly List<Pending> delivering = new();
+    private readonly List<IAdListener> targets = new();
+    private readonly List<string> placements = new();
+
+    private bool ready;
+    private double readyAt;
+    private string showingPlacement = "";
+    private IAdListener[]? audience;
+    private double shownAt;
+    private SceneObject? screen;
+    private UiText? countdown;
+    private SceneObject? skip, close;
+    private int shownSecondsLeft = -1;
+
+    internal AdService(Host host)
+    {
+        this.host = host;
+        host.SceneLoadedEvent += OnSceneLoaded;
+        var configured = host.Options.Settings.TryGetValue("ads-placements", out var list) ? list : "rewardedVideo";
+        foreach (var p in configured.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+            placements.Add(p);
+    }
+
+    /// <summary>Seconds of real time the advert runs before it can be closed with the reward.</summary>
+    public float CountdownSeconds { get; set; } = 5f;
+
+    public bool IsInitialized { get; private set; }
+    public string GameId { get; private set; } = "";
+    public bool TestMode { get; private set; }
+    public bool IsShowing { get; private set; }
+
+    /// <summary>The placements this game's account offers.</summary>
+    public IReadOnlyList<string> Placements => placements;
+
+    /// <summary>With the setting "ads" = "fail" every show ends with <see cref="AdResult.Failed"/>.</summary>
+    public bool FailMode => host.Options.Settings.TryGetValue("ads", out var mode) && mode == "fail";
+
+    /// <summary>Starts the service; adverts become ready <see cref="ReadyDelay"/> seconds later. Starting it again changes nothing.</summary>
+    public void Initialize(string gameId, bool testMode)
+    {
+        if (string.IsNullOrWhiteSpace(gameId))
+        {
+            host.Log.Warn("adverts: no game id given; adverts stay off");
+            Queue(new Pending(Kind.Error, "no game id", AdResult.Failed, null));
+            return;
+        }
+        GameId = gameId;
+        TestMode = testMode;
+        if (IsInitialized) return;
+        IsInitialized = true;
+        readyAt = host.Time.RealSinceStart + ReadyDelay;
+    }
+
+    /// <summary>Registers a listener. A listener that is a component hears nothing once its object or scene is gone.</summary>
+    public void AddListener(IAdListener listener)
+    {
+        if (!listeners.Contains(listener)) listeners.Add(listener);
+    }
+
+    public void RemoveListener(IAdListener listener) => listeners.Remove(listener);
+
+    public bool IsReady(string placementId) => IsInitialized && ready && !IsShowing && placements.Contains(placementId);
+
+    /// <summary>
+    /// Shows a placement. Its outcome goes to the listeners alive now (the scene that asked); if that scene has
+    /// been left by the time the advert ends, the outcome goes nowhere.
+    /// </summary>
+    public void Show(string placementId)
+    {
+        var askers = LiveListeners();
+        if (FailMode || !IsReady(placementId))
+        {
+            var why = FailMode ? "the advert could not be shown" : "placement " + placementId + " is not ready";
+            host.Log.Info("adverts: " + why);
+            Queue(new Pending(Kind.Error, why, AdResult.Failed, null));
+            Queue(new Pending(Kind.Finish, placementId, AdResult.Failed, askers));
+            return;
+        }
+        ready = false;
+        IsShowing = true;
+        showingPlacement = placementId;
+        audience = askers;
+        shownAt = host.Time.RealSinceStart;
+        shownSecondsLeft = -1;
+        host.Log.Info("adverts: showing " + placementId);
+        Queue(new Pending(Kind.Start, placementId, AdResult.Finished, null));
+        Queue(new Pending(Kind.Ready, placementId, AdResult.Finished, null));
+        BuildScreen();
+    }
+
+    /// <summary>Ends the advert on screen as the skip or close control does.</summary>
+    public void End(AdResult result)
+    {
+        if (!IsShowing) return;
+        IsShowing = false;
+        if (screen is { IsDestroyed: false }) screen.Scene.Destroy(screen);
+        screen = null;
+        countdown = null;
+        skip = close = null;
+        readyAt = host.Time.RealSinceStart + ReadyDelay;
+        host.Log.Info("adverts: " + showingPlacement + " ended, " + result.ToString().ToLowerInvariant());
+        Queue(new Pending(Kind.Finish, showingPlacement, result, audience));
+        audience = null;
+    }
+
+    private void Queue(Pending p) => queue.Add(p);
+
+    /// <summary>Once per frame, after the game's steps: readiness, the countdown, then the callbacks.</summary>
+    internal void Tick()
+    {
+        var now = host.Time.RealSinceStart;
+        if (IsInitialized && !ready && !IsShowing && now >= readyAt)
+        {
+            ready = true;
+            foreach (var p in placements) Queue(new Pending(Kind.Ready, p, AdResult.Finished, null));
+        }
+        if (IsShowing) UpdateScreen(now);
+        if (queue.Count == 0) return;
+
+        delivering.Clear();
+        delivering.AddRange(queue);
+        queue.Clear();
+        foreach (var p in delivering) Deliver(p);
+        delivering.Clear();
+        listeners.RemoveAll(l => !Alive(l));
+    }
+
+    private void Deliver(Pending p)
+    {
+        targets.Clear();
+        if (p.Audience != null)
+        {
+            foreach (var l in p.Audience)
+                if (Alive(l)) targets.Add(l);
+        }
+        else
+        {
+            foreach (var l in listeners)
+                if (Alive(l)) targets.Add(l);
+        }
+        // Listeners may start another advert or register themselves while being called: walk a copy.
+        var copy = targets.ToArray();
+        foreach (var l in copy)
+        {
+            if (!Alive(l)) continue;
+            switch (p.Kind)
+            {
+                case Kind.Ready: l.OnAdReady(p.Text); break;
+                case Kind.Error: l.OnAdError(p.Text); break;
+                case Kind.Start: l.OnAdStart(p.Text); break;
+                case Kind.Finish: l.OnAdFinish(p.Text, p.Result); break;
+            }
+        }
+    }
+
+    private IAdListener[] LiveListeners()
+    {
+        targets.Clear();
+        foreach (var l in listeners)
+            if (Alive(l)) targets.Add(l);
+        return targets.ToArray();
+    }
+
+    /// <summary>A component listener lives as long as its object is in the loaded scene.</summary>
+    private bool Alive(IAdListener l) => l is not Component c || (!c.Gone && ReferenceEquals(c.Obj.Scene, host.Scene) && !c.Obj.IsDestroyed);
+
+    private void OnSceneLoaded(Scene scene)
+    {
+        // An advert shown right before a level reloads stays on screen over the new level.
+        if (IsShowing) BuildScreen();
+    }
+
+    private void BuildScreen()
+    {
+        var scene = host.Scene;
+        if (scene == null) return;
+        var root = ServiceUi.Canvas(scene, "AdvertScreen", ScreenOrder);
+        ServiceUi.Panel(root, "Backdrop", UiRect.Stretch(), new Color(0.06f, 0.06f, 0.1f, 0.97f), blocking: true);
+
+        var badge = ServiceUi.Panel(root, "AdvertBadge", UiRect.At(0.5f, 1f, 220, 64, 0, -60), new Color(1f, 0.8f, 0.1f), corner: 14f);
+        ServiceUi.Text(badge, "AdvertTitle", UiRect.Stretch(4f), "ADVERT", 40f, new Color(0.15f, 0.1f, 0.05f));
+
+        var card = ServiceUi.Panel(root, "AdvertCard", UiRect.At(0.5f, 0.55f, 440, 440), new Color(0.2f, 0.45f, 0.85f), corner: 28f);
+        card.Get<UiImage>()!.Border = 4f;
+        ServiceUi.Text(card, "AdvertLine1", UiRect.At(0.5f, 0.68f, 400, 90), "Your advert here", 46f, Color.White);
+        ServiceUi.Text(card, "AdvertLine2", UiRect.At(0.5f, 0.4f, 400, 120),
+            TestMode ? "A test advert:\nnothing is bought or tracked" : "A short advert from our sponsor", 28f,
+            new Color(0.9f, 0.95f, 1f));
+
+        countdown = ServiceUi.Text(root, "AdvertCountdown", UiRect.At(0.5f, 0.25f, 460, 56), "", 32f, Color.White);
+        skip = ServiceUi.Button(root, "AdSkip", UiRect.At(0.5f, 0.13f, 240, 84), "SKIP", new Color(0.45f, 0.45f, 0.5f),
+            () => End(AdResult.Skipped)).Obj;
+        close = ServiceUi.Button(root, "AdClose", UiRect.At(0.5f, 0.13f, 240, 84), "CLOSE", new Color(0.15f, 0.7f, 0.3f),
+            () => End(AdResult.Finished)).Obj;
+        close.SetActive(false);
+        screen = root;
+        shownSecondsLeft = -1;
+        UpdateScreen(host.Time.RealSinceStart);
+    }
+
+    private void UpdateScreen(double now)
+    {
+        if (screen == null || screen.IsDestroyed)
+        {
+            BuildScreen();
+            return;
+        }
+        var left = (int)Math.Ceiling(CountdownSeconds - (now - shownAt) - 1e-9);
+        if (left < 0) left = 0;
+        if (left == shownSecondsLeft) return;
+        shownSecondsLeft = left;
+        var over = left == 0;
+        if (countdown != null)
+            countdown.Text = over ? "Thanks for watching!" : "Reward in " + left.ToString(System.Globalization.CultureInfo.InvariantCulture) + " s";
+        skip?.SetActive(!over);
+        close?.SetActive(over);
+    }
+}
