@@ -33,6 +33,8 @@ public static class Autoplay
         private int framesOnScreen;
         private bool holding;
         private float pointerX;
+        private float wanderX;
+        private int wanderFrames;
 
         // Predicted rock paths, reused from frame to frame.
         private readonly List<(Vector2[] path, float radius)> paths = new();
@@ -82,6 +84,12 @@ public static class Autoplay
             var pc = cannon?.Get<PlayerControll>();
             if (cannon == null || pc == null || !pc.alive) return;
 
+            // With nothing better to do, a player drifts about the field.
+            if (--wanderFrames <= 0)
+            {
+                wanderX = -5f + 10f * (float)random.NextDouble();
+                wanderFrames = 120 + random.Next(120);
+            }
             var goal = ChooseGoal(scene, cannon.Position.X);
             // Drag ahead of the goal: the cannon closes a tenth of its offset per step, so aiming past the goal
             // gets it there sooner; the command shrinks as it arrives.
@@ -154,7 +162,8 @@ public static class Autoplay
             for (var i = 0; i <= 56; i++)
             {
                 var x = -7f + i * 0.25f;
-                var score = -0.15f * MathF.Abs(x - here) - 0.3f * MathF.Max(0f, MathF.Abs(x) - 6f);
+                var score = -0.15f * MathF.Abs(x - here) - 0.3f * MathF.Max(0f, MathF.Abs(x) - 6f) +
+                            2f / (1f + MathF.Abs(x - wanderX));
 
                 // The first predicted touch on the way there, earlier is worse.
                 var hit = FirstHit(here, x);
