@@ -7,6 +7,7 @@ using Rockfall.Bench;
 //   dotnet run --project bench -c Release                      both play scenarios, 60 s each
 //   dotnet run --project bench -c Release -- heavy --seconds 30
 //   dotnet run --project bench -c Release -- winrate --runs 20   the autoplay bot's level-1 win rate
+//   dotnet run --project bench -c Release -- mixer               the software mixer
 GCSettings.LatencyMode = GCLatencyMode.SustainedLowLatency;
 
 var what = new List<string>();
@@ -26,12 +27,12 @@ for (var i = 0; i < args.Length; i++)
         case "--all-cores":
             oneCore = false;
             break;
-        case "heavy" or "ordinary" or "winrate":
+        case "heavy" or "ordinary" or "winrate" or "mixer":
             what.Add(args[i]);
             break;
         default:
             Console.Error.WriteLine($"rockfall-bench: unknown argument \"{args[i]}\"");
-            Console.Error.WriteLine("usage: rockfall-bench [heavy] [ordinary] [winrate] [--seconds N] [--runs N] [--all-cores]");
+            Console.Error.WriteLine("usage: rockfall-bench [heavy] [ordinary] [winrate] [mixer] [--seconds N] [--runs N] [--all-cores]");
             return 2;
     }
 }
@@ -56,6 +57,9 @@ foreach (var w in what)
             break;
         case "winrate":
             WinRate.Run(runs);
+            break;
+        case "mixer":
+            MixerBench.Run();
             break;
     }
 }

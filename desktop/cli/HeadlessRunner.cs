@@ -7,7 +7,7 @@ public static class HeadlessRunner
 
     public static int Run(Session session)
     {
-        using var recorder = session.Options.AudioOut != null ? new WavRecorder(session.Options.AudioOut) : null;
+        using var recorder = session.Options.AudioOut != null ? new WavRecorder(session.Options.AudioOut, session.Host) : null;
         while (!session.Done)
         {
             session.Frame(Step);
