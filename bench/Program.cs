@@ -1,4 +1,74 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Runtime;
 using Rockfall.Bench;
 
-MixerBench.Run();
-UiBench.Run();
+// Benchmarks of one frame's game work (Host.Step: everything but drawing), headless, on virtual time.
+//   dotnet run --project bench -c Release                      both play scenarios, 60 s each
+//   dotnet run --project bench -c Release -- heavy --seconds 30
+//   dotnet run --project bench -c Release -- winrate --runs 20   the autoplay bot's level-1 win rate
+//   dotnet run --project bench -c Release -- mixer               the software mixer
+//   dotnet run --project bench -c Release -- physics             the physics step alone
+//   dotnet run --project bench -c Release -- ui                  widgets, animations and particles
+GCSettings.LatencyMode = GCLatencyMode.SustainedLowLatency;
+
+var what = new List<string>();
+var seconds = 60f;
+var runs = 20;
+var oneCore = true;
+for (var i = 0; i < args.Length; i++)
+{
+    switch (args[i])
+    {
+        case "--seconds" when i + 1 < args.Length:
+            seconds = float.Parse(args[++i], CultureInfo.InvariantCulture);
+            break;
+        case "--runs" when i + 1 < args.Length:
+            runs = int.Parse(args[++i], CultureInfo.InvariantCulture);
+            break;
+        case "--all-cores":
+            oneCore = false;
+            break;
+        case "heavy" or "ordinary" or "winrate" or "mixer" or "physics" or "ui":
+            what.Add(args[i]);
+            break;
+        default:
+            Console.Error.WriteLine($"rockfall-bench: unknown argument \"{args[i]}\"");
+            Console.Error.WriteLine("usage: rockfall-bench [heavy] [ordinary] [winrate] [mixer] [physics] [ui] [--seconds N] [--runs N] [--all-cores]");
+            return 2;
+    }
+}
+if (what.Count == 0) what.AddRange(new[] { "heavy", "ordinary" });
+
+if (oneCore && OperatingSystem.IsLinux())
+{
+    // The targets are for one core: keep the game's thread and the runtime's helpers on one.
+    try { Process.GetCurrentProcess().ProcessorAffinity = 1; }
+    catch (Exception e) when (e is PlatformNotSupportedException or System.ComponentModel.Win32Exception) { }
+}
+
+foreach (var w in what)
+{
+    switch (w)
+    {
+        case "heavy":
+            PlayBench.Run(PlayBench.Load.Heaviest, seconds).Print("heavy (fire speed 3600, 12 rocks kept alive)");
+            break;
+        case "ordinary":
+            PlayBench.Run(PlayBench.Load.Ordinary, seconds).Print("ordinary (level 1, the bot playing)");
+            break;
+        case "winrate":
+            WinRate.Run(runs);
+            break;
+        case "mixer":
+            MixerBench.Run();
+            break;
+        case "physics":
+            PhysicsBench.Run();
+            break;
+        case "ui":
+            UiBench.Run();
+            break;
+    }
+}
+return 0;

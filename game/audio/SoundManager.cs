@@ -10,6 +10,48 @@ public sealed class SoundManager : Component
     public float spatialBlend;
     public float pitch = 1f;
     public float pan;
+    public List<SceneObject> soundPlayerChilds = new();
 
-    public void OneShotSound(AudioClip audioClip, Vector3 position) { }
+    protected override void Create() => soundPlayerChilds = new List<SceneObject>();
+
+    /// <summary>Plays the clip once at <paramref name="position"/> with the current volume, blend, pitch and pan.</summary>
+    public void OneShotSound(AudioClip audioClip, Vector3 position)
+    {
+        var o = Scene.Create("One Time Sound");
+        soundPlayerChilds.Add(o);
+        var source = o.Add<AudioSource>();
+        o.Position = position;
+        source.Clip = audioClip;
+        source.Volume = volume;
+        source.SpatialBlend = spatialBlend;
+        source.Pitch = pitch;
+        source.Pan = pan;
+        source.Play();
+    }
+
+    protected override void Frame()
+    {
+        for (var i = soundPlayerChilds.Count - 1; i >= 0; i--)
+        {
+            var o = soundPlayerChilds[i];
+            var source = o.Get<AudioSource>();
+            if (source != null && source.IsPlaying && !o.IsDestroyed) continue;
+            Destroy(o);
+            soundPlayerChilds.RemoveAt(i);
+        }
+    }
+
+    protected override void Destroyed()
+    {
+        // Sounds still playing when their owner goes (a rock that burst mid-thud) finish, then go themselves.
+        foreach (var o in soundPlayerChilds)
+        {
+            var source = o.Get<AudioSource>();
+            var left = source is { IsPlaying: true, Clip: { } clip }
+                ? (clip.Length - source.PlaybackTime) / MathF.Max(source.Pitch, 0.01f)
+                : 0f;
+            Destroy(o, left);
+        }
+        soundPlayerChilds.Clear();
+    }
 }

@@ -1,17 +1,428 @@
+using System.Globalization;
+using System.Numerics;
 using Rockfall.Platform;
 
 namespace Rockfall.Game;
 
-/// <summary>The player's cannon: steering, movement, contacts, the start tap and firing.</summary>
+/// <summary>
+/// The player's cannon: steered along x toward the pointer or by the keyboard, its wheels and barrels animated by
+/// the motion, killed by rocks and bosses, and firing volleys on its own once the start tap has been given.
+/// </summary>
 public sealed class PlayerControll : Component
 {
+    // Steering and movement.
+    public float speed = 5f;
+    public float moveHorizontal;
+    public float distanceTraveled;
+    public float speedLimit = 0.4f;
+    public float wheelRadius = 0.35f;
+    public Vector3 tapPoz;
+    public Vector3 playerPoz;
+    public bool MouseBtn0Pressed;
+    public bool moveToTap;
     public bool alive = true;
-    public bool imuneState;
+    public Camera? cam;
+    private Body? rb;
+    private Vector3 OldPlayerPoz;
+
+    // Cannon set-ups: guns, bullet templates, wheels and barrels of the five cannons.
+    public int cannonMode;
+    public SceneObject? gun1, bullet, wheel1, wheel2, barrel;
+    public SceneObject? gun2, bullet2, wheel21, wheel22, wheel23, barrel2, zapArc;
+    public SceneObject? gun3, bullet3;
+    public SceneObject? gun4, bullet4, wheel41, wheel42, wheel43;
+    public SceneObject? gun5, bullet5, wheel51, barrel5, blaze5;
+    private float rollBack5;
+    public float barrelOffs;
+    public float shootOffs;
+    public float shootScale = 0.1f;
+
+    // Bullet colours.
     public bool darkMode;
+    public int bulletColorsTotal = 32;
+    public Color[] bulletColors = Array.Empty<Color>();
+    private int bulletColorNow;
+
+    public float sF1, sF2;
+    private AudioSource? myAudio;
+    public AudioClip? shootSound, zapSound, plasmaSound, minigunSound, caboomSound;
+    public int soundSkip;
+    public int soundsToSkip = 2;
+    public SceneObject? xPlode1, xPlode2;
+
+    // Firing.
+    public bool shootBullets;
+    public float shootSpeed = 0.25f;
+    public float shootAdd;
+    public float shootDiv = 1f;
+    public bool imuneState;
+    private float spreadKey = 0.25f;
+    public SceneObject? pick;
+    public float barrelRealScale = 36f;
     public ScreenRect slideArea;
 
+    /// <summary>The sideways step between the bullets of a volley.</summary>
+    public float SpreadKey => spreadKey;
+
+    /// <summary>The palette index the next bullet takes.</summary>
+    public int BulletColorNow => bulletColorNow;
+
+    protected override void Create()
+    {
+        rb = Get<Body>();
+        myAudio = Get<AudioSource>();
+        slideArea = new ScreenRect(0, 0, Input.ScreenWidth, Input.ScreenHeight / 2);
+
+        bulletColors = new Color[Math.Max(0, bulletColorsTotal)];
+        initCannon();
+        Invoke("StartShooting", 2f);
+    }
+
+    protected override void Frame()
+    {
+        LoopingSoundPause();
+
+        if (myAudio != null) myAudio.Pan = Obj.Position.X / 12f;
+
+        var touches = Input.Touches;
+        for (var i = 0; i < touches.Count; i++)
+        {
+            var t = touches[i];
+            if ((t.phase == TouchPhase.Began || t.phase == TouchPhase.Moved) && slideArea.Contains(t.position.X, t.position.Y))
+                moveToTap = true;
+        }
+
+        var p = Input.PointerPosition;
+        if (Input.PointerPressed)
+        {
+            MouseBtn0Pressed = true;
+            if (slideArea.Contains(p.X, p.Y))
+            {
+                tapPoz = PointerWorld(p);
+                moveToTap = true;
+            }
+        }
+
+        if (Input.PointerReleased) MouseBtn0Pressed = false;
+        else if (MouseBtn0Pressed && Input.GetAxis("Mouse X") != 0f && slideArea.Contains(p.X, p.Y))
+        {
+            tapPoz = PointerWorld(p);
+            moveToTap = true;
+        }
+
+        playerPoz = BodyPosition;
+    }
+
+    protected override void PhysicsStep()
+    {
+        if (!alive) return;
+        var dt = Time.FixedDelta;
+
+        moveHorizontal = Input.GetAxis("Horizontal");
+        if (moveHorizontal != 0f)
+        {
+            tapPoz = BodyPosition + new Vector3(dt * moveHorizontal * speed * 12f, 0, 0);
+            moveToTap = true;
+        }
+        else if (!moveToTap) return;
+
+        var a = tapPoz.X - playerPoz.X;
+        if (a == 0f) return;
+        a = Math.Clamp(a, -speed, speed);
+        moveHorizontal = a;
+        distanceTraveled = Math.Clamp(a * speed * dt, -speedLimit, speedLimit);
+
+        // The cannon is placed, not pushed.
+        BodyPosition += new Vector3(distanceTraveled, 0, 0);
+
+        var d = BodyPosition.X - OldPlayerPoz.X;
+        var theta = d / wheelRadius * -57.29578f;
+        Spin(wheel1, theta);
+        Spin(wheel2, theta);
+        Spin(wheel21, 1.1f * theta);
+        Spin(wheel22, 1.1f * theta);
+        Spin(wheel23, 0.8f * theta);
+        Spin(wheel41, 0.8f * theta);
+        Spin(wheel42, 0.8f * theta);
+        Spin(wheel43, 0.8f * theta);
+        Spin(wheel51, 0.6f * theta);
+        OldPlayerPoz = BodyPosition;
+
+        // The barrel squashes while the cannon moves and springs back when it stops.
+        barrelOffs = 0.5f - (MathF.Abs(2f * d) + barrelOffs) * 0.5f + 0.2f;
+        sF1 = 1.5f - barrelOffs;
+        sF2 = 0.5f * barrelOffs + 0.75f;
+        if (barrel != null)
+        {
+            SetWorldY(barrel, 0.5f * barrelOffs + 0.3f - shootOffs);
+            var r = barrelRealScale;
+            barrel.LocalScale = new Vector3(r * sF1, r * sF1, r * 1.8f * sF2);
+        }
+        if (barrel2 != null) SetWorldY(barrel2, 0.5f * barrelOffs + 0.3f - shootOffs);
+        if (barrel5 != null) SetWorldY(barrel5, 0.5f - rollBack5);
+
+        rollBack5 *= 0.5f;
+        if (rollBack5 < 0.05f) rollBack5 = 0f;
+        shootOffs /= 1.8f;
+    }
+
+    protected override void Contact(SceneObject other)
+    {
+        switch (other.Tag)
+        {
+            case "Rock":
+                if (imuneState) return;
+                alive = false;
+                PlayEffect(xPlode1);
+                PlayEffect(xPlode2);
+                break;
+            case "Boss":
+                if (!imuneState) alive = false;
+                break;
+            case "Coin":
+                if (pick == null) return;
+                // The sparkle rides along with the cannon.
+                PlayEffect(Clone(pick, Obj.Position, Quaternion.Identity, Obj));
+                break;
+        }
+    }
+
+    /// <summary>Starts the level: the controller leaves the start screen, then the cannon begins its volleys.</summary>
     public void tapToStart()
     {
         foreach (var o in Tagged("UIController")) o.Get<UIController>()?.StartTheGame();
+        initCannon();
+        InvokeRepeating("Shoot", shootSpeed, shootSpeed);
     }
+
+    /// <summary>Builds the palette and sets the cannon up: gun shown, bullets per volley and firing interval.</summary>
+    public void initCannon()
+    {
+        FillPalette();
+        cannonMode = 0;
+        shootAdd = Prefs.GetFloat("shootAdd");
+
+        SetShown(gun1, false);
+        SetShown(gun2, false);
+        SetShown(gun3, false);
+        SetShown(gun4, false);
+        SetShown(gun5, false);
+
+        var f = (shootAdd + 100f) / 100f;
+        switch (cannonMode)
+        {
+            case 0:
+                SetShown(gun1, true);
+                spreadKey = 0.32f;
+                Volley(f, 200f, 10f);
+                break;
+            case 1:
+                SetShown(gun2, true);
+                SetShown(zapArc, false);
+                shootDiv = 1f;
+                shootSpeed /= f;
+                break;
+            case 2:
+                SetShown(gun3, true);
+                bullet = bullet3;
+                shootSound = plasmaSound;
+                spreadKey = 0.5f;
+                soundsToSkip = 2;
+                Volley(f, 300f, 12f);
+                break;
+            case 3:
+                SetShown(gun4, true);
+                bullet = bullet4;
+                shootSound = minigunSound;
+                spreadKey = 0.1f;
+                soundsToSkip = 999999;
+                Volley(f, 800f, 12f);
+                break;
+            case 4:
+                SetShown(gun5, true);
+                bullet = bullet5;
+                shootSound = caboomSound;
+                spreadKey = 0.5f;
+                soundsToSkip = 0;
+                Volley(f, 100f, 12f);
+                break;
+        }
+    }
+
+    /// <summary>Bullets per volley and the rescaled interval, from the upgrade factor f and the cannon's divisor and cap.</summary>
+    private void Volley(float f, float divisor, float cap)
+    {
+        var c = MathF.Floor((shootAdd + 100f) / divisor);
+        var d = Math.Min(c + 1f, cap);
+        shootDiv = d;
+        shootSpeed = shootSpeed / f * d;
+        Log.Info("shootSpeed" + shootSpeed.ToString("G7", CultureInfo.InvariantCulture));
+    }
+
+    private void FillPalette()
+    {
+        for (var i = 0; i < bulletColors.Length; i++)
+        {
+            if (darkMode)
+            {
+                var r1 = Random.Range(0, 120);
+                var r2 = Random.Range(0f, 120 - r1);
+                bulletColors[i] = new Color(1f - r1 / 255f, 1f - r2 / 255f, 1f - (120 - r1 - r2) / 255f, 1f);
+            }
+            else
+            {
+                var r1 = Random.Range(0, 140);
+                var r2 = Random.Range(0f, 140 - r1);
+                bulletColors[i] = new Color(r1 / 255f, r2 / 400f, (140 - r1 - r2) / 255f, 1f);
+            }
+        }
+    }
+
+    /// <summary>Runs 2 s of game time after creation: sets the cannon up once more and starts its looping sounds.</summary>
+    public void StartShooting()
+    {
+        initCannon();
+        switch (cannonMode)
+        {
+            case 1:
+                if (myAudio == null) break;
+                myAudio.Loop = true;
+                myAudio.Clip = zapSound;
+                myAudio.Play();
+                myAudio.Volume = 0.2f;
+                SetShown(zapArc, true);
+                break;
+            case 2:
+                if (myAudio != null) myAudio.Volume = 1f;
+                break;
+            case 3:
+                if (myAudio == null) break;
+                myAudio.Loop = true;
+                myAudio.Clip = minigunSound;
+                myAudio.Play();
+                myAudio.Volume = 0.25f;
+                myAudio.Pitch = 1f;
+                break;
+            case 4:
+                if (myAudio != null) myAudio.Volume = 0.3f;
+                break;
+        }
+    }
+
+    /// <summary>One volley: recoil, a thinned-out shot sound, and <see cref="shootDiv"/> bullets fanned out above the cannon.</summary>
+    public void Shoot()
+    {
+        if (!shootBullets) return;
+        var body = BodyPosition;
+
+        if (cannonMode == 1)
+        {
+            if (bullet2 != null) Clone(bullet2, body + new Vector3(0, 5, 0), Quaternion.Identity);
+            return;
+        }
+
+        shootOffs = shootScale;
+        if (cannonMode == 4)
+        {
+            PlayEffect(blaze5);
+            rollBack5 = 0.3f;
+        }
+
+        if (soundSkip == 0 && cannonMode != 3 && myAudio != null)
+        {
+            myAudio.Pitch = cannonMode switch
+            {
+                2 => Random.Range(0.6f, 0.8f),
+                4 => Random.Range(0.6f, 1.0f),
+                _ => Random.Range(1.6f, 2.4f),
+            };
+            myAudio.Clip = shootSound;
+            var sm = Get<SoundManager>();
+            if (sm != null && shootSound != null)
+            {
+                sm.volume = myAudio.Volume;
+                sm.pitch = myAudio.Pitch;
+                sm.pan = myAudio.Pan;
+                sm.OneShotSound(shootSound, Obj.Position);
+            }
+        }
+        soundSkip++;
+        if (soundSkip > soundsToSkip) soundSkip = 0;
+
+        if (bullet == null) return;
+        for (var k = 0; k < shootDiv; k++)
+        {
+            var bullets = Tagged("Bullet");
+            var s = spreadKey * (1f + k - shootDiv / 2f);
+            var rotation = cannonMode == 4 ? Rot.Euler(0, 0, Random.Range(-45f, 45f)) : Quaternion.Identity;
+            var clone = Clone(bullet, new Vector3(body.X + s / 5f, body.Y + 1f, body.Z), rotation);
+
+            if (cannonMode == 4)
+            {
+                var shell = clone.Get<IamBullet5>();
+                if (shell != null) shell.bulletSpread = s;
+            }
+            else
+            {
+                var b = clone.Get<IamBullet>();
+                if (b != null) b.bulletSpread = s;
+            }
+
+            var look = clone.Get<MeshRenderer>();
+            if (look != null && bulletColors.Length > 0) look.Color = bulletColors[bulletColorNow];
+            bulletColorNow++;
+            if (bulletColorNow >= bulletColorsTotal) bulletColorNow = 0;
+
+            var physics = Host.Physics;
+            foreach (var other in bullets) physics.Ignore(clone, other, true);
+            foreach (var coin in Tagged("Coin")) physics.Ignore(clone, coin, true);
+            foreach (var wall in Tagged("Wall")) physics.Ignore(clone, wall, true);
+        }
+    }
+
+    /// <summary>The zap and minigun loops fall silent while the game is frozen and start again with play.</summary>
+    private void LoopingSoundPause()
+    {
+        if (cannonMode != 1 && cannonMode != 3) return;
+        if (myAudio == null) return;
+        if (Time.Scale == 0f && myAudio.Loop)
+        {
+            myAudio.Loop = false;
+            myAudio.Stop();
+        }
+        else if (Time.Scale > 0f && !myAudio.Loop)
+        {
+            myAudio.Loop = true;
+            myAudio.Play();
+        }
+    }
+
+    private Vector3 BodyPosition
+    {
+        get => rb != null ? rb.Position : Obj.Position;
+        set
+        {
+            if (rb != null) rb.Position = value;
+            else Obj.Position = value;
+        }
+    }
+
+    private Vector3 PointerWorld(Vector2 screen)
+    {
+        var camera = cam ?? Tagged("MainCamera").First?.Get<Camera>();
+        if (camera == null) return tapPoz;
+        return camera.ScreenToWorld(new Vector3(screen.X, screen.Y, camera.Near));
+    }
+
+    private static void Spin(SceneObject? wheel, float degrees) => wheel?.RotateLocal(0, degrees, 0);
+
+    private static void SetWorldY(SceneObject o, float y)
+    {
+        var p = o.Position;
+        o.Position = new Vector3(p.X, y, p.Z);
+    }
+
+    private static void SetShown(SceneObject? o, bool shown) => o?.SetActive(shown);
+
+    private static void PlayEffect(SceneObject? o) => o?.Get<ParticleEffect>()?.Play();
 }

@@ -1,3 +1,5 @@
+using System.Numerics;
+using Rockfall.Game.Content;
 using Rockfall.Platform;
 
 namespace Rockfall.Game.Scenes;
@@ -5,5 +7,405 @@ namespace Rockfall.Game.Scenes;
 /// <summary>The playfield of "Game Scene": ground, walls, spawn points, the cannon, the spawner, the camera rig and their templates.</summary>
 public static class PlayfieldContent
 {
-    public static void Build(Scene scene) { }
+    // Palette: bright, saturated, clean painted parts.
+    private static readonly Color CannonRed = new(0.93f, 0.22f, 0.2f);
+    private static readonly Color CannonCream = new(0.98f, 0.93f, 0.8f);
+    private static readonly Color Steel = new(0.3f, 0.33f, 0.4f);
+    private static readonly Color Tyre = new(0.16f, 0.16f, 0.2f);
+    private static readonly Color Hub = new(0.98f, 0.8f, 0.2f);
+    private static readonly Color Gold = new(1f, 0.78f, 0.12f);
+    private static readonly Color GroundGreen = new(0.42f, 0.76f, 0.33f);
+    private static readonly Color Soil = new(0.55f, 0.38f, 0.24f);
+
+    /// <summary>Where the ground's top face lies; the cannon stands on it.</summary>
+    public const float GroundTop = 0f;
+
+    /// <summary>The inner faces of the side walls.</summary>
+    public const float WallInner = 8f;
+
+    public static void Build(Scene scene)
+    {
+        BuildGround(scene);
+        BuildWalls(scene);
+        BuildSpawnPoints(scene);
+
+        var effects = new EffectTemplates(scene);
+        var coin = BuildCoinTemplate(scene, effects);
+        var rock = BuildRockTemplate(scene, coin, effects);
+        var cannon = BuildCannon(scene, effects);
+        BuildSpawner(scene, rock);
+        var camera = BuildCameraRig(scene, cannon);
+        cannon.Get<PlayerControll>()!.cam = camera.Get<Camera>();
+        BuildStartControl(scene);
+    }
+
+    private static void BuildGround(Scene scene)
+    {
+        var ground = scene.Create("Ground");
+        ground.Tag = "Ground";
+        ground.Position = new Vector3(0, GroundTop - 3f, 0);
+        ground.LocalScale = new Vector3(60f, 6f, 8f);
+        ground.Add(new BoxCollider());
+        ground.Add(new MeshRenderer { Mesh = Mesh.Box(), Color = Soil });
+
+        // A strip of turf on top of the soil (looks only).
+        var turf = ground.CreateChild("Turf");
+        turf.LocalPosition = new Vector3(0, 0.5f - 0.02f, 0);
+        turf.LocalScale = new Vector3(1f, 0.08f, 1.001f);
+        turf.Add(new MeshRenderer { Mesh = Mesh.Box(), Color = GroundGreen });
+    }
+
+    private static void BuildWalls(Scene scene)
+    {
+        foreach (var side in new[] { -1f, 1f })
+        {
+            var wall = scene.Create(side < 0 ? "Wall Left" : "Wall Right");
+            wall.Tag = "Wall";
+            wall.Position = new Vector3(side * (WallInner + 0.5f), 20f, 0);
+            wall.LocalScale = new Vector3(1f, 44f, 8f);
+            wall.Add(new BoxCollider());
+        }
+    }
+
+    private static void BuildSpawnPoints(Scene scene)
+    {
+        foreach (var side in new[] { -1f, 1f })
+        {
+            var point = scene.Create(side < 0 ? "Respawn Left" : "Respawn Right");
+            point.Tag = "Respawn";
+            point.Position = new Vector3(side * 10f, 13f, 0);
+        }
+    }
+
+    private static SceneObject BuildSpawner(Scene scene, SceneObject rock)
+    {
+        var spawner = scene.Create("RockGenerator");
+        spawner.Tag = "RockGenerator";
+        spawner.Add(new GenerateRock { enemy = rock, generateEmAll = true });
+        return spawner;
+    }
+
+    private static SceneObject BuildCameraRig(Scene scene, SceneObject cannon)
+    {
+        var rig = scene.Create("Main Camera");
+        rig.Tag = "MainCamera";
+        var input = scene.Host.Input;
+        var aspect = (float)input.ScreenWidth / input.ScreenHeight;
+        // Start where the follow settles, since the start screen holds the camera still.
+        rig.Position = new Vector3(0, cannon.Position.Y + 0.6f / aspect * 5f + 4f, -9.5f);
+        rig.Rotation = Rot.Euler(5f, 0, 0);
+        var camera = rig.Add(new Camera
+        {
+            Orthographic = true,
+            OrthographicSize = 12.8f,
+            Near = 0.3f,
+            Far = 100f,
+            Background = new Color(0.45f, 0.74f, 0.96f),
+        });
+        rig.Add(new CameraFollow { target = cannon, cam = camera });
+        return rig;
+    }
+
+    /// <summary>The start control: the whole lower half of the start screen, with a hint.</summary>
+    private static void BuildStartControl(Scene scene)
+    {
+        var canvasObj = scene.Create("Start Control");
+        // Lowest of the screens, so the start screen's own buttons above it take their taps first.
+        canvasObj.Add(new Canvas { SortingOrder = -100 });
+
+        var control = canvasObj.CreateChild("tapToStart");
+        control.Tag = "ShowOnStart";
+        control.Add(new UiRect { AnchorMin = new(0, 0), AnchorMax = new(1, 0.5f) });
+        control.Add(new UiImage { Color = new Color(1, 1, 1, 0f), RaycastTarget = true });
+        var button = control.Add(new UiButton
+        {
+            NormalColor = Color.White,
+            HighlightedColor = Color.White,
+            PressedColor = Color.White,
+        });
+        button.AddClick(() =>
+        {
+            // One start per level: the control goes quiet after its first tap.
+            button.Interactable = false;
+            foreach (var o in scene.Tagged("Player")) o.Get<PlayerControll>()?.tapToStart();
+        });
+
+        var hint = control.CreateChild("tapToStart hint");
+        hint.Add(UiRect.At(0.5f, 0.62f, 420f, 60f));
+        hint.Add(new UiText
+        {
+            Text = "TAP HERE TO START",
+            FontSize = 34f,
+            Color = Color.White,
+            Outline = 3f,
+            Shadow = 3f,
+        });
+    }
+
+    // ----- the cannon -----
+
+    private static SceneObject BuildCannon(Scene scene, EffectTemplates fx)
+    {
+        var cannon = scene.Create("Player");
+        cannon.Tag = "Player";
+        cannon.Position = new Vector3(0, GroundTop, 0);
+        cannon.Add(new Body { Kind = BodyKind.Kinematic, UseGravity = false, Mass = 1f });
+        // Tall and deep enough to catch every rock and coin over it, whichever depth they fly at.
+        cannon.Add(new BoxCollider { Size = new Vector3(1.5f, 1.25f, 3.4f), Center = new Vector3(0, 0.62f, 0) });
+        cannon.Add(new AudioSource { Volume = 0.5f });
+        cannon.Add(new SoundManager());
+
+        var pc = new PlayerControll
+        {
+            shootBullets = true,
+            shootSound = GameSounds.Shot,
+            zapSound = GameSounds.Shot,
+            plasmaSound = GameSounds.Shot,
+            minigunSound = GameSounds.Shot,
+            caboomSound = GameSounds.Thuds[0],
+            pick = fx.Pick,
+        };
+
+        // The base cannon: a painted cart on two wheels with a round turret and its barrel.
+        var gun1 = Part(cannon, "gun1", Vector3.Zero);
+        Block(gun1, "Chassis", new Vector3(0, 0.5f, 0), new Vector3(1.35f, 0.38f, 0.8f), CannonRed);
+        Block(gun1, "Trim", new Vector3(0, 0.71f, 0), new Vector3(1.45f, 0.08f, 0.86f), CannonCream);
+        Ball(gun1, "Turret", new Vector3(0, 0.74f, 0), new Vector3(0.78f, 0.62f, 0.78f), CannonRed);
+        pc.wheel1 = Wheel(gun1, "wheel1", new Vector3(-0.46f, 0.35f, -0.44f), 0.35f);
+        pc.wheel2 = Wheel(gun1, "wheel2", new Vector3(0.46f, 0.35f, -0.44f), 0.35f);
+        Wheel(gun1, "wheel1 back", new Vector3(-0.46f, 0.35f, 0.44f), 0.35f);
+        Wheel(gun1, "wheel2 back", new Vector3(0.46f, 0.35f, 0.44f), 0.35f);
+        var barrel = Part(gun1, "barrel", new Vector3(0, 0.533f, 0));
+        barrel.LocalRotation = Rot.Euler(-90f, 0, 0);
+        barrel.LocalScale = new Vector3(36f * 1.0333f, 36f * 1.0333f, 36f * 1.8f * 0.9833f);
+        barrel.Add(new MeshRenderer { Mesh = GameMeshes.Barrel, Color = Steel });
+        pc.gun1 = gun1;
+        pc.barrel = barrel;
+
+        // The four further cannons, built and held hidden.
+        var gun2 = Part(cannon, "gun2", Vector3.Zero);
+        Block(gun2, "Chassis", new Vector3(0, 0.5f, 0), new Vector3(1.5f, 0.34f, 0.8f), new Color(0.2f, 0.5f, 0.95f));
+        pc.wheel21 = Wheel(gun2, "wheel21", new Vector3(-0.55f, 0.32f, -0.44f), 0.32f);
+        pc.wheel22 = Wheel(gun2, "wheel22", new Vector3(0.55f, 0.32f, -0.44f), 0.32f);
+        pc.wheel23 = Wheel(gun2, "wheel23", new Vector3(0f, 0.44f, -0.44f), 0.44f);
+        pc.barrel2 = Part(gun2, "barrel2", new Vector3(0, 0.533f, 0));
+        Block(pc.barrel2, "Coil", new Vector3(0, 0.5f, 0), new Vector3(0.3f, 1f, 0.3f), new Color(0.55f, 0.85f, 1f));
+        pc.zapArc = Part(gun2, "zapArc", new Vector3(0, 3f, 0));
+        Block(pc.zapArc, "Arc", Vector3.Zero, new Vector3(0.12f, 4f, 0.12f), new Color(0.6f, 0.95f, 1f), emission: 0.8f);
+        pc.gun2 = gun2;
+
+        var gun3 = Part(cannon, "gun3", Vector3.Zero);
+        Block(gun3, "Chassis", new Vector3(0, 0.5f, 0), new Vector3(1.4f, 0.4f, 0.8f), new Color(0.6f, 0.25f, 0.9f));
+        Ball(gun3, "Core", new Vector3(0, 0.9f, 0), new Vector3(0.6f, 0.6f, 0.6f), new Color(0.9f, 0.5f, 1f), emission: 0.5f);
+        pc.gun3 = gun3;
+
+        var gun4 = Part(cannon, "gun4", Vector3.Zero);
+        Block(gun4, "Chassis", new Vector3(0, 0.5f, 0), new Vector3(1.6f, 0.36f, 0.8f), new Color(0.25f, 0.6f, 0.3f));
+        pc.wheel41 = Wheel(gun4, "wheel41", new Vector3(-0.6f, 0.28f, -0.44f), 0.28f);
+        pc.wheel42 = Wheel(gun4, "wheel42", new Vector3(0f, 0.28f, -0.44f), 0.28f);
+        pc.wheel43 = Wheel(gun4, "wheel43", new Vector3(0.6f, 0.28f, -0.44f), 0.28f);
+        pc.gun4 = gun4;
+
+        var gun5 = Part(cannon, "gun5", Vector3.Zero);
+        Block(gun5, "Chassis", new Vector3(0, 0.45f, 0), new Vector3(1.5f, 0.5f, 0.9f), new Color(0.45f, 0.45f, 0.5f));
+        pc.wheel51 = Wheel(gun5, "wheel51", new Vector3(0f, 0.5f, -0.5f), 0.5f);
+        pc.barrel5 = Part(gun5, "barrel5", new Vector3(0, 0.5f, 0));
+        Block(pc.barrel5, "Tube", new Vector3(0, 0.45f, 0), new Vector3(0.55f, 0.9f, 0.55f), Steel);
+        pc.blaze5 = Part(gun5, "blaze5", new Vector3(0, 1.5f, 0));
+        pc.blaze5.Add(fx.Configure(new ParticleEffect(), EffectKind.Flash, new Color(1f, 0.7f, 0.2f)));
+        pc.gun5 = gun5;
+
+        // Bullet templates of the five cannons.
+        pc.bullet = BulletTemplate(scene, "bullet", new Vector3(0.2f, 0.42f, 0.2f), fx.Hit, new IamBullet());
+        pc.bullet2 = BulletTemplate(scene, "bullet2", new Vector3(0.3f, 10f, 0.3f), fx.Hit, new IamBullet2());
+        pc.bullet3 = BulletTemplate(scene, "bullet3", new Vector3(0.36f, 0.5f, 0.36f), fx.Hit, new IamBullet());
+        pc.bullet4 = BulletTemplate(scene, "bullet4", new Vector3(0.14f, 0.34f, 0.14f), fx.Hit, new IamBullet());
+        pc.bullet5 = BulletTemplate(scene, "bullet5", new Vector3(0.34f, 0.34f, 0.34f), fx.Hit, new IamBullet5());
+
+        // The two explosions of a crushed cannon.
+        pc.xPlode1 = Part(cannon, "xPlode1", new Vector3(0, 0.7f, -0.5f));
+        pc.xPlode1.Add(fx.Configure(new ParticleEffect(), EffectKind.Blast, new Color(1f, 0.55f, 0.15f)));
+        pc.xPlode2 = Part(cannon, "xPlode2", new Vector3(0, 0.9f, -0.5f));
+        pc.xPlode2.Add(fx.Configure(new ParticleEffect(), EffectKind.Smoke, new Color(0.35f, 0.33f, 0.35f)));
+
+        cannon.Add(pc);
+        return cannon;
+    }
+
+    private static SceneObject BulletTemplate(Scene scene, string name, Vector3 size, SceneObject hit, Component behaviour)
+    {
+        var b = scene.Template(name);
+        b.Tag = "Bullet";
+        b.LocalScale = size;
+        // Placed by its own component every frame; its collider only reports what it touches.
+        b.Add(new Body { Kind = BodyKind.Kinematic, UseGravity = false, Mass = 0.001f });
+        b.Add(new SphereCollider { Radius = 0.5f, ReportOnly = true });
+        b.Add(new MeshRenderer { Mesh = Mesh.Sphere(8, 10), Color = Color.White, Emission = 0.35f });
+        switch (behaviour)
+        {
+            case IamBullet ib: ib.hit = hit; break;
+            case IamBullet2 ib2: ib2.hit = hit; break;
+            case IamBullet5 ib5: ib5.hit = hit; break;
+        }
+        b.Add(behaviour);
+        return b;
+    }
+
+    // ----- rocks and coins -----
+
+    private static SceneObject BuildRockTemplate(Scene scene, SceneObject coin, EffectTemplates fx)
+    {
+        var rock = scene.Template("Rock");
+        rock.Tag = "Rock";
+        // Light, so the small bounce impulses carry: an impulse of 0.05 is a hop of 5 units per second.
+        rock.Add(new Body
+        {
+            Kind = BodyKind.Dynamic,
+            Mass = 0.01f,
+            Restitution = 0.62f,
+            Friction = 0.02f,
+            LinearDamping = 0.0005f,
+            AngularDamping = 0.02f,
+            FreezePosition = Axes.Z,
+            FreezeRotation = Axes.X | Axes.Y,
+            Ccd = true,
+        });
+        rock.Add(new SphereCollider { Radius = 0.155f });
+        rock.Add(new MeshRenderer { Mesh = GameMeshes.Rock, Color = new Color(0.9f, 0.4f, 0.2f) });
+        rock.Add(new AudioSource { Volume = 0.8f });
+        rock.Add(new SoundManager());
+
+        var hpBar = rock.CreateChild("hpBar");
+        hpBar.LocalPosition = new Vector3(0, 0, -0.2f);
+        hpBar.Add(new TextLabel
+        {
+            Text = "3",
+            Size = 0.15f,
+            Color = Color.White,
+            OutlineColor = new Color(0.1f, 0.06f, 0.12f),
+            Outline = 0.12f,
+        });
+
+        var thuds = GameSounds.Thuds;
+        rock.Add(new IamRock
+        {
+            hpBar = hpBar,
+            coin = coin,
+            xplode = fx.Burst,
+            hitground = fx.Dust,
+            groundSound1 = thuds[0],
+            groundSound2 = thuds[1],
+            groundSound3 = thuds[2],
+        });
+        return rock;
+    }
+
+    private static SceneObject BuildCoinTemplate(Scene scene, EffectTemplates fx)
+    {
+        var coin = scene.Template("Coin");
+        coin.Tag = "Coin";
+        coin.LocalScale = new Vector3(0.5f, 0.1f, 0.5f);
+        coin.Add(new Body
+        {
+            Kind = BodyKind.Dynamic,
+            Mass = 0.01f,
+            Restitution = 0.45f,
+            Friction = 0.4f,
+            LinearDamping = 0.01f,
+            AngularDamping = 0.05f,
+            FreezePosition = Axes.Z,
+            FreezeRotation = Axes.X | Axes.Y,
+        });
+        coin.Add(new CylinderCollider { Radius = 0.5f, Height = 1f });
+        coin.Add(new MeshRenderer { Mesh = GameMeshes.Disc, Color = Gold, Emission = 0.18f });
+        coin.Add(new AudioSource { Volume = 0.6f });
+
+        var rim = coin.CreateChild("Face");
+        rim.LocalScale = new Vector3(0.7f, 1.1f, 0.7f);
+        rim.Add(new MeshRenderer { Mesh = GameMeshes.Disc, Color = new Color(1f, 0.9f, 0.4f), Emission = 0.25f });
+
+        var clinks = GameSounds.Clinks;
+        coin.Add(new IamCoin
+        {
+            gone = fx.Gone,
+            groundSound1 = clinks[0],
+            groundSound2 = clinks[1],
+            groundSound3 = clinks[2],
+        });
+        return coin;
+    }
+
+    // ----- building blocks -----
+
+    private static SceneObject Part(SceneObject parent, string name, Vector3 localPosition)
+    {
+        var o = parent.CreateChild(name);
+        o.LocalPosition = localPosition;
+        return o;
+    }
+
+    private static SceneObject Block(SceneObject parent, string name, Vector3 at, Vector3 size, Color color, float emission = 0f)
+    {
+        var o = Part(parent, name, at);
+        o.LocalScale = size;
+        o.Add(new MeshRenderer { Mesh = Mesh.Box(), Color = color, Emission = emission });
+        return o;
+    }
+
+    private static SceneObject Ball(SceneObject parent, string name, Vector3 at, Vector3 size, Color color, float emission = 0f)
+    {
+        var o = Part(parent, name, at);
+        o.LocalScale = size;
+        o.Add(new MeshRenderer { Mesh = Mesh.Sphere(), Color = color, Emission = emission });
+        return o;
+    }
+
+    /// <summary>A wheel whose local y axis is its axle (pointing along world z), with a hub that shows it turning.</summary>
+    private static SceneObject Wheel(SceneObject parent, string name, Vector3 at, float radius)
+    {
+        var w = Part(parent, name, at);
+        w.LocalRotation = Rot.Euler(90f, 0, 0);
+        var tyre = Part(w, "Tyre", Vector3.Zero);
+        tyre.LocalScale = new Vector3(radius * 2f, 0.22f, radius * 2f);
+        tyre.Add(new MeshRenderer { Mesh = GameMeshes.Cylinder, Color = Tyre });
+        var hub = Part(w, "Hub", new Vector3(0, -0.12f, 0));
+        hub.LocalScale = new Vector3(radius * 1.1f, 0.04f, radius * 1.1f);
+        hub.Add(new MeshRenderer { Mesh = GameMeshes.Cylinder, Color = Hub });
+        var spoke = Part(w, "Spoke", new Vector3(0, -0.145f, 0));
+        spoke.LocalScale = new Vector3(radius * 1.5f, 0.03f, radius * 0.28f);
+        spoke.Add(new MeshRenderer { Mesh = Mesh.Box(), Color = CannonRed });
+        return w;
+    }
+
+    internal enum EffectKind { Sparks, Chunks, Dust, Sparkle, Puff, Flash, Blast, Smoke }
+
+    /// <summary>The effect templates of the playfield, each removing itself once its particles are spent.</summary>
+    private sealed class EffectTemplates
+    {
+        public readonly SceneObject Hit, Burst, Dust, Pick, Gone;
+
+        public EffectTemplates(Scene scene)
+        {
+            Hit = Make(scene, "hit", EffectKind.Sparks, new Color(1f, 0.95f, 0.6f), 0.6f);
+            Burst = Make(scene, "xplode", EffectKind.Chunks, new Color(0.9f, 0.5f, 0.2f), 1.6f);
+            Dust = Make(scene, "hitground", EffectKind.Dust, new Color(0.85f, 0.78f, 0.65f), 1.2f);
+            Pick = Make(scene, "pick", EffectKind.Sparkle, Gold, 1f);
+            Gone = Make(scene, "gone", EffectKind.Puff, new Color(1f, 0.9f, 0.5f), 1f);
+        }
+
+        private SceneObject Make(Scene scene, string name, EffectKind kind, Color color, float life)
+        {
+            var t = scene.Template(name);
+            t.Add(Configure(new ParticleEffect(), kind, color));
+            t.Add(new KillMe { DeathTime = life });
+            return t;
+        }
+
+        public ParticleEffect Configure(ParticleEffect effect, EffectKind kind, Color color)
+        {
+            _ = kind;
+            effect.StartColor = color;
+            return effect;
+        }
+    }
 }

@@ -1,0 +1,60 @@
+using System.Numerics;
+using Rockfall.Platform;
+
+namespace Rockfall.Game;
+
+/// <summary>The base cannon's bullet: flies straight up, drifts sideways into its place in the volley, and ends on a hit.</summary>
+public sealed class IamBullet : Component
+{
+    public float BulletSpeed = 10f;
+    public float DeathTime = 3f;
+    public float bulletSpread;
+    public float spreadTime;
+    public float startX;
+    private float speedMult = 1f;
+    private float shootAdd;
+    public SceneObject? hit;
+
+    /// <summary>The speed and length factor from the fire-speed upgrade.</summary>
+    public float SpeedMult => speedMult;
+
+    protected override void Create()
+    {
+        shootAdd = Prefs.GetFloat("shootAdd");
+        if (shootAdd > 2000f)
+        {
+            // Faster for a shorter time: the bullet still covers the same height.
+            speedMult = MathF.Min(shootAdd / 2000f, 2f);
+            BulletSpeed *= speedMult;
+            DeathTime /= speedMult;
+        }
+        var s = Obj.LocalScale;
+        Obj.LocalScale = new Vector3(s.X, s.Y * speedMult, s.Z);
+        Destroy(Obj, DeathTime);
+        startX = Obj.Position.X;
+    }
+
+    protected override void Frame()
+    {
+        var dt = Time.Delta;
+        if (spreadTime < 1f) spreadTime += 2f * dt;
+        else spreadTime = 1f;
+        var p = Obj.Position;
+        Obj.Position = new Vector3(startX + bulletSpread * spreadTime, p.Y + BulletSpeed * dt, p.Z);
+    }
+
+    protected override void Contact(SceneObject other)
+    {
+        switch (other.Tag)
+        {
+            case "Rock":
+            case "Boss":
+                if (hit != null) Clone(hit, Obj.Position, Quaternion.Identity).Get<ParticleEffect>()?.Play();
+                Destroy(Obj);
+                break;
+            case "Coin":
+                Host.Physics.Ignore(Obj, other, true);
+                break;
+        }
+    }
+}

@@ -1,0 +1,50 @@
+using System.Numerics;
+using Rockfall.Platform;
+
+namespace Rockfall.Game;
+
+/// <summary>The mortar's shell: a spinning shot that keeps drifting sideways for its whole flight.</summary>
+public sealed class IamBullet5 : Component
+{
+    public float BulletSpeed = 10f;
+    public float DeathTime = 3f;
+    public float bulletSpread;
+    public float spreadTime;
+    public float startX;
+    public SceneObject? hit;
+    private float spinXk, spinYk, spinZk;
+
+    protected override void Create()
+    {
+        BulletSpeed *= Random.Range(0.9f, 1.1f);
+        spinXk = 0f;
+        spinYk = 0f;
+        spinZk = Random.Range(-1f, 1f) * 1000f;
+        Destroy(Obj, DeathTime);
+        startX = Obj.Position.X;
+    }
+
+    protected override void Frame()
+    {
+        var dt = Time.Delta;
+        spreadTime += 2f * dt;
+        var p = Obj.Position;
+        Obj.Position = new Vector3(startX + bulletSpread * spreadTime, p.Y + BulletSpeed * dt, p.Z);
+        Obj.RotateLocal(dt * spinXk, dt * spinYk, dt * spinZk);
+    }
+
+    protected override void Contact(SceneObject other)
+    {
+        switch (other.Tag)
+        {
+            case "Rock":
+            case "Boss":
+                if (hit != null) Clone(hit, Obj.Position, Quaternion.Identity).Get<ParticleEffect>()?.Play();
+                Destroy(Obj);
+                break;
+            case "Coin":
+                Host.Physics.Ignore(Obj, other, true);
+                break;
+        }
+    }
+}

@@ -1,0 +1,11 @@
+using Rockfall.Platform;
+
+namespace Rockfall.Game;
+
+/// <summary>Destroys its object after a time.</summary>
+public sealed class KillMe : Component
+{
+    public float DeathTime = 1f;
+
+    protected override void Create() => Destroy(Obj, DeathTime);
+}
