@@ -7,14 +7,22 @@ namespace Rockfall.Tests.Flow;
 /// <summary>
 /// "Game Scene" built by the game's own builder on a test host. The store can be filled and the controller
 /// tuned before its creation step; the first frame then runs with no time passing.
+/// The rock spawner works out the level's difficulty in its own creation step, so a case that needs the controller
+/// to read a chosen difficulty gives <c>difficulty</c>: the scene is then built without the spawner and the shared
+/// value holds what the case set.
 /// </summary>
 public sealed class FlowHost : IDisposable
 {
     public FlowHost(Action<Prefs>? store = null, Action<UIController>? configure = null, bool dev = false,
-        Dictionary<string, string>? settings = null, bool onDisk = false, float difficulty = 1f)
+        Dictionary<string, string>? settings = null, bool onDisk = false, float? difficulty = null)
     {
         T = new TestHost(onDisk: onDisk, dev: dev, settings: settings);
         GameScenes.Register(Host);
+        if (difficulty is { } pinned)
+        {
+            Host.AddScene(GameScenes.StartScene, WithoutSpawner);
+            GenerateRock.Shared(Host).difficulty = pinned;
+        }
         if (store != null)
         {
             // A returning player: the free box was opened just now unless the case says otherwise.
@@ -22,7 +30,6 @@ public sealed class FlowHost : IDisposable
             Host.Prefs.SetString("lastAddTime", StoredTime.Write(Clock.Now));
             store(Host.Prefs);
         }
-        GenerateRock.Shared(Host).difficulty = difficulty;
         Host.LoadScene(GameScenes.StartScene);
         EnsureCannon();
         configure?.Invoke(Ui);
@@ -87,6 +94,14 @@ public sealed class FlowHost : IDisposable
         if (ReferenceEquals(before, Scene)) throw new InvalidOperationException("the scene was not reloaded");
         EnsureCannon();
         Step();
+    }
+
+    private static void WithoutSpawner(Scene scene)
+    {
+        GameScene.Build(scene);
+        var spawners = new List<SceneObject>();
+        foreach (var o in scene.Tagged("RockGenerator")) spawners.Add(o);
+        foreach (var o in spawners) scene.Destroy(o);
     }
 
     private void EnsureCannon()

@@ -115,8 +115,27 @@ public class LevelSetupTests
     public void TheBaseTargetRoundsHalvesToEven(float difficulty, int target)
     {
         using var f = new FlowHost(p => p.SetInt("currentLevel", 7), difficulty: difficulty);
+        Assert.Equal(0, f.Scene.Tagged("RockGenerator").Count);
         Assert.Equal(0, f.Ui.levelType);
         Assert.Equal(difficulty, f.Ui.InitialDifficulty);
+        Assert.Equal(target, f.Ui.scoreTarget);
+    }
+
+    [Theory]
+    [InlineData(1, 1f / 3f, 160)]  // T = 0 (r(16.67) = 17, 17 / 50 rounds to 0); level 1 sets its own target
+    [InlineData(5, 25f / 3f, 2000)] // r(416.7) = 417, r(8.34) = 8
+    [InlineData(7, 49f / 3f, 4000)] // r(816.7) = 817, r(16.34) = 16
+    [InlineData(12, 48f, 12000)]
+    public void InTheGameSceneTheSpawnerSetsTheLevelsDifficultyBeforeTheControllerReadsIt(int level, float difficulty,
+        int target)
+    {
+        using var f = new FlowHost(p => p.SetInt("currentLevel", level), ui =>
+        {
+            ui.levelTypes = new List<int>(new int[25]);
+            // What the last level's rocks grew it to must not leak into this level's target.
+            GenerateRock.Shared(ui.Host).difficulty = 99f;
+        });
+        Assert.Equal(difficulty, f.Ui.InitialDifficulty, 4);
         Assert.Equal(target, f.Ui.scoreTarget);
     }
 
@@ -141,9 +160,12 @@ public class LevelSetupTests
         using var f = new FlowHost(p => p.SetInt("currentLevel", 7), ui =>
         {
             ui.levelTypes = TypesWith(6, type);
-            ui.Host.Random.Force(7); // the bonus levels draw 7: 5 × 7 = 35
-        });
+            // Every draw of the creation steps is 7, whichever component draws first (the cannon alone draws two
+            // per bullet colour): the bonus levels' target is 5 × 7 = 35.
+            for (var i = 0; i < 256; i++) ui.Host.Random.Force(7);
+        }, difficulty: 1f);
         var c = f.Ui;
+        Assert.True(f.Host.Random.ForcedLeft > 0);
         Assert.Equal(type, c.levelType);
         Assert.Equal(target, c.scoreTarget);
         Assert.Equal(mult, c.goldMult);

@@ -7,7 +7,7 @@ namespace Rockfall.Tests.Flow;
 public class PlayFlowTests
 {
     private static FlowHost Level(int level, int type = 0, Action<Prefs>? store = null, Action<UIController>? configure = null,
-        bool dev = false)
+        bool dev = false, float? difficulty = null)
     {
         return new FlowHost(p =>
         {
@@ -21,7 +21,7 @@ public class PlayFlowTests
             types[(level - 1) % 25] = type;
             ui.levelTypes = types;
             configure?.Invoke(ui);
-        }, dev);
+        }, dev, difficulty: difficulty);
     }
 
     [Fact]
@@ -287,7 +287,7 @@ public class PlayFlowTests
     [InlineData(45, 1, 100)]     // timed target below 100: 100 × r(r(D × 50) ÷ 50) with D = 1
     public void TheTestersWinControlCreditsTheLevelsRewardAndWins(int target, int mult, int gain)
     {
-        using var f = Level(7, dev: true);
+        using var f = Level(7, dev: true, difficulty: 1f);
         f.StartPlay();
         f.Ui.scoreTarget = target;
         f.Ui.goldMult = mult;
