@@ -302,9 +302,11 @@ public sealed partial class UiSystem
             reason = "no scene is loaded";
             return false;
         }
-        // Several objects may share a name (a template's clones): the first one a tap could click wins.
+        // Several objects may share a name (a template's clones, the same control on two screens): the first one
+        // a tap could click wins, and when none can, the reason speaks of the one on screen rather than a hidden twin.
         SceneObject? first = null;
-        UiButton? firstButton = null;
+        UiButton? best = null;
+        var bestRank = -1;
         var objects = scene.Objects;
         for (var i = 0; i < objects.Count; i++)
         {
@@ -313,16 +315,22 @@ public sealed partial class UiSystem
             first ??= o;
             var b = o.Get<UiButton>();
             if (b == null) continue;
-            firstButton ??= b;
-            if (b.CanClick && Shown(o))
+            var shown = Shown(o);
+            if (b.CanClick && shown)
             {
                 reason = "";
                 return b.Click();
             }
+            var rank = shown ? 2 : o.ActiveInHierarchy ? 1 : 0;
+            if (rank > bestRank)
+            {
+                best = b;
+                bestRank = rank;
+            }
         }
         if (first == null) reason = "no control named " + name;
-        else if (firstButton == null) reason = name + " is not a button";
-        else if (!firstButton.Obj.ActiveInHierarchy || !Shown(firstButton.Obj)) reason = name + " is hidden";
+        else if (best == null) reason = name + " is not a button";
+        else if (bestRank < 2) reason = name + " is hidden";
         else reason = name + " is not interactable";
         return false;
     }

@@ -127,6 +127,31 @@ public class UiPointerTests
         Assert.Equal((0, 1), (hiddenCount.Clicks, shownCount.Clicks));
     }
 
+    [Theory]
+    [InlineData(true, null)]                 // the shown twin is clicked although a hidden one comes first
+    [InlineData(false, "is not interactable")] // the shown twin is greyed out: that is the reason, not "hidden"
+    public void ScriptClickPrefersTheNamesakeOnScreen(bool shownInteractable, string? reason)
+    {
+        var hiddenCount = new Counter();
+        var shownCount = new Counter();
+        UiButton shown = null!;
+        using var t = new TestHost(scene =>
+        {
+            var c = scene.Create("Menu");
+            c.Add<Canvas>();
+            var screen = scene.Create("WinScreen", c);
+            AddButton(scene, screen, "restart", hiddenCount);
+            screen.SetActive(false);
+            shown = AddButton(scene, c, "restart", shownCount);
+        });
+        shown.Interactable = shownInteractable;
+        t.Step();
+        var clicked = t.Host.Ui.Click("restart", out var why);
+        Assert.Equal(reason == null, clicked);
+        Assert.Equal(reason == null ? "" : "restart " + reason, why);
+        Assert.Equal((0, reason == null ? 1 : 0), (hiddenCount.Clicks, shownCount.Clicks));
+    }
+
     [Fact]
     public void TheHigherSortingOrderTakesThePressWhateverTheCreationOrder()
     {
