@@ -13,6 +13,9 @@ internal static class HudContent
     public static readonly Color BossFill = new(0.95f, 0.22f, 0.25f);
     public static readonly Color TimeFill = new(0.25f, 0.85f, 0.95f);
 
+    /// <summary>Seconds the welcome message stays before it fades.</summary>
+    public const float WelcomeSeconds = 2.6f;
+
     public static void Build(Scene scene, UIController ui)
     {
         var canvas = Canvas(scene, "Hud", 10);
@@ -40,7 +43,7 @@ internal static class HudContent
         // The pause control hides on the death screen (its slot) and on the pause and win screens (itself):
         // pausing toggles by the time scale alone, so it must not be reachable while frozen on another screen.
         var pauseSlot = Node(top, "PauseSlot", UiRect.At(1f, 1f, 64, 64, -44, -44), "HideOnDeath");
-        IconButton(pauseSlot, "pauseControl", UiRect.Stretch(), Sprites.Pause, Ink, ui.pauseControl, out _, "HideOnPause");
+        IconButton(pauseSlot, "pauseControl", UiRect.At(0.5f, 0.5f, 64, 64), Sprites.Pause, Ink, ui.pauseControl, out _, "HideOnPause");
 
         var middle = Node(canvas, "HudMiddle", UiRect.Stretch(), "HideOnStart");
         var welcomeSlot = Node(middle, "WelcomeSlot", UiRect.Stretch(), "HideOnDeath");
@@ -49,5 +52,7 @@ internal static class HudContent
         welcome.Outline = 5f;
         welcome.Shadow = 4f;
         ui.welcomeText = welcome;
+        // The message greets the level and then clears the field; the clock only runs while it shows.
+        welcome.Obj.Add(new Animator()).Idle(Tween.Fade(0f, 0.6f).FromValue(1f).After(WelcomeSeconds));
     }
 }

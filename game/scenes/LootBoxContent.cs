@@ -30,8 +30,13 @@ internal static class LootBoxContent
         ui.lootBox = box;
         var glow = Icon(box, "Glow", UiRect.At(0.5f, 0.62f, 400, 400), Sprites.Glow, new Color(1f, 0.85f, 0.3f, 0.8f));
         ui.lootShine = glow.Obj.Add(new ParticleEffect { StartColor = Gold, PlayOnCreate = true });
+        glow.Obj.Add(new Animator()).Idle(Tween.Pulse(1.12f, 1.6f));
         var chest = Icon(box, "lootCube", UiRect.At(0.5f, 0.62f, 230, 230), Sprites.Chest);
-        ui.lootCube = chest.Obj.Add(new Animator());
+        // The closed chest rocks to ask for a tap; opened, it jumps and swells.
+        ui.lootCube = chest.Obj.Add(new Animator())
+            .Idle(Tween.Rotate(6f, 0.5f, Ease.InOutSine).FromValue(-6f).PingPong())
+            .OnBool("boxOpened", true, Tween.Scale(1.3f, 0.25f, Ease.OutBack))
+            .OnBool("boxOpened", false, Tween.Scale(1f, 0f));
         Button(box, "LootBoxOpen", UiRect.At(0.5f, 0f, 280, 92, 0, 56), "OPEN!", Green, ui.LootBoxOpen, Sprites.Hand, 42f);
 
         var pop = Node(root, "lootPop", UiRect.At(0.5f, 0.5f, 10, 10));

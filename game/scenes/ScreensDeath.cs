@@ -20,7 +20,7 @@ internal static class ScreensDeath
 
         // One of the two revival controls shows at a time: a life while there is one, else the video.
         var extra = Node(card, "ExtraLive", UiRect.At(0.5f, 1f, 360, 92, 0, -320));
-        Button(extra, "useExtraLifeControl", UiRect.Stretch(), "USE A LIFE", Red, ui.useExtraLifeControl, Sprites.Heart, 36f);
+        Button(extra, "useExtraLifeControl", UiRect.At(0.5f, 0.5f, 360, 92), "USE A LIFE", Green, ui.useExtraLifeControl, Sprites.Heart, 36f);
         ui.ExtraLive = extra;
         // The controller adds the video call itself and greys the button out while no video is ready.
         ui.xtraBtn = Button(card, "ShowRewardedVideo", UiRect.At(0.5f, 1f, 360, 92, 0, -320), "WATCH VIDEO", Blue, null, Sprites.Video, 34f);

@@ -100,6 +100,7 @@ internal static class ScreensKit
     /// <summary>
     /// A rounded button with a caption (and an icon before it); <paramref name="name"/> is the operation it calls,
     /// which is also how scripts and tests find it. A null handler leaves the wiring to the caller.
+    /// The rect must have a fixed height (not a stretch): the icon and the corner are sized from it.
     /// </summary>
     public static UiButton Button(SceneObject parent, string name, UiRect rect, string caption, Color color, Action? onClick,
         string? icon = null, float fontSize = 34f, string tag = "")
@@ -130,7 +131,7 @@ internal static class ScreensKit
         return button;
     }
 
-    /// <summary>A round button showing only a picture (pause, settings, switches).</summary>
+    /// <summary>A round button showing only a picture (pause, settings, switches); its rect has a fixed size.</summary>
     public static UiButton IconButton(SceneObject parent, string name, UiRect rect, string sprite, Color color, Action? onClick,
         out UiImage picture, string tag = "")
     {

@@ -37,7 +37,10 @@ internal static class ScreensStart
         // The upgrade shop fills this place; it is hidden on the very first start, when there is nothing to buy.
         var slot = Node(root, "UpgradeSlot", BottomStrip(UpgradePanelHeight), "HideOnFirstStart");
         var panel = Node(slot, "upgradePanel", UiRect.Stretch());
-        ui.upgradePanel = panel.Add(new Animator());
+        // The panel drops out of sight when play starts or a loot box comes, and rises again on the start screen.
+        ui.upgradePanel = panel.Add(new Animator())
+            .OnBool("slideDown", true, Tween.Slide(new Vector2(0f, -UpgradePanelHeight - 20f), 0.35f, Ease.InCubic))
+            .OnBool("slideDown", false, Tween.Slide(Vector2.Zero, 0.35f));
         panel.Add(new Upgrades());
         ui.UpgradesObj = panel;
     }
@@ -45,7 +48,10 @@ internal static class ScreensStart
     private static void BuildBonusClock(SceneObject root, UIController ui)
     {
         var timer = Node(root, "lootTimer", UiRect.At(0f, 1f, 112, 140, 72, -196));
-        ui.lootTimer = timer.Add(new Animator());
+        // A ready bonus makes the clock throb until the box arrives.
+        ui.lootTimer = timer.Add(new Animator())
+            .OnBool("bonusReady", true, Tween.Scale(1.18f, 0.25f, Ease.InOutSine).FromValue(1f).PingPong())
+            .OnBool("bonusReady", false, Tween.Scale(1f, 0.1f));
         Icon(timer, "ClockFace", UiRect.At(0.5f, 1f, 100, 100, 0, -50), Sprites.Circle, Ink);
         var fill = Icon(timer, "lootTimerClock", UiRect.At(0.5f, 1f, 88, 88, 0, -50), Sprites.Circle, Gold);
         fill.Fill = FillMethod.Radial360;
@@ -81,15 +87,21 @@ internal static class ScreensStart
         });
     }
 
+    /// <summary>
+    /// The slide hint: a hand swaying between two arrows, just above the start control's own words in the lower
+    /// half (the playfield's "TAP HERE TO START" sits at 31 % of the window's height). It fades out when play
+    /// starts or a loot box comes, and back in on the start screen.
+    /// </summary>
     private static void BuildSlideHint(SceneObject root, UIController ui)
     {
-        var hint = Node(root, "slideToStart", UiRect.At(0.5f, 0f, 460, 150, 0, UpgradePanelHeight + 110));
-        ui.slideToStart = hint.Add(new Animator());
-        Icon(hint, "ArrowLeft", UiRect.At(0.5f, 0.62f, 52, 52, -130, 0), Sprites.ArrowLeft, Pale);
-        Icon(hint, "Hand", UiRect.At(0.5f, 0.62f, 86, 86), Sprites.Hand);
-        Icon(hint, "ArrowRight", UiRect.At(0.5f, 0.62f, 52, 52, 130, 0), Sprites.ArrowRight, Pale);
-        var text = Label(hint, "SlideText", UiRect.At(0.5f, 0.14f, 460, 50), "SLIDE TO START", 40f);
-        text.Outline = 4f;
-        text.Shadow = 3f;
+        var hint = Node(root, "slideToStart", UiRect.At(0.5f, 0f, 360, 110, 0, 410));
+        ui.slideToStart = hint.Add(new Animator())
+            .OnBool("slideDown", true, Tween.Fade(0f, 0.25f))
+            .OnBool("slideDown", false, Tween.Fade(1f, 0.25f));
+        Icon(hint, "ArrowLeft", UiRect.At(0.5f, 0.5f, 52, 52, -120, 0), Sprites.ArrowLeft, Pale);
+        var hand = Icon(hint, "Hand", UiRect.At(0.5f, 0.5f, 86, 86), Sprites.Hand);
+        hand.Obj.Add(new Animator())
+            .Idle(Tween.Slide(new Vector2(60f, 0f), 0.9f, Ease.InOutSine).FromValue(new Vector2(-60f, 0f)).PingPong());
+        Icon(hint, "ArrowRight", UiRect.At(0.5f, 0.5f, 52, 52, 120, 0), Sprites.ArrowRight, Pale);
     }
 }
