@@ -18,7 +18,8 @@ internal static class ScreensStart
         var root = Canvas(scene, "StartScreen", 20, "ShowOnStart");
 
         var badge = Node(root, "LevelBadge", UiRect.At(0.5f, 0.78f, 480, 250), "HideOnSettings");
-        var lvl = Label(badge, "thisLvl", UiRect.At(0.5f, 0.64f, 460, 140), "lvl 1", 120f);
+        // Narrow enough to keep clear of the bonus clock at the left; a long level number shrinks to fit.
+        var lvl = Label(badge, "thisLvl", UiRect.At(0.5f, 0.64f, 250, 140), "lvl 1", 120f);
         lvl.Outline = 7f;
         lvl.Shadow = 6f;
         ui.thisLvl = lvl;
@@ -47,7 +48,7 @@ internal static class ScreensStart
 
     private static void BuildBonusClock(SceneObject root, UIController ui)
     {
-        var timer = Node(root, "lootTimer", UiRect.At(0f, 1f, 112, 140, 72, -196));
+        var timer = Node(root, "lootTimer", UiRect.At(0f, 1f, 112, 140, 72, -186));
         // A ready bonus makes the clock throb until the box arrives.
         ui.lootTimer = timer.Add(new Animator())
             .OnBool("bonusReady", true, Tween.Scale(1.18f, 0.25f, Ease.InOutSine).FromValue(1f).PingPong())

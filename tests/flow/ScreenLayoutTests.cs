@@ -1,0 +1,120 @@
+using Rockfall.Game;
+using Rockfall.Platform;
+using Xunit;
+
+namespace Rockfall.Tests.Flow;
+
+/// <summary>
+/// Every screen of the level laid out at a portrait, a tall and a wide window: what shows lies inside the window,
+/// every icon of a control has a size, no two controls share a place, and no two labels of one screen overlap.
+/// </summary>
+public class ScreenLayoutTests
+{
+    private static readonly (int w, int h)[] Windows = { (540, 960), (1080, 1920), (1280, 720) };
+    private static readonly string[] ScreenNames = { "start", "first start", "play", "pause", "death", "death video", "win", "loot", "settings" };
+
+    public static TheoryData<string, int, int> Cases()
+    {
+        var data = new TheoryData<string, int, int>();
+        foreach (var s in ScreenNames)
+            foreach (var (w, h) in Windows)
+                data.Add(s, w, h);
+        return data;
+    }
+
+    private static FlowHost Open(string screen, int width, int height)
+    {
+        var f = new FlowHost(p =>
+        {
+            if (screen == "first start") return;
+            p.SetInt("currentLevel", 7);
+            p.SetInt("totalCoins", 12345);
+            p.SetInt("totalGems", 3);
+            p.SetInt("extraLives", screen == "death video" ? 0 : 2);
+            if (screen == "loot") p.SetString("lastLootBoxTime", StoredTime.Write(new DateTime(2026, 12, 23, 9, 0, 0)));
+        }, ui => ui.Host.Input.SetScreenSize(width, height));
+        switch (screen)
+        {
+            case "play":
+                f.StartPlay();
+                f.Run(1.1f);
+                break;
+            case "pause":
+                f.StartPlay();
+                f.Run(1.1f);
+                f.Click("pauseControl");
+                break;
+            case "death":
+            case "death video":
+                f.StartPlay();
+                f.Run(1.1f);
+                f.HitCannon();
+                f.Run(1.5f); // the advert gets ready
+                break;
+            case "win":
+                f.StartPlay();
+                f.Run(1.1f);
+                f.Ui.winControll();
+                break;
+            case "settings":
+                f.Click("settingsOnControl");
+                break;
+        }
+        f.Step();
+        f.Host.Ui.Layout();
+        return f;
+    }
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void TheScreenFitsTheWindowAndNothingSharesAPlace(string screen, int width, int height)
+    {
+        using var f = Open(screen, width, height);
+        var nodes = f.Host.Ui.Nodes;
+        var window = width * height;
+        var controls = new List<(string name, ScreenRect rect)>();
+        var labels = new List<(string name, ScreenRect rect, int canvas)>();
+
+        for (var i = 0; i < nodes.Length; i++)
+        {
+            var n = nodes[i];
+            if (n.Alpha <= 0.01f || !n.Obj.ActiveInHierarchy) continue;
+            var r = n.Rect;
+            var what = screen + " " + width + "x" + height + ": " + n.Obj.Path;
+            if (n.Button != null || n.Text is { Text.Length: > 0 } || n.Image is { Sprite: not null })
+            {
+                Assert.True(r.x >= -1f && r.y >= -1f && r.x + r.width <= width + 1f && r.y + r.height <= height + 1f,
+                    what + " lies outside the window: " + r);
+            }
+            if (n.Image is { Sprite: not null } && n.Obj.Parent?.Get<UiButton>() != null)
+                Assert.True(r.width >= 8f && r.height >= 8f, what + " is a control's picture with no size: " + r);
+            if (n.Button is { Enabled: true } && r.width * r.height < window * 0.25f) controls.Add((n.Obj.Path, r));
+            if (n.Text is { Text.Length: > 0 } t && t.Text.Trim().Length > 0) labels.Add((n.Obj.Path, r, CanvasOf(nodes, i)));
+        }
+
+        for (var a = 0; a < controls.Count; a++)
+            for (var b = a + 1; b < controls.Count; b++)
+                Assert.False(Overlap(controls[a].rect, controls[b].rect),
+                    screen + " " + width + "x" + height + ": " + controls[a].name + " and " + controls[b].name + " share a place");
+
+        for (var a = 0; a < labels.Count; a++)
+            for (var b = a + 1; b < labels.Count; b++)
+            {
+                if (labels[a].canvas != labels[b].canvas || Nested(labels[a].name, labels[b].name)) continue;
+                Assert.False(Overlap(labels[a].rect, labels[b].rect),
+                    screen + " " + width + "x" + height + ": " + labels[a].name + " overlaps " + labels[b].name);
+            }
+    }
+
+    private static int CanvasOf(ReadOnlySpan<UiNode> nodes, int i)
+    {
+        while (nodes[i].Parent >= 0) i = nodes[i].Parent;
+        return i;
+    }
+
+    // A caption inside its own control is meant to lie on it.
+    private static bool Nested(string a, string b) => a.StartsWith(b + "/", StringComparison.Ordinal) || b.StartsWith(a + "/", StringComparison.Ordinal);
+
+    private static bool Overlap(ScreenRect a, ScreenRect b) =>
+        a.x < b.x + b.width - 0.5f && b.x < a.x + a.width - 0.5f && a.y < b.y + b.height - 0.5f && b.y < a.y + a.height - 0.5f;
+}
