@@ -106,6 +106,35 @@ public class PlayFlowTests
         Assert.Equal(1f, f.Host.Time.Scale);
     }
 
+    [Theory]
+    [InlineData("settings", "settingPanel")]
+    [InlineData("loot", "lootBox")]
+    [InlineData("pause", "PauseCard")]
+    [InlineData("death", "DeathCard")]
+    [InlineData("win", "WinCard")]
+    public void LosingFocusOnAFrozenScreenChangesNothing(string screen, string shown)
+    {
+        using var f = Level(7, store: p =>
+        {
+            if (screen == "loot") p.SetString("lastLootBoxTime", StoredTime.Write(new DateTime(2026, 12, 23, 9, 0, 0)));
+        });
+        switch (screen)
+        {
+            case "settings": f.Click("settingsOnControl"); break;
+            case "pause": f.StartPlay(); f.Run(1.1f); f.Click("pauseControl"); break;
+            case "death": f.StartPlay(); f.HitCannon(); break;
+            case "win": f.StartPlay(); f.Ui.winControll(); break;
+        }
+        f.Step();
+        f.Host.Focused = false;
+        f.Step();
+        f.Host.Focused = true;
+        f.Step();
+        Assert.Equal(0f, f.Host.Time.Scale);
+        Assert.True(f.Shows(shown));
+        Assert.Equal(screen == "pause", f.Shows("PauseCard"));
+    }
+
     [Fact]
     public void ADeathFreezesShowsTheDeathScreenOnceAndKeepsTheBestScore()
     {
