@@ -32,12 +32,13 @@ internal static class LootBoxContent
         ui.lootShine = glow.Obj.Add(new ParticleEffect { StartColor = Gold, PlayOnCreate = true });
         glow.Obj.Add(new Animator()).Idle(Tween.Pulse(1.12f, 1.6f));
         var chest = Icon(box, "lootCube", UiRect.At(0.5f, 0.62f, 230, 230), Sprites.Chest);
-        // The closed chest rocks to ask for a tap; opened, it jumps and swells.
-        ui.lootCube = chest.Obj.Add(new Animator())
-            .Idle(Tween.Rotate(6f, 0.5f, Ease.InOutSine).FromValue(-6f).PingPong())
-            .OnBool("boxOpened", true, Tween.Scale(1.3f, 0.25f, Ease.OutBack))
-            .OnBool("boxOpened", false, Tween.Scale(1f, 0f));
+        // The closed chest rocks to ask for a tap.
+        chest.Obj.Add(new Animator()).Idle(Tween.Rotate(6f, 0.5f, Ease.InOutSine).FromValue(-6f).PingPong());
         Button(box, "LootBoxOpen", UiRect.At(0.5f, 0f, 280, 92, 0, 56), "OPEN!", Green, ui.LootBoxOpen, Sprites.Hand, 42f);
+        // Opened, the chest jumps and swells and the open control goes; put away, both are as they were.
+        ui.lootCube = box.Add(new Animator())
+            .OnBool("boxOpened", true, Tween.Scale(1.3f, 0.25f, Ease.OutBack).On("lootCube"), Tween.Fade(0f, 0.15f).On("LootBoxOpen"))
+            .OnBool("boxOpened", false, Tween.Scale(1f, 0f).On("lootCube"), Tween.Fade(1f, 0f).On("LootBoxOpen"));
 
         var pop = Node(root, "lootPop", UiRect.At(0.5f, 0.5f, 10, 10));
         ui.lootPop = pop.Add(new ParticleEffect { StartColor = Color.White });

@@ -102,8 +102,13 @@ public class LootBoxTests
         f.Ui.LootBoxOpen();
         Assert.Equal(20 + 100, f.Prefs.GetInt("totalCoins"));
 
+        // The open control fades at once, so the opened box offers no second tap.
+        f.Run(0.3f);
+        Assert.False(f.Host.Ui.Click("LootBoxOpen", out var why));
+        Assert.Equal("LootBoxOpen is hidden", why);
+
         // The box goes at 0.8 s, the start screen is back at 2 s with steering, counting afresh.
-        f.Run(0.85f);
+        f.Run(0.55f);
         Assert.False(f.Shows("lootBox"));
         Assert.True(f.Shows("lootInfoText"));
         f.Run(1.2f);
