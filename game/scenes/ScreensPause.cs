@@ -15,6 +15,11 @@ internal static class ScreensPause
         // The corner control is hidden while paused, so the card carries its own way back; it calls the same toggle.
         Button(card, "resumeControl", UiRect.At(0.5f, 1f, 300, 88, 0, -170), "RESUME", Green, ui.pauseControl, Sprites.Play, 40f);
         if (dev)
-            Button(card, "winControll", UiRect.At(0.5f, 1f, 300, 70, 0, -280), "SKIP LEVEL", Orange, ui.winControll, Sprites.Next, 30f);
+        {
+            // The testers' skip sits on this card, so it puts the card away before the win takes the screen.
+            var skip = Button(card, "winControll", UiRect.At(0.5f, 1f, 300, 70, 0, -280), "SKIP LEVEL", Orange, null, Sprites.Next, 30f);
+            skip.AddClick(ui.hidePaused);
+            skip.AddClick(ui.winControll);
+        }
     }
 }

@@ -100,8 +100,8 @@ public sealed class RatingPrompt
             star.Add(new UiImage { Sprite = Sprites.Star, Color = new Color(1f, 0.78f, 0.1f) });
         }
         ServiceUi.Button(card, "RatingRate", UiRect.At(0.5f, 0f, 300, 76, 0, 200), "RATE", new Color(0.15f, 0.7f, 0.3f), Rate);
-        ServiceUi.Button(card, "RatingLater", UiRect.At(0.5f, 0f, 142, 64, -78, 70), "LATER", new Color(0.35f, 0.55f, 0.85f), Later);
-        ServiceUi.Button(card, "RatingNoThanks", UiRect.At(0.5f, 0f, 142, 64, 78, 70), "NO THANKS", new Color(0.6f, 0.6f, 0.65f), Decline);
+        ServiceUi.Button(card, "RatingLater", UiRect.At(0.5f, 0f, 184, 64, -100, 70), "LATER", new Color(0.35f, 0.55f, 0.85f), Later);
+        ServiceUi.Button(card, "RatingNoThanks", UiRect.At(0.5f, 0f, 184, 64, 100, 70), "NO THANKS", new Color(0.6f, 0.6f, 0.65f), Decline);
         popup = root;
     }
 }

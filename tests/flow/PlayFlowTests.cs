@@ -325,6 +325,8 @@ public class PlayFlowTests
         f.Click("winControll");
         Assert.True(f.Ui.Victory);
         Assert.Equal(10 + gain, f.Prefs.GetInt("totalCoins"));
+        Assert.True(f.Shows("WinCard"));
+        Assert.False(f.Shows("PauseCard")); // the skip lives on the pause card and takes it away
     }
 
     [Fact]
