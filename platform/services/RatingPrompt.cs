@@ -91,7 +91,7 @@ public sealed class RatingPrompt
         var ink = new Color(0.2f, 0.16f, 0.3f);
         var title = ServiceUi.Text(card, "RatingTitle", UiRect.At(0.5f, 1f, 420, 60, 0, -60), "Enjoying the game?", 38f, ink);
         title.Outline = 0f;
-        var line = ServiceUi.Text(card, "RatingText", UiRect.At(0.5f, 1f, 420, 50, 0, -112), "A rating helps a lot!", 26f, ink);
+        var line = ServiceUi.Text(card, "RatingText", UiRect.At(0.5f, 1f, 420, 50, 0, -116), "A rating helps a lot!", 26f, ink);
         line.Outline = 0f;
         for (var i = 0; i < 5; i++)
         {

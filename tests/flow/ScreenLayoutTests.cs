@@ -11,7 +11,7 @@ namespace Rockfall.Tests.Flow;
 public class ScreenLayoutTests
 {
     private static readonly (int w, int h)[] Windows = { (540, 960), (1080, 1920), (1280, 720) };
-    private static readonly string[] ScreenNames = { "start", "first start", "play", "pause", "death", "death video", "win", "loot", "settings" };
+    private static readonly string[] ScreenNames = { "start", "first start", "play", "pause", "death", "death video", "win", "loot", "settings", "advert", "rating" };
 
     public static TheoryData<string, int, int> Cases()
     {
@@ -30,7 +30,8 @@ public class ScreenLayoutTests
             p.SetInt("currentLevel", 7);
             p.SetInt("totalCoins", 12345);
             p.SetInt("totalGems", 3);
-            p.SetInt("extraLives", screen == "death video" ? 0 : 2);
+            p.SetInt("extraLives", screen is "death video" or "advert" ? 0 : 2);
+            p.SetInt("rating.requests", 2);
             if (screen == "loot") p.SetString("lastLootBoxTime", StoredTime.Write(new DateTime(2026, 12, 23, 9, 0, 0)));
         }, ui => ui.Host.Input.SetScreenSize(width, height));
         switch (screen)
@@ -46,10 +47,12 @@ public class ScreenLayoutTests
                 break;
             case "death":
             case "death video":
+            case "advert":
                 f.StartPlay();
                 f.Run(1.1f);
                 f.HitCannon();
                 f.Run(1.5f); // the advert gets ready
+                if (screen == "advert") f.Click("ShowRewardedVideo");
                 break;
             case "win":
                 f.StartPlay();
@@ -58,6 +61,9 @@ public class ScreenLayoutTests
                 break;
             case "settings":
                 f.Click("settingsOnControl");
+                break;
+            case "rating":
+                Assert.True(f.Host.Services.Rating.Request());
                 break;
         }
         f.Step();
