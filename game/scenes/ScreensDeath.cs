@@ -24,7 +24,8 @@ internal static class ScreensDeath
         ui.ExtraLive = extra;
         // The controller adds the video call itself and greys the button out while no video is ready.
         ui.xtraBtn = Button(card, "ShowRewardedVideo", UiRect.At(0.5f, 1f, 360, 92, 0, -320), "WATCH VIDEO", Blue, null, Sprites.Video, 34f);
-        ui.xtraBtn.DisabledColor = new Color(0.45f, 0.45f, 0.5f, 0.6f);
+        ui.xtraBtn.DisabledColor = new Color(0.55f, 0.55f, 0.6f, 1f);
+        ui.xtraBtn.Obj.Add(new FadeWhenDisabled());
 
         Button(card, "restartControl", UiRect.At(0.5f, 0f, 300, 76, 0, 78), "TRY AGAIN", Grey, ui.restartControl, Sprites.Restart, 32f);
     }

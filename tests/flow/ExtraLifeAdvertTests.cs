@@ -79,6 +79,7 @@ public class ExtraLifeAdvertTests
         f.StartPlay();
         f.HitCannon();
         Assert.True(f.CanClick("ShowRewardedVideo"));
+        Assert.Equal(1f, f.Obj("ShowRewardedVideo").Get<UiRect>()!.Alpha);
         var start = f.Clock.Now;
 
         f.Click("ShowRewardedVideo");
@@ -103,6 +104,8 @@ public class ExtraLifeAdvertTests
         f.HitCannon();
         Assert.True(f.Shows("ShowRewardedVideo"));
         Assert.False(f.CanClick("ShowRewardedVideo"));
+        // Greyed out as a whole, caption and picture too, so it does not look pressable.
+        Assert.True(f.Obj("ShowRewardedVideo").Get<UiRect>()!.Alpha < 0.5f);
     }
 
     [Theory]
