@@ -15,7 +15,9 @@ internal static class SettingsContent
         var panel = Node(canvas, "settingPanel", UiRect.Stretch());
         ui.settingPanel = panel;
         Backdrop(panel);
-        var card = CardWithTitle(panel, "SettingsCard", 470, 720, -10, "SETTINGS", Color.White, out _);
+        // Testers get a taller card: their preset sits under the reset question, which opens in place of its control.
+        var dev = scene.Host.Options.Dev;
+        var card = CardWithTitle(panel, "SettingsCard", 470, dev ? 790 : 720, -10, "SETTINGS", Color.White, out _);
         var close = IconButton(card, "settingsOffControl", UiRect.At(1f, 1f, 60, 60, -40, -40), Sprites.Close, Red, ui.settingsOffControl, out _);
 
         ui.sfxBtn = Switch(card, "sfxVolToggle", "SOUND", -150, ui.sfxOn, ui.sfxVolToggle);
@@ -47,7 +49,7 @@ internal static class SettingsContent
         keep.AddClick(Collapse);
         close.AddClick(Collapse); // the question does not wait behind a closed panel
 
-        if (scene.Host.Options.Dev)
+        if (dev)
             Button(card, "resetControl2", UiRect.At(0.5f, 0f, 380, 56, 0, 98), "TEST PRESET: LVL 81", Orange, ui.resetControl2, fontSize: 24f);
 
         var debug = Label(card, "deepTXT", UiRect.At(0.5f, 0f, 430, 56, 0, 36), "", 16f, new Color(0.75f, 0.72f, 0.85f, 0.8f));

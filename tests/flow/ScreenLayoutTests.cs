@@ -11,7 +11,7 @@ namespace Rockfall.Tests.Flow;
 public class ScreenLayoutTests
 {
     private static readonly (int w, int h)[] Windows = { (540, 960), (1080, 1920), (1280, 720) };
-    private static readonly string[] ScreenNames = { "start", "first start", "play", "pause", "death", "death video", "win", "loot", "settings", "advert", "rating" };
+    private static readonly string[] ScreenNames = { "start", "first start", "play", "pause", "death", "death video", "win", "loot", "settings", "reset question", "testers' pause", "advert", "rating" };
 
     public static TheoryData<string, int, int> Cases()
     {
@@ -33,7 +33,7 @@ public class ScreenLayoutTests
             p.SetInt("extraLives", screen is "death video" or "advert" ? 0 : 2);
             p.SetInt("rating.requests", 2);
             if (screen == "loot") p.SetString("lastLootBoxTime", StoredTime.Write(new DateTime(2026, 12, 23, 9, 0, 0)));
-        }, ui => ui.Host.Input.SetScreenSize(width, height));
+        }, ui => ui.Host.Input.SetScreenSize(width, height), dev: screen is "reset question" or "testers' pause");
         switch (screen)
         {
             case "play":
@@ -61,6 +61,15 @@ public class ScreenLayoutTests
                 break;
             case "settings":
                 f.Click("settingsOnControl");
+                break;
+            case "reset question":
+                f.Click("settingsOnControl");
+                f.Click("ResetAsk");
+                break;
+            case "testers' pause":
+                f.StartPlay();
+                f.Run(1.1f);
+                f.Click("pauseControl");
                 break;
             case "rating":
                 Assert.True(f.Host.Services.Rating.Request());
