@@ -28,7 +28,7 @@ public static partial class WindowRunner
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetWindowMinSize(120, 200);
             using var audio = AudioDevice.Open(host);
-            using var recorder = options.AudioOut != null ? new WavRecorder(options.AudioOut) : null;
+            using var recorder = options.AudioOut != null ? new WavRecorder(options.AudioOut, host) : null;
             Fonts.Load(host.Log.Warn);
             using var renderer = new SceneRenderer(host);
             var input = new WindowInput(feedPointer: options.Script == null && !options.Autoplay);
