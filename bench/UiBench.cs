@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Rockfall.Platform;
 
@@ -72,24 +71,11 @@ public static class UiBench
             host.Step(1f / 60f);
         }
 
-        for (var k = 0; k < 600; k++) Frame(k);
-        const int frames = 3000;
-        var times = new double[frames];
-        var gc = GC.CollectionCount(0);
-        var bytes = GC.GetAllocatedBytesForCurrentThread();
-        for (var k = 0; k < frames; k++)
-        {
-            var t = Stopwatch.GetTimestamp();
-            Frame(k);
-            times[k] = Stopwatch.GetElapsedTime(t).TotalMicroseconds;
-        }
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - bytes;
-        Array.Sort(times);
+        var times = FrameTimes.Measure(Frame, warmup: 600, frames: 3000);
         var living = 0;
         foreach (var e in ParticleEffect.LiveIn(host)) living += e.ParticleCount;
         Console.WriteLine(
             $"ui {host.Ui.Nodes.Length} elements, {living} particles: " +
-            $"median {times[frames / 2]:F1} us, p99 {times[frames * 99 / 100]:F1} us per 1/60 s frame, " +
-            $"{allocated} bytes allocated, {GC.CollectionCount(0) - gc} gen0 collections, {clicks} clicks");
+            $"{times}, {clicks} clicks");
     }
 }

@@ -43,7 +43,8 @@ public sealed class Options
           --ads MODE            advert service: normal or fail
           --seed N              seed of the autoplay bot
           --dev                 show the testers' controls
-          --verbose             show the graphics library's own messages
+          --verbose             show the graphics library's own messages, and frame timings
+                                when the window closes
           --help                this text
         """;
 

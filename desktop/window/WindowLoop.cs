@@ -28,13 +28,14 @@ public static partial class WindowRunner
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetWindowMinSize(120, 200);
             using var audio = AudioDevice.Open(host);
-            using var recorder = options.AudioOut != null ? new WavRecorder(options.AudioOut) : null;
+            using var recorder = options.AudioOut != null ? new WavRecorder(options.AudioOut, host) : null;
             Fonts.Load(host.Log.Warn);
             using var renderer = new SceneRenderer(host);
             var input = new WindowInput(feedPointer: options.Script == null && !options.Autoplay);
             var frameRate = -1;
             var shotPending = false;
             var builtInShots = 0;
+            var stats = new FrameStats();
 
             while (!Raylib.WindowShouldClose())
             {
@@ -42,10 +43,12 @@ public static partial class WindowRunner
                 if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
                 host.Focused = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
 
+                stats.BeginUpdate();
                 input.Apply(host.Input, input.Poll());
                 audio.Feed();
                 session.Frame(Raylib.GetFrameTime());
                 recorder?.Capture(host);
+                stats.EndUpdate();
 
                 var width = Math.Max(1, Raylib.GetRenderWidth());
                 var height = Math.Max(1, Raylib.GetRenderHeight());
@@ -69,6 +72,7 @@ public static partial class WindowRunner
                     exit = 1;
                 }
 
+                stats.EndDraw();
                 Raylib.EndDrawing();
                 // raylib has just taken its own F12 screenshot, read after the buffers were swapped (not reliable):
                 // drop it from the data folder and save a proper one of the next frame.
@@ -81,6 +85,7 @@ public static partial class WindowRunner
                 audio.Feed();
                 if (done) break;
             }
+            if (options.Verbose) session.Errors.WriteLine(stats.Summary());
         }
         finally
         {

@@ -57,6 +57,8 @@ public class WindowSmokeTests : IDisposable
 
     [XvfbTheory]
     [InlineData("physics-demo")]
+    [InlineData("ui-demo")]
+    [InlineData("Game Scene")]
     public void TheRealProgramDrawsASceneIntoAScreenshot(string scene)
     {
         Assert.True(HaveXvfb, "xvfb-run is missing; CI must install it (Debian package xvfb)");

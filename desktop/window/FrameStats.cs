@@ -1,0 +1,57 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Rockfall.Desktop;
+
+/// <summary>
+/// Times each window frame's game work (input, update) and drawing, into fixed buffers, and summarises them when the
+/// window closes: frames per second, mean and 99th-percentile milliseconds (drawing up to the buffer swap, so the
+/// frame limiter's wait is not counted). Printed with --verbose.
+/// </summary>
+internal sealed class FrameStats
+{
+    private const int Capacity = 1 << 16;
+    private readonly float[] update = new float[Capacity];
+    private readonly float[] draw = new float[Capacity];
+    private readonly long started = Stopwatch.GetTimestamp();
+    private long mark;
+    private int count;
+
+    public void BeginUpdate() => mark = Stopwatch.GetTimestamp();
+
+    public void EndUpdate()
+    {
+        update[count % Capacity] = (float)Stopwatch.GetElapsedTime(mark).TotalMilliseconds;
+        mark = Stopwatch.GetTimestamp();
+    }
+
+    public void EndDraw()
+    {
+        draw[count % Capacity] = (float)Stopwatch.GetElapsedTime(mark).TotalMilliseconds;
+        count++;
+    }
+
+    public string Summary()
+    {
+        var n = Math.Min(count, Capacity);
+        if (n == 0) return "window: no frames drawn";
+        var seconds = Stopwatch.GetElapsedTime(started).TotalSeconds;
+        return string.Create(CultureInfo.InvariantCulture,
+            $"window: {count} frames, {count / seconds:0.0} fps; game work mean {Mean(update, n):0.00} ms, p99 {P99(update, n):0.00} ms; " +
+            $"drawing mean {Mean(draw, n):0.00} ms, p99 {P99(draw, n):0.00} ms");
+    }
+
+    private static double Mean(float[] values, int n)
+    {
+        double sum = 0;
+        for (var i = 0; i < n; i++) sum += values[i];
+        return sum / n;
+    }
+
+    private static float P99(float[] values, int n)
+    {
+        var sorted = values.AsSpan(0, n).ToArray();
+        Array.Sort(sorted);
+        return sorted[Math.Min(n - 1, (int)(n * 0.99))];
+    }
+}
