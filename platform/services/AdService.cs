@@ -13,6 +13,12 @@ public sealed class AdService
     /// <summary>Sorting order of the advert screen: above every game screen.</summary>
     public const int ScreenOrder = 1000;
 
+    /// <summary>Real seconds the notice of an advert that could not be shown stays on screen.</summary>
+    public const float NoticeSeconds = 3f;
+
+    /// <summary>What the player reads when an advert could not be shown.</summary>
+    public const string NoticeText = "The video could not be shown";
+
     private enum Kind { Ready, Error, Start, Finish }
 
     private readonly record struct Pending(Kind Kind, string Text, AdResult Result, IAdListener[]? Audience);
@@ -33,6 +39,8 @@ public sealed class AdService
     private UiText? countdown;
     private SceneObject? skip, close;
     private int shownSecondsLeft = -1;
+    private SceneObject? notice;
+    private double noticeUntil = double.NegativeInfinity;
 
     internal AdService(Host host)
     {
@@ -94,6 +102,7 @@ public sealed class AdService
         {
             var why = FailMode ? "the advert could not be shown" : "placement " + placementId + " is not ready";
             host.Log.Info("adverts: " + why);
+            ShowNotice();
             Queue(new Pending(Kind.Error, why, AdResult.Failed, null));
             Queue(new Pending(Kind.Finish, placementId, AdResult.Failed, askers));
             return;
@@ -131,6 +140,7 @@ public sealed class AdService
     internal void Tick()
     {
         var now = host.Time.RealSinceStart;
+        if (notice != null && now >= noticeUntil) HideNotice();
         if (IsInitialized && !ready && !IsShowing && now >= readyAt)
         {
             ready = true;
@@ -188,8 +198,41 @@ public sealed class AdService
 
     private void OnSceneLoaded(Scene scene)
     {
-        // An advert shown right before a level reloads stays on screen over the new level.
+        // An advert shown right before a level reloads stays on screen over the new level, and so does the
+        // notice of one that failed (a failure usually restarts the level).
         if (IsShowing) BuildScreen();
+        notice = null;
+        if (host.Time.RealSinceStart < noticeUntil) BuildNotice();
+    }
+
+    /// <summary>True while the player is being told that an advert could not be shown.</summary>
+    public bool IsNoticeShowing => notice is { IsDestroyed: false };
+
+    private void ShowNotice()
+    {
+        noticeUntil = host.Time.RealSinceStart + NoticeSeconds;
+        if (!IsNoticeShowing) BuildNotice();
+    }
+
+    private void HideNotice()
+    {
+        if (notice is { IsDestroyed: false }) notice.Scene.Destroy(notice);
+        notice = null;
+        noticeUntil = double.NegativeInfinity;
+    }
+
+    // A banner across the upper part of the window; it takes no taps, so the game under it goes on.
+    private void BuildNotice()
+    {
+        var scene = host.Scene;
+        if (scene == null) return;
+        var root = ServiceUi.Canvas(scene, "AdvertNotice", ScreenOrder + 1);
+        var banner = ServiceUi.Panel(root, "AdvertNoticeBanner", UiRect.At(0.5f, 0.62f, 480, 84), new Color(0.12f, 0.1f, 0.18f, 0.94f), corner: 20f);
+        var image = banner.Get<UiImage>()!;
+        image.Border = 3f;
+        image.BorderColor = new Color(1f, 0.55f, 0.3f);
+        ServiceUi.Text(banner, "AdvertNoticeText", UiRect.Stretch(10f), NoticeText, 30f, Color.White);
+        notice = root;
     }
 
     private void BuildScreen()

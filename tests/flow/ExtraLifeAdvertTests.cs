@@ -133,6 +133,13 @@ public class ExtraLifeAdvertTests
         Assert.Equal(7, f.Ui.level);
         Assert.Equal(0f, f.Ui.score);
         Assert.True(f.Ui.startScreen);
+
+        // A failed video is explained on the restarted level's screen for a moment; a skipped one needs no words.
+        Assert.Equal(how == "fail", f.Shows("AdvertNoticeText"));
+        if (how == "fail") Assert.Equal(AdService.NoticeText, f.Text("AdvertNoticeText"));
+        f.Run(AdService.NoticeSeconds);
+        Assert.False(f.Shows("AdvertNoticeText"));
+        Assert.False(f.Host.Services.Ads.IsNoticeShowing);
     }
 
     public static TheoryData<double, double, bool> BetweenLevelCases => new()

@@ -11,7 +11,7 @@ namespace Rockfall.Tests.Flow;
 public class ScreenLayoutTests
 {
     private static readonly (int w, int h)[] Windows = { (540, 960), (1080, 1920), (1280, 720) };
-    private static readonly string[] ScreenNames = { "start", "first start", "play", "pause", "death", "death video", "win", "loot", "settings", "reset question", "testers' pause", "advert", "rating" };
+    private static readonly string[] ScreenNames = { "start", "first start", "play", "pause", "death", "death video", "win", "loot", "settings", "reset question", "testers' pause", "advert", "video failed", "rating" };
 
     public static TheoryData<string, int, int> Cases()
     {
@@ -30,10 +30,11 @@ public class ScreenLayoutTests
             p.SetInt("currentLevel", 7);
             p.SetInt("totalCoins", 12345);
             p.SetInt("totalGems", 3);
-            p.SetInt("extraLives", screen is "death video" or "advert" ? 0 : 2);
+            p.SetInt("extraLives", screen is "death video" or "advert" or "video failed" ? 0 : 2);
             p.SetInt("rating.requests", 2);
             if (screen == "loot") p.SetString("lastLootBoxTime", StoredTime.Write(new DateTime(2026, 12, 23, 9, 0, 0)));
-        }, ui => ui.Host.Input.SetScreenSize(width, height), dev: screen is "reset question" or "testers' pause");
+        }, ui => ui.Host.Input.SetScreenSize(width, height), dev: screen is "reset question" or "testers' pause",
+            settings: screen == "video failed" ? new Dictionary<string, string> { ["ads"] = "fail" } : null);
         switch (screen)
         {
             case "play":
@@ -48,11 +49,17 @@ public class ScreenLayoutTests
             case "death":
             case "death video":
             case "advert":
+            case "video failed":
                 f.StartPlay();
                 f.Run(1.1f);
                 f.HitCannon();
                 f.Run(1.5f); // the advert gets ready
-                if (screen == "advert") f.Click("ShowRewardedVideo");
+                if (screen != "death" && screen != "death video") f.Click("ShowRewardedVideo");
+                if (screen == "video failed")
+                {
+                    f.StepUntilReloaded();
+                    Assert.True(f.Shows("AdvertNoticeText"));
+                }
                 break;
             case "win":
                 f.StartPlay();
