@@ -227,7 +227,7 @@ public sealed class AdService
         var scene = host.Scene;
         if (scene == null) return;
         var root = ServiceUi.Canvas(scene, "AdvertNotice", ScreenOrder + 1);
-        var banner = ServiceUi.Panel(root, "AdvertNoticeBanner", UiRect.At(0.5f, 0.62f, 480, 84), new Color(0.12f, 0.1f, 0.18f, 0.94f), corner: 20f);
+        var banner = ServiceUi.Panel(root, "AdvertNoticeBanner", UiRect.At(0.5f, 0.55f, 480, 84), new Color(0.12f, 0.1f, 0.18f, 0.94f), corner: 20f);
         var image = banner.Get<UiImage>()!;
         image.Border = 3f;
         image.BorderColor = new Color(1f, 0.55f, 0.3f);
