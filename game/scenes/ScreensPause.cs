@@ -11,7 +11,7 @@ internal static class ScreensPause
         var root = Canvas(scene, "PauseScreen", 30, "ShowOnPause");
         Backdrop(root);
         var dev = scene.Host.Options.Dev;
-        var card = CardWithTitle(root, "PauseCard", 420, dev ? 400 : 300, 0, "PAUSED", Color.White, out _);
+        var card = CardWithTitle(root, "PauseCard", 420, dev ? 400 : 270, 0, "PAUSED", Color.White, out _);
         // The corner control is hidden while paused, so the card carries its own way back; it calls the same toggle.
         Button(card, "resumeControl", UiRect.At(0.5f, 1f, 300, 88, 0, -170), "RESUME", Green, ui.pauseControl, Sprites.Play, 40f);
         if (dev)
