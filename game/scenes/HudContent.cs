@@ -46,8 +46,10 @@ internal static class HudContent
         IconButton(pauseSlot, "pauseControl", UiRect.At(0.5f, 0.5f, 64, 64), Sprites.Pause, Ink, ui.pauseControl, out _, "HideOnPause");
 
         var middle = Node(canvas, "HudMiddle", UiRect.Stretch(), "HideOnStart");
+        // The message makes way for the pause, death and win cards.
         var welcomeSlot = Node(middle, "WelcomeSlot", UiRect.Stretch(), "HideOnDeath");
-        var welcome = Label(welcomeSlot, "welcomeText", UiRect.At(0.5f, 0.66f, 500, 150), "", 50f, new Color(1f, 0.95f, 0.6f), tag: "HideOnWin");
+        var welcomePause = Node(welcomeSlot, "WelcomePauseSlot", UiRect.Stretch(), "HideOnPause");
+        var welcome = Label(welcomePause, "welcomeText", UiRect.At(0.5f, 0.66f, 500, 150), "", 50f, new Color(1f, 0.95f, 0.6f), tag: "HideOnWin");
         welcome.Wrap = true;
         welcome.Outline = 5f;
         welcome.Shadow = 4f;

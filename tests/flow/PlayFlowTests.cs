@@ -69,6 +69,7 @@ public class PlayFlowTests
         Assert.Equal(0f, f.Host.Time.Scale);
         Assert.True(f.Shows("PauseCard"));
         Assert.False(f.Shows("pauseControl"));
+        Assert.False(f.Shows("welcomeText")); // the message makes way for the card
         var frozen = f.Host.Time.SinceLoad;
         f.Run(2f);
         Assert.Equal(frozen, f.Host.Time.SinceLoad);
@@ -77,6 +78,7 @@ public class PlayFlowTests
         Assert.Equal(1.25f, f.Host.Time.Scale);
         Assert.False(f.Shows("PauseCard"));
         Assert.True(f.Shows("pauseControl"));
+        Assert.True(f.Shows("welcomeText"));
 
         // Frozen on another screen, the toggle still unfreezes: it only looks at the time scale.
         f.HitCannon();
