@@ -89,9 +89,9 @@ internal static class ScreensStart
     }
 
     /// <summary>
-    /// The slide hint: a hand swaying between two arrows, just above the start control's own words in the lower
-    /// half (the playfield's "TAP HERE TO START" sits at 31 % of the window's height). It fades out when play
-    /// starts or a loot box comes, and back in on the start screen.
+    /// The slide hint: a hand swaying between two arrows over the words "SLIDE TO START", in the lower half where the
+    /// start control takes the tap (the control's own words stand down while this hint exists). It fades out when
+    /// play starts or a loot box comes, and back in on the start screen.
     /// </summary>
     private static void BuildSlideHint(SceneObject root, UIController ui)
     {
@@ -104,5 +104,6 @@ internal static class ScreensStart
         hand.Obj.Add(new Animator())
             .Idle(Tween.Slide(new Vector2(60f, 0f), 0.9f, Ease.InOutSine).FromValue(new Vector2(-60f, 0f)).PingPong());
         Icon(hint, "ArrowRight", UiRect.At(0.5f, 0.5f, 52, 52, 120, 0), Sprites.ArrowRight, Pale);
+        Label(hint, "slideToStartText", UiRect.At(0.5f, 0f, 420, 50, 0, -34), "SLIDE TO START", 38f);
     }
 }
