@@ -415,7 +415,6 @@ public static class PlayfieldContent
         {
             var e = effect;
             e.StartColor = color;
-            e.Duration = 0f;
             switch (kind)
             {
                 case EffectKind.Sparks: // a bullet striking: a quick spray of bright sparks
@@ -529,6 +528,8 @@ public static class PlayfieldContent
                     e.StartColor = color.WithAlpha(0.85f);
                     break;
             }
+            // One burst, and the effect counts as playing while its particles live.
+            e.Duration = e.LifetimeMax;
             e.MaxParticles = e.Burst;
             return e;
         }
