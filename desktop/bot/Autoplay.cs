@@ -243,6 +243,9 @@ public static class Autoplay
                 for (var t = nextShot; t < Steps * StepTime && shots < shotBullets.Length; t += interval) shotBullets[shots++] = t;
 
             var score = 0f;
+            // The first touch there would be if the volleys broke nothing: a plan that only works if they do is taken
+            // when nothing safer is left.
+            var riskAt = float.PositiveInfinity;
             for (var k = 1; k <= Steps; k++)
             {
                 var t = k * StepTime;
@@ -250,8 +253,9 @@ public static class Autoplay
 
                 foreach (var r in rocks)
                 {
-                    if (r.Dead) continue;
                     var p = r.At[k];
+                    if (riskAt == float.PositiveInfinity && Touches(p, r.Radius, cx)) riskAt = t;
+                    if (r.Dead) continue;
                     var reach = r.Radius + 0.2f;
 
                     // Bullets in flight.
@@ -284,12 +288,10 @@ public static class Autoplay
                     if (r.Dead) continue;
 
                     // A touch of the cannon's box, earlier is worse.
-                    var dx = MathF.Max(0f, MathF.Abs(p.X - cx) - CannonHalfWidth);
-                    var dy = MathF.Max(0f, p.Y - CannonTop);
-                    if (dx * dx + dy * dy < (r.Radius + Margin) * (r.Radius + Margin))
-                        return score - 1000f * (2f - t / (Steps * StepTime));
+                    if (Touches(p, r.Radius, cx)) return score - 1000f * (2f - t / (Steps * StepTime));
                 }
             }
+            if (riskAt < float.PositiveInfinity) score -= 300f * (2f - riskAt / (Steps * StepTime));
 
             // Beyond the look-ahead: standing under a rock keeps it in the line of fire.
             foreach (var r in rocks)
@@ -299,6 +301,15 @@ public static class Autoplay
                 score += 1.5f / (1f + MathF.Abs(p.X - x));
             }
             return score;
+        }
+
+        /// <summary>True when a rock at <paramref name="p"/> reaches into the cannon's box (with the margin).</summary>
+        private static bool Touches(Vector2 p, float radius, float cx)
+        {
+            var dx = MathF.Max(0f, MathF.Abs(p.X - cx) - CannonHalfWidth);
+            var dy = MathF.Max(0f, p.Y - CannonTop);
+            var reach = radius + Margin;
+            return dx * dx + dy * dy < reach * reach;
         }
 
         private static void Hit(RockPath r, float damage, float t, ref float score)
