@@ -48,6 +48,8 @@ public static class Autoplay
         // Predicted rocks (position per step), the bullets in flight, and scratch of one candidate's run.
         private readonly List<RockPath> rocks = new();
         private readonly List<RockPath> spareRocks = new();
+        private readonly List<RockPath> kids = new();
+        private bool[] usedShot = new bool[128];
         private Vector2[] bullets = new Vector2[256];
         private int bulletCount;
         private float[] shotBullets = new float[64];
@@ -64,7 +66,15 @@ public static class Autoplay
             public float Value;
             public float HpLeft;
             public bool Dead;
+            /// <summary>Hit points of each of its two halves when it breaks; 0 when it does not split.</summary>
+            public int ChildHp;
+            /// <summary>The first step at which it exists (the halves of a rock broken in the look-ahead).</summary>
+            public int From;
         }
+
+        // A child rock's first throw: 0.0285 sideways and the 0.05 hop on a body of 0.01.
+        private const float ChildThrow = 2.85f;
+        private const float ChildHop = 5f;
 
         public Bot(int seed)
         {
@@ -235,12 +245,17 @@ public static class Autoplay
                 r.HpLeft = r.Hp;
                 r.Dead = false;
             }
+            spareRocks.AddRange(kids);
+            kids.Clear();
             for (var b = 0; b < bulletCount; b++) usedBullet[b] = false;
 
-            // Volleys to come within the look-ahead: their firing times.
+            // Volleys to come within the look-ahead: their firing times; each bullet strikes once.
             var shots = 0;
             if (firing)
                 for (var t = nextShot; t < Steps * StepTime && shots < shotBullets.Length; t += interval) shotBullets[shots++] = t;
+            var shotCount = shots * perVolley;
+            if (usedShot.Length < shotCount) usedShot = new bool[shotCount * 2];
+            Array.Clear(usedShot, 0, shotCount);
 
             var score = 0f;
             // The first touch there would be if the volleys broke nothing: a plan that only works if they do is taken
@@ -251,12 +266,18 @@ public static class Autoplay
                 var t = k * StepTime;
                 var cx = CannonAt(here, x, t);
 
-                foreach (var r in rocks)
+                // The two halves of a rock broken earlier in the look-ahead fly off low: they are not shot at here.
+                foreach (var kid in kids)
+                    if (k >= kid.From && Touches(kid.At[k], kid.Radius, cx)) return score - 1000f * (2f - t / (Steps * StepTime));
+
+                for (var i = 0; i < rocks.Count; i++)
                 {
+                    var r = rocks[i];
                     var p = r.At[k];
                     if (riskAt == float.PositiveInfinity && Touches(p, r.Radius, cx)) riskAt = t;
                     if (r.Dead) continue;
                     var reach = r.Radius + 0.2f;
+                    var window = reach + bulletSpeed * StepTime * 0.5f;
 
                     // Bullets in flight.
                     for (var b = 0; b < bulletCount && !r.Dead; b++)
@@ -264,25 +285,29 @@ public static class Autoplay
                         if (usedBullet[b]) continue;
                         var bp = bullets[b];
                         var by = bp.Y + bulletSpeed * t;
-                        if (MathF.Abs(bp.X - p.X) < reach && MathF.Abs(by - p.Y) < reach + bulletSpeed * StepTime * 0.5f)
+                        if (MathF.Abs(bp.X - p.X) < reach && MathF.Abs(by - p.Y) < window)
                         {
                             usedBullet[b] = true;
-                            Hit(r, damage, t, ref score);
+                            if (Hit(r, damage, t, ref score)) Split(r, k);
                         }
                     }
 
                     // Volleys still to be fired from where the cannon will be.
-                    for (var s = 0; s < shots && !r.Dead; s++)
+                    for (var sh = 0; sh < shots && !r.Dead; sh++)
                     {
-                        var fired = shotBullets[s];
+                        var fired = shotBullets[sh];
                         if (fired > t) break;
-                        var from = CannonAt(here, x, fired);
                         var by = 1f + bulletSpeed * (t - fired);
-                        if (MathF.Abs(by - p.Y) >= reach + bulletSpeed * StepTime * 0.5f) continue;
+                        if (MathF.Abs(by - p.Y) >= window) continue;
+                        var from = CannonAt(here, x, fired);
                         for (var v = 0; v < perVolley && !r.Dead; v++)
                         {
+                            var id = sh * perVolley + v;
+                            if (usedShot[id]) continue;
                             var spread = spreadKey * (1f + v - perVolley / 2f);
-                            if (MathF.Abs(from + spread - p.X) < reach) Hit(r, damage, t, ref score);
+                            if (MathF.Abs(from + spread - p.X) >= reach) continue;
+                            usedShot[id] = true;
+                            if (Hit(r, damage, t, ref score)) Split(r, k);
                         }
                     }
                     if (r.Dead) continue;
@@ -303,6 +328,23 @@ public static class Autoplay
             return score;
         }
 
+        /// <summary>A rock broken at step <paramref name="k"/> of the look-ahead throws its two halves, as the spawner does.</summary>
+        private void Split(RockPath r, int k)
+        {
+            if (r.ChildHp < 1) return;
+            var at = r.At[k];
+            for (var side = -1; side <= 1; side += 2)
+            {
+                var kid = spareRocks.Count > 0 ? spareRocks[^1] : new RockPath();
+                if (spareRocks.Count > 0) spareRocks.RemoveAt(spareRocks.Count - 1);
+                kid.From = k;
+                // A child is about as large as its parent was when it broke, a little smaller.
+                kid.Radius = r.Radius * 0.8f;
+                Fly(kid, k, at.X + side * 0.8f, at.Y, side * ChildThrow, ChildHop, ChildHop, inside: true);
+                kids.Add(kid);
+            }
+        }
+
         /// <summary>True when a rock at <paramref name="p"/> reaches into the cannon's box (with the margin).</summary>
         private static bool Touches(Vector2 p, float radius, float cx)
         {
@@ -312,13 +354,15 @@ public static class Autoplay
             return dx * dx + dy * dy < reach * reach;
         }
 
-        private static void Hit(RockPath r, float damage, float t, ref float score)
+        /// <summary>A bullet strikes; true when that breaks the rock.</summary>
+        private static bool Hit(RockPath r, float damage, float t, ref float score)
         {
             r.HpLeft -= damage;
             score += 0.3f;
-            if (r.HpLeft > 0f) return;
+            if (r.HpLeft > 0f) return false;
             r.Dead = true;
             score += (4f + r.Value) * (1.5f - t / (Steps * StepTime));
+            return true;
         }
 
         private static float CannonAt(float here, float x, float t)
@@ -376,31 +420,40 @@ public static class Autoplay
                 path.Radius = r;
                 path.Hp = ir.hp;
                 path.Value = ir.initialHp;
+                path.From = 0;
+                var childHp = ir.initialHp / 5 * 2 + (ir.initialHp % 5 >= 3 ? 1 : 0); // floor(initialHp / 2.5)
+                var splits = ir.initialHp > 1 && 0.25f * ir.BirthDifficulty <= ir.initialHp && ir.Generation < ir.maxGeneration;
+                path.ChildHp = splits ? childHp : 0;
                 var hop = ir.GroundBounceForce / MathF.Max(body.Mass, 1e-4f);
                 var v = body.Velocity;
                 var p = rock.Position;
-                float x = p.X, y = p.Y, vx = v.X, vy = v.Y;
-                var inside = MathF.Abs(x) < WallInner - r;
-                path.At[0] = new Vector2(x, y);
-                for (var k = 1; k <= Steps; k++)
-                {
-                    vy -= Gravity * StepTime;
-                    x += vx * StepTime;
-                    y += vy * StepTime;
-                    if (y - r < 0f && vy < 0f)
-                    {
-                        y = r;
-                        vy = -vy * Rebound + hop;
-                    }
-                    if (!inside && MathF.Abs(x) < WallInner - r) inside = true;
-                    if (inside && MathF.Abs(x) > WallInner - r && MathF.Sign(vx) == MathF.Sign(x))
-                    {
-                        x = MathF.Sign(x) * (WallInner - r);
-                        vx = -vx * Rebound;
-                    }
-                    path.At[k] = new Vector2(x, y);
-                }
+                Fly(path, 0, p.X, p.Y, v.X, v.Y, hop, inside: MathF.Abs(p.X) < WallInner - r);
                 rocks.Add(path);
+            }
+        }
+
+        /// <summary>Fills a path from step <paramref name="k0"/>: thrown, falling, rebounding off the ground and the walls.</summary>
+        private static void Fly(RockPath path, int k0, float x, float y, float vx, float vy, float hop, bool inside)
+        {
+            var r = path.Radius;
+            path.At[k0] = new Vector2(x, y);
+            for (var k = k0 + 1; k <= Steps; k++)
+            {
+                vy -= Gravity * StepTime;
+                x += vx * StepTime;
+                y += vy * StepTime;
+                if (y - r < 0f && vy < 0f)
+                {
+                    y = r;
+                    vy = -vy * Rebound + hop;
+                }
+                if (!inside && MathF.Abs(x) < WallInner - r) inside = true;
+                if (inside && MathF.Abs(x) > WallInner - r && MathF.Sign(vx) == MathF.Sign(x))
+                {
+                    x = MathF.Sign(x) * (WallInner - r);
+                    vx = -vx * Rebound;
+                }
+                path.At[k] = new Vector2(x, y);
             }
         }
 
