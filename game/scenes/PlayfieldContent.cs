@@ -90,9 +90,9 @@ public static class PlayfieldContent
         var rig = scene.Create("Main Camera");
         rig.Tag = "MainCamera";
         var input = scene.Host.Input;
-        var aspect = (float)input.ScreenWidth / input.ScreenHeight;
+        var aspect = (float)input.ScreenWidth / Math.Max(1, input.ScreenHeight);
         // Start where the follow settles, since the start screen holds the camera still.
-        rig.Position = new Vector3(0, cannon.Position.Y + 0.6f / aspect * 5f + 4f, -9.5f);
+        rig.Position = new Vector3(0, cannon.Position.Y + CameraFollow.HeightFor(aspect), -9.5f);
         rig.Rotation = Rot.Euler(5f, 0, 0);
         var camera = rig.Add(new Camera
         {
@@ -130,7 +130,9 @@ public static class PlayfieldContent
             foreach (var o in scene.Tagged("Player")) o.Get<PlayerControll>()?.tapToStart();
         });
 
+        // The start screen may bring its own slide-to-start hint; this one stands in when it does not.
         var hint = control.CreateChild("tapToStart hint");
+        hint.Add(new OnlyHint { other = "slideToStart" });
         hint.Add(UiRect.At(0.5f, 0.62f, 420f, 60f));
         hint.Add(new UiText
         {
@@ -289,11 +291,13 @@ public static class PlayfieldContent
         hpBar.Add(new TextLabel
         {
             Text = "3",
-            Size = 0.15f,
+            Size = 0.16f,
             Color = Color.White,
             OutlineColor = new Color(0.1f, 0.06f, 0.12f),
             Outline = 0.12f,
         });
+        // The number grows and shrinks with the rock, but never below a readable height.
+        hpBar.Add(new ReadableLabel { minHeight = 0.5f });
 
         var thuds = GameSounds.Thuds;
         rock.Add(new IamRock
