@@ -83,19 +83,34 @@ public sealed class Scene
     /// </summary>
     public SceneObject Clone(SceneObject source, Vector3 position, Quaternion rotation, SceneObject? parent = null)
     {
-        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
-        var pairs = new List<(Component copy, Component src)>();
-        var root = CopyTree(source, parent, map, pairs);
-        root.Position = position;
-        root.Rotation = rotation;
-        foreach (var (copy, src) in pairs)
+        // The scratch of a clone is reused from call to call; a clone made from inside another one gets its own.
+        var outer = cloning++ == 0;
+        var map = outer ? cloneMap : new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var pairs = outer ? clonePairs : new List<(Component copy, Component src)>();
+        try
         {
-            Remap(copy, map);
-            copy.CopiedFrom(src);
+            var root = CopyTree(source, parent, map, pairs);
+            root.Position = position;
+            root.Rotation = rotation;
+            foreach (var (copy, src) in pairs)
+            {
+                Remap(copy, map);
+                copy.CopiedFrom(src);
+            }
+            EnterTree(root);
+            return root;
         }
-        EnterTree(root);
-        return root;
+        finally
+        {
+            cloning--;
+            map.Clear();
+            pairs.Clear();
+        }
     }
+
+    private readonly Dictionary<object, object> cloneMap = new(ReferenceEqualityComparer.Instance);
+    private readonly List<(Component copy, Component src)> clonePairs = new();
+    private int cloning;
 
     private SceneObject CopyTree(SceneObject src, SceneObject? parent, Dictionary<object, object> map,
         List<(Component, Component)> pairs)
