@@ -56,7 +56,6 @@ public static class Autoplay
         private bool[] usedBullet = new bool[256];
         private float bulletSpeed = 10f;
         private float lastShotAge;
-        private int lastBulletTotal;
 
         private sealed class RockPath
         {
@@ -95,7 +94,6 @@ public static class Autoplay
                 waitBeforeTap = 30 + random.Next(30);
                 holding = false;
                 lastShotAge = 0f;
-                lastBulletTotal = 0;
             }
             framesInScene++;
             var input = host.Input;
@@ -377,14 +375,12 @@ public static class Autoplay
         {
             bulletCount = 0;
             var lowest = float.PositiveInfinity;
-            var total = 0;
             foreach (var o in scene.Tagged("Bullet"))
             {
                 var b = o.Get<IamBullet>();
                 if (b == null) continue;
                 bulletSpeed = b.BulletSpeed;
                 var p = o.Position;
-                total++;
                 lowest = MathF.Min(lowest, p.Y);
                 if (bulletCount == bullets.Length)
                 {
@@ -397,12 +393,11 @@ public static class Autoplay
             var dt = host.Time.Delta;
             lastShotAge += dt;
             var cannonY = pc.Obj.Position.Y;
-            if (total > 0 && lowest < float.PositiveInfinity)
+            if (bulletCount > 0)
             {
                 var age = (lowest - cannonY - 1f) / MathF.Max(bulletSpeed, 0.01f);
                 if (age >= 0f && age < lastShotAge) lastShotAge = age;
             }
-            lastBulletTotal = total;
         }
 
         private void PredictRocks(Scene scene)
@@ -421,7 +416,7 @@ public static class Autoplay
                 path.Hp = ir.hp;
                 path.Value = ir.initialHp;
                 path.From = 0;
-                var childHp = ir.initialHp / 5 * 2 + (ir.initialHp % 5 >= 3 ? 1 : 0); // floor(initialHp / 2.5)
+                var childHp = 2 * ir.initialHp / 5; // floor(initialHp / 2.5)
                 var splits = ir.initialHp > 1 && 0.25f * ir.BirthDifficulty <= ir.initialHp && ir.Generation < ir.maxGeneration;
                 path.ChildHp = splits ? childHp : 0;
                 var hop = ir.GroundBounceForce / MathF.Max(body.Mass, 1e-4f);
