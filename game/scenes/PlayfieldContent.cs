@@ -241,6 +241,8 @@ public static class PlayfieldContent
     {
         var b = scene.Template(name);
         b.Tag = "Bullet";
+        // Fired by the hundred: spent bullets are fired again rather than made anew.
+        b.Reusable = true;
         b.LocalScale = size;
         // Placed by its own component every frame; its collider only reports what it touches.
         b.Add(new Body { Kind = BodyKind.Kinematic, UseGravity = false, Mass = 0.001f });
@@ -409,6 +411,8 @@ public static class PlayfieldContent
         private SceneObject Make(Scene scene, string name, EffectKind kind, Color color, float life)
         {
             var t = scene.Template(name);
+            // A spark per bullet strike, dust per bounce: spent effects are played again rather than made anew.
+            t.Reusable = true;
             t.Add(Configure(new ParticleEffect(), kind, color));
             t.Add(new KillMe { DeathTime = life });
             return t;
