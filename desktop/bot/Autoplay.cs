@@ -56,6 +56,8 @@ public static class Autoplay
         private bool[] usedBullet = new bool[256];
         private float bulletSpeed = 10f;
         private float lastShotAge;
+        private float lastGoal;
+        private const float Commitment = 4f;
 
         private sealed class RockPath
         {
@@ -216,6 +218,9 @@ public static class Autoplay
                 score -= 0.08f * MathF.Abs(x - here);
                 score -= 0.5f * MathF.Max(0f, MathF.Abs(x) - 6f);
                 score += 0.6f / (1f + MathF.Abs(x - wanderX));
+                // Keep to the plan of the last frame unless another is clearly better: flitting between two runs
+                // that are about as good leaves the cannon standing in between.
+                score += Commitment * MathF.Max(0f, 1f - MathF.Abs(x - lastGoal) / 1.5f);
 
                 foreach (var coin in scene.Tagged("Coin"))
                 {
@@ -231,6 +236,7 @@ public static class Autoplay
                     best = x;
                 }
             }
+            lastGoal = best;
             return best;
         }
 
