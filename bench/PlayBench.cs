@@ -35,9 +35,12 @@ public static class PlayBench
             var options = Options.Parse(new[] { "--headless", "--data-dir", dir, "--start-time", "2026-12-23T10:00:00", "--seed", "7" });
             using var session = new Session(options, window: false);
             var host = session.Host;
+            EnsureGameScene(host);
+            // The first frame loads the level on the fresh data folder: the first start writes its starting values
+            // (and would wipe an upgrade stored before it).
+            session.Frame(Frame);
             if (load == Load.Heaviest) host.Prefs.SetFloat("shootAdd", 3600f);
             // The store is read at creation: start the level afresh with it.
-            EnsureGameScene(host);
             host.LoadScene(Rockfall.Game.Scenes.GameScenes.StartScene);
             session.Frame(Frame);
 

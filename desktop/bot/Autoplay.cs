@@ -20,11 +20,20 @@ public static class Autoplay
     /// <summary>The bot's decisions, one <see cref="Tick"/> per frame before the host steps.</summary>
     public sealed class Bot
     {
-        private const int Samples = 36;
-        private const float SampleStep = 0.05f;
+        // Look-ahead: rock paths, the cannon's run to a candidate place and its volleys, in steps of 0.04 s.
+        private const int Steps = 40;
+        private const float StepTime = 0.04f;
         private const float Gravity = 9.81f;
-        private const float CannonHalfWidth = 0.8f;
-        private const float CannonTop = 1.3f;
+        private const float Rebound = 0.62f;
+        private const float WallInner = 8f;
+        // The cannon's collider: 1.5 wide, 1.25 tall; a margin keeps the bot off the edge of a touch.
+        private const float CannonHalfWidth = 0.75f;
+        private const float CannonTop = 1.25f;
+        private const float Margin = 0.3f;
+        // The cannon runs at most 0.4 per 0.02-s physics step.
+        private const float CannonRun = 20f;
+        private const int Candidates = 57;
+        private const float FieldEdge = 7f;
 
         private readonly Random random;
         private Scene? scene;
@@ -36,9 +45,37 @@ public static class Autoplay
         private float wanderX;
         private int wanderFrames;
 
-        // Predicted rock paths, reused from frame to frame.
-        private readonly List<(Vector2[] path, float radius)> paths = new();
-        private readonly List<Vector2[]> spare = new();
+        // Predicted rocks (position per step), the bullets in flight, and scratch of one candidate's run.
+        private readonly List<RockPath> rocks = new();
+        private readonly List<RockPath> spareRocks = new();
+        private readonly List<RockPath> kids = new();
+        private bool[] usedShot = new bool[128];
+        private Vector2[] bullets = new Vector2[256];
+        private int bulletCount;
+        private float[] shotBullets = new float[64];
+        private bool[] usedBullet = new bool[256];
+        private float bulletSpeed = 10f;
+        private float lastShotAge;
+        private float lastGoal;
+        private const float Commitment = 4f;
+
+        private sealed class RockPath
+        {
+            public readonly Vector2[] At = new Vector2[Steps + 1];
+            public float Radius;
+            public float Hp;
+            public float Value;
+            public float HpLeft;
+            public bool Dead;
+            /// <summary>Hit points of each of its two halves when it breaks; 0 when it does not split.</summary>
+            public int ChildHp;
+            /// <summary>The first step at which it exists (the halves of a rock broken in the look-ahead).</summary>
+            public int From;
+        }
+
+        // A child rock's first throw: 0.0285 sideways and the 0.05 hop on a body of 0.01.
+        private const float ChildThrow = 2.85f;
+        private const float ChildHop = 5f;
 
         public Bot(int seed)
         {
@@ -58,6 +95,7 @@ public static class Autoplay
                 framesOnScreen = 0;
                 waitBeforeTap = 30 + random.Next(30);
                 holding = false;
+                lastShotAge = 0f;
             }
             framesInScene++;
             var input = host.Input;
@@ -87,14 +125,14 @@ public static class Autoplay
             // With nothing better to do, a player drifts about the field.
             if (--wanderFrames <= 0)
             {
-                wanderX = -5f + 10f * (float)random.NextDouble();
+                wanderX = -4.5f + 9f * (float)random.NextDouble();
                 wanderFrames = 120 + random.Next(120);
             }
-            var goal = ChooseGoal(scene, cannon.Position.X);
-            // Drag ahead of the goal: the cannon closes a tenth of its offset per step, so aiming past the goal
-            // gets it there sooner; the command shrinks as it arrives.
             var here = cannon.Position.X;
-            var command = Math.Clamp(here + (goal - here) * 2.5f, -7.6f, 7.6f);
+            var goal = ChooseGoal(host, scene, pc, here);
+            // The cannon closes a tenth of the offset to its target per step, at most 0.4: a target ten times the
+            // remaining way ahead gets it there in one step when it is near, at full speed when it is far.
+            var command = Math.Clamp(here + (goal - here) * 10f, -7.6f, 7.6f);
             var sx = ScreenXOf(scene, host, command);
             var sy = input.ScreenHeight * 0.18f;
             if (!holding)
@@ -123,7 +161,7 @@ public static class Autoplay
             if (framesOnScreen < 45) return;
             if (Shown(host, "LootBoxOpen")) { host.Ui.Click("LootBoxOpen", out _); framesOnScreen = 0; return; }
             if (!PlayOn) return;
-            foreach (var name in new[] { "nextControl", "restartControl" })
+            foreach (var name in MenuControls)
             {
                 if (!Shown(host, name)) continue;
                 host.Ui.Click(name, out _);
@@ -131,6 +169,8 @@ public static class Autoplay
                 return;
             }
         }
+
+        private static readonly string[] MenuControls = { "nextControl", "restartControl" };
 
         private static bool Shown(Host host, string control)
         {
@@ -152,38 +192,42 @@ public static class Autoplay
             return Math.Clamp((worldX - left) / (right - left) * w, 1f, w - 1f);
         }
 
-        /// <summary>Where the cannon should be: safe from every falling rock, then under a rock, then over a coin.</summary>
-        private float ChooseGoal(Scene scene, float here)
+        /// <summary>
+        /// Where the cannon should stand: of the places it can run to, the one where no rock lands on it within the
+        /// look-ahead, its volleys break the most rocks soonest, and coins lie near.
+        /// </summary>
+        private float ChooseGoal(Host host, Scene scene, PlayerControll pc, float here)
         {
             PredictRocks(scene);
+            ReadBullets(host, scene, pc);
+
+            var interval = MathF.Max(pc.shootSpeed, 0.01f);
+            var firing = pc.IsInvoking("Shoot") && pc.shootBullets;
+            var perVolley = Math.Max(1, (int)pc.shootDiv);
+            var damage = 1f + host.Prefs.GetFloat("powerAdd");
+            var nextShot = MathF.Max(0f, interval - lastShotAge);
 
             var best = here;
             var bestScore = float.NegativeInfinity;
-            for (var i = 0; i <= 56; i++)
+            for (var i = 0; i < Candidates; i++)
             {
-                var x = -7f + i * 0.25f;
-                var score = -0.15f * MathF.Abs(x - here) - 0.3f * MathF.Max(0f, MathF.Abs(x) - 6f) +
-                            2f / (1f + MathF.Abs(x - wanderX));
+                var x = -FieldEdge + i * (2f * FieldEdge / (Candidates - 1));
+                var score = Evaluate(here, x, firing, interval, nextShot, perVolley, pc.SpreadKey, damage);
 
-                // The first predicted touch on the way there, earlier is worse.
-                var hit = FirstHit(here, x);
-                if (hit < float.PositiveInfinity) score -= 200f * (1f + (Samples * SampleStep - hit));
+                // Habits of a player: don't run about for nothing, keep off the walls, drift about when idle.
+                score -= 0.08f * MathF.Abs(x - here);
+                score -= 0.5f * MathF.Max(0f, MathF.Abs(x) - 6f);
+                score += 0.6f / (1f + MathF.Abs(x - wanderX));
+                // Keep to the plan of the last frame unless another is clearly better: flitting between two runs
+                // that are about as good leaves the cannon standing in between.
+                score += Commitment * MathF.Max(0f, 1f - MathF.Abs(x - lastGoal) / 1.5f);
 
-                foreach (var rock in scene.Tagged("Rock"))
-                {
-                    var rp = rock.Position;
-                    if (rp.X < -7.4f || rp.X > 7.4f) continue;
-                    var r = Radius(rock);
-                    var dx = MathF.Abs(rp.X - x);
-                    // Shooting range: bullets fly straight up from the barrel.
-                    if (dx < r * 0.8f) score += 3f + 2f / (1f + rock.Get<IamRock>()!.hp);
-                }
                 foreach (var coin in scene.Tagged("Coin"))
                 {
                     var cp = coin.Position;
-                    if (cp.Y > 6f) continue;
-                    var dx = MathF.Abs(cp.X - x);
-                    score += 6f / (1f + dx * dx);
+                    if (cp.Y > 4f) continue;
+                    var dx = cp.X - x;
+                    score += 2.5f / (1f + dx * dx);
                 }
 
                 if (score > bestScore)
@@ -192,55 +236,225 @@ public static class Autoplay
                     best = x;
                 }
             }
+            lastGoal = best;
             return best;
         }
 
-        /// <summary>The time of the first predicted touch of a rock while the cannon travels from here to x; infinity when none.</summary>
-        private float FirstHit(float here, float x)
+        /// <summary>Plays the look-ahead for one candidate place: rocks broken add, a rock on the cannon takes away most.</summary>
+        private float Evaluate(float here, float x, bool firing, float interval, float nextShot, int perVolley, float spreadKey,
+            float damage)
         {
-            for (var k = 0; k < Samples; k++)
+            foreach (var r in rocks)
             {
-                var t = k * SampleStep;
-                // The cannon closes about a quarter of the gap per step under the bot's dragging.
-                var along = 1f - MathF.Pow(0.75f, t / 0.02f);
-                var cx = here + (x - here) * along;
-                foreach (var (path, radius) in paths)
+                r.HpLeft = r.Hp;
+                r.Dead = false;
+            }
+            spareRocks.AddRange(kids);
+            kids.Clear();
+            for (var b = 0; b < bulletCount; b++) usedBullet[b] = false;
+
+            // Volleys to come within the look-ahead: their firing times; each bullet strikes once.
+            var shots = 0;
+            if (firing)
+                for (var t = nextShot; t < Steps * StepTime && shots < shotBullets.Length; t += interval) shotBullets[shots++] = t;
+            var shotCount = shots * perVolley;
+            if (usedShot.Length < shotCount) usedShot = new bool[shotCount * 2];
+            Array.Clear(usedShot, 0, shotCount);
+
+            var score = 0f;
+            // The first touch there would be if the volleys broke nothing: a plan that only works if they do is taken
+            // when nothing safer is left.
+            var riskAt = float.PositiveInfinity;
+            for (var k = 1; k <= Steps; k++)
+            {
+                var t = k * StepTime;
+                var cx = CannonAt(here, x, t);
+
+                // The two halves of a rock broken earlier in the look-ahead fly off low: they are not shot at here.
+                foreach (var kid in kids)
+                    if (k >= kid.From && Touches(kid.At[k], kid.Radius, cx)) return score - 1000f * (2f - t / (Steps * StepTime));
+
+                for (var i = 0; i < rocks.Count; i++)
                 {
-                    var p = path[k];
-                    if (p.Y - radius < CannonTop && MathF.Abs(p.X - cx) < radius + CannonHalfWidth) return t;
+                    var r = rocks[i];
+                    var p = r.At[k];
+                    if (riskAt == float.PositiveInfinity && Touches(p, r.Radius, cx)) riskAt = t;
+                    if (r.Dead) continue;
+                    var reach = r.Radius + 0.2f;
+                    var window = reach + bulletSpeed * StepTime * 0.5f;
+
+                    // Bullets in flight.
+                    for (var b = 0; b < bulletCount && !r.Dead; b++)
+                    {
+                        if (usedBullet[b]) continue;
+                        var bp = bullets[b];
+                        var by = bp.Y + bulletSpeed * t;
+                        if (MathF.Abs(bp.X - p.X) < reach && MathF.Abs(by - p.Y) < window)
+                        {
+                            usedBullet[b] = true;
+                            if (Hit(r, damage, t, ref score)) Split(r, k);
+                        }
+                    }
+
+                    // Volleys still to be fired from where the cannon will be.
+                    for (var sh = 0; sh < shots && !r.Dead; sh++)
+                    {
+                        var fired = shotBullets[sh];
+                        if (fired > t) break;
+                        var by = 1f + bulletSpeed * (t - fired);
+                        if (MathF.Abs(by - p.Y) >= window) continue;
+                        var from = CannonAt(here, x, fired);
+                        for (var v = 0; v < perVolley && !r.Dead; v++)
+                        {
+                            var id = sh * perVolley + v;
+                            if (usedShot[id]) continue;
+                            var spread = spreadKey * (1f + v - perVolley / 2f);
+                            if (MathF.Abs(from + spread - p.X) >= reach) continue;
+                            usedShot[id] = true;
+                            if (Hit(r, damage, t, ref score)) Split(r, k);
+                        }
+                    }
+                    if (r.Dead) continue;
+
+                    // A touch of the cannon's box, earlier is worse.
+                    if (Touches(p, r.Radius, cx)) return score - 1000f * (2f - t / (Steps * StepTime));
                 }
             }
-            return float.PositiveInfinity;
+            if (riskAt < float.PositiveInfinity) score -= 300f * (2f - riskAt / (Steps * StepTime));
+
+            // Beyond the look-ahead: standing under a rock keeps it in the line of fire.
+            foreach (var r in rocks)
+            {
+                if (r.Dead) continue;
+                var p = r.At[Steps / 2];
+                score += 1.5f / (1f + MathF.Abs(p.X - x));
+            }
+            return score;
+        }
+
+        /// <summary>A rock broken at step <paramref name="k"/> of the look-ahead throws its two halves, as the spawner does.</summary>
+        private void Split(RockPath r, int k)
+        {
+            if (r.ChildHp < 1) return;
+            var at = r.At[k];
+            for (var side = -1; side <= 1; side += 2)
+            {
+                var kid = spareRocks.Count > 0 ? spareRocks[^1] : new RockPath();
+                if (spareRocks.Count > 0) spareRocks.RemoveAt(spareRocks.Count - 1);
+                kid.From = k;
+                // A child is about as large as its parent was when it broke, a little smaller.
+                kid.Radius = r.Radius * 0.8f;
+                Fly(kid, k, at.X + side * 0.8f, at.Y, side * ChildThrow, ChildHop, ChildHop, inside: true);
+                kids.Add(kid);
+            }
+        }
+
+        /// <summary>True when a rock at <paramref name="p"/> reaches into the cannon's box (with the margin).</summary>
+        private static bool Touches(Vector2 p, float radius, float cx)
+        {
+            var dx = MathF.Max(0f, MathF.Abs(p.X - cx) - CannonHalfWidth);
+            var dy = MathF.Max(0f, p.Y - CannonTop);
+            var reach = radius + Margin;
+            return dx * dx + dy * dy < reach * reach;
+        }
+
+        /// <summary>A bullet strikes; true when that breaks the rock.</summary>
+        private static bool Hit(RockPath r, float damage, float t, ref float score)
+        {
+            r.HpLeft -= damage;
+            score += 0.3f;
+            if (r.HpLeft > 0f) return false;
+            r.Dead = true;
+            score += (4f + r.Value) * (1.5f - t / (Steps * StepTime));
+            return true;
+        }
+
+        private static float CannonAt(float here, float x, float t)
+        {
+            var run = CannonRun * t;
+            var gap = x - here;
+            return MathF.Abs(gap) <= run ? x : here + MathF.Sign(gap) * run;
+        }
+
+        /// <summary>The bullets in flight, and how long ago the last volley left.</summary>
+        private void ReadBullets(Host host, Scene scene, PlayerControll pc)
+        {
+            bulletCount = 0;
+            var lowest = float.PositiveInfinity;
+            foreach (var o in scene.Tagged("Bullet"))
+            {
+                var b = o.Get<IamBullet>();
+                if (b == null) continue;
+                bulletSpeed = b.BulletSpeed;
+                var p = o.Position;
+                lowest = MathF.Min(lowest, p.Y);
+                if (bulletCount == bullets.Length)
+                {
+                    Array.Resize(ref bullets, bullets.Length * 2);
+                    Array.Resize(ref usedBullet, bullets.Length);
+                }
+                // Where it ends up once its sideways drift is done.
+                bullets[bulletCount++] = new Vector2(b.startX + b.bulletSpread, p.Y);
+            }
+            var dt = host.Time.Delta;
+            lastShotAge += dt;
+            var cannonY = pc.Obj.Position.Y;
+            if (bulletCount > 0)
+            {
+                var age = (lowest - cannonY - 1f) / MathF.Max(bulletSpeed, 0.01f);
+                if (age >= 0f && age < lastShotAge) lastShotAge = age;
+            }
         }
 
         private void PredictRocks(Scene scene)
         {
-            foreach (var (path, _) in paths) spare.Add(path);
-            paths.Clear();
+            spareRocks.AddRange(rocks);
+            rocks.Clear();
             foreach (var rock in scene.Tagged("Rock"))
             {
-                var r = Radius(rock);
+                var ir = rock.Get<IamRock>();
                 var body = rock.Get<Body>();
-                var v = body?.Velocity ?? Vector3.Zero;
+                if (ir == null || body == null) continue;
+                var path = spareRocks.Count > 0 ? spareRocks[^1] : new RockPath();
+                if (spareRocks.Count > 0) spareRocks.RemoveAt(spareRocks.Count - 1);
+                var r = Radius(rock);
+                path.Radius = r;
+                path.Hp = ir.hp;
+                path.Value = ir.initialHp;
+                path.From = 0;
+                var childHp = 2 * ir.initialHp / 5; // floor(initialHp / 2.5)
+                var splits = ir.initialHp > 1 && 0.25f * ir.BirthDifficulty <= ir.initialHp && ir.Generation < ir.maxGeneration;
+                path.ChildHp = splits ? childHp : 0;
+                var hop = ir.GroundBounceForce / MathF.Max(body.Mass, 1e-4f);
+                var v = body.Velocity;
                 var p = rock.Position;
-                var path = spare.Count > 0 ? spare[^1] : new Vector2[Samples];
-                if (spare.Count > 0) spare.RemoveAt(spare.Count - 1);
-                float x = p.X, y = p.Y, vx = v.X, vy = v.Y;
-                var inside = x > -8f + r && x < 8f - r;
-                for (var k = 0; k < Samples; k++)
+                Fly(path, 0, p.X, p.Y, v.X, v.Y, hop, inside: MathF.Abs(p.X) < WallInner - r);
+                rocks.Add(path);
+            }
+        }
+
+        /// <summary>Fills a path from step <paramref name="k0"/>: thrown, falling, rebounding off the ground and the walls.</summary>
+        private static void Fly(RockPath path, int k0, float x, float y, float vx, float vy, float hop, bool inside)
+        {
+            var r = path.Radius;
+            path.At[k0] = new Vector2(x, y);
+            for (var k = k0 + 1; k <= Steps; k++)
+            {
+                vy -= Gravity * StepTime;
+                x += vx * StepTime;
+                y += vy * StepTime;
+                if (y - r < 0f && vy < 0f)
                 {
-                    path[k] = new Vector2(x, y);
-                    x += vx * SampleStep;
-                    vy -= Gravity * SampleStep;
-                    y += vy * SampleStep;
-                    if (y - r < 0f && vy < 0f)
-                    {
-                        y = r;
-                        vy = -vy * 0.62f + 5f;
-                    }
-                    if (inside && (x < -8f + r || x > 8f - r)) vx = -vx;
+                    y = r;
+                    vy = -vy * Rebound + hop;
                 }
-                paths.Add((path, r));
+                if (!inside && MathF.Abs(x) < WallInner - r) inside = true;
+                if (inside && MathF.Abs(x) > WallInner - r && MathF.Sign(vx) == MathF.Sign(x))
+                {
+                    x = MathF.Sign(x) * (WallInner - r);
+                    vx = -vx * Rebound;
+                }
+                path.At[k] = new Vector2(x, y);
             }
         }
 

@@ -20,14 +20,27 @@ public sealed class CameraFollow : Component
     /// <summary>The camera's width over its height, as fitted at creation.</summary>
     public float Aspect => aspect;
 
+    /// <summary>
+    /// The widest screen the view is fitted to. The fit is made for portrait screens; on a wider one (a desktop window
+    /// turned landscape) it would show too little height to hold the ground and the cannon, so such a screen gets the
+    /// framing of this one, with more of the world showing at the sides.
+    /// </summary>
+    public const float WidestFit = 0.75f;
+
+    /// <summary>The camera's height above its target for a screen of the given aspect.</summary>
+    public static float HeightFor(float aspect) => 0.6f / Fitted(aspect) * 5f + 4f;
+
+    private static float Fitted(float aspect) => aspect > 0f && float.IsFinite(aspect) ? MathF.Min(aspect, WidestFit) : WidestFit;
+
     protected override void Create()
     {
         var camera = cam ?? Get<Camera>();
         aspect = camera?.Aspect ?? (float)Input.ScreenWidth / Input.ScreenHeight;
         // The narrower the screen, the more world height shows and the higher the camera sits: the width in view stays.
-        var size = 0.6f / aspect * 12f;
+        var fit = Fitted(aspect);
+        var size = 0.6f / fit * 12f;
         if (camera != null) camera.OrthographicSize = size;
-        height = 0.6f / aspect * 5f + 4f;
+        height = HeightFor(aspect);
         Log.Info("Aspect: " + Num(aspect) + " Size: " + Num(size) + " Height: " + Num(height));
     }
 

@@ -90,9 +90,9 @@ public static class PlayfieldContent
         var rig = scene.Create("Main Camera");
         rig.Tag = "MainCamera";
         var input = scene.Host.Input;
-        var aspect = (float)input.ScreenWidth / input.ScreenHeight;
+        var aspect = (float)input.ScreenWidth / Math.Max(1, input.ScreenHeight);
         // Start where the follow settles, since the start screen holds the camera still.
-        rig.Position = new Vector3(0, cannon.Position.Y + 0.6f / aspect * 5f + 4f, -9.5f);
+        rig.Position = new Vector3(0, cannon.Position.Y + CameraFollow.HeightFor(aspect), -9.5f);
         rig.Rotation = Rot.Euler(5f, 0, 0);
         var camera = rig.Add(new Camera
         {
@@ -130,7 +130,9 @@ public static class PlayfieldContent
             foreach (var o in scene.Tagged("Player")) o.Get<PlayerControll>()?.tapToStart();
         });
 
+        // The start screen may bring its own slide-to-start hint; this one stands in when it does not.
         var hint = control.CreateChild("tapToStart hint");
+        hint.Add(new OnlyHint { other = "slideToStart" });
         hint.Add(UiRect.At(0.5f, 0.62f, 420f, 60f));
         hint.Add(new UiText
         {
@@ -216,7 +218,7 @@ public static class PlayfieldContent
         pc.gun5 = gun5;
 
         // Bullet templates of the five cannons.
-        pc.bullet = BulletTemplate(scene, "bullet", new Vector3(0.2f, 0.42f, 0.2f), fx.Hit, new IamBullet());
+        pc.bullet = BulletTemplate(scene, "bullet", new Vector3(0.28f, 0.56f, 0.28f), fx.Hit, new IamBullet());
         pc.bullet2 = BulletTemplate(scene, "bullet2", new Vector3(0.3f, 10f, 0.3f), fx.Hit, new IamBullet2());
         pc.bullet3 = BulletTemplate(scene, "bullet3", new Vector3(0.36f, 0.5f, 0.36f), fx.Hit, new IamBullet());
         pc.bullet4 = BulletTemplate(scene, "bullet4", new Vector3(0.14f, 0.34f, 0.14f), fx.Hit, new IamBullet());
@@ -232,15 +234,23 @@ public static class PlayfieldContent
         return cannon;
     }
 
+    /// <summary>The depth of a bullet's collider, in world units.</summary>
+    private const float BulletReach = 2.6f;
+
     private static SceneObject BulletTemplate(Scene scene, string name, Vector3 size, SceneObject hit, Component behaviour)
     {
         var b = scene.Template(name);
         b.Tag = "Bullet";
+        // Fired by the hundred: spent bullets are fired again rather than made anew.
+        b.Reusable = true;
         b.LocalScale = size;
         // Placed by its own component every frame; its collider only reports what it touches.
         b.Add(new Body { Kind = BodyKind.Kinematic, UseGravity = false, Mass = 0.001f });
-        b.Add(new SphereCollider { Radius = 0.5f, ReportOnly = true });
-        b.Add(new MeshRenderer { Mesh = Mesh.Sphere(8, 10), Color = Color.White, Emission = 0.35f });
+        // Deep along z: rocks fly up to a unit in front of or behind the cannon's plane, and every one of them in the
+        // bullet's column is struck, however small.
+        b.Add(new BoxCollider { Size = new Vector3(1f, 1f, BulletReach / size.Z), ReportOnly = true });
+        // The palette's deep colours glow, so the stream reads against the sky.
+        b.Add(new MeshRenderer { Mesh = Mesh.Sphere(8, 10), Color = Color.White, Emission = 0.9f });
         switch (behaviour)
         {
             case IamBullet ib: ib.hit = hit; break;
@@ -257,7 +267,8 @@ public static class PlayfieldContent
     {
         var rock = scene.Template("Rock");
         rock.Tag = "Rock";
-        // Light, so the small bounce impulses carry: an impulse of 0.05 is a hop of 5 units per second.
+        // Light, so the small bounce impulses carry: an impulse of 0.05 is a hop of 5 units per second. With the
+        // rebound of 0.62 on top, every rock settles to bouncing about 9 units high.
         rock.Add(new Body
         {
             Kind = BodyKind.Dynamic,
@@ -268,7 +279,9 @@ public static class PlayfieldContent
             AngularDamping = 0.02f,
             FreezePosition = Axes.Z,
             FreezeRotation = Axes.X | Axes.Y,
-            Ccd = true,
+            // No continuous collision: its stop-at-contact would swallow the restitution, and the rocks never move
+            // fast enough to pass through the ground or a wall in one step.
+            Ccd = false,
         });
         rock.Add(new SphereCollider { Radius = 0.155f });
         rock.Add(new MeshRenderer { Mesh = GameMeshes.Rock, Color = new Color(0.9f, 0.4f, 0.2f) });
@@ -280,11 +293,13 @@ public static class PlayfieldContent
         hpBar.Add(new TextLabel
         {
             Text = "3",
-            Size = 0.15f,
+            Size = 0.16f,
             Color = Color.White,
             OutlineColor = new Color(0.1f, 0.06f, 0.12f),
             Outline = 0.12f,
         });
+        // The number grows and shrinks with the rock, but never below a readable height.
+        hpBar.Add(new ReadableLabel { minHeight = 0.5f });
 
         var thuds = GameSounds.Thuds;
         rock.Add(new IamRock
@@ -396,16 +411,135 @@ public static class PlayfieldContent
         private SceneObject Make(Scene scene, string name, EffectKind kind, Color color, float life)
         {
             var t = scene.Template(name);
+            // A spark per bullet strike, dust per bounce: spent effects are played again rather than made anew.
+            t.Reusable = true;
             t.Add(Configure(new ParticleEffect(), kind, color));
             t.Add(new KillMe { DeathTime = life });
             return t;
         }
 
+        /// <summary>Sets an effect up as one of the playfield's kinds; each pool holds just the particles it emits.</summary>
         public ParticleEffect Configure(ParticleEffect effect, EffectKind kind, Color color)
         {
-            _ = kind;
-            effect.StartColor = color;
-            return effect;
+            var e = effect;
+            e.StartColor = color;
+            switch (kind)
+            {
+                case EffectKind.Sparks: // a bullet striking: a quick spray of bright sparks
+                    e.Burst = 8;
+                    e.Additive = true;
+                    e.SpeedMin = 3f;
+                    e.SpeedMax = 7f;
+                    e.Spread = 180f;
+                    e.Gravity = 8f;
+                    e.LifetimeMin = 0.12f;
+                    e.LifetimeMax = 0.3f;
+                    e.StartSize = 0.28f;
+                    e.EndSize = 0f;
+                    break;
+                case EffectKind.Chunks: // a rock bursting: tumbling chunks in its colour, falling back
+                    e.Burst = 16;
+                    e.Look = ParticleLook.Cube;
+                    e.Shape = EmitShape.Sphere;
+                    e.ShapeRadius = 0.4f;
+                    e.SpeedMin = 4f;
+                    e.SpeedMax = 10f;
+                    e.Spread = 180f;
+                    e.Gravity = 18f;
+                    e.Drag = 0.6f;
+                    e.LifetimeMin = 0.6f;
+                    e.LifetimeMax = 1.1f;
+                    e.StartSize = 0.5f;
+                    e.EndSize = 0.2f;
+                    e.SizeVariation = 0.5f;
+                    e.SpinMax = 540f;
+                    break;
+                case EffectKind.Dust: // a bounce: a low puff of dust along the ground
+                    e.Burst = 10;
+                    e.Shape = EmitShape.Box;
+                    e.ShapeSize = new Vector3(1.2f, 0.1f, 0.5f);
+                    e.SpeedMin = 0.8f;
+                    e.SpeedMax = 2.4f;
+                    e.Spread = 75f;
+                    e.Drag = 2.5f;
+                    e.LifetimeMin = 0.45f;
+                    e.LifetimeMax = 0.9f;
+                    e.StartSize = 0.4f;
+                    e.EndSize = 1.1f;
+                    e.StartColor = color.WithAlpha(0.75f);
+                    break;
+                case EffectKind.Sparkle: // a coin collected: golden glints rising around the cannon
+                    e.Burst = 16;
+                    e.Additive = true;
+                    e.Shape = EmitShape.Sphere;
+                    e.ShapeRadius = 0.5f;
+                    e.SpeedMin = 1.5f;
+                    e.SpeedMax = 4f;
+                    e.Spread = 70f;
+                    e.Gravity = -2f;
+                    e.LifetimeMin = 0.3f;
+                    e.LifetimeMax = 0.7f;
+                    e.StartSize = 0.35f;
+                    e.EndSize = 0f;
+                    break;
+                case EffectKind.Puff: // a coin timing out: a soft golden puff
+                    e.Burst = 10;
+                    e.SpeedMin = 0.5f;
+                    e.SpeedMax = 1.6f;
+                    e.Spread = 180f;
+                    e.Drag = 1.5f;
+                    e.LifetimeMin = 0.35f;
+                    e.LifetimeMax = 0.7f;
+                    e.StartSize = 0.3f;
+                    e.EndSize = 0.7f;
+                    break;
+                case EffectKind.Flash: // the mortar's muzzle flash
+                    e.Burst = 6;
+                    e.Additive = true;
+                    e.SpeedMin = 0.5f;
+                    e.SpeedMax = 1.5f;
+                    e.LifetimeMin = 0.08f;
+                    e.LifetimeMax = 0.18f;
+                    e.StartSize = 0.7f;
+                    e.EndSize = 1.3f;
+                    break;
+                case EffectKind.Blast: // the cannon crushed: a fireball, played while the game stands still
+                    e.Burst = 40;
+                    e.Additive = true;
+                    e.UnscaledTime = true;
+                    e.Shape = EmitShape.Sphere;
+                    e.ShapeRadius = 0.4f;
+                    e.SpeedMin = 3f;
+                    e.SpeedMax = 9f;
+                    e.Spread = 180f;
+                    e.Drag = 2.5f;
+                    e.LifetimeMin = 0.35f;
+                    e.LifetimeMax = 0.9f;
+                    e.StartSize = 0.9f;
+                    e.EndSize = 0.1f;
+                    e.EndColor = new Color(0.9f, 0.15f, 0.05f);
+                    break;
+                case EffectKind.Smoke: // and the smoke that follows it
+                    e.Burst = 18;
+                    e.UnscaledTime = true;
+                    e.Shape = EmitShape.Sphere;
+                    e.ShapeRadius = 0.5f;
+                    e.SpeedMin = 0.8f;
+                    e.SpeedMax = 2.5f;
+                    e.Spread = 60f;
+                    e.Gravity = -1f;
+                    e.Drag = 1f;
+                    e.LifetimeMin = 1f;
+                    e.LifetimeMax = 1.9f;
+                    e.StartSize = 0.7f;
+                    e.EndSize = 1.8f;
+                    e.StartColor = color.WithAlpha(0.85f);
+                    break;
+            }
+            // One burst, and the effect counts as playing while its particles live.
+            e.Duration = e.LifetimeMax;
+            e.MaxParticles = e.Burst;
+            return e;
         }
     }
 }

@@ -83,14 +83,72 @@ public sealed class Scene
     /// </summary>
     public SceneObject Clone(SceneObject source, Vector3 position, Quaternion rotation, SceneObject? parent = null)
     {
-        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
-        var pairs = new List<(Component copy, Component src)>();
-        var root = CopyTree(source, parent, map, pairs);
+        if (source.Reusable && source.IsTemplate) return CloneReusable(source, position, rotation, parent);
+        // The scratch of a clone is reused from call to call; a clone made from inside another one gets its own.
+        var outer = cloning++ == 0;
+        var map = outer ? cloneMap : new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var pairs = outer ? clonePairs : new List<(Component copy, Component src)>();
+        try
+        {
+            var root = CopyTree(source, parent, map, pairs);
+            root.Position = position;
+            root.Rotation = rotation;
+            foreach (var (copy, src) in pairs)
+            {
+                Remap(copy, map);
+                copy.CopiedFrom(src);
+            }
+            EnterTree(root);
+            return root;
+        }
+        finally
+        {
+            cloning--;
+            map.Clear();
+            pairs.Clear();
+        }
+    }
+
+    private readonly Dictionary<object, object> cloneMap = new(ReferenceEqualityComparer.Instance);
+    private readonly List<(Component copy, Component src)> clonePairs = new();
+    private int cloning;
+
+    // Destroyed clones of reusable templates, ready to be handed out again, and those that went this frame.
+    // First gone, first used again: clones then lie in memory in about the order the frame walks them.
+    private readonly Dictionary<SceneObject, Queue<CloneRecord>> reusable = new(ReferenceEqualityComparer.Instance);
+    private readonly List<CloneRecord> released = new();
+
+    private SceneObject CloneReusable(SceneObject source, Vector3 position, Quaternion rotation, SceneObject? parent)
+    {
+        if (reusable.TryGetValue(source, out var waiting) && waiting.Count > 0)
+        {
+            var kept = waiting.Dequeue();
+            foreach (var (copy, src) in kept.Objects)
+                copy.Revive(src, copy == kept.Root ? parent : (SceneObject)kept.Map[src.Parent!], kept.Map);
+            parent?.children.Add(kept.Root);
+            kept.Root.Position = position;
+            kept.Root.Rotation = rotation;
+            foreach (var (copy, src) in kept.Components)
+            {
+                FieldCopier.Copy(src, copy);
+                copy.Enabled = src.Enabled;
+                copy.Created = false;
+                copy.Gone = false;
+                Remap(copy, kept.Map);
+                copy.CopiedFrom(src);
+            }
+            EnterTree(kept.Root);
+            return kept.Root;
+        }
+
+        var record = new CloneRecord(source);
+        var root = CopyTree(source, parent, record.Map, record.Components, record);
+        record.Root = root;
         root.Position = position;
         root.Rotation = rotation;
-        foreach (var (copy, src) in pairs)
+        foreach (var (copy, src) in record.Components)
         {
-            Remap(copy, map);
+            Remap(copy, record.Map);
             copy.CopiedFrom(src);
         }
         EnterTree(root);
@@ -98,9 +156,14 @@ public sealed class Scene
     }
 
     private SceneObject CopyTree(SceneObject src, SceneObject? parent, Dictionary<object, object> map,
-        List<(Component, Component)> pairs)
+        List<(Component, Component)> pairs, CloneRecord? record = null)
     {
         var o = new SceneObject(this, src.Name, template: false);
+        if (record != null)
+        {
+            o.Record = record;
+            record.Objects.Add((o, src));
+        }
         o.Tag = src.Tag;
         o.SetActive(src.ActiveSelf);
         if (parent != null) o.SetParent(parent, keepWorld: false);
@@ -118,7 +181,7 @@ public sealed class Scene
             map[c] = copy;
             pairs.Add((copy, c));
         }
-        foreach (var child in src.children) CopyTree(child, o, map, pairs);
+        foreach (var child in src.children) CopyTree(child, o, map, pairs, record);
         return o;
     }
 
@@ -240,6 +303,11 @@ public sealed class Scene
                 foreach (var c in o.components) c.Detached();
                 o.InScene = false;
                 if (o.Parent is { IsDestroyed: false } p) p.children.Remove(o);
+                if (o.Record is { } record)
+                {
+                    if (record.Root == o) released.Add(record);
+                    else if (!record.Root.IsDestroyed) record.Broken = true;
+                }
             }
         }
         if (destroying.Count > 0)
@@ -250,6 +318,27 @@ public sealed class Scene
             destroying.Clear();
         }
         Index.Compact();
+        if (released.Count > 0) KeepReleased();
+    }
+
+    /// <summary>Destroyed clones of reusable templates wait to be cloned again, their calls and sequences ended.</summary>
+    private void KeepReleased()
+    {
+        foreach (var record in released)
+        {
+            if (record.Broken) continue;
+            var whole = true;
+            foreach (var (copy, _) in record.Objects) whole &= copy.IsDestroyed;
+            if (!whole) continue;
+            foreach (var (copy, _) in record.Components)
+            {
+                Host.Scheduler.Cancel(copy, null);
+                Host.Sequences.StopAll(copy);
+            }
+            if (!reusable.TryGetValue(record.Template, out var waiting)) reusable[record.Template] = waiting = new Queue<CloneRecord>();
+            waiting.Enqueue(record);
+        }
+        released.Clear();
     }
 
     /// <summary>Destroys every object (scene unload): all destroyed steps run.</summary>

@@ -32,6 +32,16 @@ public sealed class SceneObject
     /// <summary>True once destroyed: gone from tag lookups, removed at the end of the frame.</summary>
     public bool IsDestroyed { get; internal set; }
 
+    /// <summary>
+    /// On a template: its clones, once destroyed, are kept and handed out again by later clones of it, so that
+    /// objects cloned by the hundred (bullets, sparks) cost no new memory. A reference kept to a destroyed clone
+    /// may then see it come back as a new one.
+    /// </summary>
+    public bool Reusable { get; set; }
+
+    /// <summary>The record of the reusable clone this object belongs to, or null.</summary>
+    internal CloneRecord? Record;
+
     /// <summary>Bumped whenever the transform is set from outside the physics layer.</summary>
     internal int TransformVersion;
 
@@ -82,6 +92,28 @@ public sealed class SceneObject
 
     /// <summary>The path of names from the top level, joined by '/'.</summary>
     public string Path => parent == null ? Name : parent.Path + "/" + Name;
+
+    /// <summary>A destroyed object of a reusable clone takes up its original's values again, to be cloned anew.</summary>
+    internal void Revive(SceneObject src, SceneObject? newParent, Dictionary<object, object> map)
+    {
+        IsDestroyed = false;
+        Name = src.Name;
+        tag = src.tag;
+        activeSelf = src.activeSelf;
+        if (parent != newParent)
+        {
+            parent?.children.Remove(this);
+            parent = newParent;
+        }
+        children.Clear();
+        foreach (var c in src.children) children.Add((SceneObject)map[c]);
+        components.Clear();
+        foreach (var c in src.components) components.Add((Component)map[c]);
+        localPosition = src.localPosition;
+        localRotation = src.localRotation;
+        localScale = src.localScale;
+        TransformVersion++;
+    }
 
     // Active state
 

@@ -102,7 +102,11 @@ public sealed class ParticleEffect : Component
     {
         if (n <= 0 || Gone || Obj.IsTemplate) return;
         var size = Math.Max(1, MaxParticles);
-        if (pool == null || (pool.Length != size && count == 0)) pool = new Particle[size];
+        if (pool == null || (pool.Length != size && count == 0))
+        {
+            if (pool != null) ParticleSystem.GiveBack(Host, pool);
+            pool = ParticleSystem.Take(Host, size);
+        }
         var rng = ParticleSystem.RandomOf(Host);
         var origin = Obj.Position;
         var rotation = Obj.Rotation;
@@ -197,7 +201,14 @@ public sealed class ParticleEffect : Component
 
     protected internal override void Attached() => ParticleSystem.Register(Host, this);
 
-    protected internal override void Detached() => ParticleSystem.Unregister(Host, this);
+    protected internal override void Detached()
+    {
+        ParticleSystem.Unregister(Host, this);
+        // Effects come and go by the hundred (a spark per bullet strike): their pools are handed on.
+        if (pool != null) ParticleSystem.GiveBack(Host, pool);
+        pool = null;
+        count = 0;
+    }
 
     // A copy starts with an empty pool of its own.
     protected internal override void CopiedFrom(Component source)

@@ -7,6 +7,23 @@ internal static partial class ParticleSystem
     {
         public readonly List<ParticleEffect> Effects = new();
         public readonly ParticleRandom Random = new();
+        /// <summary>Particle pools of effects that have gone, by size, for the next effects of that size.</summary>
+        public readonly Dictionary<int, Stack<Particle[]>> Spare = new();
+    }
+
+    /// <summary>A particle pool of the given size, handed on from a gone effect when there is one.</summary>
+    internal static Particle[] Take(Host host, int size)
+    {
+        var spare = host.Shared<Registry>().Spare;
+        return spare.TryGetValue(size, out var stack) && stack.Count > 0 ? stack.Pop() : new Particle[size];
+    }
+
+    /// <summary>Keeps a pool for a later effect (a few hundred of each size at most).</summary>
+    internal static void GiveBack(Host host, Particle[] pool)
+    {
+        var spare = host.Shared<Registry>().Spare;
+        if (!spare.TryGetValue(pool.Length, out var stack)) spare[pool.Length] = stack = new Stack<Particle[]>();
+        if (stack.Count < 256) stack.Push(pool);
     }
 
     internal static void Register(Host host, ParticleEffect e) => host.Shared<Registry>().Effects.Add(e);

@@ -36,6 +36,8 @@ internal sealed class BodyState(int id, SceneObject obj, Body? body)
     /// <summary>Built at least once (its kind was known).</summary>
     public bool Made;
     public bool MassWarned;
+    /// <summary>Its loss to the solver was reported (once per body).</summary>
+    public bool LostWarned;
 
     // Values last given to the Jitter body; NaN or -1 means "not yet".
     public float AppliedMass = float.NaN;

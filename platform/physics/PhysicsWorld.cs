@@ -604,10 +604,41 @@ public sealed partial class PhysicsWorld
                          (s.Kind == BodyKind.Kinematic && !s.Placed && s.Velocity != Vector3.Zero);
             if (!follow) continue;
             var obj = s.Obj;
+            if (!Finite(rb))
+            {
+                Recover(s, rb);
+                continue;
+            }
             obj.Position = FromJ(rb.Position);
             obj.Rotation = FromJ(rb.Orientation);
             s.SeenVersion = obj.TransformVersion;
         }
+    }
+
+    private static bool Finite(RigidBody rb)
+    {
+        var p = rb.Position;
+        var q = rb.Orientation;
+        var v = rb.Velocity;
+        var w = rb.AngularVelocity;
+        return float.IsFinite(p.X + p.Y + p.Z) && float.IsFinite(q.X + q.Y + q.Z + q.W) &&
+               float.IsFinite(v.X + v.Y + v.Z) && float.IsFinite(w.X + w.Y + w.Z);
+    }
+
+    /// <summary>
+    /// A body the solver has lost (its state went to NaN, as a resting contact of a thin shape can make it) is put
+    /// back where it was at the last step, at rest, instead of poisoning the world's next step.
+    /// </summary>
+    private void Recover(BodyState s, RigidBody rb)
+    {
+        if (!s.LostWarned) host.Log.Warn("physics lost " + s.Obj.Path + " (its state is not a number); it is put back at rest");
+        s.LostWarned = true;
+        rb.Position = ToJ(s.Obj.Position);
+        rb.Orientation = ToJ(s.Obj.Rotation);
+        rb.Velocity = JVector.Zero;
+        rb.AngularVelocity = JVector.Zero;
+        rb.ClearContactCache();
+        s.SeenVersion = s.Obj.TransformVersion;
     }
 
     // ---- contacts ----

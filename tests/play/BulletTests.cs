@@ -81,4 +81,18 @@ public class BulletTests
         Assert.False(b.IsDestroyed);
         Assert.Equal(0, p.CountNamed("hit"));
     }
+
+    [Fact]
+    public void VolleysStrikeASmallRockFlyingOffTheCannonsPlane()
+    {
+        using var p = new Playfield(started: false);
+        p.Spawner.generateEmAll = false;
+        p.Pc.tapToStart();
+        // A small rock (1 of the 40 hit points its difficulty allows) a unit behind the cannon's plane, right above it.
+        var rock = p.NewRock(0.1f, 7f, r => r.resetHp(10f, 3, 1));
+        rock.hp = 1f;
+        rock.Obj.Position = new Vector3(0.1f, 7f, 0.95f);
+        p.T.Run(1f);
+        Assert.True(rock.Obj.IsDestroyed);
+    }
 }

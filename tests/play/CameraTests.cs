@@ -42,6 +42,19 @@ public class CameraTests
     }
 
     [Theory]
+    // a screen wider than 3:4 -> framed as 3:4, so the ground and the cannon stay in view; the sides show more
+    [InlineData(1280, 720, "Aspect: 1.777778 Size: 9.6 Height: 8")]
+    [InlineData(900, 900, "Aspect: 1 Size: 9.6 Height: 8")]
+    public void AWideScreenIsFramedAsTheWidestPortraitOne(int w, int h, string line)
+    {
+        var (t, rig, _) = Rig(w, h, Vector3.Zero);
+        using var _t = t;
+        Assert.Equal(9.6f, rig.Obj.Get<Camera>()!.OrthographicSize, 3);
+        Assert.Equal(8f, rig.height, 3);
+        Assert.Contains(line, t.Log);
+    }
+
+    [Theory]
     // target -> where the camera settles
     [InlineData(2f, 1f, 0f, 10f, -9.5f)]
     [InlineData(0f, 0f, 8f, 9f, -3f)]

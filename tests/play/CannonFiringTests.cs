@@ -6,7 +6,8 @@ namespace Rockfall.Tests.Play;
 
 public class CannonFiringTests
 {
-    private static Playfield WithUpgrade(float shootAdd) => new(before: h => h.Prefs.SetFloat("shootAdd", shootAdd));
+    private static Playfield WithUpgrade(float shootAdd, bool started = true) =>
+        new(before: h => h.Prefs.SetFloat("shootAdd", shootAdd), started: started);
 
     [Theory]
     // fire-speed upgrade -> bullets per volley, interval after creation, after the tap (the firing interval), after StartShooting
@@ -18,7 +19,7 @@ public class CannonFiringTests
     public void TheUpgradeSetsBulletsPerVolleyAndRescalesTheIntervalAtEverySetUp(float shootAdd, int perVolley,
         float afterCreation, float afterTap, float afterStartShooting)
     {
-        using var p = WithUpgrade(shootAdd);
+        using var p = WithUpgrade(shootAdd, started: false);
         var pc = p.Pc;
         Assert.Equal(perVolley, pc.shootDiv);
         Assert.Equal(afterCreation, pc.shootSpeed, afterCreation * 1e-5f);
@@ -156,12 +157,16 @@ public class CannonFiringTests
     [Fact]
     public void TheStartTapShowsOnlyTheBaseGunAndStartsTheVolleys()
     {
-        using var p = new Playfield();
+        using var p = new Playfield(started: false);
         var pc = p.Pc;
         Assert.True(pc.gun1!.ActiveSelf);
         foreach (var g in new[] { pc.gun2, pc.gun3, pc.gun4, pc.gun5 }) Assert.False(g!.ActiveSelf);
 
+        Assert.Equal(0f, p.Host.Time.Scale);
         Assert.True(p.Host.Ui.Click("tapToStart", out var why), why);
+        // The controller has left the start screen and game time runs.
+        Assert.False(p.Ui.startScreen);
+        Assert.Equal(1f, p.Host.Time.Scale);
         Assert.Equal(0, pc.cannonMode);
         Assert.True(pc.IsInvoking("Shoot"));
         Assert.Equal(0.32f, pc.SpreadKey);

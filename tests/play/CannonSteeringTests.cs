@@ -196,7 +196,9 @@ public class CannonSteeringTests
         Assert.Equal(0f, p.Cannon.Position.X);
         Assert.True(p.Pc.tapPoz.X > 2f);
 
-        p.Pc.alive = true;
+        // The controller froze the game on the death screen; an extra life brings the cannon back.
+        p.Ui.useExtraLifeControl();
+        Assert.True(p.Pc.alive);
         p.PhysicsFrames(10);
         Assert.True(p.Cannon.Position.X > 1f);
     }

@@ -25,11 +25,11 @@ public class CoinTests
     [InlineData(1.5f, 2, 4)]
     public void ACoinIsWorthTheLevelPlusTheUpgrade(float coinsAdd, int level, int value)
     {
-        using var p = new Playfield(before: h =>
-        {
-            h.Prefs.SetFloat("coinsAdd", coinsAdd);
-            h.Prefs.SetInt("currentLevel", level);
-        });
+        using var p = new Playfield();
+        // Stored after the controller's set-up (which would start a stored level of 0 or less afresh): the coin
+        // reads the store itself when it is made.
+        p.Host.Prefs.SetFloat("coinsAdd", coinsAdd);
+        p.Host.Prefs.SetInt("currentLevel", level);
         var coin = DropCoin(p);
         Assert.Equal(value, coin.coinValue);
 
@@ -83,13 +83,15 @@ public class CoinTests
         p.T.Run(0.2f);
         Assert.True(coin.Obj.IsDestroyed);
         Assert.True(coin.TimeLeft <= 0f);
-        Assert.Equal(coins + 1, p.Ui.coins);
+        // Worth 1 at level 1, times the level's gold multiplier.
+        var credit = 1 * p.Ui.goldMult;
+        Assert.Equal(coins + credit, p.Ui.coins);
         var puff = p.Scene.Objects.Single(o => o.Name == "gone" && !o.IsDestroyed);
         Assert.Equal(coin.Obj.Position, puff.Position);
         Assert.True(puff.Get<ParticleEffect>()!.IsPlaying);
 
         p.T.Run(2f);
-        Assert.Equal(coins + 1, p.Ui.coins);
+        Assert.Equal(coins + credit, p.Ui.coins);
     }
 
     [Fact]

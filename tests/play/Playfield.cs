@@ -4,21 +4,34 @@ using Rockfall.Platform;
 
 namespace Rockfall.Tests.Play;
 
-/// <summary>A headless host with the playfield and a game controller, for the cannon, rock, coin and camera cases.</summary>
+/// <summary>
+/// A headless host with the playfield and the real game controller, for the cannon, rock, coin and camera cases.
+/// The controller reads the level from the store and its type from its level list, so the fixture stores the
+/// level (unless <paramref name="before"/> did) and gives it a list of that one type; a level already stored also
+/// keeps the controller's first-start reset from wiping the upgrades a case stores. The free loot box is not due. With <paramref name="started"/>
+/// play has begun as after the start tap (game time runs), but without the cannon's volleys.
+/// </summary>
 internal sealed class Playfield : IDisposable
 {
-    public Playfield(int level = 1, int levelType = 0, Action<Host>? before = null, DateTime? start = null)
+    public Playfield(int level = 1, int levelType = 0, Action<Host>? before = null, DateTime? start = null, bool started = true)
     {
         T = new TestHost(scene =>
         {
-            before?.Invoke(scene.Host);
+            var host = scene.Host;
+            before?.Invoke(host);
+            if (!host.Prefs.HasKey("currentLevel")) host.Prefs.SetInt("currentLevel", level);
+            // The free loot box was just opened, so the start screen shows without it.
+            if (!host.Prefs.HasKey("lastLootBoxTime")) host.Prefs.SetString("lastLootBoxTime", StoredTime.Write(host.Clock.Now));
             PlayfieldContent.Build(scene);
             var ui = scene.Create("UIController");
             ui.Tag = "UIController";
-            ui.Add(new UIController { level = level, levelType = levelType });
+            var types = new List<int>();
+            for (var i = 0; i < 25; i++) types.Add(levelType);
+            ui.Add(new UIController { levelTypes = types });
         }, start: start);
         // Creation steps of everything in the scene, with no game time passing yet.
         T.Step(1, 0f);
+        if (started) Ui.StartTheGame();
     }
 
     public TestHost T { get; }

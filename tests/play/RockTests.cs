@@ -226,4 +226,30 @@ public class RockTests
         using var p = new Playfield();
         Assert.Equal(text, p.NewRock(0, 5).num2k(val));
     }
+
+    [Fact]
+    public void ARockSettlesToALivelyBounceThatNeitherDiesAwayNorRunsAway()
+    {
+        using var p = new Playfield();
+        p.Spawner.generateEmAll = false;
+        // Out of the field, so that no cannon bounce doubles the hop.
+        p.Cannon.Position = new Vector3(-30f, 0, 0);
+        p.Spawner.Rock(false, 0, 10, 0, 1, 1, 2, 1);
+        p.T.Step(1, 0f);
+        var rock = p.Scene.Tagged("Rock").First!;
+
+        var apexes = new List<float>();
+        float lastY = rock.Position.Y, lastRise = 0f;
+        for (var step = 0; step < 50 * 30; step++)
+        {
+            p.PhysicsFrames(1);
+            var y = rock.Position.Y;
+            var rise = y - lastY;
+            if (lastRise > 0f && rise <= 0f && step > 50 * 10) apexes.Add(y);
+            lastRise = rise;
+            lastY = y;
+        }
+        Assert.True(apexes.Count >= 5, $"{apexes.Count} bounces in 20 s");
+        Assert.All(apexes, y => Assert.InRange(y, 7f, 11.5f));
+    }
 }

@@ -45,6 +45,8 @@ public class SpawnerTests
         using var p = new Playfield();
         p.Shared.maximum = 100;
         p.Spawner.totalMaximum = 100;
+        // Rocks that land on the cannon would end the attempt and freeze the game; only the rhythm counts here.
+        p.Pc.imuneState = true;
         var counts = new List<int>();
         for (var s = 0; s < 16; s++)
         {

@@ -1,0 +1,36 @@
+using System.Numerics;
+using Jitter2.LinearMath;
+using Rockfall.Platform;
+using Xunit;
+using static Rockfall.Tests.Physics.PhysicsKit;
+
+namespace Rockfall.Tests.Physics;
+
+public class LostBodyTests
+{
+    [Fact]
+    public void ABodyWhoseStateTurnsToNaNIsPutBackAtRestAndTheWorldStepsOn()
+    {
+        SceneObject ball = null!, other = null!;
+        using var t = new TestHost(scene =>
+        {
+            Floor(scene);
+            ball = Ball(scene, new Vector3(0, 0.5f, 0), restitution: 0f);
+            other = Ball(scene, new Vector3(3, 2, 0), name: "other", restitution: 0f);
+        });
+        t.Step(30, 0.02f);
+        var rest = ball.Position;
+
+        // What a degenerate resting contact can leave behind in the solver.
+        var rb = ((BodyState)ball.Get<Body>()!.Native!).Rb!;
+        rb.Velocity = new JVector(float.NaN, 0, 0);
+        t.Step(3, 0.02f);
+
+        Assert.True(float.IsFinite(ball.Position.X + ball.Position.Y + ball.Position.Z));
+        Assert.Equal(rest.X, ball.Position.X, 2);
+        Assert.Contains(t.Log, l => l.Contains("physics lost ball"));
+        // Everything else goes on.
+        t.Step(30, 0.02f);
+        Assert.InRange(other.Position.Y, 0.45f, 0.55f);
+    }
+}
