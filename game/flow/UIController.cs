@@ -616,12 +616,7 @@ public sealed class UIController : Component, IAdListener
     public void showDeath()
     {
         SaveCustomEvent("Death");
-        if (myAudio != null)
-        {
-            myAudio.Stop();
-            myAudio.Clip = looseTune1;
-            myAudio.Play();
-        }
+        PlayTune(looseTune1);
         musicBox?.dimmGameMusicVol();
         SetGroup(ShowOnDeathObjects, true);
         SetGroup(HideOnDeathObjects, false);
@@ -636,15 +631,19 @@ public sealed class UIController : Component, IAdListener
     public void showWin()
     {
         SaveCustomEvent("Win");
-        if (myAudio != null)
-        {
-            myAudio.Stop();
-            myAudio.Clip = winTune1;
-            myAudio.Play();
-        }
+        PlayTune(winTune1);
         musicBox?.dimmGameMusicVol();
         SetGroup(ShowOnWinObjects, true);
         SetGroup(HideOnWinObjects, false);
+    }
+
+    /// <summary>Plays a jingle on the controller's own source, cutting off whatever it was playing.</summary>
+    private void PlayTune(AudioClip? tune)
+    {
+        if (myAudio == null) return;
+        myAudio.Stop();
+        myAudio.Clip = tune;
+        myAudio.Play();
     }
 
     public void hideWin()
