@@ -14,6 +14,7 @@ internal sealed class WindowInput
     private static readonly (KeyboardKey key, string name)[] GameKeys =
     [
         (KeyboardKey.A, "A"), (KeyboardKey.D, "D"), (KeyboardKey.Left, "Left"), (KeyboardKey.Right, "Right"),
+        (KeyboardKey.Escape, "Escape"), (KeyboardKey.P, "P"),
     ];
 
     private readonly bool feedPointer;

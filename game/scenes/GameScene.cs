@@ -32,6 +32,7 @@ public static class GameScene
             startTune1 = FlowSounds.Start,
             btnClick = FlowSounds.Click,
         });
+        obj.Add(new PauseKey());
 
         HudContent.Build(scene, ui);
         ScreensStart.Build(scene, ui);

@@ -10,6 +10,8 @@ public sealed class Input
 {
     private readonly List<Touch> touches = new();
     private readonly HashSet<string> keysDown = new(StringComparer.OrdinalIgnoreCase);
+    private HashSet<string> keysPressedSince = new(StringComparer.OrdinalIgnoreCase);
+    private HashSet<string> keysPressed = new(StringComparer.OrdinalIgnoreCase);
     private bool pointerHeld, pointerHeldBefore;
     private Vector2 pointer, pointerBefore;
     private float horizontal;
@@ -50,11 +52,17 @@ public sealed class Input
 
     public void SetKey(string name, bool down)
     {
-        if (down) keysDown.Add(name);
+        if (down)
+        {
+            if (keysDown.Add(name)) keysPressedSince.Add(name);
+        }
         else keysDown.Remove(name);
     }
 
     public bool IsKeyDown(string name) => keysDown.Contains(name);
+
+    /// <summary>True in the one frame after the key went down (a press and release within one frame still counts).</summary>
+    public bool WasKeyPressed(string name) => keysPressed.Contains(name);
 
     /// <summary>Replaces the touch list for this frame (touch screens).</summary>
     public void SetTouches(ReadOnlySpan<Touch> current)
@@ -66,6 +74,8 @@ public sealed class Input
     /// <summary>Samples the state set since the last frame into this frame's edges and axes.</summary>
     internal void Sample(float realStep)
     {
+        (keysPressed, keysPressedSince) = (keysPressedSince, keysPressed);
+        keysPressedSince.Clear();
         PointerPressed = pointerHeld && !pointerHeldBefore;
         PointerReleased = !pointerHeld && pointerHeldBefore;
         PointerDelta = PointerPressed ? Vector2.Zero : pointer - pointerBefore;

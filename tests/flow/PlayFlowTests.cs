@@ -108,6 +108,30 @@ public class PlayFlowTests
         Assert.Equal(1f, f.Host.Time.Scale);
     }
 
+    [Fact]
+    public void EscapeOrPPausesAndResumesLikeTheButtonsAndDoesNothingOnTheStartScreen()
+    {
+        using var f = Level(7);
+        void Press(string key)
+        {
+            f.Host.Input.SetKey(key, true);
+            f.Step();
+            f.Host.Input.SetKey(key, false);
+            f.Step();
+        }
+        Press("Escape");
+        Assert.False(f.Shows("PauseCard"));
+
+        f.StartPlay();
+        f.Run(1.2f);
+        Press("Escape");
+        Assert.True(f.Shows("PauseCard"));
+        Assert.Equal(0f, f.Host.Time.Scale);
+        Press("P");
+        Assert.False(f.Shows("PauseCard"));
+        Assert.Equal(1f, f.Host.Time.Scale);
+    }
+
     [Theory]
     [InlineData("settings", "settingPanel")]
     [InlineData("loot", "lootBox")]
