@@ -6,7 +6,7 @@ namespace Rockfall.Desktop;
 /// <summary>
 /// Times each window frame's game work (input, update) and drawing, into fixed buffers, and summarises them when the
 /// window closes: frames per second, mean and 99th-percentile milliseconds (drawing up to the buffer swap, so the
-/// frame limiter's wait is not counted). Printed with --verbose.
+/// frame limiter's wait is not counted) and bytes allocated per frame on the main thread. Printed with --verbose.
 /// </summary>
 internal sealed class FrameStats
 {
@@ -16,8 +16,15 @@ internal sealed class FrameStats
     private readonly long started = Stopwatch.GetTimestamp();
     private long mark;
     private int count;
+    private long bytesAtWarm = -1;
+    private int countAtWarm;
 
-    public void BeginUpdate() => mark = Stopwatch.GetTimestamp();
+    public void BeginUpdate()
+    {
+        // Allocation is counted from the second second on, after loading and the first frames' caches.
+        if (count == 120) (bytesAtWarm, countAtWarm) = (GC.GetAllocatedBytesForCurrentThread(), count);
+        mark = Stopwatch.GetTimestamp();
+    }
 
     public void EndUpdate()
     {
@@ -38,8 +45,13 @@ internal sealed class FrameStats
         var seconds = Stopwatch.GetElapsedTime(started).TotalSeconds;
         return string.Create(CultureInfo.InvariantCulture,
             $"window: {count} frames, {count / seconds:0.0} fps; game work mean {Mean(update, n):0.00} ms, p99 {P99(update, n):0.00} ms; " +
-            $"drawing mean {Mean(draw, n):0.00} ms, p99 {P99(draw, n):0.00} ms");
+            $"drawing mean {Mean(draw, n):0.00} ms, p99 {P99(draw, n):0.00} ms{Allocation()}");
     }
+
+    private string Allocation() => bytesAtWarm < 0 || count <= countAtWarm
+        ? ""
+        : string.Create(CultureInfo.InvariantCulture,
+            $"; {(GC.GetAllocatedBytesForCurrentThread() - bytesAtWarm) / (double)(count - countAtWarm):0} bytes allocated per frame");
 
     private static double Mean(float[] values, int n)
     {

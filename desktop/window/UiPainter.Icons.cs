@@ -312,7 +312,7 @@ internal static partial class UiPainter
     {
         p.Disc(0f, -0.22f, 0.7f, bone);
         p.Box(-0.4f, 0.2f, 0.4f, 0.82f, 0.14f, bone);
-        if (bone.Equals(dark)) return;
+        if (Same(bone, dark)) return;
         p.Disc(-0.28f, -0.18f, 0.2f, dark);
         p.Disc(0.28f, -0.18f, 0.2f, dark);
         p.Tri(0f, 0.1f, -0.1f, 0.3f, 0.1f, 0.3f, dark);
@@ -326,10 +326,13 @@ internal static partial class UiPainter
         p.Box(-0.48f, -0.31f, -0.3f, 0.05f, 0f, body);
         p.Box(0.3f, -0.31f, 0.48f, 0.05f, 0f, body);
         p.Box(-0.66f, -0.04f, 0.66f, 0.86f, 0.16f, body);
-        if (body.Equals(hole)) return;
+        if (Same(body, hole)) return;
         p.Disc(0f, 0.3f, 0.13f, hole);
         p.Box(-0.06f, 0.3f, 0.06f, 0.58f, 0.03f, hole);
     }
+
+    // raylib's colour has no typed Equals, so comparing through it would box both sides every frame.
+    private static bool Same(RColor a, RColor b) => a.R == b.R && a.G == b.G && a.B == b.B && a.A == b.A;
 
     private static void Glow(in Pen p)
     {
