@@ -27,6 +27,10 @@ public sealed partial class PhysicsWorld
     private readonly List<Body> pendingBodies = new();
     private readonly List<Collider> pendingColliders = new();
     private readonly List<BodyState> leaving = new();
+    private readonly List<ColliderState> leavingColliders = new();
+    // Records of bodies and colliders that left, for those that come after (bullets and sparks by the hundred).
+    private readonly Stack<BodyState> spareBodies = new();
+    private readonly Stack<ColliderState> spareColliders = new();
     private readonly IgnoredPairs ignored = new();
     private readonly ContactPresence presence = new();
     private readonly List<ColliderState> reporting = new();
@@ -88,7 +92,9 @@ public sealed partial class PhysicsWorld
 
     internal void Register(Collider collider)
     {
-        collider.Native = new ColliderState(nextId++, collider);
+        var cs = spareColliders.Count > 0 ? spareColliders.Pop() : new ColliderState();
+        cs.Begin(nextId++, collider);
+        collider.Native = cs;
         pendingColliders.Add(collider);
     }
 
@@ -98,12 +104,23 @@ public sealed partial class PhysicsWorld
         collider.Native = null;
         cs.Removed = true;
         ignored.Drop(cs);
+        leavingColliders.Add(cs);
         var owner = cs.Owner;
         cs.Owner = null;
         if (owner == null || owner.Removed) return;
         owner.Colliders.Remove(cs);
         owner.Dirty = true;
         if (owner.Body == null && owner.Colliders.Count == 0) RemoveState(owner);
+        // The owner stays: its Jitter body, which still holds this collider's shape, goes now and is made afresh
+        // at its next use, so no shape in the world speaks for a record that is handed on.
+        else if (owner.Rb != null) TakeOut(owner);
+    }
+
+    private BodyState RentState(SceneObject obj, Body? body)
+    {
+        var s = spareBodies.Count > 0 ? spareBodies.Pop() : new BodyState();
+        s.Begin(nextId++, obj, body);
+        return s;
     }
 
     private void AddState(BodyState s)
@@ -121,7 +138,7 @@ public sealed partial class PhysicsWorld
         last.Index = s.Index;
         states.RemoveAt(states.Count - 1);
         s.Index = -1;
-        if (s.Rb != null) leaving.Add(s);
+        leaving.Add(s);
     }
 
     /// <summary>Gives new bodies and colliders their records and every collider its owner.</summary>
@@ -133,7 +150,7 @@ public sealed partial class PhysicsWorld
             {
                 var body = pendingBodies[i];
                 if (body.Gone || body.Native != null) continue;
-                var s = new BodyState(nextId++, body.Obj, body);
+                var s = RentState(body.Obj, body);
                 body.Native = s;
                 AddState(s);
                 Adopt(body.Obj, s);
@@ -153,7 +170,7 @@ public sealed partial class PhysicsWorld
             }
             pendingColliders.Clear();
         }
-        if (leaving.Count > 0) Release();
+        if (leaving.Count > 0 || leavingColliders.Count > 0) Release();
     }
 
     /// <summary>A body that arrives after colliders below it takes them over.</summary>
@@ -190,7 +207,7 @@ public sealed partial class PhysicsWorld
         foreach (var comp in c.Obj.components)
             if (comp != c && comp is Collider { Native: ColliderState { Owner: { Body: null, Removed: false } st } } && st.Obj == c.Obj)
                 return st;
-        var s = new BodyState(nextId++, c.Obj, null);
+        var s = RentState(c.Obj, null);
         AddState(s);
         return s;
     }
@@ -320,14 +337,28 @@ public sealed partial class PhysicsWorld
     /// <summary>End of frame: destroyed objects' bodies leave the world.</summary>
     internal void EndFrame()
     {
-        if (leaving.Count > 0) Release();
+        if (leaving.Count > 0 || leavingColliders.Count > 0) Release();
         if (states.Count == 0) presence.Clear();
     }
 
+    /// <summary>Takes the leavers' Jitter bodies out of the world, then keeps their records for later arrivals.</summary>
     private void Release()
     {
-        foreach (var s in leaving) TakeOut(s);
+        for (var i = 0; i < leaving.Count; i++)
+        {
+            var s = leaving[i];
+            TakeOut(s);
+            s.End();
+            spareBodies.Push(s);
+        }
         leaving.Clear();
+        for (var i = 0; i < leavingColliders.Count; i++)
+        {
+            var cs = leavingColliders[i];
+            cs.End();
+            spareColliders.Push(cs);
+        }
+        leavingColliders.Clear();
     }
 
     /// <summary>Before the world step: join and leave, values, sizes, and what code moved.</summary>
