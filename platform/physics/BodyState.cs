@@ -8,8 +8,8 @@ namespace Rockfall.Platform;
 /// that has no body (then it is fixed). It owns at most one Jitter body, made only when Jitter has work for it.
 /// </summary>
 /// <remarks>
-/// Records are pooled: one that left is handed to a later body with a new <see cref="Id"/>, so nothing keyed by
-/// the old id (contacts under way) follows it.
+/// The records of reusable clones are kept when they leave and handed to later clones with a new
+/// <see cref="Id"/>, so nothing keyed by the old id (contacts under way) follows them.
 /// </remarks>
 internal sealed class BodyState
 {

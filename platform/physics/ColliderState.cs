@@ -5,8 +5,9 @@ namespace Rockfall.Platform;
 
 /// <summary>The physics layer's record of one collider: its owner, its Jitter shape and its place this step.</summary>
 /// <remarks>
-/// Records are pooled: one that left is handed to a later collider with a new <see cref="Id"/>, so the pairs and
-/// partner entries of its former collider (<see cref="IgnoredPairs"/>) never apply to the new one.
+/// The records of reusable clones are kept when they leave and handed to later clones with a new
+/// <see cref="Id"/>, so the pairs and partner entries of the former collider (<see cref="IgnoredPairs"/>) never
+/// apply to the new one.
 /// </remarks>
 internal sealed class ColliderState
 {

@@ -28,9 +28,11 @@ public sealed partial class PhysicsWorld
     private readonly List<Collider> pendingColliders = new();
     private readonly List<BodyState> leaving = new();
     private readonly List<ColliderState> leavingColliders = new();
-    // Records of bodies and colliders that left, for those that come after (bullets and sparks by the hundred).
-    private readonly Stack<BodyState> spareBodies = new();
-    private readonly Stack<ColliderState> spareColliders = new();
+    // Records of the bodies and colliders of reusable clones that left, for the clones handed out after them
+    // (bullets by the hundred). First gone, first used again, as the scene hands out its clones: a clone that comes
+    // back then mostly finds its own records, made beside it in memory.
+    private readonly Queue<BodyState> spareBodies = new();
+    private readonly Queue<ColliderState> spareColliders = new();
     private readonly IgnoredPairs ignored = new();
     private readonly ContactPresence presence = new();
     private readonly List<ColliderState> reporting = new();
@@ -92,7 +94,7 @@ public sealed partial class PhysicsWorld
 
     internal void Register(Collider collider)
     {
-        var cs = spareColliders.Count > 0 ? spareColliders.Pop() : new ColliderState();
+        var cs = collider.Obj.Record != null && spareColliders.Count > 0 ? spareColliders.Dequeue() : new ColliderState();
         cs.Begin(nextId++, collider);
         collider.Native = cs;
         pendingColliders.Add(collider);
@@ -111,14 +113,14 @@ public sealed partial class PhysicsWorld
         owner.Colliders.Remove(cs);
         owner.Dirty = true;
         if (owner.Body == null && owner.Colliders.Count == 0) RemoveState(owner);
-        // The owner stays: its Jitter body, which still holds this collider's shape, goes now and is made afresh
-        // at its next use, so no shape in the world speaks for a record that is handed on.
-        else if (owner.Rb != null) TakeOut(owner);
+        // An owner that stays, dirty now, is made afresh before the next world step: the shape that stood for this
+        // record leaves the world before anything can meet it.
     }
 
+    /// <summary>A record for a body (or bodiless object): one kept from a reusable clone that left, if the object is one too.</summary>
     private BodyState RentState(SceneObject obj, Body? body)
     {
-        var s = spareBodies.Count > 0 ? spareBodies.Pop() : new BodyState();
+        var s = obj.Record != null && spareBodies.Count > 0 ? spareBodies.Dequeue() : new BodyState();
         s.Begin(nextId++, obj, body);
         return s;
     }
@@ -341,22 +343,24 @@ public sealed partial class PhysicsWorld
         if (states.Count == 0) presence.Clear();
     }
 
-    /// <summary>Takes the leavers' Jitter bodies out of the world, then keeps their records for later arrivals.</summary>
+    /// <summary>Takes the leavers' Jitter bodies out of the world, then keeps the records of reusable clones for later ones.</summary>
     private void Release()
     {
         for (var i = 0; i < leaving.Count; i++)
         {
             var s = leaving[i];
             TakeOut(s);
+            if (s.Obj.Record == null) continue;
             s.End();
-            spareBodies.Push(s);
+            spareBodies.Enqueue(s);
         }
         leaving.Clear();
         for (var i = 0; i < leavingColliders.Count; i++)
         {
             var cs = leavingColliders[i];
+            if (cs.Obj.Record == null) continue;
             cs.End();
-            spareColliders.Push(cs);
+            spareColliders.Enqueue(cs);
         }
         leavingColliders.Clear();
     }

@@ -171,30 +171,43 @@ public class ReusedRecordTests
     [Fact]
     public void ABodyThatLosesACollidingPartKeepsItsMotionAndRestsOnWhatRemains()
     {
-        SceneObject ball = null!, wing = null!;
+        SceneObject ship = null!, shot = null!;
         using var t = new TestHost(scene =>
         {
             Floor(scene);
-            ball = Ball(scene, new Vector3(0, 3, 0), restitution: 0f);
-            // A wide part hanging below the sphere: while it is there the ball would rest on it.
-            wing = ball.CreateChild("wing");
+            ship = scene.Template("ship");
+            ship.Reusable = true;
+            ship.Add(new Body { Mass = 0.01f, LinearDamping = 0f });
+            ship.Add(new SphereCollider { Radius = 0.5f });
+            ship.Add<ContactLog>();
+            // A wide part hanging below the sphere: while it is there the ship would rest on it.
+            var wing = ship.CreateChild("wing");
             wing.LocalPosition = new Vector3(0, -1f, 0);
             wing.Add(new BoxCollider { Size = new Vector3(2f, 0.2f, 0.2f) });
+            shot = scene.Template("shot");
+            shot.Reusable = true;
+            shot.Add(new Body { Kind = BodyKind.Kinematic, UseGravity = false });
+            shot.Add(new BoxCollider { Size = new Vector3(1f) });
+            shot.Add<Touches>();
         });
+        var ball = t.Scene.Clone(ship, new Vector3(0, 3, 0), Quaternion.Identity);
         t.Run(0.3f);
         var falling = ball.Velocity().Y;
-        Assert.True(falling < -1f, $"ball moving at {falling}");
+        Assert.True(falling < -1f, $"ship moving at {falling}");
 
+        var wing = ball.Find("wing")!;
+        var wingRecord = wing.Get<Collider>()!.Native;
         t.Scene.Destroy(wing);
         t.Step(1);
-        // The wing's record goes straight to a newcomer elsewhere; the ball falls on as it was.
-        var newcomer = Block(t.Scene, new Vector3(6, 0.4f, 0), BodyKind.Kinematic, "newcomer");
+        // The wing's record goes straight to a newcomer elsewhere; the ship falls on as it was.
+        var newcomer = t.Scene.Clone(shot, new Vector3(6, 0.4f, 0), Quaternion.Identity);
+        Assert.Same(wingRecord, newcomer.Get<Collider>()!.Native);
         t.Step(3);
-        Assert.True(ball.Velocity().Y < falling, $"ball slowed from {falling} to {ball.Velocity().Y}");
+        Assert.True(ball.Velocity().Y < falling, $"ship slowed from {falling} to {ball.Velocity().Y}");
         t.Run(2f);
 
         Assert.InRange(ball.Position.Y, 0.4f, 0.6f);
         Assert.Equal(new[] { "floor" }, ball.Log().Others);
-        Assert.Equal(new[] { "floor" }, newcomer.Log().Others);
+        Assert.Equal(1, newcomer.Get<Touches>()!.Count);
     }
 }
