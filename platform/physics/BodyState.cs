@@ -7,11 +7,15 @@ namespace Rockfall.Platform;
 /// The physics layer's record of one moving or fixed thing: a <see cref="Body"/>, or the colliders of an object
 /// that has no body (then it is fixed). It owns at most one Jitter body, made only when Jitter has work for it.
 /// </summary>
-internal sealed class BodyState(int id, SceneObject obj, Body? body)
+/// <remarks>
+/// The records of reusable clones are kept when they leave and handed to later clones with a new
+/// <see cref="Id"/>, so nothing keyed by the old id (contacts under way) follows them.
+/// </remarks>
+internal sealed class BodyState
 {
-    public readonly int Id = id;
-    public readonly SceneObject Obj = obj;
-    public readonly Body? Body = body;
+    public int Id;
+    public SceneObject Obj = null!;
+    public Body? Body;
     public readonly List<ColliderState> Colliders = new();
 
     /// <summary>Place in the world's list of states.</summary>
@@ -50,6 +54,35 @@ internal sealed class BodyState(int id, SceneObject obj, Body? body)
     public int AppliedCcd = -1;
 
     public BodyKind CurrentKind => Body?.Kind ?? BodyKind.Static;
+
+    /// <summary>Makes the record that of a newly arrived body (or bodiless object), as a fresh one would be.</summary>
+    public void Begin(int id, SceneObject obj, Body? body)
+    {
+        Id = id;
+        Obj = obj;
+        Body = body;
+        Colliders.Clear();
+        Index = -1;
+        Removed = false;
+        Dirty = true;
+        InWorld = false;
+        Rb = null;
+        Kind = BodyKind.Static;
+        SeenVersion = 0;
+        Placed = false;
+        Velocity = Spin = Vector3.Zero;
+        Made = MassWarned = LostWarned = false;
+        ForgetApplied();
+    }
+
+    /// <summary>Lets go of the scene's objects while the record waits in the pool.</summary>
+    public void End()
+    {
+        Obj = null!;
+        Body = null;
+        Colliders.Clear();
+        Rb = null;
+    }
 
     public void ForgetApplied()
     {

@@ -4,10 +4,15 @@ using Jitter2.Collision.Shapes;
 namespace Rockfall.Platform;
 
 /// <summary>The physics layer's record of one collider: its owner, its Jitter shape and its place this step.</summary>
-internal sealed class ColliderState(int id, Collider collider)
+/// <remarks>
+/// The records of reusable clones are kept when they leave and handed to later clones with a new
+/// <see cref="Id"/>, so the pairs and partner entries of the former collider (<see cref="IgnoredPairs"/>) never
+/// apply to the new one.
+/// </remarks>
+internal sealed class ColliderState
 {
-    public readonly int Id = id;
-    public readonly Collider Collider = collider;
+    public int Id;
+    public Collider Collider = null!;
     public BodyState? Owner;
     public bool Removed;
 
@@ -30,8 +35,33 @@ internal sealed class ColliderState(int id, Collider collider)
     public Vector3 Min, Max;
 
     /// <summary>The colliders this one has been paired off with (may hold partners since gone; see <see cref="IgnoredPairs"/>).</summary>
-    public List<ColliderState>? Ignores;
+    public List<IgnoredPairs.Partner>? Ignores;
     public int IgnoresCompactAt;
 
     public SceneObject Obj => Collider.Obj;
+
+    /// <summary>Makes the record that of a newly arrived collider, as a fresh one would be.</summary>
+    public void Begin(int id, Collider collider)
+    {
+        Id = id;
+        Collider = collider;
+        Owner = null;
+        Removed = false;
+        Active = Solid = false;
+        Shape = null;
+        Built = Spec = default;
+        BuiltOffset = Position = Min = Max = Vector3.Zero;
+        BuiltTurn = Quaternion.Identity;
+        Rotation = default;
+        Ignores = null;
+        IgnoresCompactAt = 0;
+    }
+
+    /// <summary>Lets go of the scene's objects while the record waits in the pool.</summary>
+    public void End()
+    {
+        Collider = null!;
+        Owner = null;
+        Shape = null;
+    }
 }

@@ -5,13 +5,25 @@ namespace Rockfall.Platform;
 /// each collider the list of its partners, so that a collider leaving takes its own pairs with it.
 /// </summary>
 /// <remarks>
-/// A list may still name partners that have left (their pairs are gone from the set); it is swept of them when it
-/// has doubled since its last sweep, so lists stay proportional to the live pairs. Lists are pooled.
+/// A list may still name partners that have left (their pairs are gone from the set). Each entry keeps the id the
+/// partner had when the pair was made, so an entry whose record has since been handed to another collider is known
+/// for a leftover and never stands for the new one. A list is swept of leftovers when it has doubled since its
+/// last sweep, so lists stay proportional to the live pairs. Lists are pooled.
 /// </remarks>
 internal sealed class IgnoredPairs
 {
+    /// <summary>A partner's record and the id it had when the pair was made.</summary>
+    internal readonly struct Partner(ColliderState state, int id)
+    {
+        public readonly ColliderState State = state;
+        public readonly int Id = id;
+
+        /// <summary>The record still stands for the collider the pair was made with.</summary>
+        public bool Live => State.Id == Id && !State.Removed;
+    }
+
     private readonly HashSet<long> pairs = new();
-    private readonly Stack<List<ColliderState>> pool = new();
+    private readonly Stack<List<Partner>> pool = new();
 
     public int Count => pairs.Count;
 
@@ -42,6 +54,7 @@ internal sealed class IgnoredPairs
     {
         var list = c.Ignores;
         if (list == null) return;
+        // The entry's own id: a partner whose record went on to another collider had its pair dropped already.
         for (var i = 0; i < list.Count; i++) pairs.Remove(Key(c.Id, list[i].Id));
         list.Clear();
         pool.Push(list);
@@ -60,10 +73,10 @@ internal sealed class IgnoredPairs
         var list = owner.Ignores;
         if (list == null)
         {
-            owner.Ignores = list = pool.Count > 0 ? pool.Pop() : new List<ColliderState>();
+            owner.Ignores = list = pool.Count > 0 ? pool.Pop() : new List<Partner>();
             owner.IgnoresCompactAt = 16;
         }
-        list.Add(partner);
+        list.Add(new Partner(partner, partner.Id));
         if (list.Count >= owner.IgnoresCompactAt) Sweep(owner, list);
     }
 
@@ -71,17 +84,21 @@ internal sealed class IgnoredPairs
     {
         var list = owner.Ignores;
         if (list == null) return;
-        var i = list.IndexOf(partner);
-        if (i < 0) return;
-        list[i] = list[^1];
-        list.RemoveAt(list.Count - 1);
+        for (var i = 0; i < list.Count; i++)
+        {
+            var e = list[i];
+            if (e.State != partner || e.Id != partner.Id) continue;
+            list[i] = list[^1];
+            list.RemoveAt(list.Count - 1);
+            return;
+        }
     }
 
-    private static void Sweep(ColliderState owner, List<ColliderState> list)
+    private static void Sweep(ColliderState owner, List<Partner> list)
     {
         var kept = 0;
         for (var i = 0; i < list.Count; i++)
-            if (!list[i].Removed) list[kept++] = list[i];
+            if (list[i].Live) list[kept++] = list[i];
         list.RemoveRange(kept, list.Count - kept);
         owner.IgnoresCompactAt = Math.Max(16, kept * 2);
     }

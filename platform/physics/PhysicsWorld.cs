@@ -27,6 +27,12 @@ public sealed partial class PhysicsWorld
     private readonly List<Body> pendingBodies = new();
     private readonly List<Collider> pendingColliders = new();
     private readonly List<BodyState> leaving = new();
+    private readonly List<ColliderState> leavingColliders = new();
+    // Records of the bodies and colliders of reusable clones that left, for the clones handed out after them
+    // (bullets by the hundred). First gone, first used again, as the scene hands out its clones: a clone that comes
+    // back then mostly finds its own records, made beside it in memory.
+    private readonly Queue<BodyState> spareBodies = new();
+    private readonly Queue<ColliderState> spareColliders = new();
     private readonly IgnoredPairs ignored = new();
     private readonly ContactPresence presence = new();
     private readonly List<ColliderState> reporting = new();
@@ -88,7 +94,9 @@ public sealed partial class PhysicsWorld
 
     internal void Register(Collider collider)
     {
-        collider.Native = new ColliderState(nextId++, collider);
+        var cs = collider.Obj.Record != null && spareColliders.Count > 0 ? spareColliders.Dequeue() : new ColliderState();
+        cs.Begin(nextId++, collider);
+        collider.Native = cs;
         pendingColliders.Add(collider);
     }
 
@@ -98,12 +106,23 @@ public sealed partial class PhysicsWorld
         collider.Native = null;
         cs.Removed = true;
         ignored.Drop(cs);
+        leavingColliders.Add(cs);
         var owner = cs.Owner;
         cs.Owner = null;
         if (owner == null || owner.Removed) return;
         owner.Colliders.Remove(cs);
         owner.Dirty = true;
         if (owner.Body == null && owner.Colliders.Count == 0) RemoveState(owner);
+        // An owner that stays, dirty now, is made afresh before the next world step: the shape that stood for this
+        // record leaves the world before anything can meet it.
+    }
+
+    /// <summary>A record for a body (or bodiless object): one kept from a reusable clone that left, if the object is one too.</summary>
+    private BodyState RentState(SceneObject obj, Body? body)
+    {
+        var s = obj.Record != null && spareBodies.Count > 0 ? spareBodies.Dequeue() : new BodyState();
+        s.Begin(nextId++, obj, body);
+        return s;
     }
 
     private void AddState(BodyState s)
@@ -121,7 +140,7 @@ public sealed partial class PhysicsWorld
         last.Index = s.Index;
         states.RemoveAt(states.Count - 1);
         s.Index = -1;
-        if (s.Rb != null) leaving.Add(s);
+        leaving.Add(s);
     }
 
     /// <summary>Gives new bodies and colliders their records and every collider its owner.</summary>
@@ -133,7 +152,7 @@ public sealed partial class PhysicsWorld
             {
                 var body = pendingBodies[i];
                 if (body.Gone || body.Native != null) continue;
-                var s = new BodyState(nextId++, body.Obj, body);
+                var s = RentState(body.Obj, body);
                 body.Native = s;
                 AddState(s);
                 Adopt(body.Obj, s);
@@ -153,7 +172,7 @@ public sealed partial class PhysicsWorld
             }
             pendingColliders.Clear();
         }
-        if (leaving.Count > 0) Release();
+        if (leaving.Count > 0 || leavingColliders.Count > 0) Release();
     }
 
     /// <summary>A body that arrives after colliders below it takes them over.</summary>
@@ -190,7 +209,7 @@ public sealed partial class PhysicsWorld
         foreach (var comp in c.Obj.components)
             if (comp != c && comp is Collider { Native: ColliderState { Owner: { Body: null, Removed: false } st } } && st.Obj == c.Obj)
                 return st;
-        var s = new BodyState(nextId++, c.Obj, null);
+        var s = RentState(c.Obj, null);
         AddState(s);
         return s;
     }
@@ -320,14 +339,30 @@ public sealed partial class PhysicsWorld
     /// <summary>End of frame: destroyed objects' bodies leave the world.</summary>
     internal void EndFrame()
     {
-        if (leaving.Count > 0) Release();
+        if (leaving.Count > 0 || leavingColliders.Count > 0) Release();
         if (states.Count == 0) presence.Clear();
     }
 
+    /// <summary>Takes the leavers' Jitter bodies out of the world, then keeps the records of reusable clones for later ones.</summary>
     private void Release()
     {
-        foreach (var s in leaving) TakeOut(s);
+        for (var i = 0; i < leaving.Count; i++)
+        {
+            var s = leaving[i];
+            TakeOut(s);
+            if (s.Obj.Record == null) continue;
+            s.End();
+            spareBodies.Enqueue(s);
+        }
         leaving.Clear();
+        for (var i = 0; i < leavingColliders.Count; i++)
+        {
+            var cs = leavingColliders[i];
+            if (cs.Obj.Record == null) continue;
+            cs.End();
+            spareColliders.Enqueue(cs);
+        }
+        leavingColliders.Clear();
     }
 
     /// <summary>Before the world step: join and leave, values, sizes, and what code moved.</summary>
