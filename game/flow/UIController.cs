@@ -432,6 +432,8 @@ public sealed class UIController : Component, IAdListener
         slideToStart?.SetBool("slideDown", true);
         upgradePanel?.SetBool("slideDown", true);
         yield return new WaitReal(0.1f);
+        // A start tap in the meantime wins: the box is not put over a level already being played.
+        if (!startScreen) yield break;
         Log.Info("Start from Prestart");
         showStart();
     }

@@ -72,6 +72,9 @@ public sealed class Host
 
     public bool HasScene(string name) => builders.ContainsKey(name);
 
+    /// <summary>True from a scene load being asked for until it happens at the end of the frame.</summary>
+    public bool IsLeavingScene => pendingScene != null;
+
     /// <summary>Loads a scene at the end of the current frame (at once when no frame runs yet).</summary>
     public void LoadScene(string name)
     {

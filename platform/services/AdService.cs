@@ -193,8 +193,12 @@ public sealed class AdService
         return targets.ToArray();
     }
 
-    /// <summary>A component listener lives as long as its object is in the loaded scene.</summary>
-    private bool Alive(IAdListener l) => l is not Component c || (!c.Gone && ReferenceEquals(c.Obj.Scene, host.Scene) && !c.Obj.IsDestroyed);
+    /// <summary>
+    /// A component listener lives as long as its object is in the loaded scene, and no longer once that scene is
+    /// being left: an outcome arriving in the frame that asked for the reload must not act on the level left behind.
+    /// </summary>
+    private bool Alive(IAdListener l) => l is not Component c ||
+        (!c.Gone && ReferenceEquals(c.Obj.Scene, host.Scene) && !c.Obj.IsDestroyed && !host.IsLeavingScene);
 
     private void OnSceneLoaded(Scene scene)
     {

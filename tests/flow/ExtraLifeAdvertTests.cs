@@ -171,6 +171,29 @@ public class ExtraLifeAdvertTests
         Assert.Contains("We go to next level...", f.Log); // the reload goes on either way
     }
 
+    [Theory]
+    [InlineData("nextControl", 8)]
+    [InlineData("restartControl", 7)]
+    public void ABetweenLevelsAdvertThatFailsAtOnceLeavesTheLevelChosen(string control, int level)
+    {
+        using var f = Level(3, settings: new Dictionary<string, string> { ["ads"] = "fail" });
+        f.T.Step(903, 1f / 3f); // past the first five minutes
+        f.Prefs.SetString("lastAddTime", StoredTime.Write(f.Clock.Now.AddSeconds(-600)));
+        f.StartPlay();
+        if (control == "nextControl") f.Ui.winControll();
+        else f.HitCannon();
+        f.Click(control);
+        Assert.True(f.Ui.timedAd);
+        f.StepUntilReloaded();
+        // The failure of an advert asked for on the way out does not send the player back to the level just left.
+        Assert.DoesNotContain("The ad did not finish due to an error.", string.Join("\n", f.Log));
+        Assert.Equal(level, f.Ui.level);
+        Assert.Equal(level, f.Prefs.GetInt("currentLevel"));
+        f.Step(3);
+        Assert.Equal(level, f.Ui.level);
+        Assert.True(f.Ui.startScreen);
+    }
+
     [Fact]
     public void ABetweenLevelsAdvertStaysOverTheNextLevelAndItsOutcomeLeavesThatLevelAlone()
     {

@@ -59,6 +59,24 @@ public class LootBoxTests
         Assert.Equal(ScreenRect.Empty, f.Cannon.slideArea);
     }
 
+    [Fact]
+    public void AStartTapWhileTheBoxIsBeingAnnouncedPlaysTheLevelWithoutTheBox()
+    {
+        using var f = Opened(359.95);
+        var frames = 0;
+        while (!f.Ui.bonusDisplayed && frames++ < 20) f.Step();
+        Assert.True(f.Ui.bonusDisplayed);
+        Assert.True(f.CanClick("tapToStart"));
+        f.StartPlay();
+        f.Run(1.2f);
+        Assert.Equal(1f, f.Host.Time.Scale);
+        Assert.False(f.Shows("lootBox"));
+        Assert.False(f.Shows("LootBoxScreen"));
+        Assert.DoesNotContain("Start from Prestart", f.Log);
+        Assert.True(f.Shows("scoreBar"));
+        Assert.Equal(new ScreenRect(0, 0, 540, 480), f.Cannon.slideArea);
+    }
+
     public static TheoryData<int, float, double[], string, int, int> OpenCases => new()
     {
         // box of gold, coin-value upgrade, forced draws (r, then u or n, then the fallback), reward text, coins gained, lives gained
