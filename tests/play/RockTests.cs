@@ -252,4 +252,40 @@ public class RockTests
         Assert.True(apexes.Count >= 5, $"{apexes.Count} bounces in 20 s");
         Assert.All(apexes, y => Assert.InRange(y, 7f, 11.5f));
     }
+    [Theory]
+    // where a top-level rock is born -> whether it passes through the side walls at first
+    [InlineData(10f, true)]
+    [InlineData(-8.5f, true)]
+    [InlineData(8f, false)]
+    [InlineData(7f, false)]
+    public void ARockBornBeyondAWallPassesThroughTheWallsForOnePointSixSeconds(float x, bool passes)
+    {
+        using var p = new Playfield();
+        var rock = p.NewRock(x, 13f).Obj.Get<Collider>()!;
+        var walls = p.Scene.Tagged("Wall").ToList();
+        Assert.Equal(2, walls.Count);
+        bool Passes() => walls.All(w => p.Host.Physics.IsIgnored(rock, w.Get<Collider>()!));
+
+        Assert.Equal(passes, Passes());
+        p.PhysicsFrames(79);
+        Assert.Equal(passes, Passes());
+        p.PhysicsFrames(2);
+        Assert.DoesNotContain(walls, w => p.Host.Physics.IsIgnored(rock, w.Get<Collider>()!));
+    }
+
+    [Theory]
+    // the wall touched -> the sideways push (1.5 x WallBounceForce, toward the middle) as a change of velocity
+    [InlineData("Wall Right", -1f)]
+    [InlineData("Wall Left", 1f)]
+    public void AWallPushesTheRockBackTowardTheMiddle(string wall, float side)
+    {
+        using var p = new Playfield();
+        var rock = p.NewRock(7f, 5f, r => r.resetHp(1f, 3, 1));
+        var body = rock.Obj.Get<Body>()!;
+        var before = body.Velocity;
+        Playfield.Touch(rock.Obj, p.Scene.Find(wall)!);
+        var dv = (body.Velocity - before) * body.Mass;
+        Assert.Equal(side * 1.5f * rock.WallBounceForce, dv.X, 6);
+        Assert.Equal(0f, dv.Y, 6);
+    }
 }

@@ -176,4 +176,28 @@ public class SpawnerTests
             Assert.True(MathF.Abs(a.r - b.r) + MathF.Abs(a.g - b.g) + MathF.Abs(a.b - b.b) >= 1f, $"seed {seconds}");
         }
     }
+
+    [Theory]
+    // spawn point (0 left at x -10, 1 right at x 10, or one at x 0), cannon x -> the rock's launch impulse along x
+    [InlineData(1, -6.4f, -0.098f)]   // cannon far on the other side: thrown harder
+    [InlineData(1, 6.4f, -0.055f)]    // cannon on the same side: the base push
+    [InlineData(0, -6.4f, 0.055f)]
+    [InlineData(0, 3.2f, 0.0765f)]
+    [InlineData(2, 0f, 0.055f)]       // a point at x 0 counts as the left side
+    public void ATopLevelRockIsThrownTowardTheMiddleHarderTheFartherTheCannonStandsOpposite(int point, float cannonX,
+        float impulse)
+    {
+        using var p = new Playfield();
+        if (point == 2)
+        {
+            foreach (var o in p.Scene.Tagged("Respawn").ToList()) o.Position = Vector3.Zero;
+            point = 0;
+        }
+        p.Cannon.Position = new Vector3(cannonX, 0, 0);
+        p.Cannon.Get<Body>()!.Position = new Vector3(cannonX, 0, 0);
+        p.Host.Random.Force(point, 0f);
+        p.Spawner.Rock(false, 0, 10, 0, 1, 1, 2, 1);
+        var body = p.Scene.Tagged("Rock").First!.Get<Body>()!;
+        Assert.Equal(impulse, body.Velocity.X * body.Mass, 5);
+    }
 }
