@@ -31,31 +31,31 @@ internal sealed class ColliderOffset(ColliderState state, RigidBodyShape inner, 
     public ColliderState State { get; } = state;
 }
 
-/// <summary>Making and resizing the Jitter shape of a <see cref="ShapeSpec"/>.</summary>
+/// <summary>Making and resizing the Jitter shape of a <see cref="ShapeForm"/>.</summary>
 internal static class ColliderShapes
 {
-    public static RigidBodyShape Plain(ColliderState state, in ShapeSpec spec) => spec.Kind switch
+    public static RigidBodyShape Plain(ColliderState state, in ShapeForm form) => form.Kind switch
     {
-        ShapeKind.Sphere => new ColliderSphere(state, spec.Radius),
-        ShapeKind.Box => new ColliderBox(state, new JVector(spec.Half.X * 2f, spec.Half.Y * 2f, spec.Half.Z * 2f)),
-        _ => new ColliderCylinder(state, spec.Half.Y * 2f, spec.Radius),
+        ShapeKind.Sphere => new ColliderSphere(state, form.Radius),
+        ShapeKind.Box => new ColliderBox(state, new JVector(form.Half.X * 2f, form.Half.Y * 2f, form.Half.Z * 2f)),
+        _ => new ColliderCylinder(state, form.Half.Y * 2f, form.Radius),
     };
 
     /// <summary>Gives an existing shape (of the same kind) new sizes in place, so its contacts live on.</summary>
-    public static void Resize(RigidBodyShape shape, in ShapeSpec spec)
+    public static void Resize(RigidBodyShape shape, in ShapeForm form)
     {
         if (shape is TransformedShape t) shape = t.OriginalShape;
         switch (shape)
         {
             case SphereShape s:
-                s.Radius = spec.Radius;
+                s.Radius = form.Radius;
                 break;
             case BoxShape b:
-                b.Size = new JVector(spec.Half.X * 2f, spec.Half.Y * 2f, spec.Half.Z * 2f);
+                b.Size = new JVector(form.Half.X * 2f, form.Half.Y * 2f, form.Half.Z * 2f);
                 break;
             case CylinderShape c:
-                c.Radius = spec.Radius;
-                c.Height = spec.Half.Y * 2f;
+                c.Radius = form.Radius;
+                c.Height = form.Half.Y * 2f;
                 break;
         }
     }

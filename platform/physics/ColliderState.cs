@@ -23,13 +23,13 @@ internal sealed class ColliderState
     /// <summary>The shape in the owner's Jitter body, when solid and built.</summary>
     public RigidBodyShape? Shape;
     /// <summary>Sizes last given to <see cref="Shape"/>.</summary>
-    public ShapeSpec Built;
+    public ShapeForm Built;
     /// <summary>Offset from the owner's origin, in the owner's frame, last given to <see cref="Shape"/>.</summary>
     public Vector3 BuiltOffset;
     public Quaternion BuiltTurn = Quaternion.Identity;
 
     // Where the collider is after this step's world step, in world terms.
-    public ShapeSpec Spec;
+    public ShapeForm Form;
     public Vector3 Position;
     public Quaternion Rotation;
     public Vector3 Min, Max;
@@ -49,7 +49,7 @@ internal sealed class ColliderState
         Removed = false;
         Active = Solid = false;
         Shape = null;
-        Built = Spec = default;
+        Built = Form = default;
         BuiltOffset = Position = Min = Max = Vector3.Zero;
         BuiltTurn = Quaternion.Identity;
         Rotation = default;

@@ -16,18 +16,18 @@ internal static class Overlap
     /// <summary>True when the two shapes overlap or touch.</summary>
     public static bool Shapes(ColliderState a, ColliderState b)
     {
-        var ka = a.Spec.Kind;
-        var kb = b.Spec.Kind;
+        var ka = a.Form.Kind;
+        var kb = b.Form.Kind;
         if (ka == ShapeKind.Sphere && kb == ShapeKind.Sphere)
         {
-            var r = a.Spec.Radius + b.Spec.Radius;
+            var r = a.Form.Radius + b.Form.Radius;
             return Vector3.DistanceSquared(a.Position, b.Position) <= r * r;
         }
         if (ka == ShapeKind.Sphere && kb == ShapeKind.Box) return SphereBox(a, b);
         if (ka == ShapeKind.Box && kb == ShapeKind.Sphere) return SphereBox(b, a);
 
-        var sa = a.Spec;
-        var sb = b.Spec;
+        var sa = a.Form;
+        var sb = b.Form;
         var qa = ToJ(a.Rotation);
         var qb = ToJ(b.Rotation);
         var pa = ToJ(a.Position);
@@ -39,9 +39,9 @@ internal static class Overlap
     {
         // The sphere's centre in the box's frame, then the nearest point of the box to it.
         var local = Vector3.Transform(sphere.Position - box.Position, Quaternion.Conjugate(box.Rotation));
-        var h = box.Spec.Half;
+        var h = box.Form.Half;
         var nearest = Vector3.Clamp(local, -h, h);
-        var r = sphere.Spec.Radius;
+        var r = sphere.Form.Radius;
         return Vector3.DistanceSquared(local, nearest) <= r * r;
     }
 

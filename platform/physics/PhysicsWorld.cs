@@ -432,7 +432,7 @@ public sealed partial class PhysicsWorld
         foreach (var cs in s.Colliders)
         {
             if (!cs.Active || !cs.Solid) continue;
-            cs.Built = ShapeSpec.Of(cs.Collider, cs.Obj.LossyScale);
+            cs.Built = ShapeForm.Of(cs.Collider, cs.Obj.LossyScale);
             OffsetOf(s, cs, out cs.BuiltOffset, out cs.BuiltTurn);
             var shape = ColliderShapes.Plain(cs, cs.Built);
             if (cs.BuiltOffset != Vector3.Zero || !cs.BuiltTurn.IsIdentity)
@@ -531,17 +531,17 @@ public sealed partial class PhysicsWorld
         {
             var shape = cs.Shape;
             if (shape == null) continue;
-            var spec = ShapeSpec.Of(cs.Collider, cs.Obj.LossyScale);
+            var form = ShapeForm.Of(cs.Collider, cs.Obj.LossyScale);
             OffsetOf(s, cs, out var offset, out var turn);
             var moved = !Near(offset, cs.BuiltOffset) || !Near(turn, cs.BuiltTurn);
-            if (spec.Equals(cs.Built) && !moved) continue;
+            if (form.Equals(cs.Built) && !moved) continue;
             if (moved && shape is not ColliderOffset)
             {
                 // A shape that gains an offset is made afresh with its body.
                 s.Dirty = true;
                 continue;
             }
-            ColliderShapes.Resize(shape, spec);
+            ColliderShapes.Resize(shape, form);
             if (shape is ColliderOffset t && moved)
             {
                 t.Translation = ToJ(offset);
@@ -549,7 +549,7 @@ public sealed partial class PhysicsWorld
                 cs.BuiltOffset = offset;
                 cs.BuiltTurn = turn;
             }
-            cs.Built = spec;
+            cs.Built = form;
             changed = true;
         }
         if (s.Dirty) Rebuild(s, true);
@@ -760,10 +760,10 @@ public sealed partial class PhysicsWorld
     {
         var c = cs.Collider;
         var obj = c.Obj;
-        cs.Spec = ShapeSpec.Of(c, obj.LossyScale);
+        cs.Form = ShapeForm.Of(c, obj.LossyScale);
         cs.Rotation = obj.Rotation;
         cs.Position = c.Center == Vector3.Zero ? obj.Position : Vector3.Transform(c.Center, obj.WorldMatrix);
-        var half = cs.Spec.BoundsHalf(cs.Rotation);
+        var half = cs.Form.BoundsHalf(cs.Rotation);
         cs.Min = cs.Position - half;
         cs.Max = cs.Position + half;
     }

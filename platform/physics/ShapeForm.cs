@@ -10,7 +10,7 @@ internal enum ShapeKind : byte { Sphere, Box, Cylinder }
 /// A collider's shape in world units (its object's scale applied), centred on the origin.
 /// It doubles as the support map of the layer's own overlap tests.
 /// </summary>
-internal struct ShapeSpec : ISupportMappable, IEquatable<ShapeSpec>
+internal struct ShapeForm : ISupportMappable, IEquatable<ShapeForm>
 {
     /// <summary>The smallest extent a shape is given: a collider scaled to nothing stays a speck, never a fault.</summary>
     public const float MinExtent = 1e-4f;
@@ -20,32 +20,32 @@ internal struct ShapeSpec : ISupportMappable, IEquatable<ShapeSpec>
     /// <summary>Half extents: the box's, or (radius, half height, radius) for a cylinder, (r, r, r) for a sphere.</summary>
     public Vector3 Half;
 
-    public static ShapeSpec Of(Collider collider, Vector3 scale)
+    public static ShapeForm Of(Collider collider, Vector3 scale)
     {
         scale = Vector3.Abs(scale);
-        var spec = new ShapeSpec();
+        var form = new ShapeForm();
         switch (collider)
         {
             case SphereCollider s:
-                spec.Kind = ShapeKind.Sphere;
-                spec.Radius = Extent(s.Radius * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z)));
-                spec.Half = new Vector3(spec.Radius);
+                form.Kind = ShapeKind.Sphere;
+                form.Radius = Extent(s.Radius * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z)));
+                form.Half = new Vector3(form.Radius);
                 break;
             case BoxCollider b:
-                spec.Kind = ShapeKind.Box;
-                spec.Half = new Vector3(Extent(MathF.Abs(b.Size.X) * scale.X * 0.5f),
+                form.Kind = ShapeKind.Box;
+                form.Half = new Vector3(Extent(MathF.Abs(b.Size.X) * scale.X * 0.5f),
                     Extent(MathF.Abs(b.Size.Y) * scale.Y * 0.5f), Extent(MathF.Abs(b.Size.Z) * scale.Z * 0.5f));
-                spec.Radius = spec.Half.Length();
+                form.Radius = form.Half.Length();
                 break;
             case CylinderCollider c:
-                spec.Kind = ShapeKind.Cylinder;
-                spec.Radius = Extent(c.Radius * MathF.Max(scale.X, scale.Z));
-                spec.Half = new Vector3(spec.Radius, Extent(MathF.Abs(c.Height) * scale.Y * 0.5f), spec.Radius);
+                form.Kind = ShapeKind.Cylinder;
+                form.Radius = Extent(c.Radius * MathF.Max(scale.X, scale.Z));
+                form.Half = new Vector3(form.Radius, Extent(MathF.Abs(c.Height) * scale.Y * 0.5f), form.Radius);
                 break;
             default:
                 throw new NotSupportedException($"collider type {collider.GetType().Name} has no shape");
         }
-        return spec;
+        return form;
     }
 
     private static float Extent(float v) => float.IsFinite(v) && v > MinExtent ? v : MinExtent;
@@ -87,7 +87,7 @@ internal struct ShapeSpec : ISupportMappable, IEquatable<ShapeSpec>
 
     public readonly void GetCenter(out JVector point) => point = JVector.Zero;
 
-    public readonly bool Equals(ShapeSpec other) => Kind == other.Kind && Radius == other.Radius && Half == other.Half;
-    public override readonly bool Equals(object? obj) => obj is ShapeSpec s && Equals(s);
+    public readonly bool Equals(ShapeForm other) => Kind == other.Kind && Radius == other.Radius && Half == other.Half;
+    public override readonly bool Equals(object? obj) => obj is ShapeForm s && Equals(s);
     public override readonly int GetHashCode() => HashCode.Combine(Kind, Radius, Half);
 }
