@@ -129,19 +129,6 @@ public static class PlayfieldContent
             button.Interactable = false;
             foreach (var o in scene.Tagged("Player")) o.Get<PlayerControll>()?.tapToStart();
         });
-
-        // The start screen may bring its own slide-to-start hint; this one stands in when it does not.
-        var hint = control.CreateChild("tapToStart hint");
-        hint.Add(new OnlyHint { other = "slideToStart" });
-        hint.Add(UiRect.At(0.5f, 0.62f, 420f, 60f));
-        hint.Add(new UiText
-        {
-            Text = "TAP HERE TO START",
-            FontSize = 34f,
-            Color = Color.White,
-            Outline = 3f,
-            Shadow = 3f,
-        });
     }
 
     // ----- the cannon -----

@@ -89,9 +89,9 @@ internal static class ScreensStart
     }
 
     /// <summary>
-    /// The slide hint: a hand swaying between two arrows over the words "SLIDE TO START", in the lower half where the
-    /// start control takes the tap (the control's own words stand down while this hint exists). It fades out when
-    /// play starts or a loot box comes, and back in on the start screen.
+    /// The slide hint: a hand swaying between two arrows over the words "SLIDE TO START", in the lower half where
+    /// the start control takes the tap. It fades out when play starts or a loot box comes, and back in on the start
+    /// screen.
     /// </summary>
     private static void BuildSlideHint(SceneObject root, UIController ui)
     {
