@@ -10,7 +10,7 @@ public static class GameScene
 {
     public static void Build(Scene scene)
     {
-        PlayfieldContent.Build(scene);
+        var coin = PlayfieldContent.Build(scene);
         EnsureMusicBox(scene);
 
         var obj = scene.Create("UIController");
@@ -20,8 +20,7 @@ public static class GameScene
         {
             levelTypes = LevelTable.Types(),
             envObj = Environments.Build(scene),
-            // Bosses arrive with their own content; a boss level without one plays on without a boss.
-            bossObj = new List<SceneObject>(),
+            bossObj = BossContent.Build(scene, coin),
             currentTimeScale = 1f,
             waitForLootBox = 360f,
             pauseBetweenAds = 240f,

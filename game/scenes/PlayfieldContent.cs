@@ -23,7 +23,8 @@ public static class PlayfieldContent
     /// <summary>The inner faces of the side walls.</summary>
     public const float WallInner = 8f;
 
-    public static void Build(Scene scene)
+    /// <summary>Builds the playfield and returns the coin template, which bosses drop from too.</summary>
+    public static SceneObject Build(Scene scene)
     {
         BuildGround(scene);
         BuildWalls(scene);
@@ -37,6 +38,7 @@ public static class PlayfieldContent
         var camera = BuildCameraRig(scene, cannon);
         cannon.Get<PlayerControll>()!.cam = camera.Get<Camera>();
         BuildStartControl(scene);
+        return coin;
     }
 
     private static void BuildGround(Scene scene)
