@@ -1,0 +1,70 @@
+using Rockfall.Game;
+using Rockfall.Platform;
+
+namespace Rockfall.Desktop;
+
+/// <summary>
+/// The bot's shopping on the start screen, by clicks as a player would make them. The rule: while fire power or fire
+/// speed is affordable, buy the cheaper of the two (fire power on a tie), opening its tab first when another tab is
+/// in front; coin value is never bought. One click every <see cref="FramesPerClick"/> frames, so a watcher can follow.
+/// </summary>
+public sealed class ShopBuyer
+{
+    /// <summary>Frames between two clicks.</summary>
+    public const int FramesPerClick = 8;
+
+    private Scene? scene;
+    private int wait;
+
+    /// <summary>Clicks bought in the current run (for reports).</summary>
+    public int Bought { get; private set; }
+
+    /// <summary>
+    /// One frame on the start screen: true while the buyer is busy (it clicked, or waits to click again), false once
+    /// there is nothing it wants that the coins pay for.
+    /// </summary>
+    public bool Step(Host host)
+    {
+        if (!ReferenceEquals(host.Scene, scene))
+        {
+            scene = host.Scene;
+            wait = FramesPerClick;
+        }
+        var shop = FindShop(host);
+        if (shop == null || !shop.Obj.ActiveInHierarchy) return false;
+        if (--wait > 0) return true;
+
+        var coins = host.Prefs.GetInt("totalCoins");
+        var power = Affordable(shop.FirePowerBtn) && coins >= shop.PowerUpgradePrice;
+        var speed = Affordable(shop.FireRateBtn) && coins >= shop.ShootUpgradePrice;
+        if (!power && !speed) return false;
+        var buyPower = power && (!speed || shop.PowerUpgradePrice <= shop.ShootUpgradePrice);
+        var button = buyPower ? shop.FirePowerBtn! : shop.FireRateBtn!;
+
+        wait = FramesPerClick;
+        // A button on a covered page is hidden: open its tab first, as a player would.
+        if (!button.ActiveInHierarchy)
+        {
+            host.Ui.Click("SelectShopTab" + TabOf(button)?.Name, out _);
+            return true;
+        }
+        if (host.Ui.Click(button.Name, out _)) Bought++;
+        return true;
+    }
+
+    private static Upgrades? FindShop(Host host)
+    {
+        foreach (var o in host.Scene!.Tagged("UIController"))
+            if (o.Get<UIController>()?.UpgradesObj?.Get<Upgrades>() is { } shop) return shop;
+        return null;
+    }
+
+    private static SceneObject? TabOf(SceneObject o)
+    {
+        for (var p = o.Parent; p != null; p = p.Parent)
+            if (p.CompareTag("ShopTab")) return p;
+        return null;
+    }
+
+    private static bool Affordable(SceneObject? button) => button?.Get<UiButton>() is { Interactable: true };
+}
