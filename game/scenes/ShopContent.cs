@@ -25,10 +25,10 @@ internal static class ShopContent
 
     private static readonly TabLook[] Tabs =
     {
-        new("SPEED", Sprites.Clock, Orange),
+        new("SPEED", Sprites.Bolt, Orange),
         new("POWER", Sprites.Star, Red),
         new("COINS", Sprites.Coin, Green),
-        new("CANNONS", Sprites.Gem, Blue),
+        new("SHOP", Sprites.Gem, Blue),
     };
 
     /// <summary>Builds the panel inside <paramref name="slot"/> and returns the object that carries <see cref="Upgrades"/>.</summary>
@@ -59,18 +59,32 @@ internal static class ShopContent
         var pages = new SceneObject[Tabs.Length];
         for (var i = 0; i < Tabs.Length; i++) pages[i] = BuildTab(frame, shop, i, Tabs[i]);
 
-        BuildRow(pages[0], "FIRE SPEED", "More bullets in every volley, fired faster", Sprites.Clock, Orange,
+        BuildRow(pages[0], "FIRE SPEED", "More bullets in every volley, fired faster", Sprites.Bolt, Orange,
             "UpgradeFireSpeed", shop.UpgradeFireSpeed, "shootAdd", out shop.FireRateBar, out shop.FireRateBtn, out shop.FireRatePrice);
         BuildRow(pages[1], "FIRE POWER", "Every bullet takes more hit points", Sprites.Star, Red,
             "UpgradeFirePower", shop.UpgradeFirePower, "powerAdd", out shop.FirePowerBar, out shop.FirePowerBtn, out shop.FirePowerPrice);
         BuildRow(pages[2], "COIN VALUE", "Each coin collected is worth more", Sprites.Coin, Green,
             "UpgradeCoinsValue", shop.UpgradeCoinsValue, "coinsAdd", out shop.CoinsRateBar, out shop.CoinRateBtn, out shop.CoinsRatePrice);
 
+        Badge(frame, 0, shop.FireRateBtn);
+        Badge(frame, 1, shop.FirePowerBtn);
+        Badge(frame, 2, shop.CoinRateBtn);
+
         ShowcaseContent.Build(scene, pages[ShowcaseTab]);
         return panel;
     }
 
     private const string ShowcasePageName = "ShowcasePage";
+
+    /// <summary>A gold dot at the corner of a tab's button, lit while the buy button on its page can buy.</summary>
+    private static void Badge(SceneObject frame, int tab, SceneObject buyButton)
+    {
+        var handle = frame.Find(tab.ToString(System.Globalization.CultureInfo.InvariantCulture))!.Find("TabHandle")!;
+        var dot = Icon(handle, "Affordable", UiRect.At(1f, 1f, 20, 20, -13, -12), Sprites.Circle, Gold);
+        dot.Border = 3f;
+        dot.BorderColor = Color.White;
+        handle.Add(new ShopTabBadge { buyButton = buyButton, dot = dot.Obj });
+    }
 
     /// <summary>
     /// One tab: its own canvas (the tab in front draws white), a button in the row of tabs that selects it, and its page
@@ -161,6 +175,8 @@ internal static class ShopContent
         var button = Button(page, control, UiRect.At(1f, 0f, 232, 84, -134, 54), "", colour, null, icon: Sprites.Coin, fontSize: 40f);
         button.Obj.Find("Icon")!.Get<UiImage>()!.Color = Color.White;
         priceText = button.Obj.Find("Label")!;
+        // The price sits beside its coin.
+        priceText.Get<UiText>()!.Align = TextAlign.Left;
         // A white sheet over the button that flashes when a buy goes through.
         var flash = Node(button.Obj, "Flash", new UiRect { Alpha = 0f });
         flash.Add(new UiImage { Color = Color.White, CornerRadius = 22f });

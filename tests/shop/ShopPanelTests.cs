@@ -87,6 +87,19 @@ public class ShopPanelTests
     }
 
     [Fact]
+    public void EachTabShowsADotWhileItsUpgradeIsAffordable()
+    {
+        using var f = Level(coins: 7); // fire speed and coin value cost 5, fire power 10
+        f.Step();
+        Assert.Equal((true, false, true), (Dot(f, "0"), Dot(f, "1"), Dot(f, "2")));
+        f.Click("UpgradeFireSpeed");
+        f.Step();
+        Assert.Equal((false, false, false), (Dot(f, "0"), Dot(f, "1"), Dot(f, "2")));
+    }
+
+    private static bool Dot(FlowHost f, string tab) => f.Obj("ShopFrame").Find(tab)!.Find("Affordable")!.ActiveInHierarchy;
+
+    [Fact]
     public void AFirstStartHidesThePanelAndItsTabsStillWork()
     {
         using var f = new FlowHost(_ => { });
