@@ -80,7 +80,7 @@ internal static class ShopContent
     private static void Badge(SceneObject frame, int tab, SceneObject buyButton)
     {
         var handle = frame.Find(tab.ToString(System.Globalization.CultureInfo.InvariantCulture))!.Find("TabHandle")!;
-        var dot = Icon(handle, "Affordable", UiRect.At(1f, 1f, 20, 20, -13, -12), Sprites.Circle, Gold);
+        var dot = Icon(handle, "Affordable", UiRect.At(1f, 1f, 18, 18, -12, -12), Sprites.Circle, Gold);
         dot.Border = 3f;
         dot.BorderColor = Color.White;
         handle.Add(new ShopTabBadge { buyButton = buyButton, dot = dot.Obj });
@@ -108,6 +108,13 @@ internal static class ShopContent
         button.NormalColor = look.Colour;
         button.HighlightedColor = Color.Lerp(look.Colour, Color.White, 0.25f);
         button.PressedColor = Color.Lerp(look.Colour, Color.Black, 0.2f);
+        // A small icon tight at the left leaves the caption room to keep its size.
+        var iconRect = button.Obj.Find("Icon")!.Get<UiRect>()!;
+        iconRect.OffsetMin = new Vector2(7f, -15f);
+        iconRect.OffsetMax = new Vector2(37f, 15f);
+        var captionRect = button.Obj.Find("Label")!.Get<UiRect>()!;
+        captionRect.OffsetMin = new Vector2(38f, 4f);
+        captionRect.OffsetMax = new Vector2(-13f, -4f);
         var caption = button.Obj.Find("Label")!.Get<UiText>()!;
         caption.Outline = 3f;
         var tabNumber = index;
