@@ -15,6 +15,13 @@ public sealed class ShopBuyer
 
     private Scene? scene;
     private int wait;
+    // A click that did not go through (the control hidden or off): the bot stops shopping until the next level
+    // rather than wait on the start screen for ever.
+    private bool gaveUp;
+    private int clicks;
+
+    /// <summary>The most clicks on one start screen: a shop that never stops taking them cannot hold the bot there.</summary>
+    public const int MaxClicks = 500;
 
     /// <summary>Clicks bought in the current run (for reports).</summary>
     public int Bought { get; private set; }
@@ -29,7 +36,10 @@ public sealed class ShopBuyer
         {
             scene = host.Scene;
             wait = FramesPerClick;
+            gaveUp = false;
+            clicks = 0;
         }
+        if (gaveUp) return false;
         var shop = FindShop(host);
         if (shop == null || !shop.Obj.ActiveInHierarchy) return false;
         if (--wait > 0) return true;
@@ -42,14 +52,17 @@ public sealed class ShopBuyer
         var button = buyPower ? shop.FirePowerBtn! : shop.FireRateBtn!;
 
         wait = FramesPerClick;
+        if (++clicks > MaxClicks) gaveUp = true;
+        if (gaveUp) return false;
         // A button on a covered page is hidden: open its tab first, as a player would.
         if (!button.ActiveInHierarchy)
         {
-            host.Ui.Click("SelectShopTab" + TabOf(button)?.Name, out _);
-            return true;
+            gaveUp = !host.Ui.Click("SelectShopTab" + TabOf(button)?.Name, out _);
+            return !gaveUp;
         }
         if (host.Ui.Click(button.Name, out _)) Bought++;
-        return true;
+        else gaveUp = true;
+        return !gaveUp;
     }
 
     private static Upgrades? FindShop(Host host)

@@ -56,6 +56,24 @@ public class ShopBuyerTests
         Assert.Equal(4, f.Prefs.GetInt("totalCoins"));
     }
 
+    [Fact]
+    public void AControlThatWillNotTakeTheClickEndsTheShoppingForThisLevel()
+    {
+        using var f = new FlowHost(p =>
+        {
+            p.SetInt("currentLevel", 4);
+            p.SetInt("totalCoins", 200);
+        });
+        // Faded out: lit and active, but a tap cannot reach it.
+        f.Obj("UpgradeFireSpeed").Get<Rockfall.Platform.UiRect>()!.Alpha = 0f;
+        var buyer = new ShopBuyer();
+        var frames = 0;
+        while (buyer.Step(f.Host) && frames++ < 100) f.Step();
+        Assert.True(frames < 2 * ShopBuyer.FramesPerClick);
+        Assert.Equal(0f, f.Prefs.GetFloat("shootAdd"));
+        Assert.False(buyer.Step(f.Host));
+    }
+
     [Theory]
     [InlineData(new string[0], true)]
     [InlineData(new[] { "--bot-shop", "on" }, true)]
