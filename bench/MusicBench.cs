@@ -1,0 +1,56 @@
+using System.Diagnostics;
+using Rockfall.Desktop;
+using Rockfall.Game.Content;
+using Rockfall.Platform;
+
+namespace Rockfall.Bench;
+
+/// <summary>What rendering the game's music costs: time and memory for all tracks on one thread, and each track's figures.</summary>
+public static class MusicBench
+{
+    public static void Run(string? wavDir)
+    {
+        // The first pass includes compiling the render code, as a start-up does; later passes show the steady cost.
+        for (var pass = 1; pass <= 3; pass++)
+        {
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            var watch = Stopwatch.StartNew();
+            var clips = GameMusic.RenderAll();
+            watch.Stop();
+            var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            long kept = 0;
+            double seconds = 0;
+            foreach (var c in clips)
+            {
+                kept += c.Samples.Length * sizeof(float);
+                seconds += c.Length;
+            }
+            Console.WriteLine($"music pass {pass}: {watch.Elapsed.TotalMilliseconds:F0} ms for {seconds:F1} s of music; " +
+                              $"{allocated / 1048576.0:F1} MiB allocated, {kept / 1048576.0:F1} MiB kept in the clips");
+            if (pass == 1) Describe(clips, wavDir);
+        }
+    }
+
+    private static void Describe(AudioClip[] clips, string? wavDir)
+    {
+        var songs = GameMusic.Compose();
+        for (var i = 0; i < clips.Length; i++)
+        {
+            var c = clips[i];
+            double sum = 0;
+            foreach (var s in c.Samples) sum += s * s;
+            var rms = Math.Sqrt(sum / Math.Max(1, c.Samples.Length));
+            var seam = Math.Abs(c.Samples[^1] - c.Samples[0]);
+            Console.WriteLine($"  {c.Name,-16} {songs[i].Bpm,4:F0} bpm  {c.Length,5:F1} s  peak {Synth.Peak(c.Samples):F2}  " +
+                              $"rms {20 * Math.Log10(rms):F1} dBFS  seam step {seam:F4}");
+            if (wavDir == null) continue;
+            Directory.CreateDirectory(wavDir);
+            var stereo = new float[c.Samples.Length * 2];
+            for (var j = 0; j < c.Samples.Length; j++) stereo[2 * j] = stereo[2 * j + 1] = c.Samples[j];
+            using var wav = new WavRecorder(Path.Combine(wavDir, $"track{i}.wav"));
+            wav.Write(stereo);
+        }
+    }
+}

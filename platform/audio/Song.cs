@@ -1,0 +1,216 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+
+namespace Rockfall.Platform;
+
+/// <summary>
+/// A piece of music written as patterns for instruments, bar by bar, rendered to one mono loop: a tempo, a key
+/// that moves every pitched note, a swing, and an echo that the instruments send to.
+/// </summary>
+/// <remarks>
+/// The loop has no seam: whatever rings past the last bar (note tails, echoes) sounds again over the first bars,
+/// as it would when the piece plays round. The length is a whole number of steps of a whole number of samples, so
+/// a looping source lands back on the first beat exactly.
+/// </remarks>
+public sealed class Song
+{
+    /// <summary>Steps in a bar: sixteenth notes of a 4/4 bar.</summary>
+    public const int StepsPerBar = 16;
+
+    private readonly List<Line> lines = new();
+
+    public Song(string name, float bpm, int bars, int key = 0)
+    {
+        if (!(bpm > 0f)) throw new ArgumentOutOfRangeException(nameof(bpm), bpm, "a tempo must be above 0");
+        if (bars < 1) throw new ArgumentOutOfRangeException(nameof(bars), bars, "a song needs at least one bar");
+        Name = name;
+        Bpm = bpm;
+        Bars = bars;
+        Key = key;
+    }
+
+    public string Name { get; }
+
+    /// <summary>Beats (quarter notes) a minute.</summary>
+    public float Bpm { get; }
+
+    public int Bars { get; }
+
+    /// <summary>Semitones every pitched note moves, so a piece written in one key plays in another.</summary>
+    public int Key { get; }
+
+    /// <summary>Share of a step every second sixteenth comes late: 0 is straight, 0.33 a strong shuffle.</summary>
+    public float Swing { get; init; }
+
+    /// <summary>Steps between an echo and the sound it repeats (3 is a dotted eighth).</summary>
+    public float EchoSteps { get; init; } = 3f;
+
+    /// <summary>Share of each echo fed back into the next.</summary>
+    public float EchoFeedback { get; init; } = 0.35f;
+
+    /// <summary>Level of the echoes in the mix.</summary>
+    public float EchoLevel { get; init; } = 0.5f;
+
+    /// <summary>Echoes lose their highs above this corner in Hz, each repeat a little duller.</summary>
+    public float EchoTone { get; init; } = 3500f;
+
+    /// <summary>The loudest sample of the finished loop.</summary>
+    public float Peak { get; init; } = 0.9f;
+
+    /// <summary>Samples one step lasts.</summary>
+    public int StepFrames => Math.Max(1, (int)Math.Round(Mixer.Rate * 15.0 / Bpm));
+
+    /// <summary>Samples the whole loop lasts.</summary>
+    public int Frames => Bars * StepsPerBar * StepFrames;
+
+    public float Seconds => (float)Frames / Mixer.Rate;
+
+    /// <summary>
+    /// Plays <paramref name="pattern"/> on <paramref name="instrument"/> from bar <paramref name="fromBar"/> up to
+    /// (not including) bar <paramref name="toBar"/> (the end when -1), repeated to fill the stretch and moved by
+    /// <paramref name="transpose"/> semitones. Notes held past the stretch are cut at its end.
+    /// </summary>
+    public Song Add(Instrument instrument, string pattern, int fromBar = 0, int toBar = -1, int transpose = 0)
+    {
+        var to = toBar < 0 ? Bars : Math.Min(toBar, Bars);
+        if (fromBar < 0 || fromBar >= to)
+            throw new ArgumentOutOfRangeException(nameof(fromBar), $"bars {fromBar} to {toBar} lie outside the song's {Bars} bars");
+        lines.Add(new Line(instrument, Pattern.Parse(pattern), fromBar * StepsPerBar, to * StepsPerBar, transpose));
+        return this;
+    }
+
+    /// <summary>The loop as a new clip.</summary>
+    public AudioClip Render()
+    {
+        var mix = new float[Frames];
+        RenderInto(mix, new float[Frames]);
+        return new AudioClip(Name, mix);
+    }
+
+    /// <summary>
+    /// Renders the loop into the first <see cref="Frames"/> samples of <paramref name="mix"/>, with
+    /// <paramref name="send"/> (as long) as the echo's working room. Both are overwritten.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public void RenderInto(float[] mix, float[] send)
+    {
+        var total = Frames;
+        if (mix.Length < total || send.Length < total) throw new ArgumentException($"\"{Name}\" needs {total} samples of room");
+        Array.Clear(mix, 0, total);
+        Array.Clear(send, 0, total);
+
+        // Patterns repeat, so most notes are the same instrument at the same pitch and length: those are made once
+        // and kept; a note heard only once is made in a working buffer and not kept.
+        var uses = new Dictionary<(Instrument, int, int), int>();
+        ForEachNote((inst, pitch, gate, _, _) => uses[(inst, pitch, gate)] = uses.GetValueOrDefault((inst, pitch, gate)) + 1);
+        var made = new Dictionary<(Instrument, int, int), float[]>();
+        var once = Array.Empty<float>();
+        ForEachNote((inst, pitch, gate, frame, velocity) =>
+        {
+            ReadOnlySpan<float> sound;
+            if (made.TryGetValue((inst, pitch, gate), out var kept)) sound = kept;
+            else if (uses[(inst, pitch, gate)] > 1) sound = made[(inst, pitch, gate)] = InstrumentVoice.Render(inst, pitch, gate);
+            else
+            {
+                var length = InstrumentVoice.Length(inst, gate);
+                if (once.Length < length) once = new float[length];
+                InstrumentVoice.RenderInto(once, inst, pitch, gate);
+                sound = once.AsSpan(0, length);
+            }
+            var gain = inst.Gain * velocity;
+            AddRound(mix, total, frame, sound, gain);
+            if (inst.Echo > 0f) AddRound(send, total, frame, sound, gain * inst.Echo);
+        });
+
+        EchoInto(mix, send, total);
+
+        var peak = Synth.Peak(mix.AsSpan(0, total));
+        if (peak <= 0f) return;
+        var scale = Peak / peak;
+        for (var i = 0; i < total; i++) mix[i] *= scale;
+    }
+
+    /// <summary>Adds a sound into the loop at <paramref name="frame"/>; what runs past the end comes round to the start.</summary>
+    /// <summary>Calls <paramref name="play"/> with every note the lines play: instrument, pitch, samples held, first sample, velocity.</summary>
+    private void ForEachNote(Action<Instrument, int, int, int, float> play)
+    {
+        var step = StepFrames;
+        var late = (int)Math.Round(Math.Clamp(Swing, 0f, 0.5f) * step);
+        foreach (var line in lines)
+        {
+            var inst = line.Instrument;
+            var length = line.Pattern.Steps;
+            for (var start = line.From; start < line.To; start += length)
+            {
+                foreach (var note in line.Pattern.Notes)
+                {
+                    var at = start + note.Step;
+                    if (at >= line.To) continue;
+                    var steps = Math.Min(note.Steps, line.To - at);
+                    var pitch = note.Note == PatternNote.Hit
+                        ? inst.HitNote
+                        : note.Note + line.Transpose + (inst.FollowsKey ? Key : 0);
+                    // A swung note starts late and ends on time.
+                    var delay = at % 2 == 1 ? late : 0;
+                    play(inst, pitch, steps * step - delay, at * step + delay, note.Velocity);
+                }
+            }
+        }
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void AddRound(float[] into, int total, int frame, ReadOnlySpan<float> sound, float gain)
+    {
+        var at = frame % total;
+        var i = 0;
+        while (i < sound.Length)
+        {
+            var run = Math.Min(sound.Length - i, total - at);
+            AddScaled(into.AsSpan(at, run), sound.Slice(i, run), gain);
+            i += run;
+            at = 0;
+        }
+    }
+
+    private static void AddScaled(Span<float> into, ReadOnlySpan<float> from, float gain)
+    {
+        var j = 0;
+        if (Vector.IsHardwareAccelerated)
+        {
+            var into4 = MemoryMarshal.Cast<float, Vector<float>>(into);
+            var from4 = MemoryMarshal.Cast<float, Vector<float>>(from);
+            var g = new Vector<float>(gain);
+            for (var k = 0; k < into4.Length; k++) into4[k] += from4[k] * g;
+            j = into4.Length * Vector<float>.Count;
+        }
+        for (; j < into.Length; j++) into[j] += from[j] * gain;
+    }
+
+    /// <summary>
+    /// A feedback echo over the send, added to the mix. The echo line first hears the last seconds of the loop, so
+    /// the echoes at the start carry on from the end as they do when the loop plays round.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void EchoInto(float[] mix, float[] send, int total)
+    {
+        if (EchoLevel <= 0f) return;
+        var delay = Math.Max(1, (int)Math.Round(EchoSteps * StepFrames));
+        var line = new float[delay];
+        var feedback = Math.Clamp(EchoFeedback, 0f, 0.95f);
+        var a = 1f - MathF.Exp(-2f * MathF.PI * Math.Clamp(EchoTone, 20f, Mixer.Rate * 0.45f) / Mixer.Rate);
+        var dull = 0f;
+        var pos = 0;
+        var warm = Math.Min(total, delay * 64);
+        for (var n = total - warm; n < total + total; n++)
+        {
+            var i = n < total ? n : n - total;
+            dull += a * (line[pos] - dull);
+            line[pos] = send[i] + feedback * dull;
+            if (++pos == delay) pos = 0;
+            if (n >= total) mix[i] += EchoLevel * dull;
+        }
+    }
+
+    private sealed record Line(Instrument Instrument, Pattern Pattern, int From, int To, int Transpose);
+}
