@@ -122,7 +122,7 @@ public class SequencerTests
         var a = RockHop.Compose().Render();
         var b = RockHop.Compose().Render();
         Assert.Equal(a.Samples, b.Samples);
-        Assert.Equal(0.9f, Synth.Peak(a.Samples), 4);
+        Assert.Equal(Band.TrackPeak, Synth.Peak(a.Samples), 4);
     }
 
     [Fact]
@@ -143,9 +143,10 @@ public class SequencerTests
             if (i > 0) Assert.InRange(clips[i].Length, 30f, 80f);
             Assert.True(tempos.Add(songs[i].Bpm), $"{songs[i].Name} shares its tempo");
             Assert.DoesNotContain(s, float.IsNaN);
-            Assert.InRange(Synth.Peak(s), 0.8f, 0.9f);
+            // The game tracks sit under the effects; the start tune, softer still, lets play start with a lift.
+            Assert.Equal(i == 0 ? Band.StartPeak : Band.TrackPeak, Synth.Peak(s), 3);
             var rms = MathF.Sqrt(s.Sum(x => x * x) / s.Length);
-            Assert.InRange(rms, 0.06f, 0.3f);
+            Assert.InRange(rms, 0.04f, 0.2f);
 
             // A click is a jump far above the music's own sample-to-sample movement.
             var steps = new float[s.Length - 1];

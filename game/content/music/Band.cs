@@ -5,6 +5,15 @@ namespace Rockfall.Game.Content;
 /// <summary>The drum kit every track shares, and the way a kit part is played across bars.</summary>
 public static class Band
 {
+    /// <summary>The loudest sample of a game track: at the game level (0.4) the music peaks near 0.24, under the effects.</summary>
+    public const float TrackPeak = 0.6f;
+
+    /// <summary>
+    /// The start tune is made softer than the game tracks: the first game track plays at the start tune's level,
+    /// so it is the denser, louder track (and the shots) that lift the sound when play starts.
+    /// </summary>
+    public const float StartPeak = 0.5f;
+
     /// <summary>A sine thump that drops two and a half octaves in a few milliseconds.</summary>
     public static readonly Instrument Kick = new()
     {
