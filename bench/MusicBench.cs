@@ -10,15 +10,27 @@ public static class MusicBench
 {
     public static void Run(string? wavDir)
     {
+        // What the first scene pays on the main thread: composing, and the silent clips the render fills later.
+        var first = Stopwatch.StartNew();
+        _ = GameMusic.StartTune;
+        first.Stop();
+        var wait = Stopwatch.StartNew();
+        var ready = GameMusic.WaitUntilReady(TimeSpan.FromSeconds(30));
+        Console.WriteLine($"music first use on the calling thread: {first.Elapsed.TotalMilliseconds:F1} ms; the background render " +
+                          (ready ? $"was done {wait.Elapsed.TotalMilliseconds:F0} ms later" : "had not finished after 30 s"));
+
         // The first pass includes compiling the render code, as a start-up does; later passes show the steady cost.
         for (var pass = 1; pass <= 3; pass++)
         {
             GC.Collect();
             GC.WaitForPendingFinalizers();
             var before = GC.GetAllocatedBytesForCurrentThread();
+            var cpu = Process.GetCurrentProcess().TotalProcessorTime;
             var watch = Stopwatch.StartNew();
             var clips = GameMusic.RenderAll();
             watch.Stop();
+            // On a busy machine the wall time includes waiting for the core; the processor time does not.
+            var used = Process.GetCurrentProcess().TotalProcessorTime - cpu;
             var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
             long kept = 0;
             double seconds = 0;
@@ -27,7 +39,7 @@ public static class MusicBench
                 kept += c.Samples.Length * sizeof(float);
                 seconds += c.Length;
             }
-            Console.WriteLine($"music pass {pass}: {watch.Elapsed.TotalMilliseconds:F0} ms for {seconds:F1} s of music; " +
+            Console.WriteLine($"music pass {pass}: {watch.Elapsed.TotalMilliseconds:F0} ms ({used.TotalMilliseconds:F0} ms of processor time) for {seconds:F1} s of music; " +
                               $"{allocated / 1048576.0:F1} MiB allocated, {kept / 1048576.0:F1} MiB kept in the clips");
             if (pass == 1) Describe(clips, wavDir);
         }

@@ -101,16 +101,22 @@ public sealed class Song
         Array.Clear(send, 0, total);
 
         // Patterns repeat, so most notes are the same instrument at the same pitch and length: those are made once
-        // and kept; a note heard only once is made in a working buffer and not kept.
+        // and kept until their last use; a note heard only once is made in a working buffer and not kept.
         var uses = new Dictionary<(Instrument, int, int), int>();
         ForEachNote((inst, pitch, gate, _, _) => uses[(inst, pitch, gate)] = uses.GetValueOrDefault((inst, pitch, gate)) + 1);
         var made = new Dictionary<(Instrument, int, int), float[]>();
         var once = Array.Empty<float>();
         ForEachNote((inst, pitch, gate, frame, velocity) =>
         {
+            var key = (inst, pitch, gate);
+            var left = uses[key] -= 1;
             ReadOnlySpan<float> sound;
-            if (made.TryGetValue((inst, pitch, gate), out var kept)) sound = kept;
-            else if (uses[(inst, pitch, gate)] > 1) sound = made[(inst, pitch, gate)] = InstrumentVoice.Render(inst, pitch, gate);
+            if (made.TryGetValue(key, out var kept))
+            {
+                sound = kept;
+                if (left == 0) made.Remove(key);
+            }
+            else if (left > 0) sound = made[key] = InstrumentVoice.Render(inst, pitch, gate);
             else
             {
                 var length = InstrumentVoice.Length(inst, gate);
