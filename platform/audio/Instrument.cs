@@ -22,8 +22,8 @@ public sealed class Instrument
     /// <summary>A second oscillator this many cents above the first; 0 plays one oscillator.</summary>
     public float Detune { get; init; }
 
-    /// <summary>Level of a sine one octave below the note, for weight under a bass.</summary>
-    public float Sub { get; init; }
+    /// <summary>Level of a pure sine at the note's pitch under the oscillators: weight for a bass whose filter thins it.</summary>
+    public float Body { get; init; }
 
     /// <summary>Share of the period a square wave stays high (0.5 is a plain square, smaller is thinner).</summary>
     public float PulseWidth { get; init; } = 0.5f;

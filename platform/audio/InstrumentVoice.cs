@@ -50,7 +50,7 @@ internal static class InstrumentVoice
 
         var wave = inst.Wave;
         var mode = inst.Filter;
-        var subLevel = inst.Sub;
+        var body = inst.Body;
         var useFilter = mode != FilterMode.LowPass || inst.Cutoff < 20000f || inst.FilterEnv > 0f;
         var k = 2f - 2f * Math.Clamp(inst.Resonance, 0f, 0.97f);
         float ic1 = 0f, ic2 = 0f;
@@ -65,7 +65,7 @@ internal static class InstrumentVoice
         var drop = inst.PitchDrop;
         Span<float> second = stackalloc float[Block];
 
-        // The sound, a block at a time: oscillators, filter, sub.
+        // The sound, a block at a time: oscillators, filter, body.
         for (var b = 0; b < n; b += Block)
         {
             var t = (float)b / Rate;
@@ -110,14 +110,12 @@ internal static class InstrumentVoice
                 }
             }
 
-            if (subLevel > 0f)
+            if (body > 0f)
             {
-                var half = dt * 0.5f;
                 for (var i = 0; i < block.Length; i++)
                 {
-                    block[i] += subLevel * Sine(ps);
-                    ps += half;
-                    if (ps >= 1f) ps -= 1f;
+                    block[i] += body * Sine(ps);
+                    ps = Wrap(ps + dt);
                 }
             }
         }

@@ -15,7 +15,7 @@ public static class LandslideRally
 
         var bass = new Instrument
         {
-            Name = "funk bass", Wave = Wave.Saw, Sub = 0.45f, Attack = 0.002f, Decay = 0.12f, Sustain = 0.35f,
+            Name = "funk bass", Wave = Wave.Saw, Body = 0.45f, Attack = 0.002f, Decay = 0.12f, Sustain = 0.35f,
             Release = 0.03f, Cutoff = 380f, Resonance = 0.6f, FilterEnv = 4f, FilterDecay = 0.07f, Gain = 0.5f,
         };
         var stab = new Instrument

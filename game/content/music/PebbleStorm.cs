@@ -15,7 +15,7 @@ public static class PebbleStorm
 
         var bass = new Instrument
         {
-            Name = "pulse bass", Wave = Wave.Square, PulseWidth = 0.4f, Sub = 0.35f, Attack = 0.002f, Decay = 0.1f,
+            Name = "pulse bass", Wave = Wave.Square, PulseWidth = 0.4f, Body = 0.35f, Attack = 0.002f, Decay = 0.1f,
             Sustain = 0.4f, Release = 0.02f, Cutoff = 700f, FilterEnv = 2f, FilterDecay = 0.05f, Gain = 0.42f,
         };
         var chip = new Instrument
@@ -30,7 +30,7 @@ public static class PebbleStorm
         };
 
         const string progression = "Am G F E";
-        Chords.Play(song, bass, "c2 . c2 c2 c3 . c2 c2 c2 . c2 c2 c3 . c2 c3", "c2 . c2 c2 c3 . c2 c2 c2 . c2 c2 c3 . c2 c3", progression, 0, 24);
+        Chords.Play(song, bass, "c3 . c3 c3 c4 . c3 c3 c3 . c3 c3 c4 . c3 c4", "c3 . c3 c3 c4 . c3 c3 c3 . c3 c3 c4 . c3 c4", progression, 0, 24);
         Chords.Play(song, chip, "c5 e5 g5 c6 g5 e5 c5 e5 g5 c6 g5 e5 c5 e5 g5 e5",
             "c5 eb5 g5 c6 g5 eb5 c5 eb5 g5 c6 g5 eb5 c5 eb5 g5 eb5", progression, 0, 8);
         Chords.Play(song, chip, "c4 e4 g4 e4 c4 e4 g4 e4 c4 e4 g4 e4 c4 e4 g4 e4",

@@ -14,7 +14,7 @@ public static class RockHop
 
         var bass = new Instrument
         {
-            Name = "saw bass", Wave = Wave.Saw, Sub = 0.5f, Attack = 0.002f, Decay = 0.15f, Sustain = 0.5f, Release = 0.03f,
+            Name = "saw bass", Wave = Wave.Saw, Body = 0.5f, Attack = 0.002f, Decay = 0.15f, Sustain = 0.5f, Release = 0.03f,
             Cutoff = 260f, Resonance = 0.55f, FilterEnv = 6f, FilterDecay = 0.09f, Gain = 0.5f,
         };
         var lead = new Instrument

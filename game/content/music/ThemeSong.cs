@@ -24,7 +24,7 @@ public static class ThemeSong
         };
         var bass = new Instrument
         {
-            Name = "soft bass", Wave = Wave.Triangle, Sub = 0.4f, Attack = 0.004f, Decay = 0.3f, Sustain = 0.6f,
+            Name = "soft bass", Wave = Wave.Triangle, Body = 0.4f, Attack = 0.004f, Decay = 0.3f, Sustain = 0.6f,
             Release = 0.06f, Cutoff = 900f, Gain = 0.55f,
         };
 
