@@ -48,15 +48,21 @@ public static class MusicBench
     private static void Describe(AudioClip[] clips, string? wavDir)
     {
         var songs = GameMusic.Compose();
+        var longest = 0;
+        foreach (var song in songs) longest = Math.Max(longest, song.Frames);
+        float[] mix = new float[longest], send = new float[longest];
         for (var i = 0; i < clips.Length; i++)
         {
             var c = clips[i];
+            var one = Stopwatch.StartNew();
+            songs[i].RenderInto(mix, send);
+            var ms = one.Elapsed.TotalMilliseconds;
             double sum = 0;
             foreach (var s in c.Samples) sum += s * s;
             var rms = Math.Sqrt(sum / Math.Max(1, c.Samples.Length));
             var seam = Math.Abs(c.Samples[^1] - c.Samples[0]);
             Console.WriteLine($"  {c.Name,-16} {songs[i].Bpm,4:F0} bpm  {c.Length,5:F1} s  peak {Synth.Peak(c.Samples):F2}  " +
-                              $"rms {20 * Math.Log10(rms):F1} dBFS  seam step {seam:F4}");
+                              $"rms {20 * Math.Log10(rms):F1} dBFS  seam step {seam:F4}  rendered alone in {ms:F0} ms");
             if (wavDir == null) continue;
             Directory.CreateDirectory(wavDir);
             var stereo = new float[c.Samples.Length * 2];

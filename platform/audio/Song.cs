@@ -207,7 +207,9 @@ public sealed class Song
         var a = 1f - MathF.Exp(-2f * MathF.PI * Math.Clamp(EchoTone, 20f, Mixer.Rate * 0.45f) / Mixer.Rate);
         var dull = 0f;
         var pos = 0;
-        var warm = Math.Min(total, delay * 64);
+        // Enough repeats for an echo to die away below -100 dB.
+        var repeats = feedback <= 0f ? 1 : (int)Math.Ceiling(Math.Log(1e-5) / Math.Log(Math.Max(feedback, 1e-3f)));
+        var warm = (int)Math.Min(total, (long)delay * Math.Max(1, repeats));
         for (var n = total - warm; n < total + total; n++)
         {
             var i = n < total ? n : n - total;
