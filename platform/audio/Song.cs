@@ -137,7 +137,6 @@ public sealed class Song
         for (var i = 0; i < total; i++) mix[i] *= scale;
     }
 
-    /// <summary>Adds a sound into the loop at <paramref name="frame"/>; what runs past the end comes round to the start.</summary>
     /// <summary>Calls <paramref name="play"/> with every note the lines play: instrument, pitch, samples held, first sample, velocity.</summary>
     private void ForEachNote(Action<Instrument, int, int, int, float> play)
     {
@@ -165,6 +164,7 @@ public sealed class Song
         }
     }
 
+    /// <summary>Adds a sound into the loop at <paramref name="frame"/>; what runs past the end comes round to the start.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void AddRound(float[] into, int total, int frame, ReadOnlySpan<float> sound, float gain)
     {

@@ -54,6 +54,28 @@ public class SequencerTests
     public void AMistakeInTheMusicFailsLoudlyNamingIt(string text) =>
         Assert.Throws<FormatException>(() => Pattern.Parse(text));
 
+    public static TheoryData<Instrument> Kit => new()
+    {
+        Band.Kick, Band.SnareNoise, Band.SnareBody, Band.Hat, Band.OpenHat, Beep, Click,
+        new Instrument { Name = "resonant saw", Wave = Wave.Saw, Detune = 9f, Body = 0.5f, Cutoff = 300f, Resonance = 0.9f, FilterEnv = 8f },
+        new Instrument { Name = "thin pulse", Wave = Wave.Square, PulseWidth = 0.1f, Vibrato = 40f, Filter = FilterMode.HighPass, Cutoff = 400f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Kit))]
+    public void EveryNoteRisesFromSilenceEndsInSilenceAndStaysInRange(Instrument instrument)
+    {
+        foreach (var gate in new[] { 300, 2000, 30000 })
+        {
+            var note = InstrumentVoice.Render(instrument, 57, gate);
+            Assert.Equal(InstrumentVoice.Length(instrument, gate), note.Length);
+            Assert.True(Math.Abs(note[0]) < 0.05f, $"{instrument.Name} starts at {note[0]}");
+            Assert.Equal(0f, note[^1]);
+            Assert.DoesNotContain(note, float.IsNaN);
+            Assert.InRange(Synth.Peak(note), 0.05f, 4f);
+        }
+    }
+
     [Theory]
     [InlineData(120f, 2)]
     [InlineData(140f, 20)]
