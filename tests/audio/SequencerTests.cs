@@ -150,10 +150,10 @@ public class SequencerTests
     [Fact]
     public void TheGameHasAStartTuneAndThreeDistinctGameTracksThatLoopWithoutAClick()
     {
+        var clips = new List<AudioClip> { GameMusic.StartTune };
         Assert.True(GameMusic.WaitUntilReady(TimeSpan.FromSeconds(30)));
         Assert.Null(GameMusic.Failure);
         var songs = GameMusic.Compose();
-        var clips = new List<AudioClip> { GameMusic.StartTune };
         clips.AddRange(GameMusic.Tunes!);
         Assert.Equal(4, clips.Count);
 

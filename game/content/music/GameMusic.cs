@@ -33,8 +33,16 @@ public static class GameMusic
     /// <summary>What went wrong when the music could not be made (it then stays silent), or null.</summary>
     public static string? Failure => Get().Failure;
 
-    /// <summary>Waits for the render to finish, at most <paramref name="timeout"/>; true when it has.</summary>
-    public static bool WaitUntilReady(TimeSpan timeout) => Get().Done.Wait(timeout);
+    /// <summary>
+    /// Waits for a render that has begun to finish, at most <paramref name="timeout"/>; true when it has, or when
+    /// nothing has asked for the music yet (a scene without music starts no render).
+    /// </summary>
+    public static bool WaitUntilReady(TimeSpan timeout)
+    {
+        Library? started;
+        lock (Gate) started = library;
+        return started == null || started.Done.Wait(timeout);
+    }
 
     /// <summary>The start tune followed by the game tracks, as written.</summary>
     public static Song[] Compose() =>
