@@ -10,8 +10,8 @@ internal static class InstrumentVoice
     // Pitch and filter corner change slowly, so they are worked out once a block instead of every sample.
     private const int Block = 16;
 
-    // A fade is over when it has fallen by e^-5.5 (about -48 dB); the end fade takes the rest away.
-    private const float Tails = 5.5f;
+    // A fade is over when it has fallen by e^-4.6 (-40 dB); the end fade takes the rest away.
+    private const float Tails = 4.6f;
 
     // The last few milliseconds of every note fade to silence, so a cut tail never clicks.
     private const int EndFade = 132;

@@ -125,8 +125,7 @@ public sealed class Song
                 sound = once.AsSpan(0, length);
             }
             var gain = inst.Gain * velocity;
-            AddRound(mix, total, frame, sound, gain);
-            if (inst.Echo > 0f) AddRound(send, total, frame, sound, gain * inst.Echo);
+            AddRound(mix, send, total, frame, sound, gain, gain * inst.Echo);
         });
 
         EchoInto(mix, send, total);
@@ -164,16 +163,21 @@ public sealed class Song
         }
     }
 
-    /// <summary>Adds a sound into the loop at <paramref name="frame"/>; what runs past the end comes round to the start.</summary>
+    /// <summary>
+    /// Adds a sound into the loop at <paramref name="frame"/>, and into the echo's send when it has a share there;
+    /// what runs past the end comes round to the start.
+    /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static void AddRound(float[] into, int total, int frame, ReadOnlySpan<float> sound, float gain)
+    private static void AddRound(float[] mix, float[] send, int total, int frame, ReadOnlySpan<float> sound, float gain, float sendGain)
     {
         var at = frame % total;
         var i = 0;
         while (i < sound.Length)
         {
             var run = Math.Min(sound.Length - i, total - at);
-            AddScaled(into.AsSpan(at, run), sound.Slice(i, run), gain);
+            var part = sound.Slice(i, run);
+            if (sendGain > 0f) AddScaled(mix.AsSpan(at, run), send.AsSpan(at, run), part, gain, sendGain);
+            else AddScaled(mix.AsSpan(at, run), part, gain);
             i += run;
             at = 0;
         }
@@ -193,6 +197,31 @@ public sealed class Song
         for (; j < into.Length; j++) into[j] += from[j] * gain;
     }
 
+    // The same for two destinations at once, reading the sound once.
+    private static void AddScaled(Span<float> into, Span<float> also, ReadOnlySpan<float> from, float gain, float alsoGain)
+    {
+        var j = 0;
+        if (Vector.IsHardwareAccelerated)
+        {
+            var into4 = MemoryMarshal.Cast<float, Vector<float>>(into);
+            var also4 = MemoryMarshal.Cast<float, Vector<float>>(also);
+            var from4 = MemoryMarshal.Cast<float, Vector<float>>(from);
+            var g = new Vector<float>(gain);
+            var h = new Vector<float>(alsoGain);
+            for (var k = 0; k < into4.Length; k++)
+            {
+                into4[k] += from4[k] * g;
+                also4[k] += from4[k] * h;
+            }
+            j = into4.Length * Vector<float>.Count;
+        }
+        for (; j < into.Length; j++)
+        {
+            into[j] += from[j] * gain;
+            also[j] += from[j] * alsoGain;
+        }
+    }
+
     /// <summary>
     /// A feedback echo over the send, added to the mix. The echo line first hears the last seconds of the loop, so
     /// the echoes at the start carry on from the end as they do when the loop plays round.
@@ -205,18 +234,55 @@ public sealed class Song
         var line = new float[delay];
         var feedback = Math.Clamp(EchoFeedback, 0f, 0.95f);
         var a = 1f - MathF.Exp(-2f * MathF.PI * Math.Clamp(EchoTone, 20f, Mixer.Rate * 0.45f) / Mixer.Rate);
-        var dull = 0f;
-        var pos = 0;
+        var echo = new EchoLine(new float[delay], feedback, a);
         // Enough repeats for an echo to die away below -100 dB.
         var repeats = feedback <= 0f ? 1 : (int)Math.Ceiling(Math.Log(1e-5) / Math.Log(Math.Max(feedback, 1e-3f)));
         var warm = (int)Math.Min(total, (long)delay * Math.Max(1, repeats));
-        for (var n = total - warm; n < total + total; n++)
+        echo.Run(send.AsSpan(total - warm, warm), Span<float>.Empty, 0f);
+        echo.Run(send.AsSpan(0, total), mix.AsSpan(0, total), EchoLevel);
+    }
+
+    /// <summary>The echo's delay line: each repeat fed back a little quieter and duller.</summary>
+    private struct EchoLine(float[] line, float feedback, float tone)
+    {
+        private float dull;
+        private int pos;
+
+        /// <summary>Feeds <paramref name="input"/> through the line, adding the echoes at <paramref name="level"/> into <paramref name="output"/> when given.</summary>
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+        public void Run(ReadOnlySpan<float> input, Span<float> output, float level)
         {
-            var i = n < total ? n : n - total;
-            dull += a * (line[pos] - dull);
-            line[pos] = send[i] + feedback * dull;
-            if (++pos == delay) pos = 0;
-            if (n >= total) mix[i] += EchoLevel * dull;
+            var i = 0;
+            while (i < input.Length)
+            {
+                // A stretch that stays within the ring, so the inner loop has no wrap to test.
+                var run = Math.Min(input.Length - i, line.Length - pos);
+                var ring = line.AsSpan(pos, run);
+                var from = input.Slice(i, run);
+                var d = dull;
+                if (output.IsEmpty)
+                {
+                    for (var j = 0; j < run; j++)
+                    {
+                        d += tone * (ring[j] - d);
+                        ring[j] = from[j] + feedback * d;
+                    }
+                }
+                else
+                {
+                    var to = output.Slice(i, run);
+                    for (var j = 0; j < run; j++)
+                    {
+                        d += tone * (ring[j] - d);
+                        ring[j] = from[j] + feedback * d;
+                        to[j] += level * d;
+                    }
+                }
+                dull = d;
+                pos += run;
+                if (pos == line.Length) pos = 0;
+                i += run;
+            }
         }
     }
 

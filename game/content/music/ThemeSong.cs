@@ -14,8 +14,8 @@ public static class ThemeSong
 
         var bell = new Instrument
         {
-            Name = "bell", Wave = Wave.Triangle, Detune = 4f, Attack = 0.004f, Decay = 0.35f, Sustain = 0.25f,
-            Release = 0.15f, Cutoff = 5000f, Vibrato = 12f, Gain = 0.5f, Echo = 0.45f,
+            Name = "bell", Wave = Wave.Triangle, Attack = 0.004f, Decay = 0.35f, Sustain = 0.25f,
+            Release = 0.15f, Vibrato = 12f, Gain = 0.5f, Echo = 0.45f,
         };
         var pluck = new Instrument
         {
