@@ -53,7 +53,7 @@ internal static class InstrumentVoice
         var body = inst.Body;
         var useFilter = mode != FilterMode.LowPass || inst.Cutoff < 20000f || inst.FilterEnv > 0f;
         var k = 2f - 2f * Math.Clamp(inst.Resonance, 0f, 0.97f);
-        float ic1 = 0f, ic2 = 0f;
+        float ic1 = 0f, ic2 = 0f, a1 = 0f, a2 = 0f, a3 = 0f;
         var filterEnv = 1f;
         var filterMul = MathF.Exp(-Block / (Math.Max(0.001f, inst.FilterDecay) * Rate));
 
@@ -91,13 +91,17 @@ internal static class InstrumentVoice
 
             if (useFilter)
             {
-                // Trapezoidal state-variable filter: stable at any corner and resonance.
-                var corner = inst.Cutoff * (1f + inst.FilterEnv * filterEnv);
-                filterEnv *= filterMul;
-                var g = MathF.Tan(MathF.PI * Math.Clamp(corner, 20f, Rate * 0.45f) / Rate);
-                var a1 = 1f / (1f + g * (g + k));
-                var a2 = g * a1;
-                var a3 = g * a2;
+                // Trapezoidal state-variable filter: stable at any corner and resonance. A corner that does not
+                // move is worked out once.
+                if (b == 0 || inst.FilterEnv > 0f)
+                {
+                    var corner = inst.Cutoff * (1f + inst.FilterEnv * filterEnv);
+                    filterEnv *= filterMul;
+                    var g = MathF.Tan(MathF.PI * Math.Clamp(corner, 20f, Rate * 0.45f) / Rate);
+                    a1 = 1f / (1f + g * (g + k));
+                    a2 = g * a1;
+                    a3 = g * a2;
+                }
                 for (var i = 0; i < block.Length; i++)
                 {
                     var x = block[i];
@@ -106,7 +110,12 @@ internal static class InstrumentVoice
                     var v2 = ic2 + a2 * ic1 + a3 * v3;
                     ic1 = 2f * v1 - ic1;
                     ic2 = 2f * v2 - ic2;
-                    block[i] = mode == FilterMode.LowPass ? v2 : mode == FilterMode.BandPass ? v1 : x - k * v1 - v2;
+                    block[i] = mode switch
+                    {
+                        FilterMode.LowPass => v2,
+                        FilterMode.BandPass => v1,
+                        _ => x - k * v1 - v2,
+                    };
                 }
             }
 
@@ -150,6 +159,7 @@ internal static class InstrumentVoice
     }
 
     /// <summary>Fills <paramref name="into"/> with the wave, moving the phase on.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Oscillate(Wave wave, Span<float> into, ref float phase, float dt, float pw, ref Synth.Noise noise)
     {
         var ph = phase;

@@ -185,6 +185,7 @@ public static class Synth
 
     // Rounds off the jump of a square or saw wave over one sample on either side, which keeps the upper
     // harmonics from folding back down as a metallic whine.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     internal static float Blep(float t, float dt)
     {
         if (t < dt)
