@@ -55,8 +55,14 @@ public sealed class Song
     /// <summary>Echoes lose their highs above this corner in Hz, each repeat a little duller.</summary>
     public float EchoTone { get; init; } = 3500f;
 
-    /// <summary>The loudest sample of the finished loop.</summary>
+    /// <summary>The loudest sample of the finished loop; with <see cref="Loudness"/> set, the most it may reach.</summary>
     public float Peak { get; init; } = 0.9f;
+
+    /// <summary>
+    /// The level (root mean square) the finished loop is brought to, so that pieces of different make-up sound
+    /// equally loud; 0 leaves the loudest sample at <see cref="Peak"/> instead.
+    /// </summary>
+    public float Loudness { get; init; }
 
     /// <summary>Samples one step lasts.</summary>
     public int StepFrames => Math.Max(1, (int)Math.Round(Mixer.Rate * 15.0 / Bpm));
@@ -133,6 +139,12 @@ public sealed class Song
         var peak = Synth.Peak(mix.AsSpan(0, total));
         if (peak <= 0f) return;
         var scale = Peak / peak;
+        if (Loudness > 0f)
+        {
+            double sum = 0;
+            for (var i = 0; i < total; i++) sum += mix[i] * mix[i];
+            scale = Math.Min(scale, Loudness / (float)Math.Sqrt(sum / total));
+        }
         for (var i = 0; i < total; i++) mix[i] *= scale;
     }
 

@@ -139,12 +139,12 @@ public class SequencerTests
     }
 
     [Fact]
-    public void ASongRendersTheSameEveryTimeAtItsPeak()
+    public void ASongRendersTheSameEveryTimeAtItsLoudness()
     {
         var a = RockHop.Compose().Render();
         var b = RockHop.Compose().Render();
         Assert.Equal(a.Samples, b.Samples);
-        Assert.Equal(Band.TrackPeak, Synth.Peak(a.Samples), 4);
+        Assert.Equal(Band.TrackLoudness, MathF.Sqrt(a.Samples.Sum(x => x * x) / a.Samples.Length), 4);
     }
 
     [Fact]
@@ -165,10 +165,12 @@ public class SequencerTests
             if (i > 0) Assert.InRange(clips[i].Length, 30f, 80f);
             Assert.True(tempos.Add(songs[i].Bpm), $"{songs[i].Name} shares its tempo");
             Assert.DoesNotContain(s, float.IsNaN);
-            // The game tracks sit under the effects; the start tune, softer still, lets play start with a lift.
-            Assert.Equal(i == 0 ? Band.StartPeak : Band.TrackPeak, Synth.Peak(s), 3);
+            // The game tracks are equally loud and sit under the effects; the start tune, softer, lets play start with a lift.
+            Assert.True(Synth.Peak(s) <= (i == 0 ? Band.StartPeak : Band.TrackPeak) + 1e-4f);
             var rms = MathF.Sqrt(s.Sum(x => x * x) / s.Length);
-            Assert.InRange(rms, 0.04f, 0.2f);
+            // Within 1 dB: a track with sharp peaks stops at its highest allowed peak a little short of the level.
+            var loudness = i == 0 ? Band.StartLoudness : Band.TrackLoudness;
+            Assert.InRange(rms, loudness * 0.89f, loudness * 1.001f);
 
             // A click is a jump far above the music's own sample-to-sample movement.
             var steps = new float[s.Length - 1];

@@ -5,14 +5,17 @@ namespace Rockfall.Game.Content;
 /// <summary>The drum kit every track shares, and the way a kit part is played across bars.</summary>
 public static class Band
 {
-    /// <summary>The loudest sample of a game track: at the game level (0.4) the music peaks near 0.24, under the effects.</summary>
-    public const float TrackPeak = 0.6f;
+    /// <summary>
+    /// The level of every game track (-20 dBFS), so no track comes in louder than another, and the most a track may
+    /// peak: at the game level (0.4) the music stays near -28 dBFS and below 0.28, under the effects.
+    /// </summary>
+    public const float TrackLoudness = 0.1f, TrackPeak = 0.7f;
 
     /// <summary>
-    /// The start tune is made softer than the game tracks: the first game track plays at the start tune's level,
-    /// so it is the denser, louder track (and the shots) that lift the sound when play starts.
+    /// The start tune is 3 dB softer than the game tracks: the first game track plays at the start tune's level,
+    /// so the change of track itself (and the shots) lifts the sound when play starts.
     /// </summary>
-    public const float StartPeak = 0.5f;
+    public const float StartLoudness = 0.07f, StartPeak = 0.5f;
 
     /// <summary>A sine thump that drops two and a half octaves in a few milliseconds.</summary>
     public static readonly Instrument Kick = new()

@@ -10,7 +10,7 @@ public static class LandslideRally
         // Written in C major and played a tone higher.
         var song = new Song("Landslide Rally", bpm: 126f, bars: 20, key: 2)
         {
-            Swing = 0.18f, EchoSteps = 3f, EchoFeedback = 0.38f, EchoLevel = 0.5f, EchoTone = 2800f, Peak = Band.TrackPeak,
+            Swing = 0.18f, EchoSteps = 3f, EchoFeedback = 0.38f, EchoLevel = 0.5f, EchoTone = 2800f, Loudness = Band.TrackLoudness, Peak = Band.TrackPeak,
         };
 
         var bass = new Instrument

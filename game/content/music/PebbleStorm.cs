@@ -10,7 +10,7 @@ public static class PebbleStorm
         // Written in A minor and played a fourth lower.
         var song = new Song("Pebble Storm", bpm: 160f, bars: 24, key: -5)
         {
-            EchoSteps = 2f, EchoFeedback = 0.25f, EchoLevel = 0.35f, EchoTone = 5000f, Peak = Band.TrackPeak,
+            EchoSteps = 2f, EchoFeedback = 0.25f, EchoLevel = 0.35f, EchoTone = 5000f, Loudness = Band.TrackLoudness, Peak = Band.TrackPeak,
         };
 
         var bass = new Instrument

@@ -9,7 +9,7 @@ public static class RockHop
     {
         var song = new Song("Rock Hop", bpm: 140f, bars: 20, key: 0)
         {
-            EchoSteps = 3f, EchoFeedback = 0.3f, EchoLevel = 0.45f, EchoTone = 4000f, Peak = Band.TrackPeak,
+            EchoSteps = 3f, EchoFeedback = 0.3f, EchoLevel = 0.45f, EchoTone = 4000f, Loudness = Band.TrackLoudness, Peak = Band.TrackPeak,
         };
 
         var bass = new Instrument

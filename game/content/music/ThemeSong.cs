@@ -9,7 +9,7 @@ public static class ThemeSong
     {
         var song = new Song("Rockfall Theme", bpm: 112f, bars: 8, key: 0)
         {
-            EchoSteps = 3f, EchoFeedback = 0.4f, EchoLevel = 0.55f, EchoTone = 3000f, Peak = Band.StartPeak,
+            EchoSteps = 3f, EchoFeedback = 0.4f, EchoLevel = 0.55f, EchoTone = 3000f, Loudness = Band.StartLoudness, Peak = Band.StartPeak,
         };
 
         var bell = new Instrument
