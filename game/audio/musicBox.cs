@@ -45,27 +45,26 @@ public sealed class musicBox : Component
 
     protected override void Create()
     {
-        // 1: the effects setting scales the listener volume; music has its own switch.
+        // The effects setting scales the listener volume; music has its own switch.
         myAudio1.IgnoreListenerVolume = true;
         myAudio2.IgnoreListenerVolume = true;
-        // 2, 3
+        // Both start silent; the start tune rises at the fade speed.
         myAudio1.Volume = 0f;
         myAudio2.Volume = 0f;
         myAudio1TargetVol = startVol;
         myAudio2TargetVol = 0f;
         volSpeed = fadeSpeed;
-        // 4
         myAudio1.Clip = startTune;
         myAudio1.Loop = true;
         myAudio2.Loop = true;
-        // 5, 6
+        // The last track drawn survives a restart; the music switch is the stored setting.
         lastTrack = Prefs.GetInt("lastTrack");
         musicVolume = Prefs.GetFloat("bgmVolume");
     }
 
     protected override void Frame()
     {
-        // 1: music off holds both sources silent and freezes everything else, cycle count included.
+        // Music off holds both sources silent and freezes everything else, cycle count included.
         if (musicVolume <= 0f)
         {
             myAudio1.Volume = 0f;
@@ -75,7 +74,7 @@ public sealed class musicBox : Component
 
         var dt = Time.UnscaledDelta;
 
-        // 2: count the loops of the current track and change tracks once its repeats pass 80 s. A track without
+        // Count the loops of the current track and change tracks once its repeats pass 80 s. A track without
         // a clip has no loops to count.
         if (boxStarted && clipLength > 0f)
         {
@@ -93,17 +92,17 @@ public sealed class musicBox : Component
             }
         }
 
-        // 3, 4: move toward the targets, then snap the last stretch.
+        // Move toward the targets, then snap the last stretch.
         Fade(myAudio1, myAudio1TargetVol, dt);
         Fade(myAudio2, myAudio2TargetVol, dt);
         Snap(myAudio1, myAudio1TargetVol);
         Snap(myAudio2, myAudio2TargetVol);
 
-        // 5: a source faded right out stops.
+        // A source faded right out stops.
         if (myAudio1.Volume == 0f) myAudio1.Stop();
         if (myAudio2.Volume == 0f) myAudio2.Stop();
 
-        // 6: a source that should be heard and is not plays its clip from the start.
+        // A source that should be heard and is not plays its clip from the start.
         if (myAudio1TargetVol > 0f && !myAudio1.IsPlaying) myAudio1.Play();
         if (myAudio2TargetVol > 0f && !myAudio2.IsPlaying) myAudio2.Play();
     }
@@ -154,7 +153,7 @@ public sealed class musicBox : Component
     /// <summary>Hands the volume target to the source <see cref="nextAudio"/> names and gives it a new random track.</summary>
     public void nextTrack()
     {
-        // 1, 2
+        // The volume target moves to the source that will carry the new track.
         volSpeed = crossSpeed;
         if (GameTrackOnSecond)
         {
@@ -167,14 +166,14 @@ public sealed class musicBox : Component
             myAudio2TargetVol = 0f;
         }
 
-        // 3, 5: with nothing playable the new source is left without a clip and stays silent.
+        // With nothing playable the new source is left without a clip and stays silent.
         var i = ChooseTrack();
         var carrier = GameTrackOnSecond ? myAudio2 : myAudio1;
         carrier.Clip = i >= 0 ? tunes[i] : null;
         clipLength = carrier.Clip?.Length ?? 0f;
         if (i < 0) return;
 
-        // 4, 6
+        // The choice is logged as "new/last" and stored.
         Log.Info(i + "/" + lastTrack);
         lastTrack = i;
         Prefs.SetInt("lastTrack", i);
