@@ -100,7 +100,7 @@ public static class Autoplay
             framesInScene++;
             var input = host.Input;
 
-            // Like a player, the bot closes nothing and starts nothing behind an open settings panel.
+            // Like a player, the bot does not start a level behind the open settings panel.
             if (Shown(host, "tapToStart") && !Shown(host, "settingsOffControl") && framesInScene >= waitBeforeTap)
             {
                 // The press lands where the cannon should head first.
