@@ -109,7 +109,9 @@ public static class Autoplay
             // An advert waits for its close control once it has run, whether or not the game under it is frozen.
             if (Shown(host, "AdClose") && host.Ui.Click("AdClose", out _)) return;
 
-            if (Shown(host, "tapToStart") && framesInScene >= waitBeforeTap && Buyer?.Step(host) != true)
+            // Like a player, the bot does not start a level behind the open settings panel; it shops first.
+            if (Shown(host, "tapToStart") && !Shown(host, "settingsOffControl") && framesInScene >= waitBeforeTap &&
+                Buyer?.Step(host) != true)
             {
                 // The press lands where the cannon should head first.
                 var x = input.ScreenWidth * (0.3f + 0.4f * (float)random.NextDouble());
