@@ -2,20 +2,18 @@ using Rockfall.Desktop;
 using Rockfall.Game;
 using Rockfall.Tests.Flow;
 using Xunit;
+using static Rockfall.Tests.Shop.ShopLevels;
 
 namespace Rockfall.Tests.Shop;
 
 /// <summary>The bot's shopping: the cheaper of fire power and fire speed, by clicks, until neither is affordable.</summary>
 public class ShopBuyerTests
 {
+
     [Fact]
     public void TheBotSpendsItsCoinsOnTheCheaperOfPowerAndSpeed()
     {
-        using var f = new FlowHost(p =>
-        {
-            p.SetInt("currentLevel", 4);
-            p.SetInt("totalCoins", 200);
-        });
+        using var f = Level(coins: 200, level: 4);
         var buyer = new ShopBuyer();
         var bought = new List<string>();
         var frames = 0;
@@ -44,11 +42,7 @@ public class ShopBuyerTests
     [Fact]
     public void NothingAffordableMeansTheBotGoesStraightOn()
     {
-        using var f = new FlowHost(p =>
-        {
-            p.SetInt("currentLevel", 4);
-            p.SetInt("totalCoins", 4);
-        });
+        using var f = Level(coins: 4, level: 4);
         var buyer = new ShopBuyer();
         var frames = 0;
         while (buyer.Step(f.Host) && frames++ < 100) f.Step();
@@ -59,11 +53,7 @@ public class ShopBuyerTests
     [Fact]
     public void AControlThatWillNotTakeTheClickEndsTheShoppingForThisLevel()
     {
-        using var f = new FlowHost(p =>
-        {
-            p.SetInt("currentLevel", 4);
-            p.SetInt("totalCoins", 200);
-        });
+        using var f = Level(coins: 200, level: 4);
         // Faded out: lit and active, but a tap cannot reach it.
         f.Obj("UpgradeFireSpeed").Get<Rockfall.Platform.UiRect>()!.Alpha = 0f;
         var buyer = new ShopBuyer();

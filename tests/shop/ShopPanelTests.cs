@@ -3,18 +3,13 @@ using Rockfall.Game;
 using Rockfall.Platform;
 using Rockfall.Tests.Flow;
 using Xunit;
+using static Rockfall.Tests.Shop.ShopLevels;
 
 namespace Rockfall.Tests.Shop;
 
 /// <summary>The panel under the pointer: its taps are its own, a near miss starts nothing, and a buy shows.</summary>
 public class ShopPanelTests
 {
-    private static FlowHost Level(int coins) => new(p =>
-    {
-        p.SetInt("currentLevel", 2);
-        p.SetInt("totalCoins", coins);
-    });
-
     private static Vector2 CentreOf(FlowHost f, string name)
     {
         f.Host.Ui.Layout();

@@ -2,22 +2,13 @@ using Rockfall.Game;
 using Rockfall.Platform;
 using Rockfall.Tests.Flow;
 using Xunit;
+using static Rockfall.Tests.Shop.ShopLevels;
 
 namespace Rockfall.Tests.Shop;
 
 /// <summary>The upgrade economy on the real start screen: prices, steps, texts, buttons and what a buy stores.</summary>
 public class UpgradesTests
 {
-    private static FlowHost Level(int coins, float shootAdd = 0f, float powerAdd = 0f, float coinsAdd = 0f, int level = 2) =>
-        new(p =>
-        {
-            p.SetInt("currentLevel", level);
-            p.SetInt("totalCoins", coins);
-            p.SetFloat("shootAdd", shootAdd);
-            p.SetFloat("powerAdd", powerAdd);
-            p.SetFloat("coinsAdd", coinsAdd);
-        });
-
     private static Upgrades Shop(FlowHost f) => f.Ui.UpgradesObj!.Get<Upgrades>()!;
 
     private static string Text(SceneObject? o) => o!.Get<UiText>()!.Text;
