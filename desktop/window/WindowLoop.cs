@@ -45,7 +45,6 @@ public static partial class WindowRunner
 
                 stats.BeginUpdate();
                 input.Apply(host.Input, input.Poll());
-                audio.Feed();
                 session.Frame(Raylib.GetFrameTime());
                 recorder?.Capture(host);
                 stats.EndUpdate();
@@ -82,10 +81,15 @@ public static partial class WindowRunner
                     try { File.Delete(builtIn); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
                     shotPending = true;
                 }
-                audio.Feed();
                 if (done) break;
             }
-            if (options.Verbose) session.Errors.WriteLine(stats.Summary());
+            if (options.Verbose)
+            {
+                session.Errors.WriteLine(stats.Summary());
+                if (audio.Live)
+                    session.Errors.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                        $"sound: {audio.MeanWriteMs:F4} ms a frame on the game's thread; {audio.Callbacks} device requests, {audio.PaddedFrames} frames padded, {audio.DroppedFrames} dropped"));
+            }
         }
         finally
         {

@@ -299,6 +299,23 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    /// <summary>
+    /// True when the object has colliders and every one of them only reports: it can never meet another such
+    /// object, so pairing the two off is needless (and, done for each of hundreds of bullets against the others,
+    /// the cost that grows with the square of their number).
+    /// </summary>
+    public bool ReportsOnly(SceneObject o)
+    {
+        var any = false;
+        foreach (var c in o.components)
+        {
+            if (c is not Collider col) continue;
+            if (!col.ReportOnly) return false;
+            any = true;
+        }
+        return any;
+    }
+
     /// <summary>True when contacts between the two colliders are ignored (always so for two report-only ones).</summary>
     public bool IsIgnored(Collider a, Collider b)
     {
