@@ -29,6 +29,8 @@ internal sealed class AudioDevice : IDisposable, IMixerOutput
     private AudioStream stream;
     private volatile int lastBlock = BufferFrames / 8;
     private bool started;
+    private long pacedSince;
+    private long framesHanded;
     private long paddedFrames;
     private long callbacks;
     private long writeTicks;
@@ -154,6 +156,7 @@ internal sealed class AudioDevice : IDisposable, IMixerOutput
     {
         Interlocked.Increment(ref callbacks);
         var frames = into.Length / Channels;
+        Pace(frames);
         var block = lastBlock;
         // Start (and start again after running dry) only once a couple of frames' mix is waiting, so ordinary
         // unevenness between the game's frames and the device's requests never reaches the speaker as a gap.
@@ -179,5 +182,19 @@ internal sealed class AudioDevice : IDisposable, IMixerOutput
         var allowed = Math.Max(frames, 4 * block);
         var left = ring.Count;
         if (left > allowed) ring.Skip(left - allowed / 2);
+    }
+
+    // A device with no clock (a null sink) asks for sound as fast as it can take it, and its thread would spin on
+    // a core the picture needs. A real device never asks for much more than its buffers ahead of the clock; one
+    // that has asked for over a quarter of a second more than has played is made to wait here, on its own thread.
+    private void Pace(int frames)
+    {
+        var now = Stopwatch.GetTimestamp();
+        if (pacedSince == 0) pacedSince = now;
+        framesHanded += frames;
+        var ahead = (double)framesHanded / Mixer.Rate - Stopwatch.GetElapsedTime(pacedSince, now).TotalSeconds;
+        if (ahead > 0.25) Thread.Sleep(TimeSpan.FromSeconds(Math.Min(ahead - 0.2, 0.02)));
+        // Far behind (the device stalled, or sleeping took long): count from now, so no burst of catching up.
+        else if (ahead < -0.5) (pacedSince, framesHanded) = (now, 0);
     }
 }
