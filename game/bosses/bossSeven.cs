@@ -1,0 +1,196 @@
+using System.Numerics;
+using Rockfall.Platform;
+
+namespace Rockfall.Game;
+
+/// <summary>
+/// The second smashing boss: instead of jumping above the cannon it glides after it all through its wait, then
+/// rises and smashes down where it has got to, a little sooner every cycle.
+/// </summary>
+public sealed class bossSeven : Component
+{
+    public float bossX;
+    public float bossY = 10f;
+    public float bossTmpY = 10f;
+    public float bossTmpY2 = 10f;
+    private float[] shakeRnd = Array.Empty<float>();
+    private int shake;
+    public float switchTimer;
+    public float switchRedu = 0.2f;
+    public float switchTime = 5f;
+    public float upTime = 1.6f;
+    public float upHeight = 1.6f;
+    public float fallDownTime = 0.5f;
+    public float stayDownTime = 0.8f;
+    public int state;
+    public float deathTimer;
+    public SceneObject? bossHit;
+    public SceneObject? bossSmash;
+    public SceneObject? bossDeath;
+    public SceneObject? bossTeleport;
+    public SceneObject? bossBody;
+    private float powerAdd;
+    private bool bossDead;
+    public float hp = 1000f;
+    private float InitialDifficulty = 1f;
+    private AudioSource? myAudio;
+    private bool appeared;
+    private bool died;
+    public AudioClip? appear1, die1, damage1;
+
+    private static readonly Quaternion TeleportTurn = Rot.Euler(-90f, 0f, 0f);
+
+    protected override void Create()
+    {
+        myAudio = Get<AudioSource>();
+        InitialDifficulty = GenerateRock.Shared(Host).difficulty;
+        hp = BossKit.HpSeven(InitialDifficulty);
+        BossKit.SetTarget(this, hp);
+        shakeRnd = BossKit.ShakeTable(Random);
+        powerAdd = Prefs.GetFloat("powerAdd");
+        Obj.LocalRotation = Quaternion.Normalize(Obj.LocalRotation * Rot.Euler(-5f, 180f, 0f));
+        // Out of view to the side until it shows up.
+        bossX = 50f;
+    }
+
+    protected override void Frame()
+    {
+        Obj.Position = new Vector3(bossX + shakeRnd[shake], bossY + shakeRnd[shake + 1], Obj.Position.Z);
+        shake = shake + 2 >= shakeRnd.Length ? 0 : shake + 1;
+
+        switchTimer += Time.Delta;
+
+        if (Time.Scale > 0f && bossX > 40f && switchTimer > 2f)
+        {
+            bossX = 0f;
+            Teleport(new Vector3(0f, bossY - 1.5f, -1.2f));
+            Appear();
+        }
+        // Gliding in from the first frame, it is in view before play starts: it shows itself with its flash and
+        // sound in the first frame of play instead.
+        if (Time.Scale > 0f && !appeared && bossX <= 40f)
+        {
+            Teleport(new Vector3(bossX, bossY, 0f));
+            Appear();
+        }
+
+        SmashCycle();
+
+        if (bossDead) DeathPhase();
+    }
+
+    private void SmashCycle()
+    {
+        // A state left "at once" runs its next state in the same frame, from a fresh timer.
+        for (var pass = 0; pass < 5; pass++)
+        {
+            var t = switchTimer;
+            switch (state)
+            {
+                case 0:
+                    // Glides a sixteenth of the way to the cannon every frame, also while the game stands still.
+                    foreach (var p in Tagged("Player"))
+                    {
+                        var x = Obj.Position.X;
+                        bossX = x + (p.Position.X - x) * 0.0625f;
+                    }
+                    if (t < switchTime) return;
+                    switchTime -= switchRedu;
+                    bossTmpY = bossY;
+                    Teleport(new Vector3(bossX, bossY, 0f));
+                    Next(1);
+                    break;
+                case 1:
+                    bossY = bossTmpY + BossKit.Square(t, upTime) * upHeight;
+                    if (t < upTime) return;
+                    bossTmpY2 = bossY;
+                    Next(2);
+                    break;
+                case 2:
+                    bossY = bossTmpY2 * (1f - BossKit.Square(t, fallDownTime)) + 0.8f;
+                    if (t < fallDownTime) return;
+                    BossKit.PlayParticles(bossSmash);
+                    bossSmash?.Get<AudioSource>()?.Play();
+                    BossKit.JoltCameras(this);
+                    Next(3);
+                    break;
+                case 3:
+                    bossY = 0.8f;
+                    if (t < stayDownTime) return;
+                    Next(4);
+                    break;
+                default:
+                    bossY = BossKit.Fraction(t, fallDownTime) * bossTmpY;
+                    if (t < fallDownTime) return;
+                    state = 0;
+                    switchTimer = 0f;
+                    return;
+            }
+        }
+    }
+
+    private void Appear()
+    {
+        if (appeared) return;
+        powerAdd = Prefs.GetFloat("powerAdd");
+        BossKit.Play(myAudio, appear1);
+        appeared = true;
+    }
+
+    private void Next(int next)
+    {
+        state = next;
+        switchTimer = 0f;
+    }
+
+    private void Teleport(Vector3 at)
+    {
+        if (bossTeleport != null) Clone(bossTeleport, at, TeleportTurn);
+    }
+
+    private void DeathPhase()
+    {
+        deathTimer += Time.UnscaledDelta;
+        if (!died && deathTimer > 0f)
+        {
+            if (myAudio != null)
+            {
+                myAudio.Pitch = 1f;
+                myAudio.Volume = 1f;
+            }
+            BossKit.Play(myAudio, die1);
+            died = true;
+        }
+        if (deathTimer >= 1f)
+        {
+            BossKit.HideBody(bossBody);
+            BossKit.ClearField(this);
+        }
+        if (deathTimer >= 2.5f)
+        {
+            BossKit.CallWin(this);
+            myAudio?.Stop();
+            Destroy(Obj);
+        }
+    }
+
+    protected override void Contact(SceneObject other)
+    {
+        if (other.CompareTag("Bullet"))
+        {
+            var damage = BossKit.Damage(powerAdd);
+            BossKit.PlayDamage(myAudio, damage1, Random);
+            BossKit.PlayParticles(bossHit);
+            hp = MathF.Max(hp - damage, 0f);
+            BossKit.ReportHit(this, damage);
+        }
+        if (hp <= 0f) bossDie();
+    }
+
+    public void bossDie()
+    {
+        BossKit.PlayParticles(bossDeath);
+        Time.Scale = 0f;
+        bossDead = true;
+    }
+}
