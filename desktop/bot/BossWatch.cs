@@ -17,6 +17,10 @@ public sealed class BossWatch
     // a rise shows a smash is coming.
     private const float RestWindow = 1.5f;
     private const float WindUp = 0.9f;
+    // How soon a wound-up smash can land: a quarter of a second leaves the cannon time to run four units clear.
+    private const float ColumnFrom = 0.25f;
+    // The extra room kept from a smasher's column: its jitter, and the cannon's own run as it stops.
+    private const float ColumnMargin = 0.5f;
     // Below this its box reaches down where the cannon is.
     private const float LowLine = 4.5f;
 
@@ -29,6 +33,8 @@ public sealed class BossWatch
         public float RestY = float.PositiveInfinity;
         public float RestSince;
         public float LastSeen;
+        public bool Smashing;
+        public bool Landed;
     }
 
     /// <summary>One boss as the look-ahead sees it.</summary>
@@ -38,6 +44,7 @@ public sealed class BossWatch
         public Vector2 Velocity;
         public Vector2 Half;
         public bool Column;
+        public bool Down;
         public bool Target;
     }
 
@@ -87,7 +94,15 @@ public sealed class BossWatch
                 if (!float.IsFinite(track.RestY) || p.Y < track.RestY) track.RestY = p.Y;
                 if (p.Y < track.RestY + 0.5f) track.RestSince += dt;
             }
-            var windingUp = track.RestSince > RestWindow && p.Y > track.RestY + WindUp;
+            // A smash, once wound up, holds its column until the boss has landed and climbed back to its rest.
+            if (track.RestSince > RestWindow && p.Y > track.RestY + WindUp) track.Smashing = true;
+            if (track.Smashing && p.Y - half.Y < LowLine) track.Landed = true;
+            if (track.Smashing && track.Landed && p.Y > track.RestY - 0.5f)
+            {
+                track.Smashing = false;
+                track.Landed = false;
+            }
+            var windingUp = track.Smashing;
 
             if (count == threats.Length) Array.Resize(ref threats, threats.Length * 2);
             ref var t = ref threats[count++];
@@ -95,6 +110,7 @@ public sealed class BossWatch
             t.Velocity = new Vector2(v.X, v.Y);
             t.Half = new Vector2(half.X, half.Y);
             t.Column = windingUp;
+            t.Down = windingUp && track.Landed;
             t.Target = !windingUp && p.Y - half.Y > LowLine && v.Y > -6f;
         }
 
@@ -114,8 +130,10 @@ public sealed class BossWatch
             var reachX = b.Half.X + cannonHalfWidth + margin;
             if (b.Column)
             {
-                // It comes down where it is: its whole column is out of bounds until it has landed and gone back up.
-                if (MathF.Abs(b.Place.X - cx) < reachX) return true;
+                // It comes down where it is: its column is out of bounds from shortly ahead on, until it has landed
+                // and gone back up. Not at once, so a run that leaves the column in time scores better than staying.
+                // Once it is down, no time at all: the cannon stays clear by a wider margin.
+                if ((b.Down || t >= ColumnFrom) && MathF.Abs(b.Place.X - cx) < reachX + ColumnMargin) return true;
                 continue;
             }
             var x = b.Place.X + b.Velocity.X * t;

@@ -116,7 +116,8 @@ internal static class BossParts
         e.StartColor = color;
         e.EndColor = end;
         e.Burst = 70;
-        e.Additive = true;
+        // Painted rather than added, so the fire reads against a bright sky.
+        e.Additive = false;
         e.UnscaledTime = true;
         e.Shape = EmitShape.Sphere;
         e.ShapeRadius = radius;

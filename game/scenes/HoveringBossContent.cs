@@ -17,19 +17,19 @@ internal static class HoveringBossContent
     /// <summary>The ember saucer: a wide saucer under a glass dome, rim lights chasing round as it turns.</summary>
     public static SceneObject BossOne(Scene scene)
     {
-        var hull = Sized(BossMeshes.Saucer, new Vector3(4.6f, 2.6f, 4.6f), "boss-one-hull");
-        var root = Root(scene, "bossOne", hull, new Color(0.95f, 0.45f, 0.2f), new Vector3(4.4f, 1.1f, 2.6f));
+        var hull = Sized(BossMeshes.Saucer, new Vector3(4.6f, 4f, 4.6f), "boss-one-hull");
+        var root = Root(scene, "bossOne", hull, new Color(0.95f, 0.45f, 0.2f), new Vector3(4.4f, 1.5f, 2.6f));
         var glass = new Color(0.55f, 0.95f, 1f);
-        Part(root, "Dome", BossMeshes.Dome, new Vector3(0, 0.3f, 0), new Vector3(1.9f, 1.5f, 1.9f), glass, emission: 0.45f);
-        Part(root, "Pilot", Ball, new Vector3(0, 0.62f, 0), new Vector3(0.55f, 0.55f, 0.55f), new Color(0.35f, 0.9f, 0.4f), emission: 0.3f);
+        Part(root, "Dome", BossMeshes.Dome, new Vector3(0, 0.5f, 0), new Vector3(1.9f, 1.5f, 1.9f), glass, emission: 0.45f);
+        Part(root, "Pilot", Ball, new Vector3(0, 0.85f, 0), new Vector3(0.55f, 0.55f, 0.55f), new Color(0.35f, 0.9f, 0.4f), emission: 0.3f);
         Part(root, "Rim", BossMeshes.Ring, new Vector3(0, -0.02f, 0), new Vector3(4.75f, 3f, 4.75f), Brass, emission: 0.15f);
         for (var i = 0; i < 10; i++)
         {
             var a = i * MathF.PI * 2f / 10f;
             var lamp = i % 2 == 0 ? new Color(1f, 0.95f, 0.45f) : new Color(1f, 0.4f, 0.3f);
-            Part(root, "Lamp" + i, Ball, new Vector3(MathF.Cos(a) * 1.85f, 0.16f, MathF.Sin(a) * 1.85f), new Vector3(0.3f, 0.3f, 0.3f), lamp, emission: 0.9f);
+            Part(root, "Lamp" + i, Ball, new Vector3(MathF.Cos(a) * 1.75f, 0.26f, MathF.Sin(a) * 1.75f), new Vector3(0.3f, 0.3f, 0.3f), lamp, emission: 0.9f);
         }
-        Part(root, "Core", Ball, new Vector3(0, -0.42f, 0), new Vector3(1.1f, 0.45f, 1.1f), new Color(1f, 0.55f, 0.15f), emission: 0.9f);
+        Part(root, "Core", Ball, new Vector3(0, -0.66f, 0), new Vector3(1.2f, 0.5f, 1.2f), new Color(1f, 0.55f, 0.15f), emission: 0.9f);
 
         var boss = new bossOne
         {
@@ -90,24 +90,24 @@ internal static class HoveringBossContent
     /// <summary>The twin-pod mothership: the widest hull, two cabin pods, a beacon mast and three engines below.</summary>
     public static SceneObject BossFive(Scene scene)
     {
-        var hull = Sized(BossMeshes.Saucer, new Vector3(5.6f, 3f, 5.6f), "boss-five-hull");
-        var root = Root(scene, "bossFive", hull, new Color(0.8f, 0.35f, 0.1f), new Vector3(5.4f, 1.4f, 2.6f));
+        var hull = Sized(BossMeshes.Saucer, new Vector3(5.6f, 4.2f, 5.6f), "boss-five-hull");
+        var root = Root(scene, "bossFive", hull, new Color(0.8f, 0.35f, 0.1f), new Vector3(5.4f, 1.8f, 2.6f));
         var podColor = new Color(0.8f, 0.35f, 0.1f);
-        var pod1 = Part(root, "cabine", BossMeshes.Pod, new Vector3(-1.55f, 0.55f, 0), new Vector3(1.1f, 1.3f, 1.1f), podColor);
-        var pod2 = Part(root, "cabine2", BossMeshes.Pod, new Vector3(1.55f, 0.55f, 0), new Vector3(1.1f, 1.3f, 1.1f), podColor);
+        var pod1 = Part(root, "cabine", BossMeshes.Pod, new Vector3(-1.55f, 0.8f, 0), new Vector3(1.1f, 1.3f, 1.1f), podColor);
+        var pod2 = Part(root, "cabine2", BossMeshes.Pod, new Vector3(1.55f, 0.8f, 0), new Vector3(1.1f, 1.3f, 1.1f), podColor);
         var eye = new Color(0.45f, 0.9f, 1f);
         Part(pod1, "Eye", Ball, new Vector3(0, 0.12f, -0.42f), new Vector3(0.45f, 0.3f, 0.25f), eye, emission: 0.9f);
         Part(pod2, "Eye", Ball, new Vector3(0, 0.12f, -0.42f), new Vector3(0.45f, 0.3f, 0.25f), eye, emission: 0.9f);
         Part(pod1, "Eye back", Ball, new Vector3(0, 0.12f, 0.42f), new Vector3(0.45f, 0.3f, 0.25f), eye, emission: 0.9f);
         Part(pod2, "Eye back", Ball, new Vector3(0, 0.12f, 0.42f), new Vector3(0.45f, 0.3f, 0.25f), eye, emission: 0.9f);
-        Part(root, "Mast", GameMeshes.Cylinder, new Vector3(0, 0.75f, 0), new Vector3(0.22f, 1.2f, 0.22f), Metal);
-        Part(root, "Beacon", Ball, new Vector3(0, 1.45f, 0), new Vector3(0.5f, 0.5f, 0.5f), new Color(1f, 0.25f, 0.3f), emission: 1f);
-        Part(root, "Halo", BossMeshes.ThinRing, new Vector3(0, 1.45f, 0), new Vector3(1.2f, 1f, 1.2f), new Color(1f, 0.6f, 0.6f), emission: 0.8f);
+        Part(root, "Mast", GameMeshes.Cylinder, new Vector3(0, 0.95f, 0), new Vector3(0.22f, 1.2f, 0.22f), Metal);
+        Part(root, "Beacon", Ball, new Vector3(0, 1.65f, 0), new Vector3(0.5f, 0.5f, 0.5f), new Color(1f, 0.25f, 0.3f), emission: 1f);
+        Part(root, "Halo", BossMeshes.ThinRing, new Vector3(0, 1.65f, 0), new Vector3(1.2f, 1f, 1.2f), new Color(1f, 0.6f, 0.6f), emission: 0.8f);
         Part(root, "Rim", BossMeshes.Ring, new Vector3(0, -0.02f, 0), new Vector3(5.75f, 3f, 5.75f), new Color(0.3f, 0.85f, 0.95f), emission: 0.35f);
         for (var i = 0; i < 3; i++)
         {
             var a = i * MathF.PI * 2f / 3f + MathF.PI / 2f;
-            Part(root, "Engine" + i, Ball, new Vector3(MathF.Cos(a) * 1.3f, -0.45f, MathF.Sin(a) * 1.3f), new Vector3(0.8f, 0.4f, 0.8f), eye, emission: 1f);
+            Part(root, "Engine" + i, Ball, new Vector3(MathF.Cos(a) * 1.3f, -0.68f, MathF.Sin(a) * 1.3f), new Vector3(0.8f, 0.4f, 0.8f), eye, emission: 1f);
         }
 
         var boss = new bossFive
