@@ -307,4 +307,96 @@ public static class BossKit
         foreach (var child in body.Children)
             if (child.Get<MeshRenderer>() is { } r) r.Visible = false;
     }
+
+    // ----- the steps a hovering or smashing boss shares -----
+
+    /// <summary>The appearance: fire power read again (an upgrade bought on the start screen counts), the appear sound.</summary>
+    public static void Appear(Component boss, AudioSource? source, AudioClip? appear1, ref float powerAdd, ref bool appeared)
+    {
+        powerAdd = boss.Prefs.GetFloat("powerAdd");
+        Play(source, appear1);
+        appeared = true;
+    }
+
+    /// <summary>
+    /// A bullet strikes a hovering or smashing boss: the damage sound and hit particles, the hit points (never below
+    /// 0) and the report of the whole damage.
+    /// </summary>
+    public static void Strike(Component boss, ref float hp, float powerAdd, AudioSource? source, AudioClip? damage1, SceneObject? hitEffect)
+    {
+        var damage = Damage(powerAdd);
+        PlayParticles(hitEffect);
+        PlayDamage(source, damage1, boss.Random);
+        hp = MathF.Max(hp - damage, 0f);
+        ReportHit(boss, damage);
+    }
+
+    /// <summary>
+    /// One frame of a single boss's death phase, on real time: the death sound, then from the hide time on the
+    /// field cleared of bullets and rocks every frame, and at the win time the win and the boss gone. True from
+    /// the hide time on, when the caller hides its parts.
+    /// </summary>
+    public static bool DeathPhase(Component boss, AudioSource? source, AudioClip? die1, ref float deathTimer, ref bool died,
+        float hideTime, float winTime)
+    {
+        deathTimer += boss.Time.UnscaledDelta;
+        if (!died && deathTimer > 0f)
+        {
+            if (source != null)
+            {
+                source.Pitch = 1f;
+                source.Volume = 1f;
+            }
+            Play(source, die1);
+            died = true;
+        }
+        var hide = deathTimer >= hideTime;
+        if (hide) ClearField(boss);
+        if (deathTimer >= winTime)
+        {
+            CallWin(boss);
+            source?.Stop();
+            boss.Destroy(boss.Obj);
+        }
+        return hide;
+    }
+
+    /// <summary>
+    /// States 1 to 4 of the smash cycle: the rise from <paramref name="bossTmpY"/>, the fall to the ground with its
+    /// landing, the stay and the return. Every change of state restarts the timer; true when the state left runs its
+    /// next one in this same frame (the return hands back to the wait in the next frame).
+    /// </summary>
+    public static bool SmashStates(Component boss, ref int state, ref float switchTimer, ref float bossY, ref float bossTmpY2,
+        float bossTmpY, float upTime, float upHeight, float fallDownTime, float stayDownTime, SceneObject? bossSmash)
+    {
+        var t = switchTimer;
+        switch (state)
+        {
+            case 1:
+                bossY = bossTmpY + Square(t, upTime) * upHeight;
+                if (t < upTime) return false;
+                bossTmpY2 = bossY;
+                break;
+            case 2:
+                bossY = bossTmpY2 * (1f - Square(t, fallDownTime)) + 0.8f;
+                if (t < fallDownTime) return false;
+                PlayParticles(bossSmash);
+                bossSmash?.Get<AudioSource>()?.Play();
+                JoltCameras(boss);
+                break;
+            case 3:
+                bossY = 0.8f;
+                if (t < stayDownTime) return false;
+                break;
+            default:
+                bossY = Fraction(t, fallDownTime) * bossTmpY;
+                if (t < fallDownTime) return false;
+                state = 0;
+                switchTimer = 0f;
+                return false;
+        }
+        state++;
+        switchTimer = 0f;
+        return true;
+    }
 }

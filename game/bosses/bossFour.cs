@@ -58,9 +58,7 @@ public sealed class bossFour : Component
         // Appearance: the first frame of play.
         if (Time.Scale > 0f && !appeared)
         {
-            powerAdd = Prefs.GetFloat("powerAdd");
-            BossKit.Play(myAudio, appear1);
-            appeared = true;
+            BossKit.Appear(this, myAudio, appear1, ref powerAdd, ref appeared);
             if (myAudio != null) myAudio.Volume = 1f;
         }
 
@@ -95,42 +93,18 @@ public sealed class bossFour : Component
 
     private void DeathPhase()
     {
-        deathTimer += Time.UnscaledDelta;
-        if (!died && deathTimer > 0f)
-        {
-            if (myAudio != null)
-            {
-                myAudio.Pitch = 1f;
-                myAudio.Volume = 1f;
-            }
-            BossKit.Play(myAudio, die1);
-            died = true;
-        }
-        if (deathTimer >= 1.2f)
-        {
-            BossKit.HideModel(Obj);
-            BossKit.HideModel(cabine);
-            BossKit.ClearField(this);
-        }
-        if (deathTimer >= 4f)
-        {
-            BossKit.CallWin(this);
-            myAudio?.Stop();
-            Destroy(Obj);
-        }
+        if (!BossKit.DeathPhase(this, myAudio, die1, ref deathTimer, ref died, 1.2f, 4f)) return;
+        BossKit.HideModel(Obj);
+        BossKit.HideModel(cabine);
     }
 
     protected override void Contact(SceneObject other)
     {
         if (other.CompareTag("Bullet"))
         {
-            var damage = BossKit.Damage(powerAdd);
-            BossKit.PlayParticles(phit);
             gotHit = true;
             hitTimer = 0f;
-            BossKit.PlayDamage(myAudio, damage1, Random);
-            hp = MathF.Max(hp - damage, 0f);
-            BossKit.ReportHit(this, damage);
+            BossKit.Strike(this, ref hp, powerAdd, myAudio, damage1, phit);
         }
         if (hp <= 0f) bossDeath();
     }

@@ -64,14 +64,14 @@ public sealed class bossSeven : Component
         {
             bossX = 0f;
             Teleport(new Vector3(0f, bossY - 1.5f, -1.2f));
-            Appear();
+            if (!appeared) BossKit.Appear(this, myAudio, appear1, ref powerAdd, ref appeared);
         }
         // Gliding in from the first frame, it is in view before play starts: it shows itself with its flash and
         // sound in the first frame of play instead.
         if (Time.Scale > 0f && !appeared && bossX <= 40f)
         {
             Teleport(new Vector3(bossX, bossY, 0f));
-            Appear();
+            if (!appeared) BossKit.Appear(this, myAudio, appear1, ref powerAdd, ref appeared);
         }
 
         SmashCycle();
@@ -98,49 +98,15 @@ public sealed class bossSeven : Component
                     switchTime -= switchRedu;
                     bossTmpY = bossY;
                     Teleport(new Vector3(bossX, bossY, 0f));
-                    Next(1);
-                    break;
-                case 1:
-                    bossY = bossTmpY + BossKit.Square(t, upTime) * upHeight;
-                    if (t < upTime) return;
-                    bossTmpY2 = bossY;
-                    Next(2);
-                    break;
-                case 2:
-                    bossY = bossTmpY2 * (1f - BossKit.Square(t, fallDownTime)) + 0.8f;
-                    if (t < fallDownTime) return;
-                    BossKit.PlayParticles(bossSmash);
-                    bossSmash?.Get<AudioSource>()?.Play();
-                    BossKit.JoltCameras(this);
-                    Next(3);
-                    break;
-                case 3:
-                    bossY = 0.8f;
-                    if (t < stayDownTime) return;
-                    Next(4);
+                    state = 1;
+                    switchTimer = 0f;
                     break;
                 default:
-                    bossY = BossKit.Fraction(t, fallDownTime) * bossTmpY;
-                    if (t < fallDownTime) return;
-                    state = 0;
-                    switchTimer = 0f;
-                    return;
+                    if (!BossKit.SmashStates(this, ref state, ref switchTimer, ref bossY, ref bossTmpY2, bossTmpY, upTime, upHeight,
+                            fallDownTime, stayDownTime, bossSmash)) return;
+                    break;
             }
         }
-    }
-
-    private void Appear()
-    {
-        if (appeared) return;
-        powerAdd = Prefs.GetFloat("powerAdd");
-        BossKit.Play(myAudio, appear1);
-        appeared = true;
-    }
-
-    private void Next(int next)
-    {
-        state = next;
-        switchTimer = 0f;
     }
 
     private void Teleport(Vector3 at)
@@ -150,40 +116,12 @@ public sealed class bossSeven : Component
 
     private void DeathPhase()
     {
-        deathTimer += Time.UnscaledDelta;
-        if (!died && deathTimer > 0f)
-        {
-            if (myAudio != null)
-            {
-                myAudio.Pitch = 1f;
-                myAudio.Volume = 1f;
-            }
-            BossKit.Play(myAudio, die1);
-            died = true;
-        }
-        if (deathTimer >= 1f)
-        {
-            BossKit.HideBody(bossBody);
-            BossKit.ClearField(this);
-        }
-        if (deathTimer >= 2.5f)
-        {
-            BossKit.CallWin(this);
-            myAudio?.Stop();
-            Destroy(Obj);
-        }
+        if (BossKit.DeathPhase(this, myAudio, die1, ref deathTimer, ref died, 1f, 2.5f)) BossKit.HideBody(bossBody);
     }
 
     protected override void Contact(SceneObject other)
     {
-        if (other.CompareTag("Bullet"))
-        {
-            var damage = BossKit.Damage(powerAdd);
-            BossKit.PlayDamage(myAudio, damage1, Random);
-            BossKit.PlayParticles(bossHit);
-            hp = MathF.Max(hp - damage, 0f);
-            BossKit.ReportHit(this, damage);
-        }
+        if (other.CompareTag("Bullet")) BossKit.Strike(this, ref hp, powerAdd, myAudio, damage1, bossHit);
         if (hp <= 0f) bossDie();
     }
 

@@ -65,12 +65,7 @@ public sealed class bossTwo : Component
         {
             bossX = 0f;
             Teleport(new Vector3(0f, bossY - 1.5f, -1.2f));
-            if (!appeared)
-            {
-                powerAdd = Prefs.GetFloat("powerAdd");
-                BossKit.Play(myAudio, appear1);
-                appeared = true;
-            }
+            if (!appeared) BossKit.Appear(this, myAudio, appear1, ref powerAdd, ref appeared);
         }
 
         SmashCycle();
@@ -97,42 +92,17 @@ public sealed class bossTwo : Component
                     switchTime -= switchRedu;
                     bossTmpY = bossY;
                     Teleport(new Vector3(bossX, bossY - 1.5f, -1.2f));
-                    Next(1);
-                    break;
-                case 1:
-                    bossY = bossTmpY + BossKit.Square(t, upTime) * upHeight;
-                    if (t < upTime) return;
-                    bossTmpY2 = bossY;
-                    teleporting = false;
-                    Next(2);
-                    break;
-                case 2:
-                    bossY = bossTmpY2 * (1f - BossKit.Square(t, fallDownTime)) + 0.8f;
-                    if (t < fallDownTime) return;
-                    BossKit.PlayParticles(bossSmash);
-                    bossSmash?.Get<AudioSource>()?.Play();
-                    BossKit.JoltCameras(this);
-                    Next(3);
-                    break;
-                case 3:
-                    bossY = 0.8f;
-                    if (t < stayDownTime) return;
-                    Next(4);
+                    state = 1;
+                    switchTimer = 0f;
                     break;
                 default:
-                    bossY = BossKit.Fraction(t, fallDownTime) * bossTmpY;
-                    if (t < fallDownTime) return;
-                    state = 0;
-                    switchTimer = 0f;
-                    return;
+                    var rising = state == 1;
+                    if (!BossKit.SmashStates(this, ref state, ref switchTimer, ref bossY, ref bossTmpY2, bossTmpY, upTime, upHeight,
+                            fallDownTime, stayDownTime, bossSmash)) return;
+                    if (rising) teleporting = false;
+                    break;
             }
         }
-    }
-
-    private void Next(int next)
-    {
-        state = next;
-        switchTimer = 0f;
     }
 
     private void Teleport(Vector3 at)
@@ -142,40 +112,12 @@ public sealed class bossTwo : Component
 
     private void DeathPhase()
     {
-        deathTimer += Time.UnscaledDelta;
-        if (!died && deathTimer > 0f)
-        {
-            if (myAudio != null)
-            {
-                myAudio.Pitch = 1f;
-                myAudio.Volume = 1f;
-            }
-            BossKit.Play(myAudio, die1);
-            died = true;
-        }
-        if (deathTimer >= 1f)
-        {
-            BossKit.HideBody(bossBody);
-            BossKit.ClearField(this);
-        }
-        if (deathTimer >= 2.5f)
-        {
-            BossKit.CallWin(this);
-            myAudio?.Stop();
-            Destroy(Obj);
-        }
+        if (BossKit.DeathPhase(this, myAudio, die1, ref deathTimer, ref died, 1f, 2.5f)) BossKit.HideBody(bossBody);
     }
 
     protected override void Contact(SceneObject other)
     {
-        if (other.CompareTag("Bullet"))
-        {
-            var damage = BossKit.Damage(powerAdd);
-            BossKit.PlayDamage(myAudio, damage1, Random);
-            BossKit.PlayParticles(bossHit);
-            hp = MathF.Max(hp - damage, 0f);
-            BossKit.ReportHit(this, damage);
-        }
+        if (other.CompareTag("Bullet")) BossKit.Strike(this, ref hp, powerAdd, myAudio, damage1, bossHit);
         if (hp <= 0f) bossDie();
     }
 

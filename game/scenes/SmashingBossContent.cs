@@ -105,6 +105,8 @@ internal static class SmashingBossContent
         Layer(t, e =>
         {
             e.PlayOnCreate = true;
+            // On real time, so a flash caught by a freeze (the killing hit right after a jump) still plays out.
+            e.UnscaledTime = true;
             e.StartColor = color;
             e.Burst = 40;
             e.Additive = true;
@@ -123,6 +125,7 @@ internal static class SmashingBossContent
         Layer(t, e =>
         {
             e.PlayOnCreate = true;
+            e.UnscaledTime = true;
             e.StartColor = Color.White.WithAlpha(0.9f);
             e.EndColor = color.WithAlpha(0f);
             e.Burst = 24;
