@@ -23,6 +23,9 @@ public static class PlayfieldContent
     /// <summary>The inner faces of the side walls.</summary>
     public const float WallInner = 8f;
 
+    /// <summary>Half the width of the cannon's collider: how close its centre may come to a wall.</summary>
+    public const float CannonHalfWidth = 0.75f;
+
     /// <summary>Builds the playfield and returns the coin template, which bosses drop from too.</summary>
     public static SceneObject Build(Scene scene)
     {
@@ -142,7 +145,7 @@ public static class PlayfieldContent
         cannon.Position = new Vector3(0, GroundTop, 0);
         cannon.Add(new Body { Kind = BodyKind.Kinematic, UseGravity = false, Mass = 1f });
         // Tall and deep enough to catch every rock and coin over it, whichever depth they fly at.
-        cannon.Add(new BoxCollider { Size = new Vector3(1.5f, 1.25f, 3.4f), Center = new Vector3(0, 0.62f, 0) });
+        cannon.Add(new BoxCollider { Size = new Vector3(2f * CannonHalfWidth, 1.25f, 3.4f), Center = new Vector3(0, 0.62f, 0) });
         cannon.Add(new AudioSource { Volume = 0.5f });
         cannon.Add(new SoundManager());
 
@@ -155,6 +158,7 @@ public static class PlayfieldContent
             minigunSound = GameSounds.Shot,
             caboomSound = GameSounds.Thuds[0],
             pick = fx.Pick,
+            fieldEdge = WallInner - CannonHalfWidth,
         };
 
         // The base cannon: a painted cart on two wheels with a round turret and its barrel.
