@@ -227,6 +227,8 @@ public static class PlayfieldContent
         return cannon;
     }
 
+    private static readonly Mesh HaloMesh = Mesh.Sphere(6, 12);
+
     /// <summary>The depth of a bullet's collider, in world units.</summary>
     private const float BulletReach = 2.6f;
 
@@ -244,6 +246,15 @@ public static class PlayfieldContent
         b.Add(new BoxCollider { Size = new Vector3(1f, 1f, BulletReach / size.Z), ReportOnly = true });
         // The palette's deep colours glow, so the stream reads against the sky.
         b.Add(new MeshRenderer { Mesh = Mesh.Sphere(8, 10), Color = Color.White, Emission = 0.9f });
+        // A pale halo just behind the bullet, drawn out downward like a short trail: the palette's near-black and
+        // deep volleys keep their colour in the core and still read against every sky.
+        if (size.Y < 2f)
+        {
+            var halo = b.CreateChild("Halo");
+            halo.LocalPosition = new Vector3(0f, -0.42f, 0.7f);
+            halo.LocalScale = new Vector3(1.75f, 2.4f, 0.1f);
+            halo.Add(new MeshRenderer { Mesh = HaloMesh, Color = new Color(1f, 0.98f, 0.88f, 0.72f), Unlit = true, Transparent = true });
+        }
         switch (behaviour)
         {
             case IamBullet ib: ib.hit = hit; break;
