@@ -231,11 +231,19 @@ public sealed class AdService
         var scene = host.Scene;
         if (scene == null) return;
         var root = ServiceUi.Canvas(scene, "AdvertNotice", ScreenOrder + 1);
-        var banner = ServiceUi.Panel(root, "AdvertNoticeBanner", UiRect.At(0.5f, 0.55f, 480, 84), new Color(0.12f, 0.1f, 0.18f, 0.94f), corner: 20f);
+        var banner = ServiceUi.Panel(root, "AdvertNoticeBanner", UiRect.At(0.5f, 0.55f, 440, 120), new Color(0.12f, 0.1f, 0.18f, 0.94f), corner: 20f);
         var image = banner.Get<UiImage>()!;
         image.Border = 3f;
         image.BorderColor = new Color(1f, 0.55f, 0.3f);
-        ServiceUi.Text(banner, "AdvertNoticeText", UiRect.Stretch(10f), NoticeText, 30f, Color.White);
+        // Kept clear of the banner's rounded edge, on as many lines as it needs.
+        var text = ServiceUi.Text(banner, "AdvertNoticeText", new UiRect
+        {
+            AnchorMin = System.Numerics.Vector2.Zero,
+            AnchorMax = System.Numerics.Vector2.One,
+            OffsetMin = new System.Numerics.Vector2(36f, 16f),
+            OffsetMax = new System.Numerics.Vector2(-36f, -16f),
+        }, NoticeText, 30f, Color.White);
+        text.Wrap = true;
         notice = root;
     }
 
