@@ -224,6 +224,7 @@ public static class PlayfieldContent
         pc.xPlode2.Add(fx.Configure(new ParticleEffect(), EffectKind.Smoke, new Color(0.35f, 0.33f, 0.35f)));
 
         cannon.Add(pc);
+        cannon.Add(new CannonWreck());
         return cannon;
     }
 
