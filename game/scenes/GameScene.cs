@@ -37,7 +37,10 @@ public static class GameScene
         ScreensStart.Build(scene, ui);
         ScreensPause.Build(scene, ui);
         ScreensDeath.Build(scene, ui);
-        ScreensWin.Build(scene, ui);
+        // What the level brought, for the win card: the coin total as play began.
+        var tally = scene.Create("LevelTally");
+        tally.Add(new LevelTally());
+        ScreensWin.Build(scene, ui, tally);
         LootBoxContent.Build(scene, ui);
         SettingsContent.Build(scene, ui);
     }

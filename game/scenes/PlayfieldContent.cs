@@ -508,8 +508,8 @@ public static class PlayfieldContent
                     e.StartSize = 0.7f;
                     e.EndSize = 1.3f;
                     break;
-                case EffectKind.Blast: // the cannon crushed: a fireball, played while the game stands still
-                    e.Burst = 40;
+                case EffectKind.Blast: // the cannon crushed: a fireball big enough to swallow it, played while the game stands still
+                    e.Burst = 56;
                     e.Additive = true;
                     e.UnscaledTime = true;
                     e.Shape = EmitShape.Sphere;
@@ -518,9 +518,9 @@ public static class PlayfieldContent
                     e.SpeedMax = 9f;
                     e.Spread = 180f;
                     e.Drag = 2.5f;
-                    e.LifetimeMin = 0.35f;
-                    e.LifetimeMax = 0.9f;
-                    e.StartSize = 0.9f;
+                    e.LifetimeMin = 0.45f;
+                    e.LifetimeMax = 1f;
+                    e.StartSize = 1.4f;
                     e.EndSize = 0.1f;
                     e.EndColor = new Color(0.9f, 0.15f, 0.05f);
                     break;
