@@ -32,6 +32,9 @@ public static class GameScene
             btnClick = FlowSounds.Click,
         });
         obj.Add(new PauseKey());
+        // Taps on controls that make no sound of their own are heard too.
+        obj.Add(new SoundManager());
+        obj.Add(new ClickVoice { clickSound = FlowSounds.Click });
 
         HudContent.Build(scene, ui);
         ScreensStart.Build(scene, ui);

@@ -87,6 +87,8 @@ public static class PlayfieldContent
         var spawner = scene.Create("RockGenerator");
         spawner.Tag = "RockGenerator";
         spawner.Add(new GenerateRock { enemy = rock, generateEmAll = true });
+        // The rocks' strike and burst sounds play here, so that a burst rock's crack outlives the rock.
+        spawner.Add(new SoundManager());
         return spawner;
     }
 
@@ -225,6 +227,7 @@ public static class PlayfieldContent
 
         cannon.Add(pc);
         cannon.Add(new CannonWreck());
+        cannon.Add(new PickupChime { pickSound = GameSounds.Pickup });
         return cannon;
     }
 
@@ -317,6 +320,7 @@ public static class PlayfieldContent
             groundSound2 = thuds[1],
             groundSound3 = thuds[2],
         });
+        rock.Add(new RockVoice { hitSound = GameSounds.Hit, burstSound = GameSounds.Burst });
         return rock;
     }
 
