@@ -13,7 +13,7 @@ public static class GameScene
         var coin = PlayfieldContent.Build(scene);
         // The simulated advert shows a little trailer of this game.
         scene.Host.Services.Ads.Creative = AdvertTrailer.Build;
-        EnsureMusicBox(scene);
+        MusicContent.Build(scene);
 
         var obj = scene.Create("UIController");
         obj.Tag = "UIController";
@@ -48,14 +48,5 @@ public static class GameScene
         ScreensWin.Build(scene, ui, tally);
         LootBoxContent.Build(scene, ui);
         SettingsContent.Build(scene, ui);
-    }
-
-    // The controller sets the music volume on the music box; keep one in the scene until the music arrives with its tracks.
-    private static void EnsureMusicBox(Scene scene)
-    {
-        if (scene.Tagged("musicBox").Count > 0) return;
-        var box = scene.Create("musicBox");
-        box.Tag = "musicBox";
-        box.Add(new musicBox());
     }
 }
