@@ -111,7 +111,7 @@ public sealed class BossWatch
             t.Half = new Vector2(half.X, half.Y);
             t.Column = windingUp;
             t.Down = windingUp && track.Landed;
-            t.Target = !windingUp && p.Y - half.Y > LowLine && v.Y > -6f;
+            t.Target = !windingUp && p.Y - half.Y > LowLine && v.Y > -2f;
         }
 
         // Forget what left the scene.
