@@ -36,7 +36,7 @@ internal sealed class DrawList
     public ReadOnlySpan<MeshItem> Transparent => CollectionsMarshal.AsSpan(transparent);
     public ReadOnlySpan<LabelItem> Labels => CollectionsMarshal.AsSpan(labels);
 
-    /// <summary>Refills the lists with every visible renderer and label of the scene's active objects.</summary>
+    /// <summary>Refills the lists with every visible renderer and label of the scene's active objects, except the meshes of interface models.</summary>
     public void Collect(Scene scene, Camera camera, int renderHeight)
     {
         opaque.Clear();
@@ -55,6 +55,8 @@ internal sealed class DrawList
                 switch (components[k])
                 {
                     case MeshRenderer { Enabled: true, Visible: true, Mesh: not null } r:
+                        // A model shown inside the interface is drawn there, by its element.
+                        if (UiModel.IsInside(obj)) break;
                         var world = obj.WorldMatrix;
                         var item = new MeshItem { Renderer = r, World = world, Depth = Vector3.Dot(world.Translation - eye, forward) };
                         (r.Transparent ? transparent : opaque).Add(item);
