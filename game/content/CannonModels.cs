@@ -53,16 +53,18 @@ public static class CannonModels
         return gun;
     }
 
-    /// <summary>The plasma cannon: a violet cart carrying a glowing core.</summary>
+    /// <summary>The plasma cannon: a violet cart carrying a glowing core in a golden ring.</summary>
     public static SceneObject Plasma(SceneObject parent)
     {
         var gun = Part(parent, "gun3", Vector3.Zero);
         Block(gun, "Chassis", new Vector3(0, 0.5f, 0), new Vector3(1.4f, 0.4f, 0.8f), new Color(0.6f, 0.25f, 0.9f));
+        Tube(gun, "Neck", new Vector3(0, 0.75f, 0), new Vector3(0.34f, 0.2f, 0.34f), Steel);
         Ball(gun, "Core", new Vector3(0, 0.9f, 0), new Vector3(0.6f, 0.6f, 0.6f), new Color(0.9f, 0.5f, 1f), emission: 0.5f);
+        Tube(gun, "Ring", new Vector3(0, 0.9f, 0), new Vector3(0.82f, 0.07f, 0.82f), new Color(0.98f, 0.8f, 0.2f));
         return gun;
     }
 
-    /// <summary>The minigun: a long green cart on three small wheels.</summary>
+    /// <summary>The minigun: a long green cart on three small wheels with a bundle of three barrels.</summary>
     public static SceneObject Minigun(SceneObject parent, out SceneObject wheel41, out SceneObject wheel42, out SceneObject wheel43)
     {
         var gun = Part(parent, "gun4", Vector3.Zero);
@@ -70,6 +72,13 @@ public static class CannonModels
         wheel41 = Wheel(gun, "wheel41", new Vector3(-0.6f, 0.28f, -0.44f), 0.28f);
         wheel42 = Wheel(gun, "wheel42", new Vector3(0f, 0.28f, -0.44f), 0.28f);
         wheel43 = Wheel(gun, "wheel43", new Vector3(0.6f, 0.28f, -0.44f), 0.28f);
+        // Three barrels bundled round a hub, pointing up.
+        Tube(gun, "Drum", new Vector3(0, 0.78f, 0), new Vector3(0.5f, 0.22f, 0.5f), CannonRed);
+        for (var k = 0; k < 3; k++)
+        {
+            var a = k * MathF.PI * 2f / 3f;
+            Tube(gun, "Barrel" + k, new Vector3(0.12f * MathF.Cos(a), 1.15f, 0.12f * MathF.Sin(a)), new Vector3(0.13f, 0.75f, 0.13f), Steel);
+        }
         return gun;
     }
 
@@ -127,6 +136,15 @@ public static class CannonModels
         var o = Part(parent, name, at);
         o.LocalScale = size;
         o.Add(new MeshRenderer { Mesh = Mesh.Sphere(), Color = color, Emission = emission });
+        return o;
+    }
+
+    /// <summary>An upright cylinder <paramref name="size"/> across and tall.</summary>
+    private static SceneObject Tube(SceneObject parent, string name, Vector3 at, Vector3 size, Color color)
+    {
+        var o = Part(parent, name, at);
+        o.LocalScale = size;
+        o.Add(new MeshRenderer { Mesh = GameMeshes.Cylinder, Color = color });
         return o;
     }
 

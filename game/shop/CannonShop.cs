@@ -49,6 +49,8 @@ public sealed class CannonShop : Component
             if (item == null) continue;
             item.itemIndex = Array.IndexOf(Cannons, item);
             item.itemTemplate = Clone(shopItemTemplate, Vector3.Zero, Quaternion.Identity);
+            // Named after its cannon, so that a dump of the interface tells the cards apart.
+            item.itemTemplate.Name = shopItemTemplate.Name + " " + item.codeName;
             item.itemTemplate.SetParent(shopParent);
             item.DrawItem(0.65f, columns, items / columns, gap);
 
