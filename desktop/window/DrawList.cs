@@ -36,7 +36,7 @@ internal sealed class DrawList
     public ReadOnlySpan<MeshItem> Transparent => CollectionsMarshal.AsSpan(transparent);
     public ReadOnlySpan<LabelItem> Labels => CollectionsMarshal.AsSpan(labels);
 
-    /// <summary>Refills the lists with every visible renderer and label of the scene's active objects, except the meshes of interface models.</summary>
+    /// <summary>Refills the lists with every visible renderer and label of the scene's active objects, except those of interface models.</summary>
     public void Collect(Scene scene, Camera camera, int renderHeight)
     {
         opaque.Clear();
@@ -62,6 +62,7 @@ internal sealed class DrawList
                         (r.Transparent ? transparent : opaque).Add(item);
                         break;
                     case TextLabel { Enabled: true, Visible: true, Text.Length: > 0 } label:
+                        if (UiModel.IsInside(obj)) break;
                         if (LabelLayout.Place(camera, label, renderHeight, out var centre, out var px, out var depth))
                             labels.Add(new LabelItem { Label = label, Centre = centre, PixelHeight = px, Depth = depth });
                         break;

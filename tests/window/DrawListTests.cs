@@ -99,12 +99,13 @@ public class DrawListTests
             var model = scene.Create("model", canvas);
             model.Add(new UiModel());
             var body = Shape(scene, "cannon body", Vector3.Zero, model);
-            Shape(scene, "cannon wheel", Vector3.Zero, body.Obj);
+            Shape(scene, "cannon wheel", Vector3.Zero, body.Obj).Obj.Add(new TextLabel { Text = "7" });
         });
         t.Step();
         var list = new DrawList();
         list.Collect(t.Scene, cam, 960);
         Assert.Equal(["world rock", "mesh on a plain widget"], list.Opaque.ToArray().Select(i => i.Renderer.Obj.Name));
+        Assert.Equal(0, list.Labels.Length);
     }
 
     [Fact]
