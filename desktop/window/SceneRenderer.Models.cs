@@ -7,13 +7,16 @@ namespace Rockfall.Desktop;
 internal sealed partial class SceneRenderer
 {
     private readonly List<UiModel.Part> modelParts = new();
+    // The size of the frame being drawn: the viewport to go back to after a model.
+    private int frameWidth = 1, frameHeight = 1;
 
     /// <summary>
     /// Draws a model element's meshes into its rectangle (window pixels, y up), over what is painted there already
     /// and clipped to it, with the element's own camera and light; the 2D drawing state is restored afterwards.
     /// </summary>
-    public void DrawModel(in UiNode node, long frame, int width, int height)
+    public void DrawModel(in UiNode node, long frame)
     {
+        var (width, height) = (frameWidth, frameHeight);
         var model = node.Model;
         if (model == null || node.Alpha <= 0.002f) return;
         var radius = model.Gather(modelParts);

@@ -44,6 +44,8 @@ internal sealed partial class SceneRenderer : IDisposable
 
     public void Draw(Host host, int width, int height)
     {
+        frameWidth = width;
+        frameHeight = height;
         var scene = host.Scene;
         var camera = scene != null ? DrawList.FindCamera(scene) : null;
         if (scene == null || camera == null)

@@ -20,15 +20,13 @@ internal static partial class UiPainter
         var ui = host.Ui;
         // Lay out again: what this frame's steps changed (texts, shown panels, slides) must show now.
         ui.Layout();
-        var width = host.Input.ScreenWidth;
         var height = host.Input.ScreenHeight;
         var nodes = ui.Nodes;
         var frame = host.Time.FrameCount;
-        foreach (var range in ui.Canvases) DrawCanvas(nodes, range, width, height, models, frame);
+        foreach (var range in ui.Canvases) DrawCanvas(nodes, range, height, models, frame);
     }
 
-    private static void DrawCanvas(ReadOnlySpan<UiNode> nodes, UiCanvasRange range, int width, int height, SceneRenderer? models,
-        long frame)
+    private static void DrawCanvas(ReadOnlySpan<UiNode> nodes, UiCanvasRange range, int height, SceneRenderer? models, long frame)
     {
         Span<int> turnEnds = stackalloc int[MaxTurns];
         var turns = 0;
@@ -61,7 +59,7 @@ internal static partial class UiPainter
             if (n.Image is { Enabled: true } image) DrawImage(n, image, box);
             if (n.Text is { Enabled: true } text) DrawText(n, text, box);
             // A model is drawn upright into its box, over the element's own picture and text, under what follows.
-            if (n.Model != null) models?.DrawModel(n, frame, width, height);
+            if (n.Model != null) models?.DrawModel(n, frame);
         }
         while (turns-- > 0) Rlgl.PopMatrix();
     }
