@@ -9,9 +9,6 @@ namespace Rockfall.Game.Content;
 /// </summary>
 public static class CannonModels
 {
-    /// <summary>The cannons' code names, in the order of their bodies (base is the one a new player owns).</summary>
-    public static readonly string[] CodeNames = ["base", "zap", "plasma", "minigun", "mortar"];
-
     // Palette: bright, saturated, clean painted parts.
     private static readonly Color CannonRed = new(0.93f, 0.22f, 0.2f);
     private static readonly Color CannonCream = new(0.98f, 0.93f, 0.8f);
@@ -95,22 +92,23 @@ public static class CannonModels
     }
 
     /// <summary>
-    /// The body of the cannon at <paramref name="index"/> of <see cref="CodeNames"/>, built under
-    /// <paramref name="parent"/> as it stands when idle (the zap's arc, shown only while it fires, hidden).
+    /// The body of the cannon with code name <paramref name="codeName"/> (base, zap, plasma, minigun, mortar), built
+    /// under <paramref name="parent"/> as it stands when idle (the zap's arc, shown only while it fires, hidden);
+    /// null for a name that is none of them.
     /// </summary>
-    public static SceneObject Build(SceneObject parent, int index)
+    public static SceneObject? Build(SceneObject parent, string codeName)
     {
-        switch (index)
+        switch (codeName)
         {
-            case 0: return Base(parent, out _, out _, out _);
-            case 1:
+            case "base": return Base(parent, out _, out _, out _);
+            case "zap":
                 var zap = Zap(parent, out _, out _, out _, out _, out var arc);
                 arc.SetActive(false);
                 return zap;
-            case 2: return Plasma(parent);
-            case 3: return Minigun(parent, out _, out _, out _);
-            case 4: return Mortar(parent, out _, out _, out _);
-            default: throw new ArgumentOutOfRangeException(nameof(index), index, "there are five cannons");
+            case "plasma": return Plasma(parent);
+            case "minigun": return Minigun(parent, out _, out _, out _);
+            case "mortar": return Mortar(parent, out _, out _, out _);
+            default: return null;
         }
     }
 

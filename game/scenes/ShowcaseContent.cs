@@ -43,7 +43,7 @@ public static class ShowcaseContent
             cards[i] = new ShopItem
             {
                 codeName = codeName,
-                itemObject = ModelTemplate(scene, codeName, i),
+                itemObject = ModelTemplate(scene, codeName),
                 itemPrice = price,
                 itemCur = currency,
             };
@@ -89,7 +89,7 @@ public static class ShowcaseContent
     /// A cannon as a model element: the body centred on a turntable that spins it about its own upright axis. The
     /// showcase tips the element 84° about x; the turntable takes that back to a view from a little above.
     /// </summary>
-    private static SceneObject ModelTemplate(Scene scene, string codeName, int index)
+    private static SceneObject? ModelTemplate(Scene scene, string codeName)
     {
         var root = scene.Template("cannon " + codeName);
         root.Add(new UiRect());
@@ -97,7 +97,7 @@ public static class ShowcaseContent
         var turntable = root.CreateChild("Turntable");
         turntable.Add(new _shopSpin());
         var centre = turntable.CreateChild("Body");
-        CannonModels.Build(centre, index);
+        if (CannonModels.Build(centre, codeName) == null) return null;
 
         // Put the body's middle on the turntable's axis, so it turns in place.
         var parts = new List<UiModel.Part>();

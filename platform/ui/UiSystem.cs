@@ -117,6 +117,7 @@ public sealed partial class UiSystem
         UiText? text = null;
         UiButton? button = null;
         UiModel? model = null;
+        var holdsModel = false;
         var comps = o.components;
         for (var i = 0; i < comps.Count; i++)
         {
@@ -126,7 +127,10 @@ public sealed partial class UiSystem
                 case UiImage x when image == null && !x.Gone: image = x; break;
                 case UiText x when text == null && !x.Gone: text = x; break;
                 case UiButton x when button == null && !x.Gone: button = x; break;
-                case UiModel x when model == null && !x.Gone && x.Enabled: model = x; break;
+                case UiModel x when model == null && !x.Gone:
+                    holdsModel = true;
+                    if (x.Enabled) model = x;
+                    break;
             }
         }
 
@@ -159,9 +163,9 @@ public sealed partial class UiSystem
             Angle = angle, Rotated = rotated, Parent = parent,
         };
 
-        // The objects below a model are its meshes, drawn with it, not widgets.
+        // The objects below a model are its meshes, drawn with it (or, while it is switched off, not at all), not widgets.
         var kids = o.children;
-        for (var i = 0; model == null && i < kids.Count; i++)
+        for (var i = 0; !holdsModel && i < kids.Count; i++)
         {
             var k = kids[i];
             if (!k.ActiveSelf || k.IsDestroyed) continue;
