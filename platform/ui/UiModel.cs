@@ -8,7 +8,7 @@ namespace Rockfall.Platform;
 /// camera and light. The world camera leaves them alone.
 /// The model is seen along +z with y up, as the world is; this object's own rotation and scale turn and size it, and
 /// the view fits the model's bounding sphere about this object's origin, so a model that spins about its origin keeps
-/// its size on screen.
+/// its size on screen. It is drawn upright in its rectangle: a turned element above it moves it but does not turn it.
 /// </summary>
 public sealed class UiModel : Component
 {
