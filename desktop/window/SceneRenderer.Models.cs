@@ -45,7 +45,10 @@ internal sealed partial class SceneRenderer
         Rlgl.Viewport(vx, vy, vw, vh);
 
         Begin3D(view, projection);
-        lit?.SetLight(model.LightDirection, Rgb(model.LightColor), Rgb(model.Ambient), Vector3.UnitZ);
+        // A light with no direction would leave the model black: it then comes from the upper left, in front.
+        var light = model.LightDirection;
+        if (!(light.LengthSquared() > 1e-8f) || !float.IsFinite(light.LengthSquared())) light = new Vector3(0.45f, -0.7f, 0.55f);
+        lit?.SetLight(light, Rgb(model.LightColor), Rgb(model.Ambient), Vector3.UnitZ);
         foreach (var part in modelParts) DrawModelPart(part, node.Alpha, frame);
 
         Rlgl.DrawRenderBatchActive();
