@@ -13,7 +13,10 @@ public enum PaletteShuffle
     UntilGreenBelow160,
 }
 
-/// <summary>The arithmetic every boss shares: hit points, damage, palette, colour blend and drop-in.</summary>
+/// <summary>
+/// What the bosses share: the arithmetic of hit points, damage, palette, colour blend and drop-in, and the steps that
+/// reach the level around them (reports, the win, the cleared field, the spawn points, sounds and effects).
+/// </summary>
 public static class BossKit
 {
     /// <summary>Hit points as an integer product of a ceiling on the float quotient, stored as a float.</summary>
