@@ -39,7 +39,10 @@ public sealed class Session : IDisposable
         logFiles.Add(log);
         LogFile? extra = options.LogFile != null ? new LogFile(options.LogFile, long.MaxValue) : null;
         if (extra != null) logFiles.Add(extra);
-        Host = new Host(new HostOptions { DataDir = dataDir, Clock = clock, Dev = options.Dev, Settings = settings },
+        // Headless, the store's autosave waits two seconds of wall time, not of the run's own (much faster) time;
+        // a change still reaches the disk within that delay, and everything is written when the run ends.
+        var saveTime = window ? null : WallSeconds();
+        Host = new Host(new HostOptions { DataDir = dataDir, Clock = clock, Dev = options.Dev, Settings = settings, SaveTime = saveTime },
             line =>
             {
                 log.Write(line);
@@ -101,6 +104,12 @@ public sealed class Session : IDisposable
                 quit = true;
                 break;
         }
+    }
+
+    private static Func<double> WallSeconds()
+    {
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
+        return () => System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalSeconds;
     }
 
     public void Dispose()
