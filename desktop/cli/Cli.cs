@@ -27,9 +27,14 @@ public static class Cli
 
         try
         {
-            using var session = new Session(options, window: !options.Headless, errors);
-            if (options.Autoplay) Autoplay.Attach(session);
-            return options.Headless ? HeadlessRunner.Run(session) : WindowRunner.Run(session);
+            if (!options.Headless)
+            {
+                // The window's font, the game and the window get ready side by side.
+                Fonts.Prepare();
+                return WindowRunner.Run(options, () => Start(options, window: true, errors));
+            }
+            using var session = Start(options, window: false, errors);
+            return HeadlessRunner.Run(session);
         }
         catch (Exception e) when (e is UsageException or ScriptException)
         {
@@ -41,5 +46,12 @@ public static class Cli
             errors.WriteLine("rockfall: " + e.Message);
             return 1;
         }
+    }
+
+    private static Session Start(Options options, bool window, TextWriter errors)
+    {
+        var session = new Session(options, window, errors);
+        if (options.Autoplay) Autoplay.Attach(session);
+        return session;
     }
 }

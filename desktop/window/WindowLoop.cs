@@ -4,12 +4,10 @@ namespace Rockfall.Desktop;
 
 public static partial class WindowRunner
 {
-    private static partial int RunWindow(Session session)
+    private static partial int RunWindow(Options options, Task<Session> building)
     {
         // Held until the window has closed, so that the X server never finds itself without a client in between.
         using var display = DisplayCheck.Hold();
-        var host = session.Host;
-        var options = session.Options;
         var screenshot = options.Screenshot != null ? Path.GetFullPath(options.Screenshot) : null;
 
         Raylib.SetTraceLogLevel(options.Verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
@@ -17,7 +15,9 @@ public static partial class WindowRunner
         // raylib keeps the working folder of this moment as the place for files it writes by itself (its own F12
         // screenshot): let that be the data folder rather than wherever the game was launched from.
         var launchFolder = Directory.GetCurrentDirectory();
-        Directory.SetCurrentDirectory(session.DataDir);
+        // The game's session, built meanwhile, makes the same folder and reports it if it cannot.
+        try { Directory.SetCurrentDirectory(Directory.CreateDirectory(options.ResolveDataDir()).FullName); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
         try { Raylib.InitWindow(options.WindowWidth, options.WindowHeight, "Rockfall"); }
         finally { Directory.SetCurrentDirectory(launchFolder); }
         if (!Raylib.IsWindowReady())
@@ -25,6 +25,9 @@ public static partial class WindowRunner
         var exit = 0;
         try
         {
+            // The game, built on a worker while the window opened.
+            var session = building.GetAwaiter().GetResult();
+            var host = session.Host;
             // Escape is not a way out: a stray press would end the run. The window's close button is.
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetWindowMinSize(120, 200);
