@@ -10,6 +10,7 @@ using Rockfall.Bench;
 //   dotnet run --project bench -c Release -- mixer               the software mixer
 //   dotnet run --project bench -c Release -- physics             the physics step alone
 //   dotnet run --project bench -c Release -- ui                  widgets, animations and particles
+//   dotnet run --project bench -c Release -- swarm               both swarm fights at the fire-speed cap and both rock limits
 GCSettings.LatencyMode = GCLatencyMode.SustainedLowLatency;
 
 var what = new List<string>();
@@ -29,12 +30,12 @@ for (var i = 0; i < args.Length; i++)
         case "--all-cores":
             oneCore = false;
             break;
-        case "heavy" or "ordinary" or "winrate" or "mixer" or "physics" or "ui":
+        case "heavy" or "ordinary" or "winrate" or "mixer" or "physics" or "ui" or "swarm":
             what.Add(args[i]);
             break;
         default:
             Console.Error.WriteLine($"rockfall-bench: unknown argument \"{args[i]}\"");
-            Console.Error.WriteLine("usage: rockfall-bench [heavy] [ordinary] [winrate] [mixer] [physics] [ui] [--seconds N] [--runs N] [--all-cores]");
+            Console.Error.WriteLine("usage: rockfall-bench [heavy] [ordinary] [winrate] [mixer] [physics] [ui] [swarm] [--seconds N] [--runs N] [--all-cores]");
             return 2;
     }
 }
@@ -68,6 +69,10 @@ foreach (var w in what)
             break;
         case "ui":
             UiBench.Run();
+            break;
+        case "swarm":
+            SwarmBench.Run(six: false, seconds).Print("swarm, grid (12 members, fire speed 3600, 12 rocks kept alive)");
+            SwarmBench.Run(six: true, seconds).Print("swarm, ring (12 members, fire speed 3600, 12 rocks kept alive)");
             break;
     }
 }

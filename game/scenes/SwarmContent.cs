@@ -43,32 +43,34 @@ public static class SwarmContent
     /// <summary>A small saucer: a flat painted hull over a painted skirt, a glass dome, a glowing rim, lamps and an engine flare.</summary>
     private static SceneObject GridMember(Scene scene, string name, SceneObject coin)
     {
-        var t = Craft(scene, name, new BoxCollider { Size = new Vector3(1.5f, 0.8f, 1.5f) });
-        Part(t, "Hull", SwarmMeshes.Sphere, Vector3.Zero, new Vector3(1.5f, 0.42f, 1.5f), Warm);
-        var skirt = Part(t, "Skirt", SwarmMeshes.Cone, new Vector3(0, -0.2f, 0), new Vector3(1.05f, 0.32f, 1.05f), Warm);
+        var t = Craft(scene, name, new BoxCollider { Size = new Vector3(1.7f, 1f, 1.7f) });
+        Part(t, "Hull", SwarmMeshes.Sphere, Vector3.Zero, new Vector3(1.7f, 0.55f, 1.7f), Warm);
+        var skirt = Part(t, "Skirt", SwarmMeshes.Cone, new Vector3(0, -0.26f, 0), new Vector3(1.15f, 0.4f, 1.15f), Warm);
         skirt.LocalRotation = Rot.Euler(180f, 0, 0);
-        Part(t, "Rim", SwarmMeshes.Halo, Vector3.Zero, new Vector3(1.5f, 1.2f, 1.5f), Glass, 0.7f);
-        Part(t, "Dome", SwarmMeshes.Sphere, new Vector3(0, 0.14f, 0), new Vector3(0.66f, 0.5f, 0.66f), Glass, 0.45f);
+        Part(t, "Rim", SwarmMeshes.Halo, Vector3.Zero, new Vector3(1.62f, 0.9f, 1.62f), Glass, 0.7f);
+        Part(t, "Dome", SwarmMeshes.Sphere, new Vector3(0, 0.2f, 0), new Vector3(0.8f, 0.68f, 0.8f), Glass, 0.45f);
         for (var i = 0; i < 6; i++)
         {
             var a = MathF.PI * 2f * i / 6f;
-            Part(t, "Lamp", SwarmMeshes.Sphere, new Vector3(0.52f * MathF.Cos(a), 0.1f, 0.52f * MathF.Sin(a)),
-                new Vector3(0.14f, 0.14f, 0.14f), Lamp, 0.9f);
+            Part(t, "Lamp", SwarmMeshes.Sphere, new Vector3(0.6f * MathF.Cos(a), 0.14f, 0.6f * MathF.Sin(a)),
+                new Vector3(0.17f, 0.17f, 0.17f), Lamp, 0.9f);
         }
-        Part(t, "Engine", SwarmMeshes.Sphere, new Vector3(0, -0.38f, 0), new Vector3(0.34f, 0.2f, 0.34f), Flare, 1f);
+        Part(t, "Engine", SwarmMeshes.Sphere, new Vector3(0, -0.48f, 0), new Vector3(0.4f, 0.24f, 0.4f), Flare, 1f);
 
-        var (phit, pdeath) = Effects(t, Lamp, Flare, 0.45f);
+        var (phit, pdeath) = Effects(t, Lamp, Flare, 0.7f);
         t.Add(new bossThree
         {
             phit = phit,
             pdeath = pdeath,
             coin = coin,
-            // In view within a second or two of the start: the drop-in decays from 20 in about a second.
-            bossY = 11f,
-            // The outer columns sit at ±4.8: a sway of 2, widening to 2.5 when low, keeps the craft inside the walls.
-            xWave = 2f,
-            xWaveMax = 2.5f,
-            xLimit = 7.3f,
+            // In view within a second or two of the start (the drop-in decays from 20 in about a second), the top
+            // row clear of the score bar.
+            bossY = 10f,
+            // The outer columns sit at ±4.8 and the view reaches ±7.2: a sway of 1.2, widening to 1.5 when low,
+            // keeps every craft in view and well inside the walls at ±8; so does the limit on divers.
+            xWave = 1.2f,
+            xWaveMax = 1.5f,
+            xLimit = 6.3f,
             spinSpeed = 45f,
             appear1 = SwarmSounds.GridAppear,
             die1 = SwarmSounds.GridDie,
@@ -96,7 +98,7 @@ public static class SwarmContent
         Part(t, "Tip", SwarmMeshes.Sphere, new Vector3(0, 0.62f, 0), new Vector3(0.16f, 0.16f, 0.16f), Spark, 1f);
         Part(t, "Tip", SwarmMeshes.Sphere, new Vector3(0, -0.62f, 0), new Vector3(0.16f, 0.16f, 0.16f), Spark, 1f);
 
-        var (phit, pdeath) = Effects(t, Halo, Halo, 1.1f);
+        var (phit, pdeath) = Effects(t, Halo, Halo, 1.2f);
         t.Add(new bossSix
         {
             phit = phit,
@@ -162,24 +164,24 @@ public static class SwarmContent
         {
             StartColor = Color.White,
             EndColor = burstColor,
-            Burst = 28,
+            Burst = 36,
             Additive = true,
             UnscaledTime = true,
             Shape = EmitShape.Sphere,
-            ShapeRadius = 0.3f,
+            ShapeRadius = 0.4f,
             SpeedMin = 3f,
-            SpeedMax = 9f,
+            SpeedMax = 10f,
             Spread = 180f,
-            Drag = 2f,
+            Drag = 2.2f,
             LifetimeMin = lasting * 0.5f,
             LifetimeMax = lasting,
-            StartSize = 0.6f,
-            EndSize = 0.05f,
+            StartSize = 0.9f,
+            EndSize = 0.1f,
         }));
         pdeath.Add(OneBurst(new ParticleEffect
         {
             Palette = new[] { Warm, Lamp, Flare, Halo },
-            Burst = 12,
+            Burst = 14,
             Look = ParticleLook.Cube,
             UnscaledTime = true,
             Shape = EmitShape.Sphere,
@@ -191,8 +193,8 @@ public static class SwarmContent
             Drag = 0.5f,
             LifetimeMin = 0.6f,
             LifetimeMax = 1.2f,
-            StartSize = 0.24f,
-            EndSize = 0.1f,
+            StartSize = 0.32f,
+            EndSize = 0.12f,
             SpinMax = 600f,
         }));
         return (phit, pdeath);

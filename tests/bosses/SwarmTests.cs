@@ -88,7 +88,8 @@ public class SwarmTests
         {
             var p = b.Obj.Position;
             Assert.InRange(p.Y, 6f, 19f);
-            Assert.InRange(p.X, -7.3f, 7.3f);
+            // The view reaches 7.2 to either side of the middle, the walls stand at 8; a craft is 1.7 across.
+            Assert.InRange(MathF.Abs(p.X), 0f, 7.2f - 0.85f);
         }
     }
 
@@ -149,14 +150,14 @@ public class SwarmTests
             f.T.Step(1, 1f / 20f);
             foreach (var b in m)
             {
-                Assert.InRange(b.Obj.Position.X, -7.3f, 7.3f);
+                Assert.InRange(MathF.Abs(b.Obj.Position.X), 0f, b.xLimit);
                 Assert.True(b.xWave <= b.xWaveMax + 1e-4f, "sway " + b.xWave);
                 widest = MathF.Max(widest, MathF.Abs(b.Obj.Position.X));
             }
         }
         Assert.True(m[0].bY < 2f, "the formation sank to " + m[0].bY);
         Assert.Equal(m[0].xWaveMax, m[0].xWave, 3);
-        Assert.True(widest > 7f, "widest " + widest);
+        Assert.True(widest > m[0].xLimit - 0.05f, "widest " + widest);
     }
 
     [Theory]
