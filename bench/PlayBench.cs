@@ -137,16 +137,27 @@ public static class PlayBench
     {
         var scene = host.Scene;
         if (scene == null) return;
+        KeepCannon(scene);
+        if (load == Load.Heaviest) KeepRocks(host, scene, 1e6f);
+    }
+
+    /// <summary>The cannon cannot die.</summary>
+    internal static void KeepCannon(Scene scene)
+    {
         foreach (var o in scene.Tagged("Player"))
         {
             var pc = o.Get<PlayerControll>()!;
             pc.imuneState = true;
             pc.alive = true;
         }
-        if (load != Load.Heaviest) return;
+    }
+
+    /// <summary>Twelve first-generation rocks allowed, born at <paramref name="difficulty"/> so they are too strong to burst.</summary>
+    internal static void KeepRocks(Host host, Scene scene, float difficulty)
+    {
         var shared = GenerateRock.Shared(host);
         shared.maximum = 12;
-        shared.difficulty = 1e6f;
+        shared.difficulty = difficulty;
         foreach (var o in scene.Tagged("Rock"))
         {
             // A rock bounced off an immune cannon would double its hop every time and leave the field.

@@ -70,21 +70,9 @@ public static class SwarmBench
     {
         var scene = host.Scene;
         if (scene == null) return;
-        foreach (var o in scene.Tagged("Player"))
-        {
-            var pc = o.Get<PlayerControll>()!;
-            pc.imuneState = true;
-            pc.alive = true;
-        }
+        PlayBench.KeepCannon(scene);
         // The grid swarm stops the rocks at its creation and the ring swarm limits them to 3: the load wants all 12.
-        var shared = GenerateRock.Shared(host);
-        shared.maximum = 12;
-        shared.difficulty = Difficulty;
+        PlayBench.KeepRocks(host, scene, Difficulty);
         foreach (var o in scene.Tagged("RockGenerator")) o.Get<GenerateRock>()!.totalMaximum = 12;
-        foreach (var o in scene.Tagged("Rock"))
-        {
-            // A rock bounced off an immune cannon would double its hop every time and leave the field.
-            o.Get<IamRock>()!.GroundBounceForce = 0.05f;
-        }
     }
 }

@@ -123,40 +123,16 @@ public static class SwarmKit
     }
 
     /// <summary>
-    /// The craft's renderers, split into the painted parts, which take the palette colour, and the glowing parts
-    /// (those with an emission of their own), which keep their colour.
-    /// </summary>
-    public static void CollectParts(SceneObject craft, List<MeshRenderer> painted, List<MeshRenderer> glowing)
-    {
-        foreach (var c in craft.Components)
-            if (c is MeshRenderer r) (r.Emission > 0f ? glowing : painted).Add(r);
-        foreach (var child in craft.Children) CollectParts(child, painted, glowing);
-    }
-
-    /// <summary>The colour of this frame on every painted part.</summary>
-    public static void Paint(List<MeshRenderer> painted, Color color)
-    {
-        for (var i = 0; i < painted.Count; i++) painted[i].Color = color;
-    }
-
-    /// <summary>Hides (or shows) every part of the craft.</summary>
-    public static void Show(List<MeshRenderer> painted, List<MeshRenderer> glowing, bool visible)
-    {
-        for (var i = 0; i < painted.Count; i++) painted[i].Visible = visible;
-        for (var i = 0; i < glowing.Count; i++) glowing[i].Visible = visible;
-    }
-
-    /// <summary>
     /// The death's colour fade: from the colour shown last to transparent white. The painted parts blend from now on,
     /// so the fade can be seen.
     /// </summary>
-    public static void PrepareFade(Color[] bossColors, List<MeshRenderer> painted, ref int colorID, ref float colorState)
+    public static void PrepareFade(Color[] bossColors, SwarmParts parts, ref int colorID, ref float colorState)
     {
         colorID = 0;
-        if (bossColors.Length > 0) bossColors[0] = painted.Count > 0 ? painted[0].Color : Color.White;
+        if (bossColors.Length > 0) bossColors[0] = parts.Shown;
         if (bossColors.Length > 1) bossColors[1] = new Color(1f, 1f, 1f, 0f);
         colorState = 0f;
-        for (var i = 0; i < painted.Count; i++) painted[i].Transparent = true;
+        parts.Fade();
     }
 
     /// <summary>
@@ -164,14 +140,14 @@ public static class SwarmKit
     /// the last but one); a dead one holds the end of its fade and hides.
     /// </summary>
     public static void AdvanceColor(ref int colorID, ref float colorState, int numColors, float colorChangeSpeed,
-        float unscaledStep, bool bossDead, List<MeshRenderer> painted, List<MeshRenderer> glowing)
+        float unscaledStep, bool bossDead, SwarmParts parts)
     {
         colorState += colorChangeSpeed * unscaledStep;
         if (!(colorState > 1f)) return;
         if (bossDead)
         {
             colorState = 1f;
-            Show(painted, glowing, false);
+            parts.Show(false);
             return;
         }
         colorID = colorID + 1 < numColors - 1 ? colorID + 1 : 0;
@@ -184,7 +160,7 @@ public static class SwarmKit
     /// member goes, and once no member is left the fight is won (the controller takes the first call only).
     /// </summary>
     public static void DeathPhase(Component member, ref float deathTimer, ref bool died, AudioSource? myAudio, AudioClip? die1,
-        float hideTime, float winTime, List<MeshRenderer> painted, List<MeshRenderer> glowing)
+        float hideTime, float winTime, SwarmParts parts)
     {
         var time = member.Time;
         deathTimer += time.UnscaledDelta;
@@ -201,7 +177,7 @@ public static class SwarmKit
         if (lastGone) time.Scale = 0f;
         if (deathTimer >= hideTime)
         {
-            Show(painted, glowing, false);
+            parts.Show(false);
             if (lastGone)
             {
                 foreach (var o in member.Tagged("Bullet")) member.Destroy(o);

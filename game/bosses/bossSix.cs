@@ -47,8 +47,7 @@ public sealed class bossSix : Component
     public AudioClip? appear1, die1, damage1;
 
     // The craft's parts: painted ones take the palette colour, glowing ones keep their own.
-    private List<MeshRenderer> painted = new();
-    private List<MeshRenderer> glowing = new();
+    private SwarmParts parts = new();
 
     /// <summary>True from the moment the hit points reach 0.</summary>
     public bool IsDead => bossDead;
@@ -61,9 +60,7 @@ public sealed class bossSix : Component
 
     protected override void Create()
     {
-        painted = new List<MeshRenderer>();
-        glowing = new List<MeshRenderer>();
-        SwarmKit.CollectParts(Obj, painted, glowing);
+        parts = SwarmParts.Of(Obj);
 
         InitialDifficulty = GenerateRock.Shared(Host).difficulty;
         myAudio = Get<AudioSource>();
@@ -108,10 +105,10 @@ public sealed class bossSix : Component
         // 4
         rotationY = spinSpeed * time.UnscaledDelta;
         if (phit != null) SwarmKit.Turn(Obj, phit, pdeath, rotationY);
-        SwarmKit.Paint(painted, BossKit.Blend(bossColors, colorID, colorState, gotHit));
-        if (bossDead) SwarmKit.DeathPhase(this, ref deathTimer, ref died, myAudio, die1, 0.3f, 2.5f, painted, glowing);
+        parts.Paint(BossKit.Blend(bossColors, colorID, colorState, gotHit));
+        if (bossDead) SwarmKit.DeathPhase(this, ref deathTimer, ref died, myAudio, die1, 0.3f, 2.5f, parts);
         SwarmKit.AdvanceColor(ref colorID, ref colorState, numColors, colorChangeSpeed, time.UnscaledDelta, bossDead,
-            painted, glowing);
+            parts);
 
         // 5: the ring drops to its flight height and its turn slows to its cruising rate, a share per frame.
         if (partyStarted)
@@ -179,7 +176,7 @@ public sealed class bossSix : Component
     /// <summary>The death: the colour fades out. The game runs on until the last member's death phase freezes it.</summary>
     public void bossDeath()
     {
-        SwarmKit.PrepareFade(bossColors, painted, ref colorID, ref colorState);
+        SwarmKit.PrepareFade(bossColors, parts, ref colorID, ref colorState);
         colorState = 0f;
     }
 

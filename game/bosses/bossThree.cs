@@ -59,8 +59,7 @@ public sealed class bossThree : Component
     public AudioClip? flyDown1, flyUp1;
 
     // The craft's parts: painted ones take the palette colour, glowing ones keep their own.
-    private List<MeshRenderer> painted = new();
-    private List<MeshRenderer> glowing = new();
+    private SwarmParts parts = new();
 
     /// <summary>True from the moment the hit points reach 0.</summary>
     public bool IsDead => bossDead;
@@ -73,9 +72,7 @@ public sealed class bossThree : Component
 
     protected override void Create()
     {
-        painted = new List<MeshRenderer>();
-        glowing = new List<MeshRenderer>();
-        SwarmKit.CollectParts(Obj, painted, glowing);
+        parts = SwarmParts.Of(Obj);
 
         // 1
         InitialDifficulty = GenerateRock.Shared(Host).difficulty;
@@ -142,14 +139,14 @@ public sealed class bossThree : Component
         if (phit != null) SwarmKit.Turn(Obj, phit, pdeath, rotationY);
 
         // 6
-        SwarmKit.Paint(painted, BossKit.Blend(bossColors, colorID, colorState, gotHit));
+        parts.Paint(BossKit.Blend(bossColors, colorID, colorState, gotHit));
 
         // 7
-        if (bossDead) SwarmKit.DeathPhase(this, ref deathTimer, ref died, myAudio, die1, 0.3f, 0.5f, painted, glowing);
+        if (bossDead) SwarmKit.DeathPhase(this, ref deathTimer, ref died, myAudio, die1, 0.3f, 0.5f, parts);
 
         // 8
         SwarmKit.AdvanceColor(ref colorID, ref colorState, numColors, colorChangeSpeed, time.UnscaledDelta, bossDead,
-            painted, glowing);
+            parts);
 
         // 9
         bossX = MathF.Sin(4f * (float)time.GameTime) * xWave;
@@ -260,7 +257,7 @@ public sealed class bossThree : Component
     /// <summary>The death: the colour fades out. The game runs on until the last member's death phase freezes it.</summary>
     public void bossDeath()
     {
-        SwarmKit.PrepareFade(bossColors, painted, ref colorID, ref colorState);
+        SwarmKit.PrepareFade(bossColors, parts, ref colorID, ref colorState);
         colorState = 0f;
     }
 
