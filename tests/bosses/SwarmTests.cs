@@ -73,6 +73,59 @@ public class SwarmTests
         Assert.Equal(2, m[11].state);
     }
 
+    [Fact]
+    public void ADiveDropsToTheGroundLineWithItsSoundsAndReturnsToItsPlace()
+    {
+        using var f = new SwarmField(six: false);
+        f.Assemble();
+        var m = f.Threes[11];
+        var source = m.Obj.Get<AudioSource>()!;
+        while (m.state == 0) f.T.Step();
+        Assert.Same(m.flyDown1, source.Clip);
+        var lowest = float.MaxValue;
+        var sawClimb = false;
+        while (m.state != 0)
+        {
+            f.T.Step();
+            lowest = MathF.Min(lowest, m.Obj.Position.Y);
+            if (m.state == 2 && !sawClimb)
+            {
+                sawClimb = true;
+                Assert.Same(m.flyUp1, source.Clip);
+            }
+        }
+        Assert.True(sawClimb);
+        // Down to the rest height 0.8 over the ground (the bob is a hundredth), where the cannon is.
+        Assert.InRange(lowest, 0.78f, 0.9f);
+        // Back in its place in the grid, level with its row.
+        Assert.Equal(0.8f, m.bossDeltaYAdd);
+        Assert.Equal(f.Threes[8].Obj.Position.Y, m.Obj.Position.Y, 1);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AHitFlashesThePaintedPartsWhiteWhileTheGlowingPartsKeepTheirColour(bool six)
+    {
+        using var f = new SwarmField(six);
+        f.Assemble();
+        var member = six ? (Component)f.Sixes[5] : f.Threes[5];
+        var renderers = Parts(member);
+        var glowing = renderers.Where(r => r.Emission > 0f).ToList();
+        var painted = renderers.Where(r => r.Emission == 0f).ToList();
+        Assert.NotEmpty(glowing);
+        Assert.NotEmpty(painted);
+        var glow = glowing.Select(r => r.Color).ToList();
+
+        f.Shoot(member);
+        f.T.Step();
+        Assert.All(painted, r => Assert.Equal(Color.White, r.Color));
+        f.T.Run(0.2f);
+        Assert.All(painted, r => Assert.NotEqual(Color.White, r.Color));
+        Assert.All(painted, r => Assert.Equal(painted[0].Color, r.Color));
+        Assert.Equal(glow, glowing.Select(r => r.Color));
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
