@@ -105,15 +105,22 @@ public static class SwarmKit
     /// <summary>
     /// A member's death: it stops counting as a boss, and its death burst leaves it so the burst plays out after the
     /// member is gone (the game may be frozen by then, so the burst's object goes after a while of game time or with
-    /// the level). Spawn points it carries stay behind in the level, so rocks keep coming where it died.
+    /// the level); its chunks take the member's colour. Spawn points it carries stay behind in the level, so rocks
+    /// keep coming where it died.
     /// </summary>
-    public static void MarkDead(Component member, SceneObject? pdeath)
+    public static void MarkDead(Component member, SceneObject? pdeath, Color color)
     {
         var obj = member.Obj;
         obj.Tag = "DeadBoss";
         if (pdeath != null)
         {
             pdeath.SetParent(null);
+            foreach (var c in pdeath.Components)
+            {
+                if (c is not ParticleEffect { Look: ParticleLook.Cube } chunks) continue;
+                chunks.Palette = null;
+                chunks.StartColor = color.WithAlpha(1f);
+            }
             Play(pdeath);
             member.Destroy(pdeath, 4f);
         }

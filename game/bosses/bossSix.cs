@@ -167,7 +167,7 @@ public sealed class bossSix : Component
 
         if (hp <= 0f)
         {
-            SwarmKit.MarkDead(this, pdeath);
+            SwarmKit.MarkDead(this, pdeath, BossKit.Blend(bossColors, colorID, colorState, false));
             bossDead = true;
             bossDeath();
         }

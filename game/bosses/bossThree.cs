@@ -248,7 +248,7 @@ public sealed class bossThree : Component
         // 3: the member dies once.
         if (hp <= 0f)
         {
-            SwarmKit.MarkDead(this, pdeath);
+            SwarmKit.MarkDead(this, pdeath, BossKit.Blend(bossColors, colorID, colorState, false));
             bossDead = true;
             bossDeath();
         }

@@ -180,7 +180,8 @@ public static class SwarmContent
         }));
         pdeath.Add(OneBurst(new ParticleEffect
         {
-            Palette = new[] { Warm, Lamp, Flare, Halo },
+            // Chunks of the craft: the member gives them its own colour as it dies.
+            StartColor = Warm,
             Burst = 14,
             Look = ParticleLook.Cube,
             UnscaledTime = true,
