@@ -24,12 +24,12 @@ public static class SwarmSounds
     /// <summary>A member peels off and swoops down: a falling whine.</summary>
     public static AudioClip DiveDown => diveDown ??= Synth.Scale(Synth.Mix("dive-down",
         Synth.LowPass(Synth.Tone("dive-down", Wave.Triangle, 1400f, 1.1f, endHz: 260f, attack: 0.05f, decay: 0.7f, volume: 0.6f), 3000f),
-        Synth.Whoosh("dive-down", 1.0f, 400f, 2200f, 0.25f, seed: 19)), 0.45f);
+        Synth.Whoosh("dive-down", 1.0f, 400f, 2200f, 0.25f, seed: 19)), 0.7f);
 
     /// <summary>And climbs back: a rising whine.</summary>
     public static AudioClip DiveUp => diveUp ??= Synth.Scale(Synth.Mix("dive-up",
         Synth.LowPass(Synth.Tone("dive-up", Wave.Triangle, 300f, 1.0f, endHz: 1100f, attack: 0.15f, decay: 0.6f, volume: 0.6f), 3000f),
-        Synth.Whoosh("dive-up", 0.9f, 300f, 1600f, 0.2f, seed: 23)), 0.4f);
+        Synth.Whoosh("dive-up", 0.9f, 300f, 1600f, 0.2f, seed: 23)), 0.65f);
 
     /// <summary>The ring swarm arrives: bell notes climbing a minor arpeggio over a low hum.</summary>
     public static AudioClip RingAppear => ringAppear ??= Synth.Scale(Synth.Mix("ring-appear",
