@@ -214,6 +214,27 @@ public class SwarmTests
     }
 
     [Theory]
+    // formation height, widest sway allowed -> the sway it settles at, in multiples of the starting sway
+    [InlineData(5f, 100f, 1f)]
+    [InlineData(3f, 100f, 1.5f)]
+    [InlineData(2.5f, 100f, 4f)]
+    [InlineData(2.5f, 1.5f, 1.25f)]
+    [InlineData(1f, 1.5f, 1.25f)]
+    public void ALowFormationWidensItsSwayUpToTheCap(float height, float cap, float times)
+    {
+        using var f = new SwarmField(six: false);
+        f.Assemble();
+        var m = f.Threes[0];
+        // Held at the height while the game stands still: the widening goes on, the sinking does not.
+        f.Host.Time.Scale = 0f;
+        m.bossY = height;
+        m.xWaveMax = cap;
+        f.T.Step(300);
+        Assert.Equal(height, m.bY);
+        Assert.Equal(times * m.initialXWave, m.xWave, 3);
+    }
+
+    [Theory]
     // hit points before, stored fire power -> hit points after, reported to the controller
     [InlineData(7500f, 0f, 7499f, 1f)]
     [InlineData(10f, 0.5f, 8f, 2f)]
