@@ -317,8 +317,11 @@ public class SwarmTests
         f.T.Step();
         Assert.Equal(0f, f.Host.Time.Scale);
         var gameTime = f.Host.Time.GameTime;
+        // The killing hit's flash stands still with the game: the member shows white until it is hidden.
+        f.T.Step(10);
+        Assert.All(Parts(members[11]).Where(r => r.Emission == 0f), r => Assert.Equal(Color.White, r.Color));
 
-        f.T.Step(15);
+        f.T.Step(5);
         Assert.False(rock.IsDestroyed);
         f.T.Step(3);
         Assert.True(rock.IsDestroyed);
