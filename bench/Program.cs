@@ -10,6 +10,7 @@ using Rockfall.Bench;
 //   dotnet run --project bench -c Release -- mixer               the software mixer
 //   dotnet run --project bench -c Release -- physics             the physics step alone
 //   dotnet run --project bench -c Release -- ui                  widgets, animations and particles
+//   dotnet run --project bench -c Release -- music --wav DIR     rendering the music (and each track as a WAV)
 //   dotnet run --project bench -c Release -- swarm               both swarm fights at the fire-speed cap and both rock limits
 GCSettings.LatencyMode = GCLatencyMode.SustainedLowLatency;
 
@@ -17,6 +18,7 @@ var what = new List<string>();
 var seconds = 60f;
 var runs = 20;
 var oneCore = true;
+string? wavDir = null;
 for (var i = 0; i < args.Length; i++)
 {
     switch (args[i])
@@ -27,15 +29,18 @@ for (var i = 0; i < args.Length; i++)
         case "--runs" when i + 1 < args.Length:
             runs = int.Parse(args[++i], CultureInfo.InvariantCulture);
             break;
+        case "--wav" when i + 1 < args.Length:
+            wavDir = args[++i];
+            break;
         case "--all-cores":
             oneCore = false;
             break;
-        case "heavy" or "ordinary" or "winrate" or "mixer" or "physics" or "ui" or "swarm":
+        case "heavy" or "ordinary" or "winrate" or "mixer" or "physics" or "ui" or "music" or "swarm":
             what.Add(args[i]);
             break;
         default:
             Console.Error.WriteLine($"rockfall-bench: unknown argument \"{args[i]}\"");
-            Console.Error.WriteLine("usage: rockfall-bench [heavy] [ordinary] [winrate] [mixer] [physics] [ui] [swarm] [--seconds N] [--runs N] [--all-cores]");
+            Console.Error.WriteLine("usage: rockfall-bench [heavy] [ordinary] [winrate] [mixer] [physics] [ui] [music [--wav DIR]] [swarm] [--seconds N] [--runs N] [--all-cores]");
             return 2;
     }
 }
@@ -69,6 +74,9 @@ foreach (var w in what)
             break;
         case "ui":
             UiBench.Run();
+            break;
+        case "music":
+            MusicBench.Run(wavDir);
             break;
         case "swarm":
             SwarmBench.Run(six: false, seconds).Print("swarm, grid (12 members, fire speed 3600, 12 rocks kept alive)");
