@@ -89,20 +89,19 @@ public sealed class bossSix : Component
         var step = time.Delta;
         var running = time.Scale > 0f;
 
-        // 1
         SwarmKit.GrowSwarm(this, bossNum, ref bossesSpawned, bossCount, bossInst);
 
-        // 2
+        // The ring turns on game time.
         bossDeltaAlphaAddon += step * bossSpinSpeed;
 
-        // 3: every member starts its descent with play; member 0 announces the swarm.
+        // Every member starts its descent with play; member 0 announces the swarm.
         if (!partyStarted && running)
         {
             if (bossNum == 0) Appear();
             partyStarted = true;
         }
 
-        // 4
+        // The slow spin on real time, the colour (white while flashing), the death phase, the colour cycle.
         rotationY = spinSpeed * time.UnscaledDelta;
         if (phit != null) SwarmKit.Turn(Obj, phit, pdeath, rotationY);
         parts.Paint(BossKit.Blend(bossColors, colorID, colorState, gotHit));
@@ -110,7 +109,7 @@ public sealed class bossSix : Component
         SwarmKit.AdvanceColor(ref colorID, ref colorState, numColors, colorChangeSpeed, time.UnscaledDelta, bossDead,
             parts);
 
-        // 5: the ring drops to its flight height and its turn slows to its cruising rate, a share per frame.
+        // The ring drops to its flight height and its turn slows to its cruising rate, a share per frame.
         if (partyStarted)
         {
             if (bY != bossFlightY && running)
@@ -129,13 +128,13 @@ public sealed class bossSix : Component
             bY = 40f;
         }
 
-        // 6
+        // The member's place on the ring.
         var alpha = (bossDeltaAlpha + bossDeltaAlphaAddon) * Rot.Deg2Rad;
         bossX = bossRadius * MathF.Cos(alpha);
         bossY = bossRadius * MathF.Sin(alpha) + bY;
         Obj.Position = new Vector3(bossX, bossY, Obj.Position.Z);
 
-        // 7
+        // The hit flash lasts a tenth of a second of game time.
         if (gotHit)
         {
             hitTimer += step;

@@ -74,40 +74,38 @@ public sealed class bossThree : Component
     {
         parts = SwarmParts.Of(Obj);
 
-        // 1
         InitialDifficulty = GenerateRock.Shared(Host).difficulty;
         myAudio = Get<AudioSource>();
 
-        // 2: the last-created member dives first, the others after it in turn.
+        // Numbered in creation order; the last-created member dives first, the others after it in turn.
         bossNum = SwarmKit.Number(this);
         switchTimer = timeToJump + timeShift * bossNum - timeShift * bossCount - 1.2f;
 
-        // 3
         SwarmKit.TurnAtRandom(this, phit, pdeath);
 
-        // 4: four columns 3.2 apart, rows 3 apart from the formation's height up.
+        // The member's place in the grid: four columns 3.2 apart, rows 3 apart from the formation's height up.
         bossDeltaX = (bossNum % 4 - 2) * 3.2f + 1.6f;
         bossDeltaY = bossNum / 4 * 3;
 
-        // 5: no rocks during this fight.
+        // No rocks during this fight.
         GenerateRock.Shared(Host).maximum = -999;
 
-        // 6: a palette of the member's own.
+        // A palette of the member's own.
         bossColors = BossKit.BuildPalette(Random, numColors, 200, 255, 80, 140, 40, 70, PaletteShuffle.TenSwaps);
 
-        // 7: the spawn points ride with the member created last.
+        // The spawn points ride with the member created last.
         foreach (var point in Tagged("Respawn"))
         {
             point.Position = Obj.Position;
             point.SetParent(Obj);
         }
 
-        // 8 to 10
+        // Fire power, hit points, and the whole swarm's hit points as the level's target.
         powerAdd = Prefs.GetFloat("powerAdd");
         hp = BossKit.HpThree(InitialDifficulty);
         SwarmKit.ReportTarget(this, hp, bossCount);
 
-        // 11
+        // The sway the low formation's widening starts from.
         initialXWave = xWave;
     }
 
@@ -117,56 +115,51 @@ public sealed class bossThree : Component
         var step = time.Delta;
         var running = time.Scale > 0f;
 
-        // 1: the formation widens its sway when it is low, as far as the walls allow.
+        // The formation widens its sway when it is low, fed by last frame's sway, as far as the walls allow.
         if (bY < 4f)
         {
             var d = 4f - bY;
             xWave = MathF.Min(initialXWave + d * d * xWave / 3f, MathF.Max(xWaveMax, initialXWave));
         }
 
-        // 2
         SwarmKit.GrowSwarm(this, bossNum, ref bossesSpawned, bossCount, bossInst);
 
-        // 3
+        // The dive clock runs on game time.
         switchTimer += step;
 
-        // 4: member 1 announces the swarm.
+        // Play has begun for this member once the game runs; member 1 announces the swarm.
         if (running) partyStarted = true;
         if (partyStarted && bossNum == 1 && !appeared) Appear();
 
-        // 5
+        // The slow spin, on real time.
         rotationY = spinSpeed * time.UnscaledDelta;
         if (phit != null) SwarmKit.Turn(Obj, phit, pdeath, rotationY);
 
-        // 6
+        // This frame's colour, white while the hit flash is on.
         parts.Paint(BossKit.Blend(bossColors, colorID, colorState, gotHit));
 
-        // 7
         if (bossDead) SwarmKit.DeathPhase(this, ref deathTimer, ref died, myAudio, die1, 0.3f, 0.5f, parts);
 
-        // 8
         SwarmKit.AdvanceColor(ref colorID, ref colorState, numColors, colorChangeSpeed, time.UnscaledDelta, bossDead,
             parts);
 
-        // 9
+        // The fast sway, on the game clock.
         bossX = MathF.Sin(4f * (float)time.GameTime) * xWave;
 
-        // 10: the formation sinks a unit per 20 s of play.
+        // Held high until play begins; then the formation sinks a unit per 20 s of play.
         bY = partyStarted ? bossY : 40f;
         if (running) bossY -= step / 20f;
 
-        // 11
         Dive();
 
-        // 12: a diver swinging out wide slides along the wall instead of leaving the field.
+        // A diver swinging out wide slides along the side instead of leaving the field.
         var x = Math.Clamp(bossX + bossDeltaX + bossDeltaXAdd, -xLimit, xLimit);
         var y = bossDeltaY + yDropAddon + bY + bossDeltaYAdd + MathF.Sin(time.Unscaled) * yWave;
         Obj.Position = new Vector3(x, y, Obj.Position.Z);
 
-        // 13
         yDropAddon = BossKit.DropIn(yDropAddon, step);
 
-        // 14
+        // The hit flash lasts a tenth of a second of game time.
         if (gotHit)
         {
             hitTimer += step;
@@ -232,10 +225,10 @@ public sealed class bossThree : Component
 
     protected override void Contact(SceneObject other)
     {
-        // 1: a dead member takes nothing more.
+        // A dead member takes nothing more.
         if (bossDead) return;
 
-        // 2: a bullet may knock a coin loose, sparks, flashes the member and takes its damage off.
+        // A bullet may knock a coin loose, sparks, flashes the member and takes its damage off.
         if (other.CompareTag("Bullet"))
         {
             createCoin();
@@ -245,7 +238,7 @@ public sealed class bossThree : Component
             hp = SwarmKit.TakeHit(this, hp, powerAdd);
         }
 
-        // 3: the member dies once.
+        // The member dies once.
         if (hp <= 0f)
         {
             SwarmKit.MarkDead(this, pdeath, BossKit.Blend(bossColors, colorID, colorState, false));
