@@ -21,7 +21,7 @@ public sealed class Host
         Sequences = new Sequences(Time);
         Random = new Rng();
         Input = new Input();
-        Prefs = new Prefs(Options.DataDir, Log, () => Time.RealSinceStart);
+        Prefs = new Prefs(Options.DataDir, Log, () => Time.RealSinceStart, Options.ReadOnlyData);
         Physics = new PhysicsWorld(this);
         Mixer = new Mixer();
         Ui = new UiSystem(this);
