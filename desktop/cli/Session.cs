@@ -54,6 +54,10 @@ public sealed class Session : IDisposable
         if (log != null) logFiles.Add(log);
         var extra = options.LogFile != null ? new LogFile(options.LogFile, long.MaxValue, LogFileFailed) : null;
         if (extra != null) logFiles.Add(extra);
+        // The log asked for on the command line must work from the start, like a recording; the folder's own log
+        // is a convenience and only warns.
+        if (extra?.OpenError is { } why) throw new UsageException(why);
+        if (log?.OpenError is { } logWhy) Errors.WriteLine(Platform.Log.WarningMark + logWhy);
         var host = new Host(new HostOptions { DataDir = dataDir, Clock = clock, Dev = options.Dev, Settings = settings, ReadOnlyData = ReadOnly },
             line =>
             {

@@ -3,7 +3,8 @@ namespace Rockfall.Platform;
 /// <summary>
 /// A log file that is rotated once it grows past a size, so it never grows without bound. It may also be a
 /// pipe or a terminal (/dev/stdout), which is written as it is and never rotated. A log that can no longer be
-/// written (a full disk, a closed pipe) stops with one report through <c>onFailure</c>, and the game goes on.
+/// opened says so in <see cref="OpenError"/>; one that fails later (a full disk, a closed pipe) stops with one report
+/// through <c>onFailure</c>, and the game goes on.
 /// </summary>
 public sealed class LogFile : IDisposable
 {
@@ -18,13 +19,17 @@ public sealed class LogFile : IDisposable
         this.path = path;
         this.maxBytes = maxBytes;
         this.onFailure = onFailure;
-        Open();
+        OpenError = Open();
     }
 
     /// <summary>False once the file could not be opened or a write failed.</summary>
     public bool Working => writer != null;
 
-    private void Open()
+    /// <summary>Why the file could not be opened at first, or null when it could.</summary>
+    public string? OpenError { get; }
+
+    /// <summary>Opens the file for appending; null when it worked, else what went wrong.</summary>
+    private string? Open()
     {
         FileStream? stream = null;
         try
@@ -36,12 +41,13 @@ public sealed class LogFile : IDisposable
             rotates = stream.CanSeek;
             if (rotates) stream.Seek(0, SeekOrigin.End);
             writer = new StreamWriter(stream) { AutoFlush = true };
+            return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             Streams.CloseQuietly(stream);
             writer = null;
-            onFailure?.Invoke("cannot write the log " + path + ": " + e.Message);
+            return "cannot write the log " + path + ": " + e.Message;
         }
     }
 
@@ -63,7 +69,7 @@ public sealed class LogFile : IDisposable
                 writer.Dispose();
                 writer = null;
                 Rotate();
-                Open();
+                if (Open() is { } why) onFailure?.Invoke(why);
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ObjectDisposedException)
