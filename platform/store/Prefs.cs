@@ -25,6 +25,8 @@ public sealed class Prefs
 
     private enum Kind { Int, Float, String }
 
+    private static ReadOnlySpan<byte> Utf8Bom => [0xEF, 0xBB, 0xBF];
+
     private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
     private readonly Dictionary<string, (Kind kind, int i, float f, string s)> values = new();
@@ -323,7 +325,7 @@ public sealed class Prefs
         try
         {
             var span = bytes.AsSpan();
-            if (span.StartsWith("\xEF\xBB\xBF"u8)) span = span[3..]; // a byte-order mark put in by an editor
+            if (span.StartsWith(Utf8Bom)) span = span[3..]; // a byte-order mark put in by an editor
             var text = StrictUtf8.GetString(span);
             if (JsonNode.Parse(text) is not JsonObject root)
             {
