@@ -226,7 +226,7 @@ public class KnownFaultTests : IDisposable
     [Theory]
     [InlineData(15, 0, "SIGTERM")]
     [InlineData(2, 130, "SIGINT")]
-    public void AStopSignalSavesClosesAndExits(int signal, int exit, string name)
+    public async Task AStopSignalSavesClosesAndExits(int signal, int exit, string name)
     {
         using var p = Process.Start(ProgramRun.Start(["--headless", "--data-dir", dir, "--log", "/dev/stdout"]))!;
         var err = p.StandardError.ReadToEndAsync();
@@ -235,7 +235,7 @@ public class KnownFaultTests : IDisposable
         ProgramRun.Signal(p, signal);
         var rest = p.StandardOutput.ReadToEnd();
         Assert.True(p.WaitForExit(60_000));
-        Assert.True(p.ExitCode == exit, $"exit {p.ExitCode}: {err.Result}");
+        Assert.True(p.ExitCode == exit, $"exit {p.ExitCode}: {await err}");
         Assert.Contains("Stopped by " + name + "; progress saved", rest);
         Assert.Equal(1, Open().GetInt("currentLevel"));
     }
