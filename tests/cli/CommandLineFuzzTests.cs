@@ -9,6 +9,7 @@ namespace Rockfall.Tests;
 /// Generated bad command lines and scripts, from a fixed seed: every one ends with exit status 2 and one clear
 /// "rockfall: ..." line, never an exception or a stack trace. Scripts that happen to be good may run (status 0).
 /// </summary>
+[Collection(HeavyTests.Name)]
 public class CommandLineFuzzTests : IDisposable
 {
     private const int Seed = 4711;

@@ -10,6 +10,7 @@ namespace Rockfall.Tests.Faults;
 /// A child process saves in a loop and is killed with SIGKILL at random moments, over and over: every time,
 /// prefs.json and prefs.json.bak must each be a whole store from before or after the save that was cut off.
 /// </summary>
+[Collection(HeavyTests.Name)]
 public class CrashConsistencyTests(ITestOutputHelper output)
 {
     private const int Workers = 8;

@@ -10,6 +10,7 @@ namespace Rockfall.Tests.Faults;
 /// Faults found by trying the game as a hostile user and a broken machine would; each once crashed the game or
 /// lost progress silently.
 /// </summary>
+[Collection(HeavyTests.Name)]
 public class KnownFaultTests : IDisposable
 {
     private readonly string dir = Path.Combine(Path.GetTempPath(), "rockfall-faults-" + Guid.NewGuid().ToString("N"));

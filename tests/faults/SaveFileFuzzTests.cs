@@ -11,6 +11,7 @@ namespace Rockfall.Tests.Faults;
 /// Whatever the bytes, the store never throws; a good file is read exactly and silently; a file it refuses is kept
 /// aside byte for byte with one warning, and then the backup is used whenever it is good.
 /// </summary>
+[Collection(HeavyTests.Name)]
 public class SaveFileFuzzTests(ITestOutputHelper output)
 {
     private const int FixedSeed = 20261223;
