@@ -171,7 +171,7 @@ public sealed class Host
     /// <summary>Ends the run: writes the store.</summary>
     public void Shutdown()
     {
-        Prefs.Flush();
+        Prefs.FlushForExit();
         Services.Shutdown();
     }
 }

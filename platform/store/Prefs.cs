@@ -107,6 +107,17 @@ public sealed class Prefs
         Save();
     }
 
+    /// <summary>
+    /// The last save, on the way out. When it fails too, that is said plainly whatever warnings came before,
+    /// since what is in memory now goes with the process.
+    /// </summary>
+    public void FlushForExit()
+    {
+        Flush();
+        if (SaveFailing && path != null)
+            log.Warn("the latest progress could not be saved to " + path + " and is lost as the game closes; the file keeps what was saved before");
+    }
+
     /// <summary>Called once per frame: writes the store a little while after a change.</summary>
     internal void Tick()
     {
@@ -140,6 +151,8 @@ public sealed class Prefs
         {
             files.CreateDirectory(System.IO.Path.GetDirectoryName(path)!);
             var bytes = Encoding.UTF8.GetBytes(Serialize());
+            // A file the store would refuse to read back must not replace a good one.
+            if (bytes.Length > MaxFileBytes) throw new IOException($"the progress has grown past {MaxFileBytes} bytes");
             var tmp = WriteTemporary(path, bytes);
             try
             {

@@ -165,20 +165,80 @@ public class StoreFaultTests : IDisposable
         }
         finally
         {
-            using var umount = Process.Start("umount", mount);
-            umount.WaitForExit();
+            Mount(mount, umount: true);
         }
     }
 
-    private static bool Mount(string at)
+    [Fact]
+    public void AReallyReadOnlyFileSystemOnlyWarns()
+    {
+        // A file system remounted read-only refuses writes to root as well.
+        var mount = Path.Combine(dir, "readonly");
+        Directory.CreateDirectory(mount);
+        if (!Mount(mount)) return;
+        try
+        {
+            var good = new Prefs(mount, new Log(), () => 0);
+            good.SetInt("currentLevel", 5);
+            good.Flush();
+            good.SetInt("currentLevel", 6);
+            good.Flush();
+            File.WriteAllText(Path.Combine(mount, Prefs.FileName), "{\"int\": {\"currentLevel\": 7, \"currentLevel\": 8}}");
+            Assert.True(Mount(mount, "remount,ro"));
+
+            var log = new List<string>();
+            var host = new Host(new HostOptions { DataDir = mount }, log.Add);
+            Assert.Equal(5, host.Prefs.GetInt("currentLevel"));
+            host.Prefs.SetInt("currentLevel", 9);
+            host.Prefs.Flush();
+            host.Shutdown();
+            Assert.Contains(log, l => l.Contains("could not keep it aside"));
+            Assert.Contains(log, l => l.Contains("lost as the game closes"));
+        }
+        finally
+        {
+            Mount(mount, umount: true);
+        }
+    }
+
+    /// <summary>Mounts a small memory file system (or changes or undoes one); false where the machine does not allow it.</summary>
+    private static bool Mount(string at, string options = "size=64k", bool umount = false)
     {
         try
         {
-            using var p = Process.Start(new ProcessStartInfo("mount", ["-t", "tmpfs", "-o", "size=64k", "tmpfs", at])
-            { RedirectStandardError = true, UseShellExecute = false })!;
+            var start = umount ? new ProcessStartInfo("umount", [at]) : new ProcessStartInfo("mount", ["-t", "tmpfs", "-o", options, "tmpfs", at]);
+            start.RedirectStandardError = true;
+            start.UseShellExecute = false;
+            using var p = Process.Start(start)!;
+            p.StandardError.ReadToEnd();
             p.WaitForExit();
             return p.ExitCode == 0;
         }
         catch (System.ComponentModel.Win32Exception) { return false; }
+    }
+
+    [Fact]
+    public void ASaveThatStillFailsOnTheWayOutSaysSoEvenRightAfterAnotherWarning()
+    {
+        GoodFiles();
+        files.ReadOnlyFolder = true;
+        var p = Open();
+        p.SetInt("currentLevel", 9);
+        p.Flush();
+        p.SetInt("currentLevel", 10);
+        p.FlushForExit();
+        Assert.Equal(2, Warnings.Count);
+        Assert.Contains("lost as the game closes", Warnings[1]);
+    }
+
+    [Fact]
+    public void AStoreTooLargeToReadBackNeverReplacesTheGoodFile()
+    {
+        GoodFiles();
+        var p = Open(StoreFiles.Disk);
+        p.SetString("PlayerID", new string('x', Prefs.MaxFileBytes));
+        p.Flush();
+        Assert.Contains("grown past", Assert.Single(Warnings));
+        Assert.Equal(6, Open(StoreFiles.Disk).GetInt("currentLevel"));
     }
 }
