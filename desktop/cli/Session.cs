@@ -37,8 +37,7 @@ public sealed class Session : IDisposable
     {
         folderLock = DataFolderLock.Take(dataDir);
         ReadOnly = folderLock.HeldElsewhere;
-        var script = options.Script != null ? Script.Load(options.Script) : null;
-        this.script = script;
+        script = options.Script != null ? Script.Load(options.Script) : null;
 
         IClock clock = window && options.StartTime == null ? new RealClock() : new VirtualClock(options.StartTime ?? DateTime.Now);
         var settings = new Dictionary<string, string>
@@ -144,10 +143,16 @@ public sealed class Session : IDisposable
 
     public void Dispose()
     {
-        Host.Shutdown();
-        if (Stop?.Received is { } signal)
-            Host.Log.Info("Stopped by " + signal + (ReadOnly ? "" : Host.Prefs.SaveFailing ? "; progress could not be saved" : "; progress saved"));
-        Release();
+        try
+        {
+            Host.Shutdown();
+            if (Stop?.Received is { } signal)
+                Host.Log.Info("Stopped by " + signal + (ReadOnly ? "" : Host.Prefs.SaveFailing ? "; progress could not be saved" : "; progress saved"));
+        }
+        finally
+        {
+            Release();
+        }
     }
 
     /// <summary>Closes the log files and lets go of the data folder, last, once everything is written.</summary>

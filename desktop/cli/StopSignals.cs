@@ -9,7 +9,7 @@ namespace Rockfall.Desktop;
 public sealed class StopSignals : IDisposable
 {
     private readonly List<PosixSignalRegistration> registrations = new();
-    private volatile int received; // 0 while none has come, else the signal's number as .NET names it
+    private int received; // 0 while none has come, else the signal's number as .NET names it; set from the signal thread
 
     public StopSignals()
     {
@@ -21,7 +21,7 @@ public sealed class StopSignals : IDisposable
     }
 
     /// <summary>The first stop signal received, or null.</summary>
-    public PosixSignal? Received => received == 0 ? null : (PosixSignal)received;
+    public PosixSignal? Received => Volatile.Read(ref received) is var r && r != 0 ? (PosixSignal)r : null;
 
     /// <summary>The exit status of a run stopped by a signal: 130 for an interrupt (Ctrl+C), 0 for a polite request.</summary>
     public int ExitCode => Received == PosixSignal.SIGINT ? 130 : 0;
@@ -31,7 +31,7 @@ public sealed class StopSignals : IDisposable
 
     private void OnSignal(PosixSignalContext context)
     {
-        if (received != 0) return; // the second one: let the system end the process
+        if (Volatile.Read(ref received) != 0) return; // the second one: let the system end the process
         Request(context.Signal);
         context.Cancel = true;
     }
