@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 
 namespace Rockfall.Tests;
 
@@ -44,12 +45,14 @@ public static class ProgramRun
         return (p.ExitCode, stdout.Result, stderr.Result);
     }
 
-    /// <summary>Sends a signal to a process (SIGTERM is 15, SIGINT 2).</summary>
+    /// <summary>Sends a signal to a process (SIGTERM is 15, SIGINT 2), through the C library: a bare machine may have no kill program.</summary>
     public static void Signal(Process p, int signal)
     {
-        using var kill = Process.Start(new ProcessStartInfo("kill", ["-" + signal, p.Id.ToString()]) { UseShellExecute = false })!;
-        kill.WaitForExit();
+        if (kill(p.Id, signal) != 0) throw new InvalidOperationException("kill failed: " + Marshal.GetLastPInvokeError());
     }
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int kill(int pid, int sig);
 
     /// <summary>True when stderr holds a .NET stack trace.</summary>
     public static bool HasStackTrace(string stderr) => stderr.Contains("   at ", StringComparison.Ordinal) || stderr.Contains("Unhandled exception", StringComparison.Ordinal);
