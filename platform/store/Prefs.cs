@@ -195,8 +195,10 @@ public sealed class Prefs
     }
 
     /// <summary>
-    /// Copies the file about to be replaced to the backup, when it reads as a store, through a temporary file of its
-    /// own. A backup that cannot be written is warned about but never stops the save itself.
+    /// Makes the file about to be replaced the backup, when it reads as a store, under a temporary name first and
+    /// then renamed, so the backup too is always whole. A second name for the same file (a hard link) costs no
+    /// copy and no flush, its bytes being on disk already; where links are not possible the bytes are copied to a
+    /// temporary file and flushed. A backup that cannot be written is warned about but never stops the save itself.
     /// </summary>
     private void KeepBackup()
     {
@@ -207,7 +209,8 @@ public sealed class Prefs
             if (!files.Exists(path!)) return;
             var current = files.Read(path!, MaxFileBytes);
             if (current.Length > MaxFileBytes || Parse(current, out _) == null) return;
-            tmp = WriteTemporary(backup, current);
+            var linked = $"{backup}.{Environment.ProcessId}.{Guid.NewGuid():N}.tmp";
+            tmp = files.TryLink(path!, linked) ? linked : WriteTemporary(backup, current);
             MoveWithRetry(tmp, backup);
             tmp = null;
             backupFailures.Succeed("the backup " + backup + " is written again");

@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Rockfall.Platform;
 
 /// <summary>
@@ -48,6 +50,20 @@ internal class StoreFiles
     }
 
     public virtual void Delete(string path) => File.Delete(path);
+
+    /// <summary>
+    /// Gives the file at <paramref name="existing"/> a second name (a hard link); false where the file system or
+    /// the system cannot (FAT drives, other systems), and the caller copies instead.
+    /// </summary>
+    public virtual bool TryLink(string existing, string newName)
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS() && !OperatingSystem.IsFreeBSD()) return false;
+        try { return link(existing, newName) == 0; }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return false; }
+    }
+
+    [DllImport("libc", SetLastError = true, CharSet = CharSet.Ansi)]
+    private static extern int link(string existing, string newName);
 
     public virtual void CreateDirectory(string path) => Directory.CreateDirectory(path);
 

@@ -21,6 +21,11 @@ internal sealed class FaultyFiles : StoreFiles
     /// <summary>Paths (by file name) that cannot be replaced or written, as a file owned by someone else in a protected folder.</summary>
     public readonly HashSet<string> Unreplaceable = new();
 
+    /// <summary>A file system without hard links (a FAT drive): the backup is copied instead.</summary>
+    public bool NoLinks;
+
+    public override bool TryLink(string existing, string newName) => !NoLinks && !ReadOnlyFolder && base.TryLink(existing, newName);
+
     private static UnauthorizedAccessException Denied(string path) => new($"Access to the path '{path}' is denied.");
 
     public override byte[] Read(string path, int limit) =>

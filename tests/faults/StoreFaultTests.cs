@@ -241,4 +241,23 @@ public class StoreFaultTests : IDisposable
         Assert.Contains("grown past", Assert.Single(Warnings));
         Assert.Equal(6, Open(StoreFiles.Disk).GetInt("currentLevel"));
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheBackupHoldsThePreviousSaveWithOrWithoutHardLinks(bool noLinks)
+    {
+        files.NoLinks = noLinks;
+        var p = Open();
+        for (var level = 1; level <= 3; level++)
+        {
+            p.SetInt("currentLevel", level);
+            p.Flush();
+            var backup = Path.Combine(dir, Prefs.BackupName);
+            Assert.Equal(level > 1, File.Exists(backup));
+            if (level > 1) Assert.Contains($"\"currentLevel\": {level - 1}", File.ReadAllText(backup));
+        }
+        Assert.Empty(Directory.GetFiles(dir, "*.tmp"));
+        Assert.Empty(Warnings);
+    }
 }
