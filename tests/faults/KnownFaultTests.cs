@@ -266,4 +266,25 @@ public class KnownFaultTests : IDisposable
         using var third = new Session(options, window: false, secondErrors);
         Assert.False(third.ReadOnly);
     }
+
+    [Fact]
+    public async Task ASecondProcessOnTheSameFolderWarnsOnceAndLeavesTheFilesAlone()
+    {
+        using var first = Process.Start(ProgramRun.Start(["--headless", "--data-dir", dir, "--log", "/dev/stdout"]))!;
+        var firstErrors = first.StandardError.ReadToEndAsync();
+        Assert.NotNull(first.StandardOutput.ReadLine());
+        var drain = first.StandardOutput.ReadToEndAsync();
+
+        var (code, _, err) = ProgramRun.Run(["--headless", "--frames", "300", "--data-dir", dir]);
+        Assert.Equal(0, code);
+        Assert.Contains("another Rockfall is running", Assert.Single(err.Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+
+        ProgramRun.Signal(first, 15);
+        Assert.True(first.WaitForExit(60_000));
+        await drain;
+        Assert.True(first.ExitCode == 0, await firstErrors);
+        // Only the first instance wrote: the second one's log would have gone to log.txt.
+        Assert.DoesNotContain("another Rockfall", File.ReadAllText(Path.Combine(dir, "log.txt")));
+        Assert.Equal(1, Open().GetInt("currentLevel"));
+    }
 }
