@@ -115,7 +115,8 @@ public sealed class Prefs
     {
         Flush();
         if (SaveFailing && path != null)
-            log.Warn("the latest progress could not be saved to " + path + " and is lost as the game closes; the file keeps what was saved before");
+            log.Warn("the latest progress could not be saved to " + path + " and is lost as the game closes; " +
+                     (files.Exists(path) ? "the file keeps what was saved before" : "nothing could be saved at all"));
     }
 
     /// <summary>Called once per frame: writes the store a little while after a change.</summary>
