@@ -229,15 +229,10 @@ public class KnownFaultTests : IDisposable
     [InlineData(2, 130, "SIGINT")]
     public async Task AStopSignalSavesClosesAndExits(int signal, int exit, string name)
     {
-        using var p = Process.Start(ProgramRun.Start(["--headless", "--data-dir", dir, "--log", "/dev/stdout"]))!;
-        var err = p.StandardError.ReadToEndAsync();
-        // Any log line means the game is running, and so listening for signals.
-        Assert.NotNull(p.StandardOutput.ReadLine());
-        ProgramRun.Signal(p, signal);
-        var rest = p.StandardOutput.ReadToEnd();
-        Assert.True(p.WaitForExit(60_000));
-        Assert.True(p.ExitCode == exit, $"exit {p.ExitCode}: {await err}");
-        Assert.Contains("Stopped by " + name + "; progress saved", rest);
+        using var game = await RunningGame.Start(dir);
+        var (code, log, err) = await game.StopWith(signal);
+        Assert.True(code == exit, $"exit {code}: {err}");
+        Assert.Contains("Stopped by " + name + "; progress saved", log);
         Assert.Equal(1, Open().GetInt("currentLevel"));
     }
 
@@ -270,19 +265,13 @@ public class KnownFaultTests : IDisposable
     [Fact]
     public async Task ASecondProcessOnTheSameFolderWarnsOnceAndLeavesTheFilesAlone()
     {
-        using var first = Process.Start(ProgramRun.Start(["--headless", "--data-dir", dir, "--log", "/dev/stdout"]))!;
-        var firstErrors = first.StandardError.ReadToEndAsync();
-        Assert.NotNull(first.StandardOutput.ReadLine());
-        var drain = first.StandardOutput.ReadToEndAsync();
-
+        using var first = await RunningGame.Start(dir);
         var (code, _, err) = ProgramRun.Run(["--headless", "--frames", "300", "--data-dir", dir]);
         Assert.Equal(0, code);
         Assert.Contains("another Rockfall is running", Assert.Single(err.Split('\n', StringSplitOptions.RemoveEmptyEntries)));
 
-        ProgramRun.Signal(first, 15);
-        Assert.True(first.WaitForExit(60_000));
-        await drain;
-        Assert.True(first.ExitCode == 0, await firstErrors);
+        var (firstCode, _, firstErr) = await first.StopWith(15);
+        Assert.True(firstCode == 0, firstErr);
         // Only the first instance wrote: the second one's log would have gone to log.txt.
         Assert.DoesNotContain("another Rockfall", File.ReadAllText(Path.Combine(dir, "log.txt")));
         Assert.Equal(1, Open().GetInt("currentLevel"));
