@@ -213,6 +213,9 @@ public sealed class Prefs
             var linked = $"{backup}.{Environment.ProcessId}.{Guid.NewGuid():N}.tmp";
             tmp = files.TryLink(path!, linked) ? linked : WriteTemporary(backup, current);
             MoveWithRetry(tmp, backup);
+            // When the backup already is this very file (a save cut off between making the backup and replacing the
+            // main file), renaming one of its names over another does nothing and leaves the temporary name behind.
+            if (files.Exists(tmp)) TryDelete(tmp);
             tmp = null;
             backupFailures.Succeed("the backup " + backup + " is written again");
         }

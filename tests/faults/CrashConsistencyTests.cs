@@ -100,7 +100,7 @@ public class CrashConsistencyTests(ITestOutputHelper output)
         if (backup != null && backup != main && backup != main - 1)
             faults.Add($"{where}: prefs.json.bak holds {backup} beside {main}");
         var strays = Directory.GetFiles(dir, "*.tmp").Length;
-        if (strays > 2) faults.Add($"{where}: {strays} temporary files were left");
+        if (strays > 2) faults.Add($"{where}: {strays} temporary files were left: {string.Join(", ", Directory.GetFiles(dir, "*.tmp").Select(Path.GetFileName))}");
     }
 
     private static int? Counter(string file, string where, List<string> faults)

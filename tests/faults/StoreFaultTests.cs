@@ -260,4 +260,18 @@ public class StoreFaultTests : IDisposable
         Assert.Empty(Directory.GetFiles(dir, "*.tmp"));
         Assert.Empty(Warnings);
     }
+
+    [Fact]
+    public void ASaveCutOffRightAfterItsBackupLeavesNoTemporaryFileInTheNextRun()
+    {
+        // Cut off there, the backup and the main file are one file under two names.
+        GoodFiles();
+        File.Delete(Path.Combine(dir, Prefs.BackupName));
+        Assert.True(StoreFiles.Disk.TryLink(PrefsPath, Path.Combine(dir, Prefs.BackupName)));
+        var p = Open(StoreFiles.Disk);
+        p.SetInt("currentLevel", 7);
+        p.Flush();
+        Assert.Empty(Directory.GetFiles(dir, "*.tmp"));
+        Assert.Contains("\"currentLevel\": 6", File.ReadAllText(Path.Combine(dir, Prefs.BackupName)));
+    }
 }
