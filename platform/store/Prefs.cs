@@ -235,9 +235,11 @@ public sealed class Prefs
                 files.Move(tmp, target, overwrite: true);
                 return;
             }
-            catch (IOException) when (attempt < 3)
+            catch (IOException) when (attempt < 3 && OperatingSystem.IsWindows())
             {
-                Thread.Sleep(15 * (attempt + 1)); // a briefly locked file (another reader) clears quickly
+                // A file held open by another reader (a virus scanner, an editor) clears quickly. Elsewhere nothing
+                // locks a file against renaming, and a failed rename would only fail again, stalling the frame.
+                Thread.Sleep(15 * (attempt + 1));
             }
         }
     }
