@@ -8,11 +8,6 @@ namespace Rockfall.Game.Scenes;
 public static class PlayfieldContent
 {
     // Palette: bright, saturated, clean painted parts.
-    private static readonly Color CannonRed = new(0.93f, 0.22f, 0.2f);
-    private static readonly Color CannonCream = new(0.98f, 0.93f, 0.8f);
-    private static readonly Color Steel = new(0.3f, 0.33f, 0.4f);
-    private static readonly Color Tyre = new(0.16f, 0.16f, 0.2f);
-    private static readonly Color Hub = new(0.98f, 0.8f, 0.2f);
     private static readonly Color Gold = new(1f, 0.78f, 0.12f);
     private static readonly Color GroundGreen = new(0.42f, 0.76f, 0.33f);
     private static readonly Color Soil = new(0.55f, 0.38f, 0.24f);
@@ -22,6 +17,9 @@ public static class PlayfieldContent
 
     /// <summary>The inner faces of the side walls.</summary>
     public const float WallInner = 8f;
+
+    /// <summary>Half the width of the cannon's collider: how close its centre may come to a wall.</summary>
+    public const float CannonHalfWidth = 0.75f;
 
     /// <summary>Builds the playfield and returns the coin template, which bosses drop from too.</summary>
     public static SceneObject Build(Scene scene)
@@ -84,6 +82,8 @@ public static class PlayfieldContent
         var spawner = scene.Create("RockGenerator");
         spawner.Tag = "RockGenerator";
         spawner.Add(new GenerateRock { enemy = rock, generateEmAll = true });
+        // The rocks' strike and burst sounds play here, so that a burst rock's crack outlives the rock.
+        spawner.Add(new SoundManager());
         return spawner;
     }
 
@@ -124,6 +124,8 @@ public static class PlayfieldContent
             NormalColor = Color.White,
             HighlightedColor = Color.White,
             PressedColor = Color.White,
+            // The start tap is also the first slide: the cannon follows the same press.
+            PassesPressToWorld = true,
         });
         button.AddClick(() =>
         {
@@ -142,7 +144,7 @@ public static class PlayfieldContent
         cannon.Position = new Vector3(0, GroundTop, 0);
         cannon.Add(new Body { Kind = BodyKind.Kinematic, UseGravity = false, Mass = 1f });
         // Tall and deep enough to catch every rock and coin over it, whichever depth they fly at.
-        cannon.Add(new BoxCollider { Size = new Vector3(1.5f, 1.25f, 3.4f), Center = new Vector3(0, 0.62f, 0) });
+        cannon.Add(new BoxCollider { Size = new Vector3(2f * CannonHalfWidth, 1.25f, 3.4f), Center = new Vector3(0, 0.62f, 0) });
         cannon.Add(new AudioSource { Volume = 0.5f });
         cannon.Add(new SoundManager());
 
@@ -155,56 +157,16 @@ public static class PlayfieldContent
             minigunSound = GameSounds.Shot,
             caboomSound = GameSounds.Thuds[0],
             pick = fx.Pick,
+            fieldEdge = WallInner - CannonHalfWidth,
         };
 
-        // The base cannon: a painted cart on two wheels with a round turret and its barrel.
-        var gun1 = Part(cannon, "gun1", Vector3.Zero);
-        Block(gun1, "Chassis", new Vector3(0, 0.5f, 0), new Vector3(1.35f, 0.38f, 0.8f), CannonRed);
-        Block(gun1, "Trim", new Vector3(0, 0.71f, 0), new Vector3(1.45f, 0.08f, 0.86f), CannonCream);
-        Ball(gun1, "Turret", new Vector3(0, 0.74f, 0), new Vector3(0.78f, 0.62f, 0.78f), CannonRed);
-        pc.wheel1 = Wheel(gun1, "wheel1", new Vector3(-0.46f, 0.35f, -0.44f), 0.35f);
-        pc.wheel2 = Wheel(gun1, "wheel2", new Vector3(0.46f, 0.35f, -0.44f), 0.35f);
-        Wheel(gun1, "wheel1 back", new Vector3(-0.46f, 0.35f, 0.44f), 0.35f);
-        Wheel(gun1, "wheel2 back", new Vector3(0.46f, 0.35f, 0.44f), 0.35f);
-        var barrel = Part(gun1, "barrel", new Vector3(0, 0.533f, 0));
-        barrel.LocalRotation = Rot.Euler(-90f, 0, 0);
-        barrel.LocalScale = new Vector3(36f * 1.0333f, 36f * 1.0333f, 36f * 1.8f * 0.9833f);
-        barrel.Add(new MeshRenderer { Mesh = GameMeshes.Barrel, Color = Steel });
-        pc.gun1 = gun1;
-        pc.barrel = barrel;
-
-        // The four further cannons, built and held hidden.
-        var gun2 = Part(cannon, "gun2", Vector3.Zero);
-        Block(gun2, "Chassis", new Vector3(0, 0.5f, 0), new Vector3(1.5f, 0.34f, 0.8f), new Color(0.2f, 0.5f, 0.95f));
-        pc.wheel21 = Wheel(gun2, "wheel21", new Vector3(-0.55f, 0.32f, -0.44f), 0.32f);
-        pc.wheel22 = Wheel(gun2, "wheel22", new Vector3(0.55f, 0.32f, -0.44f), 0.32f);
-        pc.wheel23 = Wheel(gun2, "wheel23", new Vector3(0f, 0.44f, -0.44f), 0.44f);
-        pc.barrel2 = Part(gun2, "barrel2", new Vector3(0, 0.533f, 0));
-        Block(pc.barrel2, "Coil", new Vector3(0, 0.5f, 0), new Vector3(0.3f, 1f, 0.3f), new Color(0.55f, 0.85f, 1f));
-        pc.zapArc = Part(gun2, "zapArc", new Vector3(0, 3f, 0));
-        Block(pc.zapArc, "Arc", Vector3.Zero, new Vector3(0.12f, 4f, 0.12f), new Color(0.6f, 0.95f, 1f), emission: 0.8f);
-        pc.gun2 = gun2;
-
-        var gun3 = Part(cannon, "gun3", Vector3.Zero);
-        Block(gun3, "Chassis", new Vector3(0, 0.5f, 0), new Vector3(1.4f, 0.4f, 0.8f), new Color(0.6f, 0.25f, 0.9f));
-        Ball(gun3, "Core", new Vector3(0, 0.9f, 0), new Vector3(0.6f, 0.6f, 0.6f), new Color(0.9f, 0.5f, 1f), emission: 0.5f);
-        pc.gun3 = gun3;
-
-        var gun4 = Part(cannon, "gun4", Vector3.Zero);
-        Block(gun4, "Chassis", new Vector3(0, 0.5f, 0), new Vector3(1.6f, 0.36f, 0.8f), new Color(0.25f, 0.6f, 0.3f));
-        pc.wheel41 = Wheel(gun4, "wheel41", new Vector3(-0.6f, 0.28f, -0.44f), 0.28f);
-        pc.wheel42 = Wheel(gun4, "wheel42", new Vector3(0f, 0.28f, -0.44f), 0.28f);
-        pc.wheel43 = Wheel(gun4, "wheel43", new Vector3(0.6f, 0.28f, -0.44f), 0.28f);
-        pc.gun4 = gun4;
-
-        var gun5 = Part(cannon, "gun5", Vector3.Zero);
-        Block(gun5, "Chassis", new Vector3(0, 0.45f, 0), new Vector3(1.5f, 0.5f, 0.9f), new Color(0.45f, 0.45f, 0.5f));
-        pc.wheel51 = Wheel(gun5, "wheel51", new Vector3(0f, 0.5f, -0.5f), 0.5f);
-        pc.barrel5 = Part(gun5, "barrel5", new Vector3(0, 0.5f, 0));
-        Block(pc.barrel5, "Tube", new Vector3(0, 0.45f, 0), new Vector3(0.55f, 0.9f, 0.55f), Steel);
-        pc.blaze5 = Part(gun5, "blaze5", new Vector3(0, 1.5f, 0));
+        // The five cannon bodies; only the one in use is shown.
+        pc.gun1 = CannonModels.Base(cannon, out pc.wheel1, out pc.wheel2, out pc.barrel);
+        pc.gun2 = CannonModels.Zap(cannon, out pc.wheel21, out pc.wheel22, out pc.wheel23, out pc.barrel2, out pc.zapArc);
+        pc.gun3 = CannonModels.Plasma(cannon);
+        pc.gun4 = CannonModels.Minigun(cannon, out pc.wheel41, out pc.wheel42, out pc.wheel43);
+        pc.gun5 = CannonModels.Mortar(cannon, out pc.wheel51, out pc.barrel5, out pc.blaze5);
         pc.blaze5.Add(fx.Configure(new ParticleEffect(), EffectKind.Flash, new Color(1f, 0.7f, 0.2f)));
-        pc.gun5 = gun5;
 
         // Bullet templates of the five cannons.
         pc.bullet = BulletTemplate(scene, "bullet", new Vector3(0.28f, 0.56f, 0.28f), fx.Hit, new IamBullet());
@@ -220,8 +182,12 @@ public static class PlayfieldContent
         pc.xPlode2.Add(fx.Configure(new ParticleEffect(), EffectKind.Smoke, new Color(0.35f, 0.33f, 0.35f)));
 
         cannon.Add(pc);
+        cannon.Add(new CannonWreck());
+        cannon.Add(new PickupChime { pickSound = GameSounds.Pickup });
         return cannon;
     }
+
+    private static readonly Mesh HaloMesh = Mesh.Sphere(6, 12);
 
     /// <summary>The depth of a bullet's collider, in world units.</summary>
     private const float BulletReach = 2.6f;
@@ -240,6 +206,15 @@ public static class PlayfieldContent
         b.Add(new BoxCollider { Size = new Vector3(1f, 1f, BulletReach / size.Z), ReportOnly = true });
         // The palette's deep colours glow, so the stream reads against the sky.
         b.Add(new MeshRenderer { Mesh = Mesh.Sphere(8, 10), Color = Color.White, Emission = 0.9f });
+        // A pale halo just behind the bullet, drawn out downward like a short trail: the palette's near-black and
+        // deep volleys keep their colour in the core and still read against every sky.
+        if (size.Y < 2f)
+        {
+            var halo = b.CreateChild("Halo");
+            halo.LocalPosition = new Vector3(0f, -0.42f, 0.7f);
+            halo.LocalScale = new Vector3(1.75f, 2.4f, 0.1f);
+            halo.Add(new MeshRenderer { Mesh = HaloMesh, Color = new Color(1f, 0.98f, 0.88f, 0.72f), Unlit = true, Transparent = true });
+        }
         switch (behaviour)
         {
             case IamBullet ib: ib.hit = hit; break;
@@ -301,6 +276,7 @@ public static class PlayfieldContent
             groundSound2 = thuds[1],
             groundSound3 = thuds[2],
         });
+        rock.Add(new RockVoice { hitSound = GameSounds.Hit, burstSound = GameSounds.Burst });
         return rock;
     }
 
@@ -346,39 +322,6 @@ public static class PlayfieldContent
         var o = parent.CreateChild(name);
         o.LocalPosition = localPosition;
         return o;
-    }
-
-    private static SceneObject Block(SceneObject parent, string name, Vector3 at, Vector3 size, Color color, float emission = 0f)
-    {
-        var o = Part(parent, name, at);
-        o.LocalScale = size;
-        o.Add(new MeshRenderer { Mesh = Mesh.Box(), Color = color, Emission = emission });
-        return o;
-    }
-
-    private static SceneObject Ball(SceneObject parent, string name, Vector3 at, Vector3 size, Color color, float emission = 0f)
-    {
-        var o = Part(parent, name, at);
-        o.LocalScale = size;
-        o.Add(new MeshRenderer { Mesh = Mesh.Sphere(), Color = color, Emission = emission });
-        return o;
-    }
-
-    /// <summary>A wheel whose local y axis is its axle (pointing along world z), with a hub that shows it turning.</summary>
-    private static SceneObject Wheel(SceneObject parent, string name, Vector3 at, float radius)
-    {
-        var w = Part(parent, name, at);
-        w.LocalRotation = Rot.Euler(90f, 0, 0);
-        var tyre = Part(w, "Tyre", Vector3.Zero);
-        tyre.LocalScale = new Vector3(radius * 2f, 0.22f, radius * 2f);
-        tyre.Add(new MeshRenderer { Mesh = GameMeshes.Cylinder, Color = Tyre });
-        var hub = Part(w, "Hub", new Vector3(0, -0.12f, 0));
-        hub.LocalScale = new Vector3(radius * 1.1f, 0.04f, radius * 1.1f);
-        hub.Add(new MeshRenderer { Mesh = GameMeshes.Cylinder, Color = Hub });
-        var spoke = Part(w, "Spoke", new Vector3(0, -0.145f, 0));
-        spoke.LocalScale = new Vector3(radius * 1.5f, 0.03f, radius * 0.28f);
-        spoke.Add(new MeshRenderer { Mesh = Mesh.Box(), Color = CannonRed });
-        return w;
     }
 
     internal enum EffectKind { Sparks, Chunks, Dust, Sparkle, Puff, Flash, Blast, Smoke }
@@ -492,8 +435,8 @@ public static class PlayfieldContent
                     e.StartSize = 0.7f;
                     e.EndSize = 1.3f;
                     break;
-                case EffectKind.Blast: // the cannon crushed: a fireball, played while the game stands still
-                    e.Burst = 40;
+                case EffectKind.Blast: // the cannon crushed: a fireball big enough to swallow it, played while the game stands still
+                    e.Burst = 56;
                     e.Additive = true;
                     e.UnscaledTime = true;
                     e.Shape = EmitShape.Sphere;
@@ -502,9 +445,9 @@ public static class PlayfieldContent
                     e.SpeedMax = 9f;
                     e.Spread = 180f;
                     e.Drag = 2.5f;
-                    e.LifetimeMin = 0.35f;
-                    e.LifetimeMax = 0.9f;
-                    e.StartSize = 0.9f;
+                    e.LifetimeMin = 0.45f;
+                    e.LifetimeMax = 1f;
+                    e.StartSize = 1.4f;
                     e.EndSize = 0.1f;
                     e.EndColor = new Color(0.9f, 0.15f, 0.05f);
                     break;

@@ -20,8 +20,18 @@ public sealed partial class UiSystem
     /// <summary>The selected element (last clicked control), or null.</summary>
     public SceneObject? Selected { get; set; }
 
+    /// <summary>How many button clicks have run so far (taps and scripted clicks alike); a click sound listens for it.</summary>
+    public int Clicks { get; internal set; }
+
     /// <summary>True while the current press (down to its release frame) started on a UI element that takes hits.</summary>
     public bool PointerOverUi { get; private set; }
+
+    /// <summary>
+    /// True while the current press (down to its release frame) belongs to the UI alone: it started on an element
+    /// that takes hits, other than a control that lets its presses through to the world (a full-screen start area).
+    /// The game steers by the pointer only when this is false.
+    /// </summary>
+    public bool PointerCaptured { get; private set; }
 
     /// <summary>Every laid-out element, canvas by canvas, parents before children.</summary>
     public ReadOnlySpan<UiNode> Nodes => nodes.AsSpan(0, nodeCount);
@@ -116,6 +126,8 @@ public sealed partial class UiSystem
         UiImage? image = null;
         UiText? text = null;
         UiButton? button = null;
+        UiModel? model = null;
+        var holdsModel = false;
         var comps = o.components;
         for (var i = 0; i < comps.Count; i++)
         {
@@ -125,6 +137,10 @@ public sealed partial class UiSystem
                 case UiImage x when image == null && !x.Gone: image = x; break;
                 case UiText x when text == null && !x.Gone: text = x; break;
                 case UiButton x when button == null && !x.Gone: button = x; break;
+                case UiModel x when model == null && !x.Gone:
+                    holdsModel = true;
+                    if (x.Enabled) model = x;
+                    break;
             }
         }
 
@@ -153,12 +169,13 @@ public sealed partial class UiSystem
         var rotated = parentRotated || angle != 0f;
         nodes[index] = new UiNode
         {
-            Obj = o, Image = image, Text = text, Button = button, Rect = rect, PixelScale = scale, Alpha = alpha,
+            Obj = o, Image = image, Text = text, Button = button, Model = model, Rect = rect, PixelScale = scale, Alpha = alpha,
             Angle = angle, Rotated = rotated, Parent = parent,
         };
 
+        // The objects below a model are its meshes, drawn with it (or, while it is switched off, not at all), not widgets.
         var kids = o.children;
-        for (var i = 0; i < kids.Count; i++)
+        for (var i = 0; !holdsModel && i < kids.Count; i++)
         {
             var k = kids[i];
             if (!k.ActiveSelf || k.IsDestroyed) continue;
@@ -229,7 +246,7 @@ public sealed partial class UiSystem
     {
         var input = host.Input;
         if (pressed != null && pressed.Gone) pressed = null;
-        if (!input.PointerHeld && !input.PointerReleased && !input.PointerPressed) PointerOverUi = false;
+        if (!input.PointerHeld && !input.PointerReleased && !input.PointerPressed) PointerOverUi = PointerCaptured = false;
 
         var hit = HitTest(input.PointerPosition, out var button);
         hovered = button != null && button.CanClick ? button : null;
@@ -237,6 +254,7 @@ public sealed partial class UiSystem
         if (input.PointerPressed)
         {
             PointerOverUi = hit >= 0;
+            PointerCaptured = hit >= 0 && button is not { PassesPressToWorld: true };
             pressed = hovered;
         }
         if (input.PointerReleased)
