@@ -138,67 +138,58 @@ public class StoreFaultTests : IDisposable
     }
 
     [Fact]
-    public void AReallyFullFileSystemOnlyWarns()
+    public void AReallyFullFileSystemOnlyWarns() => OnASmallFileSystem(mount =>
     {
-        // A small file system of its own, where the machine allows one (root, as under CI); elsewhere the
-        // filling stream above stands in for it.
+        var host = new Host(new HostOptions { DataDir = mount });
+        var warnings = host.Log.Capture();
+        File.WriteAllBytes(Path.Combine(mount, "filler"), new byte[60 * 1024]);
+        for (var i = 0; i < 20; i++) host.Prefs.SetString("k" + i, new string('x', 1000));
+        host.Prefs.Flush();
+        host.Prefs.Flush();
+        Assert.True(host.Prefs.SaveFailing);
+        Assert.Single(warnings, l => l.Contains("could not save progress"));
+        Assert.Empty(Directory.GetFiles(mount, "*.tmp"));
+
+        File.Delete(Path.Combine(mount, "filler"));
+        host.Prefs.SetInt("currentLevel", 3);
+        host.Shutdown();
+        Assert.False(host.Prefs.SaveFailing);
+        Assert.Equal(3, new Prefs(mount, new Log(), () => 0).GetInt("currentLevel"));
+    });
+
+    [Fact]
+    public void AReallyReadOnlyFileSystemOnlyWarns() => OnASmallFileSystem(mount =>
+    {
+        var good = new Prefs(mount, new Log(), () => 0);
+        good.SetInt("currentLevel", 5);
+        good.Flush();
+        good.SetInt("currentLevel", 6);
+        good.Flush();
+        File.WriteAllText(Path.Combine(mount, Prefs.FileName), "{\"int\": {\"currentLevel\": 7, \"currentLevel\": 8}}");
+        // A file system remounted read-only refuses writes to root as well.
+        Assert.True(Mount(mount, "remount,ro"));
+
+        var log = new List<string>();
+        var host = new Host(new HostOptions { DataDir = mount }, log.Add);
+        Assert.Equal(5, host.Prefs.GetInt("currentLevel"));
+        host.Prefs.SetInt("currentLevel", 9);
+        host.Prefs.Flush();
+        host.Shutdown();
+        Assert.Contains(log, l => l.Contains("could not keep it aside"));
+        Assert.Contains(log, l => l.Contains("lost as the game closes"));
+    });
+
+    /// <summary>
+    /// Runs <paramref name="body"/> on a 64 KiB file system of its own, where the machine allows one (root, as under
+    /// CI); elsewhere the faulty files above stand in for it and this does nothing.
+    /// </summary>
+    private void OnASmallFileSystem(Action<string> body)
+    {
         var mount = Path.Combine(dir, "small");
         Directory.CreateDirectory(mount);
         if (!Mount(mount)) return;
-        try
-        {
-            var host = new Host(new HostOptions { DataDir = mount });
-            var warnings = host.Log.Capture();
-            File.WriteAllBytes(Path.Combine(mount, "filler"), new byte[60 * 1024]);
-            for (var i = 0; i < 20; i++) host.Prefs.SetString("k" + i, new string('x', 1000));
-            host.Prefs.Flush();
-            host.Prefs.Flush();
-            Assert.True(host.Prefs.SaveFailing);
-            Assert.Single(warnings, l => l.Contains("could not save progress"));
-            Assert.Empty(Directory.GetFiles(mount, "*.tmp"));
-
-            File.Delete(Path.Combine(mount, "filler"));
-            host.Prefs.SetInt("currentLevel", 3);
-            host.Shutdown();
-            Assert.False(host.Prefs.SaveFailing);
-            Assert.Equal(3, new Prefs(mount, new Log(), () => 0).GetInt("currentLevel"));
-        }
-        finally
-        {
-            Mount(mount, umount: true);
-        }
-    }
-
-    [Fact]
-    public void AReallyReadOnlyFileSystemOnlyWarns()
-    {
-        // A file system remounted read-only refuses writes to root as well.
-        var mount = Path.Combine(dir, "readonly");
-        Directory.CreateDirectory(mount);
-        if (!Mount(mount)) return;
-        try
-        {
-            var good = new Prefs(mount, new Log(), () => 0);
-            good.SetInt("currentLevel", 5);
-            good.Flush();
-            good.SetInt("currentLevel", 6);
-            good.Flush();
-            File.WriteAllText(Path.Combine(mount, Prefs.FileName), "{\"int\": {\"currentLevel\": 7, \"currentLevel\": 8}}");
-            Assert.True(Mount(mount, "remount,ro"));
-
-            var log = new List<string>();
-            var host = new Host(new HostOptions { DataDir = mount }, log.Add);
-            Assert.Equal(5, host.Prefs.GetInt("currentLevel"));
-            host.Prefs.SetInt("currentLevel", 9);
-            host.Prefs.Flush();
-            host.Shutdown();
-            Assert.Contains(log, l => l.Contains("could not keep it aside"));
-            Assert.Contains(log, l => l.Contains("lost as the game closes"));
-        }
-        finally
-        {
-            Mount(mount, umount: true);
-        }
+        try { body(mount); }
+        finally { Mount(mount, umount: true); }
     }
 
     /// <summary>Mounts a small memory file system (or changes or undoes one); false where the machine does not allow it.</summary>
