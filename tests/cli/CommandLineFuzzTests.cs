@@ -72,12 +72,12 @@ public class CommandLineFuzzTests : IDisposable
             var data = Path.Combine(dir, "data" + c.i);
             var file = Path.Combine(dir, "script" + c.i + ".txt");
             File.WriteAllBytes(file, c.bytes);
-            string[] args = ["--headless", "--frames", "20", "--scene", c.i % 10 == 0 ? "ui-demo" : "empty", "--data-dir", data, "--script", file];
+            string[] args = ["--headless", "--frames", "20", "--scene", (c.i % 10) switch { 0 => "ui-demo", 5 => "Game Scene", _ => "empty" }, "--data-dir", data, "--script", file];
             var problem = Check(args, mayRun: !c.bad);
             if (problem == null && !c.bad) Interlocked.Increment(ref ran);
             if (problem != null) lock (faults) faults.Add($"script {c.i} ({Preview(c.bytes)}): {problem}");
         });
-        output.WriteLine($"{cases.Count} scripts ({cases.Count(c => c.bad)} surely bad), {faults.Count} faults");
+        output.WriteLine($"{cases.Count} scripts ({cases.Count(c => c.bad)} surely bad, {ran} good ones ran), {faults.Count} faults");
         Assert.True(faults.Count == 0, string.Join("\n", faults.Take(15)));
     }
 
