@@ -9,16 +9,16 @@ public static class SwarmMeshes
     private static Mesh? halo, gem, sphere, cone;
 
     /// <summary>A ring about y: centre radius 0.5, tube radius 0.08, smooth.</summary>
-    public static Mesh Halo => halo ??= Torus(0.5f, 0.08f, 28, 8, "halo");
+    public static Mesh Halo => LazyInitializer.EnsureInitialized(ref halo, static () => Torus(0.5f, 0.08f, 28, 8, "halo"));
 
     /// <summary>A six-sided double pyramid of height 1 and radius 0.5 about y, flat-shaded: a cut gem.</summary>
-    public static Mesh Gem => gem ??= Bipyramid(6, "gem");
+    public static Mesh Gem => LazyInitializer.EnsureInitialized(ref gem, static () => Bipyramid(6, "gem"));
 
     /// <summary>The rounded parts of the crafts (hulls, domes, lights), shared by every member.</summary>
-    public static Mesh Sphere => sphere ??= Mesh.Sphere(10, 16);
+    public static Mesh Sphere => LazyInitializer.EnsureInitialized(ref sphere, static () => Mesh.Sphere(10, 16));
 
     /// <summary>Spikes and engine flares.</summary>
-    public static Mesh Cone => cone ??= Mesh.Cone(12);
+    public static Mesh Cone => LazyInitializer.EnsureInitialized(ref cone, static () => Mesh.Cone(12));
 
     /// <summary>A torus about the y axis with centre radius <paramref name="major"/> and tube radius <paramref name="minor"/>.</summary>
     public static Mesh Torus(float major, float minor, int segments, int sides, string name)
