@@ -3,8 +3,11 @@ namespace Rockfall.Desktop;
 /// <summary>The program's entry: parses the command line, runs the window or the headless loop, maps failures to exit codes.</summary>
 public static class Cli
 {
-    /// <summary>Runs the program; 0 on success, 1 when there is no display, 2 for a bad command line or script.</summary>
-    public static int Run(string[] args, TextWriter? stdout = null, TextWriter? stderr = null)
+    /// <summary>
+    /// Runs the program; 0 on success (or a stop by SIGTERM), 130 after an interrupt, 1 when there is no display or
+    /// the game met an error it cannot go on from, 2 for a bad command line or script.
+    /// </summary>
+    public static int Run(string[] args, TextWriter? stdout = null, TextWriter? stderr = null, StopSignals? stop = null)
     {
         var output = stdout ?? Console.Out;
         var errors = stderr ?? Console.Error;
@@ -25,16 +28,28 @@ public static class Cli
             return 0;
         }
 
+        // Listening starts before anything is loaded, so a stop asked for at any moment still saves.
+        using var ownSignals = stop == null ? new StopSignals() : null;
+        var signals = stop ?? ownSignals!;
+        Session? session = null;
+        Task<Session>? building = null;
         try
         {
-            if (!options.Headless)
+            int code;
+            if (options.Headless)
             {
-                // The window's font, the game and the window get ready side by side.
-                Fonts.Prepare();
-                return WindowRunner.Run(options, () => Start(options, window: true, errors));
+                session = Start(options, window: false, errors, signals);
+                code = HeadlessRunner.Run(session);
             }
-            using var session = Start(options, window: false, errors);
-            return HeadlessRunner.Run(session);
+            else
+            {
+                // The window's font, the game and the window get ready side by side: the font and the game on
+                // workers, the window on this thread.
+                Fonts.Prepare();
+                building = Task.Run(() => Start(options, window: true, errors, signals));
+                code = WindowRunner.Run(options, building);
+            }
+            return signals.Received != null && code == 0 ? signals.ExitCode : code;
         }
         catch (Exception e) when (e is UsageException or ScriptException)
         {
@@ -46,12 +61,37 @@ public static class Cli
             errors.WriteLine("rockfall: " + e.Message);
             return 1;
         }
+        catch (Exception e)
+        {
+            // A fault of the game itself: one plain line for the player, the details for the maintainers in the log
+            // (or on the terminal with --verbose). Progress is still saved on the way out.
+            session ??= Built(building);
+            session?.Host.Log.Info("Unexpected error: " + e);
+            errors.WriteLine("rockfall: the game stopped on an unexpected error: " + e.GetType().Name + ": " + e.Message +
+                             (session != null && !session.ReadOnly ? " (details in " + Path.Combine(session.DataDir, "log.txt") + ")" : ""));
+            if (options.Verbose) errors.WriteLine(e);
+            return 1;
+        }
+        finally
+        {
+            // A window that could not open still waits for the game it was building, to close its files.
+            (session ?? Built(building))?.Dispose();
+        }
     }
 
-    private static Session Start(Options options, bool window, TextWriter errors)
+    private static Session Start(Options options, bool window, TextWriter errors, StopSignals signals)
     {
-        var session = new Session(options, window, errors);
+        var session = new Session(options, window, errors, signals);
         if (options.Autoplay) Autoplay.Attach(session);
         return session;
+    }
+
+    /// <summary>The session built on a worker, once it is done; null when it failed (its error is reported elsewhere).</summary>
+    private static Session? Built(Task<Session>? building)
+    {
+        if (building == null) return null;
+        try { building.Wait(); }
+        catch (AggregateException) { }
+        return building.IsCompletedSuccessfully ? building.Result : null;
     }
 }

@@ -4,24 +4,10 @@ namespace Rockfall.Desktop;
 public static partial class WindowRunner
 {
     /// <summary>
-    /// Runs the game in a window. <paramref name="build"/> makes the game's session on a worker thread while the
-    /// window opens on this one, the two largest parts of start-up side by side.
+    /// Runs the game in a window. The game's session is being built on a worker (<paramref name="building"/>) while
+    /// the window opens here, the two largest parts of start-up side by side; the caller disposes the session.
     /// </summary>
-    public static int Run(Options options, Func<Session> build)
-    {
-        var building = Task.Run(build);
-        try
-        {
-            return RunWindow(options, building);
-        }
-        finally
-        {
-            // A window that could not open still waits for the game it was building, to close its files.
-            try { building.Wait(); }
-            catch (AggregateException) { }
-            if (building.IsCompletedSuccessfully) building.Result.Dispose();
-        }
-    }
+    public static int Run(Options options, Task<Session> building) => RunWindow(options, building);
 
     private static partial int RunWindow(Options options, Task<Session> building);
 }
