@@ -28,6 +28,7 @@ public static class Cli
         try
         {
             using var session = new Session(options, window: !options.Headless, errors);
+            session.Host.Out.AddSink(output.WriteLine);
             if (options.Autoplay) Autoplay.Attach(session);
             return options.Headless ? HeadlessRunner.Run(session) : WindowRunner.Run(session);
         }

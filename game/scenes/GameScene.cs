@@ -32,6 +32,7 @@ public static class GameScene
             btnClick = FlowSounds.Click,
         });
         obj.Add(new PauseKey());
+        obj.Add(new LinkReturn());
 
         HudContent.Build(scene, ui);
         ScreensStart.Build(scene, ui);
