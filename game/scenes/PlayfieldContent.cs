@@ -195,6 +195,7 @@ public static class PlayfieldContent
         pc.wheel41 = Wheel(gun4, "wheel41", new Vector3(-0.6f, 0.28f, -0.44f), 0.28f);
         pc.wheel42 = Wheel(gun4, "wheel42", new Vector3(0f, 0.28f, -0.44f), 0.28f);
         pc.wheel43 = Wheel(gun4, "wheel43", new Vector3(0.6f, 0.28f, -0.44f), 0.28f);
+        Track(gun4, new Vector3(0f, 0.28f, -0.47f), 1.2f, 0.28f);
         pc.gun4 = gun4;
 
         var gun5 = Part(cannon, "gun5", Vector3.Zero);
@@ -379,6 +380,22 @@ public static class PlayfieldContent
         spoke.LocalScale = new Vector3(radius * 1.5f, 0.03f, radius * 0.28f);
         spoke.Add(new MeshRenderer { Mesh = Mesh.Box(), Color = CannonRed });
         return w;
+    }
+
+    /// <summary>
+    /// A track around a row of wheels: a grooved run over them and one under them on the ground. The treads scroll
+    /// with the cannon's movement, the lower run against it (gripping the ground), the upper one with it.
+    /// </summary>
+    private static void Track(SceneObject gun, Vector3 centre, float length, float radius)
+    {
+        // The box's front face runs u against x, so the lower run's texture is mirrored to travel backwards.
+        foreach (var (name, dy, direction) in new[] { ("TrackTop", radius, 1f), ("TrackBottom", -radius, -1f) })
+        {
+            var run = Part(gun, name, centre + new Vector3(0f, dy, 0f));
+            run.LocalScale = new Vector3(length + radius, 0.11f, 0.26f);
+            run.Add(new MeshRenderer { Mesh = Mesh.Box(), Color = new Color(0.42f, 0.42f, 0.48f), Texture = Textures.Tread, TextureScale = new Vector2(direction, 1f) });
+            run.Add(new ScrollTexture());
+        }
     }
 
     internal enum EffectKind { Sparks, Chunks, Dust, Sparkle, Puff, Flash, Blast, Smoke }
