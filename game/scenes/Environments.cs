@@ -154,7 +154,7 @@ internal static class Environments
     private static SceneObject Bird(Scene scene, string name, Color body, Color beak)
     {
         var bird = scene.Template(name);
-        bird.Add(new jumpInOut { startX = -16f, endX = 16f, speedX = 1.9f, slideYoffs = 19.5f, slideScale = 1.2f, slideDiv = 2.5f, pXoffs = 0f });
+        bird.Add(new jumpInOut { startX = -16f, endX = 16f, speedX = 1.9f, slideYoffs = 11f, slideScale = 1.2f, slideDiv = 2.5f, pXoffs = 0f });
         Part(bird, "Body", Ball, Vector3.Zero, new(0.9f, 0.36f, 0.36f), body);
         Part(bird, "Head", Ball, new(0.5f, 0.12f, 0f), new(0.3f, 0.28f, 0.28f), body);
         Part(bird, "Beak", Box, new(0.7f, 0.1f, 0f), new(0.18f, 0.07f, 0.07f), beak, rotZ: -10f);

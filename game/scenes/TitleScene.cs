@@ -17,16 +17,17 @@ internal static class TitleScene
     {
         var canvas = Canvas(scene, "TitleScreen", 0);
         var back = Panel(canvas, "Backdrop", UiRect.Stretch(), Night);
-        Panel(back.Obj, "Glow", UiRect.Band(0f, 0.45f), new Color(0.3f, 0.2f, 0.55f, 0.6f));
+        Panel(back.Obj, "Horizon", UiRect.Band(0.1f, 0.42f), new Color(0.22f, 0.16f, 0.45f));
+        Panel(back.Obj, "Ground", UiRect.Band(0f, 0.1f), new Color(0.24f, 0.5f, 0.3f));
 
-        Rock(canvas, "Rock1", 0.24f, 0.3f, 150, new Color(0.95f, 0.42f, 0.3f), "12");
+        Rock(canvas, "Rock1", 0.26f, 0.26f, 150, new Color(0.95f, 0.42f, 0.3f), "12");
         Rock(canvas, "Rock2", 0.72f, 0.36f, 110, new Color(0.35f, 0.75f, 0.95f), "7");
-        Rock(canvas, "Rock3", 0.55f, 0.18f, 80, new Color(0.65f, 0.85f, 0.3f), "3");
+        Rock(canvas, "Rock3", 0.56f, 0.15f, 80, new Color(0.65f, 0.85f, 0.3f), "3");
 
         // The transition plays on the trigger "start": the card lifts away and a curtain in the sky's colour fades in.
         var transitionNode = Node(canvas, "transition", UiRect.Stretch());
         var card = Node(transitionNode, "TitleCard", UiRect.At(0.5f, 0.6f, 520, 300));
-        var name = Label(card, "GameName", UiRect.At(0.5f, 0.62f, 520, 150), "ROCKFALL", 112f, Gold);
+        var name = Label(card, "GameName", UiRect.At(0.5f, 0.62f, 520, 150), "ROCKFALL", 96f, Gold);
         name.Outline = 9f;
         name.Shadow = 7f;
         var line = Label(card, "Tagline", UiRect.At(0.5f, 0.12f, 480, 50), "SMASH THE ROCKS!", 34f, Pale);
@@ -35,9 +36,10 @@ internal static class TitleScene
         var curtain = Panel(transitionNode, "Curtain", UiRect.Stretch(), Sky);
         curtain.Obj.Get<UiRect>()!.Alpha = 0f;
         var transition = transitionNode.Add(new Animator());
+        // The card stands for half of the second the move takes, then the curtain closes over it.
         transition.OnTrigger("start",
-            Tween.Fade(1f, 0.9f, Ease.InQuad).FromValue(0f).On("Curtain"),
-            Tween.Slide(new(0f, 160f), 0.9f, Ease.InQuad).On("TitleCard"));
+            Tween.Fade(1f, 0.42f, Ease.InQuad).FromValue(0f).After(0.5f).On("Curtain"),
+            Tween.Slide(new(0f, 160f), 0.42f, Ease.InQuad).After(0.5f).On("TitleCard"));
 
         var loader = scene.Create("LoadNextScene");
         loader.Add(new SceneLoad { transition = transition });

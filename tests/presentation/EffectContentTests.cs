@@ -57,7 +57,7 @@ public class EffectContentTests
         var x0 = bird.LocalPosition.X;
         f.Run(1f);
         Assert.InRange(bird.LocalPosition.X - x0, 1.5f, 2.3f);
-        Assert.InRange(bird.LocalPosition.Y, 18f, 21f);
+        Assert.InRange(bird.LocalPosition.Y, 9.5f, 12.5f);
     }
 
     private static List<SceneObject> Birds(FlowHost f) =>
