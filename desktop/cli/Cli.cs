@@ -24,11 +24,15 @@ public static class Cli
             output.WriteLine(Options.Usage);
             return 0;
         }
+        if (options.InstallDesktopEntry) return DesktopEntry.Install(DesktopEntry.DataHome(), output, errors);
+        if (options.UninstallDesktopEntry) return DesktopEntry.Uninstall(DesktopEntry.DataHome(), output, errors);
+        if (LinkHandoff.HandOver(options, output, errors, out var handedOver)) return handedOver;
 
         try
         {
             using var session = new Session(options, window: !options.Headless, errors);
             session.Host.Out.AddSink(output.WriteLine);
+            using var links = LinkHandoff.Listen(session);
             if (options.Autoplay) Autoplay.Attach(session);
             return options.Headless ? HeadlessRunner.Run(session) : WindowRunner.Run(session);
         }

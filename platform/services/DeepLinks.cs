@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Text.Encodings.Web;
 using System.Text.Json;
 
 namespace Rockfall.Platform;
@@ -23,8 +24,12 @@ public sealed class DeepLinks
     public const int MaxValueLength = 256;
     public const int MaxParameters = 32;
 
+    // Link texts are written as they are (quotes inside the metadata stay readable); control characters are still escaped.
+    internal static readonly JsonWriterOptions Json = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+
     private readonly Host host;
     private readonly ConcurrentQueue<string> waiting = new();
+    private readonly ConcurrentQueue<string> refusals = new();
     private LinkCallback? receiver;
 
     internal DeepLinks(Host host)
@@ -39,12 +44,16 @@ public sealed class DeepLinks
     /// <summary>Hands a link to the game; safe to call from any thread (the single-instance hand-off).</summary>
     public void Offer(string url) => waiting.Enqueue(url);
 
+    /// <summary>Notes a link refused before it reached the service (the hand-off); warned between frames, from any thread.</summary>
+    public void Refuse(string reason) => refusals.Enqueue(reason);
+
     /// <summary>Starts the link handling: <paramref name="callback"/> is answered once, at the end of this frame.</summary>
     public void InitSession(LinkCallback callback) => receiver = callback;
 
     /// <summary>Once per frame: answers a waiting receiver.</summary>
     internal void Tick()
     {
+        while (refusals.TryDequeue(out var reason)) host.Log.Warn(reason);
         var callback = receiver;
         if (callback == null) return;
         receiver = null;
@@ -97,7 +106,7 @@ public sealed class DeepLinks
         }
 
         using var buffer = new MemoryStream();
-        using (var w = new Utf8JsonWriter(buffer))
+        using (var w = new Utf8JsonWriter(buffer, Json))
         {
             w.WriteStartObject();
             foreach (var (k, v) in parameters.OrderBy(p => p.Key, StringComparer.Ordinal)) w.WriteString(k, v);
@@ -105,7 +114,7 @@ public sealed class DeepLinks
         }
         var metadata = System.Text.Encoding.UTF8.GetString(buffer.ToArray());
         buffer.SetLength(0);
-        using (var w = new Utf8JsonWriter(buffer))
+        using (var w = new Utf8JsonWriter(buffer, Json))
         {
             w.WriteStartObject();
             w.WriteString("url", uri.GetLeftPart(UriPartial.Path));

@@ -18,7 +18,7 @@ public sealed class LinkProperties
     public string ToJson()
     {
         using var buffer = new MemoryStream();
-        using (var w = new Utf8JsonWriter(buffer))
+        using (var w = new Utf8JsonWriter(buffer, DeepLinks.Json))
         {
             w.WriteStartObject();
             w.WriteString("channel", "desktop");
