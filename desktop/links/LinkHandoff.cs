@@ -118,7 +118,14 @@ internal static class LinkHandoff
     }
 
     [DllImport("libc", EntryPoint = "geteuid")]
-    internal static extern uint GetEffectiveUserId();
+    private static extern uint GetEffectiveUserId();
+
+    /// <summary>This process's user id, or null where the C library cannot be reached (the socket's mode still guards it).</summary>
+    internal static uint? OwnUserId()
+    {
+        try { return GetEffectiveUserId(); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return null; }
+    }
 
     /// <summary>The user id of the process at the other end of a local socket, or null when the system does not tell.</summary>
     internal static uint? PeerUserId(Socket socket)

@@ -79,7 +79,7 @@ internal sealed class LinkListener : IDisposable
     {
         client.ReceiveTimeout = client.SendTimeout = 2000;
         var peer = LinkHandoff.PeerUserId(client);
-        if (peer is { } uid && uid != LinkHandoff.GetEffectiveUserId())
+        if (peer is { } uid && LinkHandoff.OwnUserId() is { } own && uid != own)
         {
             Reply(client, "refused: another user");
             links.Refuse("a link from another user was dropped");
