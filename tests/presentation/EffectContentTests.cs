@@ -60,6 +60,25 @@ public class EffectContentTests
         Assert.InRange(bird.LocalPosition.Y, 9.5f, 12.5f);
     }
 
+    [Fact]
+    public void TheLootTextPopsWhenTheBoxOpensAndSettlesWithinHalfASecond()
+    {
+        var now = new DateTime(2026, 12, 23, 10, 0, 0, DateTimeKind.Local);
+        using var f = new FlowHost(p =>
+        {
+            p.SetInt("currentLevel", 7);
+            p.SetString("lastLootBoxTime", StoredTime.Write(now.AddSeconds(-1000)));
+        });
+        f.Step();
+        Assert.True(f.Shows("LootBoxOpen"));
+        var rect = f.Obj("lootInfoText").Get<UiRect>()!;
+        f.Click("LootBoxOpen");
+        f.Step();
+        Assert.InRange(rect.Scale, 1.3f, 1.45f);
+        f.Run(0.5f);
+        Assert.Equal(1f, rect.Scale);
+    }
+
     private static List<SceneObject> Birds(FlowHost f) =>
         Named(f, "Bird").Concat(Named(f, "NightBird")).Where(b => b.ActiveInHierarchy).ToList();
 
