@@ -43,7 +43,7 @@ internal static class TitleScene
 
         var loader = scene.Create("LoadNextScene");
         loader.Add(new SceneLoad { transition = transition });
-        loader.Add(new LoadNextScene { sceneName = GameScenes.StartScene });
+        loader.Add(new LoadOnStart { sceneName = GameScenes.StartScene });
 
         scene.Create("Spin").Add(new Spin());
     }

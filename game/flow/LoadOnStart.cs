@@ -6,7 +6,7 @@ namespace Rockfall.Game;
 /// The control that opens the next scene as soon as its own scene starts: it asks the <see cref="SceneLoad"/> on its
 /// object to move on to <see cref="sceneName"/>. A title scene hands over this way without waiting for a tap.
 /// </summary>
-public sealed class LoadNextScene : Component
+public sealed class LoadOnStart : Component
 {
     public string sceneName = "Game Scene";
 
