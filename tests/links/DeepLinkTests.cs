@@ -154,10 +154,12 @@ public class DeepLinkTests
         t.Run(1.2f);
         Assert.Equal(GameScenes.StartScene, t.Scene.Name);
         var ui = t.Scene.Tagged("UIController").First!.Get<UIController>()!;
-        ui.settingsOnControl();
         t.Host.Services.Links.Offer("rockfall://open?~id=zed&$deeplink_path=" + new string('p', 100));
-        t.Step(30);
-        Assert.Equal(GameScenes.StartScene, t.Scene.Name); // the settings panel is open: wait
+        t.Run(1.5f);
+        Assert.True(t.Host.Services.Links.HasPending); // the run's first seconds: its start is not counted twice
+        ui.settingsOnControl();
+        t.Run(1f);
+        Assert.True(t.Host.Services.Links.HasPending); // the settings panel is open: wait
         ui.settingsOffControl();
         t.Step(3);
         Assert.Equal(GameScenes.StartScene, t.Scene.Name);
@@ -165,5 +167,20 @@ public class DeepLinkTests
         Assert.Equal(100, t.Host.Prefs.GetString("DefDeepLink").Length);
         Assert.Equal("zed\n...\n" + new string('p', Spin.MaxShown - 3) + "...", Shown(t));
         Assert.False(t.Host.Services.Links.HasPending);
+        Assert.Single(t.Host.Services.Stats.Recorded, e => e.Name == UsageStats.GameStartEvent);
+    }
+
+    [Fact]
+    public void ALinkHandedOverDuringPlayWaitsForTheNextStartScreen()
+    {
+        using var t = Game();
+        t.Run(3.2f);
+        var ui = t.Scene.Tagged("UIController").First!.Get<UIController>()!;
+        t.Scene.Tagged("Player").First!.Get<PlayerControll>()!.imuneState = true;
+        ui.StartTheGame();
+        t.Host.Services.Links.Offer("rockfall://open?~id=later");
+        t.Run(2f);
+        Assert.True(t.Host.Services.Links.HasPending);
+        Assert.Equal("", t.Host.Prefs.GetString("PlayerID"));
     }
 }
