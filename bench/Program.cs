@@ -10,12 +10,14 @@ using Rockfall.Bench;
 //   dotnet run --project bench -c Release -- mixer               the software mixer
 //   dotnet run --project bench -c Release -- physics             the physics step alone
 //   dotnet run --project bench -c Release -- ui                  widgets, animations and particles
+//   dotnet run --project bench -c Release -- music --wav DIR     rendering the music (and each track as a WAV)
 GCSettings.LatencyMode = GCLatencyMode.SustainedLowLatency;
 
 var what = new List<string>();
 var seconds = 60f;
 var runs = 20;
 var oneCore = true;
+string? wavDir = null;
 for (var i = 0; i < args.Length; i++)
 {
     switch (args[i])
@@ -26,15 +28,18 @@ for (var i = 0; i < args.Length; i++)
         case "--runs" when i + 1 < args.Length:
             runs = int.Parse(args[++i], CultureInfo.InvariantCulture);
             break;
+        case "--wav" when i + 1 < args.Length:
+            wavDir = args[++i];
+            break;
         case "--all-cores":
             oneCore = false;
             break;
-        case "heavy" or "ordinary" or "winrate" or "mixer" or "physics" or "ui":
+        case "heavy" or "ordinary" or "winrate" or "mixer" or "physics" or "ui" or "music":
             what.Add(args[i]);
             break;
         default:
             Console.Error.WriteLine($"rockfall-bench: unknown argument \"{args[i]}\"");
-            Console.Error.WriteLine("usage: rockfall-bench [heavy] [ordinary] [winrate] [mixer] [physics] [ui] [--seconds N] [--runs N] [--all-cores]");
+            Console.Error.WriteLine("usage: rockfall-bench [heavy] [ordinary] [winrate] [mixer] [physics] [ui] [music [--wav DIR]] [--seconds N] [--runs N] [--all-cores]");
             return 2;
     }
 }
@@ -68,6 +73,9 @@ foreach (var w in what)
             break;
         case "ui":
             UiBench.Run();
+            break;
+        case "music":
+            MusicBench.Run(wavDir);
             break;
     }
 }

@@ -100,7 +100,8 @@ public static class Autoplay
             framesInScene++;
             var input = host.Input;
 
-            if (Shown(host, "tapToStart") && framesInScene >= waitBeforeTap)
+            // Like a player, the bot does not start a level behind the open settings panel.
+            if (Shown(host, "tapToStart") && !Shown(host, "settingsOffControl") && framesInScene >= waitBeforeTap)
             {
                 // The press lands where the cannon should head first.
                 var x = input.ScreenWidth * (0.3f + 0.4f * (float)random.NextDouble());

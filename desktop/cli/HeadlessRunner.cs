@@ -1,3 +1,5 @@
+using Rockfall.Game.Content;
+
 namespace Rockfall.Desktop;
 
 /// <summary>Steps frames of 1/60 s as fast as it can, with no window and no sound device.</summary>
@@ -8,6 +10,8 @@ public static class HeadlessRunner
     public static int Run(Session session)
     {
         using var recorder = session.Options.AudioOut != null ? new WavRecorder(session.Options.AudioOut, session.Host) : null;
+        // Headless frames outrun the music's background render; a recording should hold the music a player hears.
+        if (recorder != null) GameMusic.WaitUntilReady(TimeSpan.FromSeconds(10));
         while (!session.Done)
         {
             session.Frame(Step);

@@ -11,7 +11,7 @@ public static class GameScene
     public static void Build(Scene scene)
     {
         var coin = PlayfieldContent.Build(scene);
-        EnsureMusicBox(scene);
+        MusicContent.Build(scene);
 
         var obj = scene.Create("UIController");
         obj.Tag = "UIController";
@@ -41,14 +41,5 @@ public static class GameScene
         ScreensWin.Build(scene, ui);
         LootBoxContent.Build(scene, ui);
         SettingsContent.Build(scene, ui);
-    }
-
-    // The controller sets the music volume on the music box; keep one in the scene until the music arrives with its tracks.
-    private static void EnsureMusicBox(Scene scene)
-    {
-        if (scene.Tagged("musicBox").Count > 0) return;
-        var box = scene.Create("musicBox");
-        box.Tag = "musicBox";
-        box.Add(new musicBox());
     }
 }

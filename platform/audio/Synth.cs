@@ -185,7 +185,8 @@ public static class Synth
 
     // Rounds off the jump of a square or saw wave over one sample on either side, which keeps the upper
     // harmonics from folding back down as a metallic whine.
-    private static float Blep(float t, float dt)
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    internal static float Blep(float t, float dt)
     {
         if (t < dt)
         {
@@ -233,7 +234,7 @@ public static class Synth
     private static int FramesOf(float seconds) => (int)Math.Round(Math.Clamp(float.IsNaN(seconds) ? 0f : seconds, 0f, 600f) * Rate);
 
     /// <summary>A small repeatable noise source (xorshift), so a clip sounds the same on every run.</summary>
-    private struct Noise(int seed)
+    internal struct Noise(int seed)
     {
         private uint state = seed == 0 ? 0x9E3779B9u : (uint)seed * 2654435761u;
 

@@ -1,0 +1,35 @@
+using Rockfall.Game.Content;
+using Rockfall.Platform;
+
+namespace Rockfall.Game.Scenes;
+
+/// <summary>The music box: two looping sources on one object, the start tune and the game tracks.</summary>
+public static class MusicContent
+{
+    private static bool failureTold;
+
+    public static void Build(Scene scene)
+    {
+        var obj = scene.Create("musicBox");
+        obj.Tag = "musicBox";
+        var first = obj.Add(new AudioSource());
+        var second = obj.Add(new AudioSource());
+        obj.Add(new musicBox
+        {
+            myAudio1 = first,
+            myAudio2 = second,
+            startVol = 0.12f,
+            gameVol = 0.4f,
+            fadeSpeed = 0.02f,
+            crossSpeed = 0.02f,
+            startTune = GameMusic.StartTune,
+            tunes = GameMusic.Tunes,
+        });
+
+        if (GameMusic.Failure is { } why && !failureTold)
+        {
+            failureTold = true;
+            scene.Host.Log.Warn("The music could not be made and stays silent: " + why);
+        }
+    }
+}
