@@ -86,6 +86,7 @@ internal static partial class UiPainter
             case Sprites.Clock: Clock(p); break;
             case Sprites.Hand: Hand(p); break;
             case Sprites.Star: Star(p); break;
+            case Sprites.Bolt: Bolt(p); break;
             case Sprites.Restart: Restart(s, s.Shade); Restart(p, p.Ink); break;
             case Sprites.Next: Arrow(s, s.Shade); Arrow(p, p.Ink); break;
             case Sprites.Video: Video(s, s.Shade); Video(p, p.Ink); break;
@@ -261,6 +262,22 @@ internal static partial class UiPainter
         StarShape(p, 1f, p.Own(0.86f, 0.5f, 0.04f));
         StarShape(p, 0.8f, p.Own(1f, 0.82f, 0.18f));
         StarShape(p.Moved(-0.06f, -0.1f), 0.32f, p.Fixed(1f, 1f, 0.9f, 0.55f));
+    }
+
+    // A lightning bolt: two overlapping wedges, amber under yellow, with a pale streak.
+    private static void Bolt(in Pen p)
+    {
+        var s = p.Moved(0f, 0.07f);
+        BoltShape(s, 1f, s.Shade);
+        BoltShape(p, 1f, p.Own(0.9f, 0.45f, 0.05f));
+        BoltShape(p, 0.78f, p.Own(1f, 0.86f, 0.2f));
+        p.Line(0.16f, -0.62f, -0.2f, -0.02f, 0.08f, p.Fixed(1f, 1f, 0.9f, 0.6f));
+    }
+
+    private static void BoltShape(in Pen p, float k, RColor c)
+    {
+        p.Tri(0.34f * k, -0.96f * k, -0.6f * k, 0.14f * k, 0.16f * k, 0.14f * k, c);
+        p.Tri(-0.16f * k, -0.14f * k, 0.6f * k, -0.14f * k, -0.34f * k, 0.96f * k, c);
     }
 
     private static void StarShape(in Pen p, float k, RColor c)

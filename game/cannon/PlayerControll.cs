@@ -88,7 +88,7 @@ public sealed class PlayerControll : Component
         for (var i = 0; i < touches.Count; i++)
         {
             var t = touches[i];
-            if ((t.phase == TouchPhase.Began || t.phase == TouchPhase.Moved) && slideArea.Contains(t.position.X, t.position.Y))
+            if ((t.phase == TouchPhase.Began || t.phase == TouchPhase.Moved) && Steers(t.position))
                 moveToTap = true;
         }
 
@@ -96,7 +96,7 @@ public sealed class PlayerControll : Component
         if (Input.PointerPressed)
         {
             MouseBtn0Pressed = true;
-            if (slideArea.Contains(p.X, p.Y))
+            if (Steers(p))
             {
                 tapPoz = PointerWorld(p);
                 moveToTap = true;
@@ -104,7 +104,7 @@ public sealed class PlayerControll : Component
         }
 
         if (Input.PointerReleased) MouseBtn0Pressed = false;
-        else if (MouseBtn0Pressed && Input.GetAxis("Mouse X") != 0f && slideArea.Contains(p.X, p.Y))
+        else if (MouseBtn0Pressed && Input.GetAxis("Mouse X") != 0f && Steers(p))
         {
             tapPoz = PointerWorld(p);
             moveToTap = true;
@@ -112,6 +112,9 @@ public sealed class PlayerControll : Component
 
         playerPoz = BodyPosition;
     }
+
+    // Inside the slide area, unless the press belongs to a control of the UI (a shop button, the pause button).
+    private bool Steers(Vector2 p) => slideArea.Contains(p.X, p.Y) && !Host.Ui.PointerCaptured;
 
     protected override void PhysicsStep()
     {

@@ -124,6 +124,8 @@ public static class PlayfieldContent
             NormalColor = Color.White,
             HighlightedColor = Color.White,
             PressedColor = Color.White,
+            // The start tap is also the first slide: the cannon follows the same press.
+            PassesPressToWorld = true,
         });
         button.AddClick(() =>
         {

@@ -37,13 +37,7 @@ internal static class ScreensStart
 
         // The upgrade shop fills this place; it is hidden on the very first start, when there is nothing to buy.
         var slot = Node(root, "UpgradeSlot", BottomStrip(UpgradePanelHeight), "HideOnFirstStart");
-        var panel = Node(slot, "upgradePanel", UiRect.Stretch());
-        // The panel drops out of sight when play starts or a loot box comes, and rises again on the start screen.
-        ui.upgradePanel = panel.Add(new Animator())
-            .OnBool("slideDown", true, Tween.Slide(new Vector2(0f, -UpgradePanelHeight - 20f), 0.35f, Ease.InCubic))
-            .OnBool("slideDown", false, Tween.Slide(Vector2.Zero, 0.35f));
-        panel.Add(new Upgrades());
-        ui.UpgradesObj = panel;
+        ui.UpgradesObj = ShopContent.Build(scene, ui, slot, UpgradePanelHeight);
     }
 
     private static void BuildBonusClock(SceneObject root, UIController ui)
@@ -73,7 +67,10 @@ internal static class ScreensStart
     {
         var area = Node(root, "tapToStart", new UiRect { AnchorMin = Vector2.Zero, AnchorMax = new Vector2(1f, 0.5f) }, "HideOnSettings");
         area.Add(new UiImage { Color = Color.Clear, RaycastTarget = true });
-        var button = area.Add(new UiButton { NormalColor = Color.Clear, HighlightedColor = Color.Clear, PressedColor = Color.Clear });
+        var button = area.Add(new UiButton
+        {
+            NormalColor = Color.Clear, HighlightedColor = Color.Clear, PressedColor = Color.Clear, PassesPressToWorld = true,
+        });
         button.AddClick(() =>
         {
             var started = false;

@@ -20,6 +20,8 @@ public static class Sprites
     public const string Clock = "clock";
     public const string Hand = "hand";
     public const string Star = "star";
+    /// <summary>A lightning bolt (fire speed).</summary>
+    public const string Bolt = "bolt";
     public const string Restart = "restart";
     public const string Next = "next";
     public const string Video = "video";

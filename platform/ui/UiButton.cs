@@ -10,6 +10,8 @@ public sealed class UiButton : Component
     public Color DisabledColor = new(0.6f, 0.6f, 0.6f, 0.55f);
     /// <summary>Size multiplier while held down, so a press feels physical.</summary>
     public float PressedScale = 0.95f;
+    /// <summary>A press on it also reaches the world under the UI (see <see cref="UiSystem.PointerCaptured"/>).</summary>
+    public bool PassesPressToWorld;
 
     private List<Action> onClick = new();
 

@@ -23,6 +23,13 @@ public sealed partial class UiSystem
     /// <summary>True while the current press (down to its release frame) started on a UI element that takes hits.</summary>
     public bool PointerOverUi { get; private set; }
 
+    /// <summary>
+    /// True while the current press (down to its release frame) belongs to the UI alone: it started on an element
+    /// that takes hits, other than a control that lets its presses through to the world (a full-screen start area).
+    /// The game steers by the pointer only when this is false.
+    /// </summary>
+    public bool PointerCaptured { get; private set; }
+
     /// <summary>Every laid-out element, canvas by canvas, parents before children.</summary>
     public ReadOnlySpan<UiNode> Nodes => nodes.AsSpan(0, nodeCount);
 
@@ -229,7 +236,7 @@ public sealed partial class UiSystem
     {
         var input = host.Input;
         if (pressed != null && pressed.Gone) pressed = null;
-        if (!input.PointerHeld && !input.PointerReleased && !input.PointerPressed) PointerOverUi = false;
+        if (!input.PointerHeld && !input.PointerReleased && !input.PointerPressed) PointerOverUi = PointerCaptured = false;
 
         var hit = HitTest(input.PointerPosition, out var button);
         hovered = button != null && button.CanClick ? button : null;
@@ -237,6 +244,7 @@ public sealed partial class UiSystem
         if (input.PointerPressed)
         {
             PointerOverUi = hit >= 0;
+            PointerCaptured = hit >= 0 && button is not { PassesPressToWorld: true };
             pressed = hovered;
         }
         if (input.PointerReleased)
