@@ -82,7 +82,9 @@ internal static partial class UiPainter
             case Sprites.SfxOff: Speaker(s, s.Shade, false); Speaker(p, p.Ink, false); Slash(p); break;
             case Sprites.NoticeOn: Bell(s, s.Shade); Bell(p, p.Ink); break;
             case Sprites.NoticeOff: Bell(s, s.Shade); Bell(p, p.Ink); Slash(p); break;
-            case Sprites.Chest: Chest(p); break;
+            case Sprites.Chest: ChestBody(p, heaped: false); ChestLid(p); break;
+            case Sprites.ChestBody: ChestBody(p, heaped: true); break;
+            case Sprites.ChestLid: ChestLid(p); break;
             case Sprites.Clock: Clock(p); break;
             case Sprites.Hand: Hand(p); break;
             case Sprites.Star: Star(p); break;
@@ -207,17 +209,34 @@ internal static partial class UiPainter
         p.Line(-0.72f, -0.72f, 0.72f, 0.72f, 0.2f, p.Fixed(0.96f, 0.24f, 0.26f));
     }
 
-    private static void Chest(in Pen p)
+    // The chest in two halves, so that its lid can open: the box with its bands and lock, then the lid.
+    private static void ChestBody(in Pen p, bool heaped)
     {
         var s = p.Moved(0f, 0.07f);
-        s.Box(-0.88f, -0.62f, 0.88f, 0.82f, 0.16f, s.Shade);
+        s.Box(-0.88f, -0.04f, 0.88f, 0.82f, 0.12f, s.Shade);
+        if (heaped)
+        {
+            // The dark inside and a heap of gold, seen once the lid is up.
+            p.Box(-0.8f, -0.2f, 0.8f, 0.1f, 0.06f, p.Own(0.22f, 0.11f, 0.05f));
+            for (var k = 0; k < 5; k++) p.Disc(-0.56f + k * 0.28f, -0.12f - (k % 2) * 0.08f, 0.2f, p.Own(1f, 0.8f, 0.2f));
+            p.Disc(-0.2f, -0.3f, 0.07f, p.Fixed(1f, 1f, 0.9f, 0.9f));
+        }
         p.Box(-0.88f, -0.04f, 0.88f, 0.82f, 0.1f, p.Own(0.60f, 0.34f, 0.15f));
-        p.Box(-0.88f, -0.62f, 0.88f, 0.04f, 0.3f, p.Own(0.74f, 0.43f, 0.19f));
         p.Box(-0.88f, -0.06f, 0.88f, 0.06f, 0f, p.Own(0.34f, 0.17f, 0.07f));
-        p.Box(-0.64f, -0.62f, -0.46f, 0.82f, 0f, p.Own(1f, 0.78f, 0.2f));
-        p.Box(0.46f, -0.62f, 0.64f, 0.82f, 0f, p.Own(1f, 0.78f, 0.2f));
-        p.Box(-0.18f, -0.16f, 0.18f, 0.28f, 0.06f, p.Own(1f, 0.82f, 0.26f));
-        p.Disc(0f, 0.04f, 0.07f, p.Own(0.3f, 0.16f, 0.06f));
+        p.Box(-0.64f, -0.04f, -0.46f, 0.82f, 0f, p.Own(1f, 0.78f, 0.2f));
+        p.Box(0.46f, -0.04f, 0.64f, 0.82f, 0f, p.Own(1f, 0.78f, 0.2f));
+        p.Box(-0.18f, -0.04f, 0.18f, 0.28f, 0.06f, p.Own(1f, 0.82f, 0.26f));
+        p.Disc(0f, 0.1f, 0.07f, p.Own(0.3f, 0.16f, 0.06f));
+    }
+
+    private static void ChestLid(in Pen p)
+    {
+        var s = p.Moved(0f, 0.07f);
+        s.Box(-0.88f, -0.62f, 0.88f, 0.0f, 0.3f, s.Shade);
+        p.Box(-0.88f, -0.62f, 0.88f, 0.04f, 0.3f, p.Own(0.74f, 0.43f, 0.19f));
+        p.Box(-0.64f, -0.62f, -0.46f, 0.04f, 0f, p.Own(1f, 0.78f, 0.2f));
+        p.Box(0.46f, -0.62f, 0.64f, 0.04f, 0f, p.Own(1f, 0.78f, 0.2f));
+        p.Box(-0.18f, -0.16f, 0.18f, 0.04f, 0.06f, p.Own(1f, 0.82f, 0.26f));
         p.Box(-0.8f, -0.52f, 0.8f, -0.42f, 0.05f, p.Fixed(1f, 1f, 1f, 0.22f));
     }
 

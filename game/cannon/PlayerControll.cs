@@ -16,6 +16,8 @@ public sealed class PlayerControll : Component
     public float distanceTraveled;
     public float speedLimit = 0.4f;
     public float wheelRadius = 0.35f;
+    /// <summary>The farthest the cannon's centre may go from the middle: the walls' inner faces less its half-width.</summary>
+    public float fieldEdge = 7.25f;
     public Vector3 tapPoz;
     public Vector3 playerPoz;
     public bool MouseBtn0Pressed;
@@ -128,6 +130,9 @@ public sealed class PlayerControll : Component
             moveToTap = true;
         }
         else if (!moveToTap) return;
+
+        // Whatever set it (held keys, a pointer past the walls on a wide window), the target stays inside the field.
+        tapPoz = InsideField(tapPoz);
 
         var a = tapPoz.X - playerPoz.X;
         if (a == 0f) return;
@@ -414,8 +419,10 @@ public sealed class PlayerControll : Component
     {
         var camera = cam ?? Tagged("MainCamera").First?.Get<Camera>();
         if (camera == null) return tapPoz;
-        return camera.ScreenToWorld(new Vector3(screen.X, screen.Y, camera.Near));
+        return InsideField(camera.ScreenToWorld(new Vector3(screen.X, screen.Y, camera.Near)));
     }
+
+    private Vector3 InsideField(Vector3 target) => target with { X = Math.Clamp(target.X, -fieldEdge, fieldEdge) };
 
     private static void Spin(SceneObject? wheel, float degrees) => wheel?.RotateLocal(0, degrees, 0);
 

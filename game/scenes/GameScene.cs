@@ -11,6 +11,8 @@ public static class GameScene
     public static void Build(Scene scene)
     {
         var coin = PlayfieldContent.Build(scene);
+        // The simulated advert shows a little trailer of this game.
+        scene.Host.Services.Ads.Creative = AdvertTrailer.Build;
         MusicContent.Build(scene);
 
         var obj = scene.Create("UIController");
@@ -33,12 +35,18 @@ public static class GameScene
         });
         obj.Add(new PauseKey());
         obj.Add(new LinkReturn());
+        // Taps on controls that make no sound of their own are heard too.
+        obj.Add(new SoundManager());
+        obj.Add(new ClickVoice { clickSound = FlowSounds.Click });
 
         HudContent.Build(scene, ui);
         ScreensStart.Build(scene, ui);
         ScreensPause.Build(scene, ui);
         ScreensDeath.Build(scene, ui);
-        ScreensWin.Build(scene, ui);
+        // What the level brought, for the win card: the coin total as play began.
+        var tally = scene.Create("LevelTally");
+        tally.Add(new LevelTally());
+        ScreensWin.Build(scene, ui, tally);
         LootBoxContent.Build(scene, ui);
         SettingsContent.Build(scene, ui);
     }

@@ -26,6 +26,8 @@ internal static class ScreensStart
         var caption = Label(badge, "levelInfoText", UiRect.At(0.5f, 0.16f, 480, 70), "", 44f, Gold);
         caption.Outline = 4f;
         caption.Shadow = 3f;
+        // The caption takes the level type's colour (pure red on a gem level): a dark plate keeps it readable on every sky.
+        caption.Plate = Ink.WithAlpha(0.75f);
         ui.levelInfoText = caption;
 
         IconButton(root, "settingsOnControl", UiRect.At(1f, 1f, 64, 64, -44, -44), Sprites.Gear, Ink, ui.settingsOnControl, out _,

@@ -17,6 +17,10 @@ public static class Sprites
     public const string NoticeOn = "notice-on";
     public const string NoticeOff = "notice-off";
     public const string Chest = "chest";
+    /// <summary>The chest without its lid, gold heaped inside: drawn under <see cref="ChestLid"/> in the same square.</summary>
+    public const string ChestBody = "chest-body";
+    /// <summary>The chest's lid alone, where it sits when the chest is shut.</summary>
+    public const string ChestLid = "chest-lid";
     public const string Clock = "clock";
     public const string Hand = "hand";
     public const string Star = "star";

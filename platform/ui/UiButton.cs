@@ -32,6 +32,7 @@ public sealed class UiButton : Component
     {
         if (!CanClick) return false;
         Host.Ui.Selected = Obj;
+        Host.Ui.Clicks++;
         for (var i = 0; i < onClick.Count; i++) onClick[i]();
         return true;
     }

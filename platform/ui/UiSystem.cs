@@ -20,6 +20,9 @@ public sealed partial class UiSystem
     /// <summary>The selected element (last clicked control), or null.</summary>
     public SceneObject? Selected { get; set; }
 
+    /// <summary>How many button clicks have run so far (taps and scripted clicks alike); a click sound listens for it.</summary>
+    public int Clicks { get; internal set; }
+
     /// <summary>True while the current press (down to its release frame) started on a UI element that takes hits.</summary>
     public bool PointerOverUi { get; private set; }
 
