@@ -42,7 +42,7 @@ public sealed class Options
           --screenshot FILE     save the last frame to FILE (window)
           --audio-out FILE.wav  record the sound mix to a WAV file
           --window WxH          window size in pixels (default 540x960)
-          --scene NAME          start another scene (physics-demo, ui-demo)
+          --scene NAME          start another scene (physics-demo, ui-demo, showcase-demo)
           --link URL            open the game through a deep link (rockfall://...); with a game
                                 window already running, hand the link to it and exit
           --install-desktop-entry    add the game and its rockfall: links to the desktop's menu
