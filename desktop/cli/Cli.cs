@@ -27,18 +27,30 @@ public static class Cli
             output.WriteLine(Options.Usage);
             return 0;
         }
+        if (options.InstallDesktopEntry) return DesktopEntry.Install(DesktopEntry.DataHome(), output, errors);
+        if (options.UninstallDesktopEntry) return DesktopEntry.Uninstall(DesktopEntry.DataHome(), output, errors);
+        if (LinkHandoff.HandOver(options, output, errors, out var handedOver)) return handedOver;
 
         // Listening starts before anything is loaded, so a stop asked for at any moment still saves.
         using var ownSignals = stop == null ? new StopSignals() : null;
         var signals = stop ?? ownSignals!;
         Session? session = null;
         Task<Session>? building = null;
+        LinkListener? links = null;
+        Session Start()
+        {
+            var started = new Session(options, window: !options.Headless, errors, signals);
+            started.Host.Out.AddSink(output.WriteLine);
+            links = LinkHandoff.Listen(started);
+            if (options.Autoplay) Autoplay.Attach(started);
+            return started;
+        }
         try
         {
             int code;
             if (options.Headless)
             {
-                session = Start(options, window: false, errors, signals);
+                session = Start();
                 code = HeadlessRunner.Run(session);
             }
             else
@@ -46,7 +58,7 @@ public static class Cli
                 // The window's font, the game and the window get ready side by side: the font and the game on
                 // workers, the window on this thread.
                 Fonts.Prepare();
-                building = Task.Run(() => Start(options, window: true, errors, signals));
+                building = Task.Run(Start);
                 code = WindowRunner.Run(options, building);
             }
             return signals.Received != null && code == 0 ? signals.ExitCode : code;
@@ -75,15 +87,10 @@ public static class Cli
         finally
         {
             // A window that could not open still waits for the game it was building, to close its files.
-            (session ?? Built(building))?.Dispose();
+            session ??= Built(building);
+            links?.Dispose();
+            session?.Dispose();
         }
-    }
-
-    private static Session Start(Options options, bool window, TextWriter errors, StopSignals signals)
-    {
-        var session = new Session(options, window, errors, signals);
-        if (options.Autoplay) Autoplay.Attach(session);
-        return session;
     }
 
     /// <summary>The session built on a worker, once it is done; null when it failed (its error is reported elsewhere).</summary>

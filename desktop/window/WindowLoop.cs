@@ -28,6 +28,8 @@ public static partial class WindowRunner
             // The game, built on a worker while the window opened.
             var session = building.GetAwaiter().GetResult();
             var host = session.Host;
+            // A second copy on the same data folder saves nothing: its title says so, where the player will see it.
+            if (session.ReadOnly) Raylib.SetWindowTitle("Rockfall (another copy is running: progress here is not saved)");
             // Escape is not a way out: a stray press would end the run. The window's close button is.
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetWindowMinSize(120, 200);
