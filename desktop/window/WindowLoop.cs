@@ -11,7 +11,9 @@ public static partial class WindowRunner
         var screenshot = options.Screenshot != null ? Path.GetFullPath(options.Screenshot) : null;
 
         Raylib.SetTraceLogLevel(options.Verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow | ConfigFlags.Msaa4xHint);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow;
+        if (Multisampling.Wanted()) flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetConfigFlags(flags);
         // raylib keeps the working folder of this moment as the place for files it writes by itself (its own F12
         // screenshot): let that be the data folder rather than wherever the game was launched from.
         var launchFolder = Directory.GetCurrentDirectory();
