@@ -239,6 +239,15 @@ public sealed partial class PhysicsWorld
         };
     }
 
+    /// <summary>
+    /// Puts a velocity straight into the solver's state of a dynamic body, unchecked: what a degenerate contact can
+    /// leave there. For tests of how a lost body is recovered.
+    /// </summary>
+    internal void SetSolverVelocityUnchecked(Body body, Vector3 v)
+    {
+        if (Ready(body)?.Rb is { } rb) rb.Velocity = ToJ(v);
+    }
+
     internal void SetVelocity(Body body, Vector3 v)
     {
         if (!float.IsFinite(v.X) || !float.IsFinite(v.Y) || !float.IsFinite(v.Z))
