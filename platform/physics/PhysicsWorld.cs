@@ -12,9 +12,9 @@ namespace Rockfall.Platform;
 /// </summary>
 /// <remarks>
 /// Jitter moves the dynamic bodies and makes their contacts. Two kinds of contact it does not make are found here:
-/// report-only colliders (bullets) against every pushing collider, and kinematic bodies against kinematic or fixed
-/// ones (a boss against the cannon). Report-only colliders are never Jitter shapes, so hundreds of bullets cost a
-/// box test each against the few bodies they can hit.
+/// report-only colliders (projectiles) against every pushing collider, and kinematic bodies against kinematic or fixed
+/// ones (one placed every frame against one placed every step). Report-only colliders are never Jitter shapes, so
+/// hundreds of them cost a box test each against the few bodies they can hit.
 /// </remarks>
 public sealed partial class PhysicsWorld
 {
@@ -29,7 +29,7 @@ public sealed partial class PhysicsWorld
     private readonly List<BodyState> leaving = new();
     private readonly List<ColliderState> leavingColliders = new();
     // Records of the bodies and colliders of reusable clones that left, for the clones handed out after them
-    // (bullets by the hundred). First gone, first used again, as the scene hands out its clones: a clone that comes
+    // (projectiles by the hundred). First gone, first used again, as the scene hands out its clones: a clone that comes
     // back then mostly finds its own records, made beside it in memory.
     private readonly Queue<BodyState> spareBodies = new();
     private readonly Queue<ColliderState> spareColliders = new();
@@ -310,7 +310,7 @@ public sealed partial class PhysicsWorld
 
     /// <summary>
     /// True when the object has colliders and every one of them only reports: it can never meet another such
-    /// object, so pairing the two off is needless (and, done for each of hundreds of bullets against the others,
+    /// object, so pairing the two off is needless (and, done for each of hundreds of projectiles against the others,
     /// the cost that grows with the square of their number).
     /// </summary>
     public bool ReportsOnly(SceneObject o)
