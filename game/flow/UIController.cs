@@ -393,7 +393,7 @@ public sealed class UIController : Component, IAdListener
 
     protected override void Frame()
     {
-        // 1
+        // A cannon that has died ends the level: in defeat, or in victory on a level that cannot be lost.
         foreach (var o in Tagged("Player"))
         {
             var cannon = o.Get<PlayerControll>();
@@ -402,24 +402,24 @@ public sealed class UIController : Component, IAdListener
             else if (!Victory) Win();
         }
 
-        // 2
+        // Timed levels score the seconds survived.
         if (IsTimed(levelType))
         {
             gainScore(Time.Delta, levelType);
             reDrawScore();
         }
 
-        // 3
+        // The rest is the start screen's bonus timer, which runs only while play stands still.
         if (Time.Scale != 0f) return;
 
-        // 4
+        // A box already earned is announced at once.
         if (goldBox != 0)
         {
             if (!bonusDisplayed && startScreen) AnnounceBonus();
             return;
         }
 
-        // 5
+        // Otherwise the clock fills toward the next box, and says when it is ready.
         var elapsed = LootBoxSeconds();
         if (elapsed > waitForLootBox && !bonusDisplayed && startScreen)
         {
