@@ -51,7 +51,9 @@ public static class PlayBench
         var dir = Path.Combine(Path.GetTempPath(), "rockfall-bench-" + Guid.NewGuid().ToString("N"));
         try
         {
-            var options = Options.Parse(new[] { "--headless", "--data-dir", dir, "--start-time", "2026-12-23T10:00:00", "--seed", "7" });
+            // Straight into the game scene: the title card's own scene change would reset the load set up below.
+            var options = Options.Parse(new[] { "--headless", "--data-dir", dir, "--start-time", "2026-12-23T10:00:00", "--seed", "7",
+                "--scene", Rockfall.Game.Scenes.GameScenes.StartScene });
             using var session = new Session(options, window: false);
             var host = session.Host;
             EnsureGameScene(host);
