@@ -13,7 +13,7 @@ public static class Autoplay
 {
     public static void Attach(Session session)
     {
-        var bot = new Bot(session.Options.Seed ?? 1);
+        var bot = new Bot(session.Options.Seed ?? 1) { Buyer = session.Options.BotShop ? new ShopBuyer() : null };
         session.BeforeStep = bot.Tick;
     }
 
@@ -34,6 +34,9 @@ public static class Autoplay
         private const float CannonRun = 20f;
         private const int Candidates = 57;
         private const float FieldEdge = 7f;
+        // The bot's finger rests in the slide area above the upgrade panel: a press that starts on the panel is the
+        // panel's and steers nothing.
+        private const float PressHeight = 0.4f;
 
         private readonly Random random;
         private Scene? scene;
@@ -82,6 +85,9 @@ public static class Autoplay
             random = new Random(seed);
         }
 
+        /// <summary>Spends the coins in the upgrade shop before each start; null leaves them unspent.</summary>
+        public ShopBuyer? Buyer { get; set; }
+
         /// <summary>Set false to stop at the first death or win (measurements) instead of playing on.</summary>
         public bool PlayOn { get; set; } = true;
 
@@ -100,12 +106,16 @@ public static class Autoplay
             framesInScene++;
             var input = host.Input;
 
-            // Like a player, the bot does not start a level behind the open settings panel.
-            if (Shown(host, "tapToStart") && !Shown(host, "settingsOffControl") && framesInScene >= waitBeforeTap)
+            // An advert waits for its close control once it has run, whether or not the game under it is frozen.
+            if (Shown(host, "AdClose") && host.Ui.Click("AdClose", out _)) return;
+
+            // Like a player, the bot does not start a level behind the open settings panel; it shops first.
+            if (Shown(host, "tapToStart") && !Shown(host, "settingsOffControl") && framesInScene >= waitBeforeTap &&
+                Buyer?.Step(host) != true)
             {
                 // The press lands where the cannon should head first.
                 var x = input.ScreenWidth * (0.3f + 0.4f * (float)random.NextDouble());
-                input.SetPointer(x, input.ScreenHeight * 0.18f, true);
+                input.SetPointer(x, input.ScreenHeight * PressHeight, true);
                 holding = true;
                 pointerX = x;
                 host.Ui.Click("tapToStart", out _);
@@ -135,8 +145,14 @@ public static class Autoplay
             // remaining way ahead gets it there in one step when it is near, at full speed when it is far.
             var command = Math.Clamp(here + (goal - here) * 10f, -7.6f, 7.6f);
             var sx = ScreenXOf(scene, host, command);
-            var sy = input.ScreenHeight * 0.18f;
-            if (!holding)
+            var sy = input.ScreenHeight * PressHeight;
+            if (holding && host.Ui.PointerCaptured)
+            {
+                // The press began on a screen (an advert, a menu) that has gone since: lift the finger and press again.
+                input.SetPointer(pointerX, sy, false);
+                holding = false;
+            }
+            else if (!holding)
             {
                 input.SetPointer(sx, sy, true);
                 holding = true;
@@ -155,7 +171,7 @@ public static class Autoplay
             var input = host.Input;
             if (holding)
             {
-                input.SetPointer(pointerX, input.ScreenHeight * 0.18f, false);
+                input.SetPointer(pointerX, input.ScreenHeight * PressHeight, false);
                 holding = false;
             }
             framesOnScreen++;
@@ -186,7 +202,7 @@ public static class Autoplay
             var w = host.Input.ScreenWidth;
             var cam = scene.Tagged("MainCamera").First?.Get<Camera>();
             if (cam == null) return w * 0.5f;
-            var y = host.Input.ScreenHeight * 0.18f;
+            var y = host.Input.ScreenHeight * PressHeight;
             var left = cam.ScreenToWorld(new Vector3(0, y, cam.Near)).X;
             var right = cam.ScreenToWorld(new Vector3(w, y, cam.Near)).X;
             if (MathF.Abs(right - left) < 1e-4f) return w * 0.5f;

@@ -12,6 +12,7 @@ public sealed class Options
     public string? LogFile;
     public string? Script;
     public bool Autoplay;
+    public bool BotShop = true;
     public string? Screenshot;
     public string? AudioOut;
     public bool Dev;
@@ -35,6 +36,7 @@ public sealed class Options
           --log FILE            also write the debug log to FILE
           --script FILE         play timed input from FILE (lines: FRAME COMMAND ARGS)
           --autoplay            a bot plays
+          --bot-shop on|off     whether the bot spends its coins in the upgrade shop (default on)
           --screenshot FILE     save the last frame to FILE (window)
           --audio-out FILE.wav  record the sound mix to a WAV file
           --window WxH          window size in pixels (default 540x960)
@@ -83,6 +85,13 @@ public sealed class Options
                 case "--log": o.LogFile = Value(); break;
                 case "--script": o.Script = Value(); break;
                 case "--autoplay": o.Autoplay = true; break;
+                case "--bot-shop":
+                    {
+                        var v = Value();
+                        if (v != "on" && v != "off") throw new UsageException($"--bot-shop takes on or off, not \"{v}\"");
+                        o.BotShop = v == "on";
+                        break;
+                    }
                 case "--screenshot": o.Screenshot = Value(); break;
                 case "--audio-out": o.AudioOut = Value(); break;
                 case "--dev": o.Dev = true; break;

@@ -21,6 +21,12 @@ internal sealed class TextureLibrary : IDisposable
     {
         if (loaded.TryGetValue(name, out var t)) return t;
         if (unknown.Contains(name)) return null;
+        if (name == Textures.Fade)
+        {
+            t = MakeFade();
+            loaded[name] = t;
+            return t;
+        }
         Func<int, int, float>? shade = name switch
         {
             Textures.Checker => static (x, y) => ((x / 16 + y / 16) & 1) == 0 ? 1f : 0.82f,
@@ -55,6 +61,29 @@ internal sealed class TextureLibrary : IDisposable
         Raylib.GenTextureMipmaps(ref texture);
         Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
         Raylib.SetTextureWrap(texture, TextureWrap.Repeat);
+        return texture;
+    }
+
+    /// <summary>
+    /// A tall strip whose alpha eases from 1 in its first row (the bottom of a face, texture v = 0) to 0 in its last,
+    /// filtered and clamped: stretched over a whole sky it gives a gradient without steps at any window size.
+    /// </summary>
+    private static unsafe Texture2D MakeFade()
+    {
+        const int width = 4, height = 512;
+        var image = Raylib.GenImageColor(width, height, Raylib_cs.Color.White);
+        var pixels = (Raylib_cs.Color*)image.Data;
+        for (var y = 0; y < height; y++)
+        {
+            var t = y / (height - 1f);
+            var alpha = 1f - t * t * (3f - 2f * t);
+            var a = (byte)Math.Clamp((int)(alpha * 255f + 0.5f), 0, 255);
+            for (var x = 0; x < width; x++) pixels[y * width + x] = new Raylib_cs.Color((byte)255, (byte)255, (byte)255, a);
+        }
+        var texture = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
         return texture;
     }
 

@@ -84,10 +84,13 @@ internal static partial class UiPainter
             case Sprites.NoticeOff: Bell(s, s.Shade); Bell(p, p.Ink); Slash(p); break;
             case Sprites.CheckOn: Tick(s, s.Shade); Tick(p, p.Ink); break;
             case Sprites.CheckOff: Cross(s, s.Shade); Cross(p, p.Ink); break;
-            case Sprites.Chest: Chest(p); break;
+            case Sprites.Chest: ChestBody(p, heaped: false); ChestLid(p); break;
+            case Sprites.ChestBody: ChestBody(p, heaped: true); break;
+            case Sprites.ChestLid: ChestLid(p); break;
             case Sprites.Clock: Clock(p); break;
             case Sprites.Hand: Hand(p); break;
             case Sprites.Star: Star(p); break;
+            case Sprites.Bolt: Bolt(p); break;
             case Sprites.Restart: Restart(s, s.Shade); Restart(p, p.Ink); break;
             case Sprites.Next: Arrow(s, s.Shade); Arrow(p, p.Ink); break;
             case Sprites.Video: Video(s, s.Shade); Video(p, p.Ink); break;
@@ -214,17 +217,34 @@ internal static partial class UiPainter
         p.Line(-0.72f, -0.72f, 0.72f, 0.72f, 0.2f, p.Fixed(0.96f, 0.24f, 0.26f));
     }
 
-    private static void Chest(in Pen p)
+    // The chest in two halves, so that its lid can open: the box with its bands and lock, then the lid.
+    private static void ChestBody(in Pen p, bool heaped)
     {
         var s = p.Moved(0f, 0.07f);
-        s.Box(-0.88f, -0.62f, 0.88f, 0.82f, 0.16f, s.Shade);
+        s.Box(-0.88f, -0.04f, 0.88f, 0.82f, 0.12f, s.Shade);
+        if (heaped)
+        {
+            // The dark inside and a heap of gold, seen once the lid is up.
+            p.Box(-0.8f, -0.2f, 0.8f, 0.1f, 0.06f, p.Own(0.22f, 0.11f, 0.05f));
+            for (var k = 0; k < 5; k++) p.Disc(-0.56f + k * 0.28f, -0.12f - (k % 2) * 0.08f, 0.2f, p.Own(1f, 0.8f, 0.2f));
+            p.Disc(-0.2f, -0.3f, 0.07f, p.Fixed(1f, 1f, 0.9f, 0.9f));
+        }
         p.Box(-0.88f, -0.04f, 0.88f, 0.82f, 0.1f, p.Own(0.60f, 0.34f, 0.15f));
-        p.Box(-0.88f, -0.62f, 0.88f, 0.04f, 0.3f, p.Own(0.74f, 0.43f, 0.19f));
         p.Box(-0.88f, -0.06f, 0.88f, 0.06f, 0f, p.Own(0.34f, 0.17f, 0.07f));
-        p.Box(-0.64f, -0.62f, -0.46f, 0.82f, 0f, p.Own(1f, 0.78f, 0.2f));
-        p.Box(0.46f, -0.62f, 0.64f, 0.82f, 0f, p.Own(1f, 0.78f, 0.2f));
-        p.Box(-0.18f, -0.16f, 0.18f, 0.28f, 0.06f, p.Own(1f, 0.82f, 0.26f));
-        p.Disc(0f, 0.04f, 0.07f, p.Own(0.3f, 0.16f, 0.06f));
+        p.Box(-0.64f, -0.04f, -0.46f, 0.82f, 0f, p.Own(1f, 0.78f, 0.2f));
+        p.Box(0.46f, -0.04f, 0.64f, 0.82f, 0f, p.Own(1f, 0.78f, 0.2f));
+        p.Box(-0.18f, -0.04f, 0.18f, 0.28f, 0.06f, p.Own(1f, 0.82f, 0.26f));
+        p.Disc(0f, 0.1f, 0.07f, p.Own(0.3f, 0.16f, 0.06f));
+    }
+
+    private static void ChestLid(in Pen p)
+    {
+        var s = p.Moved(0f, 0.07f);
+        s.Box(-0.88f, -0.62f, 0.88f, 0.0f, 0.3f, s.Shade);
+        p.Box(-0.88f, -0.62f, 0.88f, 0.04f, 0.3f, p.Own(0.74f, 0.43f, 0.19f));
+        p.Box(-0.64f, -0.62f, -0.46f, 0.04f, 0f, p.Own(1f, 0.78f, 0.2f));
+        p.Box(0.46f, -0.62f, 0.64f, 0.04f, 0f, p.Own(1f, 0.78f, 0.2f));
+        p.Box(-0.18f, -0.16f, 0.18f, 0.04f, 0.06f, p.Own(1f, 0.82f, 0.26f));
         p.Box(-0.8f, -0.52f, 0.8f, -0.42f, 0.05f, p.Fixed(1f, 1f, 1f, 0.22f));
     }
 
@@ -269,6 +289,22 @@ internal static partial class UiPainter
         StarShape(p, 1f, p.Own(0.86f, 0.5f, 0.04f));
         StarShape(p, 0.8f, p.Own(1f, 0.82f, 0.18f));
         StarShape(p.Moved(-0.06f, -0.1f), 0.32f, p.Fixed(1f, 1f, 0.9f, 0.55f));
+    }
+
+    // A lightning bolt: two overlapping wedges, amber under yellow, with a pale streak.
+    private static void Bolt(in Pen p)
+    {
+        var s = p.Moved(0f, 0.07f);
+        BoltShape(s, 1f, s.Shade);
+        BoltShape(p, 1f, p.Own(0.9f, 0.45f, 0.05f));
+        BoltShape(p, 0.78f, p.Own(1f, 0.86f, 0.2f));
+        p.Line(0.16f, -0.62f, -0.2f, -0.02f, 0.08f, p.Fixed(1f, 1f, 0.9f, 0.6f));
+    }
+
+    private static void BoltShape(in Pen p, float k, RColor c)
+    {
+        p.Tri(0.34f * k, -0.96f * k, -0.6f * k, 0.14f * k, 0.16f * k, 0.14f * k, c);
+        p.Tri(-0.16f * k, -0.14f * k, 0.6f * k, -0.14f * k, -0.34f * k, 0.96f * k, c);
     }
 
     private static void StarShape(in Pen p, float k, RColor c)

@@ -62,6 +62,7 @@ internal static partial class UiPainter
         var fill = ToRaylib(text.Color, n.Alpha);
         var edge = ToRaylib(text.OutlineColor, n.Alpha * text.Color.a);
         var shade = ToRaylib(text.ShadowColor, n.Alpha * text.Color.a);
+        if (text.Plate.a > 0f) DrawPlate(layout, text, box, top, blockHeight, size, n.Alpha);
         for (var i = 0; i < count; i++)
         {
             var width = layout.Widths[i] * size / RefSize;
@@ -77,6 +78,26 @@ internal static partial class UiPainter
             if (shadow != 0f) Fonts.DrawOutlined(line, at + new Vector2(0, MathF.Round(shadow)), size, shade, shade, outline);
             Fonts.DrawOutlined(line, at, size, fill, edge, outline);
         }
+    }
+
+    /// <summary>The text's plate: a rounded box around its widest line and all its lines, with a margin of the letter size.</summary>
+    private static void DrawPlate(TextLayout layout, UiText text, Rectangle box, float top, float blockHeight, float size, float alpha)
+    {
+        var widest = 0f;
+        for (var i = 0; i < layout.LineCount; i++) widest = MathF.Max(widest, layout.Widths[i] * size / RefSize);
+        if (widest <= 0f) return;
+        var padX = size * 0.45f;
+        var padY = size * 0.18f;
+        var width = widest + 2f * padX;
+        var x = text.Align switch
+        {
+            TextAlign.TopLeft or TextAlign.Left or TextAlign.BottomLeft => box.X - padX,
+            TextAlign.TopRight or TextAlign.Right or TextAlign.BottomRight => box.X + box.Width - widest - padX,
+            _ => box.X + (box.Width - width) * 0.5f,
+        };
+        var plate = new Rectangle(x, top - padY, width, blockHeight + 2f * padY);
+        var roundness = MathF.Min(1f, size * 0.9f / MathF.Min(plate.Width, plate.Height));
+        Raylib.DrawRectangleRounded(plate, roundness, 8, ToRaylib(text.Plate, alpha));
     }
 
     private static TextLayout LayoutOf(UiText text, string source)

@@ -6,7 +6,8 @@ public static partial class WindowRunner
 {
     private static partial int RunWindow(Session session)
     {
-        DisplayCheck.Ensure();
+        // Held until the window has closed, so that the X server never finds itself without a client in between.
+        using var display = DisplayCheck.Hold();
         var host = session.Host;
         var options = session.Options;
         var screenshot = options.Screenshot != null ? Path.GetFullPath(options.Screenshot) : null;
@@ -20,7 +21,7 @@ public static partial class WindowRunner
         try { Raylib.InitWindow(options.WindowWidth, options.WindowHeight, "Rockfall"); }
         finally { Directory.SetCurrentDirectory(launchFolder); }
         if (!Raylib.IsWindowReady())
-            throw new NoDisplayException("the window could not be opened (the graphics driver refused an OpenGL 3.3 window); use --headless");
+            throw new NoDisplayException("the window or its OpenGL 3.3 context could not be made; use --headless");
         var exit = 0;
         try
         {

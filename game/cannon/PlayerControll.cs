@@ -16,6 +16,8 @@ public sealed class PlayerControll : Component
     public float distanceTraveled;
     public float speedLimit = 0.4f;
     public float wheelRadius = 0.35f;
+    /// <summary>The farthest the cannon's centre may go from the middle: the walls' inner faces less its half-width.</summary>
+    public float fieldEdge = 7.25f;
     public Vector3 tapPoz;
     public Vector3 playerPoz;
     public bool MouseBtn0Pressed;
@@ -88,7 +90,7 @@ public sealed class PlayerControll : Component
         for (var i = 0; i < touches.Count; i++)
         {
             var t = touches[i];
-            if ((t.phase == TouchPhase.Began || t.phase == TouchPhase.Moved) && slideArea.Contains(t.position.X, t.position.Y))
+            if ((t.phase == TouchPhase.Began || t.phase == TouchPhase.Moved) && Steers(t.position))
                 moveToTap = true;
         }
 
@@ -96,7 +98,7 @@ public sealed class PlayerControll : Component
         if (Input.PointerPressed)
         {
             MouseBtn0Pressed = true;
-            if (slideArea.Contains(p.X, p.Y))
+            if (Steers(p))
             {
                 tapPoz = PointerWorld(p);
                 moveToTap = true;
@@ -104,7 +106,7 @@ public sealed class PlayerControll : Component
         }
 
         if (Input.PointerReleased) MouseBtn0Pressed = false;
-        else if (MouseBtn0Pressed && Input.GetAxis("Mouse X") != 0f && slideArea.Contains(p.X, p.Y))
+        else if (MouseBtn0Pressed && Input.GetAxis("Mouse X") != 0f && Steers(p))
         {
             tapPoz = PointerWorld(p);
             moveToTap = true;
@@ -112,6 +114,9 @@ public sealed class PlayerControll : Component
 
         playerPoz = BodyPosition;
     }
+
+    // Inside the slide area, unless the press belongs to a control of the UI (a shop button, the pause button).
+    private bool Steers(Vector2 p) => slideArea.Contains(p.X, p.Y) && !Host.Ui.PointerCaptured;
 
     protected override void PhysicsStep()
     {
@@ -125,6 +130,9 @@ public sealed class PlayerControll : Component
             moveToTap = true;
         }
         else if (!moveToTap) return;
+
+        // Whatever set it (held keys, a pointer past the walls on a wide window), the target stays inside the field.
+        tapPoz = InsideField(tapPoz);
 
         var a = tapPoz.X - playerPoz.X;
         if (a == 0f) return;
@@ -411,8 +419,10 @@ public sealed class PlayerControll : Component
     {
         var camera = cam ?? Tagged("MainCamera").First?.Get<Camera>();
         if (camera == null) return tapPoz;
-        return camera.ScreenToWorld(new Vector3(screen.X, screen.Y, camera.Near));
+        return InsideField(camera.ScreenToWorld(new Vector3(screen.X, screen.Y, camera.Near)));
     }
+
+    private Vector3 InsideField(Vector3 target) => target with { X = Math.Clamp(target.X, -fieldEdge, fieldEdge) };
 
     private static void Spin(SceneObject? wheel, float degrees) => wheel?.RotateLocal(0, degrees, 0);
 

@@ -4,8 +4,8 @@ using Rockfall.Platform;
 namespace Rockfall.Game.Scenes;
 
 /// <summary>
-/// The three backdrops a level is played in, as templates cloned behind the playfield at (0, 0, 5.6): a sky in
-/// bands that lighten toward the horizon, distant low-poly shapes, and a ground strip whose top is the ground
+/// The three backdrops a level is played in, as templates cloned behind the playfield at (0, 0, 5.6): a sky that
+/// lightens smoothly toward the horizon, distant low-poly shapes, and a ground strip whose top is the ground
 /// line y = 0. The playfield is about 14 units wide (x -7..7) and seen up to y ~25; the backdrops reach well
 /// past that so wider windows still see sky.
 /// </summary>
@@ -99,17 +99,14 @@ internal static class Environments
         return root;
     }
 
-    // The sky: a far plane in the top colour, then bands fading to the horizon colour near the ground.
+    // The sky: a far plane in the top colour, and just before it the horizon colour fading smoothly upward.
     private static void Sky(SceneObject root, Color top, Color horizon)
     {
         Part(root, "Sky", Box, new(0f, 15f, 20f), new(90f, 70f, 0.5f), top, unlit: true);
-        for (var i = 0; i < 4; i++)
-        {
-            var t = (i + 1) / 4f;
-            var height = 16f - i * 3.5f;
-            Part(root, "SkyBand" + i, Box, new(0f, height * 0.5f - 2f, 19.5f - i * 0.1f), new(90f, height, 0.3f),
-                Color.Lerp(top, horizon, t), unlit: true);
-        }
+        var glow = root.CreateChild("SkyGlow");
+        glow.LocalPosition = new(0f, 8f, 19.6f);
+        glow.LocalScale = new(90f, 20f, 0.1f);
+        glow.Add(new MeshRenderer { Mesh = Box, Color = horizon, Unlit = true, Transparent = true, Texture = Textures.Fade });
     }
 
     private static void Cloud(SceneObject root, string name, Vector3 at, float size)

@@ -11,6 +11,8 @@ public static class GameScene
     public static void Build(Scene scene)
     {
         var coin = PlayfieldContent.Build(scene);
+        // The simulated advert shows a little trailer of this game.
+        scene.Host.Services.Ads.Creative = AdvertTrailer.Build;
         MusicContent.Build(scene);
 
         var obj = scene.Create("UIController");
@@ -35,12 +37,18 @@ public static class GameScene
         obj.Add(new ControlKey { keys = ["Escape", "P", "PadStart"], controls = ["pauseControl", "resumeControl"], onPadLost = "pauseControl" });
         // The gamepad's south button is the tap on whichever of these shows: open the box, next, try again, start.
         obj.Add(new ControlKey { keys = ["PadSouth"], controls = ["LootBoxOpen", "nextControl", "restartControl", "tapToStart"] });
+        // Taps on controls that make no sound of their own are heard too.
+        obj.Add(new SoundManager());
+        obj.Add(new ClickVoice { clickSound = FlowSounds.Click });
 
         HudContent.Build(scene, ui);
         ScreensStart.Build(scene, ui);
         ScreensPause.Build(scene, ui);
         ScreensDeath.Build(scene, ui);
-        ScreensWin.Build(scene, ui);
+        // What the level brought, for the win card: the coin total as play began.
+        var tally = scene.Create("LevelTally");
+        tally.Add(new LevelTally());
+        ScreensWin.Build(scene, ui, tally);
         LootBoxContent.Build(scene, ui);
         SettingsContent.Build(scene, ui);
     }

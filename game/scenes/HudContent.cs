@@ -32,7 +32,7 @@ internal static class HudContent
         score.Outline = 5f;
         score.Shadow = 3f;
         ui.scoreBar = score;
-        var frame = Panel(top, "ScoreBarFrame", UiRect.At(0.5f, 1f, 230, 26, 0, -96), Ink, corner: 13f);
+        var frame = Panel(top, "ScoreBarFrame", UiRect.At(0.5f, 1f, 230, 26, 0, -96), Plate, corner: 13f);
         frame.Border = 2f;
         frame.BorderColor = CardEdge;
         ui.progressBar = FillBar(frame.Obj, "progressBar", ScoreFill);
@@ -43,7 +43,7 @@ internal static class HudContent
         // The pause control hides on the death screen (its slot) and on the pause and win screens (itself):
         // pausing toggles by the time scale alone, so it must not be reachable while frozen on another screen.
         var pauseSlot = Node(top, "PauseSlot", UiRect.At(1f, 1f, 64, 64, -44, -44), "HideOnDeath");
-        IconButton(pauseSlot, "pauseControl", UiRect.At(0.5f, 0.5f, 64, 64), Sprites.Pause, Ink, ui.pauseControl, out _, "HideOnPause");
+        IconButton(pauseSlot, "pauseControl", UiRect.At(0.5f, 0.5f, 64, 64), Sprites.Pause, Plate, ui.pauseControl, out _, "HideOnPause");
 
         var middle = Node(canvas, "HudMiddle", UiRect.Stretch(), "HideOnStart");
         // The message makes way for the pause, death and win cards.

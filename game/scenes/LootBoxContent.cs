@@ -1,3 +1,4 @@
+using System.Numerics;
 using Rockfall.Platform;
 using static Rockfall.Game.Scenes.ScreensKit;
 
@@ -31,26 +32,38 @@ internal static class LootBoxContent
         var glow = Icon(box, "Glow", UiRect.At(0.5f, 0.62f, 400, 400), Sprites.Glow, new Color(1f, 0.85f, 0.3f, 0.8f));
         ui.lootShine = glow.Obj.Add(new ParticleEffect { StartColor = Gold, PlayOnCreate = true });
         glow.Obj.Add(new Animator()).Idle(Tween.Pulse(1.12f, 1.6f));
-        var chest = Icon(box, "lootCube", UiRect.At(0.5f, 0.62f, 230, 230), Sprites.Chest);
+        // The chest in two halves, so that the lid can fly open over the gold inside.
+        var chest = Node(box, "lootCube", UiRect.At(0.5f, 0.62f, 230, 230));
+        Icon(chest, "ChestBody", UiRect.Stretch(), Sprites.ChestBody);
+        Icon(chest, "ChestLid", UiRect.Stretch(), Sprites.ChestLid);
         // The closed chest rocks to ask for a tap.
-        chest.Obj.Add(new Animator()).Idle(Tween.Rotate(6f, 0.5f, Ease.InOutSine).FromValue(-6f).PingPong());
+        chest.Add(new Animator()).Idle(Tween.Rotate(6f, 0.5f, Ease.InOutSine).FromValue(-6f).PingPong());
         Button(box, "LootBoxOpen", UiRect.At(0.5f, 0f, 280, 92, 0, 56), "OPEN!", Green, ui.LootBoxOpen, Sprites.Hand, 42f);
-        // Opened, the chest jumps and swells and the open control goes; put away, both are as they were.
+        // Opened, the chest jumps and swells, its lid flips up and back, and the open control goes; put away, all
+        // are as they were.
         ui.lootCube = box.Add(new Animator())
-            .OnBool("boxOpened", true, Tween.Scale(1.3f, 0.25f, Ease.OutBack).On("lootCube"), Tween.Fade(0f, 0.15f).On("LootBoxOpen"))
-            .OnBool("boxOpened", false, Tween.Scale(1f, 0f).On("lootCube"), Tween.Fade(1f, 0f).On("LootBoxOpen"));
+            .OnBool("boxOpened", true, Tween.Scale(1.3f, 0.25f, Ease.OutBack).On("lootCube"), Tween.Fade(0f, 0.15f).On("LootBoxOpen"),
+                Tween.Slide(new Vector2(-62f, 38f), 0.3f, Ease.OutBack).On("ChestLid"), Tween.Rotate(28f, 0.3f, Ease.OutBack).On("ChestLid"))
+            .OnBool("boxOpened", false, Tween.Scale(1f, 0f).On("lootCube"), Tween.Fade(1f, 0f).On("LootBoxOpen"),
+                Tween.Slide(Vector2.Zero, 0f).On("ChestLid"), Tween.Rotate(0f, 0f).On("ChestLid"));
 
         var pop = Node(root, "lootPop", UiRect.At(0.5f, 0.5f, 10, 10));
         ui.lootPop = pop.Add(new ParticleEffect { StartColor = Color.White });
 
-        ui.coinShower = Shower(root, "coinShower", Gold, FlowSounds.CoinShower);
-        ui.lifeShower = Shower(root, "lifeShower", new Color(1f, 0.35f, 0.45f), FlowSounds.LifeShower);
+        ui.coinShower = Shower(root, "coinShower", Gold, FlowSounds.CoinShower, chest, Sprites.Coin, lives: false);
+        ui.lifeShower = Shower(root, "lifeShower", new Color(1f, 0.35f, 0.45f), FlowSounds.LifeShower, chest, Sprites.Heart, lives: true);
     }
 
-    private static ParticleEffect Shower(SceneObject root, string name, Color color, AudioClip sound)
+    /// <summary>Coins or hearts the reward is shown flying with, from the chest to their counter.</summary>
+    private const int FlyingIcons = 14;
+
+    private static ParticleEffect Shower(SceneObject root, string name, Color color, AudioClip sound, SceneObject chest, string sprite, bool lives)
     {
         var o = Node(root, name, UiRect.At(0.5f, 1f, 540, 10, 0, -10));
         o.Add(new AudioSource { Clip = sound, IgnoreListenerVolume = false });
+        var flight = new RewardFlight { lives = lives, source = chest };
+        for (var i = 0; i < FlyingIcons; i++) flight.icons.Add(Icon(o, name + "Icon" + i, UiRect.At(0.5f, 0.5f, 54, 54), sprite).Obj);
+        o.Add(flight);
         return o.Add(new ParticleEffect { StartColor = color });
     }
 }

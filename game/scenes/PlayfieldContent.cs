@@ -23,6 +23,9 @@ public static class PlayfieldContent
     /// <summary>The inner faces of the side walls.</summary>
     public const float WallInner = 8f;
 
+    /// <summary>Half the width of the cannon's collider: how close its centre may come to a wall.</summary>
+    public const float CannonHalfWidth = 0.75f;
+
     /// <summary>Builds the playfield and returns the coin template, which bosses drop from too.</summary>
     public static SceneObject Build(Scene scene)
     {
@@ -84,6 +87,8 @@ public static class PlayfieldContent
         var spawner = scene.Create("RockGenerator");
         spawner.Tag = "RockGenerator";
         spawner.Add(new GenerateRock { enemy = rock, generateEmAll = true });
+        // The rocks' strike and burst sounds play here, so that a burst rock's crack outlives the rock.
+        spawner.Add(new SoundManager());
         return spawner;
     }
 
@@ -124,6 +129,8 @@ public static class PlayfieldContent
             NormalColor = Color.White,
             HighlightedColor = Color.White,
             PressedColor = Color.White,
+            // The start tap is also the first slide: the cannon follows the same press.
+            PassesPressToWorld = true,
         });
         button.AddClick(() =>
         {
@@ -142,7 +149,7 @@ public static class PlayfieldContent
         cannon.Position = new Vector3(0, GroundTop, 0);
         cannon.Add(new Body { Kind = BodyKind.Kinematic, UseGravity = false, Mass = 1f });
         // Tall and deep enough to catch every rock and coin over it, whichever depth they fly at.
-        cannon.Add(new BoxCollider { Size = new Vector3(1.5f, 1.25f, 3.4f), Center = new Vector3(0, 0.62f, 0) });
+        cannon.Add(new BoxCollider { Size = new Vector3(2f * CannonHalfWidth, 1.25f, 3.4f), Center = new Vector3(0, 0.62f, 0) });
         cannon.Add(new AudioSource { Volume = 0.5f });
         cannon.Add(new SoundManager());
 
@@ -155,6 +162,7 @@ public static class PlayfieldContent
             minigunSound = GameSounds.Shot,
             caboomSound = GameSounds.Thuds[0],
             pick = fx.Pick,
+            fieldEdge = WallInner - CannonHalfWidth,
         };
 
         // The base cannon: a painted cart on two wheels with a round turret and its barrel.
@@ -220,8 +228,12 @@ public static class PlayfieldContent
         pc.xPlode2.Add(fx.Configure(new ParticleEffect(), EffectKind.Smoke, new Color(0.35f, 0.33f, 0.35f)));
 
         cannon.Add(pc);
+        cannon.Add(new CannonWreck());
+        cannon.Add(new PickupChime { pickSound = GameSounds.Pickup });
         return cannon;
     }
+
+    private static readonly Mesh HaloMesh = Mesh.Sphere(6, 12);
 
     /// <summary>The depth of a bullet's collider, in world units.</summary>
     private const float BulletReach = 2.6f;
@@ -240,6 +252,15 @@ public static class PlayfieldContent
         b.Add(new BoxCollider { Size = new Vector3(1f, 1f, BulletReach / size.Z), ReportOnly = true });
         // The palette's deep colours glow, so the stream reads against the sky.
         b.Add(new MeshRenderer { Mesh = Mesh.Sphere(8, 10), Color = Color.White, Emission = 0.9f });
+        // A pale halo just behind the bullet, drawn out downward like a short trail: the palette's near-black and
+        // deep volleys keep their colour in the core and still read against every sky.
+        if (size.Y < 2f)
+        {
+            var halo = b.CreateChild("Halo");
+            halo.LocalPosition = new Vector3(0f, -0.42f, 0.7f);
+            halo.LocalScale = new Vector3(1.75f, 2.4f, 0.1f);
+            halo.Add(new MeshRenderer { Mesh = HaloMesh, Color = new Color(1f, 0.98f, 0.88f, 0.72f), Unlit = true, Transparent = true });
+        }
         switch (behaviour)
         {
             case IamBullet ib: ib.hit = hit; break;
@@ -301,6 +322,7 @@ public static class PlayfieldContent
             groundSound2 = thuds[1],
             groundSound3 = thuds[2],
         });
+        rock.Add(new RockVoice { hitSound = GameSounds.Hit, burstSound = GameSounds.Burst });
         return rock;
     }
 
@@ -492,8 +514,8 @@ public static class PlayfieldContent
                     e.StartSize = 0.7f;
                     e.EndSize = 1.3f;
                     break;
-                case EffectKind.Blast: // the cannon crushed: a fireball, played while the game stands still
-                    e.Burst = 40;
+                case EffectKind.Blast: // the cannon crushed: a fireball big enough to swallow it, played while the game stands still
+                    e.Burst = 56;
                     e.Additive = true;
                     e.UnscaledTime = true;
                     e.Shape = EmitShape.Sphere;
@@ -502,9 +524,9 @@ public static class PlayfieldContent
                     e.SpeedMax = 9f;
                     e.Spread = 180f;
                     e.Drag = 2.5f;
-                    e.LifetimeMin = 0.35f;
-                    e.LifetimeMax = 0.9f;
-                    e.StartSize = 0.9f;
+                    e.LifetimeMin = 0.45f;
+                    e.LifetimeMax = 1f;
+                    e.StartSize = 1.4f;
                     e.EndSize = 0.1f;
                     e.EndColor = new Color(0.9f, 0.15f, 0.05f);
                     break;

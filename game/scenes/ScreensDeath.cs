@@ -12,6 +12,9 @@ internal static class ScreensDeath
     public static void Build(Scene scene, UIController ui)
     {
         var root = Canvas(scene, "DeathScreen", 30, "ShowOnDeath");
+        // The card waits for the cannon's explosions before it covers the field.
+        root.Add(new Animator());
+        root.Add(new DelayedEntrance());
         Backdrop(root);
         var card = CardWithTitle(root, "DeathCard", 460, 540, 0, "CRASHED!", new Color(1f, 0.45f, 0.4f), out _);
         Icon(card, "Skull", UiRect.At(0.5f, 1f, 96, 96, 0, -158), Sprites.Skull, Pale);

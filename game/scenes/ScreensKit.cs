@@ -8,6 +8,8 @@ internal static class ScreensKit
 {
     // Palette: a deep violet for cards and counters, saturated buttons, warm gold for rewards.
     public static readonly Color Ink = new(0.11f, 0.07f, 0.2f, 0.92f);
+    /// <summary>Ink without its see-through: the HUD's plates, which rocks and chunks fly behind.</summary>
+    public static readonly Color Plate = Ink.WithAlpha(1f);
     public static readonly Color Card = new(0.2f, 0.14f, 0.38f, 0.97f);
     public static readonly Color CardEdge = new(1f, 1f, 1f, 0.25f);
     public static readonly Color Dim = new(0.03f, 0.02f, 0.08f, 0.62f);
@@ -147,7 +149,7 @@ internal static class ScreensKit
     /// <summary>A pill with an icon and a count beside it (coins, gems, lives).</summary>
     public static UiText Counter(SceneObject parent, string name, UiRect rect, string sprite, Color iconColor, string tag = "")
     {
-        var pill = Panel(parent, name, rect, Ink, corner: 22f, tag: tag);
+        var pill = Panel(parent, name, rect, Plate, corner: 22f, tag: tag);
         pill.Border = 2f;
         pill.BorderColor = CardEdge;
         var h = rect.OffsetMax.Y - rect.OffsetMin.Y;

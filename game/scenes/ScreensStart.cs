@@ -26,6 +26,8 @@ internal static class ScreensStart
         var caption = Label(badge, "levelInfoText", UiRect.At(0.5f, 0.16f, 480, 70), "", 44f, Gold);
         caption.Outline = 4f;
         caption.Shadow = 3f;
+        // The caption takes the level type's colour (pure red on a gem level): a dark plate keeps it readable on every sky.
+        caption.Plate = Ink.WithAlpha(0.75f);
         ui.levelInfoText = caption;
 
         IconButton(root, "settingsOnControl", UiRect.At(1f, 1f, 64, 64, -44, -44), Sprites.Gear, Ink, ui.settingsOnControl, out _,
@@ -37,13 +39,7 @@ internal static class ScreensStart
 
         // The upgrade shop fills this place; it is hidden on the very first start, when there is nothing to buy.
         var slot = Node(root, "UpgradeSlot", BottomStrip(UpgradePanelHeight), "HideOnFirstStart");
-        var panel = Node(slot, "upgradePanel", UiRect.Stretch());
-        // The panel drops out of sight when play starts or a loot box comes, and rises again on the start screen.
-        ui.upgradePanel = panel.Add(new Animator())
-            .OnBool("slideDown", true, Tween.Slide(new Vector2(0f, -UpgradePanelHeight - 20f), 0.35f, Ease.InCubic))
-            .OnBool("slideDown", false, Tween.Slide(Vector2.Zero, 0.35f));
-        panel.Add(new Upgrades());
-        ui.UpgradesObj = panel;
+        ui.UpgradesObj = ShopContent.Build(scene, ui, slot, UpgradePanelHeight);
     }
 
     private static void BuildBonusClock(SceneObject root, UIController ui)
@@ -73,7 +69,10 @@ internal static class ScreensStart
     {
         var area = Node(root, "tapToStart", new UiRect { AnchorMin = Vector2.Zero, AnchorMax = new Vector2(1f, 0.5f) }, "HideOnSettings");
         area.Add(new UiImage { Color = Color.Clear, RaycastTarget = true });
-        var button = area.Add(new UiButton { NormalColor = Color.Clear, HighlightedColor = Color.Clear, PressedColor = Color.Clear });
+        var button = area.Add(new UiButton
+        {
+            NormalColor = Color.Clear, HighlightedColor = Color.Clear, PressedColor = Color.Clear, PassesPressToWorld = true,
+        });
         button.AddClick(() =>
         {
             var started = false;

@@ -3,21 +3,37 @@ using static Rockfall.Game.Scenes.ScreensKit;
 
 namespace Rockfall.Game.Scenes;
 
-/// <summary>The win screen: stars, the good news, and the control that goes on to the next level.</summary>
+/// <summary>The win screen: the good news, what the level brought (its score and coins, counted up), and the control that goes on to the next level.</summary>
 internal static class ScreensWin
 {
-    public static void Build(Scene scene, UIController ui)
+    public static void Build(Scene scene, UIController ui, SceneObject tally)
     {
         var root = Canvas(scene, "WinScreen", 30, "ShowOnWin");
         Backdrop(root);
         var card = CardWithTitle(root, "WinCard", 460, 440, 0, "LEVEL CLEAR!", Gold, out _);
-        for (var i = 0; i < 3; i++)
-        {
-            var big = i == 1;
-            Icon(card, "Star" + i, UiRect.At(0.5f, 1f, big ? 104 : 80, big ? 104 : 80, (i - 1) * 104, big ? -170 : -180), Sprites.Star, Gold);
-        }
-        var line = Label(card, "WinText", UiRect.At(0.5f, 1f, 420, 44, 0, -252), "Well played!", 30f, Pale);
+        var count = new ResultCount { tally = tally };
+        count.scoreCaption = Row(card, "ScoreRow", -150, null, "SCORE", out count.scoreValue);
+        Row(card, "CoinsRow", -214, Sprites.Coin, "COINS", out count.coinsValue);
+        card.Add(count);
+        var line = Label(card, "WinText", UiRect.At(0.5f, 1f, 420, 44, 0, -272), "Well played!", 30f, Pale);
         line.Outline = 2f;
         Button(card, "nextControl", UiRect.At(0.5f, 0f, 320, 92, 0, 84), "NEXT LEVEL", Green, ui.nextControl, Sprites.Next, 40f);
+    }
+
+    // One figure of the result: its name at the left of a dark plate, its value at the right.
+    private static UiText Row(SceneObject card, string name, float y, string? sprite, string caption, out UiText value)
+    {
+        var row = Panel(card, name, UiRect.At(0.5f, 1f, 360, 54, 0, y), Plate, corner: 18f);
+        var x = 24f;
+        if (sprite != null)
+        {
+            Icon(row.Obj, "Icon", UiRect.At(0f, 0.5f, 38, 38, 38, 0), sprite);
+            x = 66f;
+        }
+        var label = Label(row.Obj, "Caption", UiRect.At(0f, 0.5f, 140, 44, x + 70f, 0), caption, 28f, Pale, TextAlign.Left);
+        label.Outline = 2f;
+        value = Label(row.Obj, "Value", UiRect.At(1f, 0.5f, 130, 44, -85, 0), "0", 34f, Gold, TextAlign.Right);
+        value.Outline = 3f;
+        return label;
     }
 }

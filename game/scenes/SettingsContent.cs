@@ -60,6 +60,7 @@ internal static class SettingsContent
         var debug = Label(card, "deepTXT", UiRect.At(0.5f, 0f, 430, 56, 0, 36), "", 16f, new Color(0.75f, 0.72f, 0.85f, 0.8f));
         debug.Outline = 0f;
         debug.Wrap = true;
+        debug.Obj.Add(new HideWhenBlank());
         ui.deepTXT = debug;
     }
 

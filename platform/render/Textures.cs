@@ -11,4 +11,6 @@ public static class Textures
     public const string Tread = "tread";
     /// <summary>Soft speckled grain (ground, stone).</summary>
     public const string Noise = "noise";
+    /// <summary>White that fades smoothly from opaque along the bottom edge to clear along the top (sky gradients).</summary>
+    public const string Fade = "fade";
 }

@@ -51,6 +51,12 @@ public sealed class AdService
             placements.Add(p);
     }
 
+    /// <summary>
+    /// Fills the advert's card (a 440 x 440 panel, in reference pixels) with the advert itself each time the advert
+    /// screen is built; without one the card only says where an advert would go.
+    /// </summary>
+    public Action<SceneObject>? Creative { get; set; }
+
     /// <summary>Seconds of real time the advert runs before it can be closed with the reward.</summary>
     public float CountdownSeconds { get; set; } = 5f;
 
@@ -231,11 +237,19 @@ public sealed class AdService
         var scene = host.Scene;
         if (scene == null) return;
         var root = ServiceUi.Canvas(scene, "AdvertNotice", ScreenOrder + 1);
-        var banner = ServiceUi.Panel(root, "AdvertNoticeBanner", UiRect.At(0.5f, 0.55f, 480, 84), new Color(0.12f, 0.1f, 0.18f, 0.94f), corner: 20f);
+        var banner = ServiceUi.Panel(root, "AdvertNoticeBanner", UiRect.At(0.5f, 0.55f, 440, 120), new Color(0.12f, 0.1f, 0.18f, 0.94f), corner: 20f);
         var image = banner.Get<UiImage>()!;
         image.Border = 3f;
         image.BorderColor = new Color(1f, 0.55f, 0.3f);
-        ServiceUi.Text(banner, "AdvertNoticeText", UiRect.Stretch(10f), NoticeText, 30f, Color.White);
+        // Kept clear of the banner's rounded edge, on as many lines as it needs.
+        var text = ServiceUi.Text(banner, "AdvertNoticeText", new UiRect
+        {
+            AnchorMin = System.Numerics.Vector2.Zero,
+            AnchorMax = System.Numerics.Vector2.One,
+            OffsetMin = new System.Numerics.Vector2(36f, 16f),
+            OffsetMax = new System.Numerics.Vector2(-36f, -16f),
+        }, NoticeText, 30f, Color.White);
+        text.Wrap = true;
         notice = root;
     }
 
@@ -251,10 +265,14 @@ public sealed class AdService
 
         var card = ServiceUi.Panel(root, "AdvertCard", UiRect.At(0.5f, 0.55f, 440, 440), new Color(0.2f, 0.45f, 0.85f), corner: 28f);
         card.Get<UiImage>()!.Border = 4f;
-        ServiceUi.Text(card, "AdvertLine1", UiRect.At(0.5f, 0.68f, 400, 90), "Your advert here", 46f, Color.White);
-        ServiceUi.Text(card, "AdvertLine2", UiRect.At(0.5f, 0.4f, 400, 120),
-            TestMode ? "A test advert:\nnothing is bought or tracked" : "A short advert from our sponsor", 28f,
-            new Color(0.9f, 0.95f, 1f));
+        if (Creative != null) Creative(card);
+        else
+        {
+            ServiceUi.Text(card, "AdvertLine1", UiRect.At(0.5f, 0.68f, 400, 90), "Your advert here", 46f, Color.White);
+            ServiceUi.Text(card, "AdvertLine2", UiRect.At(0.5f, 0.4f, 400, 120),
+                TestMode ? "A test advert:\nnothing is bought or tracked" : "A short advert from our sponsor", 28f,
+                new Color(0.9f, 0.95f, 1f));
+        }
 
         countdown = ServiceUi.Text(root, "AdvertCountdown", UiRect.At(0.5f, 0.25f, 460, 56), "", 32f, Color.White);
         skip = ServiceUi.Button(root, "AdSkip", UiRect.At(0.5f, 0.13f, 240, 84), "SKIP", new Color(0.45f, 0.45f, 0.5f),

@@ -21,9 +21,15 @@ public static class Sprites
     /// <summary>A switch that is off: a cross.</summary>
     public const string CheckOff = "check-off";
     public const string Chest = "chest";
+    /// <summary>The chest without its lid, gold heaped inside: drawn under <see cref="ChestLid"/> in the same square.</summary>
+    public const string ChestBody = "chest-body";
+    /// <summary>The chest's lid alone, where it sits when the chest is shut.</summary>
+    public const string ChestLid = "chest-lid";
     public const string Clock = "clock";
     public const string Hand = "hand";
     public const string Star = "star";
+    /// <summary>A lightning bolt (fire speed).</summary>
+    public const string Bolt = "bolt";
     public const string Restart = "restart";
     public const string Next = "next";
     public const string Video = "video";

@@ -10,6 +10,8 @@ public sealed class UiButton : Component
     public Color DisabledColor = new(0.6f, 0.6f, 0.6f, 0.55f);
     /// <summary>Size multiplier while held down, so a press feels physical.</summary>
     public float PressedScale = 0.95f;
+    /// <summary>A press on it also reaches the world under the UI (see <see cref="UiSystem.PointerCaptured"/>).</summary>
+    public bool PassesPressToWorld;
 
     private List<Action> onClick = new();
 
@@ -30,6 +32,7 @@ public sealed class UiButton : Component
     {
         if (!CanClick) return false;
         Host.Ui.Selected = Obj;
+        Host.Ui.Clicks++;
         for (var i = 0; i < onClick.Count; i++) onClick[i]();
         return true;
     }

@@ -20,8 +20,18 @@ public sealed partial class UiSystem
     /// <summary>The selected element (last clicked control), or null.</summary>
     public SceneObject? Selected { get; set; }
 
+    /// <summary>How many button clicks have run so far (taps and scripted clicks alike); a click sound listens for it.</summary>
+    public int Clicks { get; internal set; }
+
     /// <summary>True while the current press (down to its release frame) started on a UI element that takes hits.</summary>
     public bool PointerOverUi { get; private set; }
+
+    /// <summary>
+    /// True while the current press (down to its release frame) belongs to the UI alone: it started on an element
+    /// that takes hits, other than a control that lets its presses through to the world (a full-screen start area).
+    /// The game steers by the pointer only when this is false.
+    /// </summary>
+    public bool PointerCaptured { get; private set; }
 
     /// <summary>Every laid-out element, canvas by canvas, parents before children.</summary>
     public ReadOnlySpan<UiNode> Nodes => nodes.AsSpan(0, nodeCount);
@@ -229,7 +239,7 @@ public sealed partial class UiSystem
     {
         var input = host.Input;
         if (pressed != null && pressed.Gone) pressed = null;
-        if (!input.PointerHeld && !input.PointerReleased && !input.PointerPressed) PointerOverUi = false;
+        if (!input.PointerHeld && !input.PointerReleased && !input.PointerPressed) PointerOverUi = PointerCaptured = false;
 
         var hit = HitTest(input.PointerPosition, out var button);
         hovered = button != null && button.CanClick ? button : null;
@@ -237,6 +247,7 @@ public sealed partial class UiSystem
         if (input.PointerPressed)
         {
             PointerOverUi = hit >= 0;
+            PointerCaptured = hit >= 0 && button is not { PassesPressToWorld: true };
             pressed = hovered;
         }
         if (input.PointerReleased)

@@ -18,6 +18,8 @@ public sealed class UiText : Component
     /// <summary>Drop shadow offset in reference pixels (0 for none).</summary>
     public float Shadow;
     public Color ShadowColor = new(0.05f, 0.04f, 0.1f, 0.45f);
+    /// <summary>A rounded plate drawn just around the lines (alpha 0 for none): a coloured caption stays readable on any backdrop.</summary>
+    public Color Plate = new(0f, 0f, 0f, 0f);
     /// <summary>Shrinks the text to fit its rectangle instead of overflowing.</summary>
     public bool FitToRect = true;
 }

@@ -79,12 +79,16 @@ public sealed class FlowHost : IDisposable
         Step();
     }
 
-    /// <summary>Kills the cannon and lets the controller see it.</summary>
+    /// <summary>Kills the cannon, lets the controller see it, and waits out the explosions until the death card is in.</summary>
     public void HitCannon()
     {
         Cannon.alive = false;
         Step();
+        if (Shows("DeathScreen")) Run(CardEntrance);
     }
+
+    /// <summary>Real seconds from the crash until the death card has faded in and takes taps.</summary>
+    public static readonly float CardEntrance = new Game.DelayedEntrance().hold + new Game.DelayedEntrance().fadeIn + 0.05f;
 
     /// <summary>Runs frames until the loaded scene is not <paramref name="before"/> (by default the one loaded now), then its first frame.</summary>
     public void StepUntilReloaded(Scene? before = null)

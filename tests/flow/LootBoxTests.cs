@@ -110,6 +110,47 @@ public class LootBoxTests
         Assert.Equal(Rockfall.Game.UIController.num2k(20 + coins), f.Text("Count", "CoinCounter"));
     }
 
+    [Theory]
+    // forced draws, which counter, old total, new total
+    [InlineData(new[] { 0.0, 100.0 }, "CoinCounter", 20, 120)]
+    [InlineData(new[] { 999.0, 6.0 }, "LivesCounter", 3, 9)]
+    public void AnOpenedBoxFliesItsRewardToTheCounterWhichCountsUpOverASecond(double[] draws, string counter, int before, int after)
+    {
+        using var f = Opened(400);
+        f.Step();
+        var hud = f.Obj("Hud").Get<Canvas>()!;
+        var order = hud.SortingOrder;
+        f.Host.Random.Force(draws);
+        f.Click("LootBoxOpen");
+
+        var shower = f.Obj(counter == "CoinCounter" ? "coinShower" : "lifeShower").Get<Rockfall.Game.RewardFlight>()!;
+        var lid = f.Obj("ChestLid").Get<UiRect>()!;
+        var seen = new List<(float t, int value)>();
+        var flying = 0;
+        for (var frame = 1; frame <= 120 && f.Shows("LootBoxScreen"); frame++)
+        {
+            f.Step();
+            seen.Add((frame / 60f, int.Parse(f.Text("Count", counter))));
+            foreach (var icon in shower.icons)
+                if (icon.ActiveInHierarchy && icon.Get<UiRect>()!.Alpha > 0.5f) flying++;
+            if (frame == 20)
+            {
+                Assert.NotEqual(0f, lid.Angle);
+                Assert.True(hud.SortingOrder > f.Obj("LootBoxScreen").Get<Canvas>()!.SortingOrder, "the counter stays behind the box's backdrop");
+            }
+        }
+
+        Assert.True(flying > 0, "no icon flew");
+        // The counter starts from the old total, only goes up, and reaches the new one after about a second.
+        Assert.Equal(before, seen[0].value);
+        for (var i = 1; i < seen.Count; i++) Assert.True(seen[i].value >= seen[i - 1].value);
+        var reached = seen.First(s => s.value == after).t;
+        Assert.InRange(reached, 0.9f, 1.9f);
+        Assert.Contains(seen, s => s.value > before && s.value < after);
+        Assert.Equal(order, hud.SortingOrder);
+        Assert.False(shower.IsRunning);
+    }
+
     [Fact]
     public void AFreeBoxRestartsItsTimerAndASecondTapGivesNothing()
     {

@@ -22,6 +22,26 @@ public class SettingsTests
         p.SetInt("notificationsEnabled", 1);
     }, dev: dev);
 
+    [Theory]
+    // player id, stored deep link -> is the identifiers' small line drawn on the settings card
+    [InlineData("", "", false)]
+    [InlineData("p-1234", "", true)]
+    [InlineData("", "rockfall://level/7", true)]
+    public void TheIdentifiersLineShowsOnlyWhenItHoldsSomething(string id, string link, bool drawn)
+    {
+        using var f = new FlowHost(p =>
+        {
+            p.SetInt("currentLevel", 9);
+            if (id != "") p.SetString("PlayerID", id);
+            if (link != "") p.SetString("DefDeepLink", link);
+        });
+        f.Click("settingsOnControl");
+        f.Step();
+        var line = f.Obj("deepTXT").Get<UiText>()!;
+        Assert.Equal(id + "\n...\n" + link, line.Text);
+        Assert.Equal(drawn, line.Enabled);
+    }
+
     [Fact]
     public void ThePanelOpensOverTheStartScreenAndClosesBack()
     {

@@ -99,6 +99,9 @@ public class CannonSteeringTests
     public void TheKeyboardAxisSetsTheTargetTwelveTimesSpeedPerSecondAhead()
     {
         using var p = new Playfield();
+        // Start at the left wall so that the second of holding stays clear of the right one.
+        p.Cannon.Get<Body>()!.Position = new Vector3(-7f, 0f, 0f);
+        p.T.Step(1, 0f);
         var input = p.Host.Input;
         input.SetKey("D", true);
         for (var i = 0; i < 60; i++)
@@ -112,6 +115,33 @@ public class CannonSteeringTests
         // Fully held, the target runs 1.2 ahead and the cannon moves about 0.12 per step.
         Assert.Equal(1f, input.GetAxis("Horizontal"));
         Assert.Equal(0.12f, p.Pc.distanceTraveled, 3);
+    }
+
+    [Theory]
+    // how the player steers, on which window -> which wall the cannon ends at
+    [InlineData("key Right", 540, 960, 1)]
+    [InlineData("key D", 540, 960, 1)]
+    [InlineData("key Left", 540, 960, -1)]
+    [InlineData("key A", 540, 960, -1)]
+    [InlineData("pointer right", 1280, 720, 1)]
+    [InlineData("pointer left", 1280, 720, -1)]
+    [InlineData("pointer right", 1080, 1920, 1)]
+    public void HeldSteeringStopsTheCannonAtTheWallWithItsWholeWidthInside(string how, int w, int h, int side)
+    {
+        using var p = new Playfield(before: host => host.Input.SetScreenSize(w, h));
+        var input = p.Host.Input;
+        var edge = Rockfall.Game.Scenes.PlayfieldContent.WallInner - Rockfall.Game.Scenes.PlayfieldContent.CannonHalfWidth;
+        var parts = how.Split(' ');
+        // Five seconds of held input: a key, or a finger pressed at the window's very edge and wiggled there.
+        for (var i = 0; i < 250; i++)
+        {
+            if (parts[0] == "key") input.SetKey(parts[1], true);
+            else input.SetPointer(side > 0 ? w - 1 - i % 2 : i % 2, 100, true);
+            p.PhysicsFrames(1);
+            Assert.InRange(p.Cannon.Position.X, -edge, edge);
+            Assert.InRange(p.Pc.tapPoz.X, -edge, edge);
+        }
+        Assert.Equal(side * edge, p.Cannon.Position.X, 2);
     }
 
     [Fact]

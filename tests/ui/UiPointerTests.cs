@@ -205,6 +205,31 @@ public class UiPointerTests
         Assert.Equal(clicks, counter.Clicks);
     }
 
+    [Theory]
+    [InlineData(270f, 480f, false, true)]  // on the button: the press is the UI's
+    [InlineData(270f, 480f, true, false)]  // on a button that lets presses through: the world has it too
+    [InlineData(20f, 20f, false, false)]   // on nothing
+    public void APressIsCapturedByTheUiWhileItLasts(float x, float y, bool passesThrough, bool captured)
+    {
+        var counter = new Counter();
+        using var t = new TestHost(scene =>
+        {
+            var menu = scene.Create("Menu");
+            menu.Add<Canvas>();
+            AddButton(scene, menu, "play", counter).PassesPressToWorld = passesThrough;
+        });
+        t.Step();
+        Press(t, x, y);
+        Assert.Equal(captured, t.Host.Ui.PointerCaptured);
+        // Dragged off the button, the press still belongs where it began, until it is released.
+        t.Host.Input.SetPointer(20f, 20f, true);
+        t.Step();
+        Assert.Equal(captured, t.Host.Ui.PointerCaptured);
+        Release(t, 20f, 20f);
+        t.Step();
+        Assert.False(t.Host.Ui.PointerCaptured);
+    }
+
     [Fact]
     public void WithinACanvasTheLastDrawnElementIsHitFirst()
     {

@@ -65,7 +65,7 @@ public class WindowSmokeTests : IDisposable
         var shot = Path.Combine(dir, "shot.png");
         var (code, stdout, stderr) = Run("xvfb-run",
         [
-            "-a", "-s", "-screen 0 1280x1024x24", "dotnet", Program,
+            "-a", "-s", "-screen 0 1280x1024x24 -noreset", "dotnet", Program,
             "--scene", scene, "--frames", "120", "--screenshot", shot, "--data-dir", Path.Combine(dir, "data"),
         ]);
         Assert.True(code == 0, $"exit {code}\n{stdout}\n{stderr}");

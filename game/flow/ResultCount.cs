@@ -1,0 +1,55 @@
+using System.Globalization;
+using Rockfall.Platform;
+
+namespace Rockfall.Game;
+
+/// <summary>
+/// The win card's figures: each time the card is shown, the level's score (or time, on a timed level) and the
+/// coins it brought count up from 0 over about a second.
+/// </summary>
+public sealed class ResultCount : Component
+{
+    public UiText? scoreCaption, scoreValue, coinsValue;
+    /// <summary>The object whose <see cref="LevelTally"/> knows the coin total as play began.</summary>
+    public SceneObject? tally;
+    public float delay = 0.2f;
+    public float seconds = 1f;
+
+    private long lastSeen = -2;
+    private float clock;
+    private int score, coins, shownScore = -1, shownCoins = -1;
+    private bool timed;
+
+    protected override void LateFrame()
+    {
+        var frame = Time.FrameCount;
+        if (lastSeen != frame - 1) Begin();
+        lastSeen = frame;
+        clock += Time.UnscaledDelta;
+        var k = Math.Clamp((clock - delay) / seconds, 0f, 1f);
+        k = 1f - (1f - k) * (1f - k);
+        Show((int)MathF.Round(score * k), (int)MathF.Round(coins * k));
+    }
+
+    private void Begin()
+    {
+        clock = 0f;
+        shownScore = shownCoins = -1;
+        foreach (var o in Tagged("UIController"))
+        {
+            if (o.Get<UIController>() is not { } ui) continue;
+            timed = ui.levelType is 3 or 4 or 6;
+            score = Math.Max(0, (int)MathF.Floor(ui.score));
+            var start = tally?.Get<LevelTally>()?.coinsAtStart ?? ui.coins;
+            coins = Math.Max(0, ui.coins - start);
+        }
+        if (scoreCaption != null) scoreCaption.Text = timed ? "TIME" : "SCORE";
+    }
+
+    private void Show(int s, int c)
+    {
+        if (s != shownScore && scoreValue != null)
+            scoreValue.Text = timed ? (shownScore = s).ToString(CultureInfo.InvariantCulture) + " s" : UIController.num2k(shownScore = s);
+        if (c != shownCoins && coinsValue != null) coinsValue.Text = "+" + UIController.num2k(shownCoins = c);
+    }
+}
