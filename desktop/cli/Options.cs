@@ -19,6 +19,8 @@ public sealed class Options
     public bool Verbose;
     public int WindowWidth = 540;
     public int WindowHeight = 960;
+    /// <summary>True when --window set the size (it then overrides the remembered window).</summary>
+    public bool WindowSizeGiven;
     public string? Scene;
     public string? Link;
     public string Ads = "normal";
@@ -124,6 +126,7 @@ public sealed class Options
                             throw new UsageException($"--window takes WIDTHxHEIGHT in pixels (100 to 8192), not \"{v}\"");
                         o.WindowWidth = w;
                         o.WindowHeight = h;
+                        o.WindowSizeGiven = true;
                         break;
                     }
                 case "--help" or "-h": o.Help = true; break;

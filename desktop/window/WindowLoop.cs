@@ -18,7 +18,8 @@ public static partial class WindowRunner
         // screenshot): let that be the data folder rather than wherever the game was launched from.
         var launchFolder = Directory.GetCurrentDirectory();
         Directory.SetCurrentDirectory(session.DataDir);
-        try { Raylib.InitWindow(options.WindowWidth, options.WindowHeight, "Rockfall"); }
+        var memory = new WindowMemory(host, options);
+        try { Raylib.InitWindow(memory.Width, memory.Height, "Rockfall"); }
         finally { Directory.SetCurrentDirectory(launchFolder); }
         if (!Raylib.IsWindowReady())
             throw new NoDisplayException("the window or its OpenGL 3.3 context could not be made; use --headless");
@@ -27,7 +28,8 @@ public static partial class WindowRunner
         {
             // Escape is not a way out: a stray press would end the run. The window's close button is.
             Raylib.SetExitKey(KeyboardKey.Null);
-            Raylib.SetWindowMinSize(120, 200);
+            Raylib.SetWindowMinSize(WindowMemory.MinWidth, WindowMemory.MinHeight);
+            memory.Restore(options.WindowWidth, options.WindowHeight);
             using var audio = AudioDevice.Open(host);
             using var recorder = options.AudioOut != null ? new WavRecorder(options.AudioOut, host) : null;
             Fonts.Load(host.Log.Warn);
@@ -42,6 +44,7 @@ public static partial class WindowRunner
             {
                 if (host.Time.TargetFrameRate != frameRate) Raylib.SetTargetFPS(frameRate = host.Time.TargetFrameRate);
                 if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+                memory.Track();
                 host.Focused = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
 
                 stats.BeginUpdate();
@@ -90,6 +93,7 @@ public static partial class WindowRunner
         }
         finally
         {
+            memory.Save();
             Fonts.Unload();
             Raylib.CloseWindow();
         }
