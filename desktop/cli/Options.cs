@@ -41,7 +41,7 @@ public sealed class Options
           --bot-shop on|off     whether the bot spends its coins in the upgrade shop (default on)
           --screenshot FILE     save the last frame to FILE (window)
           --audio-out FILE.wav  record the sound mix to a WAV file
-          --window WxH          window size in pixels (default 540x960)
+          --window WxH          window size in pixels (default: the last window, else 540x960)
           --scene NAME          start another scene (physics-demo, ui-demo)
           --link URL            open the game through a deep link
           --ads MODE            advert service: normal or fail
