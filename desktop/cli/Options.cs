@@ -42,7 +42,7 @@ public sealed class Options
           --screenshot FILE     save the last frame to FILE (window)
           --audio-out FILE.wav  record the sound mix to a WAV file
           --window WxH          window size in pixels (default: the last window, else 540x960)
-          --scene NAME          start another scene (physics-demo, ui-demo)
+          --scene NAME          start another scene (physics-demo, ui-demo, showcase-demo)
           --link URL            open the game through a deep link
           --ads MODE            advert service: normal or fail
           --seed N              seed of the autoplay bot

@@ -18,5 +18,5 @@ public static class SceneCatalog
         host.HasScene(Rockfall.Game.Scenes.GameScenes.StartScene) ? Rockfall.Game.Scenes.GameScenes.StartScene : Empty;
 
     public static IEnumerable<string> Names(Host host) =>
-        new[] { Empty, "physics-demo", "ui-demo", Rockfall.Game.Scenes.GameScenes.StartScene }.Where(host.HasScene);
+        new[] { Empty, "physics-demo", "ui-demo", DemoScenes.ShowcaseDemo, Rockfall.Game.Scenes.GameScenes.StartScene }.Where(host.HasScene);
 }

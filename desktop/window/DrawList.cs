@@ -36,7 +36,7 @@ internal sealed class DrawList
     public ReadOnlySpan<MeshItem> Transparent => CollectionsMarshal.AsSpan(transparent);
     public ReadOnlySpan<LabelItem> Labels => CollectionsMarshal.AsSpan(labels);
 
-    /// <summary>Refills the lists with every visible renderer and label of the scene's active objects.</summary>
+    /// <summary>Refills the lists with every visible renderer and label of the scene's active objects, except those of interface models.</summary>
     public void Collect(Scene scene, Camera camera, int renderHeight)
     {
         opaque.Clear();
@@ -55,11 +55,14 @@ internal sealed class DrawList
                 switch (components[k])
                 {
                     case MeshRenderer { Enabled: true, Visible: true, Mesh: not null } r:
+                        // A model shown inside the interface is drawn there, by its element.
+                        if (UiModel.IsInside(obj)) break;
                         var world = obj.WorldMatrix;
                         var item = new MeshItem { Renderer = r, World = world, Depth = Vector3.Dot(world.Translation - eye, forward) };
                         (r.Transparent ? transparent : opaque).Add(item);
                         break;
                     case TextLabel { Enabled: true, Visible: true, Text.Length: > 0 } label:
+                        if (UiModel.IsInside(obj)) break;
                         if (LabelLayout.Place(camera, label, renderHeight, out var centre, out var px, out var depth))
                             labels.Add(new LabelItem { Label = label, Centre = centre, PixelHeight = px, Depth = depth });
                         break;

@@ -7,8 +7,9 @@ namespace Rockfall.Desktop;
 /// <summary>
 /// Draws the loaded scene through its camera: clear to the camera's background, the opaque meshes, the transparent
 /// ones back to front, the particles, then the text labels upright over their objects. 2D drawing is in render pixels.
+/// The interface's model elements are drawn here too, each into its own rectangle, when the painter reaches them.
 /// </summary>
-internal sealed class SceneRenderer : IDisposable
+internal sealed partial class SceneRenderer : IDisposable
 {
     private const int CullFront = 0, CullBack = 1;
     private static readonly Raylib_cs.Color NoCameraBackground = new(24, 26, 34, 255);
@@ -43,6 +44,8 @@ internal sealed class SceneRenderer : IDisposable
 
     public void Draw(Host host, int width, int height)
     {
+        frameWidth = width;
+        frameHeight = height;
         var scene = host.Scene;
         var camera = scene != null ? DrawList.FindCamera(scene) : null;
         if (scene == null || camera == null)

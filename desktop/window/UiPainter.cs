@@ -8,23 +8,25 @@ namespace Rockfall.Desktop;
 
 /// <summary>
 /// Draws every canvas of the scene in 2D, lowest sorting order first, each element after its parent: rounded
-/// panels with shadows, gloss and borders, partial fills, vector icons and outlined text.
+/// panels with shadows, gloss and borders, partial fills, vector icons, outlined text and 3D model elements.
 /// </summary>
 internal static partial class UiPainter
 {
     private const int MaxTurns = 32;
 
-    public static void Draw(Host host)
+    /// <summary>Draws the interface; <paramref name="models"/> draws its model elements (none are drawn without it).</summary>
+    public static void Draw(Host host, SceneRenderer? models)
     {
         var ui = host.Ui;
         // Lay out again: what this frame's steps changed (texts, shown panels, slides) must show now.
         ui.Layout();
         var height = host.Input.ScreenHeight;
         var nodes = ui.Nodes;
-        foreach (var range in ui.Canvases) DrawCanvas(nodes, range, height);
+        var frame = host.Time.FrameCount;
+        foreach (var range in ui.Canvases) DrawCanvas(nodes, range, height, models, frame);
     }
 
-    private static void DrawCanvas(ReadOnlySpan<UiNode> nodes, UiCanvasRange range, int height)
+    private static void DrawCanvas(ReadOnlySpan<UiNode> nodes, UiCanvasRange range, int height, SceneRenderer? models, long frame)
     {
         Span<int> turnEnds = stackalloc int[MaxTurns];
         var turns = 0;
@@ -56,6 +58,8 @@ internal static partial class UiPainter
             var box = ToScreen(n.Rect, height);
             if (n.Image is { Enabled: true } image) DrawImage(n, image, box);
             if (n.Text is { Enabled: true } text) DrawText(n, text, box);
+            // A model is drawn upright into its box, over the element's own picture and text, under what follows.
+            if (n.Model != null) models?.DrawModel(n, frame);
         }
         while (turns-- > 0) Rlgl.PopMatrix();
     }

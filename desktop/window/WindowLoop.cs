@@ -59,7 +59,7 @@ public static partial class WindowRunner
                 Raylib.BeginDrawing();
                 SceneRenderer.BeginFrame(width, height);
                 renderer.Draw(host, width, height);
-                UiPainter.Draw(host);
+                UiPainter.Draw(host, renderer);
                 Rlgl.DrawRenderBatchActive();
 
                 if (shotPending)

@@ -8,11 +8,6 @@ namespace Rockfall.Game.Scenes;
 public static class PlayfieldContent
 {
     // Palette: bright, saturated, clean painted parts.
-    private static readonly Color CannonRed = new(0.93f, 0.22f, 0.2f);
-    private static readonly Color CannonCream = new(0.98f, 0.93f, 0.8f);
-    private static readonly Color Steel = new(0.3f, 0.33f, 0.4f);
-    private static readonly Color Tyre = new(0.16f, 0.16f, 0.2f);
-    private static readonly Color Hub = new(0.98f, 0.8f, 0.2f);
     private static readonly Color Gold = new(1f, 0.78f, 0.12f);
     private static readonly Color GroundGreen = new(0.42f, 0.76f, 0.33f);
     private static readonly Color Soil = new(0.55f, 0.38f, 0.24f);
@@ -165,54 +160,13 @@ public static class PlayfieldContent
             fieldEdge = WallInner - CannonHalfWidth,
         };
 
-        // The base cannon: a painted cart on two wheels with a round turret and its barrel.
-        var gun1 = Part(cannon, "gun1", Vector3.Zero);
-        Block(gun1, "Chassis", new Vector3(0, 0.5f, 0), new Vector3(1.35f, 0.38f, 0.8f), CannonRed);
-        Block(gun1, "Trim", new Vector3(0, 0.71f, 0), new Vector3(1.45f, 0.08f, 0.86f), CannonCream);
-        Ball(gun1, "Turret", new Vector3(0, 0.74f, 0), new Vector3(0.78f, 0.62f, 0.78f), CannonRed);
-        pc.wheel1 = Wheel(gun1, "wheel1", new Vector3(-0.46f, 0.35f, -0.44f), 0.35f);
-        pc.wheel2 = Wheel(gun1, "wheel2", new Vector3(0.46f, 0.35f, -0.44f), 0.35f);
-        Wheel(gun1, "wheel1 back", new Vector3(-0.46f, 0.35f, 0.44f), 0.35f);
-        Wheel(gun1, "wheel2 back", new Vector3(0.46f, 0.35f, 0.44f), 0.35f);
-        var barrel = Part(gun1, "barrel", new Vector3(0, 0.533f, 0));
-        barrel.LocalRotation = Rot.Euler(-90f, 0, 0);
-        barrel.LocalScale = new Vector3(36f * 1.0333f, 36f * 1.0333f, 36f * 1.8f * 0.9833f);
-        barrel.Add(new MeshRenderer { Mesh = GameMeshes.Barrel, Color = Steel });
-        pc.gun1 = gun1;
-        pc.barrel = barrel;
-
-        // The four further cannons, built and held hidden.
-        var gun2 = Part(cannon, "gun2", Vector3.Zero);
-        Block(gun2, "Chassis", new Vector3(0, 0.5f, 0), new Vector3(1.5f, 0.34f, 0.8f), new Color(0.2f, 0.5f, 0.95f));
-        pc.wheel21 = Wheel(gun2, "wheel21", new Vector3(-0.55f, 0.32f, -0.44f), 0.32f);
-        pc.wheel22 = Wheel(gun2, "wheel22", new Vector3(0.55f, 0.32f, -0.44f), 0.32f);
-        pc.wheel23 = Wheel(gun2, "wheel23", new Vector3(0f, 0.44f, -0.44f), 0.44f);
-        pc.barrel2 = Part(gun2, "barrel2", new Vector3(0, 0.533f, 0));
-        Block(pc.barrel2, "Coil", new Vector3(0, 0.5f, 0), new Vector3(0.3f, 1f, 0.3f), new Color(0.55f, 0.85f, 1f));
-        pc.zapArc = Part(gun2, "zapArc", new Vector3(0, 3f, 0));
-        Block(pc.zapArc, "Arc", Vector3.Zero, new Vector3(0.12f, 4f, 0.12f), new Color(0.6f, 0.95f, 1f), emission: 0.8f);
-        pc.gun2 = gun2;
-
-        var gun3 = Part(cannon, "gun3", Vector3.Zero);
-        Block(gun3, "Chassis", new Vector3(0, 0.5f, 0), new Vector3(1.4f, 0.4f, 0.8f), new Color(0.6f, 0.25f, 0.9f));
-        Ball(gun3, "Core", new Vector3(0, 0.9f, 0), new Vector3(0.6f, 0.6f, 0.6f), new Color(0.9f, 0.5f, 1f), emission: 0.5f);
-        pc.gun3 = gun3;
-
-        var gun4 = Part(cannon, "gun4", Vector3.Zero);
-        Block(gun4, "Chassis", new Vector3(0, 0.5f, 0), new Vector3(1.6f, 0.36f, 0.8f), new Color(0.25f, 0.6f, 0.3f));
-        pc.wheel41 = Wheel(gun4, "wheel41", new Vector3(-0.6f, 0.28f, -0.44f), 0.28f);
-        pc.wheel42 = Wheel(gun4, "wheel42", new Vector3(0f, 0.28f, -0.44f), 0.28f);
-        pc.wheel43 = Wheel(gun4, "wheel43", new Vector3(0.6f, 0.28f, -0.44f), 0.28f);
-        pc.gun4 = gun4;
-
-        var gun5 = Part(cannon, "gun5", Vector3.Zero);
-        Block(gun5, "Chassis", new Vector3(0, 0.45f, 0), new Vector3(1.5f, 0.5f, 0.9f), new Color(0.45f, 0.45f, 0.5f));
-        pc.wheel51 = Wheel(gun5, "wheel51", new Vector3(0f, 0.5f, -0.5f), 0.5f);
-        pc.barrel5 = Part(gun5, "barrel5", new Vector3(0, 0.5f, 0));
-        Block(pc.barrel5, "Tube", new Vector3(0, 0.45f, 0), new Vector3(0.55f, 0.9f, 0.55f), Steel);
-        pc.blaze5 = Part(gun5, "blaze5", new Vector3(0, 1.5f, 0));
+        // The five cannon bodies; only the one in use is shown.
+        pc.gun1 = CannonModels.Base(cannon, out pc.wheel1, out pc.wheel2, out pc.barrel);
+        pc.gun2 = CannonModels.Zap(cannon, out pc.wheel21, out pc.wheel22, out pc.wheel23, out pc.barrel2, out pc.zapArc);
+        pc.gun3 = CannonModels.Plasma(cannon);
+        pc.gun4 = CannonModels.Minigun(cannon, out pc.wheel41, out pc.wheel42, out pc.wheel43);
+        pc.gun5 = CannonModels.Mortar(cannon, out pc.wheel51, out pc.barrel5, out pc.blaze5);
         pc.blaze5.Add(fx.Configure(new ParticleEffect(), EffectKind.Flash, new Color(1f, 0.7f, 0.2f)));
-        pc.gun5 = gun5;
 
         // Bullet templates of the five cannons.
         pc.bullet = BulletTemplate(scene, "bullet", new Vector3(0.28f, 0.56f, 0.28f), fx.Hit, new IamBullet());
@@ -368,39 +322,6 @@ public static class PlayfieldContent
         var o = parent.CreateChild(name);
         o.LocalPosition = localPosition;
         return o;
-    }
-
-    private static SceneObject Block(SceneObject parent, string name, Vector3 at, Vector3 size, Color color, float emission = 0f)
-    {
-        var o = Part(parent, name, at);
-        o.LocalScale = size;
-        o.Add(new MeshRenderer { Mesh = Mesh.Box(), Color = color, Emission = emission });
-        return o;
-    }
-
-    private static SceneObject Ball(SceneObject parent, string name, Vector3 at, Vector3 size, Color color, float emission = 0f)
-    {
-        var o = Part(parent, name, at);
-        o.LocalScale = size;
-        o.Add(new MeshRenderer { Mesh = Mesh.Sphere(), Color = color, Emission = emission });
-        return o;
-    }
-
-    /// <summary>A wheel whose local y axis is its axle (pointing along world z), with a hub that shows it turning.</summary>
-    private static SceneObject Wheel(SceneObject parent, string name, Vector3 at, float radius)
-    {
-        var w = Part(parent, name, at);
-        w.LocalRotation = Rot.Euler(90f, 0, 0);
-        var tyre = Part(w, "Tyre", Vector3.Zero);
-        tyre.LocalScale = new Vector3(radius * 2f, 0.22f, radius * 2f);
-        tyre.Add(new MeshRenderer { Mesh = GameMeshes.Cylinder, Color = Tyre });
-        var hub = Part(w, "Hub", new Vector3(0, -0.12f, 0));
-        hub.LocalScale = new Vector3(radius * 1.1f, 0.04f, radius * 1.1f);
-        hub.Add(new MeshRenderer { Mesh = GameMeshes.Cylinder, Color = Hub });
-        var spoke = Part(w, "Spoke", new Vector3(0, -0.145f, 0));
-        spoke.LocalScale = new Vector3(radius * 1.5f, 0.03f, radius * 0.28f);
-        spoke.Add(new MeshRenderer { Mesh = Mesh.Box(), Color = CannonRed });
-        return w;
     }
 
     internal enum EffectKind { Sparks, Chunks, Dust, Sparkle, Puff, Flash, Blast, Smoke }

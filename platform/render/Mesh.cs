@@ -25,6 +25,27 @@ public sealed class Mesh
     /// <summary>Triangles, three indices each, counter-clockwise seen from outside.</summary>
     public int[] Indices { get; }
 
+    private (Vector3 centre, float radius)? sphere;
+
+    /// <summary>A sphere that holds every vertex: the centre of their bounding box and the farthest vertex from it.</summary>
+    public (Vector3 Centre, float Radius) BoundingSphere => sphere ??= MeasureSphere(Vertices);
+
+    private static (Vector3, float) MeasureSphere(Vector3[] vertices)
+    {
+        if (vertices.Length == 0) return (Vector3.Zero, 0f);
+        var min = vertices[0];
+        var max = vertices[0];
+        foreach (var v in vertices)
+        {
+            min = Vector3.Min(min, v);
+            max = Vector3.Max(max, v);
+        }
+        var centre = (min + max) * 0.5f;
+        var radius = 0f;
+        foreach (var v in vertices) radius = MathF.Max(radius, Vector3.Distance(v, centre));
+        return (centre, radius);
+    }
+
     /// <summary>A unit cube centred on the origin (size 1), flat-shaded.</summary>
     public static Mesh Box()
     {

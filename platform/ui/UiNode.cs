@@ -12,6 +12,8 @@ public struct UiNode
     public UiImage? Image;
     public UiText? Text;
     public UiButton? Button;
+    /// <summary>A 3D model drawn into the rectangle after the elements before it; its objects are not UI nodes.</summary>
+    public UiModel? Model;
 
     /// <summary>The element's rectangle in window pixels, y up, after its shift and scale.</summary>
     public ScreenRect Rect;

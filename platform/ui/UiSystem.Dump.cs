@@ -6,7 +6,8 @@ public sealed partial class UiSystem
 {
     /// <summary>
     /// Writes every UI element (objects with any widget, shown or not) as a JSON array: path, name, tag, active
-    /// (in hierarchy), shown, text, interactable, state, fill, sprite, colour (r, g, b, a) and rect (window pixels, y up).
+    /// (in hierarchy), shown, text, interactable, state, fill, sprite, colour (r, g, b, a), rect (window pixels, y up),
+    /// and for a 3D model element its mesh count and bounding radius.
     /// </summary>
     public void Dump(string path)
     {
@@ -36,7 +37,7 @@ public sealed partial class UiSystem
     private static bool IsElement(SceneObject o)
     {
         foreach (var c in o.components)
-            if (!c.Gone && c is Canvas or UiRect or UiText or UiImage or UiButton) return true;
+            if (!c.Gone && c is Canvas or UiRect or UiText or UiImage or UiButton or UiModel) return true;
         return false;
     }
 
@@ -80,6 +81,15 @@ public sealed partial class UiSystem
         }
         else w.WriteNull("colour");
         if (canvas != null) Num(w, "sortingOrder", canvas.SortingOrder);
+        if (o.Get<UiModel>() is { } model)
+        {
+            var parts = new List<UiModel.Part>();
+            var radius = model.Gather(parts);
+            w.WriteStartObject("model");
+            w.WriteNumber("meshes", parts.Count);
+            Num(w, "radius", radius);
+            w.WriteEndObject();
+        }
         if (TryRect(o, out var rect, out _, out _))
         {
             w.WriteStartObject("rect");

@@ -126,6 +126,8 @@ public sealed partial class UiSystem
         UiImage? image = null;
         UiText? text = null;
         UiButton? button = null;
+        UiModel? model = null;
+        var holdsModel = false;
         var comps = o.components;
         for (var i = 0; i < comps.Count; i++)
         {
@@ -135,6 +137,10 @@ public sealed partial class UiSystem
                 case UiImage x when image == null && !x.Gone: image = x; break;
                 case UiText x when text == null && !x.Gone: text = x; break;
                 case UiButton x when button == null && !x.Gone: button = x; break;
+                case UiModel x when model == null && !x.Gone:
+                    holdsModel = true;
+                    if (x.Enabled) model = x;
+                    break;
             }
         }
 
@@ -163,12 +169,13 @@ public sealed partial class UiSystem
         var rotated = parentRotated || angle != 0f;
         nodes[index] = new UiNode
         {
-            Obj = o, Image = image, Text = text, Button = button, Rect = rect, PixelScale = scale, Alpha = alpha,
+            Obj = o, Image = image, Text = text, Button = button, Model = model, Rect = rect, PixelScale = scale, Alpha = alpha,
             Angle = angle, Rotated = rotated, Parent = parent,
         };
 
+        // The objects below a model are its meshes, drawn with it (or, while it is switched off, not at all), not widgets.
         var kids = o.children;
-        for (var i = 0; i < kids.Count; i++)
+        for (var i = 0; !holdsModel && i < kids.Count; i++)
         {
             var k = kids[i];
             if (!k.ActiveSelf || k.IsDestroyed) continue;

@@ -85,6 +85,30 @@ public class DrawListTests
     }
 
     [Fact]
+    public void MeshesOfAnInterfaceModelAreLeftToTheirElement()
+    {
+        Camera cam = null!;
+        using var t = new TestHost(scene =>
+        {
+            cam = AddCamera(scene);
+            Shape(scene, "world rock", Vector3.Zero);
+            var canvas = scene.Create("Canvas");
+            canvas.Add(new Canvas());
+            var card = scene.Create("card", canvas);
+            Shape(scene, "mesh on a plain widget", Vector3.Zero, card);
+            var model = scene.Create("model", canvas);
+            model.Add(new UiModel());
+            var body = Shape(scene, "cannon body", Vector3.Zero, model);
+            Shape(scene, "cannon wheel", Vector3.Zero, body.Obj).Obj.Add(new TextLabel { Text = "7" });
+        });
+        t.Step();
+        var list = new DrawList();
+        list.Collect(t.Scene, cam, 960);
+        Assert.Equal(["world rock", "mesh on a plain widget"], list.Opaque.ToArray().Select(i => i.Renderer.Obj.Name));
+        Assert.Equal(0, list.Labels.Length);
+    }
+
+    [Fact]
     public void EachItemCarriesItsObjectsWorldPlacementIncludingItsParents()
     {
         Camera cam = null!;

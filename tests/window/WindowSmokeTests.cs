@@ -86,6 +86,49 @@ public class WindowSmokeTests : IDisposable
         Assert.True(counts.Values.Max() < samples * 0.9, "one colour covers nearly the whole frame");
     }
 
+    /// <summary>
+    /// The showcase demo at 540 x 960 draws each cannon inside its own card: the red base cannon in the first card
+    /// (top left), the violet plasma cannon in the third (middle left), each absent from the other's card.
+    /// </summary>
+    [XvfbTheory]
+    [InlineData(600)]
+    public void TheShowcaseDrawsEachCannonInsideItsOwnCard(int frames)
+    {
+        Assert.True(HaveXvfb, "xvfb-run is missing; CI must install it (Debian package xvfb)");
+        var data = Path.Combine(dir, "data");
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, "prefs.json"), """{ "int": { "Cannon-base": 1 }, "float": {}, "string": {} }""");
+        var shot = Path.Combine(dir, "showcase.png");
+        var (code, stdout, stderr) = Run("xvfb-run",
+        [
+            "-a", "-s", "-screen 0 1280x1024x24 -noreset", "dotnet", Program,
+            "--scene", "showcase-demo", "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            "--screenshot", shot, "--data-dir", data,
+        ]);
+        Assert.True(code == 0, $"exit {code}\n{stdout}\n{stderr}");
+        var image = PngImage.Read(shot);
+
+        // Card boxes in window pixels (y down): the demo's page spans x 20..520 and y 312..890 below its totals.
+        int Count((int x0, int y0, int x1, int y1) box, Func<byte, byte, byte, bool> test)
+        {
+            var n = 0;
+            for (var y = box.y0; y < box.y1; y++)
+                for (var x = box.x0; x < box.x1; x++)
+                {
+                    var (r, g, b, _) = image[x, y];
+                    if (test(r, g, b)) n++;
+                }
+            return n;
+        }
+        static bool Red(byte r, byte g, byte b) => r > 170 && g < 110 && b < 110;
+        static bool Violet(byte r, byte g, byte b) => b > 190 && g < 90 && r is > 110 and < 220;
+        var first = (42, 381, 248, 531);
+        var third = (42, 569, 248, 719);
+        var counts = (Count(first, Red), Count(first, Violet), Count(third, Red), Count(third, Violet));
+        Assert.True(counts.Item1 > 300 && counts.Item4 > 300 && counts.Item2 < 20 && counts.Item3 < 20,
+            $"red and violet pixels in the first and third cards: {counts}");
+    }
+
     [Theory]
     [InlineData(null, "DISPLAY is not set")]
     [InlineData(":4711", "cannot open the display \":4711\"")]

@@ -1,0 +1,87 @@
+using System.Numerics;
+using Rockfall.Platform;
+
+namespace Rockfall.Game;
+
+/// <summary>
+/// One card of the cannon showcase: which cannon it shows, its price and currency, and the card's parts once it is
+/// built. The scene fills the first fields; <see cref="CannonShop"/> fills the rest when it builds the grid.
+/// </summary>
+public sealed class ShopItem
+{
+    /// <summary>Position of the card in the showcase; set at setup.</summary>
+    public int itemIndex;
+    /// <summary>The cannon's code name; its ownership flag is the stored int "Cannon-" + code name.</summary>
+    public string codeName = "";
+    /// <summary>The model template to show on the card, or null for none.</summary>
+    public SceneObject? itemObject;
+    /// <summary>The shown clone of <see cref="itemObject"/>; set at setup.</summary>
+    public SceneObject? displayObject;
+    /// <summary>This card's clone of the card template; set at setup.</summary>
+    public SceneObject? itemTemplate;
+    public int itemPrice;
+    /// <summary>The ownership flag as read at setup; non-zero means owned.</summary>
+    public int purchased;
+    public itemCurrency itemCur;
+    /// <summary>The card's child "Button"; set at setup.</summary>
+    public SceneObject? buyButton;
+    /// <summary>That button's child "Label"; set at setup.</summary>
+    public SceneObject? buyLabel;
+
+    /// <summary>
+    /// Wires and places the card: reads its ownership, hooks the buy button, draws the button, and anchors the card in
+    /// cell (row, col) of a grid <paramref name="cols"/> wide, each cell 1 / cols of the container wide and
+    /// <paramref name="ancorAspect"/> times that high, the card inset by <paramref name="gap"/>. <paramref name="rows"/> is not used.
+    /// </summary>
+    public void DrawItem(float ancorAspect = 0.6f, int cols = 3, int rows = 1, float gap = 0.1f)
+    {
+        var card = itemTemplate;
+        if (card == null) return;
+        purchased = card.Host.Prefs.GetInt("Cannon-" + codeName);
+        buyButton = Child(card, "Button");
+        buyLabel = buyButton != null ? Child(buyButton, "Label") : null;
+        buyButton?.Get<UiButton>()?.AddClick(buyClick);
+        ReDrawButton();
+
+        var row = itemIndex / cols;
+        var col = itemIndex % cols;
+        var c = 1f / cols;
+        var rect = card.Get<UiRect>() ?? card.Add(new UiRect());
+        rect.AnchorMin = new Vector2(c * col + gap, 1f - c * ancorAspect * (row + 1) + ancorAspect * gap);
+        rect.AnchorMax = new Vector2(c * col + c - gap, 1f - c * ancorAspect * row - ancorAspect * gap);
+        card.LocalScale = new Vector3(1f, 1f, 0f);
+        card.LocalPosition = new Vector3(0f, 0f, 10f);
+        rect.OffsetMin = Vector2.Zero;
+        rect.OffsetMax = Vector2.Zero;
+    }
+
+    /// <summary>
+    /// An owned cannon's button is off and reads "PURCHASED!"; any other reads its price and currency and can be
+    /// pressed. The button's "Icon", when it has one, shows the currency beside an unowned price.
+    /// </summary>
+    public void ReDrawButton()
+    {
+        var owned = purchased != 0;
+        if (buyButton?.Get<UiButton>() is { } button) button.Interactable = !owned;
+        if (buyLabel?.Get<UiText>() is { } label)
+            label.Text = owned ? "PURCHASED!" : CannonShop.num2k(itemPrice) + " " + itemCur;
+        if (buyButton != null && Child(buyButton, "Icon") is { } icon)
+        {
+            icon.SetActive(!owned);
+            if (icon.Get<UiImage>() is { } picture) picture.Sprite = itemCur == itemCurrency.GEMS ? Sprites.Gem : Sprites.Coin;
+            // The label starts after the icon, or where the icon would be when there is none to show.
+            if (buyLabel?.Get<UiRect>() is { } text && icon.Get<UiRect>() is { } place)
+                text.AnchorMin = new Vector2(owned ? place.AnchorMin.X : place.AnchorMax.X, text.AnchorMin.Y);
+        }
+    }
+
+    /// <summary>A press on the card's button: the showcase only notes it, buying stays elsewhere.</summary>
+    public void buyClick() => itemTemplate?.Host.Log.Info("Button " + itemIndex + " Clicked!");
+
+    private static SceneObject? Child(SceneObject parent, string name)
+    {
+        foreach (var c in parent.Children)
+            if (c.Name == name && !c.IsDestroyed) return c;
+        return null;
+    }
+}
