@@ -31,6 +31,40 @@ public class ComfortTests
     }
 
     [Fact]
+    public void ReduceMotionTakesTheShudderOfACrushedCannonToAQuarter()
+    {
+        // The camera's path over the shudder, less its path in the same run with no shudder at all.
+        float[] Path(bool reduce, float height)
+        {
+            using var f = new FlowHost(p => p.SetInt("currentLevel", 2), difficulty: 1f);
+            f.Host.DeviceSettings.ReduceMotion = reduce;
+            f.Cannon.Obj.Get<CannonWreck>()!.shakeHeight = height;
+            f.StartPlay();
+            f.Run(2f);
+            var cam = f.Scene.Tagged("MainCamera").First!;
+            f.Cannon.alive = false;
+            var ys = new float[40];
+            for (var i = 0; i < ys.Length; i++)
+            {
+                f.Step();
+                ys[i] = cam.Position.Y;
+            }
+            return ys;
+        }
+        var still = Path(false, 0f);
+        float Peak(float[] ys)
+        {
+            var peak = 0f;
+            for (var i = 0; i < ys.Length; i++) peak = MathF.Max(peak, MathF.Abs(ys[i] - still[i]));
+            return peak;
+        }
+        var full = Peak(Path(false, 0.35f));
+        var reduced = Peak(Path(true, 0.35f));
+        Assert.True(full > 0.1f, "the shudder shows at all: " + full);
+        Assert.Equal(0.25f, reduced / full, 2);
+    }
+
+    [Fact]
     public void TheSwitchesShowTheirStateAndAreKeptBesideTheProgressNotInIt()
     {
         string dir;
