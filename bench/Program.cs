@@ -11,6 +11,7 @@ using Rockfall.Bench;
 //   dotnet run --project bench -c Release -- physics             the physics step alone
 //   dotnet run --project bench -c Release -- ui                  widgets, animations and particles
 //   dotnet run --project bench -c Release -- music --wav DIR     rendering the music (and each track as a WAV)
+//   dotnet run --project bench -c Release -- store               one save and one load of the preference store
 GCSettings.LatencyMode = GCLatencyMode.SustainedLowLatency;
 
 var what = new List<string>();
@@ -34,12 +35,12 @@ for (var i = 0; i < args.Length; i++)
         case "--all-cores":
             oneCore = false;
             break;
-        case "heavy" or "ordinary" or "winrate" or "mixer" or "physics" or "ui" or "music":
+        case "heavy" or "ordinary" or "winrate" or "mixer" or "physics" or "ui" or "music" or "store":
             what.Add(args[i]);
             break;
         default:
             Console.Error.WriteLine($"rockfall-bench: unknown argument \"{args[i]}\"");
-            Console.Error.WriteLine("usage: rockfall-bench [heavy] [ordinary] [winrate] [mixer] [physics] [ui] [music [--wav DIR]] [--seconds N] [--runs N] [--all-cores]");
+            Console.Error.WriteLine("usage: rockfall-bench [heavy] [ordinary] [winrate] [mixer] [physics] [ui] [music [--wav DIR]] [store] [--seconds N] [--runs N] [--all-cores]");
             return 2;
     }
 }
@@ -76,6 +77,9 @@ foreach (var w in what)
             break;
         case "music":
             MusicBench.Run(wavDir);
+            break;
+        case "store":
+            StoreBench.Run();
             break;
     }
 }

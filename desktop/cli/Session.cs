@@ -7,16 +7,17 @@ namespace Rockfall.Desktop;
 public sealed class Session : IDisposable
 {
     private readonly List<LogFile> logFiles = new();
-    private readonly Script? script;
+    private Script? script;
     private bool quit;
 
     /// <summary>Called once per frame before the host steps (the autoplay bot).</summary>
     public Action<Host>? BeforeStep;
 
-    public Session(Options options, bool window, TextWriter? stderr = null)
+    public Session(Options options, bool window, TextWriter? stderr = null, StopSignals? stop = null)
     {
         Errors = stderr ?? Console.Error;
         Options = options;
+        Stop = stop;
         var dataDir = options.ResolveDataDir();
         try { Directory.CreateDirectory(dataDir); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -24,6 +25,18 @@ public sealed class Session : IDisposable
             throw new UsageException($"cannot use the data folder {dataDir}: {e.Message}");
         }
         DataDir = dataDir;
+        try { Host = Start(options, window, dataDir); }
+        catch
+        {
+            Release();
+            throw;
+        }
+    }
+
+    private Host Start(Options options, bool window, string dataDir)
+    {
+        folderLock = DataFolderLock.Take(dataDir);
+        ReadOnly = folderLock.HeldElsewhere;
         script = options.Script != null ? Script.Load(options.Script) : null;
 
         IClock clock = window && options.StartTime == null ? new RealClock() : new VirtualClock(options.StartTime ?? DateTime.Now);
@@ -34,24 +47,49 @@ public sealed class Session : IDisposable
         };
         if (options.Link != null) settings["link"] = options.Link;
 
-        // Log sinks go in before the host so that the store's own warnings (an unreadable file) reach them.
-        var log = new LogFile(Path.Combine(dataDir, "log.txt"));
-        logFiles.Add(log);
-        LogFile? extra = options.LogFile != null ? new LogFile(options.LogFile, long.MaxValue) : null;
+        // Log sinks go in before the host so that the store's own warnings (an unreadable file) reach them. A second
+        // instance writes nothing into the folder the first one owns, its log included.
+        var log = ReadOnly ? null : new LogFile(Path.Combine(dataDir, "log.txt"), onFailure: LogFileFailed);
+        if (log != null) logFiles.Add(log);
+        var extra = options.LogFile != null ? new LogFile(options.LogFile, long.MaxValue, LogFileFailed) : null;
         if (extra != null) logFiles.Add(extra);
-        Host = new Host(new HostOptions { DataDir = dataDir, Clock = clock, Dev = options.Dev, Settings = settings },
+        // The log asked for on the command line must work from the start, like a recording; the folder's own log
+        // is a convenience and only warns.
+        if (extra?.OpenError is { } why) throw new UsageException(why);
+        if (log?.OpenError is { } logWhy) Errors.WriteLine(Platform.Log.WarningMark + logWhy);
+        var host = new Host(new HostOptions { DataDir = dataDir, Clock = clock, Dev = options.Dev, Settings = settings, ReadOnlyData = ReadOnly },
             line =>
             {
-                log.Write(line);
+                log?.Write(line);
                 extra?.Write(line);
                 if (line.StartsWith(Platform.Log.WarningMark, StringComparison.Ordinal)) Errors.WriteLine(line);
             });
+        hostReady = host;
+        if (ReadOnly)
+            host.Log.Warn($"another Rockfall is running on the data folder {dataDir}; this one runs without saving progress");
 
-        SceneCatalog.Register(Host);
-        var start = options.Scene ?? SceneCatalog.DefaultScene(Host);
-        if (!Host.HasScene(start)) throw new UsageException($"unknown scene \"{start}\"; known: {string.Join(", ", SceneCatalog.Names(Host))}");
-        Host.LoadScene(start);
+        SceneCatalog.Register(host);
+        var start = options.Scene ?? SceneCatalog.DefaultScene(host);
+        if (!host.HasScene(start)) throw new UsageException($"unknown scene \"{start}\"; known: {string.Join(", ", SceneCatalog.Names(host))}");
+        host.LoadScene(start);
+        return host;
     }
+
+    /// <summary>A log file that stopped working: said once, through the other sinks (the terminal at least).</summary>
+    private void LogFileFailed(string message)
+    {
+        if (hostReady != null) hostReady.Log.Warn(message);
+        else Errors.WriteLine(Platform.Log.WarningMark + message);
+    }
+
+    private Host? hostReady;
+    private DataFolderLock? folderLock;
+
+    /// <summary>True when another instance holds the data folder: this run saves nothing.</summary>
+    public bool ReadOnly { get; private set; }
+
+    /// <summary>The stop signals that end the run after the current frame (null when nobody listens for them).</summary>
+    public StopSignals? Stop { get; }
 
     public Options Options { get; }
 
@@ -60,8 +98,8 @@ public sealed class Session : IDisposable
     public Host Host { get; }
     public string DataDir { get; }
 
-    /// <summary>True once the script said quit or the frame budget is spent.</summary>
-    public bool Done => quit || (Options.Frames is { } n && Host.Time.FrameCount >= n);
+    /// <summary>True once the script said quit, the frame budget is spent or a stop signal came.</summary>
+    public bool Done => quit || Stop?.Received != null || (Options.Frames is { } n && Host.Time.FrameCount >= n);
 
     /// <summary>One frame: script commands due now, the bot, then the host's step.</summary>
     public void Frame(float realStep)
@@ -92,7 +130,7 @@ public sealed class Session : IDisposable
                 break;
             case "dump-ui":
                 try { Host.Ui.Dump(cmd.Args[0]); }
-                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
                 {
                     Errors.WriteLine($"script line {cmd.Line}: cannot write {cmd.Args[0]}: {e.Message}");
                 }
@@ -105,8 +143,25 @@ public sealed class Session : IDisposable
 
     public void Dispose()
     {
-        Host.Shutdown();
+        try
+        {
+            Host.Shutdown();
+            if (Stop?.Received is { } signal)
+                Host.Log.Info("Stopped by " + signal + (ReadOnly ? "" : Host.Prefs.SaveFailing ? "; progress could not be saved" : "; progress saved"));
+        }
+        finally
+        {
+            Release();
+        }
+    }
+
+    /// <summary>Closes the log files and lets go of the data folder, last, once everything is written.</summary>
+    private void Release()
+    {
         foreach (var f in logFiles) f.Dispose();
+        logFiles.Clear();
+        folderLock?.Dispose();
+        folderLock = null;
     }
 
     /// <summary>Steady frame pacing for the whole run: switching modes mid-game caused later stalls.</summary>

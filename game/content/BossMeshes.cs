@@ -12,36 +12,36 @@ public static class BossMeshes
     private static Mesh? saucer, dome, ring, thinRing, gem, pod;
 
     /// <summary>A flying-saucer hull of radius 0.5: a shallow top, a sharp rim and a deeper underside.</summary>
-    public static Mesh Saucer => saucer ??= Lathe("saucer", 24, new Vector2[]
+    public static Mesh Saucer => LazyInitializer.EnsureInitialized(ref saucer, static () => Lathe("saucer", 24, new Vector2[]
     {
         new(0f, 0.16f), new(0.18f, 0.15f), new(0.34f, 0.1f), new(0.47f, 0.02f), new(0.5f, 0f),
         new(0.46f, -0.05f), new(0.34f, -0.11f), new(0.2f, -0.16f), new(0f, -0.18f),
-    });
+    }));
 
     /// <summary>A dome of radius 0.5 sitting on y = 0, with a flat floor.</summary>
-    public static Mesh Dome => dome ??= Lathe("dome", 20, new Vector2[]
+    public static Mesh Dome => LazyInitializer.EnsureInitialized(ref dome, static () => Lathe("dome", 20, new Vector2[]
     {
         new(0f, 0.5f), new(0.19f, 0.46f), new(0.35f, 0.35f), new(0.46f, 0.19f), new(0.5f, 0f), new(0f, 0f),
-    });
+    }));
 
     /// <summary>A pod: a rounded capsule of radius 0.5 along y whose front swells, 1 long.</summary>
-    public static Mesh Pod => pod ??= Lathe("pod", 16, new Vector2[]
+    public static Mesh Pod => LazyInitializer.EnsureInitialized(ref pod, static () => Lathe("pod", 16, new Vector2[]
     {
         new(0f, 0.5f), new(0.22f, 0.45f), new(0.4f, 0.3f), new(0.5f, 0.05f), new(0.46f, -0.2f), new(0.32f, -0.4f),
         new(0f, -0.5f),
-    });
+    }));
 
     /// <summary>A ring about the y axis: radius 0.5 to the middle of its tube, the tube 0.12 thick.</summary>
-    public static Mesh Ring => ring ??= Torus("ring", 0.5f, 0.06f, 28, 8);
+    public static Mesh Ring => LazyInitializer.EnsureInitialized(ref ring, static () => Torus("ring", 0.5f, 0.06f, 28, 8));
 
     /// <summary>A thin ring about the y axis, radius 0.5, tube 0.04 thick.</summary>
-    public static Mesh ThinRing => thinRing ??= Torus("thin-ring", 0.5f, 0.02f, 32, 6);
+    public static Mesh ThinRing => LazyInitializer.EnsureInitialized(ref thinRing, static () => Torus("thin-ring", 0.5f, 0.02f, 32, 6));
 
     /// <summary>A faceted gem of radius 0.5: eight sides, a flat table on top and a point below.</summary>
-    public static Mesh Gem => gem ??= Faceted(Lathe("gem", 8, new Vector2[]
+    public static Mesh Gem => LazyInitializer.EnsureInitialized(ref gem, static () => Faceted(Lathe("gem", 8, new Vector2[]
     {
         new(0f, 0.28f), new(0.3f, 0.28f), new(0.5f, 0.1f), new(0f, -0.5f),
-    }), "gem");
+    }), "gem"));
 
     /// <summary>
     /// A surface of revolution about y: <paramref name="profile"/> runs from the top (x 0) to the bottom (x 0) as

@@ -21,8 +21,8 @@ public sealed class Host
         Sequences = new Sequences(Time);
         Random = new Rng();
         Input = new Input();
-        Prefs = new Prefs(Options.DataDir, Log, () => Time.RealSinceStart);
-        DeviceSettings = new DeviceSettings(Options.DataDir, Log);
+        Prefs = new Prefs(Options.DataDir, Log, () => Time.RealSinceStart, Options.ReadOnlyData);
+        DeviceSettings = new DeviceSettings(Options.DataDir, Log, Options.ReadOnlyData);
         Physics = new PhysicsWorld(this);
         Mixer = new Mixer();
         Ui = new UiSystem(this);
@@ -180,7 +180,7 @@ public sealed class Host
     /// <summary>Ends the run: writes the store.</summary>
     public void Shutdown()
     {
-        Prefs.Flush();
+        Prefs.FlushForExit();
         Services.Shutdown();
     }
 }

@@ -14,13 +14,18 @@ public sealed class DeviceSettings
 
     private readonly string? path;
     private readonly Log log;
+    private readonly bool readOnly;
     private bool reduceMotion;
     private bool muteInBackground = true;
 
-    /// <summary>Settings kept in <paramref name="dataDir"/>, or in memory only when it is null.</summary>
-    public DeviceSettings(string? dataDir, Log log)
+    /// <summary>
+    /// Settings kept in <paramref name="dataDir"/>, or in memory only when it is null; <paramref name="readOnly"/>
+    /// reads them but never writes (another game holds the folder).
+    /// </summary>
+    public DeviceSettings(string? dataDir, Log log, bool readOnly = false)
     {
         this.log = log;
+        this.readOnly = readOnly;
         if (dataDir == null) return;
         path = Path.Combine(dataDir, FileName);
         Load();
@@ -62,7 +67,7 @@ public sealed class DeviceSettings
     /// <summary>Writes the file (through a temporary file renamed over the old one); a failure is a warning, never an error.</summary>
     public void Save()
     {
-        if (path == null) return;
+        if (path == null || readOnly) return;
         var root = new JsonObject
         {
             ["reduceMotion"] = reduceMotion,

@@ -96,6 +96,24 @@ public class ComfortTests
         }
     }
 
+    [Fact]
+    public void AGameThatDoesNotOwnTheDataFolderReadsTheSettingsButNeverWritesThem()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "rockfall-test-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            var file = Path.Combine(dir, DeviceSettings.FileName);
+            File.WriteAllText(file, "{\"reduceMotion\": true}");
+            var second = new Host(new HostOptions { DataDir = dir, ReadOnlyData = true });
+            Assert.True(second.DeviceSettings.ReduceMotion);
+            second.DeviceSettings.ReduceMotion = false;
+            second.DeviceSettings.Save();
+            Assert.Equal("{\"reduceMotion\": true}", File.ReadAllText(file));
+        }
+        finally { Directory.Delete(dir, recursive: true); }
+    }
+
     [Theory]
     [InlineData("")]
     [InlineData("{")]
