@@ -37,6 +37,7 @@ public static class GameScene
         obj.Add(new ControlKey { keys = ["Escape", "P", "PadStart"], controls = ["pauseControl", "resumeControl"], onPadLost = "pauseControl" });
         // The gamepad's south button is the tap on whichever of these shows: open the box, next, try again, start.
         obj.Add(new ControlKey { keys = ["PadSouth"], controls = ["LootBoxOpen", "nextControl", "restartControl", "tapToStart"] });
+        obj.Add(new LinkReturn());
         // Taps on controls that make no sound of their own are heard too.
         obj.Add(new SoundManager());
         obj.Add(new ClickVoice { clickSound = FlowSounds.Click });
