@@ -31,6 +31,7 @@ public static partial class WindowRunner
             // Escape is not a way out: a stray press would end the run. The window's close button is.
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetWindowMinSize(WindowMemory.MinWidth, WindowMemory.MinHeight);
+            WindowIcon.Set();
             memory.Restore(options.WindowWidth, options.WindowHeight);
             using var audio = AudioDevice.Open(host);
             using var recorder = options.AudioOut != null ? new WavRecorder(options.AudioOut, host) : null;
