@@ -104,13 +104,29 @@ public class GamepadTests
     }
 
     [Fact]
-    public void APadPulledOutOnTheStartScreenChangesNothing()
+    public void APadPulledOutOnTheStartScreenPausedOrOnTheDeathScreenChangesNothing()
     {
         using var r = new Rig();
         r.Hold(Idle, 3);
         r.Hold(default, 3);
         Assert.True(r.F.Ui.startScreen);
         Assert.True(r.F.Shows("tapToStart"));
+        Assert.False(r.F.Shows("resumeControl"));
+
+        r.Hold(Idle, 2);
+        r.Tap(Idle with { South = true });
+        r.Hold(Idle, 70);
+        r.Tap(Idle with { Start = true });
+        r.Hold(default, 3); // pulled out while paused: still paused, not resumed
+        Assert.Equal(0f, r.F.Host.Time.Scale);
+        Assert.True(r.F.Shows("resumeControl"));
+
+        r.Hold(Idle, 2);
+        r.Tap(Idle with { Start = true });
+        r.F.HitCannon();
+        r.Hold(default, 3); // pulled out on the death screen: the game stays frozen there
+        Assert.Equal(0f, r.F.Host.Time.Scale);
+        Assert.True(r.F.Shows("restartControl"));
         Assert.False(r.F.Shows("resumeControl"));
     }
 
