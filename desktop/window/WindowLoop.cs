@@ -25,6 +25,7 @@ public static partial class WindowRunner
         if (!Raylib.IsWindowReady())
             throw new NoDisplayException("the window or its OpenGL 3.3 context could not be made; use --headless");
         var exit = 0;
+        WindowMemory? memory = null;
         try
         {
             // The game, built on a worker while the window opened.
@@ -32,9 +33,14 @@ public static partial class WindowRunner
             var host = session.Host;
             // A second copy on the same data folder saves nothing: its title says so, where the player will see it.
             if (session.ReadOnly) Raylib.SetWindowTitle("Rockfall (another copy is running: progress here is not saved)");
+            // The remembered size is known once the game's settings are read: the window takes it before its first frame.
+            memory = new WindowMemory(host, options);
+            if (memory.Width != options.WindowWidth || memory.Height != options.WindowHeight) Raylib.SetWindowSize(memory.Width, memory.Height);
             // Escape is not a way out: a stray press would end the run. The window's close button is.
             Raylib.SetExitKey(KeyboardKey.Null);
-            Raylib.SetWindowMinSize(120, 200);
+            Raylib.SetWindowMinSize(WindowMemory.MinWidth, WindowMemory.MinHeight);
+            WindowIcon.Set();
+            memory.Restore(options.WindowWidth, options.WindowHeight);
             using var audio = AudioDevice.Open(host);
             using var recorder = options.AudioOut != null ? new WavRecorder(options.AudioOut, host) : null;
             Fonts.Load(host.Log.Warn);
@@ -49,6 +55,7 @@ public static partial class WindowRunner
             {
                 if (host.Time.TargetFrameRate != frameRate) Raylib.SetTargetFPS(frameRate = host.Time.TargetFrameRate);
                 if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+                memory.Track();
                 host.Focused = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
 
                 stats.BeginUpdate();
@@ -101,6 +108,7 @@ public static partial class WindowRunner
         }
         finally
         {
+            memory?.Save();
             Fonts.Unload();
             Raylib.CloseWindow();
         }
