@@ -9,12 +9,27 @@ namespace Rockfall.Bench;
 /// <summary>Plays "Game Scene" headless under a chosen load and times every frame's <see cref="Host.Step"/>.</summary>
 public static class PlayBench
 {
+    /// <summary>Runs the heavy load at four fire speeds and prints how game work grows with the bullets alive.</summary>
+    public static void Curve(float seconds, int rocks)
+    {
+        var c = CultureInfo.InvariantCulture;
+        Console.WriteLine(string.Format(c, "load curve ({0} rocks kept alive, {1:F0} s each)", rocks, seconds));
+        Console.WriteLine("  fire speed   bullets(mean)  peak   mean ms   p99 ms    max ms   bytes/frame  us per bullet");
+        foreach (var speed in new[] { 900f, 1800f, 3600f, 6500f })
+        {
+            var r = Run(Load.Heaviest, seconds, speed, rocks);
+            Console.WriteLine(string.Format(c, "  {0,10:F0}   {1,13:F0}  {2,4}  {3,8:F3}  {4,8:F3}  {5,8:F3}  {6,11:F0}  {7,13:F3}",
+                speed, r.MeanBullets, r.PeakBullets, r.MeanMs, r.P99Ms, r.MaxMs, r.BytesPerFrame,
+                r.MeanBullets > 0 ? r.MeanMs * 1000.0 / r.MeanBullets : 0));
+        }
+    }
+
     public enum Load { Heaviest, Ordinary }
 
     public const float Frame = 1f / 60f;
 
     public sealed record Result(int Frames, double Seconds, double MeanMs, double P99Ms, double MaxMs, double BytesPerFrame,
-        int Gen0, int Gen2, int PeakBullets, int PeakRocks)
+        int Gen0, int Gen2, int PeakBullets, int PeakRocks, double MeanBullets)
     {
         public void Print(string title)
         {
@@ -23,35 +38,41 @@ public static class PlayBench
             Console.WriteLine(string.Format(c, "  frames {0}, game work {1:F2} s: {2:F0} frames per second", Frames, Seconds, Frames / Seconds));
             Console.WriteLine(string.Format(c, "  Host.Step mean {0:F3} ms, p99 {1:F3} ms, max {2:F3} ms", MeanMs, P99Ms, MaxMs));
             Console.WriteLine(string.Format(c, "  allocated {0:F0} bytes per frame; collections gen0 {1}, gen2 {2}", BytesPerFrame, Gen0, Gen2));
-            Console.WriteLine(string.Format(c, "  peak bullets {0}, peak rocks {1}", PeakBullets, PeakRocks));
+            Console.WriteLine(string.Format(c, "  bullets alive {0:F0} on average, peak {1}; peak rocks {2}", MeanBullets, PeakBullets, PeakRocks));
         }
     }
 
-    public static Result Run(Load load, float seconds)
+    /// <summary>The heavy load's fire speed (the stored "shootAdd") and rock limit unless told otherwise.</summary>
+    public const float HeavyFireSpeed = 3600f;
+    public const int HeavyRocks = 12;
+
+    public static Result Run(Load load, float seconds, float fireSpeed = HeavyFireSpeed, int rocks = HeavyRocks)
     {
         var dir = Path.Combine(Path.GetTempPath(), "rockfall-bench-" + Guid.NewGuid().ToString("N"));
         try
         {
-            var options = Options.Parse(new[] { "--headless", "--data-dir", dir, "--start-time", "2026-12-23T10:00:00", "--seed", "7" });
+            // Straight into the game scene: the title card's own scene change would reset the load set up below.
+            var options = Options.Parse(new[] { "--headless", "--data-dir", dir, "--start-time", "2026-12-23T10:00:00", "--seed", "7",
+                "--scene", Rockfall.Game.Scenes.GameScenes.StartScene });
             using var session = new Session(options, window: false);
             var host = session.Host;
             EnsureGameScene(host);
             // The first frame loads the level on the fresh data folder: the first start writes its starting values
             // (and would wipe an upgrade stored before it).
             session.Frame(Frame);
-            if (load == Load.Heaviest) host.Prefs.SetFloat("shootAdd", 3600f);
+            if (load == Load.Heaviest) host.Prefs.SetFloat("shootAdd", fireSpeed);
             // The store is read at creation: start the level afresh with it.
             host.LoadScene(Rockfall.Game.Scenes.GameScenes.StartScene);
             session.Frame(Frame);
 
             Autoplay.Attach(session);
             var warmUp = load == Load.Heaviest ? 8f : 3f;
-            if (load == Load.Heaviest) Prepare(host);
+            if (load == Load.Heaviest) Prepare(host, rocks);
 
             // Warm up: the start tap, the spawner's first rocks, a full stream of bullets, the JIT.
-            for (var t = 0f; t < warmUp; t += Frame) Step(session, load);
+            for (var t = 0f; t < warmUp; t += Frame) Step(session, load, rocks);
 
-            return Measure(session, seconds, h => Keep(h, load));
+            return Measure(session, seconds, h => Keep(h, load, rocks));
         }
         finally
         {
@@ -72,6 +93,7 @@ public static class PlayBench
         var gen2 = GC.CollectionCount(2);
         var bytes = 0L;
         var peakBullets = 0;
+        var bulletFrames = 0L;
         var peakRocks = 0;
         var total = 0L;
         for (var i = 0; i < n; i++)
@@ -87,13 +109,15 @@ public static class PlayBench
             times[i] = (t1 - t0) * 1000.0 / Stopwatch.Frequency;
             if (host.Scene != null)
             {
-                peakBullets = Math.Max(peakBullets, host.Scene.Tagged("Bullet").Count);
+                var alive = host.Scene.Tagged("Bullet").Count;
+                bulletFrames += alive;
+                peakBullets = Math.Max(peakBullets, alive);
                 peakRocks = Math.Max(peakRocks, host.Scene.Tagged("Rock").Count);
             }
         }
         Array.Sort(times);
         return new Result(n, (double)total / Stopwatch.Frequency, times.Average(), times[(int)(n * 0.99)], times[^1],
-            (double)bytes / n, GC.CollectionCount(0) - gen0, GC.CollectionCount(2) - gen2, peakBullets, peakRocks);
+            (double)bytes / n, GC.CollectionCount(0) - gen0, GC.CollectionCount(2) - gen2, peakBullets, peakRocks, (double)bulletFrames / n);
     }
 
     /// <summary>
@@ -114,31 +138,31 @@ public static class PlayBench
         host.LoadScene(name);
     }
 
-    private static void Step(Session session, Load load)
+    private static void Step(Session session, Load load, int rocks)
     {
-        Keep(session.Host, load);
+        Keep(session.Host, load, rocks);
         session.Frame(Frame);
     }
 
-    /// <summary>The heaviest load the game allows: both rock limits at 12, the rocks too strong to burst.</summary>
-    private static void Prepare(Host host)
+    /// <summary>The heavy load: both rock limits at the given count, the rocks too strong to burst.</summary>
+    private static void Prepare(Host host, int rocks)
     {
         var scene = host.Scene!;
         foreach (var o in scene.Tagged("RockGenerator"))
         {
             var spawner = o.Get<GenerateRock>()!;
             spawner.spawnTime = 0.3f;
-            spawner.totalMaximum = 12;
+            spawner.totalMaximum = rocks;
         }
     }
 
     /// <summary>Holds the load: the cannon cannot die, and in the heavy case the rocks stay many and strong.</summary>
-    private static void Keep(Host host, Load load)
+    private static void Keep(Host host, Load load, int rocks)
     {
         var scene = host.Scene;
         if (scene == null) return;
         KeepCannon(scene);
-        if (load == Load.Heaviest) KeepRocks(host, scene, 1e6f);
+        if (load == Load.Heaviest) KeepRocks(host, scene, 1e6f, rocks);
     }
 
     /// <summary>The cannon cannot die.</summary>
@@ -152,11 +176,11 @@ public static class PlayBench
         }
     }
 
-    /// <summary>Twelve first-generation rocks allowed, born at <paramref name="difficulty"/> so they are too strong to burst.</summary>
-    internal static void KeepRocks(Host host, Scene scene, float difficulty)
+    /// <summary><paramref name="rocks"/> first-generation rocks allowed, born at <paramref name="difficulty"/> so they are too strong to burst.</summary>
+    internal static void KeepRocks(Host host, Scene scene, float difficulty, int rocks = HeavyRocks)
     {
         var shared = GenerateRock.Shared(host);
-        shared.maximum = 12;
+        shared.maximum = rocks;
         shared.difficulty = difficulty;
         foreach (var o in scene.Tagged("Rock"))
         {

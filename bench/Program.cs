@@ -6,6 +6,8 @@ using Rockfall.Bench;
 // Benchmarks of one frame's game work (Host.Step: everything but drawing), headless, on virtual time.
 //   dotnet run --project bench -c Release                      both play scenarios, 60 s each
 //   dotnet run --project bench -c Release -- heavy --seconds 30
+//   dotnet run --project bench -c Release -- heavy --fire-speed 6500 --rocks 12   the heavy case at a chosen load
+//   dotnet run --project bench -c Release -- curve --seconds 20   game work at four fire speeds, against bullets alive
 //   dotnet run --project bench -c Release -- winrate --runs 20   the autoplay bot's level-1 win rate
 //   dotnet run --project bench -c Release -- mixer               the software mixer
 //   dotnet run --project bench -c Release -- physics             the physics step alone
@@ -19,6 +21,8 @@ var what = new List<string>();
 var seconds = 60f;
 var runs = 20;
 var oneCore = true;
+var fireSpeed = PlayBench.HeavyFireSpeed;
+var rocks = PlayBench.HeavyRocks;
 string? wavDir = null;
 for (var i = 0; i < args.Length; i++)
 {
@@ -33,15 +37,21 @@ for (var i = 0; i < args.Length; i++)
         case "--wav" when i + 1 < args.Length:
             wavDir = args[++i];
             break;
+        case "--fire-speed" when i + 1 < args.Length:
+            fireSpeed = float.Parse(args[++i], CultureInfo.InvariantCulture);
+            break;
+        case "--rocks" when i + 1 < args.Length:
+            rocks = int.Parse(args[++i], CultureInfo.InvariantCulture);
+            break;
         case "--all-cores":
             oneCore = false;
             break;
-        case "heavy" or "ordinary" or "winrate" or "mixer" or "physics" or "ui" or "music" or "store" or "swarm":
+        case "heavy" or "curve" or "ordinary" or "winrate" or "mixer" or "physics" or "ui" or "music" or "store" or "swarm":
             what.Add(args[i]);
             break;
         default:
             Console.Error.WriteLine($"rockfall-bench: unknown argument \"{args[i]}\"");
-            Console.Error.WriteLine("usage: rockfall-bench [heavy] [ordinary] [winrate] [mixer] [physics] [ui] [music [--wav DIR]] [store] [swarm] [--seconds N] [--runs N] [--all-cores]");
+            Console.Error.WriteLine("usage: rockfall-bench [heavy] [curve] [ordinary] [winrate] [mixer] [physics] [ui] [music [--wav DIR]] [store] [swarm] [--seconds N] [--fire-speed N] [--rocks N] [--runs N] [--all-cores]");
             return 2;
     }
 }
@@ -59,7 +69,11 @@ foreach (var w in what)
     switch (w)
     {
         case "heavy":
-            PlayBench.Run(PlayBench.Load.Heaviest, seconds).Print("heavy (fire speed 3600, 12 rocks kept alive)");
+            PlayBench.Run(PlayBench.Load.Heaviest, seconds, fireSpeed, rocks)
+                .Print(string.Format(CultureInfo.InvariantCulture, "heavy (fire speed {0:F0}, {1} rocks kept alive)", fireSpeed, rocks));
+            break;
+        case "curve":
+            PlayBench.Curve(seconds, rocks);
             break;
         case "ordinary":
             PlayBench.Run(PlayBench.Load.Ordinary, seconds).Print("ordinary (level 1, the bot playing)");

@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Rockfall.Platform;
 
@@ -6,32 +8,38 @@ namespace Rockfall.Desktop;
 
 /// <summary>Streams the host's mix to the sound device; with no device the game runs silent after one warning.</summary>
 /// <remarks>
-/// The mixer hands every frame's mix to a ring buffer here; <see cref="Feed"/> moves it to the device in whole
-/// buffers whenever the device has one free. Everything runs on the main thread and nothing ever waits for the
-/// device: a device that stops taking sound just lets the ring drop its oldest frames.
+/// The mixer hands every frame's mix to a lock-free ring here, on the game's thread; the device's own thread takes
+/// it out through a callback whenever it wants sound. The game's thread never calls the device while playing, so a
+/// slow device, or one with no clock that asks for sound without pause, costs a frame nothing but the copy into
+/// the ring. The mix itself is the same with or without a device.
 /// </remarks>
 internal sealed class AudioDevice : IDisposable, IMixerOutput
 {
-    /// <summary>Frames per device buffer (about 93 ms); the stream holds two of them.</summary>
+    /// <summary>Frames per device buffer (about 93 ms).</summary>
     public const int BufferFrames = 4096;
 
     private const int Channels = Mixer.Channels;
     private const int RingFrames = BufferFrames * 4;
 
-    // How long a free buffer may wait for the mix to fill it before it goes out padded with silence. The device
-    // still has the other buffer to play, so a short wait costs nothing and spares a gap in the sound.
-    private static readonly TimeSpan Patience = TimeSpan.FromMilliseconds(40);
+    // The device the callback serves (one at a time: raylib has one sound device).
+    private static AudioDevice? current;
 
     private readonly Host? host;
     private readonly SampleRing ring = new(RingFrames, Channels);
-    private readonly float[] chunk = new float[BufferFrames * Channels];
     private AudioStream stream;
-    private long shortSince;
-    private int lastBlock;
+    private volatile int lastBlock = BufferFrames / 8;
+    private bool started;
+    private long pacedSince;
+    private long framesHanded;
+    private long paddedFrames;
+    private long callbacks;
+    private long writeTicks;
+    private long writes;
     private bool opened;
     private bool live;
 
-    private AudioDevice() { }
+    /// <summary>The silent stand-in: takes the mix and plays nothing.</summary>
+    internal AudioDevice() { }
 
     private AudioDevice(Host host, AudioStream stream)
     {
@@ -44,17 +52,20 @@ internal sealed class AudioDevice : IDisposable, IMixerOutput
     /// <summary>True while sound goes to a real device.</summary>
     public bool Live => live;
 
-    /// <summary>Buffers handed to the device so far.</summary>
-    public long BuffersFed { get; private set; }
+    /// <summary>Times the device asked for sound so far.</summary>
+    public long Callbacks => Interlocked.Read(ref callbacks);
 
     /// <summary>Frames of silence the device got because the mix was not ready in time.</summary>
-    public long PaddedFrames { get; private set; }
+    public long PaddedFrames => Interlocked.Read(ref paddedFrames);
 
     /// <summary>Frames skipped because the device fell behind or stopped taking sound.</summary>
     public long DroppedFrames => ring.Dropped;
 
+    /// <summary>Mean time per frame the game's thread spent handing its mix over, in milliseconds.</summary>
+    public double MeanWriteMs => writes == 0 ? 0 : writeTicks * 1000.0 / Stopwatch.Frequency / writes;
+
     /// <summary>Opens the default device, or a silent stand-in when there is none.</summary>
-    public static AudioDevice Open(Host host)
+    public static unsafe AudioDevice Open(Host host)
     {
         try
         {
@@ -73,9 +84,10 @@ internal sealed class AudioDevice : IDisposable, IMixerOutput
                 return new AudioDevice();
             }
             var device = new AudioDevice(host, stream);
-            Raylib.PlayAudioStream(stream);
-            device.Prime();
+            Volatile.Write(ref current, device);
+            Raylib.SetAudioStreamCallback(stream, &OnDeviceWantsSound);
             host.Mixer.Attach(device);
+            Raylib.PlayAudioStream(stream);
             return device;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
@@ -85,38 +97,14 @@ internal sealed class AudioDevice : IDisposable, IMixerOutput
         }
     }
 
-    /// <summary>Takes one frame's mix into the ring.</summary>
+    /// <summary>Takes one frame's mix into the ring; the game's thread. Never waits: a full ring refuses the rest.</summary>
     public void Write(ReadOnlySpan<float> frames)
     {
+        var t0 = Stopwatch.GetTimestamp();
         ring.Write(frames);
-        lastBlock = frames.Length / Channels;
-    }
-
-    /// <summary>Hands the device every whole buffer it has room for; never blocks.</summary>
-    public unsafe void Feed()
-    {
-        if (!live) return;
-        try
-        {
-            for (var k = 0; k < 2 && Raylib.IsAudioStreamProcessed(stream); k++)
-            {
-                if (ring.Count < BufferFrames)
-                {
-                    var now = Stopwatch.GetTimestamp();
-                    if (shortSince == 0) { shortSince = now; return; }
-                    if (Stopwatch.GetElapsedTime(shortSince, now) < Patience) return;
-                }
-                shortSince = 0;
-                Take();
-                fixed (float* p = chunk) Raylib.UpdateAudioStream(stream, p, BufferFrames);
-                BuffersFed++;
-                KeepUp();
-            }
-        }
-        catch (Exception e) when (e is not OutOfMemoryException)
-        {
-            Fail(e);
-        }
+        lastBlock = Math.Max(1, frames.Length / Channels);
+        writeTicks += Stopwatch.GetTimestamp() - t0;
+        writes++;
     }
 
     public void Dispose()
@@ -136,37 +124,77 @@ internal sealed class AudioDevice : IDisposable, IMixerOutput
             // Closing a device that has already gone wrong must not stop the program from ending cleanly.
             host.Log.Warn("the sound device did not close cleanly: " + e.Message);
         }
+        // The device's thread is gone with the device: nothing calls back any more.
+        Interlocked.CompareExchange(ref current, null, this);
     }
 
-    // The stream starts with both buffers free: fill them with silence so the mix has a buffer's time to build up.
-    private unsafe void Prime()
+    // Called by raylib on the sound device's thread for the next `frames` frames of interleaved float stereo.
+    // No allocation and no lock here: copy from the ring, pad with silence.
+    [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
+    private static unsafe void OnDeviceWantsSound(void* buffer, uint frames)
     {
-        Array.Clear(chunk);
-        for (var k = 0; k < 2 && Raylib.IsAudioStreamProcessed(stream); k++)
-            fixed (float* p = chunk) Raylib.UpdateAudioStream(stream, p, BufferFrames);
+        var into = new Span<float>(buffer, (int)frames * Channels);
+        var device = Volatile.Read(ref current);
+        if (device == null)
+        {
+            into.Clear();
+            return;
+        }
+        try
+        {
+            device.Fill(into);
+        }
+        catch
+        {
+            // Nothing may escape into native code; a failed copy is a moment of silence.
+            into.Clear();
+        }
     }
 
-    private void Take()
+    /// <summary>Fills one device request from the ring; the device's thread.</summary>
+    internal void Fill(Span<float> into)
     {
-        var n = ring.Read(chunk);
-        if (n == BufferFrames) return;
-        Array.Clear(chunk, n * Channels, (BufferFrames - n) * Channels);
-        PaddedFrames += BufferFrames - n;
+        Interlocked.Increment(ref callbacks);
+        var frames = into.Length / Channels;
+        Pace(frames);
+        var block = lastBlock;
+        // Start (and start again after running dry) only once a couple of frames' mix is waiting, so ordinary
+        // unevenness between the game's frames and the device's requests never reaches the speaker as a gap.
+        var lead = Math.Min(RingFrames / 2, 2 * block);
+        if (!started)
+        {
+            if (ring.Count < lead)
+            {
+                into.Clear();
+                return;
+            }
+            started = true;
+        }
+        var n = ring.Read(into);
+        if (n < frames)
+        {
+            into[(n * Channels)..].Clear();
+            if (n == 0) started = false;
+            Interlocked.Add(ref paddedFrames, frames - n);
+        }
+        // More than a few frames' mix left over is sound the device fell behind on (its start, a stall) and would
+        // stay as a lag behind the picture: skip the oldest of it.
+        var allowed = Math.Max(frames, 4 * block);
+        var left = ring.Count;
+        if (left > allowed) ring.Skip(left - allowed / 2);
     }
 
-    // Right after a buffer went out the ring should hold no more than a frame or two of mix. More than that is
-    // sound the device fell behind on (its start, a hiccup) and would stay as a lag behind the picture for the
-    // rest of the run, so skip the oldest of it.
-    private void KeepUp()
+    // A device with no clock (a null sink) asks for sound as fast as it can take it, and its thread would spin on
+    // a core the picture needs. A real device never asks for much more than its buffers ahead of the clock; one
+    // that has asked for over a quarter of a second more than has played is made to wait here, on its own thread.
+    private void Pace(int frames)
     {
-        var allowed = Math.Max(BufferFrames / 2, 2 * lastBlock);
-        if (ring.Count > allowed) ring.Skip(ring.Count - lastBlock);
-    }
-
-    private void Fail(Exception e)
-    {
-        live = false;
-        host!.Mixer.Detach(this);
-        host.Log.Warn("the sound device failed (" + e.Message + "); the game runs silent");
+        var now = Stopwatch.GetTimestamp();
+        if (pacedSince == 0) pacedSince = now;
+        framesHanded += frames;
+        var ahead = (double)framesHanded / Mixer.Rate - Stopwatch.GetElapsedTime(pacedSince, now).TotalSeconds;
+        if (ahead > 0.25) Thread.Sleep(TimeSpan.FromSeconds(Math.Min(ahead - 0.2, 0.02)));
+        // Far behind (the device stalled, or sleeping took long): count from now, so no burst of catching up.
+        else if (ahead < -0.5) (pacedSince, framesHanded) = (now, 0);
     }
 }

@@ -35,13 +35,32 @@ public static class Cli
         using var ownSignals = stop == null ? new StopSignals() : null;
         var signals = stop ?? ownSignals!;
         Session? session = null;
+        Task<Session>? building = null;
+        LinkListener? links = null;
+        Session Start()
+        {
+            var started = new Session(options, window: !options.Headless, errors, signals);
+            started.Host.Out.AddSink(output.WriteLine);
+            links = LinkHandoff.Listen(started);
+            if (options.Autoplay) Autoplay.Attach(started);
+            return started;
+        }
         try
         {
-            session = new Session(options, window: !options.Headless, errors, signals);
-            session.Host.Out.AddSink(output.WriteLine);
-            using var links = LinkHandoff.Listen(session);
-            if (options.Autoplay) Autoplay.Attach(session);
-            var code = options.Headless ? HeadlessRunner.Run(session) : WindowRunner.Run(session);
+            int code;
+            if (options.Headless)
+            {
+                session = Start();
+                code = HeadlessRunner.Run(session);
+            }
+            else
+            {
+                // The window's font, the game and the window get ready side by side: the font and the game on
+                // workers, the window on this thread.
+                Fonts.Prepare();
+                building = Task.Run(Start);
+                code = WindowRunner.Run(options, building);
+            }
             return signals.Received != null && code == 0 ? signals.ExitCode : code;
         }
         catch (Exception e) when (e is UsageException or ScriptException)
@@ -58,6 +77,7 @@ public static class Cli
         {
             // A fault of the game itself: one plain line for the player, the details for the maintainers in the log
             // (or on the terminal with --verbose). Progress is still saved on the way out.
+            session ??= Built(building);
             session?.Host.Log.Info("Unexpected error: " + e);
             errors.WriteLine("rockfall: the game stopped on an unexpected error: " + e.GetType().Name + ": " + e.Message +
                              (session != null && !session.ReadOnly ? " (details in " + Path.Combine(session.DataDir, "log.txt") + ")" : ""));
@@ -66,7 +86,19 @@ public static class Cli
         }
         finally
         {
+            // A window that could not open still waits for the game it was building, to close its files.
+            session ??= Built(building);
+            links?.Dispose();
             session?.Dispose();
         }
+    }
+
+    /// <summary>The session built on a worker, once it is done; null when it failed (its error is reported elsewhere).</summary>
+    private static Session? Built(Task<Session>? building)
+    {
+        if (building == null) return null;
+        try { building.Wait(); }
+        catch (AggregateException) { }
+        return building.IsCompletedSuccessfully ? building.Result : null;
     }
 }

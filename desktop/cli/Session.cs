@@ -57,7 +57,10 @@ public sealed class Session : IDisposable
         // is a convenience and only warns.
         if (extra?.OpenError is { } why) throw new UsageException(why);
         if (log?.OpenError is { } logWhy) Errors.WriteLine(Platform.Log.WarningMark + logWhy);
-        var host = new Host(new HostOptions { DataDir = dataDir, Clock = clock, Dev = options.Dev, Settings = settings, ReadOnlyData = ReadOnly },
+        // Headless, the store's autosave waits two seconds of wall time, not of the run's own (much faster) time;
+        // a change still reaches the disk within that delay, and everything is written when the run ends.
+        var saveTime = window ? null : WallSeconds();
+        var host = new Host(new HostOptions { DataDir = dataDir, Clock = clock, Dev = options.Dev, Settings = settings, ReadOnlyData = ReadOnly, SaveTime = saveTime },
             line =>
             {
                 log?.Write(line);
@@ -139,6 +142,12 @@ public sealed class Session : IDisposable
                 quit = true;
                 break;
         }
+    }
+
+    private static Func<double> WallSeconds()
+    {
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
+        return () => System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalSeconds;
     }
 
     public void Dispose()

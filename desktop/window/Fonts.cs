@@ -24,30 +24,88 @@ internal static class Fonts
     /// <summary>The font file in use, or null for the built-in font.</summary>
     public static string? File { get; private set; }
 
+    // The face made ready off the main thread: file found, glyphs rasterised, atlas and its mipmaps built.
+    private static Task<Prepared?>? preparing;
+
+    private unsafe readonly record struct Prepared(string Path, IntPtr Glyphs, IntPtr Recs, int Count, Image Atlas);
+
+    /// <summary>
+    /// Starts making the face ready on a worker thread, so that finding the file, rasterising the glyphs and
+    /// building the atlas's mipmaps (a good part of start-up) overlap the building of the game and the window.
+    /// Only the texture upload is left for <see cref="Load"/>.
+    /// </summary>
+    public static void Prepare() => preparing ??= Task.Run(PrepareNow);
+
     /// <summary>Loads the face; call after the window exists. With no usable font file the built-in font is used after one warning.</summary>
-    public static void Load(Action<string>? warn = null)
+    public static unsafe void Load(Action<string>? warn = null)
     {
         Unload();
-        var builtIn = Raylib.GetFontDefault();
+        var ready = (preparing ?? Task.Run(PrepareNow)).GetAwaiter().GetResult();
+        preparing = null;
+        if (ready is { } p)
+        {
+            var texture = Raylib.LoadTextureFromImage(p.Atlas);
+            Raylib.UnloadImage(p.Atlas);
+            if (Raylib.IsTextureValid(texture))
+            {
+                Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+                Bold = new Font
+                {
+                    BaseSize = BaseSize,
+                    GlyphCount = p.Count,
+                    GlyphPadding = GlyphPadding,
+                    Texture = texture,
+                    Recs = (Rectangle*)p.Recs,
+                    Glyphs = (GlyphInfo*)p.Glyphs,
+                };
+                File = p.Path;
+                ownFont = true;
+                return;
+            }
+            Raylib.UnloadFontData((GlyphInfo*)p.Glyphs, p.Count);
+            Raylib.MemFree((void*)p.Recs);
+        }
+        Bold = Raylib.GetFontDefault();
+        File = null;
+        warn?.Invoke("no bold system font found (fc-match 'sans:bold' and the usual DejaVu Sans Bold paths); texts use the small built-in font");
+    }
+
+    // Space around each glyph in the atlas, as raylib leaves it, so filtered edges never bleed into a neighbour.
+    private const int GlyphPadding = 4;
+
+    // No GL here: raylib's font rasteriser and image functions work on memory only.
+    private static unsafe Prepared? PrepareNow()
+    {
         var codepoints = Codepoints();
         foreach (var path in Candidates())
         {
-            if (!System.IO.File.Exists(path)) continue;
-            var font = Raylib.LoadFontEx(path, BaseSize, codepoints, codepoints.Length);
-            // raylib hands back its own font when a file cannot be read.
-            if (!Raylib.IsFontValid(font) || font.Texture.Id == builtIn.Texture.Id || font.GlyphCount == 0) continue;
-            var texture = font.Texture;
-            Raylib.GenTextureMipmaps(ref texture);
-            font.Texture = texture;
-            Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-            Bold = font;
-            File = path;
-            ownFont = true;
-            return;
+            byte[] bytes;
+            try
+            {
+                if (!System.IO.File.Exists(path)) continue;
+                bytes = System.IO.File.ReadAllBytes(path);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                continue;
+            }
+            GlyphInfo* glyphs;
+            fixed (byte* data = bytes)
+            fixed (int* cps = codepoints)
+                glyphs = Raylib.LoadFontData(data, bytes.Length, BaseSize, cps, codepoints.Length, FontType.Default);
+            if (glyphs == null) continue;
+            Rectangle* recs = null;
+            var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, BaseSize, GlyphPadding, 0);
+            if (atlas.Data == null || recs == null)
+            {
+                Raylib.UnloadFontData(glyphs, codepoints.Length);
+                continue;
+            }
+            // Mipmaps built here on the CPU: drawn small, the large glyphs stay smooth.
+            Raylib.ImageMipmaps(&atlas);
+            return new Prepared(path, (IntPtr)glyphs, (IntPtr)recs, codepoints.Length, atlas);
         }
-        Bold = builtIn;
-        File = null;
-        warn?.Invoke("no bold system font found (fc-match 'sans:bold' and the usual DejaVu Sans Bold paths); texts use the small built-in font");
+        return null;
     }
 
     public static void Unload()

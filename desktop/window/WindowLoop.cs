@@ -4,30 +4,38 @@ namespace Rockfall.Desktop;
 
 public static partial class WindowRunner
 {
-    private static partial int RunWindow(Session session)
+    private static partial int RunWindow(Options options, Task<Session> building)
     {
         // Held until the window has closed, so that the X server never finds itself without a client in between.
         using var display = DisplayCheck.Hold();
-        var host = session.Host;
-        var options = session.Options;
         var screenshot = options.Screenshot != null ? Path.GetFullPath(options.Screenshot) : null;
 
         Raylib.SetTraceLogLevel(options.Verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow | ConfigFlags.Msaa4xHint);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow;
+        if (Multisampling.Wanted()) flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetConfigFlags(flags);
         // raylib keeps the working folder of this moment as the place for files it writes by itself (its own F12
         // screenshot): let that be the data folder rather than wherever the game was launched from.
         var launchFolder = Directory.GetCurrentDirectory();
-        Directory.SetCurrentDirectory(session.DataDir);
-        // A second copy on the same data folder saves nothing: its title says so, where the player will see it.
-        var title = session.ReadOnly ? "Rockfall (another copy is running: progress here is not saved)" : "Rockfall";
-        var memory = new WindowMemory(host, options);
-        try { Raylib.InitWindow(memory.Width, memory.Height, title); }
+        // The game's session, built meanwhile, makes the same folder and reports it if it cannot.
+        try { Directory.SetCurrentDirectory(Directory.CreateDirectory(options.ResolveDataDir()).FullName); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        try { Raylib.InitWindow(options.WindowWidth, options.WindowHeight, "Rockfall"); }
         finally { Directory.SetCurrentDirectory(launchFolder); }
         if (!Raylib.IsWindowReady())
             throw new NoDisplayException("the window or its OpenGL 3.3 context could not be made; use --headless");
         var exit = 0;
+        WindowMemory? memory = null;
         try
         {
+            // The game, built on a worker while the window opened.
+            var session = building.GetAwaiter().GetResult();
+            var host = session.Host;
+            // A second copy on the same data folder saves nothing: its title says so, where the player will see it.
+            if (session.ReadOnly) Raylib.SetWindowTitle("Rockfall (another copy is running: progress here is not saved)");
+            // The remembered size is known once the game's settings are read: the window takes it before its first frame.
+            memory = new WindowMemory(host, options);
+            if (memory.Width != options.WindowWidth || memory.Height != options.WindowHeight) Raylib.SetWindowSize(memory.Width, memory.Height);
             // Escape is not a way out: a stray press would end the run. The window's close button is.
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetWindowMinSize(WindowMemory.MinWidth, WindowMemory.MinHeight);
@@ -52,7 +60,6 @@ public static partial class WindowRunner
 
                 stats.BeginUpdate();
                 input.Apply(host.Input, input.Poll());
-                audio.Feed();
                 session.Frame(Raylib.GetFrameTime());
                 recorder?.Capture(host);
                 stats.EndUpdate();
@@ -89,14 +96,19 @@ public static partial class WindowRunner
                     try { File.Delete(builtIn); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
                     shotPending = true;
                 }
-                audio.Feed();
                 if (done) break;
             }
-            if (options.Verbose) session.Errors.WriteLine(stats.Summary());
+            if (options.Verbose)
+            {
+                session.Errors.WriteLine(stats.Summary());
+                if (audio.Live)
+                    session.Errors.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                        $"sound: {audio.MeanWriteMs:F4} ms a frame on the game's thread; {audio.Callbacks} device requests, {audio.PaddedFrames} frames padded, {audio.DroppedFrames} dropped"));
+            }
         }
         finally
         {
-            memory.Save();
+            memory?.Save();
             Fonts.Unload();
             Raylib.CloseWindow();
         }

@@ -1,9 +1,10 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Rockfall.Platform;
 
 namespace Rockfall.Game;
 
-/// <summary>Fire-and-forget sounds: each call makes its own short-lived sound object, so sounds overlap.</summary>
+/// <summary>Fire-and-forget sounds: each call gets its own short-lived sound object, so sounds overlap.</summary>
 public sealed class SoundManager : Component
 {
     public float volume = 1f;
@@ -17,16 +18,29 @@ public sealed class SoundManager : Component
     /// <summary>Plays the clip once at <paramref name="position"/> with the current volume, blend, pitch and pan.</summary>
     public void OneShotSound(AudioClip audioClip, Vector3 position)
     {
-        var o = Scene.Create("One Time Sound");
+        var o = Clone(OneShotTemplate(Scene), position, Quaternion.Identity);
         soundPlayerChilds.Add(o);
-        var source = o.Add<AudioSource>();
-        o.Position = position;
+        var source = o.Get<AudioSource>()!;
         source.Clip = audioClip;
         source.Volume = volume;
         source.SpatialBlend = spatialBlend;
         source.Pitch = pitch;
         source.Pan = pan;
         source.Play();
+    }
+
+    // One reusable template of a sound object per scene: a shot or a hit many times a second then makes no new
+    // objects, it wakes one that finished.
+    private static readonly ConditionalWeakTable<Scene, SceneObject> Templates = new();
+
+    private static SceneObject OneShotTemplate(Scene scene)
+    {
+        if (Templates.TryGetValue(scene, out var template)) return template;
+        template = scene.Template("One Time Sound");
+        template.Reusable = true;
+        template.Add<AudioSource>();
+        Templates.Add(scene, template);
+        return template;
     }
 
     protected override void Frame()

@@ -360,7 +360,6 @@ public sealed class PlayerControll : Component
         if (bullet == null) return;
         for (var k = 0; k < shootDiv; k++)
         {
-            var bullets = Tagged("Bullet");
             var s = spreadKey * (1f + k - shootDiv / 2f);
             var rotation = cannonMode == 4 ? Rot.Euler(0, 0, Random.Range(-45f, 45f)) : Quaternion.Identity;
             var clone = Clone(bullet, new Vector3(body.X + s / 5f, body.Y + 1f, body.Z), rotation);
@@ -382,7 +381,10 @@ public sealed class PlayerControll : Component
             if (bulletColorNow >= bulletColorsTotal) bulletColorNow = 0;
 
             var physics = Host.Physics;
-            foreach (var other in bullets) physics.Ignore(clone, other, true);
+            // Every bullet only reports what it touches, and two such never meet: a bullet is paired off with the
+            // others only if it can push them.
+            if (!physics.ReportsOnly(clone))
+                foreach (var other in Tagged("Bullet")) physics.Ignore(clone, other, true);
             foreach (var coin in Tagged("Coin")) physics.Ignore(clone, coin, true);
             foreach (var wall in Tagged("Wall")) physics.Ignore(clone, wall, true);
         }

@@ -137,14 +137,38 @@ public sealed class UIController : Component, IAdListener
 
     protected override void Create()
     {
-        // 1
+        StartServices();
+        LoadProgress();
+        // A level set up in the run's first seconds is the game starting: counted as a game start.
+        if (Time.RealSinceStart < 3.0)
+        {
+            Log.Info("GameStart!");
+            Host.Services.Stats.GameStart();
+        }
+        PlaceEnvironmentAndGatherScreens();
+        FirstStart();
+        PickLevelType();
+        ShowStartScreen();
+        SetLevelGoal();
+        // The HUD shows the level's figures and whether the extra-life offer stands.
+        reDrawScore();
+        SetText(thisLvl, "lvl " + level);
+        xtraLifeMode();
+
+        focusHandler = OnFocusChanged;
+        Host.FocusChanged += focusHandler;
+    }
+
+    /// <summary>The frame rate, the advert service and the host's settings for it, the testers' link text.</summary>
+    private void StartServices()
+    {
         Time.TargetFrameRate = 60;
         xtraLife = true;
         myAudio = Get<AudioSource>();
         if (Host.Options.Settings.TryGetValue("ads-game-id", out var id) && id.Length > 0) gameId = id;
         if (Host.Options.Settings.TryGetValue("privacy-url", out var url) && url.Length > 0) privacyPolicyUrl = url;
 
-        // 2, 3
+        // Rewarded adverts: the extra-life button follows whether one is ready.
         if (xtraBtn != null)
         {
             xtraBtn.Interactable = Ads.IsReady(myPlacementId);
@@ -153,10 +177,13 @@ public sealed class UIController : Component, IAdListener
         Ads.AddListener(this);
         Ads.Initialize(gameId, testMode);
 
-        // 4
+        // The testers' text of the player id and the last deep link.
         SetText(deepTXT, Spin.Shown(Prefs.GetString("PlayerID")) + "\n...\n" + Spin.Shown(Prefs.GetString("DefDeepLink")));
+    }
 
-        // 5
+    /// <summary>The stored counters, volumes and chosen environment and boss, shown on the buttons and logged.</summary>
+    private void LoadProgress()
+    {
         score = 0f;
         goldBox = Prefs.GetInt("goldBox");
         coins = Prefs.GetInt("totalCoins");
@@ -169,34 +196,28 @@ public sealed class UIController : Component, IAdListener
         bgmVolume = Prefs.GetFloat("bgmVolume");
         sfxVolume = Prefs.GetFloat("sfxVolume");
 
-        // 6
+        // The stored volumes reach the mixer and the music, and the buttons show them.
         Host.Mixer.ListenerVolume = sfxVolume;
         if (musicBox is { } box) box.musicVolume = bgmVolume;
 
-        // 7
         SetSprite(sfxBtn, sfxVolume > 0f ? sfxOn : sfxOff);
         SetSprite(musicBtn, bgmVolume > 0f ? musicOn : musicOff);
         SetSprite(noticeBtn, notificationsEnabled >= 1 ? noticeOn : noticeOff);
 
-        // 8: a hand-edited store could hold a negative counter; it still picks a valid template.
+        // A hand-edited store could hold a negative counter; it still picks a valid template.
         bossID = IndexIn(bsID, bossObj.Count);
         envID = IndexIn(enID, envObj.Count);
 
-        // 9
         Log.Info("coins: " + coins + " life: " + extraLives + " gems: " + gems + " level: " + level + " enID: " + enID +
                  "/" + envID + " bsID " + bsID + "/" + bossID);
+    }
 
-        // 10
-        if (Time.RealSinceStart < 3.0)
-        {
-            Log.Info("GameStart!");
-            Host.Services.Stats.GameStart();
-        }
-
-        // 11
+    /// <summary>The level's environment, and the groups of objects each screen shows or hides.</summary>
+    private void PlaceEnvironmentAndGatherScreens()
+    {
         if (envObj.Count > 0) Clone(envObj[envID], new Vector3(0f, 0f, 5.6f), Quaternion.Identity);
 
-        // 12
+        // The groups of objects each screen shows or hides, gathered once while they are all active.
         ShowOnPauseObjects = Tagged("ShowOnPause").ToList();
         HideOnPauseObjects = Tagged("HideOnPause").ToList();
         ShowOnDeathObjects = Tagged("ShowOnDeath").ToList();
@@ -208,8 +229,11 @@ public sealed class UIController : Component, IAdListener
         LootBoxObjects = Tagged("LootBox").ToList();
         HideOnSettings = Tagged("HideOnSettings").ToList();
         HideOnFirstStartObjects = Tagged("HideOnFirstStart").ToList();
+    }
 
-        // 13: the first start
+    /// <summary>On the very first start: the starting values are stored and the tutorial-only objects hidden.</summary>
+    private void FirstStart()
+    {
         if (level < 1)
         {
             level = 1;
@@ -228,37 +252,45 @@ public sealed class UIController : Component, IAdListener
             gems = Prefs.GetInt("totalGems");
         }
 
-        // 14, 15
         Log.Info("Android");
         if (coins < 1 && level == 1) hideFirstStart();
+    }
 
-        // 16
+    /// <summary>The kind of level from the level number, cycling through the table past its end.</summary>
+    private void PickLevelType()
+    {
         var n = levelTypes.Count;
         var index = level - 1;
         if (level > n && n > 0) index = (level - 1) % n;
         Log.Info(level + " / " + index + " LEVEL " + levelType + " / " + n);
         levelType = n > 0 && index >= 0 ? levelTypes[index] : 0;
+    }
 
-        // 17
+    /// <summary>Game time stands still behind the start screen; every other screen is hidden.</summary>
+    private void ShowStartScreen()
+    {
         Time.Scale = 0f;
         hidePaused();
         hideDeath();
         hideWin();
         showStart();
         settingPanel?.SetActive(false);
+    }
 
-        // 18
+    /// <summary>The level's goal (score, gold or time), gold multiplier, message and progress bar.</summary>
+    private void SetLevelGoal()
+    {
         InitialDifficulty = GenerateRock.Shared(Host).difficulty;
         var T = BaseTarget(InitialDifficulty);
         scoreTarget = T;
 
-        // 19
+        // Timed levels show a clock instead of the progress bar.
         var timed = IsTimed(levelType);
         SetActive(progressBar, !timed);
         SetActive(progressBarHP, false);
         SetActive(progressBarTime, timed);
 
-        // 20
+        // Each kind of level sets its own goal, gold multiplier and message.
         switch (levelType)
         {
             case 1:
@@ -308,7 +340,7 @@ public sealed class UIController : Component, IAdListener
                 break;
         }
 
-        // 21: the first four levels teach the game
+        // The first four levels teach the game.
         switch (level)
         {
             case 1:
@@ -333,14 +365,6 @@ public sealed class UIController : Component, IAdListener
                 levelMessage = "UPGRADE COIN VALUE!";
                 break;
         }
-
-        // 22
-        reDrawScore();
-        SetText(thisLvl, "lvl " + level);
-        xtraLifeMode();
-
-        focusHandler = OnFocusChanged;
-        Host.FocusChanged += focusHandler;
     }
 
     protected override void Destroyed()
@@ -369,7 +393,7 @@ public sealed class UIController : Component, IAdListener
 
     protected override void Frame()
     {
-        // 1
+        // A cannon that has died ends the level: in defeat, or in victory on a level that cannot be lost.
         foreach (var o in Tagged("Player"))
         {
             var cannon = o.Get<PlayerControll>();
@@ -378,24 +402,24 @@ public sealed class UIController : Component, IAdListener
             else if (!Victory) Win();
         }
 
-        // 2
+        // Timed levels score the seconds survived.
         if (IsTimed(levelType))
         {
             gainScore(Time.Delta, levelType);
             reDrawScore();
         }
 
-        // 3
+        // The rest is the start screen's bonus timer, which runs only while play stands still.
         if (Time.Scale != 0f) return;
 
-        // 4
+        // A box already earned is announced at once.
         if (goldBox != 0)
         {
             if (!bonusDisplayed && startScreen) AnnounceBonus();
             return;
         }
 
-        // 5
+        // Otherwise the clock fills toward the next box, and says when it is ready.
         var elapsed = LootBoxSeconds();
         if (elapsed > waitForLootBox && !bonusDisplayed && startScreen)
         {

@@ -122,6 +122,11 @@ public sealed class IamRock : Component
         look.Color = Color.Lerp(startColor, endColor, t).WithAlpha(1f);
     }
 
+    private static readonly string?[] WholeTexts = new string?[10001];
+    private double lastShortQ = double.NaN;
+    private int lastShortSuffix = -1;
+    private string? lastShortText;
+
     /// <summary>The number text of a hit-point value: plain up to 10000, then cut to one decimal with K, M, B, T.</summary>
     public string num2k(float val)
     {
@@ -135,9 +140,18 @@ public sealed class IamRock : Component
             i++;
             if (d > 1_000_000_000) break;
         }
-        if (!(val > 10000f)) return val.ToString("G7", CultureInfo.InvariantCulture);
+        if (!(val > 10000f))
+        {
+            // Whole numbers (nearly every hit-point value) come from a cache: a rock struck every frame then makes
+            // no new text.
+            if (val >= 0f && val == MathF.Floor(val)) return WholeTexts[(int)val] ??= val.ToString("G7", CultureInfo.InvariantCulture);
+            return val.ToString("G7", CultureInfo.InvariantCulture);
+        }
         var q = Math.Floor(val / (d / 10.0));
-        return (q / 10.0).ToString("G7", CultureInfo.InvariantCulture) + Suffixes[i];
+        // The shortened text changes only every tenth of a unit of its suffix: keep the last one made.
+        if (q == lastShortQ && i == lastShortSuffix && lastShortText != null) return lastShortText;
+        (lastShortQ, lastShortSuffix) = (q, i);
+        return lastShortText = (q / 10.0).ToString("G7", CultureInfo.InvariantCulture) + Suffixes[i];
     }
 
     /// <summary>Drops the coins of a burst (or of a lucky hit on a quadruple gold level).</summary>

@@ -97,7 +97,7 @@ public static class Synth
         return Scale(Mix(name, body, Scale(LowPass(LowPass(knock, hz * 6f), hz * 6f), 0.6f)), volume);
     }
 
-    /// <summary>A bright coin "ting": two sine partials, the upper one at <paramref name="ratio"/> times the pitch and dying sooner.</summary>
+    /// <summary>A bright bell-like "ting": two sine partials, the upper one at <paramref name="ratio"/> times the pitch and dying sooner.</summary>
     public static AudioClip Ting(string name = "ting", float hz = 1320f, float seconds = 0.45f, float volume = 0.6f, float ratio = 2.76f)
     {
         var fundamental = Tone(name, Wave.Sine, hz, seconds, attack: 0.002f, decay: seconds / 2.5f, volume: 1f);

@@ -22,7 +22,7 @@ public sealed class Host
         Sequences = new Sequences(Time);
         Random = new Rng();
         Input = new Input();
-        Prefs = new Prefs(Options.DataDir, Log, () => Time.RealSinceStart, Options.ReadOnlyData);
+        Prefs = new Prefs(Options.DataDir, Log, Options.SaveTime ?? (() => Time.RealSinceStart), Options.ReadOnlyData);
         DeviceSettings = new DeviceSettings(Options.DataDir, Log, Options.ReadOnlyData);
         Physics = new PhysicsWorld(this);
         Mixer = new Mixer();

@@ -15,6 +15,12 @@ public sealed class HostOptions
     /// <summary>The local clock; a virtual clock from now when null.</summary>
     public IClock? Clock { get; init; }
 
+    /// <summary>
+    /// The seconds the store's autosave delay is counted in; the frames' real time when null. A headless run goes
+    /// far faster than real time, and counted in its frames it would write the store every few milliseconds.
+    /// </summary>
+    public Func<double>? SaveTime { get; init; }
+
     /// <summary>Shows the testers' controls.</summary>
     public bool Dev { get; init; }
 

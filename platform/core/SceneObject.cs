@@ -34,7 +34,7 @@ public sealed class SceneObject
 
     /// <summary>
     /// On a template: its clones, once destroyed, are kept and handed out again by later clones of it, so that
-    /// objects cloned by the hundred (bullets, sparks) cost no new memory. A reference kept to a destroyed clone
+    /// objects cloned by the hundred (projectiles, sparks) cost no new memory. A reference kept to a destroyed clone
     /// may then see it come back as a new one.
     /// </summary>
     public bool Reusable { get; set; }

@@ -204,7 +204,7 @@ public sealed class ParticleEffect : Component
     protected internal override void Detached()
     {
         ParticleSystem.Unregister(Host, this);
-        // Effects come and go by the hundred (a spark per bullet strike): their pools are handed on.
+        // Effects come and go by the hundred (a spark per hit): their pools are handed on.
         if (pool != null) ParticleSystem.GiveBack(Host, pool);
         pool = null;
         count = 0;

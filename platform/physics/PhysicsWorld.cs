@@ -12,9 +12,9 @@ namespace Rockfall.Platform;
 /// </summary>
 /// <remarks>
 /// Jitter moves the dynamic bodies and makes their contacts. Two kinds of contact it does not make are found here:
-/// report-only colliders (bullets) against every pushing collider, and kinematic bodies against kinematic or fixed
-/// ones (a boss against the cannon). Report-only colliders are never Jitter shapes, so hundreds of bullets cost a
-/// box test each against the few bodies they can hit.
+/// report-only colliders (projectiles) against every pushing collider, and kinematic bodies against kinematic or fixed
+/// ones (one placed every frame against one placed every step). Report-only colliders are never Jitter shapes, so
+/// hundreds of them cost a box test each against the few bodies they can hit.
 /// </remarks>
 public sealed partial class PhysicsWorld
 {
@@ -29,7 +29,7 @@ public sealed partial class PhysicsWorld
     private readonly List<BodyState> leaving = new();
     private readonly List<ColliderState> leavingColliders = new();
     // Records of the bodies and colliders of reusable clones that left, for the clones handed out after them
-    // (bullets by the hundred). First gone, first used again, as the scene hands out its clones: a clone that comes
+    // (projectiles by the hundred). First gone, first used again, as the scene hands out its clones: a clone that comes
     // back then mostly finds its own records, made beside it in memory.
     private readonly Queue<BodyState> spareBodies = new();
     private readonly Queue<ColliderState> spareColliders = new();
@@ -239,6 +239,15 @@ public sealed partial class PhysicsWorld
         };
     }
 
+    /// <summary>
+    /// Puts a velocity straight into the solver's state of a dynamic body, unchecked: what a degenerate contact can
+    /// leave there. For tests of how a lost body is recovered.
+    /// </summary>
+    internal void SetSolverVelocityUnchecked(Body body, Vector3 v)
+    {
+        if (Ready(body)?.Rb is { } rb) rb.Velocity = ToJ(v);
+    }
+
     internal void SetVelocity(Body body, Vector3 v)
     {
         if (!float.IsFinite(v.X) || !float.IsFinite(v.Y) || !float.IsFinite(v.Z))
@@ -297,6 +306,23 @@ public sealed partial class PhysicsWorld
             foreach (var cb in b.components)
                 if (cb is Collider colB) Ignore(colA, colB, ignore);
         }
+    }
+
+    /// <summary>
+    /// True when the object has colliders and every one of them only reports: it can never meet another such
+    /// object, so pairing the two off is needless (and, done for each of hundreds of projectiles against the others,
+    /// the cost that grows with the square of their number).
+    /// </summary>
+    public bool ReportsOnly(SceneObject o)
+    {
+        var any = false;
+        foreach (var c in o.components)
+        {
+            if (c is not Collider col) continue;
+            if (!col.ReportOnly) return false;
+            any = true;
+        }
+        return any;
     }
 
     /// <summary>True when contacts between the two colliders are ignored (always so for two report-only ones).</summary>

@@ -100,10 +100,10 @@ public sealed class Mesh
         return new Mesh(v.ToArray(), n.ToArray(), idx.ToArray(), uv.ToArray(), "sphere");
     }
     /// <summary>
-    /// A chunky faceted stone of radius about 0.5: a subdivided icosahedron with seeded bumps and a few flat cuts,
-    /// every face flat-shaded. The same seed always gives the same stone; <paramref name="detail"/> 0 to 3 sets how many facets.
+    /// A chunky faceted lump of radius about 0.5: a subdivided icosahedron with seeded bumps and a few flat cuts,
+    /// every face flat-shaded. The same seed always gives the same lump; <paramref name="detail"/> 0 to 3 sets how many facets.
     /// </summary>
-    public static Mesh Rock(int seed, int detail = 1)
+    public static Mesh Faceted(int seed, int detail = 1)
     {
         detail = Math.Clamp(detail, 0, 3);
         var points = new List<Vector3>();
@@ -128,7 +128,7 @@ public sealed class Mesh
         for (var i = 0; i < points.Count; i++)
             points[i] = points[i] * (1f + bump * (2f * Hash01(seed, i) - 1f)) * shape;
 
-        // Cuts: a few planes shave the stone flat where it pokes through them, leaving big facets.
+        // Cuts: a few planes shave the lump flat where it pokes through them, leaving big facets.
         var cuts = 4 + (int)(Hash01(seed, -4) * 3f);
         for (var k = 0; k < cuts; k++)
         {
@@ -155,13 +155,13 @@ public sealed class Mesh
             var pc = points[c];
             builder.FlatTriangle(pa, pb, pc, pa + pb + pc, SphereUv(pa), SphereUv(pb), SphereUv(pc));
         }
-        return builder.Build("rock");
+        return builder.Build("faceted");
     }
 
     /// <summary>A cylinder of radius 0.5 and height 1 along y, centred on the origin, with smooth sides and flat caps.</summary>
     public static Mesh Cylinder(int segments = 16) => CylinderShape(Math.Max(3, segments), 1f, "cylinder");
 
-    /// <summary>A coin: a flat cylinder of radius 0.5 and height 0.1 along y.</summary>
+    /// <summary>A disc: a flat cylinder of radius 0.5 and height 0.1 along y.</summary>
     public static Mesh Disc(int segments = 24) => CylinderShape(Math.Max(3, segments), 0.1f, "disc");
 
     /// <summary>A cone along y: base of radius 0.5 at y = -0.5, tip at y = 0.5.</summary>

@@ -27,6 +27,7 @@ public class AudioDeviceTests
         Assert.Equal(3, ring.Read(out10.AsSpan(0, 6)));
         Assert.Equal([1f, 2f, 3f], Lefts(out10, 3));
 
+        // Across the end of the storage, up to full; a full ring refuses what does not fit and counts it.
         ring.Write(Frames(6, 6));
         Assert.Equal(8, ring.Count);
         Assert.Equal(0, ring.Dropped);
@@ -34,20 +35,50 @@ public class AudioDeviceTests
         Assert.Equal(2, ring.Dropped);
 
         Assert.Equal(8, ring.Read(out10));
-        Assert.Equal([6f, 7f, 8f, 9f, 10f, 11f, 12f, 13f], Lefts(out10, 8));
-        Assert.Equal(-13f, out10[15]);
+        Assert.Equal([4f, 5f, 6f, 7f, 8f, 9f, 10f, 11f], Lefts(out10, 8));
+        Assert.Equal(-11f, out10[15]);
         Assert.Equal(0, ring.Read(out10));
 
         ring.Write(Frames(100, 20));
         Assert.Equal(8, ring.Read(out10));
-        Assert.Equal(112f, out10[0]);
-        Assert.Equal(119f, out10[14]);
+        Assert.Equal(100f, out10[0]);
+        Assert.Equal(107f, out10[14]);
 
+        // The reader skips the oldest.
         ring.Write(Frames(200, 6));
         ring.Skip(4);
         Assert.Equal(2, ring.Read(out10));
         Assert.Equal([204f, 205f], Lefts(out10, 2));
         Assert.Equal(2 + 12 + 4, ring.Dropped);
+    }
+
+    [Fact]
+    public void TheDeviceSideWaitsForALeadPadsWhenShortAndSkipsABacklog()
+    {
+        var device = new AudioDevice();
+        var block = new float[100 * 2];
+        for (var i = 0; i < block.Length; i++) block[i] = 1f;
+        var request = new float[250 * 2];
+
+        // One frame's mix waiting is no lead yet: silence, nothing taken.
+        device.Write(block);
+        device.Fill(request);
+        Assert.All(request, v => Assert.Equal(0f, v));
+        // Two frames' mix: played, the missing 50 frames padded with silence.
+        device.Write(block);
+        device.Fill(request);
+        Assert.Equal(1f, request[0]);
+        Assert.Equal(1f, request[2 * 199 + 1]);
+        Assert.Equal(0f, request[2 * 200]);
+        Assert.Equal(0f, request[2 * 249 + 1]);
+        Assert.Equal(50, device.PaddedFrames);
+        Assert.Equal(0, device.DroppedFrames);
+
+        // A device that stalled comes back to a long backlog: what is left beyond a short delay is skipped.
+        for (var k = 0; k < 20; k++) device.Write(block);
+        device.Fill(request);
+        // 2000 waiting, 250 played, 1750 left: all but 200 (half of four frames' mix) go.
+        Assert.Equal(1550, device.DroppedFrames);
     }
 
     private static List<bool> Play(Action<TestHost, int> frame)
@@ -87,9 +118,7 @@ public class AudioDeviceTests
                 warnings.AddRange(th.Log.Where(l => l.StartsWith(Log.WarningMark, StringComparison.Ordinal)));
                 Assert.Equal(device.Live, th.Host.Mixer.Mixing);
             }
-            device!.Feed();
             th.Step();
-            device.Feed();
             if (k == 119)
             {
                 device.Dispose();

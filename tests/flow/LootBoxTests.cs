@@ -77,23 +77,23 @@ public class LootBoxTests
         Assert.Equal(new ScreenRect(0, 0, 540, 480), f.Cannon.slideArea);
     }
 
-    public static TheoryData<int, float, double[], string, int, int> OpenCases => new()
+    public static TheoryData<int, float, double[], string, int, int, string> OpenCases => new()
     {
-        // box of gold, coin-value upgrade, forced draws (r, then u or n, then the fallback), reward text, coins gained, lives gained
-        { 0, 0f, new[] { 939.0, 75.0 }, "100 GOLD", 100, 0 },         // u / 50 = 1.5 rounds to 2
-        { 0, 0f, new[] { 0.0, 50.0 }, "50 GOLD", 50, 0 },
-        { 0, 1f, new[] { 10.0, 125.0 }, "100 GOLD", 100, 0 },         // 2.5 rounds to even: 2
-        { 0, 100f, new[] { 500.0, 10100.0 }, "10.1K GOLD", 10100, 0 },
-        { 0, 0f, new[] { 940.0, 5.0 }, "8 LIVES", 0, 5 },             // the new total: 3 + 5
-        { 0, 0f, new[] { 999.0, 8.0 }, "11 LIVES", 0, 8 },
-        { 1, 0f, new[] { 999.0, 100.0, 11999.0 }, "11.9K GOLD", 11999, 0 }, // never lives; 300 is too small: 8000..11999
-        { 1, 0f, new[] { 3.0, 60.0, 8000.0 }, "8000 GOLD", 8000, 0 },
-        { 1, 100f, new[] { 999.0, 10100.0 }, "30.3K GOLD", 30300, 0 },
+        // box of gold, coin-value upgrade, forced draws (r, then u or n, then the fallback), reward text, coins gained, lives gained, the coin counter after (20 before)
+        { 0, 0f, new[] { 939.0, 75.0 }, "100 GOLD", 100, 0, "120" },         // u / 50 = 1.5 rounds to 2
+        { 0, 0f, new[] { 0.0, 50.0 }, "50 GOLD", 50, 0, "70" },
+        { 0, 1f, new[] { 10.0, 125.0 }, "100 GOLD", 100, 0, "120" },         // 2.5 rounds to even: 2
+        { 0, 100f, new[] { 500.0, 10100.0 }, "10.1K GOLD", 10100, 0, "10.1K" },
+        { 0, 0f, new[] { 940.0, 5.0 }, "8 LIVES", 0, 5, "20" },             // the new total: 3 + 5
+        { 0, 0f, new[] { 999.0, 8.0 }, "11 LIVES", 0, 8, "20" },
+        { 1, 0f, new[] { 999.0, 100.0, 11999.0 }, "11.9K GOLD", 11999, 0, "12K" }, // never lives; 300 is too small: 8000..11999
+        { 1, 0f, new[] { 3.0, 60.0, 8000.0 }, "8000 GOLD", 8000, 0, "8020" },
+        { 1, 100f, new[] { 999.0, 10100.0 }, "30.3K GOLD", 30300, 0, "30.3K" },
     };
 
     [Theory]
     [MemberData(nameof(OpenCases))]
-    public void OpeningABoxGivesGoldOrLivesByTheOdds(int goldBox, float coinsAdd, double[] draws, string text, int coins, int lives)
+    public void OpeningABoxGivesGoldOrLivesByTheOdds(int goldBox, float coinsAdd, double[] draws, string text, int coins, int lives, string counter)
     {
         using var f = Opened(400, goldBox, coinsAdd, level: 1); // level 1 multiplies coin credits by 10; boxes are not multiplied
         Assert.True(f.Shows("LootBoxOpen"));
@@ -107,7 +107,7 @@ public class LootBoxTests
         Assert.Equal(Math.Max(goldBox - 1, 0), f.Prefs.GetInt("goldBox"));
         Assert.True(f.Ui.lootCube!.GetBool("boxOpened"));
         if (coins > 0) Assert.Contains("Gold: " + coins + " Coins Before: 20", f.Log);
-        Assert.Equal(Rockfall.Game.UIController.num2k(20 + coins), f.Text("Count", "CoinCounter"));
+        Assert.Equal(counter, f.Text("Count", "CoinCounter"));
     }
 
     [Theory]

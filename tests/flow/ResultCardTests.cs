@@ -7,9 +7,9 @@ public class ResultCardTests
 {
     [Theory]
     // level (7 rock shower, 8 survival), coins collected in play -> caption, final score text, final coins text
-    [InlineData(7, 37, "SCORE", null, "+37")]
+    [InlineData(7, 37, "SCORE", "4000", "+37")]
     [InlineData(8, 0, "TIME", "45 s", "+0")]
-    public void TheWinCardCountsUpTheLevelsScoreAndCoins(int level, int collected, string caption, string? scoreText, string coinsText)
+    public void TheWinCardCountsUpTheLevelsScoreAndCoins(int level, int collected, string caption, string scoreText, string coinsText)
     {
         using var f = new FlowHost(p =>
         {
@@ -36,7 +36,7 @@ public class ResultCardTests
         f.Run(1f);
         var final = int.Parse(f.Text("Value", "ScoreRow").Replace(" s", "").Replace("K", "000"));
         Assert.InRange(midway, 1, final - 1);
-        Assert.Equal(scoreText ?? Rockfall.Game.UIController.num2k(ui.scoreTarget), f.Text("Value", "ScoreRow"));
+        Assert.Equal(scoreText, f.Text("Value", "ScoreRow"));
         Assert.Equal(coinsText, f.Text("Value", "CoinsRow"));
     }
 }

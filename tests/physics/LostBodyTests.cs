@@ -1,5 +1,4 @@
 using System.Numerics;
-using Jitter2.LinearMath;
 using Rockfall.Platform;
 using Xunit;
 using static Rockfall.Tests.Physics.PhysicsKit;
@@ -22,8 +21,7 @@ public class LostBodyTests
         var rest = ball.Position;
 
         // What a degenerate resting contact can leave behind in the solver.
-        var rb = ((BodyState)ball.Get<Body>()!.Native!).Rb!;
-        rb.Velocity = new JVector(float.NaN, 0, 0);
+        t.Host.Physics.SetSolverVelocityUnchecked(ball.Get<Body>()!, new Vector3(float.NaN, 0, 0));
         t.Step(3, 0.02f);
 
         Assert.True(float.IsFinite(ball.Position.X + ball.Position.Y + ball.Position.Z));

@@ -151,7 +151,7 @@ public class CannonFiringTests
     {
         using var p = new Playfield();
         p.Pc.Shoot();
-        Assert.Equal(p.Pc.shootScale, p.Pc.shootOffs);
+        Assert.Equal(0.1f, p.Pc.shootOffs);
     }
 
     [Fact]

@@ -41,11 +41,19 @@ public class ImpactSoundTests
         var rocks = new[] { p.NewRock(-3f, 6f), p.NewRock(3f, 6f) };
         foreach (var r in rocks) r.hp = 50f;
         p.T.Step(1);
-        var heard = new HashSet<SceneObject>();
+        // Sound objects are reused once finished: a sound is heard when one starts playing the clip.
+        var heard = 0;
+        var playing = new HashSet<SceneObject>();
+        var now = new HashSet<SceneObject>();
         void Listen(AudioClip clip)
         {
+            now.Clear();
             foreach (var o in p.Scene.Objects)
-                if (o.Name == "One Time Sound" && ReferenceEquals(o.Get<AudioSource>()?.Clip, clip)) heard.Add(o);
+                if (o.Name == "One Time Sound" && !o.IsDestroyed && o.Get<AudioSource>() is { IsPlaying: true } s && ReferenceEquals(s.Clip, clip))
+                    now.Add(o);
+            foreach (var o in now)
+                if (!playing.Contains(o)) heard++;
+            (playing, now) = (now, playing);
         }
         // Both rocks lose hit points every frame for half a second: sixty strikes in all.
         for (var i = 0; i < 30; i++)
@@ -55,15 +63,16 @@ public class ImpactSoundTests
             Listen(GameSounds.Hit);
         }
         // One tick every 0.07 s at most.
-        Assert.InRange(heard.Count, 6, 8);
+        Assert.InRange(heard, 6, 8);
 
-        heard.Clear();
+        heard = 0;
+        playing.Clear();
         rocks[0].hp = 0f;
         for (var i = 0; i < 3; i++)
         {
             p.T.Step(1);
             Listen(GameSounds.Burst);
         }
-        Assert.Single(heard);
+        Assert.Equal(1, heard);
     }
 }

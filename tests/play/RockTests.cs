@@ -31,7 +31,8 @@ public class RockTests
         Assert.Equal(maxPossibleHp, rock.maxPossibleHp);
         Assert.Equal(difficulty, rock.BirthDifficulty);
         Assert.Equal(0, p.Host.Random.ForcedLeft);
-        Assert.Equal(rock.num2k(hp), rock.hpBar!.Get<TextLabel>()!.Text);
+        // Small whole hit points read as the plain number.
+        Assert.Equal(initialHp.ToString(System.Globalization.CultureInfo.InvariantCulture), rock.hpBar!.Get<TextLabel>()!.Text);
     }
 
     [Fact]

@@ -6,15 +6,15 @@ namespace Rockfall.Tests.Window;
 
 public class MeshGeneratorTests
 {
-    public static TheoryData<string> Shapes => new() { "box", "sphere", "rock0", "rock1", "rock3", "cylinder", "disc", "cone", "capsule", "capsule-short", "plane" };
+    public static TheoryData<string> Shapes => new() { "box", "sphere", "faceted0", "faceted1", "faceted3", "cylinder", "disc", "cone", "capsule", "capsule-short", "plane" };
 
     private static Mesh Make(string shape) => shape switch
     {
         "box" => Mesh.Box(),
         "sphere" => Mesh.Sphere(),
-        "rock0" => Mesh.Rock(7, 0),
-        "rock1" => Mesh.Rock(7),
-        "rock3" => Mesh.Rock(-123456, 3),
+        "faceted0" => Mesh.Faceted(7, 0),
+        "faceted1" => Mesh.Faceted(7),
+        "faceted3" => Mesh.Faceted(-123456, 3),
         "cylinder" => Mesh.Cylinder(),
         "disc" => Mesh.Disc(),
         "cone" => Mesh.Cone(),
@@ -48,9 +48,9 @@ public class MeshGeneratorTests
 
     [Theory]
     [InlineData("box")]
-    [InlineData("rock0")]
-    [InlineData("rock1")]
-    [InlineData("rock3")]
+    [InlineData("faceted0")]
+    [InlineData("faceted1")]
+    [InlineData("faceted3")]
     [InlineData("cylinder")]
     [InlineData("disc")]
     [InlineData("cone")]
@@ -82,11 +82,11 @@ public class MeshGeneratorTests
     [InlineData(1)]
     [InlineData(2)]
     [InlineData(3)]
-    public void RocksAreFacetedStonesOfRadiusAboutAHalfFacingOutward(int detail)
+    public void FacetedLumpsHaveARadiusOfAboutAHalfAndFaceOutward(int detail)
     {
         for (var seed = 0; seed < 40; seed++)
         {
-            var m = Mesh.Rock(seed, detail);
+            var m = Mesh.Faceted(seed, detail);
             Assert.All(m.Vertices, v => Assert.InRange(v.Length(), 0.36f, 0.62f));
             for (var t = 0; t < m.Indices.Length; t += 3)
             {
@@ -103,10 +103,10 @@ public class MeshGeneratorTests
     [Fact]
     public void ARocksShapeDependsOnItsSeedAndDetailOnly()
     {
-        Assert.Equal(Mesh.Rock(42).Vertices, Mesh.Rock(42).Vertices);
-        Assert.NotEqual(Mesh.Rock(42).Vertices, Mesh.Rock(43).Vertices);
-        Assert.True(Mesh.Rock(1, 2).Indices.Length > Mesh.Rock(1, 1).Indices.Length);
-        Assert.True(Mesh.Rock(1, 1).Indices.Length > Mesh.Rock(1, 0).Indices.Length);
+        Assert.Equal(Mesh.Faceted(42).Vertices, Mesh.Faceted(42).Vertices);
+        Assert.NotEqual(Mesh.Faceted(42).Vertices, Mesh.Faceted(43).Vertices);
+        Assert.True(Mesh.Faceted(1, 2).Indices.Length > Mesh.Faceted(1, 1).Indices.Length);
+        Assert.True(Mesh.Faceted(1, 1).Indices.Length > Mesh.Faceted(1, 0).Indices.Length);
     }
 
     [Theory]
