@@ -3,7 +3,7 @@ namespace Rockfall.Desktop;
 /// <summary>The program's entry: parses the command line, runs the window or the headless loop, maps failures to exit codes.</summary>
 public static class Cli
 {
-    /// <summary>Runs the program; 0 on success, 1 when there is no display, 2 for a bad command line or script.</summary>
+    /// <summary>Runs the program; 0 on success, 1 when there is no display, 2 for a bad command line or script, 3 when a replay differs from its recording.</summary>
     public static int Run(string[] args, TextWriter? stdout = null, TextWriter? stderr = null)
     {
         var output = stdout ?? Console.Out;
@@ -29,7 +29,8 @@ public static class Cli
         {
             using var session = new Session(options, window: !options.Headless, errors);
             if (options.Autoplay) Autoplay.Attach(session);
-            return options.Headless ? HeadlessRunner.Run(session) : WindowRunner.Run(session);
+            var code = options.Headless ? HeadlessRunner.Run(session) : WindowRunner.Run(session);
+            return session.Replay != null ? ReplayReport.Finish(session, output, errors, code) : code;
         }
         catch (Exception e) when (e is UsageException or ScriptException)
         {

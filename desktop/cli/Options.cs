@@ -24,6 +24,8 @@ public sealed class Options
     public string Ads = "normal";
     public int? Seed;
     public bool Help;
+    public string? Record;
+    public string? Replay;
 
     public const string Usage = """
         usage: rockfall [options]
@@ -44,6 +46,8 @@ public sealed class Options
           --link URL            open the game through a deep link
           --ads MODE            advert service: normal or fail
           --seed N              seed of the autoplay bot
+          --record FILE         write this run to FILE as a replay (for a bug report)
+          --replay FILE         play a recorded run again and check that it goes the same way
           --dev                 show the testers' controls
           --verbose             show the graphics library's own messages, and frame timings
                                 when the window closes
@@ -126,10 +130,14 @@ public sealed class Options
                         o.WindowHeight = h;
                         break;
                     }
+                case "--record": o.Record = Value(); break;
+                case "--replay": o.Replay = Value(); break;
                 case "--help" or "-h": o.Help = true; break;
                 default: throw new UsageException($"unknown option \"{a}\"");
             }
         }
+        if (o.Replay != null && (o.Autoplay || o.Script != null || o.Record != null || o.DataDir != null || o.StartTime != null))
+            throw new UsageException("--replay plays the recorded input in a data folder of its own; it does not go with --autoplay, --script, --record, --data-dir or --start-time");
         return o;
     }
 

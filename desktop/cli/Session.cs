@@ -9,6 +9,11 @@ public sealed class Session : IDisposable
     private readonly List<LogFile> logFiles = new();
     private readonly Script? script;
     private bool quit;
+    private readonly ReplayRecorder? recorder;
+    private readonly string? replayDir;
+
+    /// <summary>The recorded run being played again (--replay), or null.</summary>
+    public ReplayPlayer? Replay { get; }
 
     /// <summary>Called once per frame before the host steps (the autoplay bot).</summary>
     public Action<Host>? BeforeStep;
@@ -17,6 +22,24 @@ public sealed class Session : IDisposable
     {
         Errors = stderr ?? Console.Error;
         Options = options;
+        ReplayFile? replay = null;
+        if (options.Replay != null)
+        {
+            replay = ReplayFile.Load(options.Replay);
+            // The recorded run's own start: its clock, advert mode and store, in a folder that is thrown away after.
+            options.StartTime = replay.StartTime;
+            options.Ads = replay.Ads;
+            options.Dev = replay.Dev;
+            options.Seed = replay.Seed;
+            replayDir = Path.Combine(Path.GetTempPath(), "rockfall-replay-" + Guid.NewGuid().ToString("N"));
+            Directory.CreateDirectory(replayDir);
+            if (replay.Store.Length > 0) File.WriteAllText(Path.Combine(replayDir, Prefs.FileName), replay.Store);
+            options.DataDir = replayDir;
+            if (replay.Version != ReplayFile.ProgramVersion)
+                Errors.WriteLine($"rockfall: this replay was recorded by Rockfall {replay.Version}; this is {ReplayFile.ProgramVersion}, which may play it differently");
+        }
+        // A recorded run keeps a clock of its own that moves with the frames, so that its replay reads the same times.
+        if (options.Record != null && options.StartTime == null) options.StartTime = DateTime.Now;
         var dataDir = options.ResolveDataDir();
         try { Directory.CreateDirectory(dataDir); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -47,6 +70,18 @@ public sealed class Session : IDisposable
                 if (line.StartsWith(Platform.Log.WarningMark, StringComparison.Ordinal)) Errors.WriteLine(line);
             });
 
+        if (replay != null) Replay = new ReplayPlayer(replay, Host);
+        if (options.Record != null)
+            recorder = new ReplayRecorder(options.Record, Host, new ReplayFile
+            {
+                Version = ReplayFile.ProgramVersion,
+                Seed = options.Seed,
+                StartTime = options.StartTime!.Value,
+                Ads = options.Ads,
+                Dev = options.Dev,
+                Store = File.Exists(Host.Prefs.FilePath) ? Host.Prefs.Snapshot() : "",
+            });
+
         SceneCatalog.Register(Host);
         var start = options.Scene ?? SceneCatalog.DefaultScene(Host);
         if (!Host.HasScene(start)) throw new UsageException($"unknown scene \"{start}\"; known: {string.Join(", ", SceneCatalog.Names(Host))}");
@@ -61,16 +96,21 @@ public sealed class Session : IDisposable
     public string DataDir { get; }
 
     /// <summary>True once the script said quit or the frame budget is spent.</summary>
-    public bool Done => quit || (Options.Frames is { } n && Host.Time.FrameCount >= n);
+    public bool Done => quit || (Options.Frames is { } n && Host.Time.FrameCount >= n) || Replay?.Finished == true;
 
     /// <summary>One frame: script commands due now, the bot, then the host's step.</summary>
     public void Frame(float realStep)
     {
         var frame = Host.Time.FrameCount;
+        if (Replay != null) realStep = Replay.BeginFrame();
+        recorder?.BeginFrame(realStep);
         if (script != null)
             foreach (var cmd in script.Due(frame)) Apply(cmd);
         BeforeStep?.Invoke(Host);
+        recorder?.Stepping();
         Host.Step(realStep);
+        recorder?.Stepped();
+        Replay?.Stepped();
     }
 
     private void Apply(ScriptCommand cmd)
@@ -105,8 +145,13 @@ public sealed class Session : IDisposable
 
     public void Dispose()
     {
+        recorder?.Dispose();
         Host.Shutdown();
         foreach (var f in logFiles) f.Dispose();
+        if (replayDir != null)
+        {
+            try { Directory.Delete(replayDir, recursive: true); } catch (IOException) { }
+        }
     }
 
     /// <summary>Steady frame pacing for the whole run: switching modes mid-game caused later stalls.</summary>

@@ -34,8 +34,13 @@ public sealed class Input
 
     // Driver side (window, script, bot): set the raw state, then the host samples it once per frame.
 
+    /// <summary>Told every change the driver makes, in order (replays record them).</summary>
+    public IInputObserver? Observer { get; set; }
+
     public void SetScreenSize(int width, int height)
     {
+        if (Observer != null && (Math.Max(1, width) != ScreenWidth || Math.Max(1, height) != ScreenHeight))
+            Observer.ScreenSize(Math.Max(1, width), Math.Max(1, height));
         ScreenWidth = Math.Max(1, width);
         ScreenHeight = Math.Max(1, height);
     }
@@ -46,12 +51,14 @@ public sealed class Input
     /// <summary>Sets the pointer in pixels, y up.</summary>
     public void SetPointer(float x, float y, bool held)
     {
+        if (Observer != null && (x != pointer.X || y != pointer.Y || held != pointerHeld)) Observer.Pointer(x, y, held);
         pointer = new Vector2(x, y);
         pointerHeld = held;
     }
 
     public void SetKey(string name, bool down)
     {
+        Observer?.Key(name, down);
         if (down)
         {
             if (keysDown.Add(name)) keysPressedSince.Add(name);
@@ -67,6 +74,7 @@ public sealed class Input
     /// <summary>Replaces the touch list for this frame (touch screens).</summary>
     public void SetTouches(ReadOnlySpan<Touch> current)
     {
+        if (Observer != null && (current.Length > 0 || touches.Count > 0)) Observer.Touches(current);
         touches.Clear();
         foreach (var t in current) touches.Add(t);
     }
