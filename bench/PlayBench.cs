@@ -51,39 +51,49 @@ public static class PlayBench
             // Warm up: the start tap, the spawner's first rocks, a full stream of bullets, the JIT.
             for (var t = 0f; t < warmUp; t += Frame) Step(session, load);
 
-            var n = (int)MathF.Round(seconds / Frame);
-            var times = new double[n];
-            var gen0 = GC.CollectionCount(0);
-            var gen2 = GC.CollectionCount(2);
-            var bytes = 0L;
-            var peakBullets = 0;
-            var peakRocks = 0;
-            var total = 0L;
-            for (var i = 0; i < n; i++)
-            {
-                session.BeforeStep?.Invoke(host);
-                Keep(host, load);
-                var a0 = GC.GetAllocatedBytesForCurrentThread();
-                var t0 = Stopwatch.GetTimestamp();
-                host.Step(Frame);
-                var t1 = Stopwatch.GetTimestamp();
-                bytes += GC.GetAllocatedBytesForCurrentThread() - a0;
-                total += t1 - t0;
-                times[i] = (t1 - t0) * 1000.0 / Stopwatch.Frequency;
-                if (host.Scene != null)
-                {
-                    peakBullets = Math.Max(peakBullets, host.Scene.Tagged("Bullet").Count);
-                    peakRocks = Math.Max(peakRocks, host.Scene.Tagged("Rock").Count);
-                }
-            }
-            Array.Sort(times);
-            return new Result(n, (double)total / Stopwatch.Frequency, times.Average(), times[(int)(n * 0.99)], times[^1],
-                (double)bytes / n, GC.CollectionCount(0) - gen0, GC.CollectionCount(2) - gen2, peakBullets, peakRocks);
+            return Measure(session, seconds, h => Keep(h, load));
         }
         finally
         {
             try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
         }
+    }
+
+    /// <summary>
+    /// Times <paramref name="seconds"/> of frames of the session's host, <paramref name="keep"/> holding the load before
+    /// each; the bot's planning (the session's step hook) runs outside the timing.
+    /// </summary>
+    public static Result Measure(Session session, float seconds, Action<Host> keep)
+    {
+        var host = session.Host;
+        var n = (int)MathF.Round(seconds / Frame);
+        var times = new double[n];
+        var gen0 = GC.CollectionCount(0);
+        var gen2 = GC.CollectionCount(2);
+        var bytes = 0L;
+        var peakBullets = 0;
+        var peakRocks = 0;
+        var total = 0L;
+        for (var i = 0; i < n; i++)
+        {
+            session.BeforeStep?.Invoke(host);
+            keep(host);
+            var a0 = GC.GetAllocatedBytesForCurrentThread();
+            var t0 = Stopwatch.GetTimestamp();
+            host.Step(Frame);
+            var t1 = Stopwatch.GetTimestamp();
+            bytes += GC.GetAllocatedBytesForCurrentThread() - a0;
+            total += t1 - t0;
+            times[i] = (t1 - t0) * 1000.0 / Stopwatch.Frequency;
+            if (host.Scene != null)
+            {
+                peakBullets = Math.Max(peakBullets, host.Scene.Tagged("Bullet").Count);
+                peakRocks = Math.Max(peakRocks, host.Scene.Tagged("Rock").Count);
+            }
+        }
+        Array.Sort(times);
+        return new Result(n, (double)total / Stopwatch.Frequency, times.Average(), times[(int)(n * 0.99)], times[^1],
+            (double)bytes / n, GC.CollectionCount(0) - gen0, GC.CollectionCount(2) - gen2, peakBullets, peakRocks);
     }
 
     /// <summary>
@@ -127,16 +137,27 @@ public static class PlayBench
     {
         var scene = host.Scene;
         if (scene == null) return;
+        KeepCannon(scene);
+        if (load == Load.Heaviest) KeepRocks(host, scene, 1e6f);
+    }
+
+    /// <summary>The cannon cannot die.</summary>
+    internal static void KeepCannon(Scene scene)
+    {
         foreach (var o in scene.Tagged("Player"))
         {
             var pc = o.Get<PlayerControll>()!;
             pc.imuneState = true;
             pc.alive = true;
         }
-        if (load != Load.Heaviest) return;
+    }
+
+    /// <summary>Twelve first-generation rocks allowed, born at <paramref name="difficulty"/> so they are too strong to burst.</summary>
+    internal static void KeepRocks(Host host, Scene scene, float difficulty)
+    {
         var shared = GenerateRock.Shared(host);
         shared.maximum = 12;
-        shared.difficulty = 1e6f;
+        shared.difficulty = difficulty;
         foreach (var o in scene.Tagged("Rock"))
         {
             // A rock bounced off an immune cannon would double its hop every time and leave the field.

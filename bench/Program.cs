@@ -11,6 +11,8 @@ using Rockfall.Bench;
 //   dotnet run --project bench -c Release -- physics             the physics step alone
 //   dotnet run --project bench -c Release -- ui                  widgets, animations and particles
 //   dotnet run --project bench -c Release -- music --wav DIR     rendering the music (and each track as a WAV)
+//   dotnet run --project bench -c Release -- store               one save and one load of the preference store
+//   dotnet run --project bench -c Release -- swarm               both swarm fights at the fire-speed cap and both rock limits
 GCSettings.LatencyMode = GCLatencyMode.SustainedLowLatency;
 
 var what = new List<string>();
@@ -34,12 +36,12 @@ for (var i = 0; i < args.Length; i++)
         case "--all-cores":
             oneCore = false;
             break;
-        case "heavy" or "ordinary" or "winrate" or "mixer" or "physics" or "ui" or "music":
+        case "heavy" or "ordinary" or "winrate" or "mixer" or "physics" or "ui" or "music" or "store" or "swarm":
             what.Add(args[i]);
             break;
         default:
             Console.Error.WriteLine($"rockfall-bench: unknown argument \"{args[i]}\"");
-            Console.Error.WriteLine("usage: rockfall-bench [heavy] [ordinary] [winrate] [mixer] [physics] [ui] [music [--wav DIR]] [--seconds N] [--runs N] [--all-cores]");
+            Console.Error.WriteLine("usage: rockfall-bench [heavy] [ordinary] [winrate] [mixer] [physics] [ui] [music [--wav DIR]] [store] [swarm] [--seconds N] [--runs N] [--all-cores]");
             return 2;
     }
 }
@@ -76,6 +78,13 @@ foreach (var w in what)
             break;
         case "music":
             MusicBench.Run(wavDir);
+            break;
+        case "store":
+            StoreBench.Run();
+            break;
+        case "swarm":
+            SwarmBench.Run(six: false, seconds).Print("swarm, grid (12 members, fire speed 3600, 12 rocks kept alive)");
+            SwarmBench.Run(six: true, seconds).Print("swarm, ring (12 members, fire speed 3600, 12 rocks kept alive)");
             break;
     }
 }

@@ -6,8 +6,8 @@ namespace Rockfall.Desktop;
 
 /// <summary>
 /// A bot that plays through the same input path as a player: it taps the start control, holds the pointer down in
-/// the slide area and drags it to steer — under the rock above to shoot it, out from under a falling one, over to
-/// the coins — and moves on from the death and win screens so that soak runs and demos keep playing.
+/// the slide area and drags it to steer — under the rock or boss above to shoot it, out from under a falling rock
+/// or a boss about to smash, over to the coins — and moves on from the death and win screens so that soak runs and demos keep playing.
 /// </summary>
 public static class Autoplay
 {
@@ -61,6 +61,7 @@ public static class Autoplay
         private float lastShotAge;
         private float lastGoal;
         private const float Commitment = 4f;
+        private readonly BossWatch bosses = new();
 
         private sealed class RockPath
         {
@@ -217,6 +218,7 @@ public static class Autoplay
         {
             PredictRocks(scene);
             ReadBullets(host, scene, pc);
+            bosses.Observe(scene, host.Time.Delta);
 
             var interval = MathF.Max(pc.shootSpeed, 0.01f);
             var firing = pc.IsInvoking("Shoot") && pc.shootBullets;
@@ -235,6 +237,8 @@ public static class Autoplay
                 score -= 0.08f * MathF.Abs(x - here);
                 score -= 0.5f * MathF.Max(0f, MathF.Abs(x) - 6f);
                 score += 0.6f / (1f + MathF.Abs(x - wanderX));
+                // Under a boss held high, where the volleys reach it.
+                score += bosses.Pull(x, 0.8f);
                 // Keep to the plan of the last frame unless another is clearly better: flitting between two runs
                 // that are about as good leaves the cannon standing in between.
                 score += Commitment * MathF.Max(0f, 1f - MathF.Abs(x - lastGoal) / 1.5f);
@@ -286,6 +290,10 @@ public static class Autoplay
             {
                 var t = k * StepTime;
                 var cx = CannonAt(here, x, t);
+
+                // A boss coming down on the cannon, or one whose smash is winding up over it.
+                if (bosses.Count > 0 && bosses.Hits(t, cx, CannonHalfWidth, CannonTop, Margin))
+                    return score - 1000f * (2f - t / (Steps * StepTime));
 
                 // The two halves of a rock broken earlier in the look-ahead fly off low: they are not shot at here.
                 foreach (var kid in kids)

@@ -3,8 +3,12 @@ namespace Rockfall.Desktop;
 /// <summary>The program's entry: parses the command line, runs the window or the headless loop, maps failures to exit codes.</summary>
 public static class Cli
 {
-    /// <summary>Runs the program; 0 on success, 1 when there is no display, 2 for a bad command line or script, 3 when a replay differs from its recording.</summary>
-    public static int Run(string[] args, TextWriter? stdout = null, TextWriter? stderr = null)
+    /// <summary>
+    /// Runs the program; 0 on success (or a stop by SIGTERM), 130 after an interrupt, 1 when there is no display or
+    /// the game met an error it cannot go on from, 2 for a bad command line or script, 3 when a replay differs from
+    /// its recording.
+    /// </summary>
+    public static int Run(string[] args, TextWriter? stdout = null, TextWriter? stderr = null, StopSignals? stop = null)
     {
         var output = stdout ?? Console.Out;
         var errors = stderr ?? Console.Error;
@@ -25,12 +29,17 @@ public static class Cli
             return 0;
         }
 
+        // Listening starts before anything is loaded, so a stop asked for at any moment still saves.
+        using var ownSignals = stop == null ? new StopSignals() : null;
+        var signals = stop ?? ownSignals!;
+        Session? session = null;
         try
         {
-            using var session = new Session(options, window: !options.Headless, errors);
+            session = new Session(options, window: !options.Headless, errors, signals);
             if (options.Autoplay) Autoplay.Attach(session);
             var code = options.Headless ? HeadlessRunner.Run(session) : WindowRunner.Run(session);
-            return session.Replay != null ? ReplayReport.Finish(session, output, errors, code) : code;
+            if (session.Replay != null) code = ReplayReport.Finish(session, output, errors, code);
+            return signals.Received != null && code == 0 ? signals.ExitCode : code;
         }
         catch (Exception e) when (e is UsageException or ScriptException)
         {
@@ -41,6 +50,20 @@ public static class Cli
         {
             errors.WriteLine("rockfall: " + e.Message);
             return 1;
+        }
+        catch (Exception e)
+        {
+            // A fault of the game itself: one plain line for the player, the details for the maintainers in the log
+            // (or on the terminal with --verbose). Progress is still saved on the way out.
+            session?.Host.Log.Info("Unexpected error: " + e);
+            errors.WriteLine("rockfall: the game stopped on an unexpected error: " + e.GetType().Name + ": " + e.Message +
+                             (session != null && !session.ReadOnly ? " (details in " + Path.Combine(session.DataDir, "log.txt") + ")" : ""));
+            if (options.Verbose) errors.WriteLine(e);
+            return 1;
+        }
+        finally
+        {
+            session?.Dispose();
         }
     }
 }

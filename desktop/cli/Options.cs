@@ -64,7 +64,10 @@ public sealed class Options
             {
                 if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
                     throw new UsageException($"option {a} needs a value");
-                return args[++i];
+                var v = args[++i];
+                if (v.Length == 0) throw new UsageException($"option {a} needs a value, not an empty one");
+                if (v.Contains('\0')) throw new UsageException($"the value of {a} contains a NUL character");
+                return v;
             }
             switch (a)
             {
@@ -81,9 +84,7 @@ public sealed class Options
                 case "--start-time":
                     {
                         var v = Value();
-                        if (!DateTimeOffset.TryParse(v, CultureInfo.InvariantCulture, DateTimeStyles.AssumeLocal, out var t))
-                            throw new UsageException($"--start-time takes an ISO-8601 date and time, not \"{v}\"");
-                        o.StartTime = t.LocalDateTime;
+                        o.StartTime = ParseStartTime(v);
                         break;
                     }
                 case "--log": o.LogFile = Value(); break;
@@ -141,13 +142,47 @@ public sealed class Options
         return o;
     }
 
-    /// <summary>The data folder: --data-dir, else $XDG_DATA_HOME/rockfall, else ~/.local/share/rockfall.</summary>
-    public string ResolveDataDir()
+    /// <summary>The earliest and the latest start of the local clock: far enough inside the calendar that a run never leaves it.</summary>
+    public static readonly DateTime EarliestStart = new(1900, 1, 1), LatestStart = new(9000, 1, 1);
+
+    private static DateTime ParseStartTime(string v)
     {
-        if (!string.IsNullOrEmpty(DataDir)) return Path.GetFullPath(DataDir);
-        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        if (!string.IsNullOrEmpty(xdg)) return Path.Combine(xdg, "rockfall");
-        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        DateTime local;
+        try
+        {
+            if (!DateTimeOffset.TryParse(v, CultureInfo.InvariantCulture, DateTimeStyles.AssumeLocal, out var t))
+                throw new UsageException($"--start-time takes an ISO-8601 date and time, not \"{v}\"");
+            local = t.LocalDateTime;
+        }
+        catch (ArgumentOutOfRangeException)
+        {
+            local = DateTime.MaxValue; // a moment whose local time falls off the calendar
+        }
+        if (local < EarliestStart || local >= LatestStart)
+            throw new UsageException($"--start-time must lie between the years {EarliestStart.Year} and {LatestStart.Year - 1}, not \"{v}\"");
+        return local;
+    }
+
+    /// <summary>The data folder: --data-dir, else $XDG_DATA_HOME/rockfall, else ~/.local/share/rockfall.</summary>
+    public string ResolveDataDir() => ResolveDataDir(DataDir, Environment.GetEnvironmentVariable);
+
+    /// <summary>
+    /// The data folder, always absolute. A relative XDG_DATA_HOME is ignored, as the XDG rules say; HOME must be an
+    /// existing absolute folder (when it is unset, the account's home folder is asked of the system). Rather than
+    /// keep progress in whatever folder the game was started from, it refuses with a <see cref="UsageException"/>.
+    /// </summary>
+    public static string ResolveDataDir(string? dataDir, Func<string, string?> env)
+    {
+        if (!string.IsNullOrEmpty(dataDir)) return Path.GetFullPath(dataDir);
+        var xdg = env("XDG_DATA_HOME");
+        if (!string.IsNullOrEmpty(xdg) && Path.IsPathFullyQualified(xdg)) return Path.Combine(xdg, "rockfall");
+        var home = env("HOME");
+        if (string.IsNullOrEmpty(home)) home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        if (string.IsNullOrEmpty(home) || !Path.IsPathFullyQualified(home) || !Directory.Exists(home))
+            throw new UsageException(
+                $"cannot tell where to keep saved progress: HOME is {(string.IsNullOrEmpty(home) ? "not set" : $"\"{home}\", not an existing absolute folder")}" +
+                (string.IsNullOrEmpty(xdg) ? "" : $" and XDG_DATA_HOME \"{xdg}\" is not absolute") +
+                "; set one of them, or give --data-dir DIR");
         return Path.Combine(home, ".local", "share", "rockfall");
     }
 }

@@ -15,15 +15,55 @@ public sealed class Script
 
     public IReadOnlyList<ScriptCommand> Commands => commands;
 
+    /// <summary>The longest script read, in characters: a long play session is a few thousand lines.</summary>
+    public const int MaxChars = 4 << 20;
+
+    /// <summary>The longest line of a script, in characters.</summary>
+    public const int MaxLineChars = 4096;
+
     public static Script Load(string path)
     {
-        string[] lines;
-        try { lines = File.ReadAllLines(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        List<string> lines;
+        try
+        {
+            using var reader = new StreamReader(new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite));
+            lines = ReadLines(reader, path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             throw new UsageException($"cannot read script {path}: {e.Message}");
         }
         return Parse(lines, path);
+    }
+
+    /// <summary>The lines of a script, refusing one too long (a device that never ends, a file that is not a script).</summary>
+    private static List<string> ReadLines(TextReader reader, string name)
+    {
+        var lines = new List<string>();
+        var line = new System.Text.StringBuilder();
+        var buffer = new char[8192];
+        long total = 0;
+        int n;
+        while ((n = reader.Read(buffer, 0, buffer.Length)) > 0)
+        {
+            total += n;
+            if (total > MaxChars) throw new ScriptException($"{name}: the script is longer than {MaxChars} characters");
+            for (var k = 0; k < n; k++)
+            {
+                var c = buffer[k];
+                if (c == '\n')
+                {
+                    if (line.Length > 0 && line[^1] == '\r') line.Length--;
+                    lines.Add(line.ToString());
+                    line.Clear();
+                }
+                else if (line.Length >= MaxLineChars)
+                    throw new ScriptException($"{name}:{lines.Count + 1}: the line is longer than {MaxLineChars} characters");
+                else line.Append(c);
+            }
+        }
+        if (line.Length > 0) lines.Add(line.ToString());
+        return lines;
     }
 
     public static Script Parse(IReadOnlyList<string> lines, string name = "script")
@@ -57,6 +97,7 @@ public sealed class Script
                     break;
                 case "dump-ui":
                     if (args.Length != 1) throw Bad("dump-ui takes a file name");
+                    if (args[0].Contains('\0')) throw Bad("the file name of dump-ui contains a NUL character");
                     break;
                 case "quit":
                     if (args.Length != 0) throw Bad("quit takes nothing");

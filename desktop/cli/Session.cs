@@ -7,37 +7,23 @@ namespace Rockfall.Desktop;
 public sealed class Session : IDisposable
 {
     private readonly List<LogFile> logFiles = new();
-    private readonly Script? script;
+    private Script? script;
     private bool quit;
-    private readonly ReplayRecorder? recorder;
-    private readonly string? replayDir;
+    private ReplayRecorder? recorder;
+    private string? replayDir;
 
     /// <summary>The recorded run being played again (--replay), or null.</summary>
-    public ReplayPlayer? Replay { get; }
+    public ReplayPlayer? Replay { get; private set; }
 
     /// <summary>Called once per frame before the host steps (the autoplay bot).</summary>
     public Action<Host>? BeforeStep;
 
-    public Session(Options options, bool window, TextWriter? stderr = null)
+    public Session(Options options, bool window, TextWriter? stderr = null, StopSignals? stop = null)
     {
         Errors = stderr ?? Console.Error;
         Options = options;
-        ReplayFile? replay = null;
-        if (options.Replay != null)
-        {
-            replay = ReplayFile.Load(options.Replay);
-            // The recorded run's own start: its clock, advert mode and store, in a folder that is thrown away after.
-            options.StartTime = replay.StartTime;
-            options.Ads = replay.Ads;
-            options.Dev = replay.Dev;
-            options.Seed = replay.Seed;
-            replayDir = Path.Combine(Path.GetTempPath(), "rockfall-replay-" + Guid.NewGuid().ToString("N"));
-            Directory.CreateDirectory(replayDir);
-            if (replay.Store.Length > 0) File.WriteAllText(Path.Combine(replayDir, Prefs.FileName), replay.Store);
-            options.DataDir = replayDir;
-            if (replay.Version != ReplayFile.ProgramVersion)
-                Errors.WriteLine($"rockfall: this replay was recorded by Rockfall {replay.Version}; this is {ReplayFile.ProgramVersion}, which may play it differently");
-        }
+        Stop = stop;
+        var replay = options.Replay != null ? PrepareReplay(options) : null;
         // A recorded run keeps a clock of its own that moves with the frames, so that its replay reads the same times.
         if (options.Record != null && options.StartTime == null) options.StartTime = DateTime.Now;
         var dataDir = options.ResolveDataDir();
@@ -47,6 +33,38 @@ public sealed class Session : IDisposable
             throw new UsageException($"cannot use the data folder {dataDir}: {e.Message}");
         }
         DataDir = dataDir;
+        try { Host = Start(options, window, dataDir, replay); }
+        catch
+        {
+            Release();
+            throw;
+        }
+    }
+
+    /// <summary>
+    /// Reads the replay and takes its recorded start: clock, advert mode, testers' controls and store, the store in
+    /// a folder of its own that is thrown away after, so that a replay never touches the player's progress.
+    /// </summary>
+    private ReplayFile PrepareReplay(Options options)
+    {
+        var replay = ReplayFile.Load(options.Replay!);
+        options.StartTime = replay.StartTime;
+        options.Ads = replay.Ads;
+        options.Dev = replay.Dev;
+        options.Seed = replay.Seed;
+        replayDir = Path.Combine(Path.GetTempPath(), "rockfall-replay-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(replayDir);
+        if (replay.Store.Length > 0) File.WriteAllText(Path.Combine(replayDir, Prefs.FileName), replay.Store);
+        options.DataDir = replayDir;
+        if (replay.Version != ReplayFile.ProgramVersion)
+            Errors.WriteLine($"rockfall: this replay was recorded by Rockfall {replay.Version}; this is {ReplayFile.ProgramVersion}, which may play it differently");
+        return replay;
+    }
+
+    private Host Start(Options options, bool window, string dataDir, ReplayFile? replay)
+    {
+        folderLock = DataFolderLock.Take(dataDir);
+        ReadOnly = folderLock.HeldElsewhere;
         script = options.Script != null ? Script.Load(options.Script) : null;
 
         IClock clock = window && options.StartTime == null ? new RealClock() : new VirtualClock(options.StartTime ?? DateTime.Now);
@@ -57,36 +75,61 @@ public sealed class Session : IDisposable
         };
         if (options.Link != null) settings["link"] = options.Link;
 
-        // Log sinks go in before the host so that the store's own warnings (an unreadable file) reach them.
-        var log = new LogFile(Path.Combine(dataDir, "log.txt"));
-        logFiles.Add(log);
-        LogFile? extra = options.LogFile != null ? new LogFile(options.LogFile, long.MaxValue) : null;
+        // Log sinks go in before the host so that the store's own warnings (an unreadable file) reach them. A second
+        // instance writes nothing into the folder the first one owns, its log included.
+        var log = ReadOnly ? null : new LogFile(Path.Combine(dataDir, "log.txt"), onFailure: LogFileFailed);
+        if (log != null) logFiles.Add(log);
+        var extra = options.LogFile != null ? new LogFile(options.LogFile, long.MaxValue, LogFileFailed) : null;
         if (extra != null) logFiles.Add(extra);
-        Host = new Host(new HostOptions { DataDir = dataDir, Clock = clock, Dev = options.Dev, Settings = settings },
+        // The log asked for on the command line must work from the start, like a recording; the folder's own log
+        // is a convenience and only warns.
+        if (extra?.OpenError is { } why) throw new UsageException(why);
+        if (log?.OpenError is { } logWhy) Errors.WriteLine(Platform.Log.WarningMark + logWhy);
+        var host = new Host(new HostOptions { DataDir = dataDir, Clock = clock, Dev = options.Dev, Settings = settings, ReadOnlyData = ReadOnly },
             line =>
             {
-                log.Write(line);
+                log?.Write(line);
                 extra?.Write(line);
                 if (line.StartsWith(Platform.Log.WarningMark, StringComparison.Ordinal)) Errors.WriteLine(line);
             });
+        hostReady = host;
+        if (ReadOnly)
+            host.Log.Warn($"another Rockfall is running on the data folder {dataDir}; this one runs without saving progress");
 
-        if (replay != null) Replay = new ReplayPlayer(replay, Host);
+        if (replay != null) Replay = new ReplayPlayer(replay, host);
         if (options.Record != null)
-            recorder = new ReplayRecorder(options.Record, Host, new ReplayFile
+            recorder = new ReplayRecorder(options.Record, host, new ReplayFile
             {
                 Version = ReplayFile.ProgramVersion,
                 Seed = options.Seed,
                 StartTime = options.StartTime!.Value,
                 Ads = options.Ads,
                 Dev = options.Dev,
-                Store = File.Exists(Host.Prefs.FilePath) ? Host.Prefs.Snapshot() : "",
+                Store = File.Exists(host.Prefs.FilePath) ? host.Prefs.Snapshot() : "",
             });
 
-        SceneCatalog.Register(Host);
-        var start = options.Scene ?? SceneCatalog.DefaultScene(Host);
-        if (!Host.HasScene(start)) throw new UsageException($"unknown scene \"{start}\"; known: {string.Join(", ", SceneCatalog.Names(Host))}");
-        Host.LoadScene(start);
+        SceneCatalog.Register(host);
+        var start = options.Scene ?? SceneCatalog.DefaultScene(host);
+        if (!host.HasScene(start)) throw new UsageException($"unknown scene \"{start}\"; known: {string.Join(", ", SceneCatalog.Names(host))}");
+        host.LoadScene(start);
+        return host;
     }
+
+    /// <summary>A log file that stopped working: said once, through the other sinks (the terminal at least).</summary>
+    private void LogFileFailed(string message)
+    {
+        if (hostReady != null) hostReady.Log.Warn(message);
+        else Errors.WriteLine(Platform.Log.WarningMark + message);
+    }
+
+    private Host? hostReady;
+    private DataFolderLock? folderLock;
+
+    /// <summary>True when another instance holds the data folder: this run saves nothing.</summary>
+    public bool ReadOnly { get; private set; }
+
+    /// <summary>The stop signals that end the run after the current frame (null when nobody listens for them).</summary>
+    public StopSignals? Stop { get; }
 
     public Options Options { get; }
 
@@ -95,8 +138,9 @@ public sealed class Session : IDisposable
     public Host Host { get; }
     public string DataDir { get; }
 
-    /// <summary>True once the script said quit or the frame budget is spent.</summary>
-    public bool Done => quit || (Options.Frames is { } n && Host.Time.FrameCount >= n) || Replay?.Finished == true;
+    /// <summary>True once the script said quit, the frame budget is spent or a stop signal came.</summary>
+    public bool Done => quit || Stop?.Received != null || (Options.Frames is { } n && Host.Time.FrameCount >= n) ||
+                        Replay?.Finished == true;
 
     /// <summary>One frame: script commands due now, the bot, then the host's step.</summary>
     public void Frame(float realStep)
@@ -132,7 +176,7 @@ public sealed class Session : IDisposable
                 break;
             case "dump-ui":
                 try { Host.Ui.Dump(cmd.Args[0]); }
-                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
                 {
                     Errors.WriteLine($"script line {cmd.Line}: cannot write {cmd.Args[0]}: {e.Message}");
                 }
@@ -145,12 +189,30 @@ public sealed class Session : IDisposable
 
     public void Dispose()
     {
-        recorder?.Dispose();
-        Host.Shutdown();
+        try
+        {
+            recorder?.Dispose();
+            Host.Shutdown();
+            if (Stop?.Received is { } signal)
+                Host.Log.Info("Stopped by " + signal + (ReadOnly ? "" : Host.Prefs.SaveFailing ? "; progress could not be saved" : "; progress saved"));
+        }
+        finally
+        {
+            Release();
+        }
+    }
+
+    /// <summary>Closes the log files and lets go of the data folder, last, once everything is written.</summary>
+    private void Release()
+    {
         foreach (var f in logFiles) f.Dispose();
+        logFiles.Clear();
+        folderLock?.Dispose();
+        folderLock = null;
         if (replayDir != null)
         {
             try { Directory.Delete(replayDir, recursive: true); } catch (IOException) { }
+            replayDir = null;
         }
     }
 

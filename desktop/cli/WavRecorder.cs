@@ -74,13 +74,13 @@ public sealed partial class WavRecorder : IDisposable, IMixerOutput
             file.Position = 0;
             WriteHeader();
         }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or NotSupportedException)
         {
             Warn("the sound recording " + path + " could not be finished: " + e.Message);
         }
         finally
         {
-            file.Dispose();
+            Streams.CloseQuietly(file);
             file = null;
         }
     }
@@ -107,7 +107,7 @@ public sealed partial class WavRecorder : IDisposable, IMixerOutput
             file!.Write(bytes, 0, n);
             dataBytes += n;
         }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or NotSupportedException)
         {
             // Keep what was written: the header is still patched to it when the recorder is disposed.
             Warn("the sound recording " + path + " stopped: " + e.Message);
@@ -118,8 +118,9 @@ public sealed partial class WavRecorder : IDisposable, IMixerOutput
                 file.Position = 0;
                 WriteHeader();
             }
-            catch (IOException) { }
-            file!.Dispose();
+            catch (Exception e2) when (e2 is IOException or NotSupportedException) { }
+            // The bytes that failed are still buffered and would fail again on close: drop them with the stream.
+            Streams.CloseQuietly(file);
             file = null;
         }
     }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Rockfall.Platform;
 
 namespace Rockfall.Game;
@@ -12,7 +13,10 @@ public enum PaletteShuffle
     UntilGreenBelow160,
 }
 
-/// <summary>The arithmetic every boss shares: hit points, damage, palette, colour blend and drop-in.</summary>
+/// <summary>
+/// What the bosses share: the arithmetic of hit points, damage, palette, colour blend and drop-in, and the steps that
+/// reach the level around them (reports, the win, the cleared field, the spawn points, sounds and effects).
+/// </summary>
 public static class BossKit
 {
     /// <summary>Hit points as an integer product of a ceiling on the float quotient, stored as a float.</summary>
@@ -29,8 +33,16 @@ public static class BossKit
     /// <summary>The damage of one bullet: fire power plus one, rounded with halves to even.</summary>
     public static int Damage(float powerAdd) => (int)MathF.Round(powerAdd + 1f, MidpointRounding.ToEven);
 
-    /// <summary>The controller's target for a boss: its hit points rounded with halves to even.</summary>
-    public static int Target(float hp) => (int)MathF.Round(hp, MidpointRounding.ToEven);
+    /// <summary>
+    /// The controller's target for a boss: its hit points rounded with halves to even. Hit points past what the
+    /// controller's integer target holds (a boss far beyond the testers' levels) are held at the largest target.
+    /// </summary>
+    public static int Target(float hp)
+    {
+        var r = MathF.Round(hp, MidpointRounding.ToEven);
+        if (!(r < int.MaxValue)) return float.IsNaN(r) ? 0 : int.MaxValue;
+        return r <= int.MinValue ? int.MinValue : (int)r;
+    }
 
     /// <summary>
     /// Builds a palette of <paramref name="numColors"/> opaque entries whose last is a copy of the first. Each
@@ -68,8 +80,9 @@ public static class BossKit
     {
         for (var s = 0; s < count; s++)
         {
-            var x = rng.Range(0, 3);
-            var y = rng.Range(0, 3);
+            // Held to the three slots, so a draw forced by a test cannot reach past them.
+            var x = Math.Clamp(rng.Range(0, 3), 0, 2);
+            var y = Math.Clamp(rng.Range(0, 3), 0, 2);
             (slot[x], slot[y]) = (slot[y], slot[x]);
         }
     }
@@ -99,4 +112,294 @@ public static class BossKit
 
     /// <summary>What a swarm member reports for a hit: the damage, less whatever would go below zero hit points.</summary>
     public static float Reported(float hpBefore, int damage) => MathF.Min(damage, MathF.Max(hpBefore, 0f));
+
+    // ----- what every boss does to the level around it -----
+
+    /// <summary>Sets the level's target to the boss's total hit points on every controller and redraws the HUD.</summary>
+    public static void SetTarget(Component boss, float totalHp)
+    {
+        foreach (var o in boss.Tagged("UIController"))
+        {
+            var ui = o.Get<UIController>();
+            if (ui == null) continue;
+            ui.scoreTarget = Target(totalHp);
+            ui.reDrawScore();
+        }
+    }
+
+    /// <summary>Reports a hit's damage as boss score and redraws the HUD, on every controller.</summary>
+    public static void ReportHit(Component boss, float damage)
+    {
+        foreach (var o in boss.Tagged("UIController"))
+        {
+            var ui = o.Get<UIController>();
+            if (ui == null) continue;
+            ui.gainScore(damage, 5);
+            ui.reDrawScore();
+        }
+    }
+
+    /// <summary>The end of a death sequence: the level is won (the controller acts once).</summary>
+    public static void CallWin(Component boss)
+    {
+        foreach (var o in boss.Tagged("UIController")) o.Get<UIController>()?.Win();
+    }
+
+    /// <summary>Destroys every bullet and every rock in the scene.</summary>
+    public static void ClearField(Component boss)
+    {
+        foreach (var o in boss.Tagged("Bullet")) boss.Destroy(o);
+        foreach (var o in boss.Tagged("Rock")) boss.Destroy(o);
+    }
+
+    /// <summary>Moves every rock spawn point to the boss and hangs it under the boss, so rocks come from where it is.</summary>
+    public static void CarrySpawnPoints(Component boss)
+    {
+        foreach (var o in boss.Tagged("Respawn"))
+        {
+            o.Position = boss.Obj.Position;
+            o.SetParent(boss.Obj, keepWorld: true);
+        }
+    }
+
+    /// <summary>Jolts every camera rig, as a landing does.</summary>
+    public static void JoltCameras(Component boss)
+    {
+        foreach (var o in boss.Tagged("MainCamera")) o.Get<CameraFollow>()?.JumpBoss();
+    }
+
+    // ----- sounds and effects -----
+
+    /// <summary>Plays <paramref name="clip"/> on the boss's own source.</summary>
+    public static void Play(AudioSource? source, AudioClip? clip)
+    {
+        if (source == null) return;
+        source.Clip = clip;
+        source.Play();
+    }
+
+    /// <summary>The damage sound: pitch drawn from 1 to 2 and volume from 0.2 to 0.8.</summary>
+    public static void PlayDamage(AudioSource? source, AudioClip? clip, Rng rng)
+    {
+        if (source == null) return;
+        source.Pitch = rng.Range(1f, 2f);
+        source.Volume = rng.Range(0.2f, 0.8f);
+        Play(source, clip);
+    }
+
+    /// <summary>Plays every particle effect on the object and below it.</summary>
+    public static void PlayParticles(SceneObject? effect)
+    {
+        if (effect == null) return;
+        foreach (var c in effect.Components)
+            if (c is ParticleEffect p) p.Play();
+        foreach (var child in effect.Children) PlayParticles(child);
+    }
+
+    /// <summary>Stops the emission of every particle effect on the object and below it; living particles finish.</summary>
+    public static void StopParticles(SceneObject? effect)
+    {
+        if (effect == null) return;
+        foreach (var c in effect.Components)
+            if (c is ParticleEffect p) p.Stop();
+        foreach (var child in effect.Children) StopParticles(child);
+    }
+
+    /// <summary>Sets the start colour of every particle effect on the object and below it.</summary>
+    public static void TintParticles(SceneObject? effect, Color color)
+    {
+        if (effect == null) return;
+        foreach (var c in effect.Components)
+            if (c is ParticleEffect p) p.StartColor = color;
+        foreach (var child in effect.Children) TintParticles(child, color);
+    }
+
+    /// <summary>Sets the colour of the object's own renderer.</summary>
+    public static void Paint(SceneObject? part, Color color)
+    {
+        if (part?.Get<MeshRenderer>() is { } r) r.Color = color;
+    }
+
+    /// <summary>Hides the object's renderer and every renderer of its model below it (particle objects draw on).</summary>
+    public static void HideModel(SceneObject? part)
+    {
+        if (part == null) return;
+        foreach (var c in part.Components)
+            if (c is MeshRenderer r) r.Visible = false;
+        foreach (var child in part.Children) HideModel(child);
+    }
+
+    /// <summary>Turns an object by <paramref name="degrees"/> about its own vertical axis.</summary>
+    public static void Spin(SceneObject? part, float degrees)
+    {
+        if (part == null || degrees == 0f) return;
+        part.LocalRotation = Quaternion.Normalize(part.LocalRotation * Quaternion.CreateFromAxisAngle(Vector3.UnitY, degrees * Rot.Deg2Rad));
+    }
+
+    // ----- the colour cycle -----
+
+    /// <summary>
+    /// Advances the colour cycle by one frame. A living boss moves on to the next entry when the blend completes
+    /// (back to 0 at the closing copy); a dead one holds the blend at its end. True when a dead boss's fade is done.
+    /// </summary>
+    public static bool AdvanceColors(ref int colorID, ref float colorState, float colorChangeSpeed, float unscaledStep,
+        int numColors, bool dead)
+    {
+        colorState += colorChangeSpeed * unscaledStep;
+        if (!(colorState > 1f)) return false;
+        if (dead)
+        {
+            colorState = 1f;
+            return true;
+        }
+        colorID = colorID + 1 < numColors - 1 ? colorID + 1 : 0;
+        colorState = 0f;
+        return false;
+    }
+
+    /// <summary>Readies the fade of a dead boss: from the colour shown last to transparent white.</summary>
+    public static void PrepareFade(Color[] palette, Color shown, ref int colorID, ref float colorState)
+    {
+        colorID = 0;
+        colorState = 0f;
+        if (palette.Length > 0) palette[0] = shown;
+        if (palette.Length > 1) palette[1] = new Color(1f, 1f, 1f, 0f);
+    }
+
+    /// <summary>The hit flash after one frame: it ends once it has lasted longer than <paramref name="hitDur"/> of game time.</summary>
+    public static void FlashTimer(ref bool gotHit, ref float hitTimer, float hitDur, float gameStep)
+    {
+        if (!gotHit) return;
+        hitTimer += gameStep;
+        if (hitTimer > hitDur) gotHit = false;
+    }
+
+    // ----- the smash cycle -----
+
+    /// <summary>The smashing bosses' shake table: 32 offsets drawn from -0.1 to 0.1.</summary>
+    public static float[] ShakeTable(Rng rng)
+    {
+        var table = new float[32];
+        for (var i = 0; i < table.Length; i++) table[i] = rng.Range(-0.1f, 0.1f);
+        return table;
+    }
+
+    /// <summary>
+    /// How far a timed move of <paramref name="duration"/> s has come after <paramref name="t"/> s, held to 0..1. A
+    /// frame that ends past the move's end would otherwise carry the move beyond its goal, and with uneven frames
+    /// the boss's resting height would creep from cycle to cycle.
+    /// </summary>
+    public static float Fraction(float t, float duration)
+    {
+        if (!(duration > 0f)) return 1f;
+        return Math.Clamp(t / duration, 0f, 1f);
+    }
+
+    /// <summary>The square of <see cref="Fraction"/>: a move that starts slowly and ends fast.</summary>
+    public static float Square(float t, float duration)
+    {
+        var k = Fraction(t, duration);
+        return k * k;
+    }
+
+    /// <summary>Hides the renderer of a smashing boss's body and of each of the body's direct children.</summary>
+    public static void HideBody(SceneObject? body)
+    {
+        if (body == null) return;
+        if (body.Get<MeshRenderer>() is { } own) own.Visible = false;
+        foreach (var child in body.Children)
+            if (child.Get<MeshRenderer>() is { } r) r.Visible = false;
+    }
+
+    // ----- the steps a hovering or smashing boss shares -----
+
+    /// <summary>The appearance: fire power read again (an upgrade bought on the start screen counts), the appear sound.</summary>
+    public static void Appear(Component boss, AudioSource? source, AudioClip? appear1, ref float powerAdd, ref bool appeared)
+    {
+        powerAdd = boss.Prefs.GetFloat("powerAdd");
+        Play(source, appear1);
+        appeared = true;
+    }
+
+    /// <summary>
+    /// A bullet strikes a hovering or smashing boss: the damage sound and hit particles, the hit points (never below
+    /// 0) and the report of the whole damage.
+    /// </summary>
+    public static void Strike(Component boss, ref float hp, float powerAdd, AudioSource? source, AudioClip? damage1, SceneObject? hitEffect)
+    {
+        var damage = Damage(powerAdd);
+        PlayParticles(hitEffect);
+        PlayDamage(source, damage1, boss.Random);
+        hp = MathF.Max(hp - damage, 0f);
+        ReportHit(boss, damage);
+    }
+
+    /// <summary>
+    /// One frame of a single boss's death phase, on real time: the death sound, then from the hide time on the
+    /// field cleared of bullets and rocks every frame, and at the win time the win and the boss gone. True from
+    /// the hide time on, when the caller hides its parts.
+    /// </summary>
+    public static bool DeathPhase(Component boss, AudioSource? source, AudioClip? die1, ref float deathTimer, ref bool died,
+        float hideTime, float winTime)
+    {
+        deathTimer += boss.Time.UnscaledDelta;
+        if (!died && deathTimer > 0f)
+        {
+            if (source != null)
+            {
+                source.Pitch = 1f;
+                source.Volume = 1f;
+            }
+            Play(source, die1);
+            died = true;
+        }
+        var hide = deathTimer >= hideTime;
+        if (hide) ClearField(boss);
+        if (deathTimer >= winTime)
+        {
+            CallWin(boss);
+            source?.Stop();
+            boss.Destroy(boss.Obj);
+        }
+        return hide;
+    }
+
+    /// <summary>
+    /// States 1 to 4 of the smash cycle: the rise from <paramref name="bossTmpY"/>, the fall to the ground with its
+    /// landing, the stay and the return. Every change of state restarts the timer; true when the state left runs its
+    /// next one in this same frame (the return hands back to the wait in the next frame).
+    /// </summary>
+    public static bool SmashStates(Component boss, ref int state, ref float switchTimer, ref float bossY, ref float bossTmpY2,
+        float bossTmpY, float upTime, float upHeight, float fallDownTime, float stayDownTime, SceneObject? bossSmash)
+    {
+        var t = switchTimer;
+        switch (state)
+        {
+            case 1:
+                bossY = bossTmpY + Square(t, upTime) * upHeight;
+                if (t < upTime) return false;
+                bossTmpY2 = bossY;
+                break;
+            case 2:
+                bossY = bossTmpY2 * (1f - Square(t, fallDownTime)) + 0.8f;
+                if (t < fallDownTime) return false;
+                PlayParticles(bossSmash);
+                bossSmash?.Get<AudioSource>()?.Play();
+                JoltCameras(boss);
+                break;
+            case 3:
+                bossY = 0.8f;
+                if (t < stayDownTime) return false;
+                break;
+            default:
+                bossY = Fraction(t, fallDownTime) * bossTmpY;
+                if (t < fallDownTime) return false;
+                state = 0;
+                switchTimer = 0f;
+                return false;
+        }
+        state++;
+        switchTimer = 0f;
+        return true;
+    }
 }

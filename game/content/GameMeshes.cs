@@ -9,21 +9,21 @@ public static class GameMeshes
     private static Mesh? rock, cylinder, barrel, disc;
 
     /// <summary>A chunky low-poly stone of radius about 0.17 (rocks are scaled up to 8 times at full strength).</summary>
-    public static Mesh Rock => rock ??= MakeRock(7, 0.17f);
+    public static Mesh Rock => LazyInitializer.EnsureInitialized(ref rock, static () => MakeRock(7, 0.17f));
 
     /// <summary>A cylinder of radius 0.5 and height 1 along y, centred on the origin.</summary>
-    public static Mesh Cylinder => cylinder ??= MakeCylinder(20, "cylinder");
+    public static Mesh Cylinder => LazyInitializer.EnsureInitialized(ref cylinder, static () => MakeCylinder(20, "cylinder"));
 
     /// <summary>A coin: a thin cylinder along y with many sides, so its rim reads as round.</summary>
-    public static Mesh Disc => disc ??= MakeCylinder(28, "disc");
+    public static Mesh Disc => LazyInitializer.EnsureInitialized(ref disc, static () => MakeCylinder(28, "disc"));
 
     /// <summary>
     /// The cannon's barrel: a tube along z from its base at the origin, sized for the barrel's base scale of 36,
     /// so that at rest it is about 0.42 across and 1.1 long.
     /// </summary>
-    public static Mesh Barrel => barrel ??= Transform(MakeCylinder(16, "barrel"),
+    public static Mesh Barrel => LazyInitializer.EnsureInitialized(ref barrel, static () => Transform(MakeCylinder(16, "barrel"),
         Matrix4x4.CreateTranslation(0, 0.5f, 0) * Matrix4x4.CreateRotationX(MathF.PI / 2f) *
-        Matrix4x4.CreateScale(0.0113f, 0.0113f, 0.0173f), "barrel");
+        Matrix4x4.CreateScale(0.0113f, 0.0113f, 0.0173f), "barrel"));
 
     /// <summary>A copy of <paramref name="mesh"/> with its vertices moved by <paramref name="m"/>.</summary>
     public static Mesh Transform(Mesh mesh, Matrix4x4 m, string name)

@@ -9,38 +9,38 @@ public static class GameSounds
     private static AudioClip[]? thuds, clinks;
 
     /// <summary>A short bright blip; the cannon plays it at pitch 1.6 to 2.4, so it is made low and short.</summary>
-    public static AudioClip Shot => shot ??= Synth.Shot("shot", hz: 520f, seconds: 0.09f, volume: 0.35f, seed: 3);
+    public static AudioClip Shot => LazyInitializer.EnsureInitialized(ref shot, static () => Synth.Shot("shot", hz: 520f, seconds: 0.09f, volume: 0.35f, seed: 3));
 
     /// <summary>Three low thuds of a rock landing (the rock varies the pitch 0.6 to 1.2 on top).</summary>
-    public static IReadOnlyList<AudioClip> Thuds => thuds ??= new[]
+    public static IReadOnlyList<AudioClip> Thuds => LazyInitializer.EnsureInitialized(ref thuds, static () => new[]
     {
         Synth.Thud("thud1", hz: 120f, seconds: 0.26f, volume: 0.75f, seed: 5),
         Synth.Thud("thud2", hz: 98f, seconds: 0.3f, volume: 0.75f, seed: 6),
         Synth.Thud("thud3", hz: 140f, seconds: 0.24f, volume: 0.7f, seed: 7),
-    };
+    });
 
     private static AudioClip? hit, burst, pickup;
 
     /// <summary>A bullet striking a rock: a tiny dry tick, quiet, since rapid fire makes many.</summary>
-    public static AudioClip Hit => hit ??= Synth.Scale(Synth.Mix("hit",
+    public static AudioClip Hit => LazyInitializer.EnsureInitialized(ref hit, static () => Synth.Scale(Synth.Mix("hit",
         Synth.Tone("hit", Wave.Triangle, 1700f, 0.05f, endHz: 700f, attack: 0.001f, decay: 0.012f, volume: 1f),
-        Synth.LowPass(Synth.Tone("hit", Wave.Noise, Synth.Rate, 0.03f, attack: 0.0005f, decay: 0.006f, volume: 0.6f, seed: 11), 5000f)), 0.22f);
+        Synth.LowPass(Synth.Tone("hit", Wave.Noise, Synth.Rate, 0.03f, attack: 0.0005f, decay: 0.006f, volume: 0.6f, seed: 11), 5000f)), 0.22f));
 
     /// <summary>A rock bursting: a crack over a low thump; the rock pitches it by its size.</summary>
-    public static AudioClip Burst => burst ??= Synth.Scale(Synth.Mix("burst",
+    public static AudioClip Burst => LazyInitializer.EnsureInitialized(ref burst, static () => Synth.Scale(Synth.Mix("burst",
         Synth.Thud("burst", hz: 150f, seconds: 0.34f, volume: 1f, seed: 13),
-        Synth.LowPass(Synth.Tone("burst", Wave.Noise, Synth.Rate, 0.16f, attack: 0.001f, decay: 0.04f, volume: 0.7f, seed: 17), 3200f)), 0.5f);
+        Synth.LowPass(Synth.Tone("burst", Wave.Noise, Synth.Rate, 0.16f, attack: 0.001f, decay: 0.04f, volume: 0.7f, seed: 17), 3200f)), 0.5f));
 
     /// <summary>A coin picked up: a short ting that rises; quick pick-ups step its pitch up.</summary>
-    public static AudioClip Pickup => pickup ??= Synth.Scale(Synth.Mix("pickup",
+    public static AudioClip Pickup => LazyInitializer.EnsureInitialized(ref pickup, static () => Synth.Scale(Synth.Mix("pickup",
         Synth.Tone("pickup", Wave.Sine, 1319f, 0.16f, endHz: 1976f, attack: 0.002f, decay: 0.06f, volume: 1f),
-        Synth.Tone("pickup", Wave.Sine, 3951f, 0.1f, attack: 0.001f, decay: 0.02f, volume: 0.3f)), 0.3f);
+        Synth.Tone("pickup", Wave.Sine, 3951f, 0.1f, attack: 0.001f, decay: 0.02f, volume: 0.3f)), 0.3f));
 
     /// <summary>Three metallic clinks of a coin landing.</summary>
-    public static IReadOnlyList<AudioClip> Clinks => clinks ??= new[]
+    public static IReadOnlyList<AudioClip> Clinks => LazyInitializer.EnsureInitialized(ref clinks, static () => new[]
     {
         Synth.Ting("clink1", hz: 2093f, seconds: 0.3f, volume: 0.35f, ratio: 2.76f),
         Synth.Ting("clink2", hz: 2349f, seconds: 0.28f, volume: 0.35f, ratio: 2.4f),
         Synth.Ting("clink3", hz: 2637f, seconds: 0.26f, volume: 0.35f, ratio: 3.1f),
-    };
+    });
 }

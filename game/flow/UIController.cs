@@ -116,6 +116,8 @@ public sealed class UIController : Component, IAdListener
     private int shownCoins = int.MinValue, shownGems = int.MinValue, shownLives = int.MinValue;
     private int shownTimer = int.MinValue;
     private Action<bool>? focusHandler;
+    // Set while the game stands frozen by the pause control (not by a death, a win or a dying boss).
+    private bool pausedByControl;
 
     /// <summary>The music box: the last object tagged "musicBox", looked up when needed.</summary>
     public musicBox? musicBox
@@ -494,15 +496,20 @@ public sealed class UIController : Component, IAdListener
 
     public void pauseControl()
     {
-        Play(btnClick);
         if (Time.Scale > 0f)
         {
+            Play(btnClick);
             Time.Scale = 0f;
+            pausedByControl = true;
             showPaused();
             musicBox?.dimmGameMusicVol();
         }
-        else if (Time.Scale == 0f)
+        // Only a pause of its own is resumed: the game is also frozen during a boss's death, and a tap then must not
+        // set it running under the dying boss.
+        else if (Time.Scale == 0f && pausedByControl)
         {
+            Play(btnClick);
+            pausedByControl = false;
             Time.Scale = currentTimeScale;
             hidePaused();
             musicBox?.restoreGameMusicVol();

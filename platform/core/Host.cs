@@ -21,7 +21,7 @@ public sealed class Host
         Sequences = new Sequences(Time);
         Random = new Rng();
         Input = new Input();
-        Prefs = new Prefs(Options.DataDir, Log, () => Time.RealSinceStart);
+        Prefs = new Prefs(Options.DataDir, Log, () => Time.RealSinceStart, Options.ReadOnlyData);
         Physics = new PhysicsWorld(this);
         Mixer = new Mixer();
         Ui = new UiSystem(this);
@@ -171,7 +171,7 @@ public sealed class Host
     /// <summary>Ends the run: writes the store.</summary>
     public void Shutdown()
     {
-        Prefs.Flush();
+        Prefs.FlushForExit();
         Services.Shutdown();
     }
 }

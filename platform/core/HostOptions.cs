@@ -6,6 +6,12 @@ public sealed class HostOptions
     /// <summary>The data folder (store, log, events); null keeps everything in memory.</summary>
     public string? DataDir { get; init; }
 
+    /// <summary>
+    /// Another instance of the game owns the data folder: read the saved progress from it but write nothing there
+    /// (no saves, no usage events), so the two never overwrite each other.
+    /// </summary>
+    public bool ReadOnlyData { get; init; }
+
     /// <summary>The local clock; a virtual clock from now when null.</summary>
     public IClock? Clock { get; init; }
 

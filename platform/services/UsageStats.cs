@@ -24,7 +24,9 @@ public sealed class UsageStats
     internal UsageStats(Host host)
     {
         this.host = host;
-        FilePath = host.Options.DataDir != null ? Path.Combine(host.Options.DataDir, FileName) : null;
+        // A second instance of the game keeps its events in memory: two writers appending to one file could
+        // overwrite each other's lines.
+        FilePath = host.Options.DataDir != null && !host.Options.ReadOnlyData ? Path.Combine(host.Options.DataDir, FileName) : null;
     }
 
     /// <summary>The events file, or null when events are kept in memory only.</summary>
@@ -58,11 +60,12 @@ public sealed class UsageStats
             file.Flush(flushToDisk: true);
             return true;
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
         {
             fileBroken = true;
             host.Log.Warn("could not write usage events to " + FilePath + ": " + ex.Message + "; keeping them in memory");
-            file?.Dispose();
+            // The failed line is still in the stream's buffer and would fail again on close.
+            Streams.CloseQuietly(file);
             file = null;
             return false;
         }
@@ -100,7 +103,7 @@ public sealed class UsageStats
 
     internal void Close()
     {
-        file?.Dispose();
+        Streams.CloseQuietly(file);
         file = null;
     }
 }

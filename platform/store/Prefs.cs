@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 
@@ -8,16 +9,33 @@ namespace Rockfall.Platform;
 /// The preference store: integers, floats and strings by key, kept in one JSON file.
 /// A key keeps the kind it was last written with; reading it as another kind gives that kind's empty value.
 /// </summary>
+/// <remarks>
+/// Saving writes a uniquely named temporary file, flushes it to disk and renames it over the old file, so a crash
+/// leaves the old file or the new one. The previous good file is kept as <see cref="BackupName"/>, written the same
+/// way. A file that cannot be read (for any reason) is kept aside under a new name with one warning, and the store
+/// starts from the backup, or afresh. A failing save is retried and warned about at most once a minute.
+/// </remarks>
 public sealed class Prefs
 {
     public const string FileName = "prefs.json";
+    public const string BackupName = FileName + ".bak";
+
+    /// <summary>The largest file the store reads: a real one is a few kilobytes, so anything bigger is not ours.</summary>
+    public const int MaxFileBytes = 1 << 20;
 
     private enum Kind { Int, Float, String }
+
+    private static ReadOnlySpan<byte> Utf8Bom => [0xEF, 0xBB, 0xBF];
+
+    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
     private readonly Dictionary<string, (Kind kind, int i, float f, string s)> values = new();
     private readonly string? path;
     private readonly Log log;
     private readonly Func<double> realTime;
+    private readonly StoreFiles files;
+    private readonly LogThrottle saveFailures;
+    private readonly LogThrottle backupFailures;
     private double dirtySince = -1;
 
     /// <summary>Seconds after a change within which the store writes itself out.</summary>
@@ -27,16 +45,30 @@ public sealed class Prefs
     public int SaveCount { get; private set; }
 
     /// <summary>A store kept in <paramref name="dataDir"/>, or in memory only when it is null.</summary>
-    public Prefs(string? dataDir, Log log, Func<double> realTime)
+    /// <param name="readOnly">Read the folder but never write to it (another instance of the game owns it).</param>
+    public Prefs(string? dataDir, Log log, Func<double> realTime, bool readOnly = false)
+        : this(dataDir, log, realTime, readOnly, StoreFiles.Disk) { }
+
+    internal Prefs(string? dataDir, Log log, Func<double> realTime, bool readOnly, StoreFiles files)
     {
         this.log = log;
         this.realTime = realTime;
+        this.files = files;
+        ReadOnly = readOnly;
+        saveFailures = new LogThrottle(log, realTime);
+        backupFailures = new LogThrottle(log, realTime);
         if (dataDir == null) return;
         path = System.IO.Path.Combine(dataDir, FileName);
         Load();
     }
 
     public string? FilePath => path;
+
+    /// <summary>True when the store keeps its changes in memory only, because another instance owns the folder.</summary>
+    public bool ReadOnly { get; }
+
+    /// <summary>True while the last attempt to save failed (the store retries on its own).</summary>
+    public bool SaveFailing => saveFailures.Failures > 0;
 
     public bool HasKey(string key) => values.ContainsKey(key);
 
@@ -75,6 +107,18 @@ public sealed class Prefs
         Save();
     }
 
+    /// <summary>
+    /// The last save, on the way out. When it fails too, that is said plainly whatever warnings came before,
+    /// since what is in memory now goes with the process.
+    /// </summary>
+    public void FlushForExit()
+    {
+        Flush();
+        if (SaveFailing && path != null)
+            log.Warn("the latest progress could not be saved to " + path + " and is lost as the game closes; " +
+                     (files.Exists(path) ? "the file keeps what was saved before" : "nothing could be saved at all"));
+    }
+
     /// <summary>Called once per frame: writes the store a little while after a change.</summary>
     internal void Tick()
     {
@@ -106,102 +150,189 @@ public sealed class Prefs
 
     private void Save()
     {
-        if (path == null) return;
-        var dir = System.IO.Path.GetDirectoryName(path)!;
-        var tmp = System.IO.Path.Combine(dir, $"{FileName}.{Environment.ProcessId}.{Guid.NewGuid():N}.tmp");
+        if (path == null || ReadOnly) return;
         try
         {
-            Directory.CreateDirectory(dir);
-            var bytes = System.Text.Encoding.UTF8.GetBytes(Serialize());
-            using (var fs = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            files.CreateDirectory(System.IO.Path.GetDirectoryName(path)!);
+            var bytes = Encoding.UTF8.GetBytes(Serialize());
+            // A file the store would refuse to read back must not replace a good one.
+            if (bytes.Length > MaxFileBytes) throw new IOException($"the progress has grown past {MaxFileBytes} bytes");
+            var tmp = WriteTemporary(path, bytes);
+            try
             {
-                fs.Write(bytes);
-                fs.Flush(flushToDisk: true);
+                KeepBackup();
+                MoveWithRetry(tmp, path);
             }
-            ReplaceWithRetry(tmp, path);
+            catch
+            {
+                TryDelete(tmp);
+                throw;
+            }
             SaveCount++;
+            saveFailures.Succeed("progress saved again to " + path);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
-            log.Warn("could not save preferences to " + path + ": " + e.Message);
-            TryDelete(tmp);
+            saveFailures.Fail("could not save progress to " + path + ": " + e.Message + "; the game keeps it and tries again");
             MarkDirty();
         }
     }
 
-    private static void ReplaceWithRetry(string tmp, string target)
+    /// <summary>Writes <paramref name="bytes"/> to a new temporary file beside <paramref name="target"/> and flushes it to disk.</summary>
+    private string WriteTemporary(string target, byte[] bytes)
     {
-        var backup = target + ".bak";
+        var tmp = $"{target}.{Environment.ProcessId}.{Guid.NewGuid():N}.tmp";
+        Stream? stream = null;
+        try
+        {
+            stream = files.Create(tmp);
+            files.WriteDurably(stream, bytes);
+            stream.Dispose();
+            return tmp;
+        }
+        catch
+        {
+            Streams.CloseQuietly(stream);
+            TryDelete(tmp);
+            throw;
+        }
+    }
+
+    /// <summary>
+    /// Makes the file about to be replaced the backup, when it reads as a store, under a temporary name first and
+    /// then renamed, so the backup too is always whole. A second name for the same file (a hard link) costs no
+    /// copy and no flush, its bytes being on disk already; where links are not possible the bytes are copied to a
+    /// temporary file and flushed. A backup that cannot be written is warned about but never stops the save itself.
+    /// </summary>
+    private void KeepBackup()
+    {
+        var backup = path + ".bak";
+        string? tmp = null;
+        try
+        {
+            if (!files.Exists(path!)) return;
+            var current = files.Read(path!, MaxFileBytes);
+            if (current.Length > MaxFileBytes || Parse(current, out _) == null) return;
+            var linked = $"{backup}.{Environment.ProcessId}.{Guid.NewGuid():N}.tmp";
+            tmp = files.TryLink(path!, linked) ? linked : WriteTemporary(backup, current);
+            MoveWithRetry(tmp, backup);
+            // When the backup already is this very file (a save cut off between making the backup and replacing the
+            // main file), renaming one of its names over another does nothing and leaves the temporary name behind.
+            if (files.Exists(tmp)) TryDelete(tmp);
+            tmp = null;
+            backupFailures.Succeed("the backup " + backup + " is written again");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            if (tmp != null) TryDelete(tmp);
+            backupFailures.Fail("could not update the backup " + backup + ": " + e.Message + "; progress itself is still saved");
+        }
+    }
+
+    private void MoveWithRetry(string tmp, string target)
+    {
         for (var attempt = 0; ; attempt++)
         {
             try
             {
-                // Keep the previous good file as the backup, then move the new one into place.
-                if (File.Exists(target) && ReadsAsStore(target)) File.Copy(target, backup, overwrite: true);
-                File.Move(tmp, target, overwrite: true);
+                files.Move(tmp, target, overwrite: true);
                 return;
             }
-            catch (IOException) when (attempt < 3)
+            catch (IOException) when (attempt < 3 && OperatingSystem.IsWindows())
             {
-                Thread.Sleep(15 * (attempt + 1)); // a briefly locked file (another reader) clears quickly
+                // A file held open by another reader (a virus scanner, an editor) clears quickly. Elsewhere nothing
+                // locks a file against renaming, and a failed rename would only fail again, stalling the frame.
+                Thread.Sleep(15 * (attempt + 1));
             }
         }
     }
 
-    private static void TryDelete(string file)
+    private void TryDelete(string file)
     {
-        try { File.Delete(file); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        try { files.Delete(file); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
-    private static bool ReadsAsStore(string file)
+    /// <summary>What reading one of the store's files found.</summary>
+    private readonly record struct Found(bool Exists, Dictionary<string, (Kind, int, float, string)>? Values, string Why);
+
+    /// <summary>Reads a store file; any failure (missing rights, a folder in its place, bad bytes) makes it unreadable.</summary>
+    private Found Read(string file)
     {
-        try { return Parse(File.ReadAllText(file)) != null; }
-        catch (IOException) { return false; }
+        try
+        {
+            if (!files.Exists(file)) return new Found(false, null, "missing");
+            var bytes = files.Read(file, MaxFileBytes);
+            if (bytes.Length > MaxFileBytes) return new Found(true, null, $"larger than {MaxFileBytes} bytes");
+            var parsed = Parse(bytes, out var why);
+            return new Found(true, parsed, why);
+        }
+        catch (Exception e)
+        {
+            return new Found(true, null, e.Message);
+        }
     }
 
     private void Load()
     {
-        if (path == null || !File.Exists(path))
+        if (!ReadOnly) RemoveStrayTemporaries();
+        var main = Read(path!);
+        if (main.Values != null)
         {
-            if (path != null && File.Exists(path + ".bak")) LoadBackup("missing");
+            Fill(main.Values);
             return;
         }
-        string text;
-        try { text = File.ReadAllText(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        var backupPath = path + ".bak";
+        var backup = Read(backupPath);
+        string story;
+        if (main.Exists)
+            story = "the progress file " + path + " was unreadable (" + main.Why + "); " + KeepAside(path!);
+        else if (!backup.Exists)
+            return; // a first start: nothing was there
+        else
+            story = "the progress file " + path + " was missing";
+
+        if (backup.Values != null)
         {
-            log.Warn("could not read preferences " + path + ": " + e.Message + "; starting from the backup or empty");
-            LoadBackup(null);
+            Fill(backup.Values);
+            MarkDirty(); // write the good progress back as the main file
+            log.Warn(story + "; started from the backup " + backupPath);
             return;
         }
-        var parsed = Parse(text);
-        if (parsed != null)
-        {
-            Fill(parsed);
-            return;
-        }
-        var aside = path + ".corrupt-" + DateTime.UtcNow.ToString("yyyyMMddTHHmmssfffZ", CultureInfo.InvariantCulture);
-        try { File.Move(path, aside); }
-        catch (IOException) { aside = "(could not move it aside)"; }
-        var fromBackup = LoadBackup(null);
-        log.Warn("preferences file " + path + " was unreadable; kept it as " + aside + " and " +
-                 (fromBackup ? "started from the backup" : "started from an empty store"));
+        var backupStory = !backup.Exists ? "there was no backup"
+            : "the backup " + backupPath + " was unreadable too (" + backup.Why + "); " + KeepAside(backupPath);
+        log.Warn(story + "; " + backupStory + "; progress starts afresh from an empty store");
     }
 
-    private bool LoadBackup(string? why)
+    /// <summary>Moves an unreadable file out of the way under a dated name, so that it is never overwritten.</summary>
+    private string KeepAside(string file)
     {
-        var backup = path + ".bak";
+        if (ReadOnly) return "left it in place (another instance of the game owns the folder)";
+        var stamp = DateTime.UtcNow.ToString("yyyyMMddTHHmmssfffZ", CultureInfo.InvariantCulture);
+        var aside = file + ".corrupt-" + stamp;
+        for (var n = 1; files.Exists(aside); n++) aside = file + ".corrupt-" + stamp + "-" + n;
         try
         {
-            if (!File.Exists(backup)) return false;
-            var parsed = Parse(File.ReadAllText(backup));
-            if (parsed == null) return false;
-            Fill(parsed);
-            if (why != null) log.Warn("preferences file was " + why + "; started from the backup " + backup);
-            MarkDirty();
-            return true;
+            files.Move(file, aside, overwrite: false);
+            return "kept it as " + aside;
         }
-        catch (IOException) { return false; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return "could not keep it aside (" + e.Message + ")";
+        }
+    }
+
+    /// <summary>
+    /// Deletes the temporary files of saves that were cut off (a crash, a kill). The data folder's lock makes this
+    /// store the folder's only writer, so none of them belongs to a save still going on.
+    /// </summary>
+    private void RemoveStrayTemporaries()
+    {
+        try
+        {
+            foreach (var tmp in files.List(System.IO.Path.GetDirectoryName(path)!, FileName + ".*.tmp")) TryDelete(tmp);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
     private void Fill(Dictionary<string, (Kind, int, float, string)> parsed)
@@ -209,32 +340,66 @@ public sealed class Prefs
         foreach (var (k, v) in parsed) values[k] = v;
     }
 
-    /// <summary>The values of a store file, or null when it is not one (truncated, zero-filled, not JSON, wrong shapes).</summary>
-    private static Dictionary<string, (Kind, int, float, string)>? Parse(string text)
+    /// <summary>
+    /// The values of a store file, or null when it is not one: not strict UTF-8, not JSON, wrong shapes, numbers
+    /// out of range, a key given twice. <paramref name="why"/> says what was wrong.
+    /// </summary>
+    private static Dictionary<string, (Kind, int, float, string)>? Parse(byte[] bytes, out string why)
     {
+        why = "";
         try
         {
-            if (JsonNode.Parse(text) is not JsonObject root) return null;
-            var result = new Dictionary<string, (Kind, int, float, string)>();
+            var span = bytes.AsSpan();
+            if (span.StartsWith(Utf8Bom)) span = span[3..]; // a byte-order mark put in by an editor
+            var text = StrictUtf8.GetString(span);
+            if (JsonNode.Parse(text) is not JsonObject root)
+            {
+                why = "not a JSON object";
+                return null;
+            }
+            var result = new Dictionary<string, (Kind, int, float, string)>(StringComparer.Ordinal);
             foreach (var (section, node) in root)
             {
-                if (node is not JsonObject obj) return null;
+                if (node is not JsonObject obj)
+                {
+                    why = "\"" + section + "\" is not an object";
+                    return null;
+                }
                 foreach (var (key, value) in obj)
                 {
-                    if (value is not JsonValue jv) return null;
-                    switch (section)
+                    if (!TryValue(section, value, out var v))
                     {
-                        case "int" when jv.TryGetValue<int>(out var i): result[key] = (Kind.Int, i, 0f, ""); break;
-                        case "float" when jv.TryGetValue<float>(out var f): result[key] = (Kind.Float, 0, f, ""); break;
-                        case "string" when jv.TryGetValue<string>(out var s): result[key] = (Kind.String, 0, 0f, s); break;
-                        default: return null;
+                        why = "the value of \"" + key + "\" in \"" + section + "\" is not of that kind";
+                        return null;
+                    }
+                    if (!result.TryAdd(key, v))
+                    {
+                        why = "the key \"" + key + "\" is there twice";
+                        return null;
                     }
                 }
             }
             return result;
         }
-        catch (JsonException) { return null; }
-        catch (InvalidOperationException) { return null; }
-        catch (FormatException) { return null; }
+        catch (Exception e)
+        {
+            // Malformed JSON, a key given twice in one object, nesting too deep, bytes that are not UTF-8.
+            why = e.Message;
+            return null;
+        }
+    }
+
+    /// <summary>A value of the kind its section holds: a 32-bit integer, a finite 32-bit float or a string.</summary>
+    private static bool TryValue(string section, JsonNode? node, out (Kind, int, float, string) v)
+    {
+        v = default;
+        if (node is not JsonValue jv) return false;
+        switch (section)
+        {
+            case "int" when jv.TryGetValue<int>(out var i): v = (Kind.Int, i, 0f, ""); return true;
+            case "float" when jv.TryGetValue<float>(out var f) && float.IsFinite(f): v = (Kind.Float, 0, f, ""); return true;
+            case "string" when jv.TryGetValue<string>(out var s): v = (Kind.String, 0, 0f, s); return true;
+            default: return false;
+        }
     }
 }

@@ -77,4 +77,52 @@ public class CommandLineTests : IDisposable
         Assert.Single(warnings);
         Assert.Contains("unreadable", warnings[0]);
     }
+
+    [Theory]
+    [InlineData("/xdg", "/home/me", "/xdg/rockfall")]
+    [InlineData("relative/xdg", "/home/me", "/home/me/.local/share/rockfall")]
+    [InlineData("", "/home/me", "/home/me/.local/share/rockfall")]
+    [InlineData(null, "/home/me", "/home/me/.local/share/rockfall")]
+    [InlineData("relative/xdg", "relative/home", null)]
+    [InlineData(null, "/no/such/home", null)]
+    public void TheDataFolderIsAlwaysAbsolute(string? xdg, string home, string? expected)
+    {
+        // "/home/me" stands for any existing folder: the test's own temporary one.
+        Directory.CreateDirectory(dir);
+        string? Env(string name) => name switch
+        {
+            "XDG_DATA_HOME" => xdg,
+            "HOME" => home == "/home/me" ? dir : home,
+            _ => null,
+        };
+        if (expected == null)
+        {
+            var e = Assert.Throws<UsageException>(() => Options.ResolveDataDir(null, Env));
+            Assert.Contains("--data-dir", e.Message);
+            return;
+        }
+        Assert.Equal(expected.Replace("/home/me", dir), Options.ResolveDataDir(null, Env));
+        Assert.Equal(Path.Combine(Directory.GetCurrentDirectory(), "here"), Options.ResolveDataDir("here", Env));
+    }
+
+    [Theory]
+    [InlineData(System.Runtime.InteropServices.PosixSignal.SIGTERM, 0)]
+    [InlineData(System.Runtime.InteropServices.PosixSignal.SIGHUP, 0)]
+    [InlineData(System.Runtime.InteropServices.PosixSignal.SIGINT, 130)]
+    public void AStopRequestEndsTheRunAfterTheFrameAndSavesWhatChanged(System.Runtime.InteropServices.PosixSignal signal, int exit)
+    {
+        // The first start of the game scene writes the store; a stop asked for right then must still save it,
+        // long before the autosave would have come.
+        using var stop = new StopSignals();
+        var log = Path.Combine(dir, "run.log");
+        var session = new Session(Options.Parse(["--headless", "--data-dir", dir, "--log", log]), window: false, stderr, stop);
+        while (session.Host.Prefs.GetInt("currentLevel") == 0) session.Frame(HeadlessRunner.Step);
+        Assert.True(session.Host.Prefs.IsDirty);
+        stop.Request(signal);
+        Assert.True(session.Done);
+        session.Dispose();
+        Assert.Equal(exit, stop.ExitCode);
+        Assert.Equal(1, new Prefs(dir, new Log(), () => 0).GetInt("currentLevel"));
+        Assert.Contains("Stopped by " + signal + "; progress saved", File.ReadAllText(log));
+    }
 }

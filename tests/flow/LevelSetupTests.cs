@@ -83,7 +83,7 @@ public class LevelSetupTests
         Assert.Equal(Sprites.SfxOff, ui.sfxBtn!.Sprite);
         Assert.Equal(Sprites.NoticeOn, ui.noticeBtn!.Sprite);
         Assert.True(f.Shows("UpgradeSlot"));
-        Assert.Contains("coins: 250 life: 2 gems: 4 level: 7 enID: 4/1 bsID 2/0", f.Log);
+        Assert.Contains("coins: 250 life: 2 gems: 4 level: 7 enID: 4/1 bsID 2/2", f.Log);
         // The backdrop of environment 1 was cloned behind the field.
         var env = f.Scene.Find("Env-Dunes");
         Assert.NotNull(env);
@@ -160,6 +160,8 @@ public class LevelSetupTests
         using var f = new FlowHost(p => p.SetInt("currentLevel", 7), ui =>
         {
             ui.levelTypes = TypesWith(6, type);
+            // The controller alone: with no boss to summon, a boss level keeps the controller's own target.
+            ui.bossObj = new List<SceneObject>();
             // Every draw of the creation steps is 7, whichever component draws first (the cannon alone draws two
             // per bullet colour): the bonus levels' target is 5 × 7 = 35.
             for (var i = 0; i < 256; i++) ui.Host.Random.Force(7);
@@ -212,6 +214,13 @@ public class LevelSetupTests
             Assert.Equal(level % 5 == 0, types[level - 1] == 5);
         Assert.Contains(types[3], new[] { 1, 2 }); // level 4 asks for coin value: a gold level
         Assert.Equal(3, f.Ui.envObj.Count);
-        Assert.Empty(f.Ui.bossObj);
+        var bosses = new List<string>();
+        foreach (var b in f.Ui.bossObj)
+        {
+            bosses.Add(b.Name);
+            Assert.Equal("Boss", b.Tag);
+        }
+        // The lightest boss first, the swarms last: see the boss list for the climb of hit points.
+        Assert.Equal(new[] { "bossFour", "bossTwo", "bossFive", "bossOne", "bossSeven", "bossThree", "bossSix" }, bosses);
     }
 }

@@ -59,7 +59,7 @@ public class PlayFlowTests
     }
 
     [Fact]
-    public void PauseTogglesByTheTimeScaleAlone()
+    public void PauseFreezesAndResumesOnlyItsOwnPause()
     {
         using var f = Level(7, configure: ui => ui.currentTimeScale = 1.25f);
         f.StartPlay();
@@ -80,11 +80,12 @@ public class PlayFlowTests
         Assert.True(f.Shows("pauseControl"));
         Assert.True(f.Shows("welcomeText"));
 
-        // Frozen on another screen, the toggle still unfreezes: it only looks at the time scale.
+        // Frozen by something else (here the death screen), the toggle leaves it frozen: it resumes only its own pause.
         f.HitCannon();
         Assert.Equal(0f, f.Host.Time.Scale);
         f.Ui.pauseControl();
-        Assert.Equal(1.25f, f.Host.Time.Scale);
+        Assert.Equal(0f, f.Host.Time.Scale);
+        Assert.False(f.Shows("PauseCard"));
     }
 
     [Fact]
@@ -273,7 +274,7 @@ public class PlayFlowTests
         ui.Win();
 
         Assert.Equal(11, f.Prefs.GetInt("currentLevel"));
-        Assert.Equal(1, f.Prefs.GetInt("bossID"));        // no boss templates yet: index 0 in use, + 1
+        Assert.Equal(2, f.Prefs.GetInt("bossID"));        // 8 mod 7 = 1 in use, + 1
         Assert.Equal(2, f.Prefs.GetInt("currentEnv"));    // 7 mod 3 = 1, + 1
         Assert.Contains("Time to Loot this Boss!", f.Log);
         Assert.Equal("BOSS LOOT!", f.Text("lootBoxText"));

@@ -1,0 +1,134 @@
+using System.Numerics;
+using Rockfall.Platform;
+
+namespace Rockfall.Game;
+
+/// <summary>
+/// The second smashing boss: instead of jumping above the cannon it glides after it all through its wait, then
+/// rises and smashes down where it has got to, a little sooner every cycle.
+/// </summary>
+public sealed class bossSeven : Component
+{
+    public float bossX;
+    public float bossY = 10f;
+    public float bossTmpY = 10f;
+    public float bossTmpY2 = 10f;
+    private float[] shakeRnd = Array.Empty<float>();
+    private int shake;
+    public float switchTimer;
+    public float switchRedu = 0.2f;
+    public float switchTime = 5f;
+    public float upTime = 1.6f;
+    public float upHeight = 1.6f;
+    public float fallDownTime = 0.5f;
+    public float stayDownTime = 0.8f;
+    public int state;
+    public float deathTimer;
+    public SceneObject? bossHit;
+    public SceneObject? bossSmash;
+    public SceneObject? bossDeath;
+    public SceneObject? bossTeleport;
+    public SceneObject? bossBody;
+    private float powerAdd;
+    private bool bossDead;
+    public float hp = 1000f;
+    private float InitialDifficulty = 1f;
+    private AudioSource? myAudio;
+    private bool appeared;
+    private bool died;
+    public AudioClip? appear1, die1, damage1;
+
+    private static readonly Quaternion TeleportTurn = Rot.Euler(-90f, 0f, 0f);
+
+    protected override void Create()
+    {
+        myAudio = Get<AudioSource>();
+        InitialDifficulty = GenerateRock.Shared(Host).difficulty;
+        hp = BossKit.HpSeven(InitialDifficulty);
+        BossKit.SetTarget(this, hp);
+        shakeRnd = BossKit.ShakeTable(Random);
+        powerAdd = Prefs.GetFloat("powerAdd");
+        Obj.LocalRotation = Quaternion.Normalize(Obj.LocalRotation * Rot.Euler(-5f, 180f, 0f));
+        // Out of view to the side until it shows up.
+        bossX = 50f;
+    }
+
+    protected override void Frame()
+    {
+        Obj.Position = new Vector3(bossX + shakeRnd[shake], bossY + shakeRnd[shake + 1], Obj.Position.Z);
+        shake = shake + 2 >= shakeRnd.Length ? 0 : shake + 1;
+
+        switchTimer += Time.Delta;
+
+        if (Time.Scale > 0f && bossX > 40f && switchTimer > 2f)
+        {
+            bossX = 0f;
+            Teleport(new Vector3(0f, bossY - 1.5f, -1.2f));
+            if (!appeared) BossKit.Appear(this, myAudio, appear1, ref powerAdd, ref appeared);
+        }
+        // Gliding in from the first frame, it is in view before play starts: it shows itself with its flash and
+        // sound in the first frame of play instead.
+        if (Time.Scale > 0f && !appeared && bossX <= 40f)
+        {
+            Teleport(new Vector3(bossX, bossY, 0f));
+            if (!appeared) BossKit.Appear(this, myAudio, appear1, ref powerAdd, ref appeared);
+        }
+
+        SmashCycle();
+
+        if (bossDead) DeathPhase();
+    }
+
+    private void SmashCycle()
+    {
+        // A state left "at once" runs its next state in the same frame, from a fresh timer.
+        for (var pass = 0; pass < 5; pass++)
+        {
+            var t = switchTimer;
+            switch (state)
+            {
+                case 0:
+                    // Glides a sixteenth of the way to the cannon every frame, also while the game stands still.
+                    foreach (var p in Tagged("Player"))
+                    {
+                        var x = Obj.Position.X;
+                        bossX = x + (p.Position.X - x) * 0.0625f;
+                    }
+                    if (t < switchTime) return;
+                    switchTime -= switchRedu;
+                    bossTmpY = bossY;
+                    Teleport(new Vector3(bossX, bossY, 0f));
+                    state = 1;
+                    switchTimer = 0f;
+                    break;
+                default:
+                    if (!BossKit.SmashStates(this, ref state, ref switchTimer, ref bossY, ref bossTmpY2, bossTmpY, upTime, upHeight,
+                            fallDownTime, stayDownTime, bossSmash)) return;
+                    break;
+            }
+        }
+    }
+
+    private void Teleport(Vector3 at)
+    {
+        if (bossTeleport != null) Clone(bossTeleport, at, TeleportTurn);
+    }
+
+    private void DeathPhase()
+    {
+        if (BossKit.DeathPhase(this, myAudio, die1, ref deathTimer, ref died, 1f, 2.5f)) BossKit.HideBody(bossBody);
+    }
+
+    protected override void Contact(SceneObject other)
+    {
+        if (other.CompareTag("Bullet")) BossKit.Strike(this, ref hp, powerAdd, myAudio, damage1, bossHit);
+        if (hp <= 0f) bossDie();
+    }
+
+    public void bossDie()
+    {
+        BossKit.PlayParticles(bossDeath);
+        Time.Scale = 0f;
+        bossDead = true;
+    }
+}

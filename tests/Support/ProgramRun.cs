@@ -1,0 +1,59 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+
+namespace Rockfall.Tests;
+
+/// <summary>The real game program (rockfall.dll beside the tests) run as a child process, for what only a process shows: exit codes, signals, pipes.</summary>
+public static class ProgramRun
+{
+    public static string Program => Path.Combine(AppContext.BaseDirectory, "rockfall.dll");
+
+    /// <summary>A start of the program with its output redirected; <paramref name="env"/> sets (or, with null, removes) variables.</summary>
+    public static ProcessStartInfo Start(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? env = null, string? workingDir = null)
+    {
+        var start = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        if (workingDir != null) start.WorkingDirectory = workingDir;
+        start.ArgumentList.Add(Program);
+        foreach (var a in args) start.ArgumentList.Add(a);
+        if (env != null)
+            foreach (var (k, v) in env)
+            {
+                if (v == null) start.Environment.Remove(k);
+                else start.Environment[k] = v;
+            }
+        return start;
+    }
+
+    /// <summary>Runs the program to its end (a minute at most, then it is killed and the run fails).</summary>
+    public static (int code, string stdout, string stderr) Run(IEnumerable<string> args,
+        IReadOnlyDictionary<string, string?>? env = null, string? workingDir = null)
+    {
+        using var p = Process.Start(Start(args, env, workingDir))!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(TimeSpan.FromMinutes(1)))
+        {
+            p.Kill(entireProcessTree: true);
+            throw new TimeoutException("the program did not finish: " + string.Join(" ", args));
+        }
+        p.WaitForExit();
+        return (p.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    /// <summary>Sends a signal to a process (SIGTERM is 15, SIGINT 2), through the C library: a bare machine may have no kill program.</summary>
+    public static void Signal(Process p, int signal)
+    {
+        if (kill(p.Id, signal) != 0) throw new InvalidOperationException("kill failed: " + Marshal.GetLastPInvokeError());
+    }
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int kill(int pid, int sig);
+
+    /// <summary>True when stderr holds a .NET stack trace.</summary>
+    public static bool HasStackTrace(string stderr) => stderr.Contains("   at ", StringComparison.Ordinal) || stderr.Contains("Unhandled exception", StringComparison.Ordinal);
+}

@@ -1,0 +1,54 @@
+using System.Diagnostics;
+
+namespace Rockfall.Tests;
+
+/// <summary>
+/// The game program running headless with no frame limit, its log on standard output, for tests that signal it.
+/// Disposing kills it if it is still running, so a failed test never leaves it behind.
+/// </summary>
+public sealed class RunningGame : IDisposable
+{
+    private readonly Task<string> stdout;
+    private readonly Task<string> stderr;
+
+    private RunningGame(Process process, Task<string> stdout, Task<string> stderr)
+    {
+        Process = process;
+        this.stdout = stdout;
+        this.stderr = stderr;
+    }
+
+    public Process Process { get; }
+
+    /// <summary>Starts the game on <paramref name="dataDir"/> and returns once it has logged a line, so it is listening for signals.</summary>
+    public static async Task<RunningGame> Start(string dataDir)
+    {
+        var p = Process.Start(ProgramRun.Start(["--headless", "--data-dir", dataDir, "--log", "/dev/stdout"]))!;
+        try
+        {
+            var first = await p.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(60));
+            if (first == null) throw new InvalidOperationException("the game ended before logging anything: " + await p.StandardError.ReadToEndAsync());
+            return new RunningGame(p, p.StandardOutput.ReadToEndAsync(), p.StandardError.ReadToEndAsync());
+        }
+        catch
+        {
+            p.Kill();
+            p.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>Signals the game and waits (a minute at most) for it to end: its exit code, the rest of its log and its stderr.</summary>
+    public async Task<(int code, string log, string stderr)> StopWith(int signal)
+    {
+        ProgramRun.Signal(Process, signal);
+        await Process.WaitForExitAsync().WaitAsync(TimeSpan.FromSeconds(60));
+        return (Process.ExitCode, await stdout, await stderr);
+    }
+
+    public void Dispose()
+    {
+        if (!Process.HasExited) Process.Kill();
+        Process.Dispose();
+    }
+}

@@ -1,0 +1,84 @@
+using System.Numerics;
+using Rockfall.Desktop;
+using Rockfall.Platform;
+using Xunit;
+
+namespace Rockfall.Tests.Bosses;
+
+public class BossWatchTests
+{
+    private const float Frame = 1f / 60f;
+    private const float HalfWidth = 0.75f, Top = 1.25f, Margin = 0.3f;
+
+    private static SceneObject Boss(Scene scene, Vector3 at, Vector3 size)
+    {
+        var o = scene.Create("boss");
+        o.Tag = "Boss";
+        o.Position = at;
+        o.Add(new BoxCollider { Size = size });
+        return o;
+    }
+
+    [Fact]
+    public void ASmasherWindingUpClosesItsColumnUntilItIsBackAtItsRest()
+    {
+        using var t = new TestHost(_ => { });
+        var watch = new BossWatch();
+        var boss = Boss(t.Scene, new Vector3(0f, 10f, 0f), new Vector3(3.2f, 1.6f, 2f));
+        var y = 10f;
+        void Run(float seconds, Func<float, float> height)
+        {
+            for (var s = 0f; s < seconds; s += Frame)
+            {
+                y = height(s);
+                boss.Position = new Vector3(0f, y, 0f);
+                watch.Observe(t.Scene, Frame);
+            }
+        }
+
+        // Hovering: a target to stand under, no danger.
+        Run(2f, _ => 10f + 0.05f);
+        Assert.True(watch.Pull(0f, 0.5f) > watch.Pull(4f, 0.5f));
+        Assert.False(watch.Hits(0.5f, 0f, HalfWidth, Top, Margin));
+
+        // The rise: once clearly above its rest, the column is closed a moment ahead, not at once, so a run out of it pays.
+        Run(1.3f, s => 10f + (s / 1.6f) * (s / 1.6f) * 1.6f);
+        Assert.False(watch.Hits(0f, 0f, HalfWidth, Top, Margin));
+        Assert.True(watch.Hits(0.3f, 0f, HalfWidth, Top, Margin));
+        Assert.False(watch.Hits(0.3f, 4f, HalfWidth, Top, Margin));
+        Assert.Equal(0f, watch.Pull(0f, 0.5f));
+
+        // The fall, the stay on the ground and the climb back keep it closed; at its rest again it is a target.
+        Run(0.5f, s => 12.4f * (1f - (s / 0.5f) * (s / 0.5f)) + 0.8f);
+        Assert.True(watch.Hits(0f, 1.5f, HalfWidth, Top, Margin));
+        Run(0.8f, _ => 0.8f);
+        Run(0.4f, s => s / 0.5f * 10f);
+        Assert.True(watch.Hits(0.3f, 0f, HalfWidth, Top, Margin));
+        Run(0.6f, _ => 10f);
+        Assert.False(watch.Hits(0.3f, 0f, HalfWidth, Top, Margin));
+    }
+
+    [Fact]
+    public void AMemberDivingTowardsTheGroundIsAvoidedWhereItWillBe()
+    {
+        using var t = new TestHost(_ => { });
+        var watch = new BossWatch();
+        var high = Boss(t.Scene, new Vector3(-3f, 12f, 0f), new Vector3(1.4f, 1.4f, 1.4f));
+        var diver = Boss(t.Scene, new Vector3(2f, 9f, 0f), new Vector3(1.4f, 1.4f, 1.4f));
+        // The diver drops at 5 units a second while it swings right at 1.
+        for (var i = 0; i < 30; i++)
+        {
+            var p = diver.Position;
+            diver.Position = new Vector3(p.X + Frame, p.Y - 5f * Frame, 0f);
+            watch.Observe(t.Scene, Frame);
+        }
+        var at = diver.Position;
+        Assert.Equal(2, watch.Count);
+        // Where it will be in a second and a half: down at the cannon, a little to the right.
+        Assert.True(watch.Hits(1.5f, at.X + 1.5f, HalfWidth, Top, Margin));
+        Assert.False(watch.Hits(0.1f, at.X, HalfWidth, Top, Margin));
+        Assert.False(watch.Hits(1.5f, -3f, HalfWidth, Top, Margin));
+        // The formation above pulls the cannon under it; the diver does not.
+        Assert.True(watch.Pull(-3f, 0.5f) > watch.Pull(at.X + 0.5f, 0.5f));
+    }
+}
