@@ -110,6 +110,9 @@ public static class Autoplay
                 lastShotAge = 0f;
                 planWait = 0;
                 sincePlan = 0f;
+                stalled = 0f;
+                hunting = 0f;
+                lastScore = float.NaN;
             }
             framesInScene++;
             var input = host.Input;
@@ -156,7 +159,7 @@ public static class Autoplay
                 sincePlan = 0f;
                 planWait = PlanEvery;
             }
-            var goal = plannedGoal;
+            var goal = Watchdog(scene, host.Time.Delta) ?? plannedGoal;
             // The cannon closes a tenth of the offset to its target per step, at most 0.4: a target ten times the
             // remaining way ahead gets it there in one step when it is near, at full speed when it is far.
             var command = Math.Clamp(here + (goal - here) * 10f, -7.6f, 7.6f);
@@ -203,7 +206,44 @@ public static class Autoplay
             }
         }
 
-        private static readonly string[] MenuControls = { "nextControl", "restartControl" };
+        // The rating popup is put off; on the death screen a life comes first, then the video, then a new try.
+        private static readonly string[] MenuControls =
+            { "RatingLater", "useExtraLifeControl", "ShowRewardedVideo", "nextControl", "restartControl" };
+
+        // The watchdog: when the score shown has not moved for this long in play, the bot stops trusting its plan and
+        // goes to stand under the highest rock for a while (a rock bouncing in place over an empty spot is never
+        // under the places the plan likes, and while it lives no new rock comes).
+        private const float StallSeconds = 20f;
+        private const float HuntSeconds = 6f;
+        private float lastScore = float.NaN;
+        private float stalled;
+        private float hunting;
+
+        /// <summary>A place to stand that overrides the plan while the score is stuck, else null.</summary>
+        private float? Watchdog(Scene scene, float dt)
+        {
+            var ui = scene.Tagged("UIController").First?.Get<UIController>();
+            if (ui == null) return null;
+            if (ui.score != lastScore)
+            {
+                lastScore = ui.score;
+                stalled = 0f;
+                hunting = 0f;
+                return null;
+            }
+            stalled += dt;
+            if (hunting > 0f)
+            {
+                hunting -= dt;
+                if (hunting <= 0f) stalled = 0f;
+            }
+            else if (stalled >= StallSeconds) hunting = HuntSeconds;
+            if (hunting <= 0f) return null;
+            SceneObject? highest = null;
+            foreach (var rock in scene.Tagged("Rock"))
+                if (highest == null || rock.Position.Y > highest.Position.Y) highest = rock;
+            return highest == null ? null : Math.Clamp(highest.Position.X, -FieldEdge, FieldEdge);
+        }
 
         private static bool Shown(Host host, string control)
         {
