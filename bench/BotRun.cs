@@ -57,7 +57,11 @@ public sealed class BotRun : IDisposable
     public readonly List<LevelRecord> Levels = new();
     public Exception? Failure { get; private set; }
 
-    public int Warnings => errors.ToString().Split('\n').Count(l => l.StartsWith(Log.WarningMark, StringComparison.Ordinal));
+    public int Warnings => WarningLines.Count;
+
+    /// <summary>The warnings the run wrote, in order.</summary>
+    public List<string> WarningLines =>
+        errors.ToString().Split('\n').Where(l => l.StartsWith(Log.WarningMark, StringComparison.Ordinal)).Select(l => l.TrimEnd()).ToList();
 
     /// <summary>The level being played now.</summary>
     public int Level => Math.Max(1, Host.Prefs.GetInt("currentLevel"));

@@ -17,6 +17,7 @@ public static class Soak
         Console.WriteLine("| seed | levels won | last level reached | last win (min) | exception | warnings | heap at 1 min (MB) | heap at end (MB) | change | wall (s) |");
         Console.WriteLine("|---:|---:|---:|---:|---|---:|---:|---:|---:|---:|");
         var failed = 0;
+        var warnings = new List<string>();
         for (var seed = 1; seed <= seeds; seed++)
         {
             var wall = Stopwatch.StartNew();
@@ -43,6 +44,13 @@ public static class Soak
                 run.Failure == null ? "none" : run.Failure.GetType().Name + ": " + run.Failure.Message.Replace('|', '/'),
                 run.Warnings, heapStart / 1048576.0, heapEnd / 1048576.0, change, wall.Elapsed.TotalSeconds));
             if (run.Failure != null) Console.Error.WriteLine(run.Failure);
+            foreach (var w in run.WarningLines.Distinct()) warnings.Add(string.Format(c, "seed {0}: {1}", seed, w));
+        }
+        if (warnings.Count > 0)
+        {
+            Console.WriteLine();
+            Console.WriteLine("Warnings (each kind once per seed):");
+            foreach (var w in warnings) Console.WriteLine("- " + w);
         }
         return failed == 0 ? 0 : 1;
     }
