@@ -28,6 +28,9 @@ public static class Cli
             output.WriteLine(Options.Usage);
             return 0;
         }
+        if (options.InstallDesktopEntry) return DesktopEntry.Install(DesktopEntry.DataHome(), output, errors);
+        if (options.UninstallDesktopEntry) return DesktopEntry.Uninstall(DesktopEntry.DataHome(), output, errors);
+        if (LinkHandoff.HandOver(options, output, errors, out var handedOver)) return handedOver;
 
         // Listening starts before anything is loaded, so a stop asked for at any moment still saves.
         using var ownSignals = stop == null ? new StopSignals() : null;
@@ -36,6 +39,8 @@ public static class Cli
         try
         {
             session = new Session(options, window: !options.Headless, errors, signals);
+            session.Host.Out.AddSink(output.WriteLine);
+            using var links = LinkHandoff.Listen(session);
             if (options.Autoplay) Autoplay.Attach(session);
             var code = options.Headless ? HeadlessRunner.Run(session) : WindowRunner.Run(session);
             if (session.Replay != null) code = ReplayReport.Finish(session, output, errors, code);

@@ -26,6 +26,8 @@ public sealed class Options
     public bool Help;
     public string? Record;
     public string? Replay;
+    public bool InstallDesktopEntry;
+    public bool UninstallDesktopEntry;
 
     public const string Usage = """
         usage: rockfall [options]
@@ -43,7 +45,10 @@ public sealed class Options
           --audio-out FILE.wav  record the sound mix to a WAV file
           --window WxH          window size in pixels (default 540x960)
           --scene NAME          start another scene (physics-demo, ui-demo, showcase-demo)
-          --link URL            open the game through a deep link
+          --link URL            open the game through a deep link (rockfall://...); with a game
+                                window already running, hand the link to it and exit
+          --install-desktop-entry    add the game and its rockfall: links to the desktop's menu
+          --uninstall-desktop-entry  remove them again
           --ads MODE            advert service: normal or fail
           --seed N              seed of the autoplay bot
           --record FILE         write this run to FILE as a replay (for a bug report)
@@ -134,6 +139,10 @@ public sealed class Options
                 case "--record": o.Record = Value(); break;
                 case "--replay": o.Replay = Value(); break;
                 case "--help" or "-h": o.Help = true; break;
+                case "--install-desktop-entry": o.InstallDesktopEntry = true; break;
+                case "--uninstall-desktop-entry": o.UninstallDesktopEntry = true; break;
+                // The desktop starts the game with the link itself as the argument (the entry's %u).
+                case var link when link.StartsWith(Rockfall.Platform.DeepLinks.Scheme + ":", StringComparison.OrdinalIgnoreCase): o.Link = link; break;
                 default: throw new UsageException($"unknown option \"{a}\"");
             }
         }

@@ -14,9 +14,10 @@ public static class SceneCatalog
         DemoScenes.Register(host);
     }
 
+    /// <summary>The title scene, which hands over to the game scene; the empty scene when the game has none.</summary>
     public static string DefaultScene(Host host) =>
-        host.HasScene(Rockfall.Game.Scenes.GameScenes.StartScene) ? Rockfall.Game.Scenes.GameScenes.StartScene : Empty;
+        host.HasScene(Rockfall.Game.Scenes.GameScenes.EntryScene) ? Rockfall.Game.Scenes.GameScenes.EntryScene : Empty;
 
     public static IEnumerable<string> Names(Host host) =>
-        new[] { Empty, "physics-demo", "ui-demo", DemoScenes.ShowcaseDemo, Rockfall.Game.Scenes.GameScenes.StartScene }.Where(host.HasScene);
+        new[] { Empty, "physics-demo", "ui-demo", DemoScenes.ShowcaseDemo, Rockfall.Game.Scenes.GameScenes.EntryScene, Rockfall.Game.Scenes.GameScenes.StartScene }.Where(host.HasScene);
 }

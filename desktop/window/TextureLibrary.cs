@@ -31,7 +31,7 @@ internal sealed class TextureLibrary : IDisposable
         {
             Textures.Checker => static (x, y) => ((x / 16 + y / 16) & 1) == 0 ? 1f : 0.82f,
             Textures.Stripes => static (x, y) => ((x + y) / 16 & 1) == 0 ? 1f : 0.8f,
-            Textures.Tread => static (x, y) => (y % 16) < 5 ? 0.45f : 1f - 0.05f * ((x / 8) & 1),
+            Textures.Tread => static (x, y) => (x % 16) < 5 ? 0.45f : 1f - 0.05f * ((y / 8) & 1),
             Textures.Noise => static (x, y) => 0.82f + 0.18f * Grain(x, y),
             _ => null,
         };

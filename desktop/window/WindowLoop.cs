@@ -18,7 +18,9 @@ public static partial class WindowRunner
         // screenshot): let that be the data folder rather than wherever the game was launched from.
         var launchFolder = Directory.GetCurrentDirectory();
         Directory.SetCurrentDirectory(session.DataDir);
-        try { Raylib.InitWindow(options.WindowWidth, options.WindowHeight, "Rockfall"); }
+        // A second copy on the same data folder saves nothing: its title says so, where the player will see it.
+        var title = session.ReadOnly ? "Rockfall (another copy is running: progress here is not saved)" : "Rockfall";
+        try { Raylib.InitWindow(options.WindowWidth, options.WindowHeight, title); }
         finally { Directory.SetCurrentDirectory(launchFolder); }
         if (!Raylib.IsWindowReady())
             throw new NoDisplayException("the window or its OpenGL 3.3 context could not be made; use --headless");

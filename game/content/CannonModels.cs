@@ -69,6 +69,7 @@ public static class CannonModels
         wheel41 = Wheel(gun, "wheel41", new Vector3(-0.6f, 0.28f, -0.44f), 0.28f);
         wheel42 = Wheel(gun, "wheel42", new Vector3(0f, 0.28f, -0.44f), 0.28f);
         wheel43 = Wheel(gun, "wheel43", new Vector3(0.6f, 0.28f, -0.44f), 0.28f);
+        Track(gun, new Vector3(0f, 0.28f, -0.47f), 1.2f, 0.28f);
         // Three barrels bundled round a hub, pointing up.
         Tube(gun, "Drum", new Vector3(0, 0.78f, 0), new Vector3(0.5f, 0.22f, 0.5f), CannonRed);
         for (var k = 0; k < 3; k++)
@@ -113,6 +114,22 @@ public static class CannonModels
     }
 
     // ----- building blocks -----
+
+    /// <summary>
+    /// A track around a row of wheels: a grooved run over them and one under them on the ground. The treads scroll
+    /// with the cannon's movement, the lower run against it (gripping the ground), the upper one with it.
+    /// </summary>
+    private static void Track(SceneObject gun, Vector3 centre, float length, float radius)
+    {
+        // The box's front face runs u against x, so the lower run's texture is mirrored to travel backwards.
+        foreach (var (name, dy, direction) in new[] { ("TrackTop", radius, 1f), ("TrackBottom", -radius, -1f) })
+        {
+            var run = Part(gun, name, centre + new Vector3(0f, dy, 0f));
+            run.LocalScale = new Vector3(length + radius, 0.11f, 0.26f);
+            run.Add(new MeshRenderer { Mesh = Mesh.Box(), Color = new Color(0.42f, 0.42f, 0.48f), Texture = Textures.Tread, TextureScale = new Vector2(direction, 1f) });
+            run.Add(new ScrollTexture());
+        }
+    }
 
     private static SceneObject Part(SceneObject parent, string name, Vector3 localPosition)
     {

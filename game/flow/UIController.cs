@@ -154,7 +154,7 @@ public sealed class UIController : Component, IAdListener
         Ads.Initialize(gameId, testMode);
 
         // 4
-        SetText(deepTXT, Prefs.GetString("PlayerID") + "\n...\n" + Prefs.GetString("DefDeepLink"));
+        SetText(deepTXT, Spin.Shown(Prefs.GetString("PlayerID")) + "\n...\n" + Spin.Shown(Prefs.GetString("DefDeepLink")));
 
         // 5
         score = 0f;

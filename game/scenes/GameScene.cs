@@ -34,6 +34,7 @@ public static class GameScene
             btnClick = FlowSounds.Click,
         });
         obj.Add(new PauseKey());
+        obj.Add(new LinkReturn());
         // Taps on controls that make no sound of their own are heard too.
         obj.Add(new SoundManager());
         obj.Add(new ClickVoice { clickSound = FlowSounds.Click });

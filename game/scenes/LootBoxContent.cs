@@ -23,7 +23,7 @@ internal static class LootBoxContent
         var info = Label(root, "lootInfoText", UiRect.At(0.5f, 0.68f, 520, 90), " ", 58f);
         info.Outline = 5f;
         info.Shadow = 4f;
-        info.Obj.Add(new IamPomping());
+        info.Obj.Add(new IamPomping { scaleOnTap = 1.45f, scaleSpeed = 1.1f }); // pops and settles in under half a second
         ui.lootInfoText = info;
 
         // The box itself: it goes away a moment after it is opened; the texts and showers stay a little longer.

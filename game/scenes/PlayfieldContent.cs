@@ -211,9 +211,9 @@ public static class PlayfieldContent
         if (size.Y < 2f)
         {
             var halo = b.CreateChild("Halo");
-            halo.LocalPosition = new Vector3(0f, -0.42f, 0.7f);
-            halo.LocalScale = new Vector3(1.75f, 2.4f, 0.1f);
-            halo.Add(new MeshRenderer { Mesh = HaloMesh, Color = new Color(1f, 0.98f, 0.88f, 0.72f), Unlit = true, Transparent = true });
+            halo.LocalPosition = new Vector3(0f, -0.6f, 0.7f);
+            halo.LocalScale = new Vector3(1.3f, 2.5f, 0.1f);
+            halo.Add(new MeshRenderer { Mesh = HaloMesh, Color = new Color(1f, 0.98f, 0.88f, 0.42f), Unlit = true, Transparent = true });
         }
         switch (behaviour)
         {

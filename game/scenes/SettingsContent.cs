@@ -4,7 +4,7 @@ using static Rockfall.Game.Scenes.ScreensKit;
 namespace Rockfall.Game.Scenes;
 
 /// <summary>
-/// The settings panel: sound, music and notification switches, the privacy policy, the progress reset (asked
+/// The settings panel: sound, music and notification switches, the privacy policy, the store page for rating, the progress reset (asked
 /// twice, so a stray tap loses nothing), a testers' preset and the small debug text.
 /// </summary>
 internal static class SettingsContent
@@ -17,7 +17,7 @@ internal static class SettingsContent
         Backdrop(panel);
         // Testers get a taller card: their preset sits under the reset question, which opens in place of its control.
         var dev = scene.Host.Options.Dev;
-        var card = CardWithTitle(panel, "SettingsCard", 470, dev ? 790 : 720, -10, "SETTINGS", Color.White, out _);
+        var card = CardWithTitle(panel, "SettingsCard", 470, dev ? 870 : 800, -10, "SETTINGS", Color.White, out _);
         var close = IconButton(card, "settingsOffControl", UiRect.At(1f, 1f, 60, 60, -40, -40), Sprites.Close, Red, ui.settingsOffControl, out _);
 
         ui.sfxBtn = Switch(card, "sfxVolToggle", "SOUND", -150, ui.sfxOn, ui.sfxVolToggle);
@@ -25,9 +25,11 @@ internal static class SettingsContent
         ui.noticeBtn = Switch(card, "notificationToggle", "NOTIFICATIONS", -330, ui.noticeOn, ui.notificationToggle);
 
         Button(card, "policyLink", UiRect.At(0.5f, 1f, 380, 66, 0, -426), "PRIVACY POLICY", Blue, ui.policyLink, fontSize: 28f);
+        var rate = Button(card, "AppRating", UiRect.At(0.5f, 1f, 380, 66, 0, -506), "RATE ROCKFALL", Orange, null, fontSize: 28f);
+        rate.AddClick(rate.Obj.Add(new AppRating()).Open);
 
-        var ask = Button(card, "ResetAsk", UiRect.At(0.5f, 1f, 380, 66, 0, -506), "RESET PROGRESS", Red, null, fontSize: 28f);
-        var confirm = Panel(card, "ResetConfirm", UiRect.At(0.5f, 1f, 430, 150, 0, -540), Ink, corner: 24f);
+        var ask = Button(card, "ResetAsk", UiRect.At(0.5f, 1f, 380, 66, 0, -586), "RESET PROGRESS", Red, null, fontSize: 28f);
+        var confirm = Panel(card, "ResetConfirm", UiRect.At(0.5f, 1f, 430, 150, 0, -620), Ink, corner: 24f);
         confirm.Border = 3f;
         confirm.BorderColor = Red;
         confirm.RaycastTarget = true;

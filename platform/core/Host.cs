@@ -15,6 +15,7 @@ public sealed class Host
         Options = options ?? new HostOptions();
         Time = new Time();
         Log = new Log();
+        Out = new StandardOutput();
         if (logSink != null) Log.AddSink(logSink);
         Clock = Options.Clock ?? new VirtualClock(DateTime.Now);
         Scheduler = new Scheduler(Time);
@@ -32,6 +33,8 @@ public sealed class Host
     public HostOptions Options { get; }
     public Time Time { get; }
     public Log Log { get; }
+    /// <summary>The standard output (the console in a run; tests capture it).</summary>
+    public StandardOutput Out { get; }
     public IClock Clock { get; }
     public Scheduler Scheduler { get; }
     public Sequences Sequences { get; }

@@ -7,7 +7,7 @@ public static class Textures
     public const string Checker = "checker";
     /// <summary>Diagonal bands.</summary>
     public const string Stripes = "stripes";
-    /// <summary>Dark grooves across the width, like a tyre's tread.</summary>
+    /// <summary>Dark grooves across the direction of travel (u), like a tyre's tread, so scrolling u turns it.</summary>
     public const string Tread = "tread";
     /// <summary>Soft speckled grain (ground, stone).</summary>
     public const string Noise = "noise";

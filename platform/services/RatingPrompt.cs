@@ -19,25 +19,13 @@ public sealed class RatingPrompt
     public const double DaysBetween = 30;
     public const int PopupOrder = 900;
 
-    public const string DefaultAppId = "com.rockfall.game";
-    public const string StorePageTemplate = "https://play.google.com/store/apps/details?id={0}";
-
     private readonly Host host;
     private SceneObject? popup;
 
     internal RatingPrompt(Host host) => this.host = host;
 
-    /// <summary>The store page the "Rate" choice opens (setting "store-url", else the store's page for the app id).</summary>
-    public string StoreUrl
-    {
-        get
-        {
-            var s = host.Options.Settings;
-            if (s.TryGetValue("store-url", out var url) && !string.IsNullOrWhiteSpace(url)) return url;
-            var id = s.TryGetValue("app-id", out var appId) ? appId : DefaultAppId;
-            return StorePageTemplate.Replace("{0}", id, StringComparison.Ordinal);
-        }
-    }
+    /// <summary>The store page the "Rate" choice opens: the game's page, shared with the settings' rating control.</summary>
+    public string StoreUrl => host.Services.Store.Url;
 
     public bool IsShowing => popup is { IsDestroyed: false };
 

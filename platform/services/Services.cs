@@ -9,15 +9,23 @@ public sealed class Services
         Stats = new UsageStats(host);
         Rating = new RatingPrompt(host);
         Urls = new UrlOpener(host);
+        Links = new DeepLinks(host);
+        Store = new StorePage(host);
     }
 
     public AdService Ads { get; }
     public UsageStats Stats { get; }
     public RatingPrompt Rating { get; }
     public UrlOpener Urls { get; }
+    public DeepLinks Links { get; }
+    public StorePage Store { get; }
 
     /// <summary>Once per frame: delivers service callbacks between frames, on the main thread.</summary>
-    internal void Tick() => Ads.Tick();
+    internal void Tick()
+    {
+        Ads.Tick();
+        Links.Tick();
+    }
 
     internal void Shutdown() => Stats.Close();
 }

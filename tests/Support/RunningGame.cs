@@ -20,14 +20,17 @@ public sealed class RunningGame : IDisposable
 
     public Process Process { get; }
 
-    /// <summary>Starts the game on <paramref name="dataDir"/> and returns once it has logged a line, so it is listening for signals.</summary>
+    /// <summary>Starts the game on <paramref name="dataDir"/> and returns once its game scene has opened, so it is listening for signals.</summary>
     public static async Task<RunningGame> Start(string dataDir)
     {
         var p = Process.Start(ProgramRun.Start(["--headless", "--data-dir", dataDir, "--log", "/dev/stdout"]))!;
         try
         {
-            var first = await p.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(60));
-            if (first == null) throw new InvalidOperationException("the game ended before logging anything: " + await p.StandardError.ReadToEndAsync());
+            // The game opens on its title card; it has started once the game scene has opened and said so.
+            string? line;
+            do line = await p.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(60));
+            while (line != null && line != "GameStart!");
+            if (line == null) throw new InvalidOperationException("the game ended before its game scene opened: " + await p.StandardError.ReadToEndAsync());
             return new RunningGame(p, p.StandardOutput.ReadToEndAsync(), p.StandardError.ReadToEndAsync());
         }
         catch

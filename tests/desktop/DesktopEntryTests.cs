@@ -1,0 +1,99 @@
+using System.Diagnostics;
+using Rockfall.Desktop;
+using Rockfall.Tests.Window;
+using Xunit;
+
+namespace Rockfall.Tests.Desktop;
+
+public class DesktopEntryTests : IDisposable
+{
+    private readonly string home = Path.Combine(Path.GetTempPath(), "rockfall-home-" + Guid.NewGuid().ToString("N"));
+
+    public DesktopEntryTests() => Directory.CreateDirectory(home);
+
+    public void Dispose()
+    {
+        try { Directory.Delete(home, true); } catch (IOException) { }
+    }
+
+    private string DataHome => Path.Combine(home, ".local", "share");
+
+    /// <summary>Runs the program with a private home, so the desktop's tools write there and nowhere else.</summary>
+    private (int code, string stdout, string stderr) Program(params string[] args)
+    {
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "rockfall.dll"));
+        foreach (var a in args) start.ArgumentList.Add(a);
+        start.Environment["HOME"] = home;
+        start.Environment["XDG_DATA_HOME"] = DataHome;
+        start.Environment["XDG_CONFIG_HOME"] = Path.Combine(home, ".config");
+        start.Environment.Remove("XDG_RUNTIME_DIR");
+        using var p = Process.Start(start)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(TimeSpan.FromMinutes(1)))
+        {
+            p.Kill(entireProcessTree: true);
+            Assert.Fail("the program did not finish");
+        }
+        p.WaitForExit();
+        return (p.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    [Fact]
+    public void InstallWritesAValidEntryThatClaimsTheLinksAndAnIconAndUninstallRemovesThem()
+    {
+        var (code, stdout, stderr) = Program("--install-desktop-entry");
+        Assert.True(code == 0, stderr);
+        Assert.Contains("installed", stdout);
+        var entry = DesktopEntry.EntryPath(DataHome);
+        var text = File.ReadAllText(entry);
+        Assert.Contains("\nMimeType=x-scheme-handler/rockfall;\n", text);
+        Assert.Contains("\nIcon=rockfall\n", text);
+        Assert.Matches(@"\nExec=.*rockfall(\.dll)?""? %u\n", text);
+
+        var validator = Which("desktop-file-validate");
+        if (validator != null)
+        {
+            var check = Process.Start(new ProcessStartInfo(validator, entry) { RedirectStandardOutput = true, RedirectStandardError = true })!;
+            var report = check.StandardOutput.ReadToEnd() + check.StandardError.ReadToEnd();
+            check.WaitForExit();
+            Assert.True(check.ExitCode == 0 && report.Trim().Length == 0, report);
+        }
+
+        var icon = PngImage.Read(DesktopEntry.IconPath(DataHome, 256));
+        Assert.Equal((256, 256), (icon.Width, icon.Height));
+        Assert.Equal(0, icon[1, 1].a);       // the rounded corner is clear
+        Assert.Equal(255, icon[128, 128].a); // the middle is painted
+        Assert.NotEqual(icon[128, 20], icon[128, 240]); // sky above, grass below
+
+        (code, stdout, stderr) = Program("--uninstall-desktop-entry");
+        Assert.True(code == 0, stderr);
+        Assert.False(File.Exists(entry));
+        Assert.False(File.Exists(DesktopEntry.IconPath(DataHome, 256)));
+    }
+
+    [Fact]
+    public void AnEntryTheGameDidNotWriteIsLeftAlone()
+    {
+        var entry = DesktopEntry.EntryPath(DataHome);
+        Directory.CreateDirectory(Path.GetDirectoryName(entry)!);
+        File.WriteAllText(entry, "[Desktop Entry]\nType=Application\nName=Someone else's\nExec=other\n");
+        var (code, _, stderr) = Program("--uninstall-desktop-entry");
+        Assert.Equal(1, code);
+        Assert.Contains("not written by the game", stderr);
+        Assert.True(File.Exists(entry));
+    }
+
+    [Theory]
+    [InlineData("/opt/rockfall/rockfall", "Exec=/opt/rockfall/rockfall %u")]
+    [InlineData("/home/a b/rock$fall%", "Exec=\"/home/a b/rock\\\\$fall%%\" %u")]
+    public void TheCommandIsQuotedAsTheEntryFormatWants(string exe, string line)
+    {
+        Assert.Contains("\n" + line + "\n", DesktopEntry.Text([exe]));
+    }
+
+    private static string? Which(string name) =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries)
+        .Select(d => Path.Combine(d, name)).FirstOrDefault(File.Exists);
+}
