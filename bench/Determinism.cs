@@ -15,8 +15,11 @@ public static class Determinism
         for (var r = 1; r <= runs; r++)
         {
             var wall = Stopwatch.StartNew();
-            var hashes = Play(frames);
-            var line = string.Format(c, "  run {0}: {1} checks, final {2}, {3:F1} s", r, hashes.Count, StateHash.Text(hashes[^1]), wall.Elapsed.TotalSeconds);
+            var (hashes, botTicks) = Play(frames);
+            var seconds = wall.Elapsed.TotalSeconds;
+            var line = string.Format(c, "  run {0}: {1} checks, final {2}, {3:F1} s ({4:F0}x real time), bot work {5:F3} ms per frame",
+                r, hashes.Count, StateHash.Text(hashes[^1]), seconds, frames * HeadlessRunner.Step / seconds,
+                botTicks * 1000.0 / Stopwatch.Frequency / frames);
             if (first == null) first = hashes;
             else
             {
@@ -37,7 +40,7 @@ public static class Determinism
         return same ? 0 : 1;
     }
 
-    private static List<ulong> Play(long frames)
+    private static (List<ulong> hashes, long botTicks) Play(long frames)
     {
         var dir = Path.Combine(Path.GetTempPath(), "rockfall-det-" + Guid.NewGuid().ToString("N"));
         try
@@ -45,13 +48,22 @@ public static class Determinism
             var options = Options.Parse(new[] { "--headless", "--data-dir", dir, "--start-time", "2026-12-23T10:00:00", "--seed", "4", "--autoplay" });
             using var session = new Session(options, window: false, TextWriter.Null);
             Autoplay.Attach(session);
+            // The bot's own share of each frame, timed around its tick.
+            var bot = session.BeforeStep!;
+            long botTicks = 0;
+            session.BeforeStep = host =>
+            {
+                var t0 = Stopwatch.GetTimestamp();
+                bot(host);
+                botTicks += Stopwatch.GetTimestamp() - t0;
+            };
             var hashes = new List<ulong>();
             for (long f = 1; f <= frames; f++)
             {
                 session.Frame(HeadlessRunner.Step);
                 if (f % ReplayFile.HashEvery == 0) hashes.Add(StateHash.Of(session.Host));
             }
-            return hashes;
+            return (hashes, botTicks);
         }
         finally
         {
