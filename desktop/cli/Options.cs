@@ -19,6 +19,8 @@ public sealed class Options
     public bool Verbose;
     public int WindowWidth = 540;
     public int WindowHeight = 960;
+    /// <summary>True when --window set the size (it then overrides the remembered window).</summary>
+    public bool WindowSizeGiven;
     public string? Scene;
     public string? Link;
     public string Ads = "normal";
@@ -43,7 +45,7 @@ public sealed class Options
           --bot-shop on|off     whether the bot spends its coins in the upgrade shop (default on)
           --screenshot FILE     save the last frame to FILE (window)
           --audio-out FILE.wav  record the sound mix to a WAV file
-          --window WxH          window size in pixels (default 540x960)
+          --window WxH          window size in pixels (default: the last window, else 540x960)
           --scene NAME          start another scene (physics-demo, ui-demo, showcase-demo)
           --link URL            open the game through a deep link (rockfall://...); with a game
                                 window already running, hand the link to it and exit
@@ -134,6 +136,7 @@ public sealed class Options
                             throw new UsageException($"--window takes WIDTHxHEIGHT in pixels (100 to 8192), not \"{v}\"");
                         o.WindowWidth = w;
                         o.WindowHeight = h;
+                        o.WindowSizeGiven = true;
                         break;
                     }
                 case "--record": o.Record = Value(); break;

@@ -36,7 +36,8 @@ internal static class DesktopEntry
     {
         var exe = Environment.ProcessPath ?? "rockfall";
         if (Path.GetFileNameWithoutExtension(exe) == "dotnet")
-            return [exe, typeof(DesktopEntry).Assembly.Location];
+            // The game's assembly beside the runtime's files (its Location is empty inside the single-file build).
+            return [exe, Path.Combine(AppContext.BaseDirectory, typeof(DesktopEntry).Assembly.GetName().Name + ".dll")];
         return [exe];
     }
 

@@ -7,7 +7,8 @@ namespace Rockfall.Desktop;
 /// <summary>
 /// A recorded run as a text file: a header (format, program version, seed, start time, advert mode, testers'
 /// controls, the store at the start) then one line per event, "FRAME WHAT ARGS", in the order they happened. The
-/// events are the frame step when it changes, window focus, screen size, pointer, keys, touches and named clicks;
+/// events are the frame step when it changes, window focus, screen size, pointer, keys, touches, the gamepad's stick
+/// and count, and named clicks;
 /// "hash" lines carry the state every 600 frames and "end" the final one.
 /// </summary>
 public sealed class ReplayFile
@@ -120,6 +121,8 @@ public sealed record ReplayEvent(long Frame, string Kind, string Name, float A, 
                 if (p[2] is not ("down" or "up")) throw new FormatException();
                 return new(frame, "key", p[3], 0, 0, p[2] == "down", null, 0);
             case "click": return new(frame, "click", p[2], 0, 0, false, null, 0);
+            case "pad-stick": return new(frame, "pad-stick", "", float.Parse(p[2], Inv), 0, false, null, 0);
+            case "pads": return new(frame, "pads", "", int.Parse(p[2], Inv), 0, false, null, 0);
             case "touches":
                 {
                     var n = int.Parse(p[2], Inv);

@@ -63,6 +63,8 @@ public sealed class ReplayPlayer
                 case "key": input.SetKey(e.Name, e.On); break;
                 case "touches": input.SetTouches(e.Touches); break;
                 case "click": host.Ui.Click(e.Name, out _); break;
+                case "pad-stick": input.SetPadStick(e.A); break;
+                case "pads": input.SetPadsConnected((int)e.A); break;
             }
         }
         return step;

@@ -95,6 +95,16 @@ public sealed class ReplayRecorder : IInputObserver, IDisposable
         writer.WriteLine(line.ToString());
     }
 
+    public void PadStick(float value)
+    {
+        if (live) writer.WriteLine($"{Frame} pad-stick {ReplayFile.F(value)}");
+    }
+
+    public void PadsConnected(int count)
+    {
+        if (live) writer.WriteLine($"{Frame} pads {count}");
+    }
+
     private void Click(string name)
     {
         if (live) writer.WriteLine($"{Frame} click {name}");

@@ -16,4 +16,6 @@ internal ref struct DeviceFrame
     public ReadOnlySpan<TouchContact> Touches;
     /// <summary>Game keys that changed this frame.</summary>
     public ReadOnlySpan<KeyEdge> Keys;
+    /// <summary>Every gamepad slot, plugged in or not.</summary>
+    public ReadOnlySpan<PadReading> Pads;
 }

@@ -82,6 +82,8 @@ internal static partial class UiPainter
             case Sprites.SfxOff: Speaker(s, s.Shade, false); Speaker(p, p.Ink, false); Slash(p); break;
             case Sprites.NoticeOn: Bell(s, s.Shade); Bell(p, p.Ink); break;
             case Sprites.NoticeOff: Bell(s, s.Shade); Bell(p, p.Ink); Slash(p); break;
+            case Sprites.CheckOn: Tick(s, s.Shade); Tick(p, p.Ink); break;
+            case Sprites.CheckOff: Cross(s, s.Shade); Cross(p, p.Ink); break;
             case Sprites.Chest: ChestBody(p, heaped: false); ChestLid(p); break;
             case Sprites.ChestBody: ChestBody(p, heaped: true); break;
             case Sprites.ChestLid: ChestLid(p); break;
@@ -168,6 +170,12 @@ internal static partial class UiPainter
     {
         p.Line(-0.52f, -0.52f, 0.52f, 0.52f, 0.3f, c);
         p.Line(-0.52f, 0.52f, 0.52f, -0.52f, 0.3f, c);
+    }
+
+    private static void Tick(in Pen p, RColor c)
+    {
+        p.Line(-0.58f, 0.02f, -0.16f, 0.46f, 0.3f, c);
+        p.Line(-0.16f, 0.46f, 0.62f, -0.5f, 0.3f, c);
     }
 
     private static void Note(in Pen p, RColor c)

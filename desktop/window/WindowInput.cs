@@ -7,7 +7,9 @@ namespace Rockfall.Desktop;
 /// <summary>
 /// Feeds the window's devices into the host's input once per frame: the screen size in render pixels, the game keys,
 /// and (unless a script or the bot drives it) the pointer and the touches. A touch screen's first finger is both a
-/// touch and the pointer; with no finger down the mouse is the pointer.
+/// touch and the pointer; with no finger down the mouse is the pointer. Gamepads steer with the left stick and the
+/// D-pad and press the game's pad keys ("PadSouth", "PadStart"); every slot is read every frame, so a pad plugged in
+/// during play works at once and one pulled out lets go of what it held.
 /// </summary>
 internal sealed class WindowInput
 {
@@ -22,7 +24,15 @@ internal sealed class WindowInput
     private readonly Touch[] down = new Touch[10];
     private readonly TouchContact[] contacts = new TouchContact[10];
     private readonly KeyEdge[] edges = new KeyEdge[GameKeys.Length * 2];
+    private readonly PadReading[] pads = new PadReading[Slots];
+    private bool padLeft, padRight, padSouth, padStart;
     private int primary = -1;
+
+    /// <summary>Gamepad slots read (raylib keeps four).</summary>
+    public const int Slots = 4;
+
+    /// <summary>Stick travel ignored around the centre, so a worn stick resting off centre does not steer.</summary>
+    public const float DeadZone = 0.25f;
 
     /// <param name="feedPointer">False while a script or the bot moves the pointer; the keys still work.</param>
     public WindowInput(bool feedPointer) => this.feedPointer = feedPointer;
@@ -33,6 +43,7 @@ internal sealed class WindowInput
         input.SetScreenSize((int)MathF.Round(frame.RenderSize.X), (int)MathF.Round(frame.RenderSize.Y));
         // Keys go in as changes, not as held states, so a key a script holds down stays down.
         foreach (var k in frame.Keys) input.SetKey(k.Name, k.Down);
+        ApplyPads(input, frame.Pads);
         if (!feedPointer) return;
 
         var n = Math.Min(frame.Touches.Length, down.Length);
@@ -61,6 +72,47 @@ internal sealed class WindowInput
         input.SetPointerFromTop(m.X, m.Y, frame.MouseDown);
     }
 
+    private void ApplyPads(Input input, ReadOnlySpan<PadReading> readings)
+    {
+        float stick = 0f;
+        bool left = false, right = false, south = false, start = false;
+        var connected = 0;
+        foreach (var p in readings)
+        {
+            if (!p.Connected) continue;
+            connected++;
+            var x = Steering(p.StickX);
+            if (MathF.Abs(x) > MathF.Abs(stick)) stick = x;
+            left |= p.DpadLeft;
+            right |= p.DpadRight;
+            south |= p.South;
+            start |= p.Start;
+        }
+        input.SetPadsConnected(connected);
+        input.SetPadStick(stick);
+        PadKey(input, "PadLeft", left, ref padLeft);
+        PadKey(input, "PadRight", right, ref padRight);
+        PadKey(input, "PadSouth", south, ref padSouth);
+        PadKey(input, "PadStart", start, ref padStart);
+    }
+
+    // Pad buttons go in as changes too, so they never fight a key a script holds.
+    private static void PadKey(Input input, string name, bool down, ref bool was)
+    {
+        if (down == was) return;
+        was = down;
+        input.SetKey(name, down);
+    }
+
+    /// <summary>A stick's x with the dead zone taken off and the rest stretched back to the full -1..1.</summary>
+    public static float Steering(float x)
+    {
+        if (!float.IsFinite(x)) return 0f;
+        var a = MathF.Abs(x);
+        if (a <= DeadZone) return 0f;
+        return MathF.Sign(x) * MathF.Min(1f, (a - DeadZone) / (1f - DeadZone));
+    }
+
     /// <summary>Reads this frame's devices from raylib (into buffers kept for the next frame).</summary>
     public DeviceFrame Poll()
     {
@@ -72,6 +124,14 @@ internal sealed class WindowInput
         }
         var fingers = Math.Min(Raylib.GetTouchPointCount(), contacts.Length);
         for (var i = 0; i < fingers; i++) contacts[i] = new TouchContact(Raylib.GetTouchPointId(i), Raylib.GetTouchPosition(i));
+        for (var i = 0; i < Slots; i++)
+        {
+            pads[i] = Raylib.IsGamepadAvailable(i)
+                ? new PadReading(true, Raylib.GetGamepadAxisMovement(i, GamepadAxis.LeftX),
+                    Raylib.IsGamepadButtonDown(i, GamepadButton.LeftFaceLeft), Raylib.IsGamepadButtonDown(i, GamepadButton.LeftFaceRight),
+                    Raylib.IsGamepadButtonDown(i, GamepadButton.RightFaceDown), Raylib.IsGamepadButtonDown(i, GamepadButton.MiddleRight))
+                : default;
+        }
         return new DeviceFrame
         {
             ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()),
@@ -80,6 +140,7 @@ internal sealed class WindowInput
             MouseDown = Raylib.IsMouseButtonDown(MouseButton.Left),
             Touches = contacts.AsSpan(0, fingers),
             Keys = edges.AsSpan(0, keys),
+            Pads = pads,
         };
     }
 }

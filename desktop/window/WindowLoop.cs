@@ -20,7 +20,8 @@ public static partial class WindowRunner
         Directory.SetCurrentDirectory(session.DataDir);
         // A second copy on the same data folder saves nothing: its title says so, where the player will see it.
         var title = session.ReadOnly ? "Rockfall (another copy is running: progress here is not saved)" : "Rockfall";
-        try { Raylib.InitWindow(options.WindowWidth, options.WindowHeight, title); }
+        var memory = new WindowMemory(host, options);
+        try { Raylib.InitWindow(memory.Width, memory.Height, title); }
         finally { Directory.SetCurrentDirectory(launchFolder); }
         if (!Raylib.IsWindowReady())
             throw new NoDisplayException("the window or its OpenGL 3.3 context could not be made; use --headless");
@@ -29,7 +30,9 @@ public static partial class WindowRunner
         {
             // Escape is not a way out: a stray press would end the run. The window's close button is.
             Raylib.SetExitKey(KeyboardKey.Null);
-            Raylib.SetWindowMinSize(120, 200);
+            Raylib.SetWindowMinSize(WindowMemory.MinWidth, WindowMemory.MinHeight);
+            WindowIcon.Set();
+            memory.Restore(options.WindowWidth, options.WindowHeight);
             using var audio = AudioDevice.Open(host);
             using var recorder = options.AudioOut != null ? new WavRecorder(options.AudioOut, host) : null;
             Fonts.Load(host.Log.Warn);
@@ -44,6 +47,7 @@ public static partial class WindowRunner
             {
                 if (host.Time.TargetFrameRate != frameRate) Raylib.SetTargetFPS(frameRate = host.Time.TargetFrameRate);
                 if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+                memory.Track();
                 // A replay brings its own input and focus; the window's devices only watch.
                 var replaying = session.Replay != null;
                 if (!replaying) host.Focused = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
@@ -95,6 +99,7 @@ public static partial class WindowRunner
         }
         finally
         {
+            memory.Save();
             Fonts.Unload();
             Raylib.CloseWindow();
         }

@@ -90,7 +90,9 @@ public sealed class CannonWreck : Component
         if (shakeLeft <= 0f && shakeShown == 0f) return;
         shakeLeft = MathF.Max(0f, shakeLeft - dt);
         var k = shakeLeft / shakeSeconds;
-        var offset = shakeLeft > 0f ? shakeHeight * k * k * MathF.Sin((shakeSeconds - shakeLeft) * shakeRate * MathF.Tau) : 0f;
+        // Reduced motion (a comfort setting) takes the shudder to a quarter.
+        var height = shakeHeight * Host.DeviceSettings.MotionScale;
+        var offset = shakeLeft > 0f ? height * k * k * MathF.Sin((shakeSeconds - shakeLeft) * shakeRate * MathF.Tau) : 0f;
         foreach (var cam in Tagged("MainCamera"))
         {
             var p = cam.Position;

@@ -72,8 +72,10 @@ public sealed class CameraFollow : Component
     /// <summary>A jolt ten times larger (a boss landing).</summary>
     public void JumpBoss() => Nudge(ShakeForce * 10f);
 
+    // With reduced motion on, every jolt goes a quarter as far.
     private void Nudge(float dy)
     {
+        dy *= Host.DeviceSettings.MotionScale;
         var p = Obj.Position;
         Obj.Position = new Vector3(p.X, p.Y + dy, p.Z);
     }

@@ -4,7 +4,8 @@ using static Rockfall.Game.Scenes.ScreensKit;
 namespace Rockfall.Game.Scenes;
 
 /// <summary>
-/// The settings panel: sound, music and notification switches, the privacy policy, the store page for rating, the progress reset (asked
+/// The settings panel: sound, music and notification switches, the comfort switches (reduce motion, mute in
+/// background), the privacy policy, the store page for rating, the progress reset (asked
 /// twice, so a stray tap loses nothing), a testers' preset and the small debug text.
 /// </summary>
 internal static class SettingsContent
@@ -17,19 +18,23 @@ internal static class SettingsContent
         Backdrop(panel);
         // Testers get a taller card: their preset sits under the reset question, which opens in place of its control.
         var dev = scene.Host.Options.Dev;
-        var card = CardWithTitle(panel, "SettingsCard", 470, dev ? 870 : 800, -10, "SETTINGS", Color.White, out _);
+        var card = CardWithTitle(panel, "SettingsCard", 470, dev ? 930 : 860, -10, "SETTINGS", Color.White, out _);
         var close = IconButton(card, "settingsOffControl", UiRect.At(1f, 1f, 60, 60, -40, -40), Sprites.Close, Red, ui.settingsOffControl, out _);
 
-        ui.sfxBtn = Switch(card, "sfxVolToggle", "SOUND", -150, ui.sfxOn, ui.sfxVolToggle);
-        ui.musicBtn = Switch(card, "bgmVolToggle", "MUSIC", -240, ui.musicOn, ui.bgmVolToggle);
-        ui.noticeBtn = Switch(card, "notificationToggle", "NOTIFICATIONS", -330, ui.noticeOn, ui.notificationToggle);
+        ui.sfxBtn = Switch(card, "sfxVolToggle", "SOUND", -132, ui.sfxOn, ui.sfxVolToggle);
+        ui.musicBtn = Switch(card, "bgmVolToggle", "MUSIC", -204, ui.musicOn, ui.bgmVolToggle);
+        ui.noticeBtn = Switch(card, "notificationToggle", "NOTIFICATIONS", -276, ui.noticeOn, ui.notificationToggle);
 
-        Button(card, "policyLink", UiRect.At(0.5f, 1f, 380, 66, 0, -426), "PRIVACY POLICY", Blue, ui.policyLink, fontSize: 28f);
-        var rate = Button(card, "AppRating", UiRect.At(0.5f, 1f, 380, 66, 0, -506), "RATE ROCKFALL", Orange, null, fontSize: 28f);
+        var comfort = card.Add(new ComfortSwitches());
+        comfort.reduceMotionBtn = Switch(card, "reduceMotionToggle", "REDUCE MOTION", -348, comfort.switchOff, comfort.reduceMotionToggle);
+        comfort.muteInBackgroundBtn = Switch(card, "muteInBackgroundToggle", "MUTE IN BACKGROUND", -420, comfort.switchOn, comfort.muteInBackgroundToggle);
+
+        Button(card, "policyLink", UiRect.At(0.5f, 1f, 380, 62, 0, -502), "PRIVACY POLICY", Blue, ui.policyLink, fontSize: 28f);
+        var rate = Button(card, "AppRating", UiRect.At(0.5f, 1f, 380, 62, 0, -574), "RATE ROCKFALL", Orange, null, fontSize: 28f);
         rate.AddClick(rate.Obj.Add(new AppRating()).Open);
 
-        var ask = Button(card, "ResetAsk", UiRect.At(0.5f, 1f, 380, 66, 0, -586), "RESET PROGRESS", Red, null, fontSize: 28f);
-        var confirm = Panel(card, "ResetConfirm", UiRect.At(0.5f, 1f, 430, 150, 0, -620), Ink, corner: 24f);
+        var ask = Button(card, "ResetAsk", UiRect.At(0.5f, 1f, 380, 62, 0, -646), "RESET PROGRESS", Red, null, fontSize: 28f);
+        var confirm = Panel(card, "ResetConfirm", UiRect.At(0.5f, 1f, 430, 150, 0, -680), Ink, corner: 24f);
         confirm.Border = 3f;
         confirm.BorderColor = Red;
         confirm.RaycastTarget = true;
@@ -64,10 +69,10 @@ internal static class SettingsContent
     /// <summary>One row: the setting's name and its round on/off switch, which shows the matching picture.</summary>
     private static UiImage Switch(SceneObject card, string control, string caption, float y, string sprite, Action toggle)
     {
-        var row = Panel(card, control + "Row", UiRect.At(0.5f, 1f, 400, 76, 0, y), Ink, corner: 20f);
+        var row = Panel(card, control + "Row", UiRect.At(0.5f, 1f, 400, 62, 0, y), Ink, corner: 20f);
         var label = Label(row.Obj, "Label", UiRect.At(0f, 0.5f, 280, 50, 160, 0), caption, 30f, Color.White, TextAlign.Left);
         label.Outline = 2.5f;
-        IconButton(row.Obj, control, UiRect.At(1f, 0.5f, 64, 64, -44, 0), sprite, Blue, toggle, out var picture);
+        IconButton(row.Obj, control, UiRect.At(1f, 0.5f, 56, 56, -40, 0), sprite, Blue, toggle, out var picture);
         return picture;
     }
 }

@@ -28,6 +28,15 @@ public sealed partial class Mixer
     /// <summary>The global volume of every source that does not ignore it.</summary>
     public float ListenerVolume { get; set; } = 1f;
 
+    /// <summary>Seconds the whole mix takes to fade out or back in (a window going to the background and returning).</summary>
+    public const float FadeSeconds = 0.5f;
+
+    /// <summary>Where the whole-mix fade is heading: 0 quiets everything, 1 is full level.</summary>
+    public float FadeTarget { get; set; } = 1f;
+
+    /// <summary>The whole-mix fade now, moving toward <see cref="FadeTarget"/> over <see cref="FadeSeconds"/>.</summary>
+    public float Fade { get; private set; } = 1f;
+
     /// <summary>True while an output is attached and the samples are really mixed.</summary>
     public bool Mixing => outputs.Count > 0;
 
@@ -137,12 +146,30 @@ public sealed partial class Mixer
         LastFrames = n;
         FramesMade += n;
         blockMixed = mix != null;
+        var from = Fade;
+        var goal = Math.Clamp(FadeTarget, 0f, 1f);
+        var move = realStep > 0f && float.IsFinite(realStep) ? realStep / FadeSeconds : 0f;
+        Fade = from < goal ? Math.Min(goal, from + move) : Math.Max(goal, from - move);
         if (mix == null) return;
 
         var span = mix.AsSpan(0, n * Channels);
+        if (from < 1f || Fade < 1f) Ramp(span, n, from, Fade);
         SoftClip(span);
         for (var i = outputs.Count - 1; i >= 0; i--)
             if (i < outputs.Count) outputs[i].Write(span);
+    }
+
+    /// <summary>Scales the block by a gain going straight from <paramref name="from"/> to <paramref name="to"/> across it, so a fade has no steps.</summary>
+    private static void Ramp(Span<float> block, int frames, float from, float to)
+    {
+        if (frames <= 0) return;
+        var step = (to - from) / frames;
+        var g = from;
+        for (var i = 0; i < frames; i++, g += step)
+        {
+            block[i * Channels] *= g;
+            block[i * Channels + 1] *= g;
+        }
     }
 
     /// <summary>Plays <paramref name="n"/> output frames of one voice: its state moves on, its samples go into <paramref name="mix"/> if given.</summary>

@@ -23,11 +23,13 @@ public sealed class Host
         Random = new Rng();
         Input = new Input();
         Prefs = new Prefs(Options.DataDir, Log, () => Time.RealSinceStart, Options.ReadOnlyData);
+        DeviceSettings = new DeviceSettings(Options.DataDir, Log, Options.ReadOnlyData);
         Physics = new PhysicsWorld(this);
         Mixer = new Mixer();
         Ui = new UiSystem(this);
         Lighting = new Lighting();
         Services = new Services(this);
+        DeviceSettings.Changed += FollowFocus;
     }
 
     public HostOptions Options { get; }
@@ -41,6 +43,9 @@ public sealed class Host
     public Rng Random { get; }
     public Input Input { get; }
     public Prefs Prefs { get; }
+
+    /// <summary>This computer's own settings (comfort switches, the window's placement), kept apart from the progress.</summary>
+    public DeviceSettings DeviceSettings { get; }
     public PhysicsWorld Physics { get; }
     public Mixer Mixer { get; }
     public UiSystem Ui { get; }
@@ -57,9 +62,13 @@ public sealed class Host
         {
             if (focused == value) return;
             focused = value;
+            FollowFocus();
             FocusChanged?.Invoke(value);
         }
     }
+
+    // The mix fades out while the window is in the background, when the player wants it so, and back in on return.
+    private void FollowFocus() => Mixer.FadeTarget = focused || !DeviceSettings.MuteInBackground ? 1f : 0f;
 
     /// <summary>Raised when <see cref="Focused"/> changes.</summary>
     public event Action<bool>? FocusChanged;

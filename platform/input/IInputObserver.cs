@@ -7,4 +7,6 @@ public interface IInputObserver
     void Pointer(float x, float y, bool held);
     void Key(string name, bool down);
     void Touches(ReadOnlySpan<Touch> touches);
+    void PadStick(float value);
+    void PadsConnected(int count);
 }

@@ -15,6 +15,8 @@ public sealed class Input
     private bool pointerHeld, pointerHeldBefore;
     private Vector2 pointer, pointerBefore;
     private float horizontal;
+    private float padStick;
+    private int padsConnected, padsBefore;
 
     /// <summary>How fast the keyboard axis moves toward its target, per second (and back to rest).</summary>
     public float AxisSensitivity { get; set; } = 3f;
@@ -31,6 +33,12 @@ public sealed class Input
     public bool PointerHeld => pointerHeld;
     public Vector2 PointerPosition => pointer;
     public Vector2 PointerDelta { get; private set; }
+
+    /// <summary>Gamepads plugged in now.</summary>
+    public int PadsConnected => padsConnected;
+
+    /// <summary>True in the one frame after a gamepad was pulled out.</summary>
+    public bool PadLost { get; private set; }
 
     // Driver side (window, script, bot): set the raw state, then the host samples it once per frame.
 
@@ -66,6 +74,25 @@ public sealed class Input
         else keysDown.Remove(name);
     }
 
+    /// <summary>
+    /// The gamepads' analog steering (-1..1, the dead zone already taken off): while it leans further than the
+    /// keyboard's axis it is the "Horizontal" axis. The D-pad goes in as the keys "PadLeft" and "PadRight".
+    /// </summary>
+    public void SetPadStick(float value)
+    {
+        var v = float.IsFinite(value) ? Math.Clamp(value, -1f, 1f) : 0f;
+        if (Observer != null && v != padStick) Observer.PadStick(v);
+        padStick = v;
+    }
+
+    /// <summary>How many gamepads are plugged in; a count that falls raises <see cref="PadLost"/> for a frame.</summary>
+    public void SetPadsConnected(int count)
+    {
+        var n = Math.Max(0, count);
+        if (Observer != null && n != padsConnected) Observer.PadsConnected(n);
+        padsConnected = n;
+    }
+
     public bool IsKeyDown(string name) => keysDown.Contains(name);
 
     /// <summary>True in the one frame after the key went down (a press and release within one frame still counts).</summary>
@@ -89,20 +116,22 @@ public sealed class Input
         PointerDelta = PointerPressed ? Vector2.Zero : pointer - pointerBefore;
         pointerHeldBefore = pointerHeld;
         pointerBefore = pointer;
+        PadLost = padsConnected < padsBefore;
+        padsBefore = padsConnected;
 
         float target = 0f;
-        if (IsKeyDown("Right") || IsKeyDown("D")) target += 1f;
-        if (IsKeyDown("Left") || IsKeyDown("A")) target -= 1f;
+        if (IsKeyDown("Right") || IsKeyDown("D") || IsKeyDown("PadRight")) target += 1f;
+        if (IsKeyDown("Left") || IsKeyDown("A") || IsKeyDown("PadLeft")) target -= 1f;
         // Ease toward the held direction, snap through zero on a reversal, ease back to rest on release.
         if (target != 0f && MathF.Sign(target) != MathF.Sign(horizontal) && horizontal != 0f) horizontal = 0f;
         var step = AxisSensitivity * realStep;
         horizontal = horizontal < target ? Math.Min(target, horizontal + step) : Math.Max(target, horizontal - step);
     }
 
-    /// <summary>The value of an input axis: "Horizontal" (keyboard, -1..1) or "Mouse X" (pointer movement).</summary>
+    /// <summary>The value of an input axis: "Horizontal" (keyboard, D-pad or stick, -1..1) or "Mouse X" (pointer movement).</summary>
     public float GetAxis(string name) => name switch
     {
-        "Horizontal" => horizontal,
+        "Horizontal" => MathF.Abs(padStick) > MathF.Abs(horizontal) ? padStick : horizontal,
         "Mouse X" => PointerDelta.X * MouseXPerPixel,
         _ => 0f,
     };

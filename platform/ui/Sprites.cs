@@ -16,6 +16,10 @@ public static class Sprites
     public const string SfxOff = "sfx-off";
     public const string NoticeOn = "notice-on";
     public const string NoticeOff = "notice-off";
+    /// <summary>A switch that is on: a tick.</summary>
+    public const string CheckOn = "check-on";
+    /// <summary>A switch that is off: a cross.</summary>
+    public const string CheckOff = "check-off";
     public const string Chest = "chest";
     /// <summary>The chest without its lid, gold heaped inside: drawn under <see cref="ChestLid"/> in the same square.</summary>
     public const string ChestBody = "chest-body";

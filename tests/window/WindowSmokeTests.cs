@@ -145,4 +145,37 @@ public class WindowSmokeTests : IDisposable
         Assert.Contains("--headless", stderr);
         Assert.DoesNotContain("   at ", stderr + stdout);
     }
+
+    // The window remembers itself in settings.json: a run opens where the last one left off and writes the same place
+    // back; full screen comes back full screen (keeping the ordinary place for later); a place off every monitor of
+    // this 1280x1024 screen is dropped with one warning.
+    [XvfbTheory]
+    [InlineData(200, 30, 600, 900, false, 600, 900, "")]
+    [InlineData(100, 40, 500, 800, true, 1280, 1024, "")]
+    [InlineData(5000, 40, 600, 900, false, 540, 960, "off every monitor")]
+    public void TheWindowOpensWhereTheLastRunLeftIt(int x, int y, int w, int h, bool full, int shotW, int shotH, string warning)
+    {
+        var data = Path.Combine(dir, "data");
+        Directory.CreateDirectory(data);
+        var settings = Path.Combine(data, "settings.json");
+        var placed = $"{{\"window\": {{\"x\": {x}, \"y\": {y}, \"width\": {w}, \"height\": {h}, \"fullScreen\": {(full ? "true" : "false")}}}}}";
+        File.WriteAllText(settings, placed);
+        var shot = Path.Combine(dir, "shot.png");
+        var (code, stdout, stderr) = Run("xvfb-run",
+            ["-a", "-s", "-screen 0 1280x1024x24 -noreset", "dotnet", Program, "--frames", "20", "--screenshot", shot, "--data-dir", data]);
+        Assert.True(code == 0, $"exit {code}\n{stdout}\n{stderr}");
+        var image = PngImage.Read(shot);
+        Assert.Equal((shotW, shotH), (image.Width, image.Height));
+        var saved = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(settings))!["window"]!;
+        if (warning.Length == 0)
+        {
+            Assert.Equal((x, y, w, h, full), ((int)saved["x"]!, (int)saved["y"]!, (int)saved["width"]!, (int)saved["height"]!, (bool)saved["fullScreen"]!));
+            Assert.DoesNotContain("saved window", stderr);
+        }
+        else
+        {
+            Assert.Single(stderr.Split('\n'), l => l.Contains(warning));
+            Assert.Equal((540, 960), ((int)saved["width"]!, (int)saved["height"]!));
+        }
+    }
 }

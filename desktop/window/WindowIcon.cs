@@ -1,0 +1,21 @@
+using Raylib_cs;
+
+namespace Rockfall.Desktop;
+
+/// <summary>Gives the window the game's own icon (the one the desktop entry installs), painted at start-up.</summary>
+internal static class WindowIcon
+{
+    /// <summary>Pixels per side: enough for a title bar and a task switcher, and quick to paint.</summary>
+    public const int Size = 64;
+
+    public static unsafe void Set()
+    {
+        var pixels = IconPainter.Paint(Size);
+        fixed (byte* data = pixels)
+        {
+            // raylib hands the pixels to the window system, which keeps its own copy.
+            var image = new Image { Data = data, Width = Size, Height = Size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            Raylib.SetWindowIcon(image);
+        }
+    }
+}
