@@ -15,6 +15,9 @@ using Rockfall.Bench;
 //   dotnet run --project bench -c Release -- music --wav DIR     rendering the music (and each track as a WAV)
 //   dotnet run --project bench -c Release -- store               one save and one load of the preference store
 //   dotnet run --project bench -c Release -- swarm               both swarm fights at the fire-speed cap and both rock limits
+//   dotnet run --project bench -c Release -- soak --minutes 60 --seeds 5         long bot runs on simulated time
+//   dotnet run --project bench -c Release -- balance --levels 1-25 --seeds 5     charts and tables of the difficulty
+//   dotnet run --project bench -c Release -- determinism --frames 36000 --runs 3  the same input gives the same run
 GCSettings.LatencyMode = GCLatencyMode.SustainedLowLatency;
 
 var what = new List<string>();
@@ -24,6 +27,12 @@ var oneCore = true;
 var fireSpeed = PlayBench.HeavyFireSpeed;
 var rocks = PlayBench.HeavyRocks;
 string? wavDir = null;
+var minutes = 60f;
+var seeds = 5;
+var levels = (first: 1, last: 25);
+long frames = 36000;
+var outDir = "balance-report";
+var exit = 0;
 for (var i = 0; i < args.Length; i++)
 {
     switch (args[i])
@@ -43,15 +52,34 @@ for (var i = 0; i < args.Length; i++)
         case "--rocks" when i + 1 < args.Length:
             rocks = int.Parse(args[++i], CultureInfo.InvariantCulture);
             break;
+        case "--minutes" when i + 1 < args.Length:
+            minutes = float.Parse(args[++i], CultureInfo.InvariantCulture);
+            break;
+        case "--seeds" when i + 1 < args.Length:
+            seeds = int.Parse(args[++i], CultureInfo.InvariantCulture);
+            break;
+        case "--frames" when i + 1 < args.Length:
+            frames = long.Parse(args[++i], CultureInfo.InvariantCulture);
+            break;
+        case "--out" when i + 1 < args.Length:
+            outDir = args[++i];
+            break;
+        case "--levels" when i + 1 < args.Length:
+            {
+                var v = args[++i].Split('-');
+                var a = int.Parse(v[0], CultureInfo.InvariantCulture);
+                levels = (a, v.Length > 1 ? int.Parse(v[1], CultureInfo.InvariantCulture) : a);
+                break;
+            }
         case "--all-cores":
             oneCore = false;
             break;
-        case "heavy" or "curve" or "ordinary" or "winrate" or "mixer" or "physics" or "ui" or "music" or "store" or "swarm":
+        case "heavy" or "curve" or "ordinary" or "winrate" or "mixer" or "physics" or "ui" or "music" or "store" or "swarm" or "soak" or "balance" or "determinism":
             what.Add(args[i]);
             break;
         default:
             Console.Error.WriteLine($"rockfall-bench: unknown argument \"{args[i]}\"");
-            Console.Error.WriteLine("usage: rockfall-bench [heavy] [curve] [ordinary] [winrate] [mixer] [physics] [ui] [music [--wav DIR]] [store] [swarm] [--seconds N] [--fire-speed N] [--rocks N] [--runs N] [--all-cores]");
+            Console.Error.WriteLine("usage: rockfall-bench [heavy] [curve] [ordinary] [winrate] [mixer] [physics] [ui] [music [--wav DIR]] [store] [swarm] [soak --minutes N --seeds N] [balance --levels A-B --seeds N --out DIR] [determinism --frames N --runs N] [--seconds N] [--fire-speed N] [--rocks N] [--runs N] [--all-cores]");
             return 2;
     }
 }
@@ -100,6 +128,15 @@ foreach (var w in what)
             SwarmBench.Run(six: false, seconds).Print("swarm, grid (12 members, fire speed 3600, 12 rocks kept alive)");
             SwarmBench.Run(six: true, seconds).Print("swarm, ring (12 members, fire speed 3600, 12 rocks kept alive)");
             break;
+        case "soak":
+            exit |= Soak.Run(minutes, seeds);
+            break;
+        case "balance":
+            exit |= Balance.Run(levels.first, levels.last, seeds, outDir);
+            break;
+        case "determinism":
+            exit |= Determinism.Run(frames, runs == 20 ? 3 : runs);
+            break;
     }
 }
-return 0;
+return exit;

@@ -61,6 +61,11 @@ public static class Autoplay
         private float lastShotAge;
         private float lastGoal;
         private const float Commitment = 4f;
+        // Frames a plan is kept before the next one is made.
+        private const int PlanEvery = 6;
+        private int planWait;
+        private float sincePlan;
+        private float plannedGoal;
         private readonly BossWatch bosses = new();
 
         private sealed class RockPath
@@ -103,6 +108,11 @@ public static class Autoplay
                 waitBeforeTap = 30 + random.Next(30);
                 holding = false;
                 lastShotAge = 0f;
+                planWait = 0;
+                sincePlan = 0f;
+                stalled = 0f;
+                hunting = 0f;
+                lastScore = float.NaN;
             }
             framesInScene++;
             var input = host.Input;
@@ -141,7 +151,15 @@ public static class Autoplay
                 wanderFrames = 120 + random.Next(120);
             }
             var here = cannon.Position.X;
-            var goal = ChooseGoal(host, scene, pc, here);
+            // A plan holds for a few frames: rocks move little in 1/20 s, and planning is most of the bot's cost.
+            sincePlan += host.Time.Delta;
+            if (--planWait <= 0)
+            {
+                plannedGoal = ChooseGoal(host, scene, pc, here, sincePlan);
+                sincePlan = 0f;
+                planWait = PlanEvery;
+            }
+            var goal = Watchdog(scene, host.Time.Delta) ?? plannedGoal;
             // The cannon closes a tenth of the offset to its target per step, at most 0.4: a target ten times the
             // remaining way ahead gets it there in one step when it is near, at full speed when it is far.
             var command = Math.Clamp(here + (goal - here) * 10f, -7.6f, 7.6f);
@@ -188,7 +206,44 @@ public static class Autoplay
             }
         }
 
-        private static readonly string[] MenuControls = { "nextControl", "restartControl" };
+        // The rating popup is put off; on the death screen a life comes first, then the video, then a new try.
+        private static readonly string[] MenuControls =
+            { "RatingLater", "useExtraLifeControl", "ShowRewardedVideo", "nextControl", "restartControl" };
+
+        // The watchdog: when the score shown has not moved for this long in play, the bot stops trusting its plan and
+        // goes to stand under the highest rock for a while (a rock bouncing in place over an empty spot is never
+        // under the places the plan likes, and while it lives no new rock comes).
+        private const float StallSeconds = 20f;
+        private const float HuntSeconds = 6f;
+        private float lastScore = float.NaN;
+        private float stalled;
+        private float hunting;
+
+        /// <summary>A place to stand that overrides the plan while the score is stuck, else null.</summary>
+        private float? Watchdog(Scene scene, float dt)
+        {
+            var ui = scene.Tagged("UIController").First?.Get<UIController>();
+            if (ui == null) return null;
+            if (ui.score != lastScore)
+            {
+                lastScore = ui.score;
+                stalled = 0f;
+                hunting = 0f;
+                return null;
+            }
+            stalled += dt;
+            if (hunting > 0f)
+            {
+                hunting -= dt;
+                if (hunting <= 0f) stalled = 0f;
+            }
+            else if (stalled >= StallSeconds) hunting = HuntSeconds;
+            if (hunting <= 0f) return null;
+            SceneObject? highest = null;
+            foreach (var rock in scene.Tagged("Rock"))
+                if (highest == null || rock.Position.Y > highest.Position.Y) highest = rock;
+            return highest == null ? null : Math.Clamp(highest.Position.X, -FieldEdge, FieldEdge);
+        }
 
         private static bool Shown(Host host, string control)
         {
@@ -214,11 +269,11 @@ public static class Autoplay
         /// Where the cannon should stand: of the places it can run to, the one where no rock lands on it within the
         /// look-ahead, its volleys break the most rocks soonest, and coins lie near.
         /// </summary>
-        private float ChooseGoal(Host host, Scene scene, PlayerControll pc, float here)
+        private float ChooseGoal(Host host, Scene scene, PlayerControll pc, float here, float dt)
         {
             PredictRocks(scene);
-            ReadBullets(host, scene, pc);
-            bosses.Observe(scene, host.Time.Delta);
+            ReadBullets(scene, pc, dt);
+            bosses.Observe(scene, dt);
 
             var interval = MathF.Max(pc.shootSpeed, 0.01f);
             var firing = pc.IsInvoking("Shoot") && pc.shootBullets;
@@ -402,7 +457,7 @@ public static class Autoplay
         }
 
         /// <summary>The bullets in flight, and how long ago the last volley left.</summary>
-        private void ReadBullets(Host host, Scene scene, PlayerControll pc)
+        private void ReadBullets(Scene scene, PlayerControll pc, float dt)
         {
             bulletCount = 0;
             var lowest = float.PositiveInfinity;
@@ -421,7 +476,6 @@ public static class Autoplay
                 // Where it ends up once its sideways drift is done.
                 bullets[bulletCount++] = new Vector2(b.startX + b.bulletSpread, p.Y);
             }
-            var dt = host.Time.Delta;
             lastShotAge += dt;
             var cannonY = pc.Obj.Position.Y;
             if (bulletCount > 0)

@@ -5,8 +5,8 @@ namespace Rockfall.Desktop;
 
 /// <summary>
 /// The bot's shopping on the start screen, by clicks as a player would make them. The rule: while fire power or fire
-/// speed is affordable, buy the cheaper of the two (fire power on a tie), opening its tab first when another tab is
-/// in front; coin value is never bought. One click every <see cref="FramesPerClick"/> frames, so a watcher can follow.
+/// speed or coin value is affordable, buy the cheapest of the three (fire power, then fire speed, then coin value on a
+/// tie), opening its tab first when another tab is in front. Coin value counts: the gold levels are won by coins. One click every <see cref="FramesPerClick"/> frames, so a watcher can follow.
 /// </summary>
 public sealed class ShopBuyer
 {
@@ -45,11 +45,21 @@ public sealed class ShopBuyer
         if (--wait > 0) return true;
 
         var coins = host.Prefs.GetInt("totalCoins");
-        var power = Affordable(shop.FirePowerBtn) && coins >= shop.PowerUpgradePrice;
-        var speed = Affordable(shop.FireRateBtn) && coins >= shop.ShootUpgradePrice;
-        if (!power && !speed) return false;
-        var buyPower = power && (!speed || shop.PowerUpgradePrice <= shop.ShootUpgradePrice);
-        var button = buyPower ? shop.FirePowerBtn! : shop.FireRateBtn!;
+        // The cheapest affordable upgrade; fire power, then fire speed, then coin value on a tie.
+        SceneObject? button = null;
+        var best = int.MaxValue;
+        void Consider(SceneObject? b, int price)
+        {
+            if (b != null && Affordable(b) && coins >= price && price < best)
+            {
+                best = price;
+                button = b;
+            }
+        }
+        Consider(shop.FirePowerBtn, shop.PowerUpgradePrice);
+        Consider(shop.FireRateBtn, shop.ShootUpgradePrice);
+        Consider(shop.CoinRateBtn, shop.CoinsUpgradePrice);
+        if (button == null) return false;
 
         wait = FramesPerClick;
         if (++clicks > MaxClicks) gaveUp = true;

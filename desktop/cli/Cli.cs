@@ -5,7 +5,8 @@ public static class Cli
 {
     /// <summary>
     /// Runs the program; 0 on success (or a stop by SIGTERM), 130 after an interrupt, 1 when there is no display or
-    /// the game met an error it cannot go on from, 2 for a bad command line or script.
+    /// the game met an error it cannot go on from, 2 for a bad command line or script, 3 when a replay differs from
+    /// its recording.
     /// </summary>
     public static int Run(string[] args, TextWriter? stdout = null, TextWriter? stderr = null, StopSignals? stop = null)
     {
@@ -61,6 +62,8 @@ public static class Cli
                 building = Task.Run(Start);
                 code = WindowRunner.Run(options, building);
             }
+            session ??= Built(building);
+            if (session?.Replay != null) code = ReplayReport.Finish(session, output, errors, code);
             return signals.Received != null && code == 0 ? signals.ExitCode : code;
         }
         catch (Exception e) when (e is UsageException or ScriptException)

@@ -26,6 +26,8 @@ public sealed class Options
     public string Ads = "normal";
     public int? Seed;
     public bool Help;
+    public string? Record;
+    public string? Replay;
     public bool InstallDesktopEntry;
     public bool UninstallDesktopEntry;
 
@@ -51,6 +53,8 @@ public sealed class Options
           --uninstall-desktop-entry  remove them again
           --ads MODE            advert service: normal or fail
           --seed N              seed of the autoplay bot
+          --record FILE         write this run to FILE as a replay (for a bug report)
+          --replay FILE         play a recorded run again and check that it goes the same way
           --dev                 show the testers' controls
           --verbose             show the graphics library's own messages, and frame timings
                                 when the window closes
@@ -135,6 +139,8 @@ public sealed class Options
                         o.WindowSizeGiven = true;
                         break;
                     }
+                case "--record": o.Record = Value(); break;
+                case "--replay": o.Replay = Value(); break;
                 case "--help" or "-h": o.Help = true; break;
                 case "--install-desktop-entry": o.InstallDesktopEntry = true; break;
                 case "--uninstall-desktop-entry": o.UninstallDesktopEntry = true; break;
@@ -143,6 +149,8 @@ public sealed class Options
                 default: throw new UsageException($"unknown option \"{a}\"");
             }
         }
+        if (o.Replay != null && (o.Autoplay || o.Script != null || o.Record != null || o.DataDir != null || o.StartTime != null))
+            throw new UsageException("--replay plays the recorded input in a data folder of its own; it does not go with --autoplay, --script, --record, --data-dir or --start-time");
         return o;
     }
 

@@ -9,6 +9,11 @@ public sealed class Session : IDisposable
     private readonly List<LogFile> logFiles = new();
     private Script? script;
     private bool quit;
+    private ReplayRecorder? recorder;
+    private string? replayDir;
+
+    /// <summary>The recorded run being played again (--replay), or null.</summary>
+    public ReplayPlayer? Replay { get; private set; }
 
     /// <summary>Called once per frame before the host steps (the autoplay bot).</summary>
     public Action<Host>? BeforeStep;
@@ -18,6 +23,9 @@ public sealed class Session : IDisposable
         Errors = stderr ?? Console.Error;
         Options = options;
         Stop = stop;
+        var replay = options.Replay != null ? PrepareReplay(options) : null;
+        // A recorded run keeps a clock of its own that moves with the frames, so that its replay reads the same times.
+        if (options.Record != null && options.StartTime == null) options.StartTime = DateTime.Now;
         var dataDir = options.ResolveDataDir();
         try { Directory.CreateDirectory(dataDir); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -25,7 +33,7 @@ public sealed class Session : IDisposable
             throw new UsageException($"cannot use the data folder {dataDir}: {e.Message}");
         }
         DataDir = dataDir;
-        try { Host = Start(options, window, dataDir); }
+        try { Host = Start(options, window, dataDir, replay); }
         catch
         {
             Release();
@@ -33,7 +41,27 @@ public sealed class Session : IDisposable
         }
     }
 
-    private Host Start(Options options, bool window, string dataDir)
+    /// <summary>
+    /// Reads the replay and takes its recorded start: clock, advert mode, testers' controls and store, the store in
+    /// a folder of its own that is thrown away after, so that a replay never touches the player's progress.
+    /// </summary>
+    private ReplayFile PrepareReplay(Options options)
+    {
+        var replay = ReplayFile.Load(options.Replay!);
+        options.StartTime = replay.StartTime;
+        options.Ads = replay.Ads;
+        options.Dev = replay.Dev;
+        options.Seed = replay.Seed;
+        replayDir = Path.Combine(Path.GetTempPath(), "rockfall-replay-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(replayDir);
+        if (replay.Store.Length > 0) File.WriteAllText(Path.Combine(replayDir, Prefs.FileName), replay.Store);
+        options.DataDir = replayDir;
+        if (replay.Version != ReplayFile.ProgramVersion)
+            Errors.WriteLine($"rockfall: this replay was recorded by Rockfall {replay.Version}; this is {ReplayFile.ProgramVersion}, which may play it differently");
+        return replay;
+    }
+
+    private Host Start(Options options, bool window, string dataDir, ReplayFile? replay)
     {
         folderLock = DataFolderLock.Take(dataDir);
         ReadOnly = folderLock.HeldElsewhere;
@@ -71,6 +99,18 @@ public sealed class Session : IDisposable
         if (ReadOnly)
             host.Log.Warn($"another Rockfall is running on the data folder {dataDir}; this one runs without saving progress");
 
+        if (replay != null) Replay = new ReplayPlayer(replay, host);
+        if (options.Record != null)
+            recorder = new ReplayRecorder(options.Record, host, new ReplayFile
+            {
+                Version = ReplayFile.ProgramVersion,
+                Seed = options.Seed,
+                StartTime = options.StartTime!.Value,
+                Ads = options.Ads,
+                Dev = options.Dev,
+                Store = File.Exists(host.Prefs.FilePath) ? host.Prefs.Snapshot() : "",
+            });
+
         SceneCatalog.Register(host);
         var start = options.Scene ?? SceneCatalog.DefaultScene(host);
         if (!host.HasScene(start)) throw new UsageException($"unknown scene \"{start}\"; known: {string.Join(", ", SceneCatalog.Names(host))}");
@@ -102,16 +142,22 @@ public sealed class Session : IDisposable
     public string DataDir { get; }
 
     /// <summary>True once the script said quit, the frame budget is spent or a stop signal came.</summary>
-    public bool Done => quit || Stop?.Received != null || (Options.Frames is { } n && Host.Time.FrameCount >= n);
+    public bool Done => quit || Stop?.Received != null || (Options.Frames is { } n && Host.Time.FrameCount >= n) ||
+                        Replay?.Finished == true;
 
     /// <summary>One frame: script commands due now, the bot, then the host's step.</summary>
     public void Frame(float realStep)
     {
         var frame = Host.Time.FrameCount;
+        if (Replay != null) realStep = Replay.BeginFrame();
+        recorder?.BeginFrame(realStep);
         if (script != null)
             foreach (var cmd in script.Due(frame)) Apply(cmd);
         BeforeStep?.Invoke(Host);
+        recorder?.Stepping();
         Host.Step(realStep);
+        recorder?.Stepped();
+        Replay?.Stepped();
     }
 
     private void Apply(ScriptCommand cmd)
@@ -154,6 +200,7 @@ public sealed class Session : IDisposable
     {
         try
         {
+            recorder?.Dispose();
             Host.Shutdown();
             if (Stop?.Received is { } signal)
                 Host.Log.Info("Stopped by " + signal + (ReadOnly ? "" : Host.Prefs.SaveFailing ? "; progress could not be saved" : "; progress saved"));
@@ -171,6 +218,11 @@ public sealed class Session : IDisposable
         logFiles.Clear();
         folderLock?.Dispose();
         folderLock = null;
+        if (replayDir != null)
+        {
+            try { Directory.Delete(replayDir, recursive: true); } catch (IOException) { }
+            replayDir = null;
+        }
     }
 
     /// <summary>Steady frame pacing for the whole run: switching modes mid-game caused later stalls.</summary>

@@ -56,10 +56,13 @@ public static partial class WindowRunner
                 if (host.Time.TargetFrameRate != frameRate) Raylib.SetTargetFPS(frameRate = host.Time.TargetFrameRate);
                 if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
                 memory.Track();
-                host.Focused = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
+                // A replay brings its own input and focus; the window's devices only watch.
+                var replaying = session.Replay != null;
+                if (!replaying) host.Focused = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
 
                 stats.BeginUpdate();
-                input.Apply(host.Input, input.Poll());
+                var devices = input.Poll();
+                if (!replaying) input.Apply(host.Input, devices);
                 session.Frame(Raylib.GetFrameTime());
                 recorder?.Capture(host);
                 stats.EndUpdate();

@@ -42,8 +42,13 @@ public sealed class Input
 
     // Driver side (window, script, bot): set the raw state, then the host samples it once per frame.
 
+    /// <summary>Told every change the driver makes, in order (replays record them).</summary>
+    public IInputObserver? Observer { get; set; }
+
     public void SetScreenSize(int width, int height)
     {
+        if (Observer != null && (Math.Max(1, width) != ScreenWidth || Math.Max(1, height) != ScreenHeight))
+            Observer.ScreenSize(Math.Max(1, width), Math.Max(1, height));
         ScreenWidth = Math.Max(1, width);
         ScreenHeight = Math.Max(1, height);
     }
@@ -54,12 +59,14 @@ public sealed class Input
     /// <summary>Sets the pointer in pixels, y up.</summary>
     public void SetPointer(float x, float y, bool held)
     {
+        if (Observer != null && (x != pointer.X || y != pointer.Y || held != pointerHeld)) Observer.Pointer(x, y, held);
         pointer = new Vector2(x, y);
         pointerHeld = held;
     }
 
     public void SetKey(string name, bool down)
     {
+        Observer?.Key(name, down);
         if (down)
         {
             if (keysDown.Add(name)) keysPressedSince.Add(name);
@@ -71,10 +78,20 @@ public sealed class Input
     /// The gamepads' analog steering (-1..1, the dead zone already taken off): while it leans further than the
     /// keyboard's axis it is the "Horizontal" axis. The D-pad goes in as the keys "PadLeft" and "PadRight".
     /// </summary>
-    public void SetPadStick(float value) => padStick = float.IsFinite(value) ? Math.Clamp(value, -1f, 1f) : 0f;
+    public void SetPadStick(float value)
+    {
+        var v = float.IsFinite(value) ? Math.Clamp(value, -1f, 1f) : 0f;
+        if (Observer != null && v != padStick) Observer.PadStick(v);
+        padStick = v;
+    }
 
     /// <summary>How many gamepads are plugged in; a count that falls raises <see cref="PadLost"/> for a frame.</summary>
-    public void SetPadsConnected(int count) => padsConnected = Math.Max(0, count);
+    public void SetPadsConnected(int count)
+    {
+        var n = Math.Max(0, count);
+        if (Observer != null && n != padsConnected) Observer.PadsConnected(n);
+        padsConnected = n;
+    }
 
     public bool IsKeyDown(string name) => keysDown.Contains(name);
 
@@ -84,6 +101,7 @@ public sealed class Input
     /// <summary>Replaces the touch list for this frame (touch screens).</summary>
     public void SetTouches(ReadOnlySpan<Touch> current)
     {
+        if (Observer != null && (current.Length > 0 || touches.Count > 0)) Observer.Touches(current);
         touches.Clear();
         foreach (var t in current) touches.Add(t);
     }

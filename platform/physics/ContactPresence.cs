@@ -10,10 +10,13 @@ internal sealed class ContactPresence
 {
     private HashSet<long> now = new();
     private HashSet<long> before = new();
-    private readonly List<(SceneObject a, SceneObject b)> begun = new();
+    private readonly List<Begun> begun = new();
 
-    /// <summary>The contacts that began at this step, in the order they were found.</summary>
-    public List<(SceneObject a, SceneObject b)> Begun => begun;
+    /// <summary>A contact that began: the pair's key, and its bodies with the lower id first.</summary>
+    public readonly record struct Begun(long Key, SceneObject A, SceneObject B);
+
+    /// <summary>The contacts that began at this step, in the order of their pairs' ids once <see cref="Order"/> ran.</summary>
+    public List<Begun> BegunContacts => begun;
 
     /// <summary>Pairs touching at this step so far.</summary>
     public int Touching => now.Count;
@@ -31,7 +34,18 @@ internal sealed class ContactPresence
     {
         if (a == b) return;
         var key = IgnoredPairs.Key(a.Id, b.Id);
-        if (now.Add(key) && !before.Contains(key)) begun.Add((a.Obj, b.Obj));
+        if (!now.Add(key) || before.Contains(key)) return;
+        begun.Add(a.Id < b.Id ? new Begun(key, a.Obj, b.Obj) : new Begun(key, b.Obj, a.Obj));
+    }
+
+    /// <summary>
+    /// Puts the contacts that began in the order of their bodies' ids. Jitter hands out its contacts in an order
+    /// of its own that differs between runs, and contact handlers draw random numbers and change the game, so the
+    /// order they run in must come from the scene alone.
+    /// </summary>
+    public void Order()
+    {
+        if (begun.Count > 1) begun.Sort(ByKey.Instance);
     }
 
     public void Clear()
@@ -39,5 +53,11 @@ internal sealed class ContactPresence
         now.Clear();
         before.Clear();
         begun.Clear();
+    }
+
+    private sealed class ByKey : IComparer<Begun>
+    {
+        public static readonly ByKey Instance = new();
+        public int Compare(Begun x, Begun y) => x.Key.CompareTo(y.Key);
     }
 }

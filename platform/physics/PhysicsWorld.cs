@@ -47,7 +47,9 @@ public sealed partial class PhysicsWorld
     {
         this.host = host;
         // Sleeping bodies would miss shapes resized or fixed bodies moved under them; the scenes are small.
-        world = new World { AllowDeactivation = false, Gravity = ToJ(gravity) };
+        // Contacts solved in an order of their own rather than the order Jitter happened to make them in, so the
+        // same input gives the same run to the bit.
+        world = new World { AllowDeactivation = false, Gravity = ToJ(gravity), SolveMode = SolveMode.Deterministic };
         world.BroadPhaseFilter = new PairFilter(ignored);
         onBeginCollide = OnBeginCollide;
     }
@@ -719,9 +721,17 @@ public sealed partial class PhysicsWorld
             var rb = s.Rb;
             if (rb == null || !s.InWorld) continue;
             foreach (var arbiter in rb.Contacts)
-                if (arbiter.Body1 == rb && arbiter.Body2.Tag is BodyState other) presence.Touch(s, other);
+                if (arbiter.Body1 == rb && arbiter.Body2.Tag is BodyState other && Touching(arbiter)) presence.Touch(s, other);
         }
     }
+
+    /// <summary>
+    /// True when the pair has a contact point now or had one in this step's solve. Jitter keeps a pair's record for a
+    /// while after the bodies part, for as long as their widened bounding boxes overlap, and those boxes are widened
+    /// by a pseudo-random amount that differs from one process to the next: counting the record itself as a touch
+    /// made contacts begin at different steps in two runs of the same input.
+    /// </summary>
+    private static bool Touching(Arbiter arbiter) => (arbiter.Handle.Data.UsageMask & 0xFF) != 0;
 
     /// <summary>The contacts Jitter does not make: report-only colliders, and kinematic against kinematic or fixed.</summary>
     private void FindOwnContacts()
@@ -797,13 +807,14 @@ public sealed partial class PhysicsWorld
     /// <summary>Calls the contact handlers of the contacts that began, skipping objects gone since.</summary>
     private void Dispatch()
     {
-        var begun = presence.Begun;
+        var begun = presence.BegunContacts;
         if (begun.Count == 0) return;
+        presence.Order();
         try
         {
             for (var i = 0; i < begun.Count; i++)
             {
-                var (a, b) = begun[i];
+                var (_, a, b) = begun[i];
                 if (a.IsDestroyed || b.IsDestroyed || !a.ActiveInHierarchy || !b.ActiveInHierarchy) continue;
                 Notify(a, b);
                 Notify(b, a);

@@ -127,6 +127,9 @@ public sealed class Prefs
 
     // File format: { "int": {key: n}, "float": {key: x}, "string": {key: s} }
 
+    /// <summary>The whole store as the file would hold it now, keys in order (replays, state checks).</summary>
+    public string Snapshot() => Serialize();
+
     private string Serialize()
     {
         var ints = new JsonObject();

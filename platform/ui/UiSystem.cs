@@ -312,6 +312,9 @@ public sealed partial class UiSystem
     // ---- scripts and tests ---------------------------------------------------------------------------------
 
     /// <summary>Clicks the named control as a tap would; false with the reason when it cannot be clicked.</summary>
+    /// <summary>Told the name of every control <see cref="Click"/> goes through to, before its handlers run (replays).</summary>
+    public Action<string>? ClickObserver { get; set; }
+
     public bool Click(string name, out string reason)
     {
         var scene = host.Scene;
@@ -337,6 +340,7 @@ public sealed partial class UiSystem
             if (b.CanClick && shown)
             {
                 reason = "";
+                ClickObserver?.Invoke(name);
                 return b.Click();
             }
             var rank = shown ? 2 : o.ActiveInHierarchy ? 1 : 0;

@@ -6,12 +6,12 @@ using static Rockfall.Tests.Shop.ShopLevels;
 
 namespace Rockfall.Tests.Shop;
 
-/// <summary>The bot's shopping: the cheaper of fire power and fire speed, by clicks, until neither is affordable.</summary>
+/// <summary>The bot's shopping: the cheapest of fire power, fire speed and coin value, by clicks, until none is affordable.</summary>
 public class ShopBuyerTests
 {
 
     [Fact]
-    public void TheBotSpendsItsCoinsOnTheCheaperOfPowerAndSpeed()
+    public void TheBotSpendsItsCoinsOnTheCheapestUpgrade()
     {
         using var f = Level(coins: 200, level: 4);
         var buyer = new ShopBuyer();
@@ -21,20 +21,23 @@ public class ShopBuyerTests
         {
             var speed = f.Prefs.GetFloat("shootAdd");
             var power = f.Prefs.GetFloat("powerAdd");
+            var value = f.Prefs.GetFloat("coinsAdd");
             var busy = buyer.Step(f.Host);
             if (f.Prefs.GetFloat("shootAdd") != speed) bought.Add("speed");
             if (f.Prefs.GetFloat("powerAdd") != power) bought.Add("power");
+            if (f.Prefs.GetFloat("coinsAdd") != value) bought.Add("value");
             if (!busy) break;
             f.Step();
         }
 
         var shop = f.Ui.UpgradesObj!.Get<Upgrades>()!;
         var coins = f.Prefs.GetInt("totalCoins");
-        Assert.True(coins < shop.ShootUpgradePrice && coins < shop.PowerUpgradePrice);
-        Assert.Equal(0f, f.Prefs.GetFloat("coinsAdd"));
+        Assert.True(coins < shop.ShootUpgradePrice && coins < shop.PowerUpgradePrice && coins < shop.CoinsUpgradePrice);
         Assert.Equal(buyer.Bought, bought.Count);
-        // Speed costs 5 while power costs 10: the first buys are speed, then both in turn as their prices meet.
-        Assert.Equal(new[] { "speed", "speed", "speed" }, bought.Take(3));
+        // Speed and coin value cost 5 while power costs 10: speed goes first on the tie, coin value once speed's
+        // price has passed it, and power once both have.
+        Assert.Equal("speed", bought[0]);
+        Assert.True(bought.IndexOf("value") < bought.IndexOf("power"));
         Assert.Contains("power", bought);
         Assert.True(frames >= bought.Count * ShopBuyer.FramesPerClick);
     }

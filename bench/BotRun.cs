@@ -1,0 +1,155 @@
+using System.Globalization;
+using Rockfall.Desktop;
+using Rockfall.Game;
+using Rockfall.Platform;
+
+namespace Rockfall.Bench;
+
+/// <summary>What one level cost the bot: play time, deaths, lives, and what it had and could buy on the way in.</summary>
+public sealed class LevelRecord
+{
+    public int Level;
+    public int Type;
+    public bool Won;
+    /// <summary>Seconds of play (game running, not frozen on a screen), all attempts together.</summary>
+    public double PlaySeconds;
+    public int Attempts = 1;
+    public int Deaths;
+    public int LivesUsed;
+    public int CoinsAtStart;
+    public int CoinsAtEnd;
+    public float PowerAdd;
+    public float ShootAdd;
+    public float CoinsAdd;
+    public int PriceFireSpeed;
+    public int PriceFirePower;
+    public int PriceCoinValue;
+}
+
+/// <summary>
+/// One headless run of the whole game with the bot (and its shopping) from a fresh data folder, level by level.
+/// It notes each level's record, the warnings and any exception, and stops at a frame budget, at a level that
+/// takes more play than a limit, or past a chosen level.
+/// </summary>
+public sealed class BotRun : IDisposable
+{
+    public const float Step = 1f / 60f;
+    private readonly string dir;
+    private readonly StringWriter errors = new();
+    private readonly Session session;
+    private LevelRecord? current;
+    private bool wasAlive = true;
+    private int lives;
+    private Scene? lastScene;
+    private int sceneLevel;
+
+    public BotRun(int seed)
+    {
+        dir = Path.Combine(Path.GetTempPath(), "rockfall-botrun-" + Guid.NewGuid().ToString("N"));
+        // Each seed starts at another second of the day: the game seeds its draws from the clock.
+        var start = new DateTime(2026, 12, 23, 10, 0, 0).AddSeconds(seed * 37).ToString("s", CultureInfo.InvariantCulture);
+        var options = Options.Parse(new[] { "--headless", "--data-dir", dir, "--start-time", start, "--seed", seed.ToString(CultureInfo.InvariantCulture) });
+        session = new Session(options, window: false, errors);
+        Autoplay.Attach(session);
+    }
+
+    public Host Host => session.Host;
+    public readonly List<LevelRecord> Levels = new();
+    public Exception? Failure { get; private set; }
+
+    public int Warnings => WarningLines.Count;
+
+    /// <summary>The warnings the run wrote, in order.</summary>
+    public List<string> WarningLines =>
+        errors.ToString().Split('\n').Where(l => l.StartsWith(Log.WarningMark, StringComparison.Ordinal)).Select(l => l.TrimEnd()).ToList();
+
+    /// <summary>The level being played now.</summary>
+    public int Level => Math.Max(1, Host.Prefs.GetInt("currentLevel"));
+
+    /// <summary>Highest level won so far.</summary>
+    public int LevelsWon => Levels.Count(l => l.Won);
+
+    /// <summary>Plays one frame and keeps the books; false once the run failed.</summary>
+    public bool Frame()
+    {
+        try { session.Frame(Step); }
+        catch (Exception e)
+        {
+            Failure = e;
+            return false;
+        }
+        Observe();
+        return true;
+    }
+
+    private void Observe()
+    {
+        var host = Host;
+        var prefs = host.Prefs;
+        var level = Level;
+        var coins = prefs.GetInt("totalCoins");
+        if (current == null || current.Level != level)
+        {
+            if (current != null)
+            {
+                current.Won = level > current.Level;
+                current.CoinsAtEnd = coins;
+            }
+            var shoot = prefs.GetFloat("shootAdd");
+            var power = prefs.GetFloat("powerAdd");
+            var coinsAdd = prefs.GetFloat("coinsAdd");
+            current = new LevelRecord
+            {
+                Level = level, CoinsAtStart = coins, ShootAdd = shoot, PowerAdd = power, CoinsAdd = coinsAdd,
+                PriceFireSpeed = Upgrades.PriceOfFireSpeed(shoot), PriceFirePower = Upgrades.PriceOfFirePower(power),
+                PriceCoinValue = Upgrades.PriceOfCoinValue(coinsAdd),
+            };
+            Levels.Add(current);
+            lives = prefs.GetInt("extraLives");
+        }
+        var scene = host.Scene;
+        if (!ReferenceEquals(scene, lastScene))
+        {
+            // The same level loaded again is another attempt at it.
+            if (lastScene != null && current.PlaySeconds > 0 && current.Level == level && sceneLevel == level) current.Attempts++;
+            lastScene = scene;
+            sceneLevel = level;
+        }
+        var ui = scene?.Tagged("UIController").First?.Get<UIController>();
+        if (ui != null && !ui.startScreen) current.Type = ui.levelType;
+        if (host.Time.Scale > 0f) current.PlaySeconds += host.Time.Delta;
+        // What the shop did before the start is what the level was played with.
+        if (ui is { startScreen: true })
+        {
+            current.ShootAdd = prefs.GetFloat("shootAdd");
+            current.PowerAdd = prefs.GetFloat("powerAdd");
+            current.CoinsAdd = prefs.GetFloat("coinsAdd");
+        }
+        var pc = scene?.Tagged("Player").First?.Get<PlayerControll>();
+        var alive = pc?.alive ?? true;
+        if (wasAlive && !alive) current.Deaths++;
+        wasAlive = alive;
+        var nowLives = prefs.GetInt("extraLives");
+        if (nowLives < lives) current.LivesUsed += lives - nowLives;
+        lives = nowLives;
+        current.CoinsAtEnd = coins;
+    }
+
+    /// <summary>The level in play, or null before the first frame.</summary>
+    public LevelRecord? Current => current;
+
+    /// <summary>Bytes held by the managed heap after a full collection.</summary>
+    public static long HeapBytes()
+    {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        return GC.GetTotalMemory(true);
+    }
+
+    public void Dispose()
+    {
+        session.Dispose();
+        try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+    }
+}

@@ -1,0 +1,57 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Rockfall.Bench;
+
+/// <summary>
+/// Long headless runs of the bot, one per seed, on simulated time: the levels reached, exceptions, warnings,
+/// and the managed heap near the start and at the end.
+/// </summary>
+public static class Soak
+{
+    public static int Run(float minutes, int seeds)
+    {
+        var c = CultureInfo.InvariantCulture;
+        var frames = (long)(minutes * 60f / BotRun.Step);
+        Console.WriteLine(string.Format(c, "soak: {0} simulated minutes per seed, {1} seeds", minutes, seeds));
+        Console.WriteLine("| seed | levels won | last level reached | last win (min) | exception | warnings | heap at 1 min (MB) | heap at end (MB) | change | wall (s) |");
+        Console.WriteLine("|---:|---:|---:|---:|---|---:|---:|---:|---:|---:|");
+        var failed = 0;
+        var warnings = new List<string>();
+        for (var seed = 1; seed <= seeds; seed++)
+        {
+            var wall = Stopwatch.StartNew();
+            using var run = new BotRun(seed);
+            long heapStart = 0;
+            var lastWinFrame = 0L;
+            var won = 0;
+            for (long f = 1; f <= frames; f++)
+            {
+                if (!run.Frame()) break;
+                // The first minute loads the content and fills the pools: the baseline is taken after it.
+                if (f == 3600) heapStart = BotRun.HeapBytes();
+                if (run.LevelsWon != won)
+                {
+                    won = run.LevelsWon;
+                    lastWinFrame = f;
+                }
+            }
+            var heapEnd = BotRun.HeapBytes();
+            if (run.Failure != null) failed++;
+            var change = heapStart > 0 ? (heapEnd - heapStart) * 100.0 / heapStart : 0;
+            Console.WriteLine(string.Format(c, "| {0} | {1} | {2} | {3:F1} | {4} | {5} | {6:F1} | {7:F1} | {8:+0.0;-0.0}% | {9:F0} |",
+                seed, won, run.Level, lastWinFrame * BotRun.Step / 60f,
+                run.Failure == null ? "none" : run.Failure.GetType().Name + ": " + run.Failure.Message.Replace('|', '/'),
+                run.Warnings, heapStart / 1048576.0, heapEnd / 1048576.0, change, wall.Elapsed.TotalSeconds));
+            if (run.Failure != null) Console.Error.WriteLine(run.Failure);
+            foreach (var w in run.WarningLines.Distinct()) warnings.Add(string.Format(c, "seed {0}: {1}", seed, w));
+        }
+        if (warnings.Count > 0)
+        {
+            Console.WriteLine();
+            Console.WriteLine("Warnings (each kind once per seed):");
+            foreach (var w in warnings) Console.WriteLine("- " + w);
+        }
+        return failed == 0 ? 0 : 1;
+    }
+}

@@ -1,0 +1,25 @@
+namespace Rockfall.Desktop;
+
+/// <summary>What the program says at the end of a replay, and its exit code.</summary>
+public static class ReplayReport
+{
+    public const int Differs = 3;
+
+    public static int Finish(Session session, TextWriter output, TextWriter errors, int code)
+    {
+        var replay = session.Replay!;
+        if (replay.Failure != null)
+        {
+            errors.WriteLine("rockfall: " + replay.Failure);
+            return Differs;
+        }
+        var frame = session.Host.Time.FrameCount;
+        if (replay.EndFrame >= 0 && frame < replay.EndFrame)
+        {
+            output.WriteLine($"replay: stopped at frame {frame} of {replay.EndFrame}; {replay.Checked} state checks agreed");
+            return code;
+        }
+        output.WriteLine($"replay: {frame} frames played, {replay.Checked} state checks agreed; final state {StateHash.Text(replay.LastHash)}");
+        return code;
+    }
+}

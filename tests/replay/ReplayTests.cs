@@ -1,0 +1,113 @@
+using Rockfall.Desktop;
+using Xunit;
+
+namespace Rockfall.Tests.Replay;
+
+public class ReplayTests
+{
+    private static string TempDir() => Path.Combine(Path.GetTempPath(), "rockfall-replaytest-" + Guid.NewGuid().ToString("N"));
+
+    private static (int code, string output, string errors) Cli(params string[] args)
+    {
+        var output = new StringWriter();
+        var errors = new StringWriter();
+        var code = Rockfall.Desktop.Cli.Run(args, output, errors);
+        return (code, output.ToString(), errors.ToString());
+    }
+
+    /// <summary>A recorded bot run with a bought upgrade in its store; the file's text.</summary>
+    private static string Record(string dir, string file, int frames)
+    {
+        Directory.CreateDirectory(dir);
+        // A store that is not empty at the start: the replay must bring it along.
+        File.WriteAllText(Path.Combine(dir, "prefs.json"), """{ "int": { "currentLevel": 2, "totalCoins": 500 }, "float": { "powerAdd": 3 }, "string": {} }""");
+        var (code, _, errors) = Cli("--headless", "--autoplay", "--seed", "5", "--data-dir", dir, "--start-time", "2026-12-23T11:00:00",
+            "--frames", frames.ToString(), "--record", file);
+        Assert.True(code == 0, errors);
+        return File.ReadAllText(file);
+    }
+
+    [Fact]
+    public void ARecordedRunPlaysBackToTheSameStateAtEveryCheck()
+    {
+        var dir = TempDir();
+        try
+        {
+            var file = Path.Combine(dir, "run.replay");
+            var text = Record(Path.Combine(dir, "data"), file, 2400);
+            var end = text.Split('\n').Single(l => l.Contains(" end "));
+            Assert.StartsWith("2400 end ", end);
+            Assert.Contains("click tapToStart", text);
+            Assert.Equal(4, text.Split('\n').Count(l => l.Contains(" hash ")));
+
+            var (code, output, errors) = Cli("--headless", "--replay", file);
+            Assert.True(code == 0, errors);
+            Assert.Contains("2400 frames played, 5 state checks agreed; final state " + end.Split(' ')[2], output);
+        }
+        finally
+        {
+            try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+        }
+    }
+
+    [Theory]
+    // A changed check: the replay stops there and names the frame.
+    [InlineData("1200 hash", "differs from the recording at frame 1200", 3)]
+    // Input that never happened: the state parts at the next check.
+    [InlineData("extra-click", "differs from the recording at frame", 3)]
+    // Another program version: said at the start; the run that follows is still checked.
+    [InlineData("version", "recorded by Rockfall 0.0-older", 0)]
+    public void AReplayThatDoesNotMatchSaysWhere(string change, string message, int exit)
+    {
+        var dir = TempDir();
+        try
+        {
+            var file = Path.Combine(dir, "run.replay");
+            var lines = Record(Path.Combine(dir, "data"), file, 1800).Split('\n').ToList();
+            switch (change)
+            {
+                case "version":
+                    lines[lines.FindIndex(l => l.StartsWith("version "))] = "version 0.0-older";
+                    break;
+                case "extra-click":
+                    // Events are in frame order: the new one goes before the first event after frame 700.
+                    var at = lines.FindIndex(l => l.Length > 0 && char.IsAsciiDigit(l[0]) && long.Parse(l.Split(' ')[0]) > 700);
+                    lines.Insert(at, "700 pointer 20 380 1");
+                    break;
+                default:
+                    var i = lines.FindIndex(l => l.StartsWith(change));
+                    lines[i] = change + " 0123456789abcdef";
+                    break;
+            }
+            File.WriteAllLines(file, lines);
+            var (code, output, errors) = Cli("--headless", "--replay", file);
+            Assert.Equal(exit, code);
+            Assert.Contains(message, errors + output);
+        }
+        finally
+        {
+            try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+        }
+    }
+
+    [Theory]
+    [InlineData("not a replay\n", "is not a Rockfall replay")]
+    [InlineData("rockfall-replay 1\nversion x\n12 pointer a b 1\n", ":3: damaged replay line")]
+    public void AFileThatIsNoReplayIsRefusedWithTheReason(string text, string message)
+    {
+        var dir = TempDir();
+        try
+        {
+            Directory.CreateDirectory(dir);
+            var file = Path.Combine(dir, "bad.replay");
+            File.WriteAllText(file, text);
+            var (code, _, errors) = Cli("--headless", "--replay", file);
+            Assert.Equal(2, code);
+            Assert.Contains(message, errors);
+        }
+        finally
+        {
+            try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+        }
+    }
+}
