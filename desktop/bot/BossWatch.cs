@@ -69,7 +69,11 @@ public sealed class BossWatch
         }
         clock += dt;
         count = 0;
-        foreach (var o in now.Tagged("Boss"))
+        // Only a boss that comes alone smashes; a swarm's members dive, and a member climbing back into its place
+        // must not read as a smash winding up (its column would stay closed for good).
+        var bosses = now.Tagged("Boss");
+        var alone = bosses.Count == 1;
+        foreach (var o in bosses)
         {
             if (!tracks.TryGetValue(o, out var track))
             {
@@ -95,7 +99,7 @@ public sealed class BossWatch
                 if (p.Y < track.RestY + 0.5f) track.RestSince += dt;
             }
             // A smash, once wound up, holds its column until the boss has landed and climbed back to its rest.
-            if (track.RestSince > RestWindow && p.Y > track.RestY + WindUp) track.Smashing = true;
+            if (alone && track.RestSince > RestWindow && p.Y > track.RestY + WindUp) track.Smashing = true;
             if (track.Smashing && p.Y - half.Y < LowLine) track.Landed = true;
             if (track.Smashing && track.Landed && p.Y > track.RestY - 0.5f)
             {

@@ -81,4 +81,31 @@ public class BossWatchTests
         // The formation above pulls the cannon under it; the diver does not.
         Assert.True(watch.Pull(-3f, 0.5f) > watch.Pull(at.X + 0.5f, 0.5f));
     }
+
+    [Fact]
+    public void ASwarmMemberClimbingBackIntoItsPlaceIsATargetAgainNotASmash()
+    {
+        using var t = new TestHost(_ => { });
+        var watch = new BossWatch();
+        Boss(t.Scene, new Vector3(-3f, 12f, 0f), new Vector3(1.4f, 1.4f, 1.4f));
+        var member = Boss(t.Scene, new Vector3(2f, 12f, 0f), new Vector3(1.4f, 1.4f, 1.4f));
+        void Run(float seconds, Func<float, float> height)
+        {
+            for (var s = 0f; s < seconds; s += Frame)
+            {
+                member.Position = new Vector3(2f, height(s), 0f);
+                watch.Observe(t.Scene, Frame);
+            }
+        }
+
+        // In its place, a slow start of its dive (a dip that a lone boss's rest reading takes as its rest), down to
+        // the ground, and back up to its place, well above that dip.
+        Run(2f, _ => 12f);
+        Run(1.2f, s => 12f - s);
+        Run(1.2f, s => 10.8f - 8f * s);
+        Run(1.4f, s => 1.2f + 7.5f * s);
+        Run(1f, _ => 12f);
+        Assert.False(watch.Hits(0.5f, 2f, HalfWidth, Top, Margin));
+        Assert.True(watch.Pull(2f, 0.5f) > watch.Pull(6.5f, 0.5f));
+    }
 }
