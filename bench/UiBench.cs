@@ -41,7 +41,7 @@ public static class UiBench
                     label.Add(new UiText { Text = "BUTTON " + b });
                     var icon = scene.Create("icon", button);
                     icon.Add(UiRect.At(0, 0.5f, 40, 40, 24, 0));
-                    icon.Add(new UiImage { Sprite = Sprites.Coin });
+                    icon.Add(new UiImage { Sprite = Sprites.GoldDisc });
                 }
             }
             for (var e = 0; e < 3; e++)

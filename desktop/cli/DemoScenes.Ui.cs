@@ -103,7 +103,7 @@ public static partial class DemoScenes
     // Counters at the top: coins and gems in pills, the settings gear in the corner.
     private static void BuildHud(Scene scene, SceneObject canvas)
     {
-        var coinPill = Pill(scene, canvas, "coinPill", UiRect.At(0, 1, 190, 56, 115, -52), Sprites.Coin, "12,480", "coinCount");
+        var coinPill = Pill(scene, canvas, "coinPill", UiRect.At(0, 1, 190, 56, 115, -52), Sprites.GoldDisc, "12,480", "coinCount");
         coinPill.Add(new Animator()).OnTrigger("pop", Tween.Scale(1f, 0.4f, Ease.OutElastic).FromValue(1.18f));
         Pill(scene, canvas, "gemPill", UiRect.At(0, 1, 150, 56, 320, -52), Sprites.Gem, "36", "gemCount");
 

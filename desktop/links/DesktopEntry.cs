@@ -66,7 +66,7 @@ internal static class DesktopEntry
     }
 
     // An argument of the Exec key: quoted when it holds anything but plain characters, with the characters the
-    // specification reserves escaped, and "%" doubled so it is never taken for a field code.
+    // desktop-entry format reserves escaped, and "%" doubled so it is never taken for a field code.
     private static string ExecArgument(string arg)
     {
         var plain = arg.Length > 0 && arg.All(c => char.IsAsciiLetterOrDigit(c) || "/._-+,:@".Contains(c));

@@ -69,7 +69,7 @@ internal static partial class UiPainter
         var s = p.Moved(0f, 0.07f);
         switch (name)
         {
-            case Sprites.Coin: Coin(p); break;
+            case Sprites.GoldDisc: Coin(p); break;
             case Sprites.Gem: Gem(p); break;
             case Sprites.Heart: Heart(s, s.Shade, true); Heart(p, p.Own(0.96f, 0.22f, 0.33f), false); break;
             case Sprites.Pause: Pause(s, s.Shade); Pause(p, p.Ink); break;

@@ -22,7 +22,7 @@ internal static class HudContent
 
         // Coins, gems and lives stay in sight on every screen: the start screen spends them.
         var counters = Node(canvas, "HudCounters", TopStrip(170));
-        ui.coinBar = Counter(counters, "CoinCounter", UiRect.At(0f, 1f, 142, 44, 82, -38), Sprites.Coin, Gold);
+        ui.coinBar = Counter(counters, "CoinCounter", UiRect.At(0f, 1f, 142, 44, 82, -38), Sprites.GoldDisc, Gold);
         ui.gemBar = Counter(counters, "GemCounter", UiRect.At(0f, 1f, 142, 44, 82, -90), Sprites.Gem, new Color(0.4f, 0.95f, 0.85f));
         ui.livesBar = Counter(counters, "LivesCounter", UiRect.At(1f, 1f, 112, 44, -66, -112), Sprites.Heart, new Color(1f, 0.35f, 0.45f));
 

@@ -50,7 +50,7 @@ internal static class LootBoxContent
         var pop = Node(root, "lootPop", UiRect.At(0.5f, 0.5f, 10, 10));
         ui.lootPop = pop.Add(new ParticleEffect { StartColor = Color.White });
 
-        ui.coinShower = Shower(root, "coinShower", Gold, FlowSounds.CoinShower, chest, Sprites.Coin, lives: false);
+        ui.coinShower = Shower(root, "coinShower", Gold, FlowSounds.CoinShower, chest, Sprites.GoldDisc, lives: false);
         ui.lifeShower = Shower(root, "lifeShower", new Color(1f, 0.35f, 0.45f), FlowSounds.LifeShower, chest, Sprites.Heart, lives: true);
     }
 

@@ -27,7 +27,7 @@ internal static class ShopContent
     {
         new("SPEED", Sprites.Bolt, Orange),
         new("POWER", Sprites.Star, Red),
-        new("COINS", Sprites.Coin, Green),
+        new("COINS", Sprites.GoldDisc, Green),
         new("SHOP", Sprites.Gem, Blue),
     };
 
@@ -63,7 +63,7 @@ internal static class ShopContent
             "UpgradeFireSpeed", shop.UpgradeFireSpeed, "shootAdd", out shop.FireRateBar, out shop.FireRateBtn, out shop.FireRatePrice);
         BuildRow(pages[1], "FIRE POWER", "Every bullet takes more hit points", Sprites.Star, Red,
             "UpgradeFirePower", shop.UpgradeFirePower, "powerAdd", out shop.FirePowerBar, out shop.FirePowerBtn, out shop.FirePowerPrice);
-        BuildRow(pages[2], "COIN VALUE", "Each coin collected is worth more", Sprites.Coin, Green,
+        BuildRow(pages[2], "COIN VALUE", "Each coin collected is worth more", Sprites.GoldDisc, Green,
             "UpgradeCoinsValue", shop.UpgradeCoinsValue, "coinsAdd", out shop.CoinsRateBar, out shop.CoinRateBtn, out shop.CoinsRatePrice);
 
         Badge(frame, 0, shop.FireRateBtn);
@@ -179,7 +179,7 @@ internal static class ShopContent
         value.Shadow = 3f;
         valueText = value.Obj;
 
-        var button = Button(page, control, UiRect.At(1f, 0f, 232, 84, -134, 54), "", colour, null, icon: Sprites.Coin, fontSize: 40f);
+        var button = Button(page, control, UiRect.At(1f, 0f, 232, 84, -134, 54), "", colour, null, icon: Sprites.GoldDisc, fontSize: 40f);
         button.Obj.Find("Icon")!.Get<UiImage>()!.Color = Color.White;
         priceText = button.Obj.Find("Label")!;
         // The price sits beside its coin.

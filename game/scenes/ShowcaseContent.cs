@@ -32,7 +32,7 @@ public static class ShowcaseContent
     {
         var showcase = Node(page, "CannonShop", UiRect.Stretch());
         var totals = Node(showcase, "Totals", TopStrip(TotalsHeight));
-        var coins = Counter(totals, "coinsBar", UiRect.At(0.27f, 0.5f, 200, 40), Sprites.Coin, Color.White);
+        var coins = Counter(totals, "coinsBar", UiRect.At(0.27f, 0.5f, 200, 40), Sprites.GoldDisc, Color.White);
         var gems = Counter(totals, "gemsBar", UiRect.At(0.73f, 0.5f, 200, 40), Sprites.Gem, Color.White);
         var grid = Node(showcase, "shopParent", new UiRect { OffsetMax = new Vector2(0f, -TotalsHeight) });
 
@@ -78,7 +78,7 @@ public static class ShowcaseContent
         button.Add(new UiButton { DisabledColor = new Color(0.62f, 0.55f, 0.95f, 0.75f) });
         var icon = button.CreateChild("Icon");
         icon.Add(new UiRect { AnchorMin = new Vector2(0.03f, 0.1f), AnchorMax = new Vector2(0.22f, 0.9f) });
-        icon.Add(new UiImage { Sprite = Sprites.Coin });
+        icon.Add(new UiImage { Sprite = Sprites.GoldDisc });
         var label = button.CreateChild("Label");
         label.Add(new UiRect { AnchorMin = new Vector2(0.22f, 0.08f), AnchorMax = new Vector2(0.97f, 0.92f) });
         label.Add(new UiText { Text = "", FontSize = 26f, Outline = 2.5f });

@@ -68,7 +68,7 @@ public sealed class ShopItem
         if (buyButton != null && Child(buyButton, "Icon") is { } icon)
         {
             icon.SetActive(!owned);
-            if (icon.Get<UiImage>() is { } picture) picture.Sprite = itemCur == itemCurrency.GEMS ? Sprites.Gem : Sprites.Coin;
+            if (icon.Get<UiImage>() is { } picture) picture.Sprite = itemCur == itemCurrency.GEMS ? Sprites.Gem : Sprites.GoldDisc;
             // The label starts after the icon, or where the icon would be when there is none to show.
             if (buyLabel?.Get<UiRect>() is { } text && icon.Get<UiRect>() is { } place)
                 text.AnchorMin = new Vector2(owned ? place.AnchorMin.X : place.AnchorMax.X, text.AnchorMin.Y);

@@ -3,7 +3,8 @@ namespace Rockfall.Platform;
 /// <summary>The pictures the window draws for <see cref="UiImage.Sprite"/> (vector icons, no image files).</summary>
 public static class Sprites
 {
-    public const string Coin = "coin";
+    /// <summary>A gold disc with a stamped rim: money.</summary>
+    public const string GoldDisc = "gold-disc";
     public const string Gem = "gem";
     public const string Heart = "heart";
     public const string Pause = "pause";
