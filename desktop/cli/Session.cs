@@ -96,6 +96,8 @@ public sealed class Session : IDisposable
                 if (line.StartsWith(Platform.Log.WarningMark, StringComparison.Ordinal)) Errors.WriteLine(line);
             });
         hostReady = host;
+        // In the window a save's flush to disk must never hold up a frame: autosaves are written on a worker.
+        host.Prefs.WriteInBackground = window;
         if (ReadOnly)
             host.Log.Warn($"another Rockfall is running on the data folder {dataDir}; this one runs without saving progress");
 

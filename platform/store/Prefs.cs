@@ -99,9 +99,19 @@ public sealed class Prefs
 
     public bool IsDirty => dirtySince >= 0;
 
-    /// <summary>Writes the store now when it has unsaved changes.</summary>
+    /// <summary>
+    /// When set, the saves that follow a change are written on a worker thread, so a slow disk's flush never holds
+    /// up a frame. <see cref="Flush"/> itself always writes before it returns.
+    /// </summary>
+    public bool WriteInBackground { get; set; }
+
+    // The save being written on a worker: its outcome is taken in on this thread, at the next tick or flush.
+    private Task<WriteOutcome>? writing;
+
+    /// <summary>Writes the store now when it has unsaved changes (after any save still being written).</summary>
     public void Flush()
     {
+        FinishWriting(wait: true);
         if (dirtySince < 0) return;
         dirtySince = -1;
         Save();
@@ -122,7 +132,39 @@ public sealed class Prefs
     /// <summary>Called once per frame: writes the store a little while after a change.</summary>
     internal void Tick()
     {
-        if (dirtySince >= 0 && realTime() - dirtySince >= AutoSaveDelay) Flush();
+        FinishWriting(wait: false);
+        if (dirtySince < 0 || realTime() - dirtySince < AutoSaveDelay) return;
+        if (!WriteInBackground) Flush();
+        else if (writing == null) StartWriting();
+    }
+
+    /// <summary>What writing a save found: the error that stopped it, and how keeping the backup went.</summary>
+    private readonly record struct WriteOutcome(Exception? Error, string? BackupFailure, bool BackupWritten);
+
+    private static bool IsSaveError(Exception e) =>
+        e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException;
+
+    // The store's values are read here, on the game's thread; only the bytes go to the worker.
+    private void StartWriting()
+    {
+        dirtySince = -1;
+        if (path == null || ReadOnly) return;
+        byte[] bytes;
+        try { bytes = Encode(); }
+        catch (Exception e) when (IsSaveError(e))
+        {
+            Report(new WriteOutcome(e, null, false));
+            return;
+        }
+        writing = Task.Run(() => Write(bytes));
+    }
+
+    private void FinishWriting(bool wait)
+    {
+        if (writing == null || (!wait && !writing.IsCompleted)) return;
+        var outcome = writing.Result;
+        writing = null;
+        Report(outcome);
     }
 
     // File format: { "int": {key: n}, "float": {key: x}, "string": {key: s} }
@@ -151,31 +193,64 @@ public sealed class Prefs
     private void Save()
     {
         if (path == null || ReadOnly) return;
+        byte[] bytes;
+        try { bytes = Encode(); }
+        catch (Exception e) when (IsSaveError(e))
+        {
+            Report(new WriteOutcome(e, null, false));
+            return;
+        }
+        Report(Write(bytes));
+    }
+
+    private byte[] Encode()
+    {
+        var bytes = Encoding.UTF8.GetBytes(Serialize());
+        // A file the store would refuse to read back must not replace a good one.
+        if (bytes.Length > MaxFileBytes) throw new IOException($"the progress has grown past {MaxFileBytes} bytes");
+        return bytes;
+    }
+
+    /// <summary>Writes the bytes as the store's file, keeping the old one as the backup. Touches no state of the store but its files.</summary>
+    private WriteOutcome Write(byte[] bytes)
+    {
         try
         {
             files.CreateDirectory(System.IO.Path.GetDirectoryName(path)!);
-            var bytes = Encoding.UTF8.GetBytes(Serialize());
-            // A file the store would refuse to read back must not replace a good one.
-            if (bytes.Length > MaxFileBytes) throw new IOException($"the progress has grown past {MaxFileBytes} bytes");
-            var tmp = WriteTemporary(path, bytes);
+            var tmp = WriteTemporary(path!, bytes);
+            string? backupFailure;
+            bool backupWritten;
             try
             {
-                KeepBackup();
-                MoveWithRetry(tmp, path);
+                (backupWritten, backupFailure) = KeepBackup();
+                MoveWithRetry(tmp, path!);
             }
             catch
             {
                 TryDelete(tmp);
                 throw;
             }
-            SaveCount++;
-            saveFailures.Succeed("progress saved again to " + path);
+            return new WriteOutcome(null, backupFailure, backupWritten);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        catch (Exception e) when (IsSaveError(e))
+        {
+            return new WriteOutcome(e, null, false);
+        }
+    }
+
+    /// <summary>Says how a save went, on the game's thread: the log and the warning throttles are not shared with the worker.</summary>
+    private void Report(WriteOutcome outcome)
+    {
+        if (outcome.BackupFailure != null) backupFailures.Fail(outcome.BackupFailure);
+        else if (outcome.BackupWritten) backupFailures.Succeed("the backup " + path + ".bak is written again");
+        if (outcome.Error is { } e)
         {
             saveFailures.Fail("could not save progress to " + path + ": " + e.Message + "; the game keeps it and tries again");
             MarkDirty();
+            return;
         }
+        SaveCount++;
+        saveFailures.Succeed("progress saved again to " + path);
     }
 
     /// <summary>Writes <paramref name="bytes"/> to a new temporary file beside <paramref name="target"/> and flushes it to disk.</summary>
@@ -204,15 +279,15 @@ public sealed class Prefs
     /// copy and no flush, its bytes being on disk already; where links are not possible the bytes are copied to a
     /// temporary file and flushed. A backup that cannot be written is warned about but never stops the save itself.
     /// </summary>
-    private void KeepBackup()
+    private (bool written, string? failure) KeepBackup()
     {
         var backup = path + ".bak";
         string? tmp = null;
         try
         {
-            if (!files.Exists(path!)) return;
+            if (!files.Exists(path!)) return (false, null);
             var current = files.Read(path!, MaxFileBytes);
-            if (current.Length > MaxFileBytes || Parse(current, out _) == null) return;
+            if (current.Length > MaxFileBytes || Parse(current, out _) == null) return (false, null);
             var linked = $"{backup}.{Environment.ProcessId}.{Guid.NewGuid():N}.tmp";
             tmp = files.TryLink(path!, linked) ? linked : WriteTemporary(backup, current);
             MoveWithRetry(tmp, backup);
@@ -220,12 +295,12 @@ public sealed class Prefs
             // main file), renaming one of its names over another does nothing and leaves the temporary name behind.
             if (files.Exists(tmp)) TryDelete(tmp);
             tmp = null;
-            backupFailures.Succeed("the backup " + backup + " is written again");
+            return (true, null);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
             if (tmp != null) TryDelete(tmp);
-            backupFailures.Fail("could not update the backup " + backup + ": " + e.Message + "; progress itself is still saved");
+            return (false, "could not update the backup " + backup + ": " + e.Message + "; progress itself is still saved");
         }
     }
 

@@ -68,6 +68,36 @@ public class PrefsTests : IDisposable
         Assert.Equal(3, Open().GetInt("currentLevel"));
     }
 
+    [Fact]
+    public void ABackgroundAutosaveIsTakenInOnTheGameThreadAndAFlushWaitsForIt()
+    {
+        var p = Open();
+        p.WriteInBackground = true;
+        p.SetInt("currentLevel", 3);
+        now = 2.5;
+        p.Tick();
+        // A change made while the worker writes is kept for the next save, never lost or half written.
+        p.SetInt("currentLevel", 4);
+        p.Flush();
+        Assert.Equal(2, p.SaveCount);
+        Assert.False(p.IsDirty);
+        Assert.Equal(4, Open().GetInt("currentLevel"));
+        Assert.Empty(lines);
+
+        // A save that fails on the worker is reported on the next tick and tried again.
+        var blocked = Path.Combine(dir, "blocked");
+        File.WriteAllText(blocked, "a file where the data folder should be");
+        var q = new Prefs(blocked, log, () => now) { WriteInBackground = true };
+        lines.Clear();
+        q.SetInt("currentLevel", 5);
+        now = 5.5;
+        q.Tick();
+        q.Flush();
+        Assert.True(q.SaveFailing);
+        Assert.True(q.IsDirty);
+        Assert.Contains(lines, l => l.Contains("could not save progress"));
+    }
+
     public static TheoryData<string, byte[]> Garbage => new()
     {
         { "not json", "this is not a store"u8.ToArray() },
