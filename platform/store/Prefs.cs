@@ -148,14 +148,7 @@ public sealed class Prefs
     private void StartWriting()
     {
         dirtySince = -1;
-        if (path == null || ReadOnly) return;
-        byte[] bytes;
-        try { bytes = Encode(); }
-        catch (Exception e) when (IsSaveError(e))
-        {
-            Report(new WriteOutcome(e, null, false));
-            return;
-        }
+        if (path == null || ReadOnly || !TryEncode(out var bytes)) return;
         writing = Task.Run(() => Write(bytes));
     }
 
@@ -192,15 +185,24 @@ public sealed class Prefs
 
     private void Save()
     {
-        if (path == null || ReadOnly) return;
-        byte[] bytes;
-        try { bytes = Encode(); }
+        if (path == null || ReadOnly || !TryEncode(out var bytes)) return;
+        Report(Write(bytes));
+    }
+
+    /// <summary>The store's bytes, read on the game's thread; a store that cannot be written is reported as a failed save.</summary>
+    private bool TryEncode(out byte[] bytes)
+    {
+        try
+        {
+            bytes = Encode();
+            return true;
+        }
         catch (Exception e) when (IsSaveError(e))
         {
+            bytes = [];
             Report(new WriteOutcome(e, null, false));
-            return;
+            return false;
         }
-        Report(Write(bytes));
     }
 
     private byte[] Encode()
