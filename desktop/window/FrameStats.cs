@@ -4,15 +4,18 @@ using System.Globalization;
 namespace Rockfall.Desktop;
 
 /// <summary>
-/// Times each window frame's game work (input, update) and drawing, into fixed buffers, and summarises them when the
-/// window closes: frames per second, mean and 99th-percentile milliseconds (drawing up to the buffer swap, so the
-/// frame limiter's wait is not counted) and bytes allocated per frame on the main thread. Printed with --verbose.
+/// Times each window frame's game work (input, update) and drawing, and counts its draw calls, into fixed buffers,
+/// and summarises them when the window closes: frames per second, mean and 99th-percentile milliseconds (drawing up
+/// to the buffer swap, so the frame limiter's wait is not counted), draw calls per frame (mean and 99th percentile,
+/// and the meshes among them) and bytes allocated per frame on the main thread. Printed with --verbose.
 /// </summary>
 internal sealed class FrameStats
 {
     private const int Capacity = 1 << 16;
     private readonly float[] update = new float[Capacity];
     private readonly float[] draw = new float[Capacity];
+    private readonly float[] calls = new float[Capacity];
+    private readonly float[] meshes = new float[Capacity];
     private readonly long started = Stopwatch.GetTimestamp();
     private long mark;
     private int count;
@@ -32,9 +35,13 @@ internal sealed class FrameStats
         mark = Stopwatch.GetTimestamp();
     }
 
-    public void EndDraw()
+    /// <summary>Ends the frame's drawing, which issued <paramref name="drawCalls"/> calls, <paramref name="meshCalls"/> of them meshes.</summary>
+    public void EndDraw(int drawCalls, int meshCalls)
     {
-        draw[count % Capacity] = (float)Stopwatch.GetElapsedTime(mark).TotalMilliseconds;
+        var i = count % Capacity;
+        draw[i] = (float)Stopwatch.GetElapsedTime(mark).TotalMilliseconds;
+        calls[i] = drawCalls;
+        meshes[i] = meshCalls;
         count++;
     }
 
@@ -45,7 +52,8 @@ internal sealed class FrameStats
         var seconds = Stopwatch.GetElapsedTime(started).TotalSeconds;
         return string.Create(CultureInfo.InvariantCulture,
             $"window: {count} frames, {count / seconds:0.0} fps; game work mean {Mean(update, n):0.00} ms, p99 {P99(update, n):0.00} ms; " +
-            $"drawing mean {Mean(draw, n):0.00} ms, p99 {P99(draw, n):0.00} ms{Allocation()}");
+            $"drawing mean {Mean(draw, n):0.00} ms, p99 {P99(draw, n):0.00} ms; " +
+            $"draw calls per frame mean {Mean(calls, n):0}, p99 {P99(calls, n):0} ({Mean(meshes, n):0} meshes){Allocation()}");
     }
 
     private string Allocation() => bytesAtWarm < 0 || count <= countAtWarm

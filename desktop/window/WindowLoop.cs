@@ -70,6 +70,8 @@ public static partial class WindowRunner
                 var width = Math.Max(1, Raylib.GetRenderWidth());
                 var height = Math.Max(1, Raylib.GetRenderHeight());
                 Raylib.BeginDrawing();
+                Gfx.BeginFrame();
+                TextCache.BeginFrame(width, height);
                 SceneRenderer.BeginFrame(width, height);
                 renderer.Draw(host, width, height);
                 UiPainter.Draw(host, renderer);
@@ -89,7 +91,7 @@ public static partial class WindowRunner
                     exit = 1;
                 }
 
-                stats.EndDraw();
+                stats.EndDraw(Gfx.Calls, Gfx.Meshes);
                 Raylib.EndDrawing();
                 // raylib has just taken its own F12 screenshot, read after the buffers were swapped (not reliable):
                 // drop it from the data folder and save a proper one of the next frame.
@@ -104,6 +106,7 @@ public static partial class WindowRunner
             if (options.Verbose)
             {
                 session.Errors.WriteLine(stats.Summary());
+                session.Errors.WriteLine($"text pictures: {TextCache.Rendered} made, {TextCache.Count} texts known");
                 if (audio.Live)
                     session.Errors.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
                         $"sound: {audio.MeanWriteMs:F4} ms a frame on the game's thread; {audio.Callbacks} device requests, {audio.PaddedFrames} frames padded, {audio.DroppedFrames} dropped"));
