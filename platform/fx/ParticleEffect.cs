@@ -63,6 +63,9 @@ public sealed class ParticleEffect : Component
     /// <summary>The pool size: no more particles than this live at once.</summary>
     public int MaxParticles = 256;
 
+    /// <summary>Its place in the host's list of live effects, or -1.</summary>
+    internal int RegistryIndex = -1;
+
     private Particle[]? pool;
     private int count;
     private float clock;
