@@ -22,8 +22,8 @@ public sealed class UsageStats
     private FileStream? file;
     private bool fileBroken;
 
-    // Lines waiting for the worker, which writes them in order; its failure, told on the game's thread.
-    private readonly System.Collections.Concurrent.ConcurrentQueue<byte[]> waiting = new();
+    // Events waiting for the worker, which writes them in order; its failure, told on the game's thread.
+    private readonly System.Collections.Concurrent.ConcurrentQueue<UsageEvent> waiting = new();
     private int draining;
     private Task? writer;
     private volatile string? writerFailure;
@@ -67,7 +67,8 @@ public sealed class UsageStats
         if (FilePath == null || fileBroken) return FilePath == null;
         if (WriteInBackground)
         {
-            waiting.Enqueue(ToJsonLine(e));
+            // Even the line is made on the worker: the first one costs the JSON writer's loading, 15 ms.
+            waiting.Enqueue(e);
             if (Interlocked.Exchange(ref draining, 1) == 0) writer = Task.Run(Drain);
             return true;
         }
@@ -105,8 +106,8 @@ public sealed class UsageStats
     {
         while (true)
         {
-            while (writerFailure == null && waiting.TryDequeue(out var line))
-                if (Write(line) is { } why) writerFailure = why;
+            while (writerFailure == null && waiting.TryDequeue(out var e))
+                if (Write(ToJsonLine(e)) is { } why) writerFailure = why;
             Volatile.Write(ref draining, 0);
             // A line queued after the last look but before the flag fell would otherwise wait for the next event.
             if (writerFailure != null || waiting.IsEmpty || Interlocked.Exchange(ref draining, 1) == 1) return;
