@@ -60,7 +60,7 @@ public static class Autoplay
         private float bulletSpeed = 10f;
         private float lastShotAge;
         private float lastGoal;
-        private const float Commitment = 4f;
+        private const float Commitment = 12f;
         // Frames a plan is kept before the next one is made.
         private const int PlanEvery = 6;
         private int planWait;
