@@ -65,7 +65,7 @@ public static class Autoplay
         private float bulletSpeed = 10f;
         private float lastShotAge;
         private float lastGoal;
-        private const float Commitment = 4f;
+        private const float Commitment = 12f;
         // Frames a plan is kept before the next one is made.
         private const int PlanEvery = 6;
         private int planWait;
@@ -87,9 +87,14 @@ public static class Autoplay
             public int From;
         }
 
+        // What one bullet on a boss is worth against the other aims: a rock broken is worth some 10 to 30.
+        private const float BossHitWorth = 1f;
+
         // A child rock's first throw: 0.0285 sideways and the 0.05 hop on a body of 0.01.
         private const float ChildThrow = 2.85f;
         private const float ChildHop = 5f;
+
+        public static Action<string>? Trace;
 
         public Bot(int seed)
         {
@@ -122,8 +127,14 @@ public static class Autoplay
             framesInScene++;
             var input = host.Input;
 
-            // An advert waits for its close control once it has run, whether or not the game under it is frozen.
+            // An advert waits for its close control once it has run, whether or not the game under it is frozen;
+            // until then it covers everything, and a tap on the screens under it would throw the reward away.
             if (Shown(host, "AdClose") && host.Ui.Click("AdClose", out _)) return;
+            if (host.Scene.Find("AdvertScreen") is { ActiveInHierarchy: true })
+            {
+                framesOnScreen = 0;
+                return;
+            }
 
             // Like a player, the bot does not start a level behind the open settings panel; it shops first.
             if (Shown(host, "tapToStart") && !Shown(host, "settingsOffControl") && framesInScene >= waitBeforeTap &&
@@ -156,6 +167,8 @@ public static class Autoplay
                 wanderFrames = 120 + random.Next(120);
             }
             var here = cannon.Position.X;
+            // The bosses are watched every frame, planned for or not: a smash is read from how the boss moves.
+            bosses.Observe(scene, host.Time.Delta);
             // A plan holds for a few frames: rocks move little in 1/20 s, and planning is most of the bot's cost.
             sincePlan += host.Time.Delta;
             if (--planWait <= 0)
@@ -206,6 +219,7 @@ public static class Autoplay
             {
                 if (!Shown(host, name)) continue;
                 host.Ui.Click(name, out _);
+                Trace?.Invoke("menu " + name);
                 framesOnScreen = 0;
                 return;
             }
@@ -279,7 +293,6 @@ public static class Autoplay
             PredictRocks(scene);
             ReadBullets(scene, pc, dt);
             FindBulletsInReach();
-            bosses.Observe(scene, dt);
 
             var interval = MathF.Max(pc.shootSpeed, 0.01f);
             var firing = pc.IsInvoking("Shoot") && pc.shootBullets;
@@ -319,6 +332,16 @@ public static class Autoplay
                 }
             }
             lastGoal = best;
+            if (Trace != null)
+            {
+                var sb = new System.Text.StringBuilder();
+                var b7 = scene.Tagged("Boss").First?.Get<bossSeven>();
+                if (b7 != null) sb.Append($"[st {b7.state} sw {b7.switchTimer:F2}/{b7.switchTime:F2}] ");
+                sb.Append($"t {host.Time.GameTime:F2} here {here:F2} best {best:F2} score {bestScore:F0} bosses {bosses.Debug()} |");
+                foreach (var r in rocks)
+                    if (MathF.Abs(r.At[0].X - here) < 4f && r.At[0].Y < 6f) sb.Append($" rock ({r.At[0].X:F2},{r.At[0].Y:F2}) r{r.Radius:F2} hp{r.Hp}");
+                Trace(sb.ToString());
+            }
             return best;
         }
 
@@ -405,6 +428,19 @@ public static class Autoplay
             }
             if (riskAt < float.PositiveInfinity) score -= 300f * (2f - riskAt / (Steps * StepTime));
 
+            // Volleys that no rock takes and that go on to strike a boss: on a boss level they are what wins.
+            if (bosses.Count > 0)
+                for (var sh = 0; sh < shots; sh++)
+                {
+                    var fired = shotBullets[sh];
+                    var from = CannonAt(here, x, fired);
+                    for (var v = 0; v < perVolley; v++)
+                    {
+                        if (usedShot[sh * perVolley + v]) continue;
+                        if (bosses.ShotHits(fired, from + spreadKey * (1f + v - perVolley / 2f), 1f, bulletSpeed)) score += BossHitWorth;
+                    }
+                }
+
             // Beyond the look-ahead: standing under a rock keeps it in the line of fire.
             foreach (var r in rocks)
             {
@@ -477,7 +513,9 @@ public static class Autoplay
             score += 0.3f;
             if (r.HpLeft > 0f) return false;
             r.Dead = true;
-            score += (4f + r.Value) * (1.5f - t / (Steps * StepTime));
+            // Worth grows with the rock's number, but slowly: at the high levels a rock of thousands must never be
+            // worth more than the cannon's life.
+            score += (4f + 2f * MathF.Log2(1f + r.Value)) * (1.5f - t / (Steps * StepTime));
             return true;
         }
 
