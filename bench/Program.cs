@@ -20,6 +20,7 @@ using Rockfall.Bench;
 //   dotnet run --project bench -c Release -- soak --minutes 60 --seeds 5         long bot runs on simulated time
 //   dotnet run --project bench -c Release -- balance --levels 1-25 --seeds 5     charts and tables of the difficulty
 //   dotnet run --project bench -c Release -- determinism --frames 36000 --runs 3  the same input gives the same run
+//   dotnet run --project bench -c Release -- level --store prefs.json --minutes 10 --seed 1 --seeds 5   the bot on one level
 GCSettings.LatencyMode = GCLatencyMode.SustainedLowLatency;
 
 var what = new List<string>();
@@ -37,6 +38,8 @@ var seeds = 5;
 var levels = (first: 1, last: 25);
 long frames = 36000;
 var outDir = "balance-report";
+string? storeFile = null;
+var firstSeed = 1;
 var exit = 0;
 for (var i = 0; i < args.Length; i++)
 {
@@ -66,6 +69,12 @@ for (var i = 0; i < args.Length; i++)
         case "--frames" when i + 1 < args.Length:
             frames = long.Parse(args[++i], CultureInfo.InvariantCulture);
             break;
+        case "--store" when i + 1 < args.Length:
+            storeFile = args[++i];
+            break;
+        case "--seed" when i + 1 < args.Length:
+            firstSeed = int.Parse(args[++i], CultureInfo.InvariantCulture);
+            break;
         case "--out" when i + 1 < args.Length:
             outDir = args[++i];
             break;
@@ -88,12 +97,12 @@ for (var i = 0; i < args.Length; i++)
         case "--alloc-types":
             allocTypes = true;
             break;
-        case "heavy" or "curve" or "ordinary" or "winrate" or "mixer" or "physics" or "ui" or "music" or "store" or "swarm" or "soak" or "balance" or "determinism":
+        case "heavy" or "curve" or "ordinary" or "winrate" or "mixer" or "physics" or "ui" or "music" or "store" or "swarm" or "soak" or "balance" or "determinism" or "level":
             what.Add(args[i]);
             break;
         default:
             Console.Error.WriteLine($"rockfall-bench: unknown argument \"{args[i]}\"");
-            Console.Error.WriteLine("usage: rockfall-bench [heavy] [curve] [ordinary] [winrate] [mixer] [physics] [ui] [music [--wav DIR]] [store] [swarm] [soak --minutes N --seeds N] [balance --levels A-B --seeds N --out DIR] [determinism --frames N --runs N] [--seconds N] [--fire-speed N] [--rocks N] [--runs N] [--all-cores] [--core N] [--repeat N] [--alloc-types]");
+            Console.Error.WriteLine("usage: rockfall-bench [heavy] [curve] [ordinary] [winrate] [mixer] [physics] [ui] [music [--wav DIR]] [store] [swarm] [soak --minutes N --seeds N] [balance --levels A-B --seeds N --out DIR] [determinism --frames N --runs N] [level --store FILE --minutes N --seed N --seeds N] [--seconds N] [--fire-speed N] [--rocks N] [--runs N] [--all-cores] [--core N] [--repeat N] [--alloc-types]");
             return 2;
     }
 }
@@ -153,6 +162,14 @@ foreach (var w in what)
             break;
         case "determinism":
             exit |= Determinism.Run(frames, runs == 20 ? 3 : runs);
+            break;
+        case "level":
+            if (storeFile == null)
+            {
+                Console.Error.WriteLine("rockfall-bench: level needs --store FILE (a prefs.json to start from)");
+                return 2;
+            }
+            exit |= LevelTrial.Run(storeFile, minutes == 60f ? 10f : minutes, firstSeed, seeds);
             break;
     }
 }
