@@ -152,6 +152,9 @@ public sealed class ParticleEffect : Component
     /// <summary>One step of emission and motion.</summary>
     internal void Advance()
     {
+        // A spent effect waiting to be removed (most sparks, most of their time) has nothing to step: known without
+        // reading its object.
+        if (!IsPlaying && count == 0) return;
         if (!Enabled || !Obj.ActiveInHierarchy) return;
         var dt = UnscaledTime ? Time.UnscaledDelta : Time.Delta;
         if (dt <= 0f) return;
