@@ -51,6 +51,7 @@ public static partial class WindowRunner
             var frameRate = -1;
             var shotPending = false;
             var builtInShots = 0;
+            var contentMade = false;
             var stats = new FrameStats();
 
             while (!Raylib.WindowShouldClose())
@@ -94,6 +95,13 @@ public static partial class WindowRunner
 
                 stats.EndDraw();
                 Raylib.EndDrawing();
+                // The first picture is up: the first level's sounds and meshes are made now, on a worker, while the
+                // title card shows, rather than in the frame that opens the level.
+                if (!contentMade)
+                {
+                    contentMade = true;
+                    Task.Run(Rockfall.Game.Content.GameContent.MakeAll);
+                }
                 // raylib has just taken its own F12 screenshot, read after the buffers were swapped (not reliable):
                 // drop it from the data folder and save a proper one of the next frame.
                 if (Raylib.IsKeyPressed(KeyboardKey.F12))
