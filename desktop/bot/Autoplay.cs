@@ -57,10 +57,15 @@ public static class Autoplay
         private int bulletCount;
         private float[] shotBullets = new float[64];
         private bool[] usedBullet = new bool[256];
+        // The bullets in flight that come within reach of each rock at each look-ahead step: where they fly does not
+        // depend on the place tried, so they are found once a plan rather than once for each of its candidates.
+        // Those of rock i at step k are inReach[inReachFrom[i * Steps + k - 1] .. inReachFrom[i * Steps + k]).
+        private int[] inReachFrom = new int[16 * Steps + 1];
+        private int[] inReach = new int[1024];
         private float bulletSpeed = 10f;
         private float lastShotAge;
         private float lastGoal;
-        private const float Commitment = 4f;
+        private const float Commitment = 12f;
         // Frames a plan is kept before the next one is made.
         private const int PlanEvery = 6;
         private int planWait;
@@ -82,9 +87,14 @@ public static class Autoplay
             public int From;
         }
 
+        // What one bullet on a boss is worth against the other aims: a rock broken is worth some 10 to 30.
+        private const float BossHitWorth = 1f;
+
         // A child rock's first throw: 0.0285 sideways and the 0.05 hop on a body of 0.01.
         private const float ChildThrow = 2.85f;
         private const float ChildHop = 5f;
+
+        public static Action<string>? Trace;
 
         public Bot(int seed)
         {
@@ -117,8 +127,14 @@ public static class Autoplay
             framesInScene++;
             var input = host.Input;
 
-            // An advert waits for its close control once it has run, whether or not the game under it is frozen.
+            // An advert waits for its close control once it has run, whether or not the game under it is frozen;
+            // until then it covers everything, and a tap on the screens under it would throw the reward away.
             if (Shown(host, "AdClose") && host.Ui.Click("AdClose", out _)) return;
+            if (host.Scene.Find("AdvertScreen") is { ActiveInHierarchy: true })
+            {
+                framesOnScreen = 0;
+                return;
+            }
 
             // Like a player, the bot does not start a level behind the open settings panel; it shops first.
             if (Shown(host, "tapToStart") && !Shown(host, "settingsOffControl") && framesInScene >= waitBeforeTap &&
@@ -151,6 +167,8 @@ public static class Autoplay
                 wanderFrames = 120 + random.Next(120);
             }
             var here = cannon.Position.X;
+            // The bosses are watched every frame, planned for or not: a smash is read from how the boss moves.
+            bosses.Observe(scene, host.Time.Delta);
             // A plan holds for a few frames: rocks move little in 1/20 s, and planning is most of the bot's cost.
             sincePlan += host.Time.Delta;
             if (--planWait <= 0)
@@ -201,6 +219,7 @@ public static class Autoplay
             {
                 if (!Shown(host, name)) continue;
                 host.Ui.Click(name, out _);
+                Trace?.Invoke("menu " + name);
                 framesOnScreen = 0;
                 return;
             }
@@ -273,7 +292,7 @@ public static class Autoplay
         {
             PredictRocks(scene);
             ReadBullets(scene, pc, dt);
-            bosses.Observe(scene, dt);
+            FindBulletsInReach();
 
             var interval = MathF.Max(pc.shootSpeed, 0.01f);
             var firing = pc.IsInvoking("Shoot") && pc.shootBullets;
@@ -313,6 +332,16 @@ public static class Autoplay
                 }
             }
             lastGoal = best;
+            if (Trace != null)
+            {
+                var sb = new System.Text.StringBuilder();
+                var b7 = scene.Tagged("Boss").First?.Get<bossSeven>();
+                if (b7 != null) sb.Append($"[st {b7.state} sw {b7.switchTimer:F2}/{b7.switchTime:F2}] ");
+                sb.Append($"t {host.Time.GameTime:F2} here {here:F2} best {best:F2} score {bestScore:F0} bosses {bosses.Debug()} |");
+                foreach (var r in rocks)
+                    if (MathF.Abs(r.At[0].X - here) < 4f && r.At[0].Y < 6f) sb.Append($" rock ({r.At[0].X:F2},{r.At[0].Y:F2}) r{r.Radius:F2} hp{r.Hp}");
+                Trace(sb.ToString());
+            }
             return best;
         }
 
@@ -364,16 +393,13 @@ public static class Autoplay
                     var window = reach + bulletSpeed * StepTime * 0.5f;
 
                     // Bullets in flight.
-                    for (var b = 0; b < bulletCount && !r.Dead; b++)
+                    var slot = i * Steps + k - 1;
+                    for (var m = inReachFrom[slot]; m < inReachFrom[slot + 1] && !r.Dead; m++)
                     {
+                        var b = inReach[m];
                         if (usedBullet[b]) continue;
-                        var bp = bullets[b];
-                        var by = bp.Y + bulletSpeed * t;
-                        if (MathF.Abs(bp.X - p.X) < reach && MathF.Abs(by - p.Y) < window)
-                        {
-                            usedBullet[b] = true;
-                            if (Hit(r, damage, t, ref score)) Split(r, k);
-                        }
+                        usedBullet[b] = true;
+                        if (Hit(r, damage, t, ref score)) Split(r, k);
                     }
 
                     // Volleys still to be fired from where the cannon will be.
@@ -402,6 +428,19 @@ public static class Autoplay
             }
             if (riskAt < float.PositiveInfinity) score -= 300f * (2f - riskAt / (Steps * StepTime));
 
+            // Volleys that no rock takes and that go on to strike a boss: on a boss level they are what wins.
+            if (bosses.Count > 0)
+                for (var sh = 0; sh < shots; sh++)
+                {
+                    var fired = shotBullets[sh];
+                    var from = CannonAt(here, x, fired);
+                    for (var v = 0; v < perVolley; v++)
+                    {
+                        if (usedShot[sh * perVolley + v]) continue;
+                        if (bosses.ShotHits(fired, from + spreadKey * (1f + v - perVolley / 2f), 1f, bulletSpeed)) score += BossHitWorth;
+                    }
+                }
+
             // Beyond the look-ahead: standing under a rock keeps it in the line of fire.
             foreach (var r in rocks)
             {
@@ -410,6 +449,35 @@ public static class Autoplay
                 score += 1.5f / (1f + MathF.Abs(p.X - x));
             }
             return score;
+        }
+
+        /// <summary>Notes, for each rock and look-ahead step, the bullets in flight then within its reach, in bullet order.</summary>
+        private void FindBulletsInReach()
+        {
+            var slots = rocks.Count * Steps;
+            if (inReachFrom.Length < slots + 1) inReachFrom = new int[slots * 2 + 1];
+            var n = 0;
+            for (var i = 0; i < rocks.Count; i++)
+            {
+                var r = rocks[i];
+                var reach = r.Radius + 0.2f;
+                var window = reach + bulletSpeed * StepTime * 0.5f;
+                for (var k = 1; k <= Steps; k++)
+                {
+                    inReachFrom[i * Steps + k - 1] = n;
+                    var t = k * StepTime;
+                    var p = r.At[k];
+                    for (var b = 0; b < bulletCount; b++)
+                    {
+                        var bp = bullets[b];
+                        var by = bp.Y + bulletSpeed * t;
+                        if (!(MathF.Abs(bp.X - p.X) < reach && MathF.Abs(by - p.Y) < window)) continue;
+                        if (n == inReach.Length) Array.Resize(ref inReach, n * 2);
+                        inReach[n++] = b;
+                    }
+                }
+            }
+            inReachFrom[slots] = n;
         }
 
         /// <summary>A rock broken at step <paramref name="k"/> of the look-ahead throws its two halves, as the spawner does.</summary>
@@ -445,7 +513,9 @@ public static class Autoplay
             score += 0.3f;
             if (r.HpLeft > 0f) return false;
             r.Dead = true;
-            score += (4f + r.Value) * (1.5f - t / (Steps * StepTime));
+            // Worth grows with the rock's number, but slowly: at the high levels a rock of thousands must never be
+            // worth more than the cannon's life.
+            score += (4f + 2f * MathF.Log2(1f + r.Value)) * (1.5f - t / (Steps * StepTime));
             return true;
         }
 

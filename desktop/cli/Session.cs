@@ -52,6 +52,8 @@ public sealed class Session : IDisposable
         options.Ads = replay.Ads;
         options.Dev = replay.Dev;
         options.Seed = replay.Seed;
+        // It starts where the recorded run started; a replay from before scenes were kept started in the default one.
+        options.Scene = replay.Scene;
         replayDir = Path.Combine(Path.GetTempPath(), "rockfall-replay-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(replayDir);
         if (replay.Store.Length > 0) File.WriteAllText(Path.Combine(replayDir, Prefs.FileName), replay.Store);
@@ -111,6 +113,7 @@ public sealed class Session : IDisposable
                 StartTime = options.StartTime!.Value,
                 Ads = options.Ads,
                 Dev = options.Dev,
+                Scene = options.Scene,
                 Store = File.Exists(host.Prefs.FilePath) ? host.Prefs.Snapshot() : "",
             });
 
