@@ -26,14 +26,15 @@ public static partial class WindowRunner
             throw new NoDisplayException("the window or its OpenGL 3.3 context could not be made; use --headless");
         var exit = 0;
         WindowMemory? memory = null;
-        // The sound device opens on a worker while the first frames are drawn; the game plays silent until then.
-        var audioOpening = AudioDevice.OpenInBackground();
+        Task<AudioDevice>? audioOpening = null;
         AudioDevice? audio = null;
         try
         {
             // The game, built on a worker while the window opened.
             var session = building.GetAwaiter().GetResult();
             var host = session.Host;
+            // The sound device opens on a worker while the first frames are drawn; the game plays silent until then.
+            audioOpening = AudioDevice.OpenInBackground();
             // A second copy on the same data folder saves nothing: its title says so, where the player will see it.
             if (session.ReadOnly) Raylib.SetWindowTitle("Rockfall (another copy is running: progress here is not saved)");
             // The remembered size is known once the game's settings are read: the window takes it before its first frame.
@@ -131,8 +132,9 @@ public static partial class WindowRunner
         return exit;
     }
 
-    private static AudioDevice? Opened(Task<AudioDevice> opening)
+    private static AudioDevice? Opened(Task<AudioDevice>? opening)
     {
+        if (opening == null) return null;
         try { return opening.GetAwaiter().GetResult(); }
         catch (Exception e) when (e is not OutOfMemoryException) { return null; }
     }
