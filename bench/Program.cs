@@ -88,7 +88,7 @@ for (var i = 0; i < args.Length; i++)
             break;
         default:
             Console.Error.WriteLine($"rockfall-bench: unknown argument \"{args[i]}\"");
-            Console.Error.WriteLine("usage: rockfall-bench [heavy] [curve] [ordinary] [winrate] [mixer] [physics] [ui] [music [--wav DIR]] [store] [swarm] [soak --minutes N --seeds N] [balance --levels A-B --seeds N --out DIR] [determinism --frames N --runs N] [level --store FILE --minutes N --seed N --seeds N] [--seconds N] [--fire-speed N] [--rocks N] [--runs N] [--all-cores]");
+            Console.Error.WriteLine("usage: rockfall-bench [heavy] [curve] [ordinary] [winrate] [mixer] [physics] [ui] [music [--wav DIR]] [store] [swarm] [soak --minutes N --seeds N --seed FIRST] [balance --levels A-B --seeds N --out DIR] [determinism --frames N --runs N] [level --store FILE --minutes N --seed N --seeds N] [--seconds N] [--fire-speed N] [--rocks N] [--runs N] [--all-cores]");
             return 2;
     }
 }
@@ -138,7 +138,7 @@ foreach (var w in what)
             SwarmBench.Run(six: true, seconds).Print("swarm, ring (12 members, fire speed 3600, 12 rocks kept alive)");
             break;
         case "soak":
-            exit |= Soak.Run(minutes, seeds);
+            exit |= Soak.Run(minutes, seeds, firstSeed);
             break;
         case "balance":
             exit |= Balance.Run(levels.first, levels.last, seeds, outDir);
