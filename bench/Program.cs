@@ -18,7 +18,7 @@ using Rockfall.Bench;
 //   dotnet run --project bench -c Release -- soak --minutes 60 --seeds 5         long bot runs on simulated time
 //   dotnet run --project bench -c Release -- balance --levels 1-25 --seeds 5     charts and tables of the difficulty
 //   dotnet run --project bench -c Release -- determinism --frames 36000 --runs 3  the same input gives the same run
-//   dotnet run --project bench -c Release -- level --store prefs.json --minutes 10 --seed 1 --seeds 5   the bot on one level
+//   dotnet run --project bench -c Release -- level --store prefs.json --minutes 10 --seed 1 --seeds 5 [--deaths]   the bot on one level
 GCSettings.LatencyMode = GCLatencyMode.SustainedLowLatency;
 
 var what = new List<string>();
@@ -34,6 +34,7 @@ var levels = (first: 1, last: 25);
 long frames = 36000;
 var outDir = "balance-report";
 string? storeFile = null;
+var describeDeaths = false;
 var firstSeed = 1;
 var exit = 0;
 for (var i = 0; i < args.Length; i++)
@@ -80,6 +81,9 @@ for (var i = 0; i < args.Length; i++)
                 levels = (a, v.Length > 1 ? int.Parse(v[1], CultureInfo.InvariantCulture) : a);
                 break;
             }
+        case "--deaths":
+            describeDeaths = true;
+            break;
         case "--all-cores":
             oneCore = false;
             break;
@@ -88,7 +92,7 @@ for (var i = 0; i < args.Length; i++)
             break;
         default:
             Console.Error.WriteLine($"rockfall-bench: unknown argument \"{args[i]}\"");
-            Console.Error.WriteLine("usage: rockfall-bench [heavy] [curve] [ordinary] [winrate] [mixer] [physics] [ui] [music [--wav DIR]] [store] [swarm] [soak --minutes N --seeds N --seed FIRST] [balance --levels A-B --seeds N --out DIR] [determinism --frames N --runs N] [level --store FILE --minutes N --seed N --seeds N] [--seconds N] [--fire-speed N] [--rocks N] [--runs N] [--all-cores]");
+            Console.Error.WriteLine("usage: rockfall-bench [heavy] [curve] [ordinary] [winrate] [mixer] [physics] [ui] [music [--wav DIR]] [store] [swarm] [soak --minutes N --seeds N --seed FIRST] [balance --levels A-B --seeds N --out DIR] [determinism --frames N --runs N] [level --store FILE --minutes N --seed N --seeds N [--deaths]] [--seconds N] [--fire-speed N] [--rocks N] [--runs N] [--all-cores]");
             return 2;
     }
 }
@@ -152,7 +156,7 @@ foreach (var w in what)
                 Console.Error.WriteLine("rockfall-bench: level needs --store FILE (a prefs.json to start from)");
                 return 2;
             }
-            exit |= LevelTrial.Run(storeFile, minutes == 60f ? 10f : minutes, firstSeed, seeds);
+            exit |= LevelTrial.Run(storeFile, minutes == 60f ? 10f : minutes, firstSeed, seeds, describeDeaths);
             break;
     }
 }
