@@ -43,9 +43,15 @@ public sealed class BotRun : IDisposable
     private Scene? lastScene;
     private int sceneLevel;
 
-    public BotRun(int seed)
+    /// <param name="store">The preference file to start from (JSON text), or null for a new player.</param>
+    public BotRun(int seed, string? store = null)
     {
         dir = Path.Combine(Path.GetTempPath(), "rockfall-botrun-" + Guid.NewGuid().ToString("N"));
+        if (store != null)
+        {
+            Directory.CreateDirectory(dir);
+            File.WriteAllText(Path.Combine(dir, Prefs.FileName), store);
+        }
         // Each seed starts at another second of the day: the game seeds its draws from the clock.
         var start = new DateTime(2026, 12, 23, 10, 0, 0).AddSeconds(seed * 37).ToString("s", CultureInfo.InvariantCulture);
         var options = Options.Parse(new[] { "--headless", "--data-dir", dir, "--start-time", start, "--seed", seed.ToString(CultureInfo.InvariantCulture) });

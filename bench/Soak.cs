@@ -9,16 +9,16 @@ namespace Rockfall.Bench;
 /// </summary>
 public static class Soak
 {
-    public static int Run(float minutes, int seeds)
+    public static int Run(float minutes, int seeds, int firstSeed = 1)
     {
         var c = CultureInfo.InvariantCulture;
         var frames = (long)(minutes * 60f / BotRun.Step);
         Console.WriteLine(string.Format(c, "soak: {0} simulated minutes per seed, {1} seeds", minutes, seeds));
-        Console.WriteLine("| seed | levels won | last level reached | last win (min) | exception | warnings | heap at 1 min (MB) | heap at end (MB) | change | wall (s) |");
-        Console.WriteLine("|---:|---:|---:|---:|---|---:|---:|---:|---:|---:|");
+        Console.WriteLine("| seed | levels won | last level reached | last win (min) | exception | warnings | heap at 1 min (MB) | heap at end (MB) | change | wall (s) | deaths at boss levels |");
+        Console.WriteLine("|---:|---:|---:|---:|---|---:|---:|---:|---:|---:|---|");
         var failed = 0;
         var warnings = new List<string>();
-        for (var seed = 1; seed <= seeds; seed++)
+        for (var seed = firstSeed; seed < firstSeed + seeds; seed++)
         {
             var wall = Stopwatch.StartNew();
             using var run = new BotRun(seed);
@@ -39,10 +39,10 @@ public static class Soak
             var heapEnd = BotRun.HeapBytes();
             if (run.Failure != null) failed++;
             var change = heapStart > 0 ? (heapEnd - heapStart) * 100.0 / heapStart : 0;
-            Console.WriteLine(string.Format(c, "| {0} | {1} | {2} | {3:F1} | {4} | {5} | {6:F1} | {7:F1} | {8:+0.0;-0.0}% | {9:F0} |",
+            Console.WriteLine(string.Format(c, "| {0} | {1} | {2} | {3:F1} | {4} | {5} | {6:F1} | {7:F1} | {8:+0.0;-0.0}% | {9:F0} | {10} |",
                 seed, won, run.Level, lastWinFrame * BotRun.Step / 60f,
                 run.Failure == null ? "none" : run.Failure.GetType().Name + ": " + run.Failure.Message.Replace('|', '/'),
-                run.Warnings, heapStart / 1048576.0, heapEnd / 1048576.0, change, wall.Elapsed.TotalSeconds));
+                run.Warnings, heapStart / 1048576.0, heapEnd / 1048576.0, change, wall.Elapsed.TotalSeconds, BossDeaths(run)));
             if (run.Failure != null) Console.Error.WriteLine(run.Failure);
             foreach (var w in run.WarningLines.Distinct()) warnings.Add(string.Format(c, "seed {0}: {1}", seed, w));
         }
@@ -53,5 +53,15 @@ public static class Soak
             foreach (var w in warnings) Console.WriteLine("- " + w);
         }
         return failed == 0 ? 0 : 1;
+    }
+
+    /// <summary>Deaths on each boss level played, as "level:deaths" (a level not won is marked with a star).</summary>
+    private static string BossDeaths(BotRun run)
+    {
+        var c = CultureInfo.InvariantCulture;
+        var parts = new List<string>();
+        foreach (var l in run.Levels)
+            if (l.Type == 5) parts.Add(string.Format(c, "{0}:{1}{2}", l.Level, l.Deaths, l.Won ? "" : "*"));
+        return parts.Count == 0 ? "-" : string.Join(" ", parts);
     }
 }

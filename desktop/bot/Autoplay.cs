@@ -57,10 +57,20 @@ public static class Autoplay
         private int bulletCount;
         private float[] shotBullets = new float[64];
         private bool[] usedBullet = new bool[256];
+        // The bullets in flight that come within reach of each rock at each look-ahead step, and the volleys still to
+        // be fired whose height then matches the rock's: neither depends on the place tried, so they are found once a
+        // plan rather than once for each of its candidates. Those of rock i at step k are
+        // inReach[inReachFrom[i * Steps + k - 1] .. inReachFrom[i * Steps + k]), and likewise for the volleys.
+        private int[] inReachFrom = new int[16 * Steps + 1];
+        private int[] inReach = new int[1024];
+        private int[] volleysFrom = new int[16 * Steps + 1];
+        private int[] volleysInReach = new int[1024];
+        // Volleys to come within the look-ahead: their firing times.
+        private int shots;
         private float bulletSpeed = 10f;
         private float lastShotAge;
         private float lastGoal;
-        private const float Commitment = 4f;
+        private const float Commitment = 12f;
         // Frames a plan is kept before the next one is made.
         private const int PlanEvery = 6;
         private int planWait;
@@ -81,6 +91,9 @@ public static class Autoplay
             /// <summary>The first step at which it exists (the halves of a rock broken in the look-ahead).</summary>
             public int From;
         }
+
+        // What one bullet on a boss is worth against the other aims: a rock broken is worth some 10 to 30.
+        private const float BossHitWorth = 1f;
 
         // A child rock's first throw: 0.0285 sideways and the 0.05 hop on a body of 0.01.
         private const float ChildThrow = 2.85f;
@@ -117,8 +130,14 @@ public static class Autoplay
             framesInScene++;
             var input = host.Input;
 
-            // An advert waits for its close control once it has run, whether or not the game under it is frozen.
+            // An advert waits for its close control once it has run, whether or not the game under it is frozen;
+            // until then it covers everything, and a tap on the screens under it would throw the reward away.
             if (Shown(host, "AdClose") && host.Ui.Click("AdClose", out _)) return;
+            if (host.Scene.Find("AdvertScreen") is { ActiveInHierarchy: true })
+            {
+                framesOnScreen = 0;
+                return;
+            }
 
             // Like a player, the bot does not start a level behind the open settings panel; it shops first.
             if (Shown(host, "tapToStart") && !Shown(host, "settingsOffControl") && framesInScene >= waitBeforeTap &&
@@ -151,6 +170,8 @@ public static class Autoplay
                 wanderFrames = 120 + random.Next(120);
             }
             var here = cannon.Position.X;
+            // The bosses are watched every frame, planned for or not: a smash is read from how the boss moves.
+            bosses.Observe(scene, host.Time.Delta);
             // A plan holds for a few frames: rocks move little in 1/20 s, and planning is most of the bot's cost.
             sincePlan += host.Time.Delta;
             if (--planWait <= 0)
@@ -273,20 +294,20 @@ public static class Autoplay
         {
             PredictRocks(scene);
             ReadBullets(scene, pc, dt);
-            bosses.Observe(scene, dt);
 
             var interval = MathF.Max(pc.shootSpeed, 0.01f);
             var firing = pc.IsInvoking("Shoot") && pc.shootBullets;
             var perVolley = Math.Max(1, (int)pc.shootDiv);
             var damage = 1f + host.Prefs.GetFloat("powerAdd");
             var nextShot = MathF.Max(0f, interval - lastShotAge);
+            FindShotsInReach(firing, interval, nextShot);
 
             var best = here;
             var bestScore = float.NegativeInfinity;
             for (var i = 0; i < Candidates; i++)
             {
                 var x = -FieldEdge + i * (2f * FieldEdge / (Candidates - 1));
-                var score = Evaluate(here, x, firing, interval, nextShot, perVolley, pc.SpreadKey, damage);
+                var score = Evaluate(here, x, perVolley, pc.SpreadKey, damage);
 
                 // Habits of a player: don't run about for nothing, keep off the walls, drift about when idle.
                 score -= 0.08f * MathF.Abs(x - here);
@@ -317,8 +338,7 @@ public static class Autoplay
         }
 
         /// <summary>Plays the look-ahead for one candidate place: rocks broken add, a rock on the cannon takes away most.</summary>
-        private float Evaluate(float here, float x, bool firing, float interval, float nextShot, int perVolley, float spreadKey,
-            float damage)
+        private float Evaluate(float here, float x, int perVolley, float spreadKey, float damage)
         {
             foreach (var r in rocks)
             {
@@ -329,10 +349,7 @@ public static class Autoplay
             kids.Clear();
             for (var b = 0; b < bulletCount; b++) usedBullet[b] = false;
 
-            // Volleys to come within the look-ahead: their firing times; each bullet strikes once.
-            var shots = 0;
-            if (firing)
-                for (var t = nextShot; t < Steps * StepTime && shots < shotBullets.Length; t += interval) shotBullets[shots++] = t;
+            // Each bullet of the volleys to come strikes once.
             var shotCount = shots * perVolley;
             if (usedShot.Length < shotCount) usedShot = new bool[shotCount * 2];
             Array.Clear(usedShot, 0, shotCount);
@@ -364,25 +381,20 @@ public static class Autoplay
                     var window = reach + bulletSpeed * StepTime * 0.5f;
 
                     // Bullets in flight.
-                    for (var b = 0; b < bulletCount && !r.Dead; b++)
+                    var slot = i * Steps + k - 1;
+                    for (var m = inReachFrom[slot]; m < inReachFrom[slot + 1] && !r.Dead; m++)
                     {
+                        var b = inReach[m];
                         if (usedBullet[b]) continue;
-                        var bp = bullets[b];
-                        var by = bp.Y + bulletSpeed * t;
-                        if (MathF.Abs(bp.X - p.X) < reach && MathF.Abs(by - p.Y) < window)
-                        {
-                            usedBullet[b] = true;
-                            if (Hit(r, damage, t, ref score)) Split(r, k);
-                        }
+                        usedBullet[b] = true;
+                        if (Hit(r, damage, t, ref score)) Split(r, k);
                     }
 
                     // Volleys still to be fired from where the cannon will be.
-                    for (var sh = 0; sh < shots && !r.Dead; sh++)
+                    for (var m = volleysFrom[slot]; m < volleysFrom[slot + 1] && !r.Dead; m++)
                     {
+                        var sh = volleysInReach[m];
                         var fired = shotBullets[sh];
-                        if (fired > t) break;
-                        var by = 1f + bulletSpeed * (t - fired);
-                        if (MathF.Abs(by - p.Y) >= window) continue;
                         var from = CannonAt(here, x, fired);
                         for (var v = 0; v < perVolley && !r.Dead; v++)
                         {
@@ -402,6 +414,19 @@ public static class Autoplay
             }
             if (riskAt < float.PositiveInfinity) score -= 300f * (2f - riskAt / (Steps * StepTime));
 
+            // Volleys that no rock takes and that go on to strike a boss: on a boss level they are what wins.
+            if (bosses.Count > 0)
+                for (var sh = 0; sh < shots; sh++)
+                {
+                    var fired = shotBullets[sh];
+                    var from = CannonAt(here, x, fired);
+                    for (var v = 0; v < perVolley; v++)
+                    {
+                        if (usedShot[sh * perVolley + v]) continue;
+                        if (bosses.ShotHits(fired, from + spreadKey * (1f + v - perVolley / 2f), 1f, bulletSpeed)) score += BossHitWorth;
+                    }
+                }
+
             // Beyond the look-ahead: standing under a rock keeps it in the line of fire.
             foreach (var r in rocks)
             {
@@ -410,6 +435,58 @@ public static class Autoplay
                 score += 1.5f / (1f + MathF.Abs(p.X - x));
             }
             return score;
+        }
+
+        /// <summary>
+        /// Plans the volleys to come, then notes for each rock and look-ahead step the bullets in flight within its
+        /// reach and the volleys at its height then, each in firing order.
+        /// </summary>
+        private void FindShotsInReach(bool firing, float interval, float nextShot)
+        {
+            shots = 0;
+            if (firing)
+                for (var t = nextShot; t < Steps * StepTime && shots < shotBullets.Length; t += interval) shotBullets[shots++] = t;
+
+            var slots = rocks.Count * Steps;
+            if (inReachFrom.Length < slots + 1)
+            {
+                inReachFrom = new int[slots * 2 + 1];
+                volleysFrom = new int[slots * 2 + 1];
+            }
+            var n = 0;
+            var nv = 0;
+            for (var i = 0; i < rocks.Count; i++)
+            {
+                var r = rocks[i];
+                var reach = r.Radius + 0.2f;
+                var window = reach + bulletSpeed * StepTime * 0.5f;
+                for (var k = 1; k <= Steps; k++)
+                {
+                    inReachFrom[i * Steps + k - 1] = n;
+                    volleysFrom[i * Steps + k - 1] = nv;
+                    var t = k * StepTime;
+                    var p = r.At[k];
+                    for (var b = 0; b < bulletCount; b++)
+                    {
+                        var bp = bullets[b];
+                        var by = bp.Y + bulletSpeed * t;
+                        if (!(MathF.Abs(bp.X - p.X) < reach && MathF.Abs(by - p.Y) < window)) continue;
+                        if (n == inReach.Length) Array.Resize(ref inReach, n * 2);
+                        inReach[n++] = b;
+                    }
+                    for (var sh = 0; sh < shots; sh++)
+                    {
+                        var fired = shotBullets[sh];
+                        if (fired > t) break;
+                        var by = 1f + bulletSpeed * (t - fired);
+                        if (MathF.Abs(by - p.Y) >= window) continue;
+                        if (nv == volleysInReach.Length) Array.Resize(ref volleysInReach, nv * 2);
+                        volleysInReach[nv++] = sh;
+                    }
+                }
+            }
+            inReachFrom[slots] = n;
+            volleysFrom[slots] = nv;
         }
 
         /// <summary>A rock broken at step <paramref name="k"/> of the look-ahead throws its two halves, as the spawner does.</summary>
@@ -445,7 +522,9 @@ public static class Autoplay
             score += 0.3f;
             if (r.HpLeft > 0f) return false;
             r.Dead = true;
-            score += (4f + r.Value) * (1.5f - t / (Steps * StepTime));
+            // Worth grows with the rock's number, but slowly: at the high levels a rock of thousands must never be
+            // worth more than the cannon's life.
+            score += (4f + 2f * MathF.Log2(1f + r.Value)) * (1.5f - t / (Steps * StepTime));
             return true;
         }
 

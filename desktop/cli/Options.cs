@@ -149,8 +149,8 @@ public sealed class Options
                 default: throw new UsageException($"unknown option \"{a}\"");
             }
         }
-        if (o.Replay != null && (o.Autoplay || o.Script != null || o.Record != null || o.DataDir != null || o.StartTime != null))
-            throw new UsageException("--replay plays the recorded input in a data folder of its own; it does not go with --autoplay, --script, --record, --data-dir or --start-time");
+        if (o.Replay != null && (o.Autoplay || o.Script != null || o.Record != null || o.DataDir != null || o.StartTime != null || o.Scene != null))
+            throw new UsageException("--replay plays the recorded input in a data folder of its own, from the scene it was recorded in; it does not go with --autoplay, --script, --record, --data-dir, --start-time or --scene");
         return o;
     }
 

@@ -52,6 +52,8 @@ public sealed class Session : IDisposable
         options.Ads = replay.Ads;
         options.Dev = replay.Dev;
         options.Seed = replay.Seed;
+        // It starts where the recorded run started; a replay from before scenes were kept started in the default one.
+        options.Scene = replay.Scene;
         replayDir = Path.Combine(Path.GetTempPath(), "rockfall-replay-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(replayDir);
         if (replay.Store.Length > 0) File.WriteAllText(Path.Combine(replayDir, Prefs.FileName), replay.Store);
@@ -96,8 +98,9 @@ public sealed class Session : IDisposable
                 if (line.StartsWith(Platform.Log.WarningMark, StringComparison.Ordinal)) Errors.WriteLine(line);
             });
         hostReady = host;
-        // In the window a save's flush to disk must never hold up a frame: autosaves are written on a worker.
+        // In the window a flush to disk must never hold up a frame: autosaves and usage events are written on a worker.
         host.Prefs.WriteInBackground = window;
+        host.Services.Stats.WriteInBackground = window;
         if (ReadOnly)
             host.Log.Warn($"another Rockfall is running on the data folder {dataDir}; this one runs without saving progress");
 
@@ -110,6 +113,7 @@ public sealed class Session : IDisposable
                 StartTime = options.StartTime!.Value,
                 Ads = options.Ads,
                 Dev = options.Dev,
+                Scene = options.Scene,
                 Store = File.Exists(host.Prefs.FilePath) ? host.Prefs.Snapshot() : "",
             });
 

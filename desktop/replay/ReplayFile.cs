@@ -6,7 +6,7 @@ namespace Rockfall.Desktop;
 
 /// <summary>
 /// A recorded run as a text file: a header (format, program version, seed, start time, advert mode, testers'
-/// controls, the store at the start) then one line per event, "FRAME WHAT ARGS", in the order they happened. The
+/// controls, the scene it started in, the store at the start) then one line per event, "FRAME WHAT ARGS", in the order they happened. The
 /// events are the frame step when it changes, window focus, screen size, pointer, keys, touches, the gamepad's stick
 /// and count, and named clicks;
 /// "hash" lines carry the state every 600 frames and "end" the final one.
@@ -21,6 +21,8 @@ public sealed class ReplayFile
     public DateTime StartTime;
     public string Ads = "normal";
     public bool Dev;
+    /// <summary>The scene the run started in; null for the program's default (and in replays from before it was kept).</summary>
+    public string? Scene;
     /// <summary>The preference file's text at the start ("" for an empty store).</summary>
     public string Store = "";
     public readonly List<ReplayEvent> Events = new();
@@ -52,6 +54,8 @@ public sealed class ReplayFile
         w.WriteLine("start-time " + StartTime.Ticks.ToString(Inv) + " " + StartTime.ToString("s", Inv));
         w.WriteLine("ads " + Ads);
         w.WriteLine("dev " + (Dev ? "1" : "0"));
+        // The rest of the line, since a scene's name may hold spaces.
+        w.WriteLine("scene " + (Scene ?? "-"));
         w.WriteLine("store " + (Store.Length == 0 ? "-" : Convert.ToBase64String(System.Text.Encoding.UTF8.GetBytes(Store))));
     }
 
@@ -85,6 +89,13 @@ public sealed class ReplayFile
                         case "start-time": r.StartTime = new DateTime(long.Parse(parts[1], Inv), DateTimeKind.Local); break;
                         case "ads": r.Ads = parts[1]; break;
                         case "dev": r.Dev = parts[1] == "1"; break;
+                        case "scene":
+                            {
+                                var name = lines[i].Trim()["scene".Length..].Trim();
+                                if (name.Length == 0) throw Bad();
+                                r.Scene = name == "-" ? null : name;
+                                break;
+                            }
                         case "store":
                             r.Store = parts[1] == "-" ? "" : System.Text.Encoding.UTF8.GetString(Convert.FromBase64String(parts[1]));
                             break;

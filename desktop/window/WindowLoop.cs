@@ -26,11 +26,15 @@ public static partial class WindowRunner
             throw new NoDisplayException("the window or its OpenGL 3.3 context could not be made; use --headless");
         var exit = 0;
         WindowMemory? memory = null;
+        Task<AudioDevice>? audioOpening = null;
+        AudioDevice? audio = null;
         try
         {
             // The game, built on a worker while the window opened.
             var session = building.GetAwaiter().GetResult();
             var host = session.Host;
+            // The sound device opens on a worker while the first frames are drawn; the game plays silent until then.
+            audioOpening = AudioDevice.OpenInBackground();
             // A second copy on the same data folder saves nothing: its title says so, where the player will see it.
             if (session.ReadOnly) Raylib.SetWindowTitle("Rockfall (another copy is running: progress here is not saved)");
             // The remembered size is known once the game's settings are read: the window takes it before its first frame.
@@ -41,7 +45,6 @@ public static partial class WindowRunner
             Raylib.SetWindowMinSize(WindowMemory.MinWidth, WindowMemory.MinHeight);
             WindowIcon.Set();
             memory.Restore(options.WindowWidth, options.WindowHeight);
-            using var audio = AudioDevice.Open(host);
             using var recorder = options.AudioOut != null ? new WavRecorder(options.AudioOut, host) : null;
             Fonts.Load(host.Log.Warn);
             using var renderer = new SceneRenderer(host);
@@ -49,6 +52,7 @@ public static partial class WindowRunner
             var frameRate = -1;
             var shotPending = false;
             var builtInShots = 0;
+            var contentMade = false;
             var stats = new FrameStats();
 
             while (!Raylib.WindowShouldClose())
@@ -60,6 +64,7 @@ public static partial class WindowRunner
                 var replaying = session.Replay != null;
                 if (!replaying) host.Focused = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
 
+                if (audio == null && audioOpening.IsCompleted) audio = audioOpening.GetAwaiter().GetResult().Attach(host);
                 stats.BeginUpdate();
                 var devices = input.Poll();
                 if (!replaying) input.Apply(host.Input, devices);
@@ -93,6 +98,13 @@ public static partial class WindowRunner
 
                 stats.EndDraw(Gfx.Calls, Gfx.Meshes);
                 Raylib.EndDrawing();
+                // The first picture is up: the first level's sounds and meshes are made now, on a worker, while the
+                // title card shows, rather than in the frame that opens the level.
+                if (!contentMade)
+                {
+                    contentMade = true;
+                    Task.Run(Rockfall.Game.Content.GameContent.MakeAll);
+                }
                 // raylib has just taken its own F12 screenshot, read after the buffers were swapped (not reliable):
                 // drop it from the data folder and save a proper one of the next frame.
                 if (Raylib.IsKeyPressed(KeyboardKey.F12))
@@ -107,17 +119,26 @@ public static partial class WindowRunner
             {
                 session.Errors.WriteLine(stats.Summary());
                 session.Errors.WriteLine($"text pictures: {TextCache.Rendered} made, {TextCache.Count} texts known");
-                if (audio.Live)
+                if (audio?.Live == true)
                     session.Errors.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
                         $"sound: {audio.MeanWriteMs:F4} ms a frame on the game's thread; {audio.Callbacks} device requests, {audio.PaddedFrames} frames padded, {audio.DroppedFrames} dropped"));
             }
         }
         finally
         {
+            // A device still opening when the game ends is closed once it is open.
+            (audio ?? Opened(audioOpening))?.Dispose();
             memory?.Save();
             Fonts.Unload();
             Raylib.CloseWindow();
         }
         return exit;
+    }
+
+    private static AudioDevice? Opened(Task<AudioDevice>? opening)
+    {
+        if (opening == null) return null;
+        try { return opening.GetAwaiter().GetResult(); }
+        catch (Exception e) when (e is not OutOfMemoryException) { return null; }
     }
 }

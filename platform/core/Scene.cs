@@ -15,9 +15,13 @@ public sealed class Scene
     private readonly List<SceneObject> destroyedThisFrame = new();
     private readonly List<SceneObject> destroying = new();
     internal readonly TagIndex Index = new();
+    internal readonly NameIndex Names = new();
 
-    // Live components by entry point, walked by the frame loop.
-    internal readonly List<Component> live = new();
+    // Live components by the stepped entry point they define, in the order they entered the scene, walked by the
+    // frame loop. A component that defines none of them is in none of these lists.
+    internal readonly List<Component> framed = new();
+    internal readonly List<Component> lateFramed = new();
+    internal readonly List<Component> physicsStepped = new();
 
     internal Scene(Host host, string name)
     {
@@ -54,10 +58,14 @@ public sealed class Scene
     /// <summary>An object of the scene by name (first found), or null.</summary>
     public SceneObject? Find(string name)
     {
-        foreach (var o in objects)
-            if (!o.IsDestroyed && o.Name == name) return o;
+        var named = Names.Named(name);
+        for (var i = 0; i < named.Count; i++)
+            if (!named[i].IsDestroyed) return named[i];
         return null;
     }
+
+    /// <summary>The objects of the scene with the given name, in creation order; destroyed ones may stay till the frame ends.</summary>
+    internal IReadOnlyList<SceneObject> Named(string name) => Names.Named(name);
 
     public TagView Tagged(string tag) => Index.View(tag);
 
@@ -66,12 +74,16 @@ public sealed class Scene
         o.InScene = true;
         objects.Add(o);
         Index.Add(o);
+        Names.Add(o);
         foreach (var c in o.components) Enter(c);
     }
 
     internal void Enter(Component c)
     {
-        live.Add(c);
+        var kinds = EntryPoints.Of(c);
+        if ((kinds & EntryPoints.Kinds.Frame) != 0) framed.Add(c);
+        if ((kinds & EntryPoints.Kinds.LateFrame) != 0) lateFramed.Add(c);
+        if ((kinds & EntryPoints.Kinds.PhysicsStep) != 0) physicsStepped.Add(c);
         c.Attached();
         pendingCreate.Add(c);
     }
@@ -190,6 +202,7 @@ public sealed class Scene
         o.InScene = true;
         objects.Add(o);
         Index.Add(o);
+        Names.Add(o);
         foreach (var c in o.components) Enter(c);
         foreach (var child in o.children) EnterTree(child);
     }
@@ -255,6 +268,7 @@ public sealed class Scene
         if (o.IsDestroyed) return;
         o.IsDestroyed = true;
         Index.MarkDirty();
+        Names.Destroyed(o);
         destroyedThisFrame.Add(o);
         foreach (var c in o.components) c.Gone = true;
         foreach (var child in o.children) MarkDestroyed(child);
@@ -281,15 +295,10 @@ public sealed class Scene
     internal void RunDestructions()
     {
         var now = Host.Time.GameTime;
+        // A due entry stays in the list until the sweep of destroyed objects below takes it out with the others: taken
+        // out one by one here, each moved every later entry (thousands of projectiles wait for their end there).
         for (var i = delayedDestroy.Count - 1; i >= 0; i--)
-        {
-            if (delayedDestroy[i].due <= now)
-            {
-                var o = delayedDestroy[i].obj;
-                delayedDestroy.RemoveAt(i);
-                MarkDestroyed(o);
-            }
-        }
+            if (delayedDestroy[i].due <= now) MarkDestroyed(delayedDestroy[i].obj);
         while (destroyedThisFrame.Count > 0)
         {
             destroying.Clear();
@@ -313,11 +322,14 @@ public sealed class Scene
         if (destroying.Count > 0)
         {
             objects.RemoveAll(static o => o.IsDestroyed);
-            live.RemoveAll(static c => c.Gone);
+            framed.RemoveAll(static c => c.Gone);
+            lateFramed.RemoveAll(static c => c.Gone);
+            physicsStepped.RemoveAll(static c => c.Gone);
             delayedDestroy.RemoveAll(static d => d.obj.IsDestroyed);
             destroying.Clear();
         }
         Index.Compact();
+        Names.Compact();
         if (released.Count > 0) KeepReleased();
     }
 

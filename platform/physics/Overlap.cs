@@ -4,16 +4,10 @@ using Jitter2.LinearMath;
 
 namespace Rockfall.Platform;
 
-/// <summary>Overlap tests between two placed colliders, for the contacts the layer finds itself.</summary>
+/// <summary>Shape tests between two placed colliders, for the contacts the layer finds itself (their bounds meet: <see cref="PlacedBox"/>).</summary>
 internal static class Overlap
 {
-    /// <summary>True when the world-aligned boxes around the two colliders meet (x and y first: the play plane).</summary>
-    public static bool Bounds(ColliderState a, ColliderState b) =>
-        a.Min.X <= b.Max.X && b.Min.X <= a.Max.X &&
-        a.Min.Y <= b.Max.Y && b.Min.Y <= a.Max.Y &&
-        a.Min.Z <= b.Max.Z && b.Min.Z <= a.Max.Z;
-
-    /// <summary>True when the two shapes overlap or touch.</summary>
+    /// <summary>True when the two shapes overlap or touch; their bounds are known to meet.</summary>
     public static bool Shapes(ColliderState a, ColliderState b)
     {
         var ka = a.Form.Kind;
@@ -23,6 +17,8 @@ internal static class Overlap
             var r = a.Form.Radius + b.Form.Radius;
             return Vector3.DistanceSquared(a.Position, b.Position) <= r * r;
         }
+        // Two unturned boxes fill their bounds, which are known to meet (every volley leaves the cannon through it).
+        if (ka == ShapeKind.Box && kb == ShapeKind.Box && a.Rotation.IsIdentity && b.Rotation.IsIdentity) return true;
         if (ka == ShapeKind.Sphere && kb == ShapeKind.Box) return SphereBox(a, b);
         if (ka == ShapeKind.Box && kb == ShapeKind.Sphere) return SphereBox(b, a);
 

@@ -48,14 +48,24 @@ public class BossWatchTests
         Assert.False(watch.Hits(0.3f, 4f, HalfWidth, Top, Margin));
         Assert.Equal(0f, watch.Pull(0f, 0.5f));
 
-        // The fall, the stay on the ground and the climb back keep it closed; at its rest again it is a target.
+        // The fall and the stay on the ground keep it closed, at once; flying back up it is no danger any more.
         Run(0.5f, s => 12.4f * (1f - (s / 0.5f) * (s / 0.5f)) + 0.8f);
         Assert.True(watch.Hits(0f, 1.5f, HalfWidth, Top, Margin));
         Run(0.8f, _ => 0.8f);
+        Assert.True(watch.Hits(0f, 0f, HalfWidth, Top, Margin));
         Run(0.4f, s => s / 0.5f * 10f);
-        Assert.True(watch.Hits(0.3f, 0f, HalfWidth, Top, Margin));
-        Run(0.6f, _ => 10f);
         Assert.False(watch.Hits(0.3f, 0f, HalfWidth, Top, Margin));
+        Run(0.1f, _ => 10f);
+
+        // It has learnt how long a smash takes from the first sign of the lift (0.8 s into it) to the cannon's
+        // height: the rest of the lift (0.5 s) and most of the fall.
+        Assert.InRange(watch.SmashTime("boss")!.Value, 0.9f, 1.1f);
+        // A lift straight after the return is read without a rest; the column now closes shortly before the smash
+        // can land, so the cannon shoots on from under it until then.
+        Run(1.0f, s => 10f + (s / 1.6f) * (s / 1.6f) * 1.6f);
+        Assert.False(watch.Hits(0.35f, 0f, HalfWidth, Top, Margin));
+        Assert.True(watch.Hits(0.7f, 0f, HalfWidth, Top, Margin));
+        Assert.False(watch.Hits(0.7f, 4f, HalfWidth, Top, Margin));
     }
 
     [Fact]

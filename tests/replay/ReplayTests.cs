@@ -16,13 +16,13 @@ public class ReplayTests
     }
 
     /// <summary>A recorded bot run with a bought upgrade in its store; the file's text.</summary>
-    private static string Record(string dir, string file, int frames)
+    private static string Record(string dir, string file, int frames, params string[] more)
     {
         Directory.CreateDirectory(dir);
         // A store that is not empty at the start: the replay must bring it along.
         File.WriteAllText(Path.Combine(dir, "prefs.json"), """{ "int": { "currentLevel": 2, "totalCoins": 500 }, "float": { "powerAdd": 3 }, "string": {} }""");
-        var (code, _, errors) = Cli("--headless", "--autoplay", "--seed", "5", "--data-dir", dir, "--start-time", "2026-12-23T11:00:00",
-            "--frames", frames.ToString(), "--record", file);
+        var (code, _, errors) = Cli(new[] { "--headless", "--autoplay", "--seed", "5", "--data-dir", dir, "--start-time", "2026-12-23T11:00:00",
+            "--frames", frames.ToString(), "--record", file }.Concat(more).ToArray());
         Assert.True(code == 0, errors);
         return File.ReadAllText(file);
     }
@@ -83,6 +83,33 @@ public class ReplayTests
             var (code, output, errors) = Cli("--headless", "--replay", file);
             Assert.Equal(exit, code);
             Assert.Contains(message, errors + output);
+        }
+        finally
+        {
+            try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+        }
+    }
+
+    [Theory]
+    // Recorded past the title card, straight into the game scene: played back there, not from the title.
+    [InlineData("Game Scene", "scene Game Scene")]
+    // The default scene; a replay from before the scene was kept has no such line and starts there too.
+    [InlineData(null, "scene -")]
+    [InlineData(null, null)]
+    public void AReplayStartsInTheSceneItWasRecordedIn(string? scene, string? line)
+    {
+        var dir = TempDir();
+        try
+        {
+            var file = Path.Combine(dir, "run.replay");
+            var text = Record(Path.Combine(dir, "data"), file, 1200, scene == null ? Array.Empty<string>() : new[] { "--scene", scene });
+            var lines = text.Split('\n').Select(l => l.TrimEnd('\r')).ToList();
+            if (line != null) Assert.Contains(line, lines);
+            else File.WriteAllLines(file, lines.Where(l => !l.StartsWith("scene ")));
+
+            var (code, output, errors) = Cli("--headless", "--replay", file);
+            Assert.True(code == 0, errors);
+            Assert.Contains("1200 frames played, 3 state checks agreed", output);
         }
         finally
         {
