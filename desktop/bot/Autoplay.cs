@@ -99,8 +99,6 @@ public static class Autoplay
         private const float ChildThrow = 2.85f;
         private const float ChildHop = 5f;
 
-        public static Action<string>? Trace;
-
         public Bot(int seed)
         {
             random = new Random(seed);
@@ -224,7 +222,6 @@ public static class Autoplay
             {
                 if (!Shown(host, name)) continue;
                 host.Ui.Click(name, out _);
-                Trace?.Invoke("menu " + name);
                 framesOnScreen = 0;
                 return;
             }
@@ -337,16 +334,6 @@ public static class Autoplay
                 }
             }
             lastGoal = best;
-            if (Trace != null)
-            {
-                var sb = new System.Text.StringBuilder();
-                var b7 = scene.Tagged("Boss").First?.Get<bossSeven>();
-                if (b7 != null) sb.Append($"[st {b7.state} sw {b7.switchTimer:F2}/{b7.switchTime:F2}] ");
-                sb.Append($"t {host.Time.GameTime:F2} here {here:F2} best {best:F2} score {bestScore:F0} bosses {bosses.Debug()} |");
-                foreach (var r in rocks)
-                    if (MathF.Abs(r.At[0].X - here) < 4f && r.At[0].Y < 6f) sb.Append($" rock ({r.At[0].X:F2},{r.At[0].Y:F2}) r{r.Radius:F2} hp{r.Hp}");
-                Trace(sb.ToString());
-            }
             return best;
         }
 

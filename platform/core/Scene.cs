@@ -295,15 +295,10 @@ public sealed class Scene
     internal void RunDestructions()
     {
         var now = Host.Time.GameTime;
+        // A due entry stays in the list until the sweep of destroyed objects below takes it out with the others: taken
+        // out one by one here, each moved every later entry (thousands of projectiles wait for their end there).
         for (var i = delayedDestroy.Count - 1; i >= 0; i--)
-        {
-            if (delayedDestroy[i].due <= now)
-            {
-                var o = delayedDestroy[i].obj;
-                delayedDestroy.RemoveAt(i);
-                MarkDestroyed(o);
-            }
-        }
+            if (delayedDestroy[i].due <= now) MarkDestroyed(delayedDestroy[i].obj);
         while (destroyedThisFrame.Count > 0)
         {
             destroying.Clear();
