@@ -9,27 +9,52 @@ namespace Rockfall.Bench;
 /// <summary>Plays "Game Scene" headless under a chosen load and times every frame's <see cref="Host.Step"/>.</summary>
 public static class PlayBench
 {
-    /// <summary>Runs the heavy load at four fire speeds and prints how game work grows with the bullets alive.</summary>
-    public static void Curve(float seconds, int rocks)
+    /// <summary>
+    /// Runs the heavy load at four fire speeds and prints how game work grows with the bullets alive. With
+    /// <paramref name="repeat"/> above 1 every load is run that many times (the loads taking turns, so that a busy
+    /// moment of the machine does not land on one load alone) and each figure is the median of its runs.
+    /// </summary>
+    public static void Curve(float seconds, int rocks, int repeat = 1)
     {
         var c = CultureInfo.InvariantCulture;
-        Console.WriteLine(string.Format(c, "load curve ({0} rocks kept alive, {1:F0} s each)", rocks, seconds));
-        Console.WriteLine("  fire speed   bullets(mean)  peak   mean ms   p99 ms    max ms   bytes/frame  us per bullet");
-        foreach (var speed in new[] { 900f, 1800f, 3600f, 6500f })
+        var speeds = new[] { 900f, 1800f, 3600f, 6500f };
+        var results = new List<Result>[speeds.Length];
+        for (var k = 0; k < speeds.Length; k++) results[k] = new List<Result>();
+        for (var r = 0; r < repeat; r++)
+            for (var k = 0; k < speeds.Length; k++)
+                results[k].Add(Run(Load.Heaviest, seconds, speeds[k], rocks));
+        Console.WriteLine(string.Format(c, "load curve ({0} rocks kept alive, {1:F0} s each{2})", rocks, seconds,
+            repeat > 1 ? string.Format(c, ", medians of {0} runs", repeat) : ""));
+        Console.WriteLine("  fire speed   bullets(mean)  peak   mean ms   p99 ms    max ms   cpu p99 ms   bytes/frame  us per bullet");
+        for (var k = 0; k < speeds.Length; k++)
         {
-            var r = Run(Load.Heaviest, seconds, speed, rocks);
-            Console.WriteLine(string.Format(c, "  {0,10:F0}   {1,13:F0}  {2,4}  {3,8:F3}  {4,8:F3}  {5,8:F3}  {6,11:F0}  {7,13:F3}",
-                speed, r.MeanBullets, r.PeakBullets, r.MeanMs, r.P99Ms, r.MaxMs, r.BytesPerFrame,
-                r.MeanBullets > 0 ? r.MeanMs * 1000.0 / r.MeanBullets : 0));
+            var list = results[k];
+            var bullets = Median(list, x => x.MeanBullets);
+            var mean = Median(list, x => x.MeanMs);
+            Console.WriteLine(string.Format(c, "  {0,10:F0}   {1,13:F0}  {2,4}  {3,8:F3}  {4,8:F3}  {5,8:F3}  {6,11:F3}  {7,11:F0}  {8,13:F3}",
+                speeds[k], bullets, list[0].PeakBullets, mean, Median(list, x => x.P99Ms), Median(list, x => x.MaxMs),
+                Median(list, x => x.CpuP99Ms), Median(list, x => x.BytesPerFrame), bullets > 0 ? mean * 1000.0 / bullets : 0));
+            if (repeat > 1)
+                Console.WriteLine("               each run: p99 " + string.Join(", ", list.Select(x => x.P99Ms.ToString("F3", c))) +
+                                  "; mean " + string.Join(", ", list.Select(x => x.MeanMs.ToString("F3", c))));
         }
+    }
+
+    private static double Median(List<Result> list, Func<Result, double> of)
+    {
+        var v = list.Select(of).OrderBy(x => x).ToArray();
+        return v.Length % 2 == 1 ? v[v.Length / 2] : (v[v.Length / 2 - 1] + v[v.Length / 2]) / 2;
     }
 
     public enum Load { Heaviest, Ordinary }
 
     public const float Frame = 1f / 60f;
 
+    /// <summary>Game seconds played after the warm-up and before timing a heavy load, while the compiler settles.</summary>
+    public const float SettleSeconds = 30f;
+
     public sealed record Result(int Frames, double Seconds, double MeanMs, double P99Ms, double MaxMs, double BytesPerFrame,
-        int Gen0, int Gen2, int PeakBullets, int PeakRocks, double MeanBullets)
+        int Gen0, int Gen2, int PeakBullets, int PeakRocks, double MeanBullets, double CpuP99Ms, double CpuMaxMs, int Compiled)
     {
         public void Print(string title)
         {
@@ -37,6 +62,9 @@ public static class PlayBench
             Console.WriteLine(title);
             Console.WriteLine(string.Format(c, "  frames {0}, game work {1:F2} s: {2:F0} frames per second", Frames, Seconds, Frames / Seconds));
             Console.WriteLine(string.Format(c, "  Host.Step mean {0:F3} ms, p99 {1:F3} ms, max {2:F3} ms", MeanMs, P99Ms, MaxMs));
+            if (ThreadClock.Available)
+                Console.WriteLine(string.Format(c, "  processor time of the game's thread: p99 {0:F3} ms, max {1:F3} ms", CpuP99Ms, CpuMaxMs));
+            Console.WriteLine(string.Format(c, "  methods compiled while measuring: {0}", Compiled));
             Console.WriteLine(string.Format(c, "  allocated {0:F0} bytes per frame; collections gen0 {1}, gen2 {2}", BytesPerFrame, Gen0, Gen2));
             Console.WriteLine(string.Format(c, "  bullets alive {0:F0} on average, peak {1}; peak rocks {2}", MeanBullets, PeakBullets, PeakRocks));
         }
@@ -72,7 +100,7 @@ public static class PlayBench
             // Warm up: the start tap, the spawner's first rocks, a full stream of bullets, the JIT.
             for (var t = 0f; t < warmUp; t += Frame) Step(session, load, rocks);
 
-            return Measure(session, seconds, h => Keep(h, load, rocks));
+            return Measure(session, seconds, h => Keep(h, load, rocks), load == Load.Heaviest ? SettleSeconds : 0f);
         }
         finally
         {
@@ -84,11 +112,14 @@ public static class PlayBench
     /// Times <paramref name="seconds"/> of frames of the session's host, <paramref name="keep"/> holding the load before
     /// each; the bot's planning (the session's step hook) runs outside the timing.
     /// </summary>
-    public static Result Measure(Session session, float seconds, Action<Host> keep)
+    public static Result Measure(Session session, float seconds, Action<Host> keep, float settle = 0f)
     {
         var host = session.Host;
+        Settle(session, keep, settle);
         var n = (int)MathF.Round(seconds / Frame);
         var times = new double[n];
+        var cpu = new double[n];
+        var compiled = System.Runtime.JitInfo.GetCompiledMethodCount();
         var gen0 = GC.CollectionCount(0);
         var gen2 = GC.CollectionCount(2);
         var bytes = 0L;
@@ -96,14 +127,17 @@ public static class PlayBench
         var bulletFrames = 0L;
         var peakRocks = 0;
         var total = 0L;
+        AllocationSampler.Current?.Start();
         for (var i = 0; i < n; i++)
         {
             session.BeforeStep?.Invoke(host);
             keep(host);
             var a0 = GC.GetAllocatedBytesForCurrentThread();
+            var c0 = ThreadClock.NowMs();
             var t0 = Stopwatch.GetTimestamp();
             host.Step(Frame);
             var t1 = Stopwatch.GetTimestamp();
+            cpu[i] = ThreadClock.NowMs() - c0;
             bytes += GC.GetAllocatedBytesForCurrentThread() - a0;
             total += t1 - t0;
             times[i] = (t1 - t0) * 1000.0 / Stopwatch.Frequency;
@@ -115,9 +149,30 @@ public static class PlayBench
                 peakRocks = Math.Max(peakRocks, host.Scene.Tagged("Rock").Count);
             }
         }
+        AllocationSampler.Current?.Stop();
+        compiled = (int)(System.Runtime.JitInfo.GetCompiledMethodCount() - compiled);
         Array.Sort(times);
+        Array.Sort(cpu);
         return new Result(n, (double)total / Stopwatch.Frequency, times.Average(), times[(int)(n * 0.99)], times[^1],
-            (double)bytes / n, GC.CollectionCount(0) - gen0, GC.CollectionCount(2) - gen2, peakBullets, peakRocks, (double)bulletFrames / n);
+            (double)bytes / n, GC.CollectionCount(0) - gen0, GC.CollectionCount(2) - gen2, peakBullets, peakRocks, (double)bulletFrames / n,
+            cpu[(int)(n * 0.99)], cpu[^1], (int)compiled);
+    }
+
+    /// <summary>
+    /// Plays on for <paramref name="seconds"/> of game time, holding the load, outside the timing: the warm-up's game
+    /// seconds pass in a fraction of a second of wall time, and the tiered compiler goes on recompiling hot methods
+    /// for a while after, on the one core the benchmark runs on. A fixed number of frames, not a wall-clock wait, so
+    /// that every run measures the same stretch of the same game.
+    /// </summary>
+    private static void Settle(Session session, Action<Host> keep, float seconds)
+    {
+        var host = session.Host;
+        for (var t = 0f; t < seconds; t += Frame)
+        {
+            session.BeforeStep?.Invoke(host);
+            keep(host);
+            host.Step(Frame);
+        }
     }
 
     /// <summary>

@@ -8,6 +8,8 @@ using Rockfall.Bench;
 //   dotnet run --project bench -c Release -- heavy --seconds 30
 //   dotnet run --project bench -c Release -- heavy --fire-speed 6500 --rocks 12   the heavy case at a chosen load
 //   dotnet run --project bench -c Release -- curve --seconds 20   game work at four fire speeds, against bullets alive
+//   dotnet run --project bench -c Release -- curve --seconds 20 --repeat 3   the same, medians of three runs of each load
+//   add --core N to run on core N (one core, 0 unless told), --alloc-types to count allocation samples by type
 //   dotnet run --project bench -c Release -- winrate --runs 20   the autoplay bot's level-1 win rate
 //   dotnet run --project bench -c Release -- mixer               the software mixer
 //   dotnet run --project bench -c Release -- physics             the physics step alone
@@ -25,6 +27,9 @@ var what = new List<string>();
 var seconds = 60f;
 var runs = 20;
 var oneCore = true;
+var core = 0;
+var allocTypes = false;
+var repeat = 1;
 var fireSpeed = PlayBench.HeavyFireSpeed;
 var rocks = PlayBench.HeavyRocks;
 string? wavDir = null;
@@ -87,12 +92,21 @@ for (var i = 0; i < args.Length; i++)
         case "--all-cores":
             oneCore = false;
             break;
+        case "--core" when i + 1 < args.Length:
+            core = int.Parse(args[++i], CultureInfo.InvariantCulture);
+            break;
+        case "--repeat" when i + 1 < args.Length:
+            repeat = int.Parse(args[++i], CultureInfo.InvariantCulture);
+            break;
+        case "--alloc-types":
+            allocTypes = true;
+            break;
         case "heavy" or "curve" or "ordinary" or "winrate" or "mixer" or "physics" or "ui" or "music" or "store" or "swarm" or "soak" or "balance" or "determinism" or "level":
             what.Add(args[i]);
             break;
         default:
             Console.Error.WriteLine($"rockfall-bench: unknown argument \"{args[i]}\"");
-            Console.Error.WriteLine("usage: rockfall-bench [heavy] [curve] [ordinary] [winrate] [mixer] [physics] [ui] [music [--wav DIR]] [store] [swarm] [soak --minutes N --seeds N --seed FIRST] [balance --levels A-B --seeds N --out DIR] [determinism --frames N --runs N] [level --store FILE --minutes N --seed N --seeds N [--deaths]] [--seconds N] [--fire-speed N] [--rocks N] [--runs N] [--all-cores]");
+            Console.Error.WriteLine("usage: rockfall-bench [heavy] [curve] [ordinary] [winrate] [mixer] [physics] [ui] [music [--wav DIR]] [store] [swarm] [soak --minutes N --seeds N --seed FIRST] [balance --levels A-B --seeds N --out DIR] [determinism --frames N --runs N] [level --store FILE --minutes N --seed N --seeds N [--deaths]] [--seconds N] [--fire-speed N] [--rocks N] [--runs N] [--all-cores] [--core N] [--repeat N] [--alloc-types]");
             return 2;
     }
 }
@@ -101,10 +115,13 @@ if (what.Count == 0) what.AddRange(new[] { "heavy", "ordinary" });
 if (oneCore && OperatingSystem.IsLinux())
 {
     // The targets are for one core: keep the game's thread and the runtime's helpers on one.
-    try { Process.GetCurrentProcess().ProcessorAffinity = 1; }
+    // --core picks which one, so that benchmarks run side by side on a shared machine do not share it.
+    try { Process.GetCurrentProcess().ProcessorAffinity = (nint)1 << core; }
     catch (Exception e) when (e is PlatformNotSupportedException or System.ComponentModel.Win32Exception) { }
 }
 
+using var sampler = allocTypes ? new AllocationSampler() : null;
+AllocationSampler.Current = sampler;
 foreach (var w in what)
 {
     switch (w)
@@ -114,7 +131,7 @@ foreach (var w in what)
                 .Print(string.Format(CultureInfo.InvariantCulture, "heavy (fire speed {0:F0}, {1} rocks kept alive)", fireSpeed, rocks));
             break;
         case "curve":
-            PlayBench.Curve(seconds, rocks);
+            PlayBench.Curve(seconds, rocks, repeat);
             break;
         case "ordinary":
             PlayBench.Run(PlayBench.Load.Ordinary, seconds).Print("ordinary (level 1, the bot playing)");
@@ -159,5 +176,10 @@ foreach (var w in what)
             exit |= LevelTrial.Run(storeFile, minutes == 60f ? 10f : minutes, firstSeed, seeds, describeDeaths);
             break;
     }
+}
+if (sampler != null)
+{
+    Console.WriteLine("allocations by type, measured frames only");
+    sampler.Print();
 }
 return exit;

@@ -44,7 +44,7 @@ public static class SwarmBench
             }
             var members = host.Scene!.Tagged("Boss").Count;
             if (members != 12) Console.Error.WriteLine("swarm bench: " + members + " members alive after the warm-up");
-            return PlayBench.Measure(session, seconds, Keep);
+            return PlayBench.Measure(session, seconds, Keep, PlayBench.SettleSeconds);
         }
         finally
         {

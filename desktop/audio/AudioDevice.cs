@@ -24,7 +24,9 @@ internal sealed class AudioDevice : IDisposable, IMixerOutput
     // The device the callback serves (one at a time: raylib has one sound device).
     private static AudioDevice? current;
 
-    private readonly Host? host;
+    private Host? host;
+    // What went wrong opening the device, said on the game's thread when the device is attached.
+    private string? openWarning;
     private readonly SampleRing ring = new(RingFrames, Channels);
     private AudioStream stream;
     private volatile int lastBlock = BufferFrames / 8;
@@ -39,11 +41,10 @@ internal sealed class AudioDevice : IDisposable, IMixerOutput
     private bool live;
 
     /// <summary>The silent stand-in: takes the mix and plays nothing.</summary>
-    internal AudioDevice() { }
+    internal AudioDevice(string? warning = null) => openWarning = warning;
 
-    private AudioDevice(Host host, AudioStream stream)
+    private AudioDevice(AudioStream stream)
     {
-        this.host = host;
         this.stream = stream;
         opened = true;
         live = true;
@@ -64,36 +65,53 @@ internal sealed class AudioDevice : IDisposable, IMixerOutput
     /// <summary>Mean time per frame the game's thread spent handing its mix over, in milliseconds.</summary>
     public double MeanWriteMs => writes == 0 ? 0 : writeTicks * 1000.0 / Stopwatch.Frequency / writes;
 
-    /// <summary>Opens the default device, or a silent stand-in when there is none.</summary>
-    public static unsafe AudioDevice Open(Host host)
+    /// <summary>Opens the default device, or a silent stand-in when there is none, and attaches it to the host's mixer.</summary>
+    public static AudioDevice Open(Host host) => Connect().Attach(host);
+
+    /// <summary>
+    /// Starts opening the default device on a worker: a sound server can take a good part of a second to answer,
+    /// and the window draws its first frames meanwhile. The game's thread then <see cref="Attach"/>es the result.
+    /// </summary>
+    public static Task<AudioDevice> OpenInBackground() => Task.Run(Connect);
+
+    /// <summary>
+    /// On the game's thread, once the device is open: says what went wrong, if anything, and hands the mix of every
+    /// frame from now on to a working device.
+    /// </summary>
+    public AudioDevice Attach(Host host)
+    {
+        if (openWarning != null) host.Log.Warn(openWarning);
+        openWarning = null;
+        if (!opened || this.host != null) return this;
+        this.host = host;
+        host.Mixer.Attach(this);
+        return this;
+    }
+
+    // Opens the device and its stream, not yet fed: touches raylib's sound side only, never the game.
+    private static unsafe AudioDevice Connect()
     {
         try
         {
             Raylib.InitAudioDevice();
-            if (!Raylib.IsAudioDeviceReady())
-            {
-                host.Log.Warn("no sound device; the game runs silent");
-                return new AudioDevice();
-            }
+            if (!Raylib.IsAudioDeviceReady()) return new AudioDevice("no sound device; the game runs silent");
             Raylib.SetAudioStreamBufferSizeDefault(BufferFrames);
             var stream = Raylib.LoadAudioStream(Mixer.Rate, 32, Channels);
             if (!Raylib.IsAudioStreamValid(stream))
             {
                 Raylib.CloseAudioDevice();
-                host.Log.Warn("the sound device refused a stream; the game runs silent");
-                return new AudioDevice();
+                return new AudioDevice("the sound device refused a stream; the game runs silent");
             }
-            var device = new AudioDevice(host, stream);
+            var device = new AudioDevice(stream);
             Volatile.Write(ref current, device);
             Raylib.SetAudioStreamCallback(stream, &OnDeviceWantsSound);
-            host.Mixer.Attach(device);
+            // The device asks for sound from now on and gets silence until the game's first mix arrives.
             Raylib.PlayAudioStream(stream);
             return device;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
         {
-            host.Log.Warn("no sound device (" + e.Message + "); the game runs silent");
-            return new AudioDevice();
+            return new AudioDevice("no sound device (" + e.Message + "); the game runs silent");
         }
     }
 
@@ -112,7 +130,7 @@ internal sealed class AudioDevice : IDisposable, IMixerOutput
         if (!opened) return;
         opened = false;
         live = false;
-        host!.Mixer.Detach(this);
+        host?.Mixer.Detach(this);
         try
         {
             Raylib.StopAudioStream(stream);
@@ -122,7 +140,7 @@ internal sealed class AudioDevice : IDisposable, IMixerOutput
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             // Closing a device that has already gone wrong must not stop the program from ending cleanly.
-            host.Log.Warn("the sound device did not close cleanly: " + e.Message);
+            host?.Log.Warn("the sound device did not close cleanly: " + e.Message);
         }
         // The device's thread is gone with the device: nothing calls back any more.
         Interlocked.CompareExchange(ref current, null, this);

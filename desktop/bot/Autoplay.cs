@@ -57,6 +57,11 @@ public static class Autoplay
         private int bulletCount;
         private float[] shotBullets = new float[64];
         private bool[] usedBullet = new bool[256];
+        // The bullets in flight that come within reach of each rock at each look-ahead step: where they fly does not
+        // depend on the place tried, so they are found once a plan rather than once for each of its candidates.
+        // Those of rock i at step k are inReach[inReachFrom[i * Steps + k - 1] .. inReachFrom[i * Steps + k]).
+        private int[] inReachFrom = new int[16 * Steps + 1];
+        private int[] inReach = new int[1024];
         private float bulletSpeed = 10f;
         private float lastShotAge;
         private float lastGoal;
@@ -284,6 +289,7 @@ public static class Autoplay
         {
             PredictRocks(scene);
             ReadBullets(scene, pc, dt);
+            FindBulletsInReach();
 
             var interval = MathF.Max(pc.shootSpeed, 0.01f);
             var firing = pc.IsInvoking("Shoot") && pc.shootBullets;
@@ -374,16 +380,13 @@ public static class Autoplay
                     var window = reach + bulletSpeed * StepTime * 0.5f;
 
                     // Bullets in flight.
-                    for (var b = 0; b < bulletCount && !r.Dead; b++)
+                    var slot = i * Steps + k - 1;
+                    for (var m = inReachFrom[slot]; m < inReachFrom[slot + 1] && !r.Dead; m++)
                     {
+                        var b = inReach[m];
                         if (usedBullet[b]) continue;
-                        var bp = bullets[b];
-                        var by = bp.Y + bulletSpeed * t;
-                        if (MathF.Abs(bp.X - p.X) < reach && MathF.Abs(by - p.Y) < window)
-                        {
-                            usedBullet[b] = true;
-                            if (Hit(r, damage, t, ref score)) Split(r, k);
-                        }
+                        usedBullet[b] = true;
+                        if (Hit(r, damage, t, ref score)) Split(r, k);
                     }
 
                     // Volleys still to be fired from where the cannon will be.
@@ -433,6 +436,35 @@ public static class Autoplay
                 score += 1.5f / (1f + MathF.Abs(p.X - x));
             }
             return score;
+        }
+
+        /// <summary>Notes, for each rock and look-ahead step, the bullets in flight then within its reach, in bullet order.</summary>
+        private void FindBulletsInReach()
+        {
+            var slots = rocks.Count * Steps;
+            if (inReachFrom.Length < slots + 1) inReachFrom = new int[slots * 2 + 1];
+            var n = 0;
+            for (var i = 0; i < rocks.Count; i++)
+            {
+                var r = rocks[i];
+                var reach = r.Radius + 0.2f;
+                var window = reach + bulletSpeed * StepTime * 0.5f;
+                for (var k = 1; k <= Steps; k++)
+                {
+                    inReachFrom[i * Steps + k - 1] = n;
+                    var t = k * StepTime;
+                    var p = r.At[k];
+                    for (var b = 0; b < bulletCount; b++)
+                    {
+                        var bp = bullets[b];
+                        var by = bp.Y + bulletSpeed * t;
+                        if (!(MathF.Abs(bp.X - p.X) < reach && MathF.Abs(by - p.Y) < window)) continue;
+                        if (n == inReach.Length) Array.Resize(ref inReach, n * 2);
+                        inReach[n++] = b;
+                    }
+                }
+            }
+            inReachFrom[slots] = n;
         }
 
         /// <summary>A rock broken at step <paramref name="k"/> of the look-ahead throws its two halves, as the spawner does.</summary>

@@ -10,8 +10,10 @@ public static class Cli
     /// </summary>
     public static int Run(string[] args, TextWriter? stdout = null, TextWriter? stderr = null, StopSignals? stop = null)
     {
-        var output = stdout ?? Console.Out;
-        var errors = stderr ?? Console.Error;
+        // The console's writers are made when first used: making them costs a window's start several milliseconds,
+        // and most runs write nothing before the window is open.
+        TextWriter Output() => stdout ?? Console.Out;
+        TextWriter Errors() => stderr ?? Console.Error;
         Options options;
         try
         {
@@ -19,18 +21,18 @@ public static class Cli
         }
         catch (UsageException e)
         {
-            errors.WriteLine("rockfall: " + e.Message);
-            errors.WriteLine(Options.Usage);
+            Errors().WriteLine("rockfall: " + e.Message);
+            Errors().WriteLine(Options.Usage);
             return 2;
         }
         if (options.Help)
         {
-            output.WriteLine(Options.Usage);
+            Output().WriteLine(Options.Usage);
             return 0;
         }
-        if (options.InstallDesktopEntry) return DesktopEntry.Install(DesktopEntry.DataHome(), output, errors);
-        if (options.UninstallDesktopEntry) return DesktopEntry.Uninstall(DesktopEntry.DataHome(), output, errors);
-        if (LinkHandoff.HandOver(options, output, errors, out var handedOver)) return handedOver;
+        if (options.InstallDesktopEntry) return DesktopEntry.Install(DesktopEntry.DataHome(), Output(), Errors());
+        if (options.UninstallDesktopEntry) return DesktopEntry.Uninstall(DesktopEntry.DataHome(), Output(), Errors());
+        if (options.Link != null && LinkHandoff.HandOver(options, Output(), Errors(), out var handedOver)) return handedOver;
 
         // Listening starts before anything is loaded, so a stop asked for at any moment still saves.
         using var ownSignals = stop == null ? new StopSignals() : null;
@@ -40,8 +42,8 @@ public static class Cli
         LinkListener? links = null;
         Session Start()
         {
-            var started = new Session(options, window: !options.Headless, errors, signals);
-            started.Host.Out.AddSink(output.WriteLine);
+            var started = new Session(options, window: !options.Headless, stderr, signals);
+            started.Host.Out.AddSink(Output().WriteLine);
             links = LinkHandoff.Listen(started);
             if (options.Autoplay) Autoplay.Attach(started);
             return started;
@@ -56,24 +58,27 @@ public static class Cli
             }
             else
             {
-                // The window's font, the game and the window get ready side by side: the font and the game on
-                // workers, the window on this thread.
+                // The window's font and icon, the game and the window get ready side by side: the font, the icon
+                // and the game on workers, the window on this thread.
                 Fonts.Prepare();
+                WindowIcon.Prepare();
+                // The first level's sounds and meshes are made while the title card shows, not in its first frame.
+                Task.Run(Rockfall.Game.Content.GameContent.MakeAll);
                 building = Task.Run(Start);
                 code = WindowRunner.Run(options, building);
             }
             session ??= Built(building);
-            if (session?.Replay != null) code = ReplayReport.Finish(session, output, errors, code);
+            if (session?.Replay != null) code = ReplayReport.Finish(session, Output(), Errors(), code);
             return signals.Received != null && code == 0 ? signals.ExitCode : code;
         }
         catch (Exception e) when (e is UsageException or ScriptException)
         {
-            errors.WriteLine("rockfall: " + e.Message);
+            Errors().WriteLine("rockfall: " + e.Message);
             return 2;
         }
         catch (NoDisplayException e)
         {
-            errors.WriteLine("rockfall: " + e.Message);
+            Errors().WriteLine("rockfall: " + e.Message);
             return 1;
         }
         catch (Exception e)
@@ -82,9 +87,9 @@ public static class Cli
             // (or on the terminal with --verbose). Progress is still saved on the way out.
             session ??= Built(building);
             session?.Host.Log.Info("Unexpected error: " + e);
-            errors.WriteLine("rockfall: the game stopped on an unexpected error: " + e.GetType().Name + ": " + e.Message +
+            Errors().WriteLine("rockfall: the game stopped on an unexpected error: " + e.GetType().Name + ": " + e.Message +
                              (session != null && !session.ReadOnly ? " (details in " + Path.Combine(session.DataDir, "log.txt") + ")" : ""));
-            if (options.Verbose) errors.WriteLine(e);
+            if (options.Verbose) Errors().WriteLine(e);
             return 1;
         }
         finally

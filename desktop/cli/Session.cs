@@ -98,8 +98,9 @@ public sealed class Session : IDisposable
                 if (line.StartsWith(Platform.Log.WarningMark, StringComparison.Ordinal)) Errors.WriteLine(line);
             });
         hostReady = host;
-        // In the window a save's flush to disk must never hold up a frame: autosaves are written on a worker.
+        // In the window a flush to disk must never hold up a frame: autosaves and usage events are written on a worker.
         host.Prefs.WriteInBackground = window;
+        host.Services.Stats.WriteInBackground = window;
         if (ReadOnly)
             host.Log.Warn($"another Rockfall is running on the data folder {dataDir}; this one runs without saving progress");
 

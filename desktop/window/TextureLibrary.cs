@@ -56,9 +56,11 @@ internal sealed class TextureLibrary : IDisposable
                 var v = (byte)Math.Clamp((int)(shade(x, y) * 255f + 0.5f), 0, 255);
                 pixels[y * Size + x] = new Raylib_cs.Color(v, v, v, (byte)255);
             }
+        // The smaller copies are made here on the CPU and uploaded with the picture: asking the driver to make them
+        // cost Mesa's software renderer over 100 ms, once, in the frame that first showed the texture.
+        Raylib.ImageMipmaps(&image);
         var texture = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
-        Raylib.GenTextureMipmaps(ref texture);
         Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
         Raylib.SetTextureWrap(texture, TextureWrap.Repeat);
         return texture;

@@ -8,9 +8,17 @@ internal static class WindowIcon
     /// <summary>Pixels per side: enough for a title bar and a task switcher, and quick to paint.</summary>
     public const int Size = 64;
 
+    // The icon painted on a worker while the window opens: sampling its shapes is a few thousand times more work
+    // than handing the pixels to the window system.
+    private static Task<byte[]>? painting;
+
+    /// <summary>Starts painting the icon off the main thread, so that the window can take it as soon as it exists.</summary>
+    public static void Prepare() => painting ??= Task.Run(() => IconPainter.Paint(Size));
+
     public static unsafe void Set()
     {
-        var pixels = IconPainter.Paint(Size);
+        var pixels = (painting ?? Task.FromResult(IconPainter.Paint(Size))).GetAwaiter().GetResult();
+        painting = null;
         fixed (byte* data = pixels)
         {
             // raylib hands the pixels to the window system, which keeps its own copy.

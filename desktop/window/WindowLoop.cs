@@ -26,6 +26,9 @@ public static partial class WindowRunner
             throw new NoDisplayException("the window or its OpenGL 3.3 context could not be made; use --headless");
         var exit = 0;
         WindowMemory? memory = null;
+        // The sound device opens on a worker while the first frames are drawn; the game plays silent until then.
+        var audioOpening = AudioDevice.OpenInBackground();
+        AudioDevice? audio = null;
         try
         {
             // The game, built on a worker while the window opened.
@@ -41,7 +44,6 @@ public static partial class WindowRunner
             Raylib.SetWindowMinSize(WindowMemory.MinWidth, WindowMemory.MinHeight);
             WindowIcon.Set();
             memory.Restore(options.WindowWidth, options.WindowHeight);
-            using var audio = AudioDevice.Open(host);
             using var recorder = options.AudioOut != null ? new WavRecorder(options.AudioOut, host) : null;
             Fonts.Load(host.Log.Warn);
             using var renderer = new SceneRenderer(host);
@@ -60,6 +62,7 @@ public static partial class WindowRunner
                 var replaying = session.Replay != null;
                 if (!replaying) host.Focused = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
 
+                if (audio == null && audioOpening.IsCompleted) audio = audioOpening.GetAwaiter().GetResult().Attach(host);
                 stats.BeginUpdate();
                 var devices = input.Poll();
                 if (!replaying) input.Apply(host.Input, devices);
@@ -104,17 +107,25 @@ public static partial class WindowRunner
             if (options.Verbose)
             {
                 session.Errors.WriteLine(stats.Summary());
-                if (audio.Live)
+                if (audio?.Live == true)
                     session.Errors.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
                         $"sound: {audio.MeanWriteMs:F4} ms a frame on the game's thread; {audio.Callbacks} device requests, {audio.PaddedFrames} frames padded, {audio.DroppedFrames} dropped"));
             }
         }
         finally
         {
+            // A device still opening when the game ends is closed once it is open.
+            (audio ?? Opened(audioOpening))?.Dispose();
             memory?.Save();
             Fonts.Unload();
             Raylib.CloseWindow();
         }
         return exit;
+    }
+
+    private static AudioDevice? Opened(Task<AudioDevice> opening)
+    {
+        try { return opening.GetAwaiter().GetResult(); }
+        catch (Exception e) when (e is not OutOfMemoryException) { return null; }
     }
 }

@@ -124,10 +124,10 @@ public sealed class Host
             Time.Accumulator -= fixedDt;
             steps++;
             scene.RunCreations();
-            var live = scene.live;
-            for (var i = 0; i < live.Count; i++)
+            var stepped = scene.physicsStepped;
+            for (var i = 0; i < stepped.Count; i++)
             {
-                var c = live[i];
+                var c = stepped[i];
                 if (c.Created && c.Enabled && !c.Gone && c.Obj.ActiveInHierarchy) c.PhysicsStep();
             }
             Physics.Step(fixedDt);
@@ -136,10 +136,10 @@ public sealed class Host
 
         // 4. per-frame steps
         scene.RunCreations();
-        var list = scene.live;
-        for (var i = 0; i < list.Count; i++)
+        var framed = scene.framed;
+        for (var i = 0; i < framed.Count; i++)
         {
-            var c = list[i];
+            var c = framed[i];
             if (c.Created && c.Enabled && !c.Gone && c.Obj.ActiveInHierarchy) c.Frame();
         }
 
@@ -149,9 +149,10 @@ public sealed class Host
         Effects.Update(this);
 
         // 7. late frame steps
-        for (var i = 0; i < list.Count; i++)
+        var lateFramed = scene.lateFramed;
+        for (var i = 0; i < lateFramed.Count; i++)
         {
-            var c = list[i];
+            var c = lateFramed[i];
             if (c.Created && c.Enabled && !c.Gone && c.Obj.ActiveInHierarchy) c.LateFrame();
         }
 

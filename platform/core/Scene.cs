@@ -16,8 +16,11 @@ public sealed class Scene
     private readonly List<SceneObject> destroying = new();
     internal readonly TagIndex Index = new();
 
-    // Live components by entry point, walked by the frame loop.
-    internal readonly List<Component> live = new();
+    // Live components by the stepped entry point they define, in the order they entered the scene, walked by the
+    // frame loop. A component that defines none of them is in none of these lists.
+    internal readonly List<Component> framed = new();
+    internal readonly List<Component> lateFramed = new();
+    internal readonly List<Component> physicsStepped = new();
 
     internal Scene(Host host, string name)
     {
@@ -71,7 +74,10 @@ public sealed class Scene
 
     internal void Enter(Component c)
     {
-        live.Add(c);
+        var kinds = EntryPoints.Of(c);
+        if ((kinds & EntryPoints.Kinds.Frame) != 0) framed.Add(c);
+        if ((kinds & EntryPoints.Kinds.LateFrame) != 0) lateFramed.Add(c);
+        if ((kinds & EntryPoints.Kinds.PhysicsStep) != 0) physicsStepped.Add(c);
         c.Attached();
         pendingCreate.Add(c);
     }
@@ -313,7 +319,9 @@ public sealed class Scene
         if (destroying.Count > 0)
         {
             objects.RemoveAll(static o => o.IsDestroyed);
-            live.RemoveAll(static c => c.Gone);
+            framed.RemoveAll(static c => c.Gone);
+            lateFramed.RemoveAll(static c => c.Gone);
+            physicsStepped.RemoveAll(static c => c.Gone);
             delayedDestroy.RemoveAll(static d => d.obj.IsDestroyed);
             destroying.Clear();
         }

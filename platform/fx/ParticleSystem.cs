@@ -18,12 +18,16 @@ internal static partial class ParticleSystem
         return spare.TryGetValue(size, out var stack) && stack.Count > 0 ? stack.Pop() : new Particle[size];
     }
 
-    /// <summary>Keeps a pool for a later effect (a few hundred of each size at most).</summary>
+    /// <summary>Keeps a pool for a later effect.</summary>
+    /// <remarks>
+    /// Every pool kept was in use at once with the others of its size, so keeping them all costs no more memory than
+    /// the busiest moment already took; dropping some made a burst of strikes after a lull allocate them afresh.
+    /// </remarks>
     internal static void GiveBack(Host host, Particle[] pool)
     {
         var spare = host.Shared<Registry>().Spare;
         if (!spare.TryGetValue(pool.Length, out var stack)) spare[pool.Length] = stack = new Stack<Particle[]>();
-        if (stack.Count < 256) stack.Push(pool);
+        stack.Push(pool);
     }
 
     internal static void Register(Host host, ParticleEffect e) => host.Shared<Registry>().Effects.Add(e);

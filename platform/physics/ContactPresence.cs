@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Rockfall.Platform;
 
 /// <summary>
@@ -45,7 +47,9 @@ internal sealed class ContactPresence
     /// </summary>
     public void Order()
     {
-        if (begun.Count > 1) begun.Sort(ByKey.Instance);
+        // Sorted as a span with one comparison made up front: sorting with a comparer wraps it in a new delegate at
+        // every call.
+        if (begun.Count > 1) CollectionsMarshal.AsSpan(begun).Sort(ByKey);
     }
 
     public void Clear()
@@ -55,9 +59,5 @@ internal sealed class ContactPresence
         begun.Clear();
     }
 
-    private sealed class ByKey : IComparer<Begun>
-    {
-        public static readonly ByKey Instance = new();
-        public int Compare(Begun x, Begun y) => x.Key.CompareTo(y.Key);
-    }
+    private static readonly Comparison<Begun> ByKey = static (x, y) => x.Key.CompareTo(y.Key);
 }

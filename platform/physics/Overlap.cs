@@ -4,15 +4,9 @@ using Jitter2.LinearMath;
 
 namespace Rockfall.Platform;
 
-/// <summary>Overlap tests between two placed colliders, for the contacts the layer finds itself.</summary>
+/// <summary>Shape tests between two placed colliders, for the contacts the layer finds itself (their bounds meet: <see cref="PlacedBox"/>).</summary>
 internal static class Overlap
 {
-    /// <summary>True when the world-aligned boxes around the two colliders meet (x and y first: the play plane).</summary>
-    public static bool Bounds(ColliderState a, ColliderState b) =>
-        a.Min.X <= b.Max.X && b.Min.X <= a.Max.X &&
-        a.Min.Y <= b.Max.Y && b.Min.Y <= a.Max.Y &&
-        a.Min.Z <= b.Max.Z && b.Min.Z <= a.Max.Z;
-
     /// <summary>True when the two shapes overlap or touch.</summary>
     public static bool Shapes(ColliderState a, ColliderState b)
     {

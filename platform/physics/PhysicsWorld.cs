@@ -35,9 +35,14 @@ public sealed partial class PhysicsWorld
     private readonly Queue<ColliderState> spareColliders = new();
     private readonly IgnoredPairs ignored = new();
     private readonly ContactPresence presence = new();
-    private readonly List<ColliderState> reporting = new();
-    private readonly List<ColliderState> pushing = new();
-    private readonly List<ColliderState> placed = new();
+    // This step's contact search: every taking part collider's bounds, report-only and pushing ones apart, the
+    // kinematic pushing ones once more; and the records with a Jitter body, the only ones the steps after the
+    // world step need to visit.
+    private PlacedBox[] reporting = new PlacedBox[64];
+    private PlacedBox[] pushing = new PlacedBox[16];
+    private PlacedBox[] placed = new PlacedBox[8];
+    private int reportingCount, pushingCount, placedCount;
+    private readonly List<BodyState> inJitter = new();
     private readonly Action<Arbiter> onBeginCollide;
     private Vector3 gravity = new(0, -9.81f, 0);
     private int nextId = 1;
@@ -397,6 +402,8 @@ public sealed partial class PhysicsWorld
     private void Prepare(float dt)
     {
         var jitterBodies = 0;
+        reportingCount = pushingCount = placedCount = 0;
+        inJitter.Clear();
         for (var i = 0; i < states.Count; i++)
         {
             var s = states[i];
@@ -422,6 +429,11 @@ public sealed partial class PhysicsWorld
                 Resize(s);
             }
             Place(s, dt);
+            // Without a Jitter body nothing moves it in the world step: its colliders are placed for the contact
+            // search now, while its records are at hand (with thousands of projectiles, walking them all a second
+            // time after the step cost as much again).
+            if (s.Rb == null) Gather(s);
+            else inJitter.Add(s);
         }
         stats.States = states.Count;
         stats.JitterBodies = jitterBodies;
@@ -658,9 +670,9 @@ public sealed partial class PhysicsWorld
     /// <summary>After the world step: moving bodies' places go back to their objects (not counted as code moves).</summary>
     private void WriteBack()
     {
-        for (var i = 0; i < states.Count; i++)
+        for (var i = 0; i < inJitter.Count; i++)
         {
-            var s = states[i];
+            var s = inJitter[i];
             var rb = s.Rb;
             if (rb == null || !s.InWorld) continue;
             var follow = s.Kind == BodyKind.Dynamic ||
@@ -715,9 +727,9 @@ public sealed partial class PhysicsWorld
 
     private void CollectJitterContacts()
     {
-        for (var i = 0; i < states.Count; i++)
+        for (var i = 0; i < inJitter.Count; i++)
         {
-            var s = states[i];
+            var s = inJitter[i];
             var rb = s.Rb;
             if (rb == null || !s.InWorld) continue;
             foreach (var arbiter in rb.Contacts)
@@ -733,62 +745,80 @@ public sealed partial class PhysicsWorld
     /// </summary>
     private static bool Touching(Arbiter arbiter) => (arbiter.Handle.Data.UsageMask & 0xFF) != 0;
 
+    /// <summary>Places a record's taking part colliders for the contact search, each in its list.</summary>
+    private void Gather(BodyState s)
+    {
+        var colliders = s.Colliders;
+        for (var j = 0; j < colliders.Count; j++)
+        {
+            var cs = colliders[j];
+            if (!cs.Active) continue;
+            Locate(cs);
+            if (!cs.Solid) Append(ref reporting, ref reportingCount, cs);
+            else
+            {
+                Append(ref pushing, ref pushingCount, cs);
+                if (s.Kind == BodyKind.Kinematic) Append(ref placed, ref placedCount, cs);
+            }
+        }
+    }
+
+    private static void Append(ref PlacedBox[] boxes, ref int count, ColliderState cs)
+    {
+        if (count == boxes.Length) Array.Resize(ref boxes, boxes.Length * 2);
+        boxes[count++] = new PlacedBox(cs);
+    }
+
     /// <summary>The contacts Jitter does not make: report-only colliders, and kinematic against kinematic or fixed.</summary>
+    /// <remarks>The order pairs are found in does not matter: the contacts that began are put in order before dispatch.</remarks>
     private void FindOwnContacts()
     {
-        reporting.Clear();
-        pushing.Clear();
-        placed.Clear();
-        for (var i = 0; i < states.Count; i++)
-        {
-            var s = states[i];
-            if (!s.InWorld) continue;
-            foreach (var cs in s.Colliders)
-            {
-                if (!cs.Active) continue;
-                Locate(cs);
-                if (!cs.Solid) reporting.Add(cs);
-                else
-                {
-                    pushing.Add(cs);
-                    if (s.Kind == BodyKind.Kinematic) placed.Add(cs);
-                }
-            }
-        }
+        // The bodies the world step moved are placed now; the others were placed before it.
+        for (var i = 0; i < inJitter.Count; i++)
+            if (inJitter[i].InWorld) Gather(inJitter[i]);
         long boundsTests = 0, shapeTests = 0;
-        if (pushing.Count > 0)
+        if (pushingCount > 0)
         {
-            foreach (var r in reporting)
+            var push = pushing.AsSpan(0, pushingCount);
+            var reports = reporting.AsSpan(0, reportingCount);
+            for (var i = 0; i < reports.Length; i++)
             {
-                var owner = r.Owner!;
-                foreach (var p in pushing)
+                ref readonly var r = ref reports[i];
+                for (var j = 0; j < push.Length; j++)
                 {
-                    if (p.Owner == owner) continue;
+                    ref readonly var p = ref push[j];
+                    if (p.Owner == r.Owner) continue;
                     boundsTests++;
-                    if (!Bounds(r, p) || ignored.Contains(r, p)) continue;
+                    if (!r.Meets(p) || ignored.Contains(r.Collider, p.Collider)) continue;
                     shapeTests++;
-                    if (Shapes(r, p)) presence.Touch(owner, p.Owner!);
+                    if (Shapes(r.Collider, p.Collider)) presence.Touch(r.Owner, p.Owner);
                 }
             }
-            foreach (var k in placed)
+            var kinematic = placed.AsSpan(0, placedCount);
+            for (var i = 0; i < kinematic.Length; i++)
             {
-                var owner = k.Owner!;
-                foreach (var p in pushing)
+                ref readonly var k = ref kinematic[i];
+                for (var j = 0; j < push.Length; j++)
                 {
-                    var other = p.Owner!;
-                    if (other == owner || other.Kind == BodyKind.Dynamic) continue;
-                    if (other.Kind == BodyKind.Kinematic && p.Id <= k.Id) continue; // each kinematic pair once
+                    ref readonly var p = ref push[j];
+                    var other = p.Owner;
+                    if (other == k.Owner || other.Kind == BodyKind.Dynamic) continue;
+                    if (other.Kind == BodyKind.Kinematic && p.Collider.Id <= k.Collider.Id) continue; // each kinematic pair once
                     boundsTests++;
-                    if (!Bounds(k, p) || ignored.Contains(k, p)) continue;
+                    if (!k.Meets(p) || ignored.Contains(k.Collider, p.Collider)) continue;
                     shapeTests++;
-                    if (Shapes(k, p)) presence.Touch(owner, other);
+                    if (Shapes(k.Collider, p.Collider)) presence.Touch(k.Owner, other);
                 }
             }
         }
-        stats.ReportOnly = reporting.Count;
-        stats.Pushing = pushing.Count;
+        stats.ReportOnly = reportingCount;
+        stats.Pushing = pushingCount;
         stats.BoundsTests = boundsTests;
         stats.ShapeTests = shapeTests;
+        // The search holds no references past the step.
+        Array.Clear(reporting, 0, reportingCount);
+        Array.Clear(pushing, 0, pushingCount);
+        Array.Clear(placed, 0, placedCount);
     }
 
     /// <summary>The collider's world shape, place and bounds after this step.</summary>

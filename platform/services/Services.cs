@@ -25,6 +25,7 @@ public sealed class Services
     {
         Ads.Tick();
         Links.Tick();
+        Stats.Tick();
     }
 
     internal void Shutdown() => Stats.Close();

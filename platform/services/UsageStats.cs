@@ -6,7 +6,8 @@ namespace Rockfall.Platform;
 /// <summary>
 /// The usage-statistics service: named events with parameters, appended as one JSON object per line to
 /// <see cref="FileName"/> in the data folder. Each line is flushed on its own, so a crash loses at most the
-/// event being written. Without a data folder the events are only kept in memory.
+/// event being written (with <see cref="WriteInBackground"/>, the few not yet written). Without a data folder the
+/// events are only kept in memory.
 /// </summary>
 public sealed class UsageStats
 {
@@ -21,6 +22,12 @@ public sealed class UsageStats
     private FileStream? file;
     private bool fileBroken;
 
+    // Events waiting for the worker, which writes them in order; its failure, told on the game's thread.
+    private readonly System.Collections.Concurrent.ConcurrentQueue<UsageEvent> waiting = new();
+    private int draining;
+    private Task? writer;
+    private volatile string? writerFailure;
+
     internal UsageStats(Host host)
     {
         this.host = host;
@@ -31,6 +38,12 @@ public sealed class UsageStats
 
     /// <summary>The events file, or null when events are kept in memory only.</summary>
     public string? FilePath { get; }
+
+    /// <summary>
+    /// When true (the window), lines are written and flushed to disk on a worker, so that a slow disk never holds up
+    /// a frame; a failure is reported at the next <see cref="Tick"/>. Headless runs write before returning.
+    /// </summary>
+    public bool WriteInBackground { get; set; }
 
     /// <summary>Every event recorded by this host, in order.</summary>
     public IReadOnlyList<UsageEvent> Recorded => recorded;
@@ -52,23 +65,59 @@ public sealed class UsageStats
         var e = new UsageEvent(host.Clock.Now, name, parameters);
         recorded.Add(e);
         if (FilePath == null || fileBroken) return FilePath == null;
+        if (WriteInBackground)
+        {
+            // Even the line is made on the worker: the first one costs the JSON writer's loading, 15 ms.
+            waiting.Enqueue(e);
+            if (Interlocked.Exchange(ref draining, 1) == 0) writer = Task.Run(Drain);
+            return true;
+        }
+        return Write(ToJsonLine(e)) is not { } why || Failed(why);
+    }
+
+    /// <summary>Appends and flushes one line; null on success, else what went wrong (the file is then closed).</summary>
+    private string? Write(byte[] line)
+    {
         try
         {
-            file ??= new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.Read);
-            var line = ToJsonLine(e);
+            file ??= new FileStream(FilePath!, FileMode.Append, FileAccess.Write, FileShare.Read);
             file.Write(line);
             file.Flush(flushToDisk: true);
-            return true;
+            return null;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            fileBroken = true;
-            host.Log.Warn("could not write usage events to " + FilePath + ": " + ex.Message + "; keeping them in memory");
             // The failed line is still in the stream's buffer and would fail again on close.
             Streams.CloseQuietly(file);
             file = null;
-            return false;
+            return ex.Message;
         }
+    }
+
+    private bool Failed(string why)
+    {
+        fileBroken = true;
+        host.Log.Warn("could not write usage events to " + FilePath + ": " + why + "; keeping them in memory");
+        return false;
+    }
+
+    // The worker: writes whatever is waiting, in order, until the queue is empty; stops writing at the first failure.
+    private void Drain()
+    {
+        while (true)
+        {
+            while (writerFailure == null && waiting.TryDequeue(out var e))
+                if (Write(ToJsonLine(e)) is { } why) writerFailure = why;
+            Volatile.Write(ref draining, 0);
+            // A line queued after the last look but before the flag fell would otherwise wait for the next event.
+            if (writerFailure != null || waiting.IsEmpty || Interlocked.Exchange(ref draining, 1) == 1) return;
+        }
+    }
+
+    /// <summary>Once a frame, on the game's thread: reports a failure of the worker's writing, once.</summary>
+    internal void Tick()
+    {
+        if (writerFailure is { } why && !fileBroken) Failed(why);
     }
 
     /// <summary>One event as a JSON object on one line: time, name, parameters.</summary>
@@ -103,6 +152,10 @@ public sealed class UsageStats
 
     internal void Close()
     {
+        // What the worker still has to write is written first.
+        writer?.Wait();
+        writer = null;
+        Tick();
         Streams.CloseQuietly(file);
         file = null;
     }

@@ -43,6 +43,58 @@ public class FrameOrderTests
         Assert.Equal(new[] { "a:physics", "a:frame", "a:ping", "a:seq2", "a:late" }, r.Calls);
     }
 
+    // A component that steps only in one phase, one that inherits its steps from a base class, and one with none.
+    private class LateOnly : Component
+    {
+        public List<string> Calls = new();
+        public string Label = "";
+        protected internal override void LateFrame() => Calls.Add(Label + ":late");
+    }
+
+    private sealed class InheritsSteps : LateOnly
+    {
+        protected internal override void Create() => Calls.Add(Label + ":create");
+    }
+
+    private sealed class NoSteps : Component
+    {
+        public List<string> Calls = new();
+        protected internal override void Create() => Calls.Add("none:create");
+        protected internal override void Destroyed() => Calls.Add("none:destroyed");
+    }
+
+    [Fact]
+    public void EachSteppedEntryPointRunsForEveryComponentThatDefinesItInSceneOrder()
+    {
+        var log = new List<string>();
+        SceneObject second = null!;
+        using var t = new TestHost(scene =>
+        {
+            scene.Create("a").Add(new Recorder { Label = "a", Calls = log });
+            scene.Create("n").Add(new NoSteps { Calls = log });
+            scene.Create("l").Add(new LateOnly { Label = "l", Calls = log });
+            scene.Create("i").Add(new InheritsSteps { Label = "i", Calls = log });
+            second = scene.Create("b");
+            second.Add(new Recorder { Label = "b", Calls = log });
+        });
+        t.Step(1, 0.025f);
+        Assert.Equal(new[]
+        {
+            "a:create", "none:create", "i:create", "b:create",
+            "a:physics", "b:physics", "a:frame", "b:frame", "a:late", "l:late", "i:late", "b:late",
+        }, log);
+
+        // A component added to a live object later joins the walk after those already there; a destroyed one leaves it.
+        log.Clear();
+        t.Scene.Find("a")!.Add(new LateOnly { Label = "a2", Calls = log });
+        t.Scene.Destroy(t.Scene.Find("l")!);
+        t.Scene.Destroy(t.Scene.Find("n")!);
+        t.Step(1, 0.02f);
+        log.Clear();
+        t.Step(1, 0.02f);
+        Assert.Equal(new[] { "a:physics", "b:physics", "a:frame", "b:frame", "a:late", "i:late", "b:late", "a2:late" }, log);
+    }
+
     [Fact]
     public void CloneRunsItsCreationAfterTheCallReturnsAndBeforeItsFirstFrame()
     {

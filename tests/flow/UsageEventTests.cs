@@ -124,4 +124,35 @@ public class UsageEventTests
             Directory.Delete(dir, recursive: true);
         }
     }
+
+    [Fact]
+    public void WrittenByAWorkerEveryEventReachesTheFileInOrderByTheEnd()
+    {
+        using var t = new TestHost(onDisk: true);
+        var stats = t.Host.Services.Stats;
+        stats.WriteInBackground = true;
+        for (var i = 0; i < 300; i++)
+            Assert.True(stats.Custom("e" + i, new Dictionary<string, object> { ["i"] = i }));
+        t.Host.Shutdown();
+        var lines = File.ReadAllLines(Path.Combine(t.DataDir!, UsageStats.FileName));
+        Assert.Equal(Enumerable.Range(0, 300).Select(i => "e" + i),
+            lines.Select(l => JsonDocument.Parse(l).RootElement.GetProperty("name").GetString()));
+        Assert.DoesNotContain(t.Log, l => l.StartsWith(Log.WarningMark, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void AFailureOfTheWorkersWritingIsReportedOnceOnTheGamesThreadAndTheEventsAreKept()
+    {
+        using var t = new TestHost(onDisk: true);
+        Directory.CreateDirectory(Path.Combine(t.DataDir!, UsageStats.FileName)); // a folder where the file should be
+        var stats = t.Host.Services.Stats;
+        stats.WriteInBackground = true;
+        stats.GameStart();
+        t.Step(3);
+        stats.Custom("Death", new Dictionary<string, object> { ["data"] = "x" });
+        t.Step(3);
+        t.Host.Shutdown();
+        Assert.Equal(2, stats.Recorded.Count);
+        Assert.Single(t.Log, l => l.StartsWith("WARNING: could not write usage events", StringComparison.Ordinal));
+    }
 }

@@ -79,6 +79,23 @@ public class EffectContentTests
         Assert.Equal(1f, rect.Scale);
     }
 
+    [Fact]
+    public void EveryPlayfieldEffectKindHasAPresetRowAndEachBurstFitsItsPool()
+    {
+        var kinds = Enum.GetValues<Rockfall.Game.Scenes.PlayfieldContent.EffectKind>();
+        Assert.Equal(kinds.Length, Rockfall.Game.Scenes.EffectPresets.Count);
+        foreach (var kind in kinds)
+        {
+            var e = Rockfall.Game.Scenes.EffectPresets.Of(kind).ApplyTo(new ParticleEffect(), new Color(0.2f, 0.4f, 0.6f));
+            Assert.Equal(e.Burst, e.MaxParticles);
+            Assert.Equal(e.LifetimeMax, e.Duration);
+        }
+        // Dust and smoke take the colour they are given at their own opacity.
+        var dust = Rockfall.Game.Scenes.EffectPresets.Of(Rockfall.Game.Scenes.PlayfieldContent.EffectKind.Dust)
+            .ApplyTo(new ParticleEffect(), new Color(0.2f, 0.4f, 0.6f));
+        Assert.Equal(new Color(0.2f, 0.4f, 0.6f, 0.75f), dust.StartColor);
+    }
+
     private static List<SceneObject> Birds(FlowHost f) =>
         Named(f, "Bird").Concat(Named(f, "NightBird")).Where(b => b.ActiveInHierarchy).ToList();
 
