@@ -62,8 +62,6 @@ public static class Cli
                 // and the game on workers, the window on this thread.
                 Fonts.Prepare();
                 WindowIcon.Prepare();
-                // The first level's sounds and meshes are made while the title card shows, not in its first frame.
-                Task.Run(Rockfall.Game.Content.GameContent.MakeAll);
                 building = Task.Run(Start);
                 code = WindowRunner.Run(options, building);
             }

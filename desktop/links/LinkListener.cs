@@ -112,8 +112,9 @@ internal sealed class LinkListener : IDisposable
     public void Dispose()
     {
         closing = true;
+        // Closing the socket wakes the listening thread, which then ends by itself (it only ever returns from here
+        // on); waiting for it cost the program's exit 6-12 ms, mostly the first exception the process throws.
         socket.Dispose();
         try { File.Delete(path); } catch (IOException) { }
-        thread.Join(1000);
     }
 }

@@ -6,7 +6,8 @@ namespace Rockfall.Desktop;
 /// <summary>
 /// Times each window frame's game work (input, update) and drawing, into fixed buffers, and summarises them when the
 /// window closes: frames per second, mean and 99th-percentile milliseconds (drawing up to the buffer swap, so the
-/// frame limiter's wait is not counted) and bytes allocated per frame on the main thread. Printed with --verbose.
+/// frame limiter's wait is not counted), bytes allocated per frame on the main thread, the worst single frame after
+/// the first and when the first frame was drawn. Printed with --verbose.
 /// </summary>
 internal sealed class FrameStats
 {
@@ -18,6 +19,20 @@ internal sealed class FrameStats
     private int count;
     private long bytesAtWarm = -1;
     private int countAtWarm;
+    private long firstDrawn;
+    private Worst worstUpdate, worstDraw;
+
+    // The slowest frame after the first (which carries the start's loading), and which frame it was.
+    private struct Worst
+    {
+        public float Ms;
+        public int Frame;
+
+        public void Note(float ms, int frame)
+        {
+            if (frame > 0 && ms > Ms) (Ms, Frame) = (ms, frame);
+        }
+    }
 
     public void BeginUpdate()
     {
@@ -28,13 +43,18 @@ internal sealed class FrameStats
 
     public void EndUpdate()
     {
-        update[count % Capacity] = (float)Stopwatch.GetElapsedTime(mark).TotalMilliseconds;
+        var ms = (float)Stopwatch.GetElapsedTime(mark).TotalMilliseconds;
+        update[count % Capacity] = ms;
+        worstUpdate.Note(ms, count);
         mark = Stopwatch.GetTimestamp();
     }
 
     public void EndDraw()
     {
-        draw[count % Capacity] = (float)Stopwatch.GetElapsedTime(mark).TotalMilliseconds;
+        var ms = (float)Stopwatch.GetElapsedTime(mark).TotalMilliseconds;
+        draw[count % Capacity] = ms;
+        worstDraw.Note(ms, count);
+        if (count == 0) firstDrawn = Stopwatch.GetTimestamp();
         count++;
     }
 
@@ -45,13 +65,23 @@ internal sealed class FrameStats
         var seconds = Stopwatch.GetElapsedTime(started).TotalSeconds;
         return string.Create(CultureInfo.InvariantCulture,
             $"window: {count} frames, {count / seconds:0.0} fps; game work mean {Mean(update, n):0.00} ms, p99 {P99(update, n):0.00} ms; " +
-            $"drawing mean {Mean(draw, n):0.00} ms, p99 {P99(draw, n):0.00} ms{Allocation()}");
+            $"drawing mean {Mean(draw, n):0.00} ms, p99 {P99(draw, n):0.00} ms{Allocation()}; " +
+            $"worst after the first frame: game work {worstUpdate.Ms:0.0} ms (frame {worstUpdate.Frame + 1}), drawing {worstDraw.Ms:0.0} ms (frame {worstDraw.Frame + 1}); " +
+            $"first frame drawn {FirstDrawnSeconds():0.000} s after the program started");
     }
 
     private string Allocation() => bytesAtWarm < 0 || count <= countAtWarm
         ? ""
         : string.Create(CultureInfo.InvariantCulture,
             $"; {(GC.GetAllocatedBytesForCurrentThread() - bytesAtWarm) / (double)(count - countAtWarm):0} bytes allocated per frame");
+
+    // The process's start as the system counts it, against the moment the first frame had been drawn.
+    private double FirstDrawnSeconds()
+    {
+        var startedAt = Process.GetCurrentProcess().StartTime;
+        var drawnAt = DateTime.Now - Stopwatch.GetElapsedTime(firstDrawn);
+        return (drawnAt - startedAt).TotalSeconds;
+    }
 
     private static double Mean(float[] values, int n)
     {

@@ -26,14 +26,15 @@ public static partial class WindowRunner
             throw new NoDisplayException("the window or its OpenGL 3.3 context could not be made; use --headless");
         var exit = 0;
         WindowMemory? memory = null;
-        // The sound device opens on a worker while the first frames are drawn; the game plays silent until then.
-        var audioOpening = AudioDevice.OpenInBackground();
+        Task<AudioDevice>? audioOpening = null;
         AudioDevice? audio = null;
         try
         {
             // The game, built on a worker while the window opened.
             var session = building.GetAwaiter().GetResult();
             var host = session.Host;
+            // The sound device opens on a worker while the first frames are drawn; the game plays silent until then.
+            audioOpening = AudioDevice.OpenInBackground();
             // A second copy on the same data folder saves nothing: its title says so, where the player will see it.
             if (session.ReadOnly) Raylib.SetWindowTitle("Rockfall (another copy is running: progress here is not saved)");
             // The remembered size is known once the game's settings are read: the window takes it before its first frame.
@@ -51,6 +52,7 @@ public static partial class WindowRunner
             var frameRate = -1;
             var shotPending = false;
             var builtInShots = 0;
+            var contentMade = false;
             var stats = new FrameStats();
 
             while (!Raylib.WindowShouldClose())
@@ -94,6 +96,13 @@ public static partial class WindowRunner
 
                 stats.EndDraw();
                 Raylib.EndDrawing();
+                // The first picture is up: the first level's sounds and meshes are made now, on a worker, while the
+                // title card shows, rather than in the frame that opens the level.
+                if (!contentMade)
+                {
+                    contentMade = true;
+                    Task.Run(Rockfall.Game.Content.GameContent.MakeAll);
+                }
                 // raylib has just taken its own F12 screenshot, read after the buffers were swapped (not reliable):
                 // drop it from the data folder and save a proper one of the next frame.
                 if (Raylib.IsKeyPressed(KeyboardKey.F12))
@@ -123,8 +132,9 @@ public static partial class WindowRunner
         return exit;
     }
 
-    private static AudioDevice? Opened(Task<AudioDevice> opening)
+    private static AudioDevice? Opened(Task<AudioDevice>? opening)
     {
+        if (opening == null) return null;
         try { return opening.GetAwaiter().GetResult(); }
         catch (Exception e) when (e is not OutOfMemoryException) { return null; }
     }

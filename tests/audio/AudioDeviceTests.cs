@@ -132,4 +132,28 @@ public class AudioDeviceTests
         Assert.Equal(headless, withDevice);
         device!.Dispose();
     }
+
+    [Fact]
+    public void ADeviceOpenedOnAWorkerJoinsTheMixWhenTakenAndSaysWhatWentWrongThenOnce()
+    {
+        using var th = new TestHost();
+        var device = AudioDevice.OpenInBackground().GetAwaiter().GetResult();
+        try
+        {
+            // Opening touched nothing of the game: no mixing yet, nothing said from the worker.
+            Assert.False(th.Host.Mixer.Mixing);
+            Assert.Empty(th.Log);
+            device.Attach(th.Host);
+            device.Attach(th.Host);
+            Assert.Equal(device.Live, th.Host.Mixer.Mixing);
+            var warnings = th.Log.Where(l => l.StartsWith(Log.WarningMark, StringComparison.Ordinal)).ToList();
+            if (device.Live) Assert.Empty(warnings);
+            else Assert.Contains("the game runs silent", Assert.Single(warnings));
+        }
+        finally
+        {
+            device.Dispose();
+        }
+        Assert.False(th.Host.Mixer.Mixing);
+    }
 }
