@@ -10,7 +10,8 @@ namespace Rockfall.Bench;
 /// </summary>
 public static class LevelTrial
 {
-    public static int Run(string storeFile, float minutes, int firstSeed, int seeds)
+    /// <param name="describe">Print what was near the cannon at each death: the bosses and the rocks, with their places.</param>
+    public static int Run(string storeFile, float minutes, int firstSeed, int seeds, bool describe)
     {
         var c = CultureInfo.InvariantCulture;
         var store = File.ReadAllText(storeFile);
@@ -25,9 +26,6 @@ public static class LevelTrial
             var left = new List<string>();
             var wasAlive = true;
             var level = 0;
-            var trace = new Queue<string>();
-            if (Environment.GetEnvironmentVariable("TRIAL_VERBOSE") == "1")
-                Rockfall.Desktop.Autoplay.Bot.Trace = l => { if (l.StartsWith("menu")) Console.WriteLine(l + " at " + run.Current?.PlaySeconds.ToString("F1")); trace.Enqueue(l); if (trace.Count > 25) trace.Dequeue(); };
             while (true)
             {
                 if (!run.Frame()) break;
@@ -39,7 +37,7 @@ public static class LevelTrial
                 var alive = pc?.alive ?? true;
                 if (wasAlive && !alive && scene != null && pc != null)
                 {
-                    if (Environment.GetEnvironmentVariable("TRIAL_VERBOSE") == "1") { foreach (var l in trace) Console.WriteLine("    " + l); Describe(scene, pc.Obj.Position, rec.PlaySeconds); }
+                    if (describe) Describe(scene, pc.Obj.Position, rec.PlaySeconds);
                     if (NearestIsBoss(scene, pc.Obj.Position)) byBoss++;
                     else byRock++;
                     var ui = scene.Tagged("UIController").First?.Get<UIController>();

@@ -25,15 +25,16 @@ public static class PlayBench
                 results[k].Add(Run(Load.Heaviest, seconds, speeds[k], rocks));
         Console.WriteLine(string.Format(c, "load curve ({0} rocks kept alive, {1:F0} s each{2})", rocks, seconds,
             repeat > 1 ? string.Format(c, ", medians of {0} runs", repeat) : ""));
-        Console.WriteLine("  fire speed   bullets(mean)  peak   mean ms   p99 ms    max ms   cpu p99 ms   bytes/frame  us per bullet");
+        Console.WriteLine("  fire speed   bullets(mean)  peak   mean ms   p99 ms    max ms   cpu p99 ms   bytes/frame  allocating frames  us per bullet");
         for (var k = 0; k < speeds.Length; k++)
         {
             var list = results[k];
             var bullets = Median(list, x => x.MeanBullets);
             var mean = Median(list, x => x.MeanMs);
-            Console.WriteLine(string.Format(c, "  {0,10:F0}   {1,13:F0}  {2,4}  {3,8:F3}  {4,8:F3}  {5,8:F3}  {6,11:F3}  {7,11:F0}  {8,13:F3}",
+            Console.WriteLine(string.Format(c, "  {0,10:F0}   {1,13:F0}  {2,4}  {3,8:F3}  {4,8:F3}  {5,8:F3}  {6,11:F3}  {7,11:F0}  {8,17:F0}  {9,13:F3}",
                 speeds[k], bullets, list[0].PeakBullets, mean, Median(list, x => x.P99Ms), Median(list, x => x.MaxMs),
-                Median(list, x => x.CpuP99Ms), Median(list, x => x.BytesPerFrame), bullets > 0 ? mean * 1000.0 / bullets : 0));
+                Median(list, x => x.CpuP99Ms), Median(list, x => x.BytesPerFrame), Median(list, x => x.AllocatingFrames),
+                bullets > 0 ? mean * 1000.0 / bullets : 0));
             if (repeat > 1)
                 Console.WriteLine("               each run: p99 " + string.Join(", ", list.Select(x => x.P99Ms.ToString("F3", c))) +
                                   "; mean " + string.Join(", ", list.Select(x => x.MeanMs.ToString("F3", c))));
@@ -54,7 +55,8 @@ public static class PlayBench
     public const float SettleSeconds = 30f;
 
     public sealed record Result(int Frames, double Seconds, double MeanMs, double P99Ms, double MaxMs, double BytesPerFrame,
-        int Gen0, int Gen2, int PeakBullets, int PeakRocks, double MeanBullets, double CpuP99Ms, double CpuMaxMs, int Compiled)
+        int Gen0, int Gen2, int PeakBullets, int PeakRocks, double MeanBullets, double CpuP99Ms, double CpuMaxMs, int Compiled,
+        int AllocatingFrames)
     {
         public void Print(string title)
         {
@@ -65,7 +67,8 @@ public static class PlayBench
             if (ThreadClock.Available)
                 Console.WriteLine(string.Format(c, "  processor time of the game's thread: p99 {0:F3} ms, max {1:F3} ms", CpuP99Ms, CpuMaxMs));
             Console.WriteLine(string.Format(c, "  methods compiled while measuring: {0}", Compiled));
-            Console.WriteLine(string.Format(c, "  allocated {0:F0} bytes per frame; collections gen0 {1}, gen2 {2}", BytesPerFrame, Gen0, Gen2));
+            Console.WriteLine(string.Format(c, "  allocated {0:F0} bytes per frame, in {1} of the {2} frames; collections gen0 {3}, gen2 {4}",
+                BytesPerFrame, AllocatingFrames, Frames, Gen0, Gen2));
             Console.WriteLine(string.Format(c, "  bullets alive {0:F0} on average, peak {1}; peak rocks {2}", MeanBullets, PeakBullets, PeakRocks));
         }
     }
@@ -127,6 +130,7 @@ public static class PlayBench
         var bulletFrames = 0L;
         var peakRocks = 0;
         var total = 0L;
+        var allocating = 0;
         AllocationSampler.Current?.Start();
         for (var i = 0; i < n; i++)
         {
@@ -138,7 +142,9 @@ public static class PlayBench
             host.Step(Frame);
             var t1 = Stopwatch.GetTimestamp();
             cpu[i] = ThreadClock.NowMs() - c0;
-            bytes += GC.GetAllocatedBytesForCurrentThread() - a0;
+            var allocated = GC.GetAllocatedBytesForCurrentThread() - a0;
+            bytes += allocated;
+            if (allocated > 0) allocating++;
             total += t1 - t0;
             times[i] = (t1 - t0) * 1000.0 / Stopwatch.Frequency;
             if (host.Scene != null)
@@ -155,7 +161,7 @@ public static class PlayBench
         Array.Sort(cpu);
         return new Result(n, (double)total / Stopwatch.Frequency, times.Average(), times[(int)(n * 0.99)], times[^1],
             (double)bytes / n, GC.CollectionCount(0) - gen0, GC.CollectionCount(2) - gen2, peakBullets, peakRocks, (double)bulletFrames / n,
-            cpu[(int)(n * 0.99)], cpu[^1], (int)compiled);
+            cpu[(int)(n * 0.99)], cpu[^1], (int)compiled, allocating);
     }
 
     /// <summary>

@@ -20,7 +20,7 @@ using Rockfall.Bench;
 //   dotnet run --project bench -c Release -- soak --minutes 60 --seeds 5         long bot runs on simulated time
 //   dotnet run --project bench -c Release -- balance --levels 1-25 --seeds 5     charts and tables of the difficulty
 //   dotnet run --project bench -c Release -- determinism --frames 36000 --runs 3  the same input gives the same run
-//   dotnet run --project bench -c Release -- level --store prefs.json --minutes 10 --seed 1 --seeds 5   the bot on one level
+//   dotnet run --project bench -c Release -- level --store prefs.json --minutes 10 --seed 1 --seeds 5 [--deaths]   the bot on one level
 GCSettings.LatencyMode = GCLatencyMode.SustainedLowLatency;
 
 var what = new List<string>();
@@ -39,6 +39,7 @@ var levels = (first: 1, last: 25);
 long frames = 36000;
 var outDir = "balance-report";
 string? storeFile = null;
+var describeDeaths = false;
 var firstSeed = 1;
 var exit = 0;
 for (var i = 0; i < args.Length; i++)
@@ -85,6 +86,9 @@ for (var i = 0; i < args.Length; i++)
                 levels = (a, v.Length > 1 ? int.Parse(v[1], CultureInfo.InvariantCulture) : a);
                 break;
             }
+        case "--deaths":
+            describeDeaths = true;
+            break;
         case "--all-cores":
             oneCore = false;
             break;
@@ -102,7 +106,7 @@ for (var i = 0; i < args.Length; i++)
             break;
         default:
             Console.Error.WriteLine($"rockfall-bench: unknown argument \"{args[i]}\"");
-            Console.Error.WriteLine("usage: rockfall-bench [heavy] [curve] [ordinary] [winrate] [mixer] [physics] [ui] [music [--wav DIR]] [store] [swarm] [soak --minutes N --seeds N] [balance --levels A-B --seeds N --out DIR] [determinism --frames N --runs N] [level --store FILE --minutes N --seed N --seeds N] [--seconds N] [--fire-speed N] [--rocks N] [--runs N] [--all-cores] [--core N] [--repeat N] [--alloc-types]");
+            Console.Error.WriteLine("usage: rockfall-bench [heavy] [curve] [ordinary] [winrate] [mixer] [physics] [ui] [music [--wav DIR]] [store] [swarm] [soak --minutes N --seeds N --seed FIRST] [balance --levels A-B --seeds N --out DIR] [determinism --frames N --runs N] [level --store FILE --minutes N --seed N --seeds N [--deaths]] [--seconds N] [--fire-speed N] [--rocks N] [--runs N] [--all-cores] [--core N] [--repeat N] [--alloc-types]");
             return 2;
     }
 }
@@ -155,7 +159,7 @@ foreach (var w in what)
             SwarmBench.Run(six: true, seconds).Print("swarm, ring (12 members, fire speed 3600, 12 rocks kept alive)");
             break;
         case "soak":
-            exit |= Soak.Run(minutes, seeds);
+            exit |= Soak.Run(minutes, seeds, firstSeed);
             break;
         case "balance":
             exit |= Balance.Run(levels.first, levels.last, seeds, outDir);
@@ -169,7 +173,7 @@ foreach (var w in what)
                 Console.Error.WriteLine("rockfall-bench: level needs --store FILE (a prefs.json to start from)");
                 return 2;
             }
-            exit |= LevelTrial.Run(storeFile, minutes == 60f ? 10f : minutes, firstSeed, seeds);
+            exit |= LevelTrial.Run(storeFile, minutes == 60f ? 10f : minutes, firstSeed, seeds, describeDeaths);
             break;
     }
 }

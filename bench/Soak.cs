@@ -9,7 +9,7 @@ namespace Rockfall.Bench;
 /// </summary>
 public static class Soak
 {
-    public static int Run(float minutes, int seeds)
+    public static int Run(float minutes, int seeds, int firstSeed = 1)
     {
         var c = CultureInfo.InvariantCulture;
         var frames = (long)(minutes * 60f / BotRun.Step);
@@ -18,7 +18,7 @@ public static class Soak
         Console.WriteLine("|---:|---:|---:|---:|---|---:|---:|---:|---:|---:|---|");
         var failed = 0;
         var warnings = new List<string>();
-        for (var seed = 1; seed <= seeds; seed++)
+        for (var seed = firstSeed; seed < firstSeed + seeds; seed++)
         {
             var wall = Stopwatch.StartNew();
             using var run = new BotRun(seed);

@@ -57,11 +57,16 @@ public static class Autoplay
         private int bulletCount;
         private float[] shotBullets = new float[64];
         private bool[] usedBullet = new bool[256];
-        // The bullets in flight that come within reach of each rock at each look-ahead step: where they fly does not
-        // depend on the place tried, so they are found once a plan rather than once for each of its candidates.
-        // Those of rock i at step k are inReach[inReachFrom[i * Steps + k - 1] .. inReachFrom[i * Steps + k]).
+        // The bullets in flight that come within reach of each rock at each look-ahead step, and the volleys still to
+        // be fired whose height then matches the rock's: neither depends on the place tried, so they are found once a
+        // plan rather than once for each of its candidates. Those of rock i at step k are
+        // inReach[inReachFrom[i * Steps + k - 1] .. inReachFrom[i * Steps + k]), and likewise for the volleys.
         private int[] inReachFrom = new int[16 * Steps + 1];
         private int[] inReach = new int[1024];
+        private int[] volleysFrom = new int[16 * Steps + 1];
+        private int[] volleysInReach = new int[1024];
+        // Volleys to come within the look-ahead: their firing times.
+        private int shots;
         private float bulletSpeed = 10f;
         private float lastShotAge;
         private float lastGoal;
@@ -93,8 +98,6 @@ public static class Autoplay
         // A child rock's first throw: 0.0285 sideways and the 0.05 hop on a body of 0.01.
         private const float ChildThrow = 2.85f;
         private const float ChildHop = 5f;
-
-        public static Action<string>? Trace;
 
         public Bot(int seed)
         {
@@ -219,7 +222,6 @@ public static class Autoplay
             {
                 if (!Shown(host, name)) continue;
                 host.Ui.Click(name, out _);
-                Trace?.Invoke("menu " + name);
                 framesOnScreen = 0;
                 return;
             }
@@ -292,20 +294,20 @@ public static class Autoplay
         {
             PredictRocks(scene);
             ReadBullets(scene, pc, dt);
-            FindBulletsInReach();
 
             var interval = MathF.Max(pc.shootSpeed, 0.01f);
             var firing = pc.IsInvoking("Shoot") && pc.shootBullets;
             var perVolley = Math.Max(1, (int)pc.shootDiv);
             var damage = 1f + host.Prefs.GetFloat("powerAdd");
             var nextShot = MathF.Max(0f, interval - lastShotAge);
+            FindShotsInReach(firing, interval, nextShot);
 
             var best = here;
             var bestScore = float.NegativeInfinity;
             for (var i = 0; i < Candidates; i++)
             {
                 var x = -FieldEdge + i * (2f * FieldEdge / (Candidates - 1));
-                var score = Evaluate(here, x, firing, interval, nextShot, perVolley, pc.SpreadKey, damage);
+                var score = Evaluate(here, x, perVolley, pc.SpreadKey, damage);
 
                 // Habits of a player: don't run about for nothing, keep off the walls, drift about when idle.
                 score -= 0.08f * MathF.Abs(x - here);
@@ -332,22 +334,11 @@ public static class Autoplay
                 }
             }
             lastGoal = best;
-            if (Trace != null)
-            {
-                var sb = new System.Text.StringBuilder();
-                var b7 = scene.Tagged("Boss").First?.Get<bossSeven>();
-                if (b7 != null) sb.Append($"[st {b7.state} sw {b7.switchTimer:F2}/{b7.switchTime:F2}] ");
-                sb.Append($"t {host.Time.GameTime:F2} here {here:F2} best {best:F2} score {bestScore:F0} bosses {bosses.Debug()} |");
-                foreach (var r in rocks)
-                    if (MathF.Abs(r.At[0].X - here) < 4f && r.At[0].Y < 6f) sb.Append($" rock ({r.At[0].X:F2},{r.At[0].Y:F2}) r{r.Radius:F2} hp{r.Hp}");
-                Trace(sb.ToString());
-            }
             return best;
         }
 
         /// <summary>Plays the look-ahead for one candidate place: rocks broken add, a rock on the cannon takes away most.</summary>
-        private float Evaluate(float here, float x, bool firing, float interval, float nextShot, int perVolley, float spreadKey,
-            float damage)
+        private float Evaluate(float here, float x, int perVolley, float spreadKey, float damage)
         {
             foreach (var r in rocks)
             {
@@ -358,10 +349,7 @@ public static class Autoplay
             kids.Clear();
             for (var b = 0; b < bulletCount; b++) usedBullet[b] = false;
 
-            // Volleys to come within the look-ahead: their firing times; each bullet strikes once.
-            var shots = 0;
-            if (firing)
-                for (var t = nextShot; t < Steps * StepTime && shots < shotBullets.Length; t += interval) shotBullets[shots++] = t;
+            // Each bullet of the volleys to come strikes once.
             var shotCount = shots * perVolley;
             if (usedShot.Length < shotCount) usedShot = new bool[shotCount * 2];
             Array.Clear(usedShot, 0, shotCount);
@@ -403,12 +391,10 @@ public static class Autoplay
                     }
 
                     // Volleys still to be fired from where the cannon will be.
-                    for (var sh = 0; sh < shots && !r.Dead; sh++)
+                    for (var m = volleysFrom[slot]; m < volleysFrom[slot + 1] && !r.Dead; m++)
                     {
+                        var sh = volleysInReach[m];
                         var fired = shotBullets[sh];
-                        if (fired > t) break;
-                        var by = 1f + bulletSpeed * (t - fired);
-                        if (MathF.Abs(by - p.Y) >= window) continue;
                         var from = CannonAt(here, x, fired);
                         for (var v = 0; v < perVolley && !r.Dead; v++)
                         {
@@ -451,12 +437,24 @@ public static class Autoplay
             return score;
         }
 
-        /// <summary>Notes, for each rock and look-ahead step, the bullets in flight then within its reach, in bullet order.</summary>
-        private void FindBulletsInReach()
+        /// <summary>
+        /// Plans the volleys to come, then notes for each rock and look-ahead step the bullets in flight within its
+        /// reach and the volleys at its height then, each in firing order.
+        /// </summary>
+        private void FindShotsInReach(bool firing, float interval, float nextShot)
         {
+            shots = 0;
+            if (firing)
+                for (var t = nextShot; t < Steps * StepTime && shots < shotBullets.Length; t += interval) shotBullets[shots++] = t;
+
             var slots = rocks.Count * Steps;
-            if (inReachFrom.Length < slots + 1) inReachFrom = new int[slots * 2 + 1];
+            if (inReachFrom.Length < slots + 1)
+            {
+                inReachFrom = new int[slots * 2 + 1];
+                volleysFrom = new int[slots * 2 + 1];
+            }
             var n = 0;
+            var nv = 0;
             for (var i = 0; i < rocks.Count; i++)
             {
                 var r = rocks[i];
@@ -465,6 +463,7 @@ public static class Autoplay
                 for (var k = 1; k <= Steps; k++)
                 {
                     inReachFrom[i * Steps + k - 1] = n;
+                    volleysFrom[i * Steps + k - 1] = nv;
                     var t = k * StepTime;
                     var p = r.At[k];
                     for (var b = 0; b < bulletCount; b++)
@@ -475,9 +474,19 @@ public static class Autoplay
                         if (n == inReach.Length) Array.Resize(ref inReach, n * 2);
                         inReach[n++] = b;
                     }
+                    for (var sh = 0; sh < shots; sh++)
+                    {
+                        var fired = shotBullets[sh];
+                        if (fired > t) break;
+                        var by = 1f + bulletSpeed * (t - fired);
+                        if (MathF.Abs(by - p.Y) >= window) continue;
+                        if (nv == volleysInReach.Length) Array.Resize(ref volleysInReach, nv * 2);
+                        volleysInReach[nv++] = sh;
+                    }
                 }
             }
             inReachFrom[slots] = n;
+            volleysFrom[slots] = nv;
         }
 
         /// <summary>A rock broken at step <paramref name="k"/> of the look-ahead throws its two halves, as the spawner does.</summary>

@@ -37,6 +37,11 @@ public sealed class BossWatch
     // The extra room kept from a smasher's column: its jitter, and the cannon's own run as it stops.
     private const float ColumnMargin = 0.25f;
 
+    // How far a swarm diver low over the field may yet sweep left along the bottom of its loop, and sway right with
+    // its formation, beyond where it is now.
+    private const float DiverSweep = 3.5f;
+    private const float DiverSway = 1.2f;
+
     private enum Phase { Hover, Rising, Falling, Down }
 
     private sealed class Track
@@ -68,6 +73,8 @@ public sealed class BossWatch
         public float ClosedFrom;
         public float ColumnX;
         public bool Target;
+        /// <summary>A swarm member out of its place on a dive: it loops down from the right and sweeps left across the bottom.</summary>
+        public bool Diving;
     }
 
     private readonly Dictionary<SceneObject, Track> tracks = new(ReferenceEqualityComparer.Instance);
@@ -139,6 +146,7 @@ public sealed class BossWatch
             };
             // Shot at while it hovers or lifts; not while it falls, lies on the ground or dives low.
             t.Target = track.Phase is Phase.Hover or Phase.Rising && bottom > LowLine && v.Y > -2f;
+            t.Diving = !alone && (bottom < LowLine + 2f || v.Y < -3f);
         }
 
         // Forget what left the scene.
@@ -190,18 +198,6 @@ public sealed class BossWatch
         }
     }
 
-    public string Debug()
-    {
-        var sb = new System.Text.StringBuilder();
-        for (var i = 0; i < count; i++)
-        {
-            ref var b = ref threats[i];
-            sb.Append($"[{b.Place.X:F2},{b.Place.Y:F2} v{b.Velocity.Y:F1} {(b.Column ? "C" + b.ClosedFrom.ToString("F2") : "")}{(b.Target ? "T" : "")}]");
-        }
-        foreach (var t in tracks.Values) sb.Append($" {t.Phase} rest {t.RestY:F2} due {Due(t):F2}");
-        return sb.ToString();
-    }
-
     private float Due(Track track) => smashTime.TryGetValue(track.Kind, out var t) ? t : FirstGuess;
 
     /// <summary>True when a boss is where the cannon would be at time <paramref name="t"/> (cannon centred on <paramref name="cx"/>).</summary>
@@ -222,7 +218,12 @@ public sealed class BossWatch
             var y = b.Place.Y + b.Velocity.Y * t;
             // Nothing sinks through the ground.
             y = MathF.Max(y, b.Half.Y);
-            if (MathF.Abs(x - cx) < reachX && y - b.Half.Y < cannonTop + margin) return true;
+            if (y - b.Half.Y >= cannonTop + margin) continue;
+            var dx = cx - x;
+            // A diver's loop comes down from the right and sweeps left across the bottom while it sways with the
+            // formation: clear of it on its left by the sweep, on its right by the sway.
+            if (b.Diving) reachX += dx < 0f ? DiverSweep : DiverSway;
+            if (MathF.Abs(dx) < reachX) return true;
         }
         return false;
     }

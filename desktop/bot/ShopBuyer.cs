@@ -4,9 +4,15 @@ using Rockfall.Platform;
 namespace Rockfall.Desktop;
 
 /// <summary>
-/// The bot's shopping on the start screen, by clicks as a player would make them. The rule: while fire power or fire
-/// speed or coin value is affordable, buy the cheapest of the three (fire power, then fire speed, then coin value on a
-/// tie), opening its tab first when another tab is in front. Coin value counts: the gold levels are won by coins. One click every <see cref="FramesPerClick"/> frames, so a watcher can follow.
+/// The bot's shopping on the start screen, by clicks as a player would make them, opening a tab first when another
+/// tab is in front. The rule is made for the bosses that wall the game: damage per second is bullets per second
+/// times damage per bullet, so it buys the upgrade that raises that most per coin. Fire power adds its step to every
+/// bullet. Fire speed raises the rate of volleys, but where a volley gains a bullet the volleys come so much slower
+/// that the bullets per second fall (at +100 % a volley of two every 0.25 s replaces one every 0.064 s): such a step
+/// is worth the run of steps it opens, and is bought only once the coins at hand pay for the run that wins the old
+/// rate back; while that run is the best buy the bot saves for it. Coin value pays for every later buy (the worth of
+/// each coin and the gold in loot boxes): it is bought whenever it costs no more than the damage buy of the moment.
+/// One click every <see cref="FramesPerClick"/> frames, so a watcher can follow.
 /// </summary>
 public sealed class ShopBuyer
 {
@@ -25,6 +31,9 @@ public sealed class ShopBuyer
 
     /// <summary>Clicks bought in the current run (for reports).</summary>
     public int Bought { get; private set; }
+
+    /// <summary>What the rule buys next.</summary>
+    public enum Pick { None, FirePower, FireSpeed, CoinValue }
 
     /// <summary>
     /// One frame on the start screen: true while the buyer is busy (it clicked, or waits to click again), false once
@@ -45,21 +54,16 @@ public sealed class ShopBuyer
         if (--wait > 0) return true;
 
         var coins = host.Prefs.GetInt("totalCoins");
-        // The cheapest affordable upgrade; fire power, then fire speed, then coin value on a tie.
-        SceneObject? button = null;
-        var best = int.MaxValue;
-        void Consider(SceneObject? b, int price)
+        var pick = Choose(host.Prefs.GetFloat("shootAdd"), host.Prefs.GetFloat("powerAdd"), host.Prefs.GetFloat("coinsAdd"), coins,
+            shop.powerUpgradeValue);
+        var button = pick switch
         {
-            if (b != null && Affordable(b) && coins >= price && price < best)
-            {
-                best = price;
-                button = b;
-            }
-        }
-        Consider(shop.FirePowerBtn, shop.PowerUpgradePrice);
-        Consider(shop.FireRateBtn, shop.ShootUpgradePrice);
-        Consider(shop.CoinRateBtn, shop.CoinsUpgradePrice);
-        if (button == null) return false;
+            Pick.FirePower => shop.FirePowerBtn,
+            Pick.FireSpeed => shop.FireRateBtn,
+            Pick.CoinValue => shop.CoinRateBtn,
+            _ => null,
+        };
+        if (button == null || !Affordable(button)) return false;
 
         wait = FramesPerClick;
         if (++clicks > MaxClicks) gaveUp = true;
@@ -74,6 +78,65 @@ public sealed class ShopBuyer
         else gaveUp = true;
         return !gaveUp;
     }
+
+    /// <summary>The buying rule at these upgrade levels and coins: the next buy, or <see cref="Pick.None"/> to go on (or save).</summary>
+    public static Pick Choose(float shootAdd, float powerAdd, float coinsAdd, int coins, float powerStep = 5f)
+    {
+        // Fire power: every bullet does 1 + powerAdd.
+        var powerPrice = Upgrades.PriceOfFirePower(powerAdd);
+        var powerWorth = powerStep / (1f + powerAdd) / powerPrice;
+
+        // Fire speed: the best gain per coin over the run of steps ahead; when the first step lowers the rate, also
+        // what the run costs until the rate is back above today's.
+        var speedPrice = Upgrades.PriceOfFireSpeed(shootAdd);
+        var speedWorth = 0f;
+        var winBack = (float)speedPrice;
+        if (shootAdd < MaxFireSpeed)
+        {
+            var now = BulletsPerSecond(shootAdd);
+            var dips = BulletsPerSecond(shootAdd + FireSpeedStep(shootAdd)) <= now;
+            var level = shootAdd;
+            var cost = 0f;
+            var wonBack = false;
+            for (var i = 0; i < RunLength && level < MaxFireSpeed; i++)
+            {
+                cost += Upgrades.PriceOfFireSpeed(level);
+                level += FireSpeedStep(level);
+                var gain = BulletsPerSecond(level) / now - 1f;
+                if (gain <= 0f) continue;
+                if (!wonBack) winBack = cost;
+                wonBack = true;
+                speedWorth = MathF.Max(speedWorth, gain / cost);
+                // Past a rise, each step costs more for about the same share: the first one tells.
+                if (!dips) break;
+            }
+        }
+
+        var speed = speedWorth > powerWorth;
+        var damagePrice = speed ? speedPrice : powerPrice;
+        // Saving for a run of fire speed: nothing else is bought meanwhile.
+        if (speed && coins < winBack) return Pick.None;
+        var coinPrice = Upgrades.PriceOfCoinValue(coinsAdd);
+        if (coinPrice <= damagePrice) return coins >= coinPrice ? Pick.CoinValue : Pick.None;
+        if (coins < damagePrice) return Pick.None;
+        return speed ? Pick.FireSpeed : Pick.FirePower;
+    }
+
+    /// <summary>Bullets per second at a fire-speed level: volleys of d bullets every 0.25 (d / f)^2 seconds.</summary>
+    public static float BulletsPerSecond(float shootAdd)
+    {
+        var f = (shootAdd + 100f) / 100f;
+        var d = MathF.Min(MathF.Floor((shootAdd + 100f) / 200f) + 1f, 10f);
+        return 4f * f * f / d;
+    }
+
+    /// <summary>What one fire-speed buy adds at a level (smaller steps the higher it is).</summary>
+    public static float FireSpeedStep(float shootAdd) =>
+        shootAdd >= 900f ? 0.1f : shootAdd >= 650f ? 0.2f : shootAdd >= 400f ? 0.5f : shootAdd >= 276f ? 1f : shootAdd >= 150f ? 1.5f : 2f;
+
+    private const float MaxFireSpeed = 3600f;
+    // How far ahead a run of fire-speed steps is looked at: past the next volley size at every level.
+    private const int RunLength = 400;
 
     private static Upgrades? FindShop(Host host)
     {

@@ -5,8 +5,8 @@ using Rockfall.Platform;
 namespace Rockfall.Desktop;
 
 /// <summary>
-/// What one frame draws, gathered from the scene: opaque meshes, transparent meshes sorted back to front,
-/// and text labels sorted back to front. The lists are kept and refilled every frame.
+/// What one frame draws, gathered from the scene: opaque meshes sorted front to back, transparent meshes sorted back
+/// to front, and text labels sorted back to front. The lists are kept and refilled every frame.
 /// </summary>
 internal sealed class DrawList
 {
@@ -15,6 +15,8 @@ internal sealed class DrawList
         public MeshRenderer Renderer;
         public Matrix4x4 World;
         public float Depth;
+        // Place in the scene's order: equal depths keep it, so the picture never depends on how the sort went.
+        public int Order;
     }
 
     internal struct LabelItem
@@ -25,7 +27,12 @@ internal sealed class DrawList
         public float Depth;
     }
 
-    private static readonly Comparison<MeshItem> FarMeshFirst = static (a, b) => b.Depth.CompareTo(a.Depth);
+    private static readonly Comparison<MeshItem> FarMeshFirst = static (a, b) =>
+        b.Depth != a.Depth ? b.Depth.CompareTo(a.Depth) : a.Order.CompareTo(b.Order);
+    // Opaque meshes nearest first: what lies behind them then fails the depth test before it is shaded, which saves
+    // most of the sky's and the far hills' pixels (a software renderer shades every pixel that passes on the CPU).
+    private static readonly Comparison<MeshItem> NearMeshFirst = static (a, b) =>
+        a.Depth != b.Depth ? a.Depth.CompareTo(b.Depth) : a.Order.CompareTo(b.Order);
     private static readonly Comparison<LabelItem> FarLabelFirst = static (a, b) => b.Depth.CompareTo(a.Depth);
 
     private readonly List<MeshItem> opaque = new();
@@ -58,7 +65,7 @@ internal sealed class DrawList
                         // A model shown inside the interface is drawn there, by its element.
                         if (UiModel.IsInside(obj)) break;
                         var world = obj.WorldMatrix;
-                        var item = new MeshItem { Renderer = r, World = world, Depth = Vector3.Dot(world.Translation - eye, forward) };
+                        var item = new MeshItem { Renderer = r, World = world, Depth = Vector3.Dot(world.Translation - eye, forward), Order = opaque.Count + transparent.Count };
                         (r.Transparent ? transparent : opaque).Add(item);
                         break;
                     case TextLabel { Enabled: true, Visible: true, Text.Length: > 0 } label:
@@ -69,6 +76,7 @@ internal sealed class DrawList
                 }
             }
         }
+        opaque.Sort(NearMeshFirst);
         transparent.Sort(FarMeshFirst);
         labels.Sort(FarLabelFirst);
     }

@@ -6,6 +6,9 @@ namespace Rockfall.Desktop;
 /// <summary>
 /// The mesh shader: one directional light with a soft wrap past the shadow line, an ambient term, a faint highlight,
 /// emission, and an optional tiled texture. No gamma step, so the painted colours stay bright and saturated.
+/// It is compiled in four variants, lit or unlit, with or without a texture, and each draw takes the one it needs:
+/// a software renderer runs the fragment program for every pixel of every layer on the CPU, so the big unlit
+/// planes (sky, glows) and the untextured shapes must not pay for lighting or a texture fetch they do not show.
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
@@ -14,23 +17,27 @@ internal sealed class LitShader : IDisposable
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
+        in vec4 vertexColor;
         uniform mat4 mvp;
         uniform mat4 matNormal;
         uniform vec4 uvTransform;
         out vec3 fragNormal;
         out vec2 fragTexCoord;
+        out vec4 fragColor;
         void main()
         {
             fragTexCoord = vertexTexCoord * uvTransform.zw + uvTransform.xy;
             fragNormal = (matNormal * vec4(vertexNormal, 0.0)).xyz;
+            fragColor = vertexColor;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
-    private const string FragmentSource = """
-        #version 330
+    // The variant's switches are defined in front of this text.
+    private const string FragmentBody = """
         in vec3 fragNormal;
         in vec2 fragTexCoord;
+        in vec4 fragColor;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform vec3 lightDir;
@@ -38,11 +45,17 @@ internal sealed class LitShader : IDisposable
         uniform vec3 ambient;
         uniform vec3 viewDir;
         uniform float emission;
-        uniform float unlit;
         out vec4 finalColor;
         void main()
         {
-            vec4 base = texture(texture0, fragTexCoord) * colDiffuse;
+        #ifdef TEXTURED
+            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+        #else
+            vec4 base = colDiffuse * fragColor;
+        #endif
+        #ifdef UNLIT
+            finalColor = vec4(base.rgb * (1.0 + emission), base.a);
+        #else
             vec3 n = normalize(fragNormal);
             vec3 toLight = -lightDir;
             float facing = dot(n, toLight);
@@ -50,70 +63,108 @@ internal sealed class LitShader : IDisposable
             // Some light wraps past the shadow line so the dark side keeps its colour instead of going grey.
             float wrap = clamp((facing + 0.5) / 1.5, 0.0, 1.0);
             vec3 halfway = normalize(toLight - viewDir);
-            float shine = pow(max(dot(n, halfway), 0.0), 40.0) * step(0.0, facing) * 0.22;
+            // The highlight's 40th power by repeated squaring: the same value as pow(), without its exp and log.
+            float s = max(dot(n, halfway), 0.0);
+            float s2 = s * s;
+            float s10 = s2 * s2 * s2 * s2 * s2;
+            float s20 = s10 * s10;
+            float shine = s20 * s20 * step(0.0, facing) * 0.22;
             vec3 light = ambient * 0.85 + lightColor * (0.5 * direct + 0.3 * wrap);
-            vec3 lit = base.rgb * light + lightColor * shine + base.rgb * emission;
-            finalColor = vec4(mix(lit, base.rgb * (1.0 + emission), unlit), base.a);
+            finalColor = vec4(base.rgb * light + lightColor * shine + base.rgb * emission, base.a);
+        #endif
         }
         """;
 
-    private readonly int lightDir, lightColor, ambient, viewDir, emission, unlit, uvTransform;
-    private float lastEmission = float.NaN, lastUnlit = float.NaN;
-    private Vector4 lastUv = new(float.NaN);
-
-    private LitShader(Shader shader)
+    /// <summary>One compiled variant and the values last sent to it.</summary>
+    private sealed class Variant
     {
-        Shader = shader;
-        lightDir = Raylib.GetShaderLocation(shader, "lightDir");
-        lightColor = Raylib.GetShaderLocation(shader, "lightColor");
-        ambient = Raylib.GetShaderLocation(shader, "ambient");
-        viewDir = Raylib.GetShaderLocation(shader, "viewDir");
-        emission = Raylib.GetShaderLocation(shader, "emission");
-        unlit = Raylib.GetShaderLocation(shader, "unlit");
-        uvTransform = Raylib.GetShaderLocation(shader, "uvTransform");
-        unsafe
+        public readonly Shader Shader;
+        public readonly bool Textured;
+        private readonly int lightDir, lightColor, ambient, viewDir, emission, uvTransform;
+        private float lastEmission = float.NaN;
+        private Vector4 lastUv = new(float.NaN);
+
+        public Variant(Shader shader, bool textured)
         {
-            shader.Locs[(int)ShaderLocationIndex.MatrixMvp] = Raylib.GetShaderLocation(shader, "mvp");
-            shader.Locs[(int)ShaderLocationIndex.MatrixNormal] = Raylib.GetShaderLocation(shader, "matNormal");
-            shader.Locs[(int)ShaderLocationIndex.ColorDiffuse] = Raylib.GetShaderLocation(shader, "colDiffuse");
-            shader.Locs[(int)ShaderLocationIndex.MapAlbedo] = Raylib.GetShaderLocation(shader, "texture0");
+            Shader = shader;
+            Textured = textured;
+            lightDir = Raylib.GetShaderLocation(shader, "lightDir");
+            lightColor = Raylib.GetShaderLocation(shader, "lightColor");
+            ambient = Raylib.GetShaderLocation(shader, "ambient");
+            viewDir = Raylib.GetShaderLocation(shader, "viewDir");
+            emission = Raylib.GetShaderLocation(shader, "emission");
+            uvTransform = Raylib.GetShaderLocation(shader, "uvTransform");
+            unsafe
+            {
+                shader.Locs[(int)ShaderLocationIndex.MatrixMvp] = Raylib.GetShaderLocation(shader, "mvp");
+                shader.Locs[(int)ShaderLocationIndex.MatrixNormal] = Raylib.GetShaderLocation(shader, "matNormal");
+                shader.Locs[(int)ShaderLocationIndex.ColorDiffuse] = Raylib.GetShaderLocation(shader, "colDiffuse");
+                shader.Locs[(int)ShaderLocationIndex.MapAlbedo] = Raylib.GetShaderLocation(shader, "texture0");
+            }
+        }
+
+        public void SetLight(Vector3 direction, Vector3 color, Vector3 ambientColor, Vector3 view)
+        {
+            // The unlit variants have none of these: their locations are -1 and raylib skips them.
+            if (lightDir < 0) return;
+            Raylib.SetShaderValue(Shader, lightDir, direction, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(Shader, lightColor, color, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(Shader, ambient, ambientColor, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(Shader, viewDir, view, ShaderUniformDataType.Vec3);
+        }
+
+        public void SetMaterial(float emissionAmount, Vector2 offset, Vector2 scale)
+        {
+            if (emissionAmount != lastEmission) Raylib.SetShaderValue(Shader, emission, lastEmission = emissionAmount, ShaderUniformDataType.Float);
+            if (!Textured) return;
+            var uv = new Vector4(offset, scale.X, scale.Y);
+            if (uv != lastUv) Raylib.SetShaderValue(Shader, uvTransform, lastUv = uv, ShaderUniformDataType.Vec4);
         }
     }
 
-    public Shader Shader { get; }
+    // Indexed by (unlit ? 2 : 0) + (textured ? 1 : 0).
+    private readonly Variant[] variants;
 
-    /// <summary>Compiles the shader, or returns null (the caller draws with raylib's plain shader) when the driver refuses it.</summary>
+    private LitShader(Variant[] variants) => this.variants = variants;
+
+    /// <summary>Compiles the variants, or returns null (the caller draws with raylib's plain shader) when the driver refuses one.</summary>
     public static LitShader? Load()
     {
-        var shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
-        if (!Raylib.IsShaderValid(shader) || shader.Id == Rlgl.GetShaderIdDefault())
+        var variants = new Variant[4];
+        for (var i = 0; i < variants.Length; i++)
         {
-            return null;
+            var unlit = i >= 2;
+            var textured = (i & 1) != 0;
+            var defines = "#version 330\n" + (unlit ? "#define UNLIT\n" : "") + (textured ? "#define TEXTURED\n" : "");
+            var shader = Raylib.LoadShaderFromMemory(VertexSource, defines + FragmentBody);
+            if (!Raylib.IsShaderValid(shader) || shader.Id == Rlgl.GetShaderIdDefault())
+            {
+                for (var k = 0; k < i; k++) Raylib.UnloadShader(variants[k].Shader);
+                return null;
+            }
+            variants[i] = new Variant(shader, textured);
         }
-        return new LitShader(shader);
+        return new LitShader(variants);
     }
 
     /// <summary>The frame's light, in world terms.</summary>
     public void SetLight(Vector3 direction, Vector3 color, Vector3 ambientColor, Vector3 view)
     {
-        Raylib.SetShaderValue(Shader, lightDir, Vector3.Normalize(direction), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, lightColor, color, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, ambient, ambientColor, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, viewDir, Vector3.Normalize(view), ShaderUniformDataType.Vec3);
+        direction = Vector3.Normalize(direction);
+        view = Vector3.Normalize(view);
+        foreach (var v in variants) v.SetLight(direction, color, ambientColor, view);
     }
 
-    /// <summary>One renderer's material values; unchanged values are not sent again.</summary>
-    public void SetMaterial(float emissionAmount, bool isUnlit, Vector2 offset, Vector2 scale)
+    /// <summary>The variant for one renderer's material, its values sent (unchanged values are not sent again).</summary>
+    public Shader Select(bool isUnlit, bool textured, float emissionAmount, Vector2 offset, Vector2 scale)
     {
-        if (emissionAmount != lastEmission)
-        {
-            Raylib.SetShaderValue(Shader, emission, lastEmission = emissionAmount, ShaderUniformDataType.Float);
-        }
-        var u = isUnlit ? 1f : 0f;
-        if (u != lastUnlit) Raylib.SetShaderValue(Shader, unlit, lastUnlit = u, ShaderUniformDataType.Float);
-        var uv = new Vector4(offset, scale.X, scale.Y);
-        if (uv != lastUv) Raylib.SetShaderValue(Shader, uvTransform, lastUv = uv, ShaderUniformDataType.Vec4);
+        var v = variants[(isUnlit ? 2 : 0) + (textured ? 1 : 0)];
+        v.SetMaterial(emissionAmount, offset, scale);
+        return v.Shader;
     }
 
-    public void Dispose() => Raylib.UnloadShader(Shader);
+    public void Dispose()
+    {
+        foreach (var v in variants) Raylib.UnloadShader(v.Shader);
+    }
 }

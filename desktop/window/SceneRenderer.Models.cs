@@ -64,16 +64,13 @@ internal sealed partial class SceneRenderer
         modelParts.Clear();
     }
 
-    private unsafe void DrawModelPart(in UiModel.Part part, float alpha, long frame)
+    private void DrawModelPart(in UiModel.Part part, float alpha, long frame)
     {
         var r = part.Renderer;
         var color = r.Color;
         // Opaque parts fade with their element (a sliding, fading panel); transparent ones keep their own alpha too.
         color = color.WithAlpha((r.Transparent ? color.a : 1f) * alpha);
-        var texture = r.Texture != null ? textures.Get(r.Texture) : null;
-        material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(color);
-        material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture ?? white;
-        lit?.SetMaterial(r.Emission, r.Unlit, r.TextureOffset, r.TextureScale);
+        SetMaterial(r, color);
         SetCullFace(part.Matrix.GetDeterminant() < 0f ? CullBack : CullFront);
         Raylib.DrawMesh(meshes.Get(r.Mesh!, frame), material, Matrix4x4.Transpose(part.Matrix));
     }

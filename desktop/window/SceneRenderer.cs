@@ -28,7 +28,6 @@ internal sealed partial class SceneRenderer : IDisposable
         lit = LitShader.Load();
         if (lit == null) host.Log.Warn("the lighting shader does not compile on this graphics driver; shapes are drawn unlit");
         material = Raylib.LoadMaterialDefault();
-        if (lit != null) material.Shader = lit.Shader;
         white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
     }
 
@@ -81,19 +80,25 @@ internal sealed partial class SceneRenderer : IDisposable
         meshes.Sweep(frame);
     }
 
-    private unsafe void DrawMesh(in DrawList.MeshItem item, bool opaque, long frame)
+    private void DrawMesh(in DrawList.MeshItem item, bool opaque, long frame)
     {
         var r = item.Renderer;
         var gpu = meshes.Get(r.Mesh!, frame);
         var color = r.Color;
         if (opaque) color = color.WithAlpha(1f);
-        var texture = r.Texture != null ? textures.Get(r.Texture) : null;
-        material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(color);
-        material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture ?? white;
-        lit?.SetMaterial(r.Emission, r.Unlit, r.TextureOffset, r.TextureScale);
+        SetMaterial(r, color);
         // The view's mirror makes front faces clockwise; an object mirrored by a negative scale flips them back.
         SetCullFace(item.World.GetDeterminant() < 0f ? CullBack : CullFront);
         Raylib.DrawMesh(gpu, material, Matrix4x4.Transpose(item.World));
+    }
+
+    // The renderer's colour and texture, and the shader variant for its material (unlit, textured or not).
+    private unsafe void SetMaterial(MeshRenderer r, Platform.Color color)
+    {
+        var texture = r.Texture != null ? textures.Get(r.Texture) : null;
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(color);
+        material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture ?? white;
+        if (lit != null) material.Shader = lit.Select(r.Unlit, texture != null, r.Emission, r.TextureOffset, r.TextureScale);
     }
 
     private void Begin3D(Matrix4x4 view, Matrix4x4 projection)

@@ -15,6 +15,7 @@ public sealed class Scene
     private readonly List<SceneObject> destroyedThisFrame = new();
     private readonly List<SceneObject> destroying = new();
     internal readonly TagIndex Index = new();
+    internal readonly NameIndex Names = new();
 
     // Live components by the stepped entry point they define, in the order they entered the scene, walked by the
     // frame loop. A component that defines none of them is in none of these lists.
@@ -57,10 +58,14 @@ public sealed class Scene
     /// <summary>An object of the scene by name (first found), or null.</summary>
     public SceneObject? Find(string name)
     {
-        foreach (var o in objects)
-            if (!o.IsDestroyed && o.Name == name) return o;
+        var named = Names.Named(name);
+        for (var i = 0; i < named.Count; i++)
+            if (!named[i].IsDestroyed) return named[i];
         return null;
     }
+
+    /// <summary>The objects of the scene with the given name, in creation order; destroyed ones may stay till the frame ends.</summary>
+    internal IReadOnlyList<SceneObject> Named(string name) => Names.Named(name);
 
     public TagView Tagged(string tag) => Index.View(tag);
 
@@ -69,6 +74,7 @@ public sealed class Scene
         o.InScene = true;
         objects.Add(o);
         Index.Add(o);
+        Names.Add(o);
         foreach (var c in o.components) Enter(c);
     }
 
@@ -196,6 +202,7 @@ public sealed class Scene
         o.InScene = true;
         objects.Add(o);
         Index.Add(o);
+        Names.Add(o);
         foreach (var c in o.components) Enter(c);
         foreach (var child in o.children) EnterTree(child);
     }
@@ -261,6 +268,7 @@ public sealed class Scene
         if (o.IsDestroyed) return;
         o.IsDestroyed = true;
         Index.MarkDirty();
+        Names.Destroyed(o);
         destroyedThisFrame.Add(o);
         foreach (var c in o.components) c.Gone = true;
         foreach (var child in o.children) MarkDestroyed(child);
@@ -287,15 +295,10 @@ public sealed class Scene
     internal void RunDestructions()
     {
         var now = Host.Time.GameTime;
+        // A due entry stays in the list until the sweep of destroyed objects below takes it out with the others: taken
+        // out one by one here, each moved every later entry (thousands of projectiles wait for their end there).
         for (var i = delayedDestroy.Count - 1; i >= 0; i--)
-        {
-            if (delayedDestroy[i].due <= now)
-            {
-                var o = delayedDestroy[i].obj;
-                delayedDestroy.RemoveAt(i);
-                MarkDestroyed(o);
-            }
-        }
+            if (delayedDestroy[i].due <= now) MarkDestroyed(delayedDestroy[i].obj);
         while (destroyedThisFrame.Count > 0)
         {
             destroying.Clear();
@@ -326,6 +329,7 @@ public sealed class Scene
             destroying.Clear();
         }
         Index.Compact();
+        Names.Compact();
         if (released.Count > 0) KeepReleased();
     }
 

@@ -6,6 +6,7 @@ namespace Rockfall.Platform;
 public sealed class SceneObject
 {
     private string tag = "";
+    private string name;
     private SceneObject? parent;
     private Vector3 localPosition;
     private Quaternion localRotation = Quaternion.Identity;
@@ -18,11 +19,21 @@ public sealed class SceneObject
     internal SceneObject(Scene scene, string name, bool template)
     {
         Scene = scene;
-        Name = name;
+        this.name = name;
         IsTemplate = template;
     }
 
-    public string Name { get; set; }
+    public string Name
+    {
+        get => name;
+        set
+        {
+            if (name == value) return;
+            var old = name;
+            name = value;
+            if (InScene) Scene.Names.Rename(this, old, value);
+        }
+    }
     public Scene Scene { get; }
     public Host Host => Scene.Host;
 
@@ -46,6 +57,9 @@ public sealed class SceneObject
     internal int TransformVersion;
 
     internal bool InScene;
+
+    /// <summary>When the object entered the scene, counted from the scene's start: orders objects of one name.</summary>
+    internal long EnterOrder;
 
     public string Tag
     {

@@ -63,6 +63,9 @@ public sealed class ParticleEffect : Component
     /// <summary>The pool size: no more particles than this live at once.</summary>
     public int MaxParticles = 256;
 
+    /// <summary>Its place in the host's list of live effects, or -1.</summary>
+    internal int RegistryIndex = -1;
+
     private Particle[]? pool;
     private int count;
     private float clock;
@@ -149,6 +152,9 @@ public sealed class ParticleEffect : Component
     /// <summary>One step of emission and motion.</summary>
     internal void Advance()
     {
+        // A spent effect waiting to be removed (most sparks, most of their time) has nothing to step: known without
+        // reading its object.
+        if (!IsPlaying && count == 0) return;
         if (!Enabled || !Obj.ActiveInHierarchy) return;
         var dt = UnscaledTime ? Time.UnscaledDelta : Time.Delta;
         if (dt <= 0f) return;

@@ -5,7 +5,9 @@ internal static partial class ParticleSystem
     /// <summary>The live effects of one host and their random numbers.</summary>
     internal sealed class Registry
     {
+        /// <summary>In the order they entered; an effect that left leaves a gap (null) until the next walk closes it.</summary>
         public readonly List<ParticleEffect> Effects = new();
+        public int Gaps;
         public readonly ParticleRandom Random = new();
         /// <summary>Particle pools of effects that have gone, by size, for the next effects of that size.</summary>
         public readonly Dictionary<int, Stack<Particle[]>> Spare = new();
@@ -30,22 +32,58 @@ internal static partial class ParticleSystem
         stack.Push(pool);
     }
 
-    internal static void Register(Host host, ParticleEffect e) => host.Shared<Registry>().Effects.Add(e);
+    internal static void Register(Host host, ParticleEffect e)
+    {
+        var list = host.Shared<Registry>().Effects;
+        e.RegistryIndex = list.Count;
+        list.Add(e);
+    }
 
-    internal static void Unregister(Host host, ParticleEffect e) => host.Shared<Registry>().Effects.Remove(e);
+    /// <summary>
+    /// Takes an effect out of the walk in a constant time: its place is left empty and closed up by the next walk,
+    /// in order (effects leave by the hundred in a frame at the heaviest loads, and a search through the list for
+    /// each one grew with the square of their number).
+    /// </summary>
+    internal static void Unregister(Host host, ParticleEffect e)
+    {
+        var registry = host.Shared<Registry>();
+        var i = e.RegistryIndex;
+        e.RegistryIndex = -1;
+        if (i < 0 || i >= registry.Effects.Count || registry.Effects[i] != e) return;
+        registry.Effects[i] = null!;
+        registry.Gaps++;
+    }
 
     internal static ParticleRandom RandomOf(Host host) => host.Shared<Registry>().Random;
 
-    /// <summary>Every live effect of the host (the painter draws their particles).</summary>
-    internal static List<ParticleEffect> Live(Host host) => host.Shared<Registry>().Effects;
-
-    internal static partial void Update(Host host)
+    /// <summary>Every live effect of the host, in the order they entered (the painter draws their particles).</summary>
+    internal static List<ParticleEffect> Live(Host host)
     {
-        var list = host.Shared<Registry>().Effects;
+        var registry = host.Shared<Registry>();
+        if (registry.Gaps > 0) Close(registry, advance: false);
+        return registry.Effects;
+    }
+
+    internal static partial void Update(Host host) => Close(host.Shared<Registry>(), advance: true);
+
+    /// <summary>Closes the gaps left by effects that went, keeping the order, and steps each effect when asked.</summary>
+    private static void Close(Registry registry, bool advance)
+    {
+        var list = registry.Effects;
+        var kept = 0;
         for (var i = 0; i < list.Count; i++)
         {
             var e = list[i];
-            if (!e.Gone) e.Advance();
+            if (e == null) continue;
+            if (kept != i)
+            {
+                list[kept] = e;
+                e.RegistryIndex = kept;
+            }
+            kept++;
+            if (advance && !e.Gone) e.Advance();
         }
+        if (kept < list.Count) list.RemoveRange(kept, list.Count - kept);
+        registry.Gaps = 0;
     }
 }

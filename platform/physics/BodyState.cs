@@ -17,6 +17,12 @@ internal sealed class BodyState
     public SceneObject Obj = null!;
     public Body? Body;
     public readonly List<ColliderState> Colliders = new();
+    /// <summary>
+    /// The one collider, when it had just one as last built (most things): read while the record is not
+    /// <see cref="Dirty"/> (every change of <see cref="Colliders"/> makes it so) in place of the list, one reference
+    /// to follow instead of two at every step.
+    /// </summary>
+    public ColliderState? Solo;
 
     /// <summary>Place in the world's list of states.</summary>
     public int Index = -1;
@@ -62,6 +68,7 @@ internal sealed class BodyState
         Obj = obj;
         Body = body;
         Colliders.Clear();
+        Solo = null;
         Index = -1;
         Removed = false;
         Dirty = true;
@@ -81,6 +88,7 @@ internal sealed class BodyState
         Obj = null!;
         Body = null;
         Colliders.Clear();
+        Solo = null;
         Rb = null;
     }
 

@@ -7,7 +7,7 @@ namespace Rockfall.Platform;
 /// <summary>Shape tests between two placed colliders, for the contacts the layer finds itself (their bounds meet: <see cref="PlacedBox"/>).</summary>
 internal static class Overlap
 {
-    /// <summary>True when the two shapes overlap or touch.</summary>
+    /// <summary>True when the two shapes overlap or touch; their bounds are known to meet.</summary>
     public static bool Shapes(ColliderState a, ColliderState b)
     {
         var ka = a.Form.Kind;
@@ -17,6 +17,8 @@ internal static class Overlap
             var r = a.Form.Radius + b.Form.Radius;
             return Vector3.DistanceSquared(a.Position, b.Position) <= r * r;
         }
+        // Two unturned boxes fill their bounds, which are known to meet (every volley leaves the cannon through it).
+        if (ka == ShapeKind.Box && kb == ShapeKind.Box && a.Rotation.IsIdentity && b.Rotation.IsIdentity) return true;
         if (ka == ShapeKind.Sphere && kb == ShapeKind.Box) return SphereBox(a, b);
         if (ka == ShapeKind.Box && kb == ShapeKind.Sphere) return SphereBox(b, a);
 

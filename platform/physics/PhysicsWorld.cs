@@ -412,9 +412,10 @@ public sealed partial class PhysicsWorld
             if (active && !s.Dirty)
             {
                 if (s.CurrentKind != s.Kind) s.Dirty = true;
+                else if (s.Solo is { } solo) s.Dirty = Changed(solo);
                 else
                     foreach (var cs in s.Colliders)
-                        if (ColliderActive(cs) != cs.Active || (cs.Active && cs.Solid == cs.Collider.ReportOnly))
+                        if (Changed(cs))
                         {
                             s.Dirty = true;
                             break;
@@ -439,6 +440,10 @@ public sealed partial class PhysicsWorld
         stats.JitterBodies = jitterBodies;
     }
 
+    /// <summary>The collider was switched on or off, or between pushing and report-only, since its owner was built.</summary>
+    private static bool Changed(ColliderState cs) =>
+        ColliderActive(cs) != cs.Active || (cs.Active && cs.Solid == cs.Collider.ReportOnly);
+
     private static bool ColliderActive(ColliderState cs)
     {
         var c = cs.Collider;
@@ -457,6 +462,7 @@ public sealed partial class PhysicsWorld
         s.Made = true;
         s.SeenVersion = s.Obj.TransformVersion;
         s.Placed = false;
+        s.Solo = s.Colliders.Count == 1 ? s.Colliders[0] : null;
         var solid = false;
         foreach (var cs in s.Colliders)
         {
@@ -748,18 +754,24 @@ public sealed partial class PhysicsWorld
     /// <summary>Places a record's taking part colliders for the contact search, each in its list.</summary>
     private void Gather(BodyState s)
     {
-        var colliders = s.Colliders;
-        for (var j = 0; j < colliders.Count; j++)
+        if (s.Solo is { } solo)
         {
-            var cs = colliders[j];
-            if (!cs.Active) continue;
-            Locate(cs);
-            if (!cs.Solid) Append(ref reporting, ref reportingCount, cs);
-            else
-            {
-                Append(ref pushing, ref pushingCount, cs);
-                if (s.Kind == BodyKind.Kinematic) Append(ref placed, ref placedCount, cs);
-            }
+            Gather(s, solo);
+            return;
+        }
+        var colliders = s.Colliders;
+        for (var j = 0; j < colliders.Count; j++) Gather(s, colliders[j]);
+    }
+
+    private void Gather(BodyState s, ColliderState cs)
+    {
+        if (!cs.Active) return;
+        Locate(cs);
+        if (!cs.Solid) Append(ref reporting, ref reportingCount, cs);
+        else
+        {
+            Append(ref pushing, ref pushingCount, cs);
+            if (s.Kind == BodyKind.Kinematic) Append(ref placed, ref placedCount, cs);
         }
     }
 

@@ -328,11 +328,11 @@ public sealed partial class UiSystem
         SceneObject? first = null;
         UiButton? best = null;
         var bestRank = -1;
-        var objects = scene.Objects;
-        for (var i = 0; i < objects.Count; i++)
+        var named = scene.Named(name);
+        for (var i = 0; i < named.Count; i++)
         {
-            var o = objects[i];
-            if (o.IsDestroyed || o.Name != name) continue;
+            var o = named[i];
+            if (o.IsDestroyed) continue;
             first ??= o;
             var b = o.Get<UiButton>();
             if (b == null) continue;

@@ -68,6 +68,25 @@ public class ReusableCloneTests
     }
 
     [Fact]
+    public void DelayedDestructionsDueTogetherAllHappenAndOneFromTheFormerLifeDoesNotReachTheNewOne()
+    {
+        var (t, template) = Host(reusable: true);
+        using var _ = t;
+        var shots = Enumerable.Range(0, 4).Select(i => t.Scene.Clone(template, new Vector3(i, 0, 0), Quaternion.Identity)).ToList();
+        t.Step(1, 0f);
+        foreach (var s in shots) t.Scene.Destroy(s, 0.5f);
+        // The first goes at once and comes back as a new shot before its old end is due.
+        t.Scene.Destroy(shots[0]);
+        t.Step();
+        var again = t.Scene.Clone(template, Vector3.Zero, Quaternion.Identity);
+        Assert.Same(shots[0], again);
+        t.Run(1f);
+        Assert.All(shots.Skip(1), s => Assert.True(s.IsDestroyed));
+        Assert.False(again.IsDestroyed);
+        Assert.Equal(1, t.Scene.Tagged("Bullet").Count);
+    }
+
+    [Fact]
     public void ACallScheduledInTheFormerLifeDoesNotReachTheNewOne()
     {
         var (t, template) = Host(reusable: true);

@@ -6,12 +6,44 @@ using static Rockfall.Tests.Shop.ShopLevels;
 
 namespace Rockfall.Tests.Shop;
 
-/// <summary>The bot's shopping: the cheapest of fire power, fire speed and coin value, by clicks, until none is affordable.</summary>
+/// <summary>
+/// The bot's shopping: the most damage per second per coin (fire power against fire speed, a fire-speed step that
+/// lowers the bullets per second only with the coins for the run that wins them back), coin value whenever it costs
+/// no more than that, by clicks, until nothing it wants is affordable.
+/// </summary>
 public class ShopBuyerTests
 {
+    [Theory]
+    // A new player: coin value (5) costs less than the first fire power (10), which beats a step of fire speed.
+    [InlineData(0f, 0f, 0f, 200, ShopBuyer.Pick.CoinValue)]
+    [InlineData(0f, 0f, 20f, 200, ShopBuyer.Pick.FirePower)]
+    // Fire power at 3010 adds a tenth; a step of fire speed at 5 adds 4 %.
+    [InlineData(0f, 50f, 100f, 10000, ShopBuyer.Pick.FireSpeed)]
+    // At +98 % the next step makes volleys of two at a quarter of the rate: fire power is bought instead...
+    [InlineData(98f, 110f, 600f, 50000, ShopBuyer.Pick.FirePower)]
+    // ...until the run past it (to +298 %, twice the bullets per second) is the better buy: then the bot saves for
+    // it, and buys it once the coins pay for the run that wins today's rate back (about 102,000).
+    [InlineData(98f, 160f, 600f, 50000, ShopBuyer.Pick.None)]
+    [InlineData(98f, 160f, 600f, 150000, ShopBuyer.Pick.FireSpeed)]
+    // At +298 % the next volley size costs a third of the rate and some two million coins to win back.
+    [InlineData(298f, 125f, 700f, 100000, ShopBuyer.Pick.FirePower)]
+    // Nothing affordable: go on.
+    [InlineData(0f, 0f, 20f, 9, ShopBuyer.Pick.None)]
+    public void TheRuleBuysTheMostDamagePerCoin(float speed, float power, float value, int coins, ShopBuyer.Pick expected) =>
+        Assert.Equal(expected, ShopBuyer.Choose(speed, power, value, coins));
+
+    [Theory]
+    [InlineData(0f, 4f)]
+    [InlineData(98f, 15.6816f)]
+    // One more bullet per volley, a quarter of the volleys.
+    [InlineData(100f, 8f)]
+    [InlineData(298f, 31.6808f)]
+    [InlineData(300f, 21.3333f)]
+    public void BulletsPerSecondFollowTheVolleys(float speed, float expected) =>
+        Assert.Equal(expected, ShopBuyer.BulletsPerSecond(speed), 3);
 
     [Fact]
-    public void TheBotSpendsItsCoinsOnTheCheapestUpgrade()
+    public void TheBotSpendsItsCoinsByClicksUntilNothingItWantsIsAffordable()
     {
         using var f = Level(coins: 200, level: 4);
         var buyer = new ShopBuyer();
@@ -22,22 +54,24 @@ public class ShopBuyerTests
             var speed = f.Prefs.GetFloat("shootAdd");
             var power = f.Prefs.GetFloat("powerAdd");
             var value = f.Prefs.GetFloat("coinsAdd");
+            var pick = ShopBuyer.Choose(speed, power, value, f.Prefs.GetInt("totalCoins"));
             var busy = buyer.Step(f.Host);
-            if (f.Prefs.GetFloat("shootAdd") != speed) bought.Add("speed");
-            if (f.Prefs.GetFloat("powerAdd") != power) bought.Add("power");
-            if (f.Prefs.GetFloat("coinsAdd") != value) bought.Add("value");
+            var now = f.Prefs.GetFloat("shootAdd") != speed ? "speed" : f.Prefs.GetFloat("powerAdd") != power ? "power"
+                : f.Prefs.GetFloat("coinsAdd") != value ? "value" : null;
+            if (now != null)
+            {
+                bought.Add(now);
+                // Each click is the rule's choice at that moment.
+                Assert.Equal(pick switch { ShopBuyer.Pick.FireSpeed => "speed", ShopBuyer.Pick.FirePower => "power", _ => "value" }, now);
+            }
             if (!busy) break;
             f.Step();
         }
 
-        var shop = f.Ui.UpgradesObj!.Get<Upgrades>()!;
-        var coins = f.Prefs.GetInt("totalCoins");
-        Assert.True(coins < shop.ShootUpgradePrice && coins < shop.PowerUpgradePrice && coins < shop.CoinsUpgradePrice);
+        Assert.Equal(ShopBuyer.Pick.None, ShopBuyer.Choose(f.Prefs.GetFloat("shootAdd"), f.Prefs.GetFloat("powerAdd"),
+            f.Prefs.GetFloat("coinsAdd"), f.Prefs.GetInt("totalCoins")));
         Assert.Equal(buyer.Bought, bought.Count);
-        // Speed and coin value cost 5 while power costs 10: speed goes first on the tie, coin value once speed's
-        // price has passed it, and power once both have.
-        Assert.Equal("speed", bought[0]);
-        Assert.True(bought.IndexOf("value") < bought.IndexOf("power"));
+        Assert.Equal("value", bought[0]);
         Assert.Contains("power", bought);
         Assert.True(frames >= bought.Count * ShopBuyer.FramesPerClick);
     }
@@ -57,13 +91,13 @@ public class ShopBuyerTests
     public void AControlThatWillNotTakeTheClickEndsTheShoppingForThisLevel()
     {
         using var f = Level(coins: 200, level: 4);
-        // Faded out: lit and active, but a tap cannot reach it.
-        f.Obj("UpgradeFireSpeed").Get<Rockfall.Platform.UiRect>()!.Alpha = 0f;
+        // The rule's first buy, coin value, faded out: lit and active, but a tap cannot reach it.
+        f.Obj("UpgradeCoinsValue").Get<Rockfall.Platform.UiRect>()!.Alpha = 0f;
         var buyer = new ShopBuyer();
         var frames = 0;
         while (buyer.Step(f.Host) && frames++ < 100) f.Step();
         Assert.True(frames < 2 * ShopBuyer.FramesPerClick);
-        Assert.Equal(0f, f.Prefs.GetFloat("shootAdd"));
+        Assert.Equal(0f, f.Prefs.GetFloat("coinsAdd"));
         Assert.False(buyer.Step(f.Host));
     }
 

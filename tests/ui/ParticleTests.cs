@@ -147,4 +147,32 @@ public class ParticleTests
         Assert.InRange(c.a, 0.7f, 0.8f); // still mostly there at half life
         Assert.Equal(0.5f, fx.SizeOf(p), 1);
     }
+
+    [Fact]
+    public void EffectsThatGoLeaveTheOthersInTheirOrderStillSteppingAndAReusedOneJoinsAtTheEnd()
+    {
+        SceneObject template = null!;
+        using var t = new TestHost(scene =>
+        {
+            template = scene.Template("Spark");
+            template.Reusable = true;
+            template.Add(new ParticleEffect { Burst = 1, SpeedMin = 1, SpeedMax = 1, Spread = 0, LifetimeMin = 9, LifetimeMax = 9 });
+        });
+        var clones = Enumerable.Range(0, 5).Select(i => t.Scene.Clone(template, new Vector3(i, 0, 0), Quaternion.Identity)).ToList();
+        t.Step();
+        foreach (var c in clones) c.Get<ParticleEffect>()!.Play();
+        t.Scene.Destroy(clones[1]);
+        t.Scene.Destroy(clones[3]);
+        t.Step();
+        var live = ParticleEffect.LiveIn(t.Host);
+        Assert.Equal(new[] { 0f, 2f, 4f }, live.Select(e => e.Obj.Position.X));
+        var again = t.Scene.Clone(template, new Vector3(7, 0, 0), Quaternion.Identity);
+        t.Step();
+        Assert.Equal(new[] { 0f, 2f, 4f, 7f }, ParticleEffect.LiveIn(t.Host).Select(e => e.Obj.Position.X));
+        // The ones that stayed went on moving (one unit a second, upward).
+        var y = clones[4].Get<ParticleEffect>()!.Particles[0].Position.Y;
+        t.Run(1f);
+        Assert.Equal(y + 1f, clones[4].Get<ParticleEffect>()!.Particles[0].Position.Y, 2);
+        Assert.Same(again.Get<ParticleEffect>(), ParticleEffect.LiveIn(t.Host)[3]);
+    }
 }
