@@ -1,4 +1,5 @@
 using Raylib_cs;
+using Rockfall.Platform;
 
 namespace Rockfall.Desktop;
 
@@ -106,14 +107,16 @@ public static partial class WindowRunner
                 stats.EndDraw();
                 Raylib.EndDrawing();
                 // The first picture is up: the first level's sounds and meshes are made now, on a worker, while the
-                // title card shows, rather than in the frame that opens the level; so is the store's first writing.
+                // title card shows, rather than in the frame that opens the level; so are the store's first writing and
+                // the field copies that reused clones take.
                 if (!contentMade)
                 {
                     contentMade = true;
+                    Task.Run(Rockfall.Game.Content.GameContent.MakeAll);
                     Task.Run(() =>
                     {
-                        Rockfall.Game.Content.GameContent.MakeAll();
-                        Rockfall.Platform.Prefs.PrepareWriter();
+                        Scene.PrepareClones(typeof(Rockfall.Game.Content.GameContent).Assembly, typeof(Scene).Assembly);
+                        Prefs.PrepareWriter();
                     });
                 }
                 // raylib has just taken its own F12 screenshot, read after the buffers were swapped (not reliable):
