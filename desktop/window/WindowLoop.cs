@@ -108,8 +108,8 @@ public static partial class WindowRunner
                 Raylib.EndDrawing();
                 // The first picture is up: the first level's sounds and meshes are made now, on a worker, while the
                 // title card shows, rather than in the frame that opens the level; so are the store's first writing and
-                // the field copies that reused clones take.
-                if (!contentMade)
+                // the field copies that reused clones take. A run that ends here needs none of it.
+                if (!contentMade && !done)
                 {
                     contentMade = true;
                     Task.Run(Rockfall.Game.Content.GameContent.MakeAll);
