@@ -1,4 +1,4 @@
 using Rockfall.Desktop;
 
 Session.ConfigureGc();
-return Cli.Run(args);
+return Cli.Run(args, ownProcess: true);

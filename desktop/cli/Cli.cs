@@ -8,7 +8,8 @@ public static class Cli
     /// the game met an error it cannot go on from, 2 for a bad command line or script, 3 when a replay differs from
     /// its recording.
     /// </summary>
-    public static int Run(string[] args, TextWriter? stdout = null, TextWriter? stderr = null, StopSignals? stop = null)
+    public static int Run(string[] args, TextWriter? stdout = null, TextWriter? stderr = null, StopSignals? stop = null,
+        bool ownProcess = false)
     {
         // The console's writers are made when first used: making them costs a window's start several milliseconds,
         // and most runs write nothing before the window is open.
@@ -33,6 +34,9 @@ public static class Cli
         if (options.InstallDesktopEntry) return DesktopEntry.Install(DesktopEntry.DataHome(), Output(), Errors());
         if (options.UninstallDesktopEntry) return DesktopEntry.Uninstall(DesktopEntry.DataHome(), Output(), Errors());
         if (options.Link != null && LinkHandoff.HandOver(options, Output(), Errors(), out var handedOver)) return handedOver;
+        // A headless process that writes no sound is heard by no one: its music is never rendered. (A run inside
+        // another program's process, a test's, leaves the music as that program has it.)
+        if (ownProcess && options.Headless && options.AudioOut == null) Rockfall.Game.Content.GameMusic.NeverHeard();
 
         // Listening starts before anything is loaded, so a stop asked for at any moment still saves.
         using var ownSignals = stop == null ? new StopSignals() : null;

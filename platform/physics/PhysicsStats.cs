@@ -18,6 +18,8 @@ public struct PhysicsStats
     /// <summary>Pairs of bodies touching after the step.</summary>
     public int Touching;
     public int IgnoredPairs;
+    /// <summary>Slots of Jitter's table of candidate pairs, every one of which its broad phase walks at each step.</summary>
+    public int PairSlots;
     /// <summary>Fixed steps run since the host started.</summary>
     public long Steps;
     /// <summary>Stopwatch ticks of the last step: all of it, and Jitter's world step alone.</summary>

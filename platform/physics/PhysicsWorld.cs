@@ -44,6 +44,7 @@ public sealed partial class PhysicsWorld
     private int reportingCount, pushingCount, placedCount;
     private readonly List<BodyState> inJitter = new();
     private readonly Action<Arbiter> onBeginCollide;
+    private readonly PairTable pairs;
     private Vector3 gravity = new(0, -9.81f, 0);
     private int nextId = 1;
     private bool stepping;
@@ -56,6 +57,7 @@ public sealed partial class PhysicsWorld
         // same input gives the same run to the bit.
         world = new World { AllowDeactivation = false, Gravity = ToJ(gravity), SolveMode = SolveMode.Deterministic };
         world.BroadPhaseFilter = new PairFilter(ignored);
+        pairs = new PairTable(world.DynamicTree);
         onBeginCollide = OnBeginCollide;
     }
 
@@ -359,11 +361,13 @@ public sealed partial class PhysicsWorld
             stepping = false;
         }
         stats.JitterTicks = Stopwatch.GetTimestamp() - jitterStarted;
+        pairs.Fit();
         WriteBack();
         CollectJitterContacts();
         FindOwnContacts();
         stats.Touching = presence.Touching;
         stats.IgnoredPairs = ignored.Count;
+        stats.PairSlots = pairs.Size;
         stats.Steps++;
         stats.StepTicks = Stopwatch.GetTimestamp() - started;
         Dispatch();

@@ -81,6 +81,20 @@ public class WavRecordingTests : IDisposable
         }
     }
 
+    // A headless process that writes no sound does not render the music; one that records the mix must still hold it.
+    [Fact]
+    public void TheProgramRunHeadlessRecordsTheMusicOfTheStartScreen()
+    {
+        var file = Path.Combine(dir, "start.wav");
+        var (code, _, stderr) = ProgramRun.Run(["--headless", "--frames", "120", "--data-dir", Path.Combine(dir, "data"), "--audio-out", file]);
+        Assert.True(code == 0, stderr);
+        var s = ReadWav(file);
+        Assert.Equal(120 * 735 * 2, s.Length);
+        var peak = 0;
+        foreach (var v in s) peak = Math.Max(peak, Math.Abs((int)v));
+        Assert.True(peak > 3000, $"the start screen's recording peaks at {peak}");
+    }
+
     [Fact]
     public void TheProgramRecordsAHeadlessRunAndRefusesAPathItCannotWrite()
     {

@@ -11,6 +11,17 @@ public static class GameMusic
 {
     private static readonly object Gate = new();
     private static Library? library;
+    private static bool neverHeard;
+
+    /// <summary>
+    /// Says that nothing this process mixes will ever be heard or recorded (a headless run that writes no sound): the
+    /// music then keeps its clips, silent and at their full lengths, and is not rendered. Said before anything asks
+    /// for the music; once the render has begun it goes on.
+    /// </summary>
+    public static void NeverHeard()
+    {
+        lock (Gate) neverHeard = true;
+    }
 
     /// <summary>The start-screen tune.</summary>
     public static AudioClip StartTune => Get().Clips[0];
@@ -27,7 +38,7 @@ public static class GameMusic
         }
     }
 
-    /// <summary>True once every clip holds its music.</summary>
+    /// <summary>True once every clip holds its music (at once in a process that is never heard).</summary>
     public static bool Ready => Get().Done.IsSet;
 
     /// <summary>What went wrong when the music could not be made (it then stays silent), or null.</summary>
@@ -81,7 +92,7 @@ public static class GameMusic
 
     private static Library Get()
     {
-        lock (Gate) return library ??= Library.Start();
+        lock (Gate) return library ??= Library.Start(render: !neverHeard);
     }
 
     private sealed class Library
@@ -90,7 +101,7 @@ public static class GameMusic
         public readonly ManualResetEventSlim Done = new(false);
         public volatile string? Failure;
 
-        public static Library Start()
+        public static Library Start(bool render)
         {
             var lib = new Library();
             Song[] songs;
@@ -108,6 +119,11 @@ public static class GameMusic
             }
 
             lib.Clips = SilentClips(songs);
+            if (!render)
+            {
+                lib.Done.Set();
+                return lib;
+            }
 
             // Below normal priority: on one core the frames come first, and the music has seconds before it is heard.
             var worker = new Thread(() => lib.Render(songs)) { IsBackground = true, Name = "music render", Priority = ThreadPriority.BelowNormal };
