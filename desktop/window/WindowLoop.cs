@@ -1,4 +1,5 @@
 using Raylib_cs;
+using Rockfall.Platform;
 
 namespace Rockfall.Desktop;
 
@@ -68,9 +69,18 @@ public static partial class WindowRunner
                 stats.BeginUpdate();
                 var devices = input.Poll();
                 if (!replaying) input.Apply(host.Input, devices);
+                var sceneBefore = host.Scene;
                 session.Frame(Raylib.GetFrameTime());
                 recorder?.Capture(host);
                 stats.EndUpdate();
+                // A frame that has just loaded another scene is not shown: the new scene's objects are created by the
+                // next frame's step, its heaviest, so the last picture (the title's curtain) stays up until the new
+                // scene can be shown whole, rather than a half-made scene standing still while the rest is made.
+                if (host.Scene != sceneBefore && sceneBefore != null && !session.Done)
+                {
+                    stats.EndDraw();
+                    continue;
+                }
 
                 var width = Math.Max(1, Raylib.GetRenderWidth());
                 var height = Math.Max(1, Raylib.GetRenderHeight());
@@ -99,11 +109,17 @@ public static partial class WindowRunner
                 stats.EndDraw(Gfx.Calls, Gfx.Meshes);
                 Raylib.EndDrawing();
                 // The first picture is up: the first level's sounds and meshes are made now, on a worker, while the
-                // title card shows, rather than in the frame that opens the level.
-                if (!contentMade)
+                // title card shows, rather than in the frame that opens the level; so are the store's first writing and
+                // the field copies that reused clones take. A run that ends here needs none of it.
+                if (!contentMade && !done)
                 {
                     contentMade = true;
                     Task.Run(Rockfall.Game.Content.GameContent.MakeAll);
+                    Task.Run(() =>
+                    {
+                        Scene.PrepareClones(typeof(Rockfall.Game.Content.GameContent).Assembly, typeof(Scene).Assembly);
+                        Prefs.PrepareWriter();
+                    });
                 }
                 // raylib has just taken its own F12 screenshot, read after the buffers were swapped (not reliable):
                 // drop it from the data folder and save a proper one of the next frame.

@@ -231,6 +231,8 @@ public static class PlayfieldContent
     {
         var rock = scene.Template("Rock");
         rock.Tag = "Rock";
+        // Every burst makes two more and drops coins: burst and fallen rocks are used again rather than made anew.
+        rock.Reusable = true;
         // Light, so the small bounce impulses carry: an impulse of 0.05 is a hop of 5 units per second. With the
         // rebound of 0.62 on top, every rock settles to bouncing about 9 units high.
         rock.Add(new Body
@@ -284,6 +286,8 @@ public static class PlayfieldContent
     {
         var coin = scene.Template("Coin");
         coin.Tag = "Coin";
+        // Dropped by the handful at every burst: collected and spent coins are used again rather than made anew.
+        coin.Reusable = true;
         coin.LocalScale = new Vector3(0.5f, 0.1f, 0.5f);
         coin.Add(new Body
         {

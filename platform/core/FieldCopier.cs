@@ -12,14 +12,35 @@ internal static class FieldCopier
 {
     private static readonly Dictionary<Type, Action<Component, Component>> Copiers = new();
 
-    public static void Copy(Component from, Component to)
+    public static void Copy(Component from, Component to) => For(from.GetType())(from, to);
+
+    /// <summary>
+    /// Makes the copies of every concrete component type in <paramref name="assemblies"/> now, on the calling thread
+    /// (a worker at start-up): the first one costs about 20 ms, each further one a millisecond or more, and made on
+    /// first use they land in the frame that first reuses a clone of that type.
+    /// </summary>
+    public static void Prepare(params System.Reflection.Assembly[] assemblies)
     {
-        Action<Component, Component>? copy;
+        foreach (var assembly in assemblies)
+            foreach (var t in assembly.GetTypes())
+                if (t.IsSubclassOf(typeof(Component)) && !t.IsAbstract && !t.ContainsGenericParameters) For(t);
+    }
+
+    private static Action<Component, Component> For(Type t)
+    {
         lock (Copiers)
         {
-            if (!Copiers.TryGetValue(from.GetType(), out copy)) Copiers[from.GetType()] = copy = Make(from.GetType());
+            if (Copiers.TryGetValue(t, out var known)) return known;
         }
-        copy(from, to);
+        // Compiled outside the lock, so that the game's thread never waits for a copy a worker is making; when both
+        // make the same one, the first kept is used by all.
+        var made = Make(t);
+        lock (Copiers)
+        {
+            if (Copiers.TryGetValue(t, out var known)) return known;
+            Copiers[t] = made;
+            return made;
+        }
     }
 
     private static Action<Component, Component> Make(Type t)

@@ -89,6 +89,12 @@ public sealed class Scene
     }
 
     /// <summary>
+    /// Makes ahead, on the calling thread (a worker), what reusing a clone of each component type in
+    /// <paramref name="assemblies"/> needs, so that no frame of play pays for it the first time a clone is reused.
+    /// </summary>
+    public static void PrepareClones(params Assembly[] assemblies) => FieldCopier.Prepare(assemblies);
+
+    /// <summary>
     /// Clones a template (or a live object) with its children and components at a world position and rotation,
     /// optionally under a parent. References inside the copied hierarchy point to the copies.
     /// The copies' creation steps run after this call returns, before their first frame.

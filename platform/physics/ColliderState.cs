@@ -28,12 +28,6 @@ internal sealed class ColliderState
     public Vector3 BuiltOffset;
     public Quaternion BuiltTurn = Quaternion.Identity;
 
-    // Where the collider is after this step's world step, in world terms.
-    public ShapeForm Form;
-    public Vector3 Position;
-    public Quaternion Rotation;
-    public Vector3 Min, Max;
-
     /// <summary>The colliders this one has been paired off with (may hold partners since gone; see <see cref="IgnoredPairs"/>).</summary>
     public List<IgnoredPairs.Partner>? Ignores;
     public int IgnoresCompactAt;
@@ -49,10 +43,9 @@ internal sealed class ColliderState
         Removed = false;
         Active = Solid = false;
         Shape = null;
-        Built = Form = default;
-        BuiltOffset = Position = Min = Max = Vector3.Zero;
+        Built = default;
+        BuiltOffset = Vector3.Zero;
         BuiltTurn = Quaternion.Identity;
-        Rotation = default;
         Ignores = null;
         IgnoresCompactAt = 0;
     }

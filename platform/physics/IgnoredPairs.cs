@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Rockfall.Platform;
 
 /// <summary>
@@ -8,7 +10,7 @@ namespace Rockfall.Platform;
 /// A list may still name partners that have left (their pairs are gone from the set). Each entry keeps the id the
 /// partner had when the pair was made, so an entry whose record has since been handed to another collider is known
 /// for a leftover and never stands for the new one. A list is swept of leftovers when it has doubled since its
-/// last sweep, so lists stay proportional to the live pairs. Lists are pooled.
+/// last sweep, so lists stay proportional to the live pairs. Lists are pooled by size.
 /// </remarks>
 internal sealed class IgnoredPairs
 {
@@ -23,7 +25,14 @@ internal sealed class IgnoredPairs
     }
 
     private readonly HashSet<long> pairs = new();
-    private readonly Stack<List<Partner>> pool = new();
+    // Spare lists by size: spares[k] holds lists of capacity 2^k. A new collider starts with the smallest, and a
+    // list about to grow takes a spare of twice its size. Kept in one pool, the lists that grew for colliders paired
+    // with hundreds (a coin with every bullet fired while it lies) went to new bullets, and every coin grew a list
+    // afresh, allocating all through a boss fight.
+    private readonly Stack<List<Partner>>?[] spares = new Stack<List<Partner>>?[32];
+
+    /// <summary>The capacity every list starts with (a power of two, as every list's capacity then stays).</summary>
+    private const int FirstCapacity = 16;
 
     public int Count => pairs.Count;
 
@@ -56,8 +65,7 @@ internal sealed class IgnoredPairs
         if (list == null) return;
         // The entry's own id: a partner whose record went on to another collider had its pair dropped already.
         for (var i = 0; i < list.Count; i++) pairs.Remove(Key(c.Id, list[i].Id));
-        list.Clear();
-        pool.Push(list);
+        GiveBack(list);
         c.Ignores = null;
         c.IgnoresCompactAt = 0;
     }
@@ -65,7 +73,21 @@ internal sealed class IgnoredPairs
     public void Clear()
     {
         pairs.Clear();
-        pool.Clear();
+        Array.Clear(spares);
+    }
+
+    private void GiveBack(List<Partner> list)
+    {
+        list.Clear();
+        var k = BitOperations.Log2((uint)list.Capacity);
+        (spares[k] ??= new Stack<List<Partner>>()).Push(list);
+    }
+
+    /// <summary>A spare list of the capacity, or null.</summary>
+    private List<Partner>? Spare(int capacity)
+    {
+        var stack = spares[BitOperations.Log2((uint)capacity)];
+        return stack is { Count: > 0 } ? stack.Pop() : null;
     }
 
     private void Note(ColliderState owner, ColliderState partner)
@@ -73,8 +95,14 @@ internal sealed class IgnoredPairs
         var list = owner.Ignores;
         if (list == null)
         {
-            owner.Ignores = list = pool.Count > 0 ? pool.Pop() : new List<Partner>();
+            owner.Ignores = list = Spare(FirstCapacity) ?? new List<Partner>(FirstCapacity);
             owner.IgnoresCompactAt = 16;
+        }
+        else if (list.Count == list.Capacity && Spare(list.Capacity * 2) is { } larger)
+        {
+            larger.AddRange(list);
+            GiveBack(list);
+            owner.Ignores = list = larger;
         }
         list.Add(new Partner(partner, partner.Id));
         if (list.Count >= owner.IgnoresCompactAt) Sweep(owner, list);

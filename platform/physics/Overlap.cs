@@ -8,7 +8,7 @@ namespace Rockfall.Platform;
 internal static class Overlap
 {
     /// <summary>True when the two shapes overlap or touch; their bounds are known to meet.</summary>
-    public static bool Shapes(ColliderState a, ColliderState b)
+    public static bool Shapes(in PlacedBox a, in PlacedBox b)
     {
         var ka = a.Form.Kind;
         var kb = b.Form.Kind;
@@ -31,7 +31,7 @@ internal static class Overlap
         return NarrowPhase.Overlap(sa, sb, qa, qb, pa, pb);
     }
 
-    private static bool SphereBox(ColliderState sphere, ColliderState box)
+    private static bool SphereBox(in PlacedBox sphere, in PlacedBox box)
     {
         // The sphere's centre in the box's frame, then the nearest point of the box to it.
         var local = Vector3.Transform(sphere.Position - box.Position, Quaternion.Conjugate(box.Rotation));

@@ -770,7 +770,6 @@ public sealed partial class PhysicsWorld
     private void Gather(BodyState s, ColliderState cs)
     {
         if (!cs.Active) return;
-        Locate(cs);
         if (!cs.Solid) Append(ref reporting, ref reportingCount, cs);
         else
         {
@@ -807,7 +806,7 @@ public sealed partial class PhysicsWorld
                     boundsTests++;
                     if (!r.Meets(p) || ignored.Contains(r.Collider, p.Collider)) continue;
                     shapeTests++;
-                    if (Shapes(r.Collider, p.Collider)) presence.Touch(r.Owner, p.Owner);
+                    if (Shapes(r, p)) presence.Touch(r.Owner, p.Owner);
                 }
             }
             var kinematic = placed.AsSpan(0, placedCount);
@@ -823,7 +822,7 @@ public sealed partial class PhysicsWorld
                     boundsTests++;
                     if (!k.Meets(p) || ignored.Contains(k.Collider, p.Collider)) continue;
                     shapeTests++;
-                    if (Shapes(k.Collider, p.Collider)) presence.Touch(k.Owner, other);
+                    if (Shapes(k, p)) presence.Touch(k.Owner, other);
                 }
             }
         }
@@ -835,19 +834,6 @@ public sealed partial class PhysicsWorld
         Array.Clear(reporting, 0, reportingCount);
         Array.Clear(pushing, 0, pushingCount);
         Array.Clear(placed, 0, placedCount);
-    }
-
-    /// <summary>The collider's world shape, place and bounds after this step.</summary>
-    private static void Locate(ColliderState cs)
-    {
-        var c = cs.Collider;
-        var obj = c.Obj;
-        cs.Form = ShapeForm.Of(c, obj.LossyScale);
-        cs.Rotation = obj.Rotation;
-        cs.Position = c.Center == Vector3.Zero ? obj.Position : Vector3.Transform(c.Center, obj.WorldMatrix);
-        var half = cs.Form.BoundsHalf(cs.Rotation);
-        cs.Min = cs.Position - half;
-        cs.Max = cs.Position + half;
     }
 
     /// <summary>Calls the contact handlers of the contacts that began, skipping objects gone since.</summary>

@@ -180,7 +180,22 @@ public sealed class Prefs
             }
         }
         var root = new JsonObject { ["int"] = ints, ["float"] = floats, ["string"] = strings };
-        return root.ToJsonString(new JsonSerializerOptions { WriteIndented = true });
+        return root.ToJsonString(Indented);
+    }
+
+    private static readonly JsonSerializerOptions Indented = new() { WriteIndented = true };
+
+    /// <summary>
+    /// Encodes a made-up store once, to nowhere, on the calling thread (a worker at start-up): the first encoding costs
+    /// about 15 ms (the JSON writer's first use), which the first autosave would otherwise take from a frame of play.
+    /// </summary>
+    public static void PrepareWriter()
+    {
+        var scratch = new Prefs(null, new Log(), static () => 0.0);
+        scratch.SetInt("n", 1);
+        scratch.SetFloat("x", 0.5f);
+        scratch.SetString("s", "s");
+        _ = scratch.Encode();
     }
 
     private void Save()

@@ -134,10 +134,10 @@ public class AudioDeviceTests
     }
 
     [Fact]
-    public void ADeviceOpenedOnAWorkerJoinsTheMixWhenTakenAndSaysWhatWentWrongThenOnce()
+    public async Task ADeviceOpenedOnAWorkerJoinsTheMixWhenTakenAndSaysWhatWentWrongThenOnce()
     {
         using var th = new TestHost();
-        var device = AudioDevice.OpenInBackground().GetAwaiter().GetResult();
+        var device = await AudioDevice.OpenInBackground();
         try
         {
             // Opening touched nothing of the game: no mixing yet, nothing said from the worker.

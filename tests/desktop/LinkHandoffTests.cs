@@ -1,4 +1,5 @@
 using System.Net.Sockets;
+using System.Runtime.Versioning;
 using System.Text;
 using Rockfall.Desktop;
 using Rockfall.Platform;
@@ -6,6 +7,8 @@ using Xunit;
 
 namespace Rockfall.Tests.Desktop;
 
+// The link socket and its file modes are the Linux desktop's.
+[SupportedOSPlatform("linux")]
 public class LinkHandoffTests : IDisposable
 {
     private readonly string dir = Path.Combine(Path.GetTempPath(), "rf-" + Guid.NewGuid().ToString("N")[..8]);

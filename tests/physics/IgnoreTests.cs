@@ -85,6 +85,34 @@ public class IgnoreTests
     }
 
     [Fact]
+    public void AColliderPairedWithHundredsKeepsEveryPairWhenItsListMovesToALargerSpareAndDropsThemWhenItGoes()
+    {
+        SceneObject template = null!;
+        using var t = new TestHost(scene =>
+        {
+            template = scene.Template("ball");
+            template.Add(new Body { Mass = 0.01f, UseGravity = false });
+            template.Add(new SphereCollider());
+        });
+        var physics = t.Host.Physics;
+        var balls = Enumerable.Range(0, 150).Select(i => t.Scene.Clone(template, new Vector3(i * 2f, 5, 0), Quaternion.Identity)).ToList();
+        t.Step(1);
+        // The first "coin" grows its list of partners; once it has gone, that list is a spare for the next one, which
+        // moves its own list there when it fills up.
+        for (var round = 0; round < 2; round++)
+        {
+            var coin = t.Scene.Clone(template, new Vector3(0, -50, 0), Quaternion.Identity);
+            t.Step(1);
+            foreach (var b in balls) physics.Ignore(coin, b);
+            Assert.Equal(150, physics.IgnoredPairCount);
+            Assert.All(balls, b => Assert.True(physics.IsIgnored(coin.Get<Collider>()!, b.Get<Collider>()!)));
+            t.Scene.Destroy(coin);
+            t.Step(1);
+            Assert.Equal(0, physics.IgnoredPairCount);
+        }
+    }
+
+    [Fact]
     public void PairsOfCollidersThatLeaveAreDroppedAndClonesStartWithNone()
     {
         SceneObject floor = null!, template = null!;
