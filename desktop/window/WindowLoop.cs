@@ -78,7 +78,7 @@ public static partial class WindowRunner
                 // scene can be shown whole, rather than a half-made scene standing still while the rest is made.
                 if (host.Scene != sceneBefore && sceneBefore != null && !session.Done)
                 {
-                    stats.EndDraw();
+                    stats.EndDraw(drawCalls: 0, meshCalls: 0);
                     continue;
                 }
 
