@@ -110,6 +110,8 @@ internal static class Fonts
 
     public static void Unload()
     {
+        // Pictures of texts in the old face would outlive it.
+        TextCache.Clear();
         if (ownFont) Raylib.UnloadFont(Bold);
         ownFont = false;
         File = null;
@@ -120,8 +122,27 @@ internal static class Fonts
     public static unsafe Vector2 Measure(string text, float size) =>
         Raylib.MeasureTextEx(Current, Text.Get(text), size, Spacing(size));
 
-    /// <summary>Draws a text with its top-left corner at <paramref name="topLeft"/>, ringed by an outline <paramref name="outline"/> pixels thick.</summary>
-    public static unsafe void DrawOutlined(string text, Vector2 topLeft, float size, Raylib_cs.Color fill, Raylib_cs.Color outlineColor, float outline)
+    /// <summary>
+    /// Draws a text with its top-left corner at <paramref name="topLeft"/>, ringed by an outline <paramref name="outline"/>
+    /// pixels thick and faded by <paramref name="opacity"/>: from its picture when the text is steady (see
+    /// <see cref="TextCache"/>), else directly.
+    /// </summary>
+    public static void DrawOutlined(string text, Vector2 topLeft, float size, Raylib_cs.Color fill, Raylib_cs.Color outlineColor, float outline, float opacity = 1f)
+    {
+        if (TextCache.TryDraw(text, topLeft, size, fill, outlineColor, outline, opacity)) return;
+        if (opacity < 1f)
+        {
+            fill = Faded(fill, opacity);
+            outlineColor = Faded(outlineColor, opacity);
+        }
+        DrawOutlinedNow(text, topLeft, size, fill, outlineColor, outline);
+    }
+
+    private static Raylib_cs.Color Faded(Raylib_cs.Color c, float opacity) =>
+        new(c.R, c.G, c.B, (byte)Math.Clamp((int)(c.A * opacity + 0.5f), 0, 255));
+
+    /// <summary>Draws the text directly: a copy at each point of a ring for the outline, then the fill.</summary>
+    public static unsafe void DrawOutlinedNow(string text, Vector2 topLeft, float size, Raylib_cs.Color fill, Raylib_cs.Color outlineColor, float outline)
     {
         var font = Current;
         var native = Text.Get(text);
@@ -130,9 +151,9 @@ internal static class Fonts
         {
             // Copies around a ring; thick outlines need more of them to leave no gaps at the corners.
             var ring = outline > 2.5f ? Ring16 : Ring8;
-            foreach (var d in ring) Raylib.DrawTextEx(font, native, topLeft + d * outline, size, spacing, outlineColor);
+            foreach (var d in ring) Gfx.DrawTextEx(font, native, topLeft + d * outline, size, spacing, outlineColor);
         }
-        Raylib.DrawTextEx(font, native, topLeft, size, spacing, fill);
+        Gfx.DrawTextEx(font, native, topLeft, size, spacing, fill);
     }
 
     private static Font Current => Bold.Texture.Id != 0 ? Bold : Raylib.GetFontDefault();

@@ -4,16 +4,19 @@ using System.Globalization;
 namespace Rockfall.Desktop;
 
 /// <summary>
-/// Times each window frame's game work (input, update) and drawing, into fixed buffers, and summarises them when the
-/// window closes: frames per second, mean and 99th-percentile milliseconds (drawing up to the buffer swap, so the
-/// frame limiter's wait is not counted), bytes allocated per frame on the main thread, the worst single frame after
-/// the first and when the first frame was drawn. Printed with --verbose.
+/// Times each window frame's game work (input, update) and drawing, and counts its draw calls, into fixed buffers,
+/// and summarises them when the window closes: frames per second, mean and 99th-percentile milliseconds (drawing up
+/// to the buffer swap, so the frame limiter's wait is not counted), draw calls per frame (mean and 99th percentile,
+/// and the meshes among them), bytes allocated per frame on the main thread, the worst single frame after the first
+/// and when the first frame was drawn. Printed with --verbose.
 /// </summary>
 internal sealed class FrameStats
 {
     private const int Capacity = 1 << 16;
     private readonly float[] update = new float[Capacity];
     private readonly float[] draw = new float[Capacity];
+    private readonly float[] calls = new float[Capacity];
+    private readonly float[] meshes = new float[Capacity];
     private readonly long started = Stopwatch.GetTimestamp();
     private long mark;
     private int count;
@@ -49,10 +52,14 @@ internal sealed class FrameStats
         mark = Stopwatch.GetTimestamp();
     }
 
-    public void EndDraw()
+    /// <summary>Ends the frame's drawing, which issued <paramref name="drawCalls"/> calls, <paramref name="meshCalls"/> of them meshes.</summary>
+    public void EndDraw(int drawCalls, int meshCalls)
     {
+        var i = count % Capacity;
         var ms = (float)Stopwatch.GetElapsedTime(mark).TotalMilliseconds;
-        draw[count % Capacity] = ms;
+        draw[i] = ms;
+        calls[i] = drawCalls;
+        meshes[i] = meshCalls;
         worstDraw.Note(ms, count);
         if (count == 0) firstDrawn = Stopwatch.GetTimestamp();
         count++;
@@ -65,7 +72,8 @@ internal sealed class FrameStats
         var seconds = Stopwatch.GetElapsedTime(started).TotalSeconds;
         return string.Create(CultureInfo.InvariantCulture,
             $"window: {count} frames, {count / seconds:0.0} fps; game work mean {Mean(update, n):0.00} ms, p99 {P99(update, n):0.00} ms; " +
-            $"drawing mean {Mean(draw, n):0.00} ms, p99 {P99(draw, n):0.00} ms{Allocation()}; " +
+            $"drawing mean {Mean(draw, n):0.00} ms, p99 {P99(draw, n):0.00} ms; " +
+            $"draw calls per frame mean {Mean(calls, n):0}, p99 {P99(calls, n):0} ({Mean(meshes, n):0} meshes){Allocation()}; " +
             $"worst after the first frame: game work {worstUpdate.Ms:0.0} ms (frame {worstUpdate.Frame + 1}), drawing {worstDraw.Ms:0.0} ms (frame {worstDraw.Frame + 1}); " +
             $"first frame drawn {FirstDrawnSeconds():0.000} s after the program started");
     }

@@ -62,11 +62,16 @@ internal sealed class MeshCache : IDisposable
         var positions = gpu.VerticesAs<Vector3>();
         var normals = gpu.NormalsAs<Vector3>();
         var uvs = gpu.TexCoordsAs<Vector2>();
+        var colors = source.Colors;
+        if (colors != null) gpu.AllocColors();
+        var gpuColors = colors != null ? gpu.ColorsAs<Raylib_cs.Color>() : default;
         if (indexed)
         {
             source.Vertices.AsSpan().CopyTo(positions);
             source.Normals.AsSpan().CopyTo(normals);
             source.Uvs.AsSpan().CopyTo(uvs);
+            if (colors != null)
+                for (var i = 0; i < colors.Length; i++) gpuColors[i] = SceneRenderer.ToRaylib(colors[i]);
             gpu.AllocIndices();
             var target = gpu.IndicesAs<ushort>();
             for (var i = 0; i < indices.Length; i++) target[i] = (ushort)indices[i];
@@ -78,6 +83,7 @@ internal sealed class MeshCache : IDisposable
                 positions[i] = source.Vertices[indices[i]];
                 normals[i] = source.Normals[indices[i]];
                 uvs[i] = source.Uvs[indices[i]];
+                if (colors != null) gpuColors[i] = SceneRenderer.ToRaylib(colors[indices[i]]);
             }
         }
         Raylib.UploadMesh(ref gpu, false);

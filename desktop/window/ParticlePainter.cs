@@ -89,7 +89,7 @@ internal static class ParticlePainter
         var u = up * (size * 0.5f);
         Rlgl.CheckRenderBatchLimit(4);
         Rlgl.SetTexture(texture.Id);
-        Rlgl.Begin(Quads);
+        Gfx.Begin(Quads);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
         Rlgl.TexCoord2f(0f, 0f);
         Vertex(at - r + u);
@@ -116,7 +116,7 @@ internal static class ParticlePainter
         var q = Quaternion.CreateFromAxisAngle(axis.LengthSquared() > 1e-8f ? Vector3.Normalize(axis) : Vector3.UnitY, angle * Rot.Deg2Rad);
         var h = size * 0.5f;
         Rlgl.CheckRenderBatchLimit(24);
-        Rlgl.Begin(Quads);
+        Gfx.Begin(Quads);
         foreach (var n in CubeNormals)
         {
             var u = MathF.Abs(n.Y) > 0.5f ? Vector3.UnitX : Vector3.UnitY;

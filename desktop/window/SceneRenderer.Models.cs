@@ -72,6 +72,6 @@ internal sealed partial class SceneRenderer
         color = color.WithAlpha((r.Transparent ? color.a : 1f) * alpha);
         SetMaterial(r, color);
         SetCullFace(part.Matrix.GetDeterminant() < 0f ? CullBack : CullFront);
-        Raylib.DrawMesh(meshes.Get(r.Mesh!, frame), material, Matrix4x4.Transpose(part.Matrix));
+        Gfx.DrawMesh(meshes.Get(r.Mesh!, frame), material, Matrix4x4.Transpose(part.Matrix));
     }
 }

@@ -89,7 +89,7 @@ internal sealed partial class SceneRenderer : IDisposable
         SetMaterial(r, color);
         // The view's mirror makes front faces clockwise; an object mirrored by a negative scale flips them back.
         SetCullFace(item.World.GetDeterminant() < 0f ? CullBack : CullFront);
-        Raylib.DrawMesh(gpu, material, Matrix4x4.Transpose(item.World));
+        Gfx.DrawMesh(gpu, material, Matrix4x4.Transpose(item.World));
     }
 
     // The renderer's colour and texture, and the shader variant for its material (unlit, textured or not).

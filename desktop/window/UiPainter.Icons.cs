@@ -37,22 +37,22 @@ internal static partial class UiPainter
         public RColor Ink => ToRaylib(Tint, Alpha);
         public RColor Shade => ToRaylib(new PColor(0.05f, 0.03f, 0.12f, 0.28f * Tint.a), Alpha);
 
-        public void Disc(float x, float y, float r, RColor c) => Raylib.DrawCircleV(P(x, y), L(r), c);
+        public void Disc(float x, float y, float r, RColor c) => Gfx.DrawCircleV(P(x, y), L(r), c);
 
         public void Box(float x0, float y0, float x1, float y1, float radius, RColor c) =>
             RoundedRect(new Rectangle(C.X + x0 * H, C.Y + y0 * H, (x1 - x0) * H, (y1 - y0) * H), radius * H, c);
 
         public void Line(float x0, float y0, float x1, float y1, float thick, RColor c)
         {
-            Raylib.DrawLineEx(P(x0, y0), P(x1, y1), L(thick), c);
-            Raylib.DrawCircleV(P(x0, y0), L(thick) * 0.5f, c);
-            Raylib.DrawCircleV(P(x1, y1), L(thick) * 0.5f, c);
+            Gfx.DrawLineEx(P(x0, y0), P(x1, y1), L(thick), c);
+            Gfx.DrawCircleV(P(x0, y0), L(thick) * 0.5f, c);
+            Gfx.DrawCircleV(P(x1, y1), L(thick) * 0.5f, c);
         }
 
         public void Tri(float ax, float ay, float bx, float by, float cx, float cy, RColor c) => Triangle(P(ax, ay), P(bx, by), P(cx, cy), c);
 
         public void Ring(float x, float y, float inner, float outer, float from, float to, RColor c) =>
-            Raylib.DrawRing(P(x, y), L(inner), L(outer), from, to, Math.Max(12, (int)(MathF.Abs(to - from) / 6f)), c);
+            Gfx.DrawRing(P(x, y), L(inner), L(outer), from, to, Math.Max(12, (int)(MathF.Abs(to - from) / 6f)), c);
     }
 
     /// <summary>Any triangle: raylib fills only those wound one way on screen, so the order is fixed here.</summary>
@@ -60,7 +60,7 @@ internal static partial class UiPainter
     {
         var cross = (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
         if (cross > 0f) (b, c) = (c, b);
-        Raylib.DrawTriangle(a, b, c, colour);
+        Gfx.DrawTriangle(a, b, c, colour);
     }
 
     private static void DrawIcon(string name, Vector2 centre, float size, PColor tint, float alpha)
@@ -161,7 +161,7 @@ internal static partial class UiPainter
         {
             var w = p.L(0.34f);
             var len = p.L(0.93f);
-            Raylib.DrawRectanglePro(new Rectangle(p.C.X, p.C.Y, w, p.L(0.43f)), new Vector2(w * 0.5f, len), k * 45f + 22.5f, c);
+            Gfx.DrawRectanglePro(new Rectangle(p.C.X, p.C.Y, w, p.L(0.43f)), new Vector2(w * 0.5f, len), k * 45f + 22.5f, c);
         }
         p.Ring(0f, 0f, 0.27f, 0.68f, 0f, 360f, c);
     }

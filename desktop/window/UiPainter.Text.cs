@@ -59,9 +59,10 @@ internal static partial class UiPainter
         };
         var outline = text.Outline > 0f ? MathF.Max(1f, text.Outline * scale) : 0f;
         var shadow = text.Shadow * scale;
-        var fill = ToRaylib(text.Color, n.Alpha);
-        var edge = ToRaylib(text.OutlineColor, n.Alpha * text.Color.a);
-        var shade = ToRaylib(text.ShadowColor, n.Alpha * text.Color.a);
+        // The element's fade is handed on apart from the colours, so a fading text keeps its picture.
+        var fill = ToRaylib(text.Color);
+        var edge = ToRaylib(text.OutlineColor, text.Color.a);
+        var shade = ToRaylib(text.ShadowColor, text.Color.a);
         if (text.Plate.a > 0f) DrawPlate(layout, text, box, top, blockHeight, size, n.Alpha);
         for (var i = 0; i < count; i++)
         {
@@ -75,8 +76,8 @@ internal static partial class UiPainter
             var at = new Vector2(MathF.Round(x), MathF.Round(top + step * i));
             var line = layout.Lines[i];
             if (line.Length == 0) continue;
-            if (shadow != 0f) Fonts.DrawOutlined(line, at + new Vector2(0, MathF.Round(shadow)), size, shade, shade, outline);
-            Fonts.DrawOutlined(line, at, size, fill, edge, outline);
+            if (shadow != 0f) Fonts.DrawOutlined(line, at + new Vector2(0, MathF.Round(shadow)), size, shade, shade, outline, n.Alpha);
+            Fonts.DrawOutlined(line, at, size, fill, edge, outline, n.Alpha);
         }
     }
 
@@ -97,7 +98,7 @@ internal static partial class UiPainter
         };
         var plate = new Rectangle(x, top - padY, width, blockHeight + 2f * padY);
         var roundness = MathF.Min(1f, size * 0.9f / MathF.Min(plate.Width, plate.Height));
-        Raylib.DrawRectangleRounded(plate, roundness, 8, ToRaylib(text.Plate, alpha));
+        Gfx.DrawRectangleRounded(plate, roundness, 8, ToRaylib(text.Plate, alpha));
     }
 
     private static TextLayout LayoutOf(UiText text, string source)

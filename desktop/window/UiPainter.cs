@@ -173,11 +173,11 @@ internal static partial class UiPainter
         var centre = new Vector2(box.X + box.Width * 0.5f, box.Y + box.Height * 0.5f);
         var radius = MathF.Min(box.Width, box.Height) * 0.5f;
         if (image.Shadow > 0f)
-            Raylib.DrawCircleV(centre + new Vector2(0, image.Shadow * scale), radius, ToRaylib(image.ShadowColor, alpha));
+            Gfx.DrawCircleV(centre + new Vector2(0, image.Shadow * scale), radius, ToRaylib(image.ShadowColor, alpha));
         var border = image.Border > 0f ? MathF.Max(1f, image.Border * scale) : 0f;
         if (border > 0f)
         {
-            Raylib.DrawCircleV(centre, radius, ToRaylib(image.BorderColor, alpha * colour.a));
+            Gfx.DrawCircleV(centre, radius, ToRaylib(image.BorderColor, alpha * colour.a));
             radius -= border;
         }
         var rc = ToRaylib(colour, alpha);
@@ -187,13 +187,13 @@ internal static partial class UiPainter
             // raylib measures angles clockwise from three o'clock on screen; twelve o'clock is -90.
             var sweep = 360f * fill;
             var (from, to) = image.FillClockwise ? (-90f, -90f + sweep) : (-90f - sweep, -90f);
-            Raylib.DrawCircleSector(centre, radius, from, to, Math.Max(8, (int)(sweep / 5f)), rc);
+            Gfx.DrawCircleSector(centre, radius, from, to, Math.Max(8, (int)(sweep / 5f)), rc);
         }
         else if (image.Fill == FillMethod.Horizontal && fill < 1f)
         {
             if (fill <= 0f) return;
             Raylib.BeginScissorMode((int)(centre.X - radius), (int)(centre.Y - radius), (int)MathF.Ceiling(radius * 2f * fill), (int)MathF.Ceiling(radius * 2f));
-            Raylib.DrawCircleV(centre, radius, rc);
+            Gfx.DrawCircleV(centre, radius, rc);
             Raylib.EndScissorMode();
         }
         else if (image.Fill == FillMethod.Vertical && fill < 1f)
@@ -201,12 +201,12 @@ internal static partial class UiPainter
             if (fill <= 0f) return;
             var h = radius * 2f * fill;
             Raylib.BeginScissorMode((int)(centre.X - radius), (int)(centre.Y + radius - h), (int)MathF.Ceiling(radius * 2f), (int)MathF.Ceiling(h));
-            Raylib.DrawCircleV(centre, radius, rc);
+            Gfx.DrawCircleV(centre, radius, rc);
             Raylib.EndScissorMode();
         }
-        else Raylib.DrawCircleV(centre, radius, rc);
+        else Gfx.DrawCircleV(centre, radius, rc);
         if (image.Shine > 0f)
-            Raylib.DrawCircleV(centre + new Vector2(-radius * 0.28f, -radius * 0.32f), radius * 0.32f,
+            Gfx.DrawCircleV(centre + new Vector2(-radius * 0.28f, -radius * 0.32f), radius * 0.32f,
                 new RColor(255, 255, 255, (int)(70 * Math.Clamp(image.Shine, 0f, 1f) * alpha * colour.a)));
     }
 
@@ -220,10 +220,10 @@ internal static partial class UiPainter
         radius = MathF.Min(radius, shorter * 0.5f);
         if (radius < 0.75f)
         {
-            Raylib.DrawRectangleRec(r, c);
+            Gfx.DrawRectangleRec(r, c);
             return;
         }
         // raylib takes the radius as a share of half the shorter side; 0 segments lets it pick a smooth count.
-        Raylib.DrawRectangleRounded(r, radius * 2f / shorter, 0, c);
+        Gfx.DrawRectangleRounded(r, radius * 2f / shorter, 0, c);
     }
 }

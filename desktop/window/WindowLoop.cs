@@ -78,13 +78,15 @@ public static partial class WindowRunner
                 // scene can be shown whole, rather than a half-made scene standing still while the rest is made.
                 if (host.Scene != sceneBefore && sceneBefore != null && !session.Done)
                 {
-                    stats.EndDraw();
+                    stats.EndDraw(drawCalls: 0, meshCalls: 0);
                     continue;
                 }
 
                 var width = Math.Max(1, Raylib.GetRenderWidth());
                 var height = Math.Max(1, Raylib.GetRenderHeight());
                 Raylib.BeginDrawing();
+                Gfx.BeginFrame();
+                TextCache.BeginFrame(width, height);
                 SceneRenderer.BeginFrame(width, height);
                 renderer.Draw(host, width, height);
                 UiPainter.Draw(host, renderer);
@@ -104,7 +106,7 @@ public static partial class WindowRunner
                     exit = 1;
                 }
 
-                stats.EndDraw();
+                stats.EndDraw(Gfx.Calls, Gfx.Meshes);
                 Raylib.EndDrawing();
                 // The first picture is up: the first level's sounds and meshes are made now, on a worker, while the
                 // title card shows, rather than in the frame that opens the level; so are the store's first writing and
@@ -132,6 +134,7 @@ public static partial class WindowRunner
             if (options.Verbose)
             {
                 session.Errors.WriteLine(stats.Summary());
+                session.Errors.WriteLine($"text pictures: {TextCache.Rendered} made, {TextCache.Count} texts known");
                 if (audio?.Live == true)
                     session.Errors.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
                         $"sound: {audio.MeanWriteMs:F4} ms a frame on the game's thread; {audio.Callbacks} device requests, {audio.PaddedFrames} frames padded, {audio.DroppedFrames} dropped"));

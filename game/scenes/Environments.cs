@@ -116,14 +116,14 @@ internal static class Environments
         return root;
     }
 
-    // The sky: a far plane in the top colour, and just before it the horizon colour fading smoothly upward.
+    // The sky: one far plane, 70 high from y = -20, in the horizon colour up to y = -2, easing smoothly into the top
+    // colour by y = 18. One opaque layer, so the whole window's sky costs a single flat fill.
     private static void Sky(SceneObject root, Color top, Color horizon)
     {
-        Part(root, "Sky", Box, new(0f, 15f, 20f), new(90f, 70f, 0.5f), top, unlit: true);
-        var glow = root.CreateChild("SkyGlow");
-        glow.LocalPosition = new(0f, 8f, 19.6f);
-        glow.LocalScale = new(90f, 20f, 0.1f);
-        glow.Add(new MeshRenderer { Mesh = Box, Color = horizon, Unlit = true, Transparent = true, Texture = Textures.Fade });
+        var sky = root.CreateChild("Sky");
+        sky.LocalPosition = new(0f, 15f, 19.75f);
+        sky.LocalScale = new(90f, 70f, 1f);
+        sky.Add(new MeshRenderer { Mesh = Mesh.VerticalGradient(horizon, top, 18f / 70f, 38f / 70f), Unlit = true });
     }
 
     // A cloud of three puffs that drifts to and fro about its place: the sway moves a holder inside the place, so

@@ -7,12 +7,15 @@ public sealed class Mesh
 {
     private static int nextId;
 
-    public Mesh(Vector3[] vertices, Vector3[] normals, int[] indices, Vector2[]? uvs = null, string name = "mesh")
+    public Mesh(Vector3[] vertices, Vector3[] normals, int[] indices, Vector2[]? uvs = null, string name = "mesh", Color[]? colors = null)
     {
+        if (colors != null && colors.Length != vertices.Length)
+            throw new ArgumentException("a mesh's colours go one to a vertex", nameof(colors));
         Vertices = vertices;
         Normals = normals;
         Indices = indices;
         Uvs = uvs ?? new Vector2[vertices.Length];
+        Colors = colors;
         Name = name;
         Id = Interlocked.Increment(ref nextId);
     }
@@ -22,6 +25,8 @@ public sealed class Mesh
     public Vector3[] Vertices { get; }
     public Vector3[] Normals { get; }
     public Vector2[] Uvs { get; }
+    /// <summary>A colour for each vertex, blended across the triangles and multiplied by the renderer's; null is white.</summary>
+    public Color[]? Colors { get; }
     /// <summary>Triangles, three indices each, counter-clockwise seen from outside.</summary>
     public int[] Indices { get; }
 
@@ -248,6 +253,49 @@ public sealed class Mesh
         var e = b.Vertex(new(-0.5f, 0.5f, 0f), n, new(0f, 1f));
         b.Quad(a, c, d, e, n);
         return b.Build("plane");
+    }
+
+    /// <summary>
+    /// A 1 x 1 square in the xy plane facing -z, coloured <paramref name="bottom"/> up to the height
+    /// <paramref name="from"/> (0 its bottom edge, 1 its top), <paramref name="top"/> from <paramref name="to"/> up, and
+    /// easing smoothly from one to the other in between: a backdrop's gradient in one opaque layer.
+    /// </summary>
+    public static Mesh VerticalGradient(Color bottom, Color top, float from, float to, int steps = 16)
+    {
+        from = Math.Clamp(from, 0f, 1f);
+        to = Math.Clamp(to, from, 1f);
+        steps = Math.Max(1, steps);
+        var v = new List<Vector3>();
+        var colors = new List<Color>();
+        void Row(float height, float mix)
+        {
+            var c = new Color(bottom.r + (top.r - bottom.r) * mix, bottom.g + (top.g - bottom.g) * mix,
+                bottom.b + (top.b - bottom.b) * mix, bottom.a + (top.a - bottom.a) * mix);
+            v.Add(new(-0.5f, height - 0.5f, 0f));
+            v.Add(new(0.5f, height - 0.5f, 0f));
+            colors.Add(c);
+            colors.Add(c);
+        }
+        if (from > 0f) Row(0f, 0f);
+        for (var i = 0; i <= steps; i++)
+        {
+            var t = (float)i / steps;
+            Row(from + (to - from) * t, t * t * (3f - 2f * t));
+        }
+        if (to < 1f) Row(1f, 1f);
+        var rows = v.Count / 2;
+        var idx = new List<int>();
+        for (var r = 0; r + 1 < rows; r++)
+        {
+            // Counter-clockwise seen from -z: lower left, upper left, upper right; lower left, upper right, lower right.
+            var a = r * 2;
+            idx.AddRange([a, a + 2, a + 3, a, a + 3, a + 1]);
+        }
+        var normals = new Vector3[v.Count];
+        Array.Fill(normals, -Vector3.UnitZ);
+        var uvs = new Vector2[v.Count];
+        for (var i = 0; i < v.Count; i++) uvs[i] = new(v[i].X + 0.5f, v[i].Y + 0.5f);
+        return new Mesh(v.ToArray(), normals, idx.ToArray(), uvs, "gradient", colors.ToArray());
     }
 
     private static Mesh CylinderShape(int segments, float height, string name)

@@ -85,6 +85,22 @@ public class DrawListTests
     }
 
     [Fact]
+    public void OpaqueMeshesAreDrawnNearestFirstAndEqualDepthsKeepTheScenesOrder()
+    {
+        Camera cam = null!;
+        using var t = new TestHost(scene =>
+        {
+            cam = AddCamera(scene);
+            foreach (var (name, z) in new[] { ("sky", 20f), ("rock", 0f), ("hill", 10f), ("coin", 0f), ("ground", 3f), ("cannon", 0f) })
+                Shape(scene, name, new(0f, 0f, z));
+        });
+        t.Step();
+        var list = new DrawList();
+        list.Collect(t.Scene, cam, 960);
+        Assert.Equal(["rock", "coin", "cannon", "ground", "hill", "sky"], list.Opaque.ToArray().Select(i => i.Renderer.Obj.Name));
+    }
+
+    [Fact]
     public void MeshesOfAnInterfaceModelAreLeftToTheirElement()
     {
         Camera cam = null!;

@@ -6,7 +6,7 @@ namespace Rockfall.Tests.Window;
 
 public class MeshGeneratorTests
 {
-    public static TheoryData<string> Shapes => new() { "box", "sphere", "faceted0", "faceted1", "faceted3", "cylinder", "disc", "cone", "capsule", "capsule-short", "plane" };
+    public static TheoryData<string> Shapes => new() { "box", "sphere", "faceted0", "faceted1", "faceted3", "cylinder", "disc", "cone", "capsule", "capsule-short", "plane", "gradient" };
 
     private static Mesh Make(string shape) => shape switch
     {
@@ -21,6 +21,7 @@ public class MeshGeneratorTests
         "capsule" => Mesh.Capsule(),
         "capsule-short" => Mesh.Capsule(12, 3, 1f),
         "plane" => Mesh.Plane(),
+        "gradient" => Mesh.VerticalGradient(new Color(1f, 0f, 0f), new Color(0f, 0f, 1f), 0.25f, 0.75f),
         _ => throw new ArgumentException(shape),
     };
 
@@ -130,5 +131,44 @@ public class MeshGeneratorTests
         var m = Mesh.Plane();
         Assert.All(m.Normals, n => Assert.Equal(-Vector3.UnitZ, n));
         Assert.All(m.Vertices, v => Assert.Equal((0.5f, 0.5f, 0f), (MathF.Abs(v.X), MathF.Abs(v.Y), v.Z)));
+    }
+
+    [Theory]
+    // height on the square (0 bottom, 1 top) -> share of the top colour
+    [InlineData(0f, 0f)]
+    [InlineData(0.25f, 0f)]
+    [InlineData(0.5f, 0.5f)]
+    [InlineData(0.75f, 1f)]
+    [InlineData(1f, 1f)]
+    public void AGradientKeepsItsBottomColourBelowTheFadeItsTopColourAboveAndEasesBetween(float height, float topShare)
+    {
+        var m = Mesh.VerticalGradient(new Color(1f, 0f, 0f), new Color(0f, 0f, 1f), 0.25f, 0.75f);
+        Assert.NotNull(m.Colors);
+        Assert.Equal(m.Vertices.Length, m.Colors!.Length);
+        Assert.All(m.Normals, n => Assert.Equal(-Vector3.UnitZ, n));
+        var y = height - 0.5f;
+        var corners = Enumerable.Range(0, m.Vertices.Length).Where(i => MathF.Abs(m.Vertices[i].Y - y) < 1e-5f).ToArray();
+        Assert.Equal(2, corners.Length);
+        foreach (var i in corners)
+        {
+            Assert.Equal(topShare, m.Colors[i].b, 3);
+            Assert.Equal(1f - topShare, m.Colors[i].r, 3);
+        }
+    }
+
+    [Fact]
+    public void AGradientEasesInAndOutRatherThanInAStraightLine()
+    {
+        var m = Mesh.VerticalGradient(new Color(0f, 0f, 0f), new Color(1f, 1f, 1f), 0f, 1f, steps: 4);
+        // A quarter of the way up, a smooth ease has gone less than a quarter of the way: 0.25^2 * (3 - 0.5).
+        var quarter = Enumerable.Range(0, m.Vertices.Length).First(i => MathF.Abs(m.Vertices[i].Y + 0.25f) < 1e-5f);
+        Assert.Equal(0.15625f, m.Colors![quarter].r, 4);
+    }
+
+    [Fact]
+    public void AMeshRefusesColoursThatDoNotGoOneToAVertex()
+    {
+        var square = Mesh.Plane();
+        Assert.Throws<ArgumentException>(() => new Mesh(square.Vertices, square.Normals, square.Indices, null, "bad", new Color[1]));
     }
 }

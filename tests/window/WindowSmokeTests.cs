@@ -129,6 +129,32 @@ public class WindowSmokeTests : IDisposable
             $"red and violet pixels in the first and third cards: {counts}");
     }
 
+    /// <summary>
+    /// With --verbose the window reports its draw calls beside its drawing time, and the start screen's steady
+    /// outlined texts have been turned into pictures by then, without a warning on the way.
+    /// </summary>
+    [XvfbTheory]
+    [InlineData(90)]
+    public void VerboseReportsDrawCallsAndTheStartScreensTextsBecomePictures(int frames)
+    {
+        Assert.True(HaveXvfb, "xvfb-run is missing; CI must install it (Debian package xvfb)");
+        var (code, stdout, stderr) = Run("xvfb-run",
+        [
+            "-a", "-s", "-screen 0 1280x1024x24 -noreset", "dotnet", Program,
+            "--scene", "Game Scene", "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            "--verbose", "--data-dir", Path.Combine(dir, "data"),
+        ]);
+        Assert.True(code == 0, $"exit {code}\n{stdout}\n{stderr}");
+        var window = System.Text.RegularExpressions.Regex.Match(stderr,
+            @"window: \d+ frames, [\d.]+ fps; .*drawing mean [\d.]+ ms, p99 [\d.]+ ms; draw calls per frame mean (\d+), p99 (\d+) \((\d+) meshes\)");
+        Assert.True(window.Success, stderr);
+        var (mean, p99, meshes) = (int.Parse(window.Groups[1].Value), int.Parse(window.Groups[2].Value), int.Parse(window.Groups[3].Value));
+        Assert.True(mean > 0 && p99 >= mean && meshes > 0 && meshes <= mean, window.Value);
+        var pictures = System.Text.RegularExpressions.Regex.Match(stderr, @"text pictures: (\d+) made");
+        Assert.True(pictures.Success && int.Parse(pictures.Groups[1].Value) > 0, stderr);
+        Assert.DoesNotContain("WARNING: FBO", stderr);
+    }
+
     [Theory]
     [InlineData(null, "DISPLAY is not set")]
     [InlineData(":4711", "cannot open the display \":4711\"")]
