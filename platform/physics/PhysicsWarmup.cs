@@ -28,14 +28,9 @@ public static class PhysicsWarmup
     /// <summary>Prepares the code; returns how many methods were prepared. A method that cannot be is skipped.</summary>
     public static int Run()
     {
-        var library = LibraryTypes();
-        var collections = new List<Type>();
-        var seen = new HashSet<Type>();
-        foreach (var type in OwnTypes) CollectFields(type, collections, seen);
-        foreach (var type in library) CollectFields(type, collections, seen);
         var prepared = 0;
-        foreach (var type in collections) prepared += PrepareAll(type);
-        foreach (var type in library) prepared += PrepareAll(type);
+        foreach (var type in Collections()) prepared += PrepareAll(type);
+        foreach (var type in LibraryTypes()) prepared += PrepareAll(type);
         return prepared;
     }
 
