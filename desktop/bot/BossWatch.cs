@@ -38,9 +38,24 @@ public sealed class BossWatch
     private const float ColumnMargin = 0.25f;
 
     // How far a swarm diver low over the field may yet sweep left along the bottom of its loop, and sway right with
-    // its formation, beyond where it is now.
+    // its formation, beyond where it is now: the guess for a dive whose loop could not be read.
     private const float DiverSweep = 3.5f;
     private const float DiverSway = 1.2f;
+
+    // A grid swarm's members sway together at 4 radians per second (a full swing in about 1.6 s), and a diver loops
+    // down to the ground line and back in two halves of 2 s each, swinging out by a third of the loop's size.
+    private const float SwayRate = 4f;
+    private const float DiveHalf = 2f;
+    private const float GroundLine = 0.8f;
+    // A member this far below its place in the grid has begun a dive.
+    private const float DiveSign = 0.3f;
+    // How quickly old sightings of the sway fade from its fit (seconds): the sway widens as the grid sinks.
+    private const float SwayMemory = 2f;
+    // The paths of the divers are worked out ahead at these steps, as the planner looks ahead.
+    public const float PathStep = 0.04f;
+    public const int PathSteps = 40;
+    // The extra room kept from a diver whose loop is predicted: the error of the fit and the cannon's stop.
+    private const float LoopMargin = 0.2f;
 
     private enum Phase { Hover, Rising, Falling, Down }
 
@@ -60,6 +75,15 @@ public sealed class BossWatch
         public float RiseSeen;
         public float TopY;
         public float ColumnX;
+
+        // The swarm member's place in the grid and its dive, as read from how it moves.
+        /// <summary>Its height while in its place; NaN until seen at rest.</summary>
+        public float FormY = float.NaN;
+        /// <summary>When its dive began on the watch's clock; NaN when not on a dive.</summary>
+        public double DiveFrom = double.NaN;
+        public float DiveR;
+        // Sightings in its place, faded with age, for the fit of the sway: count, sin, cos, x and their products.
+        public double N, S, C, X, SS, SC, CC, XS, XC;
     }
 
     /// <summary>One boss as the look-ahead sees it.</summary>
@@ -75,6 +99,9 @@ public sealed class BossWatch
         public bool Target;
         /// <summary>A swarm member out of its place on a dive: it loops down from the right and sweeps left across the bottom.</summary>
         public bool Diving;
+        /// <summary>The diver's loop has been read: <see cref="Path"/> holds where it will be at each step ahead.</summary>
+        public bool Predicted;
+        public Vector2[]? Path;
     }
 
     private readonly Dictionary<SceneObject, Track> tracks = new(ReferenceEqualityComparer.Instance);
@@ -85,6 +112,13 @@ public sealed class BossWatch
     private int count;
     private Scene? scene;
     private float clock;
+    // The sway's clock in double, so that its phase holds over a long fight.
+    private double swayClock;
+    // The shared sway of the grid, x = column + p sin(4 t) + q cos(4 t), fitted from the members in their places.
+    private double swayP, swayQ;
+    private bool swayKnown;
+    // The farthest from the middle a member has been seen: divers slide along that line at the sides.
+    private float sideLimit;
 
     /// <summary>How many bosses are in view now.</summary>
     public int Count => count;
@@ -103,13 +137,22 @@ public sealed class BossWatch
             scene = now;
             tracks.Clear();
             clock = 0f;
+            swayClock = 0;
+            swayKnown = false;
+            sideLimit = 0f;
         }
         clock += dt;
+        swayClock += dt;
         count = 0;
         // Only a boss that comes alone smashes; a swarm's members dive, and a member climbing back into its place
         // must not read as a smash winding up.
         var bosses = now.Tagged("Boss");
         var alone = bosses.Count == 1;
+        var fade = Math.Exp(-dt / SwayMemory);
+        var sinNow = Math.Sin(SwayRate * swayClock);
+        var cosNow = Math.Cos(SwayRate * swayClock);
+        // The fit's sums over all members, each centred on its own column.
+        double ass = 0, asc = 0, acc = 0, axs = 0, axc = 0;
         foreach (var o in bosses)
         {
             if (!tracks.TryGetValue(o, out var track))
@@ -130,7 +173,23 @@ public sealed class BossWatch
             var half = HalfSize(o);
             var bottom = p.Y - half.Y;
             if (alone) Smash(track, p, v, bottom, dt);
-            else track.Phase = Phase.Hover;
+            else
+            {
+                track.Phase = Phase.Hover;
+                sideLimit = MathF.Max(sideLimit, MathF.Abs(p.X));
+                // While the game stands still, or before a member has been watched long enough to tell its speed,
+                // nothing is read: a resting height seen before play begins is not the grid's.
+                if (dt > 0f && track.Count == History) ReadDive(track, p, v, fade, sinNow, cosNow);
+                if (track.N > 1)
+                {
+                    var n = track.N;
+                    ass += track.SS - track.S * track.S / n;
+                    asc += track.SC - track.S * track.C / n;
+                    acc += track.CC - track.C * track.C / n;
+                    axs += track.XS - track.X * track.S / n;
+                    axc += track.XC - track.X * track.C / n;
+                }
+            }
 
             if (count == threats.Length) Array.Resize(ref threats, threats.Length * 2);
             ref var t = ref threats[count++];
@@ -147,6 +206,22 @@ public sealed class BossWatch
             // Shot at while it hovers or lifts; not while it falls, lies on the ground or dives low.
             t.Target = track.Phase is Phase.Hover or Phase.Rising && bottom > LowLine && v.Y > -2f;
             t.Diving = !alone && (bottom < LowLine + 2f || v.Y < -3f);
+            t.Predicted = false;
+            if (!alone && !double.IsNaN(track.DiveFrom) && swayKnown && track.N > 0)
+            {
+                t.Predicted = true;
+                t.Path ??= new Vector2[PathSteps + 1];
+                PlanLoop(track, t.Path, half.X);
+            }
+        }
+
+        // The sway shared by the grid, from this frame's sums: a least-squares fit with each member's column free.
+        var det = ass * acc - asc * asc;
+        if (!alone && det > 1e-6)
+        {
+            swayP = (axs * acc - axc * asc) / det;
+            swayQ = (axc * ass - axs * asc) / det;
+            swayKnown = true;
         }
 
         // Forget what left the scene.
@@ -154,6 +229,93 @@ public sealed class BossWatch
         foreach (var pair in tracks)
             if (pair.Value.LastSeen < clock) gone.Add(pair.Key);
         foreach (var o in gone) tracks.Remove(o);
+    }
+
+    // A swarm member: while in its place its sightings feed the fit of the sway; when it drops out of its place the
+    // loop it has begun is read from how far it has dropped.
+    private void ReadDive(Track track, Vector3 p, Vector3 v, double fade, double sinNow, double cosNow)
+    {
+        if (!double.IsNaN(track.DiveFrom))
+        {
+            var into = swayClock - track.DiveFrom;
+            if (into > 2 * DiveHalf + 0.1)
+            {
+                // Back in its place.
+                track.DiveFrom = double.NaN;
+                track.FormY = float.NaN;
+            }
+            else if (into < DiveHalf * 0.9 && track.FormY - p.Y > DiveSign)
+                // Still on the way down: the drop so far tells how far into the loop it is.
+                track.DiveFrom = swayClock - IntoLoop(track, p.Y);
+            return;
+        }
+        if (MathF.Abs(v.Y) < 0.5f)
+        {
+            // In its place (the bob is tiny; the grid sinks slowly). The tail of the drop-in at the start, a steady
+            // sink of more than half a unit a second, is not a resting height.
+            if (MathF.Abs(v.Y) < 0.2f) track.FormY = p.Y;
+            // A member held at the side line is not swaying freely: it says nothing of the sway.
+            if (MathF.Abs(p.X) < sideLimit - 0.05f || sideLimit < 1f)
+            {
+                track.N = track.N * fade + 1;
+                track.S = track.S * fade + sinNow;
+                track.C = track.C * fade + cosNow;
+                track.X = track.X * fade + p.X;
+                track.SS = track.SS * fade + sinNow * sinNow;
+                track.SC = track.SC * fade + sinNow * cosNow;
+                track.CC = track.CC * fade + cosNow * cosNow;
+                track.XS = track.XS * fade + p.X * sinNow;
+                track.XC = track.XC * fade + p.X * cosNow;
+            }
+            return;
+        }
+        if (!float.IsNaN(track.FormY) && track.FormY - p.Y > DiveSign && v.Y < 0f)
+        {
+            // Out of its place and going down: a dive, whose loop is half the height of its place above the ground line.
+            track.DiveR = MathF.Max(0.5f, (track.FormY - GroundLine) * 0.5f);
+            track.DiveFrom = swayClock - IntoLoop(track, p.Y);
+        }
+    }
+
+    // How far into the downward half of its loop a diver is, in seconds, from its height.
+    private static float IntoLoop(Track track, float y)
+    {
+        var r = track.DiveR;
+        var sin = Math.Clamp((y - GroundLine) / r - 1f, -1f, 1f);
+        var a = MathF.Asin(sin);
+        return DiveHalf * (0.5f - a / MathF.PI);
+    }
+
+    // Where a diver will be at each step ahead: its column plus the grid's sway plus its swing out on the loop, kept
+    // inside the side lines, and its height on the loop.
+    private void PlanLoop(Track track, Vector2[] path, float halfX)
+    {
+        var n = track.N;
+        var column = (track.X - swayP * track.S - swayQ * track.C) / n;
+        var r = track.DiveR;
+        var limit = MathF.Max(sideLimit, 1f);
+        for (var k = 0; k <= PathSteps; k++)
+        {
+            var at = swayClock + k * PathStep;
+            var into = (float)(at - track.DiveFrom);
+            var sway = (float)(swayP * Math.Sin(SwayRate * at) + swayQ * Math.Cos(SwayRate * at));
+            float swing, y;
+            if (into >= 2 * DiveHalf || into < 0f)
+            {
+                swing = 0f;
+                y = track.FormY;
+            }
+            else
+            {
+                // Down the right-hand side of the loop, then up the left.
+                var down = into < DiveHalf;
+                var a = down ? MathF.PI * (0.5f - into / DiveHalf) : MathF.PI * ((into - DiveHalf) / DiveHalf - 0.5f);
+                swing = (down ? 1f : -1f) * r * MathF.Cos(a) / 1.5f;
+                y = r * (1f + MathF.Sin(a)) + GroundLine;
+            }
+            var x = Math.Clamp((float)column + sway + swing, -limit, limit);
+            path[k] = new Vector2(x, y);
+        }
     }
 
     // The smash cycle of a lone boss as it shows: hover, lift, fall, on the ground, and the flight back up.
@@ -212,6 +374,14 @@ public sealed class BossWatch
                 // It comes down where it lifted off: its column is out of bounds from shortly before the smash can
                 // land until it flies back up.
                 if (t >= b.ClosedFrom && MathF.Abs(b.ColumnX - cx) < reachX + ColumnMargin) return true;
+                continue;
+            }
+            if (b.Predicted)
+            {
+                // The diver's loop, read from the grid: only where it will be counts.
+                var at = b.Path![Math.Clamp((int)MathF.Round(t / PathStep), 0, PathSteps)];
+                if (at.Y - b.Half.Y >= cannonTop + margin + LoopMargin) continue;
+                if (MathF.Abs(cx - at.X) < reachX + LoopMargin) return true;
                 continue;
             }
             var x = b.Place.X + b.Velocity.X * t;
