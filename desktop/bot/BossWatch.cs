@@ -212,6 +212,13 @@ public sealed class BossWatch
                 t.Predicted = true;
                 t.Path ??= new Vector2[PathSteps + 1];
                 PlanLoop(track, t.Path, half.X);
+                // A reading that does not put the member where it is seen is wrong: it is dropped, and the member is
+                // guessed at from how it moves until its next dive is read.
+                if (Vector2.Distance(t.Path[0], t.Place) > 1f)
+                {
+                    t.Predicted = false;
+                    track.DiveFrom = double.NaN;
+                }
             }
         }
 
