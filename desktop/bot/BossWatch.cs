@@ -56,6 +56,8 @@ public sealed class BossWatch
     public const int PathSteps = 40;
     // The extra room kept from a diver whose loop is predicted: the error of the fit and the cannon's stop.
     private const float LoopMargin = 0.2f;
+    // Below this the bottom of a diver is low enough to meet the cannon.
+    private const float LowZoneTop = 1.8f;
 
     private enum Phase { Hover, Rising, Falling, Down }
 
@@ -102,6 +104,8 @@ public sealed class BossWatch
         /// <summary>The diver's loop has been read: <see cref="Path"/> holds where it will be at each step ahead.</summary>
         public bool Predicted;
         public Vector2[]? Path;
+        /// <summary>Where the rest of its dive comes low over the field, beyond the look-ahead too: from <see cref="LowFrom"/> to <see cref="LowTo"/>.</summary>
+        public float LowFrom, LowTo;
     }
 
     private readonly Dictionary<SceneObject, Track> tracks = new(ReferenceEqualityComparer.Instance);
@@ -219,6 +223,7 @@ public sealed class BossWatch
                     t.Predicted = false;
                     track.DiveFrom = double.NaN;
                 }
+                else LowZone(track, ref t, half.Y);
             }
         }
 
@@ -323,6 +328,49 @@ public sealed class BossWatch
             var x = Math.Clamp((float)column + sway + swing, -limit, limit);
             path[k] = new Vector2(x, y);
         }
+    }
+
+    // The stretch of ground the rest of a dive sweeps low over, so the cannon keeps out of it before the look-ahead
+    // reaches the bottom of the loop.
+    private void LowZone(Track track, ref Threat t, float halfY)
+    {
+        t.LowFrom = float.PositiveInfinity;
+        t.LowTo = float.NegativeInfinity;
+        var column = (track.X - swayP * track.S - swayQ * track.C) / track.N;
+        var r = track.DiveR;
+        var limit = MathF.Max(sideLimit, 1f);
+        var into0 = swayClock - track.DiveFrom;
+        for (var into = (float)into0; into < 2 * DiveHalf; into += PathStep)
+        {
+            var down = into < DiveHalf;
+            var a = down ? MathF.PI * (0.5f - into / DiveHalf) : MathF.PI * ((into - DiveHalf) / DiveHalf - 0.5f);
+            var y = r * (1f + MathF.Sin(a)) + GroundLine;
+            if (y - halfY > LowZoneTop) continue;
+            var at = track.DiveFrom + into;
+            var sway = (float)(swayP * Math.Sin(SwayRate * at) + swayQ * Math.Cos(SwayRate * at));
+            var x = Math.Clamp((float)column + sway + (down ? 1f : -1f) * r * MathF.Cos(a) / 1.5f, -limit, limit);
+            t.LowFrom = MathF.Min(t.LowFrom, x);
+            t.LowTo = MathF.Max(t.LowTo, x);
+        }
+    }
+
+    /// <summary>
+    /// How much standing at <paramref name="x"/> puts the cannon in the way of what the swarm's divers will sweep low
+    /// over later in their dives, and how near it is to a side where a diver can corner it.
+    /// </summary>
+    public float Crowding(float x, float reach)
+    {
+        var crowd = 0f;
+        for (var i = 0; i < count; i++)
+        {
+            ref var b = ref threats[i];
+            if (!b.Predicted || b.LowFrom > b.LowTo) continue;
+            var gap = MathF.Max(b.LowFrom - x, x - b.LowTo) - b.Half.X - reach;
+            if (gap < 1f) crowd += 1f - MathF.Max(gap, -1f) * 0.5f;
+        }
+        // In a swarm fight the open middle leaves a way out to both sides.
+        if (count > 1) crowd += 0.5f * MathF.Max(0f, MathF.Abs(x) - 4.5f);
+        return crowd;
     }
 
     // The smash cycle of a lone boss as it shows: hover, lift, fall, on the ground, and the flight back up.
