@@ -298,36 +298,11 @@ public sealed class BossWatch
         return DiveHalf * (0.5f - a / MathF.PI);
     }
 
-    // Where a diver will be at each step ahead: its column plus the grid's sway plus its swing out on the loop, kept
-    // inside the side lines, and its height on the loop.
+    // Where a diver will be at each step ahead.
     private void PlanLoop(Track track, Vector2[] path, float halfX)
     {
-        var n = track.N;
-        var column = (track.X - swayP * track.S - swayQ * track.C) / n;
-        var r = track.DiveR;
-        var limit = MathF.Max(sideLimit, 1f);
-        for (var k = 0; k <= PathSteps; k++)
-        {
-            var at = swayClock + k * PathStep;
-            var into = (float)(at - track.DiveFrom);
-            var sway = (float)(swayP * Math.Sin(SwayRate * at) + swayQ * Math.Cos(SwayRate * at));
-            float swing, y;
-            if (into >= 2 * DiveHalf || into < 0f)
-            {
-                swing = 0f;
-                y = track.FormY;
-            }
-            else
-            {
-                // Down the right-hand side of the loop, then up the left.
-                var down = into < DiveHalf;
-                var a = down ? MathF.PI * (0.5f - into / DiveHalf) : MathF.PI * ((into - DiveHalf) / DiveHalf - 0.5f);
-                swing = (down ? 1f : -1f) * r * MathF.Cos(a) / 1.5f;
-                y = r * (1f + MathF.Sin(a)) + GroundLine;
-            }
-            var x = Math.Clamp((float)column + sway + swing, -limit, limit);
-            path[k] = new Vector2(x, y);
-        }
+        var column = Column(track);
+        for (var k = 0; k <= PathSteps; k++) path[k] = LoopAt(track, column, swayClock + k * PathStep);
     }
 
     // The stretch of ground the rest of a dive sweeps low over, so the cannon keeps out of it before the look-ahead
@@ -336,22 +311,42 @@ public sealed class BossWatch
     {
         t.LowFrom = float.PositiveInfinity;
         t.LowTo = float.NegativeInfinity;
-        var column = (track.X - swayP * track.S - swayQ * track.C) / track.N;
-        var r = track.DiveR;
-        var limit = MathF.Max(sideLimit, 1f);
-        var into0 = swayClock - track.DiveFrom;
-        for (var into = (float)into0; into < 2 * DiveHalf; into += PathStep)
+        var column = Column(track);
+        for (var at = swayClock; at < track.DiveFrom + 2 * DiveHalf; at += PathStep)
         {
+            var p = LoopAt(track, column, at);
+            if (p.Y - halfY > LowZoneTop) continue;
+            t.LowFrom = MathF.Min(t.LowFrom, p.X);
+            t.LowTo = MathF.Max(t.LowTo, p.X);
+        }
+    }
+
+    // The member's place in the grid across, from its sightings in place less the fitted sway.
+    private float Column(Track track) => (float)((track.X - swayP * track.S - swayQ * track.C) / track.N);
+
+    // Where a diver is at the time given: its column plus the grid's sway plus its swing out on the loop, kept inside
+    // the side lines, and its height on the loop (in its place once the dive is over).
+    private Vector2 LoopAt(Track track, float column, double at)
+    {
+        var into = (float)(at - track.DiveFrom);
+        var sway = (float)(swayP * Math.Sin(SwayRate * at) + swayQ * Math.Cos(SwayRate * at));
+        float swing, y;
+        if (into >= 2 * DiveHalf || into < 0f)
+        {
+            swing = 0f;
+            y = track.FormY;
+        }
+        else
+        {
+            // Down the right-hand side of the loop, then up the left.
+            var r = track.DiveR;
             var down = into < DiveHalf;
             var a = down ? MathF.PI * (0.5f - into / DiveHalf) : MathF.PI * ((into - DiveHalf) / DiveHalf - 0.5f);
-            var y = r * (1f + MathF.Sin(a)) + GroundLine;
-            if (y - halfY > LowZoneTop) continue;
-            var at = track.DiveFrom + into;
-            var sway = (float)(swayP * Math.Sin(SwayRate * at) + swayQ * Math.Cos(SwayRate * at));
-            var x = Math.Clamp((float)column + sway + (down ? 1f : -1f) * r * MathF.Cos(a) / 1.5f, -limit, limit);
-            t.LowFrom = MathF.Min(t.LowFrom, x);
-            t.LowTo = MathF.Max(t.LowTo, x);
+            swing = (down ? 1f : -1f) * r * MathF.Cos(a) / 1.5f;
+            y = r * (1f + MathF.Sin(a)) + GroundLine;
         }
+        var limit = MathF.Max(sideLimit, 1f);
+        return new Vector2(Math.Clamp(column + sway + swing, -limit, limit), y);
     }
 
     /// <summary>
