@@ -487,7 +487,17 @@ public sealed class BossWatch
     {
         var box = o.Get<BoxCollider>();
         var s = o.LossyScale;
-        if (box != null) return new Vector3(MathF.Abs(box.Size.X * s.X), MathF.Abs(box.Size.Y * s.Y), MathF.Abs(box.Size.Z * s.Z)) * 0.5f;
+        if (box != null)
+        {
+            // A turned box reaches further across than its own width: the grid's saucers spin about their upright
+            // axis, and their corners sweep out to half the diagonal.
+            var h = new Vector3(MathF.Abs(box.Size.X * s.X), MathF.Abs(box.Size.Y * s.Y), MathF.Abs(box.Size.Z * s.Z)) * 0.5f;
+            var m = Matrix4x4.CreateFromQuaternion(o.Rotation);
+            return new Vector3(
+                MathF.Abs(m.M11) * h.X + MathF.Abs(m.M21) * h.Y + MathF.Abs(m.M31) * h.Z,
+                MathF.Abs(m.M12) * h.X + MathF.Abs(m.M22) * h.Y + MathF.Abs(m.M32) * h.Z,
+                MathF.Abs(m.M13) * h.X + MathF.Abs(m.M23) * h.Y + MathF.Abs(m.M33) * h.Z);
+        }
         var sphere = o.Get<SphereCollider>();
         if (sphere != null)
         {
