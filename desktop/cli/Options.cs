@@ -56,8 +56,8 @@ public sealed class Options
           --record FILE         write this run to FILE as a replay (for a bug report)
           --replay FILE         play a recorded run again and check that it goes the same way
           --dev                 show the testers' controls
-          --verbose             show the graphics library's own messages, and frame timings
-                                when the window closes
+          --verbose             show the graphics library's own messages; when the window closes,
+                                its frame rate, game work, drawing time and draw calls per frame
           --help                this text
         """;
 

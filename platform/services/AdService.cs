@@ -178,6 +178,7 @@ public sealed class AdService
         }
         // Listeners may start another advert or register themselves while being called: walk a copy.
         var copy = targets.ToArray();
+        targets.Clear();
         foreach (var l in copy)
         {
             if (!Alive(l)) continue;
@@ -196,7 +197,9 @@ public sealed class AdService
         targets.Clear();
         foreach (var l in listeners)
             if (Alive(l)) targets.Add(l);
-        return targets.ToArray();
+        var alive = targets.ToArray();
+        targets.Clear();
+        return alive;
     }
 
     /// <summary>
@@ -208,11 +211,21 @@ public sealed class AdService
 
     private void OnSceneLoaded(Scene scene)
     {
+        // Listeners of the scene left behind hear nothing more: let them go, or every level played between two
+        // adverts would stay in memory through them.
+        ForgetListenersOutside(scene);
         // An advert shown right before a level reloads stays on screen over the new level, and so does the
         // notice of one that failed (a failure usually restarts the level).
         if (IsShowing) BuildScreen();
         notice = null;
         if (host.Time.RealSinceStart < noticeUntil) BuildNotice();
+    }
+
+    private void ForgetListenersOutside(Scene scene)
+    {
+        for (var i = listeners.Count - 1; i >= 0; i--)
+            if (listeners[i] is Component c && (c.Gone || c.Obj.IsDestroyed || !ReferenceEquals(c.Obj.Scene, scene)))
+                listeners.RemoveAt(i);
     }
 
     /// <summary>True while the player is being told that an advert could not be shown.</summary>

@@ -116,6 +116,35 @@ public class ServicesTests
         Assert.Contains("ready rewardedVideo True", second.Heard);     // but it hears the readiness
     }
 
+    [Fact]
+    public void LevelsLeftBehindBetweenTwoAdvertsAreNotKeptInMemory()
+    {
+        using var t = new TestHost();
+        t.Host.AddScene("level", s => s.Create("listener").Add(new Listener()));
+        t.Host.Services.Ads.Initialize("1234567", false);
+        var left = PlayLevelsWithoutAnAdvert(t, 4);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.Equal(new[] { false, false, false, false }, left.Select(w => w.IsAlive));
+    }
+
+    // In a method of its own, so that nothing on the test's stack still points at a level once it is left.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static List<WeakReference> PlayLevelsWithoutAnAdvert(TestHost t, int levels)
+    {
+        var left = new List<WeakReference>();
+        for (var i = 0; i <= levels; i++)
+        {
+            t.Host.LoadScene("level");
+            t.Step(1, 0f);
+            t.Host.Services.Ads.AddListener(t.Scene.Find("listener")!.Get<Listener>()!);
+            if (i < levels) left.Add(new WeakReference(t.Scene));
+            t.Run(0.5f); // no advert event in between
+        }
+        return left;
+    }
+
     [Theory]
     [InlineData("https://example.org/privacy", true)]
     [InlineData("http://example.org/a?b=c", true)]
