@@ -315,6 +315,8 @@ public static class Autoplay
                 score += 0.6f / (1f + MathF.Abs(x - wanderX));
                 // Under a boss held high, where the volleys reach it.
                 score += bosses.Pull(x, 0.8f);
+                // Out of the way of the swarm's divers further ahead, and off the sides where one can corner it.
+                if (bosses.Count > 1) score -= 4f * bosses.Crowding(x, CannonHalfWidth);
                 // Keep to the plan of the last frame unless another is clearly better: flitting between two runs
                 // that are about as good leaves the cannon standing in between.
                 score += Commitment * MathF.Max(0f, 1f - MathF.Abs(x - lastGoal) / 1.5f);

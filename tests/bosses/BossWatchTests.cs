@@ -118,4 +118,22 @@ public class BossWatchTests
         Assert.False(watch.Hits(0.5f, 2f, HalfWidth, Top, Margin));
         Assert.True(watch.Pull(2f, 0.5f) > watch.Pull(6.5f, 0.5f));
     }
+
+    [Theory]
+    // A square saucer 1.7 across, low on the ground: straight, its edge is 0.85 from its middle; turned 45 degrees
+    // about its upright axis, its corner is 1.2 out.
+    [InlineData(0f, 1.8f, true)]
+    [InlineData(0f, 2.1f, false)]
+    [InlineData(45f, 2.1f, true)]
+    [InlineData(45f, 2.4f, false)]
+    public void ATurnedBoxReachesAsFarAcrossAsItsCorners(float turn, float cannonX, bool hits)
+    {
+        using var t = new TestHost(_ => { });
+        var watch = new BossWatch();
+        var boss = Boss(t.Scene, new Vector3(0f, 0.8f, 0f), new Vector3(1.7f, 1f, 1.7f));
+        boss.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, turn * MathF.PI / 180f);
+        for (var i = 0; i < 3; i++) watch.Observe(t.Scene, Frame);
+        // Reach across: its half width, the cannon's, and the margin (0.85 + 0.75 + 0.3 = 1.9 straight, 2.25 turned).
+        Assert.Equal(hits, watch.Hits(0f, cannonX, HalfWidth, Top, Margin));
+    }
 }
