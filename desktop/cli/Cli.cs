@@ -65,11 +65,9 @@ public static class Cli
             else
             {
                 // The window's font and icon, the game and the window get ready side by side: the font, the icon
-                // and the game on workers, the window on this thread. The physics code is readied on a worker too,
-                // so the first steps of play do not stop for the compiler.
+                // and the game on workers, the window on this thread.
                 Fonts.Prepare();
                 WindowIcon.Prepare();
-                Task.Run(PhysicsWarmup.Run);
                 building = Task.Run(Start);
                 code = WindowRunner.Run(options, building);
             }

@@ -115,6 +115,9 @@ public static partial class WindowRunner
                 {
                     contentMade = true;
                     Task.Run(Rockfall.Game.Content.GameContent.MakeAll);
+                    // The physics library's code is compiled ahead of play too, so the level's first steps do not
+                    // stop for the compiler; started here rather than at launch, where it slowed the first picture.
+                    Task.Run(PhysicsWarmup.Run);
                     Task.Run(() =>
                     {
                         Scene.PrepareClones(typeof(Rockfall.Game.Content.GameContent).Assembly, typeof(Scene).Assembly);
