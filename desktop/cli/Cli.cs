@@ -1,3 +1,5 @@
+using Rockfall.Platform;
+
 namespace Rockfall.Desktop;
 
 /// <summary>The program's entry: parses the command line, runs the window or the headless loop, maps failures to exit codes.</summary>
@@ -63,9 +65,11 @@ public static class Cli
             else
             {
                 // The window's font and icon, the game and the window get ready side by side: the font, the icon
-                // and the game on workers, the window on this thread.
+                // and the game on workers, the window on this thread. The physics code is readied on a worker too,
+                // so the first steps of play do not stop for the compiler.
                 Fonts.Prepare();
                 WindowIcon.Prepare();
+                Task.Run(PhysicsWarmup.Run);
                 building = Task.Run(Start);
                 code = WindowRunner.Run(options, building);
             }
