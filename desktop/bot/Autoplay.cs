@@ -26,10 +26,12 @@ public static class Autoplay
         private const float Gravity = 9.81f;
         private const float Rebound = 0.62f;
         private const float WallInner = 8f;
-        // The cannon's collider: 1.5 wide, 1.25 tall; a margin keeps the bot off the edge of a touch.
+        // The cannon's collider: 1.5 wide, 1.25 tall; a margin keeps the bot off the edge of a touch. The late rocks
+        // bounce off the ground fast enough to cover most of it between two plans, so it is half a unit: at 0.3 the
+        // ring swarm's low bouncers caught the cannon about once a minute.
         private const float CannonHalfWidth = 0.75f;
         private const float CannonTop = 1.25f;
-        private const float Margin = 0.3f;
+        private const float Margin = 0.5f;
         // The cannon runs at most 0.4 per 0.02-s physics step.
         private const float CannonRun = 20f;
         private const int Candidates = 57;
