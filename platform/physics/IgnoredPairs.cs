@@ -27,8 +27,8 @@ internal sealed class IgnoredPairs
     private readonly HashSet<long> pairs = new();
     // Spare lists by size: spares[k] holds lists of capacity 2^k. A new collider starts with the smallest, and a
     // list about to grow takes a spare of twice its size. Kept in one pool, the lists that grew for colliders paired
-    // with hundreds (a coin with every bullet fired while it lies) went to new bullets, and every coin grew a list
-    // afresh, allocating all through a boss fight.
+    // with hundreds (a long-lived body ignoring every short-lived one made while it lies) went to new short-lived
+    // colliders, and every long-lived one grew a list afresh, allocating all the time under a heavy load.
     private readonly Stack<List<Partner>>?[] spares = new Stack<List<Partner>>?[32];
 
     /// <summary>The capacity every list starts with (a power of two, as every list's capacity then stays).</summary>

@@ -17,7 +17,7 @@ internal static class Overlap
             var r = a.Form.Radius + b.Form.Radius;
             return Vector3.DistanceSquared(a.Position, b.Position) <= r * r;
         }
-        // Two unturned boxes fill their bounds, which are known to meet (every volley leaves the cannon through it).
+        // Two unturned boxes fill their bounds, which are known to meet: the common case of boxes passing through each other.
         if (ka == ShapeKind.Box && kb == ShapeKind.Box && a.Rotation.IsIdentity && b.Rotation.IsIdentity) return true;
         if (ka == ShapeKind.Sphere && kb == ShapeKind.Box) return SphereBox(a, b);
         if (ka == ShapeKind.Box && kb == ShapeKind.Sphere) return SphereBox(b, a);
