@@ -69,6 +69,9 @@ public static class Cli
                 Fonts.Prepare();
                 WindowIcon.Prepare();
                 building = Task.Run(Start);
+                // The title's first moments are rehearsed meanwhile, so that its first physics steps are not the
+                // first the process has run.
+                LevelRehearsal.Begin();
                 code = WindowRunner.Run(options, building);
             }
             session ??= Built(building);

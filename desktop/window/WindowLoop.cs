@@ -109,15 +109,19 @@ public static partial class WindowRunner
                 stats.EndDraw(Gfx.Calls, Gfx.Meshes);
                 Raylib.EndDrawing();
                 // The first picture is up: the first level's sounds and meshes are made now, on a worker, while the
-                // title card shows, rather than in the frame that opens the level; so are the store's first writing and
-                // the field copies that reused clones take. A run that ends here needs none of it.
+                // title card shows, rather than in the frame that opens the level, and the level's opening is rehearsed
+                // after them; the code of the game and its libraries is readied, an assembly a worker, and so are the
+                // store's first writing and the field copies that reused clones take. Started here rather than at
+                // launch, where they slowed the first picture. A run that ends here needs none of it.
                 if (!contentMade && !done)
                 {
                     contentMade = true;
-                    Task.Run(Rockfall.Game.Content.GameContent.MakeAll);
-                    // The physics library's code is compiled ahead of play too, so the level's first steps do not
-                    // stop for the compiler; started here rather than at launch, where it slowed the first picture.
-                    Task.Run(PhysicsWarmup.Run);
+                    var rehearsed = LevelRehearsal.Continue(Rockfall.Game.Content.GameContent.MakeAll);
+                    var readied = Task.WhenAll(Array.ConvertAll(WarmedAssemblies, a => Task.Run(() => CodeWarmup.Run(a))));
+                    // All of it leaves young objects behind, the made content most: they are collected and moved on
+                    // now, while the title card shows (a pause of 0.4-6 ms), rather than by the collection the level's
+                    // first frames would otherwise meet (9-19 ms, in half the runs, the frame that builds the level).
+                    Task.WhenAll(rehearsed, readied).ContinueWith(_ => GC.Collect(1, GCCollectionMode.Forced, blocking: true), TaskScheduler.Default);
                     Task.Run(() =>
                     {
                         Scene.PrepareClones(typeof(Rockfall.Game.Content.GameContent).Assembly, typeof(Scene).Assembly);
@@ -153,6 +157,13 @@ public static partial class WindowRunner
         }
         return exit;
     }
+
+    // The assemblies whose code is readied after the first picture: the game's own, then the libraries it plays on.
+    private static readonly System.Reflection.Assembly[] WarmedAssemblies =
+    [
+        typeof(Rockfall.Game.Content.GameContent).Assembly, typeof(Scene).Assembly, typeof(WindowRunner).Assembly,
+        typeof(Jitter2.World).Assembly, typeof(Raylib).Assembly,
+    ];
 
     private static AudioDevice? Opened(Task<AudioDevice>? opening)
     {

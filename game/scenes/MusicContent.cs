@@ -6,7 +6,11 @@ namespace Rockfall.Game.Scenes;
 /// <summary>The music box: two looping sources on one object, the start tune and the game tracks.</summary>
 public static class MusicContent
 {
-    private static bool failureTold;
+    // Whether this host has told of a music failure: once per run, not once per level.
+    private sealed class Told
+    {
+        public bool Failure;
+    }
 
     public static void Build(Scene scene)
     {
@@ -26,9 +30,10 @@ public static class MusicContent
             tunes = GameMusic.Tunes,
         });
 
-        if (GameMusic.Failure is { } why && !failureTold)
+        var told = scene.Host.Shared<Told>();
+        if (GameMusic.Failure is { } why && !told.Failure)
         {
-            failureTold = true;
+            told.Failure = true;
             scene.Host.Log.Warn("The music could not be made and stays silent: " + why);
         }
     }

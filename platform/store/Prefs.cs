@@ -188,13 +188,18 @@ public sealed class Prefs
     /// <summary>
     /// Encodes a made-up store once, to nowhere, on the calling thread (a worker at start-up): the first encoding costs
     /// about 15 ms (the JSON writer's first use), which the first autosave would otherwise take from a frame of play.
+    /// It holds as many keys as a played game's store, so that the sorting and the growing of tables that only a
+    /// full store reaches have run too (with three keys the first autosave still took 2 ms).
     /// </summary>
     public static void PrepareWriter()
     {
         var scratch = new Prefs(null, new Log(), static () => 0.0);
-        scratch.SetInt("n", 1);
-        scratch.SetFloat("x", 0.5f);
-        scratch.SetString("s", "s");
+        for (var i = 0; i < 64; i++)
+        {
+            scratch.SetInt("n" + i, i);
+            scratch.SetFloat("x" + i, i * 0.5f);
+            scratch.SetString("s" + i, "s");
+        }
         _ = scratch.Encode();
     }
 

@@ -1,0 +1,102 @@
+using Rockfall.Game.Scenes;
+using Rockfall.Platform;
+
+namespace Rockfall.Desktop;
+
+/// <summary>
+/// Plays the title card and the opening seconds of the first level once, unseen and unheard, in a host of its own on
+/// a worker, so that the code the player's first seconds run has run before they need it.
+/// </summary>
+/// <remarks>
+/// Compiled ahead of time or not, code run for the first time is slow: the runtime binds each call the first time it
+/// is made, loads the types it meets and compiles what the ahead-of-time images lack. The frame that builds the level
+/// and the next, which makes its objects, run hundreds of such first calls: 5-15 ms each where the same frames take
+/// 1-2 ms the second time; so did the title's first physics step. The rehearsal plays the title's first moments
+/// while the window opens and the rest (the hand-over, the start tap, the first rocks, bursts and coins) after the
+/// first picture, while the title card shows.
+///
+/// Its host keeps everything in memory (no store, no log, no usage events, no window, no sound device) and shares
+/// nothing with the player's but the process: its clock, random numbers, scenes and physics world are its own; the
+/// game's made content (sounds, meshes, music) is shared as it is between any two scenes; and the physics library
+/// numbers bodies from one counter for the whole process, numbers whose order, not value, the game depends on. A
+/// fault in the rehearsal is dropped with it: it changes nothing the player has.
+/// </remarks>
+public static class LevelRehearsal
+{
+    /// <summary>Game seconds of the title played while the window opens: through its first physics steps.</summary>
+    public const float TitleSeconds = 0.1f;
+
+    /// <summary>Game seconds played after the first picture: the rest of the title, its hand-over and the level's opening.</summary>
+    public const float LevelSeconds = 13f;
+
+    private const float Frame = 1f / 60f;
+
+    private static Task<Stage?>? begun;
+
+    /// <summary>One rehearsal's host and player.</summary>
+    public sealed class Stage
+    {
+        // The bot buys upgrades as a player does between the first rocks: the shop's code is rehearsed too.
+        private readonly Autoplay.Bot bot = new(seed: 1) { Buyer = new ShopBuyer() };
+
+        public Stage()
+        {
+            Host = new Host(new HostOptions { Clock = new VirtualClock(new DateTime(2026, 1, 1, 12, 0, 0, DateTimeKind.Local)) });
+            GameScenes.Register(Host);
+            Host.LoadScene(GameScenes.EntryScene);
+        }
+
+        public Host Host { get; }
+
+        /// <summary>Frames played so far.</summary>
+        public int Frames { get; private set; }
+
+        /// <summary>Plays <paramref name="seconds"/> of game time, the bot at the controls.</summary>
+        public void Play(float seconds)
+        {
+            var frames = (int)MathF.Round(seconds / Frame);
+            for (var i = 0; i < frames; i++)
+            {
+                bot.Tick(Host);
+                Host.Step(Frame);
+                Frames++;
+            }
+        }
+    }
+
+    /// <summary>Starts the title's rehearsal on a worker.</summary>
+    public static void Begin() => begun ??= Task.Run(() => Guarded(() =>
+    {
+        var stage = new Stage();
+        stage.Play(TitleSeconds);
+        return stage;
+    }));
+
+    /// <summary>
+    /// Plays the rest on a worker once the title's part is done and <paramref name="before"/> has run (the content the
+    /// level needs, made first so that the rehearsal does not make it a second time); a run that has not begun begins now.
+    /// </summary>
+    public static Task Continue(Action before)
+    {
+        Begin();
+        return begun!.ContinueWith(t =>
+        {
+            before();
+            // The title's task lets go of its stage, so that nothing holds the rehearsal's scene once it is over.
+            var stage = t.Result;
+            begun = Task.FromResult<Stage?>(null);
+            Guarded(() =>
+            {
+                stage ??= new Stage();
+                stage.Play(LevelSeconds);
+                return stage;
+            });
+        }, TaskScheduler.Default);
+    }
+
+    private static Stage? Guarded(Func<Stage> play)
+    {
+        try { return play(); }
+        catch (Exception e) when (e is not OutOfMemoryException) { return null; }
+    }
+}

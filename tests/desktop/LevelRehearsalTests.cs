@@ -1,0 +1,50 @@
+using Rockfall.Desktop;
+using Rockfall.Game;
+using Rockfall.Game.Scenes;
+using Rockfall.Platform;
+using Rockfall.Tests.Replay;
+using Xunit;
+
+namespace Rockfall.Tests.Desktop;
+
+public class LevelRehearsalTests
+{
+    [Fact]
+    public void PlaysFromTheTitleIntoALevelUnderWay()
+    {
+        // Rehearsing only a start screen would leave the level's first rocks, bursts and coins cold.
+        var stage = new LevelRehearsal.Stage();
+        stage.Play(LevelRehearsal.TitleSeconds);
+        Assert.Equal(GameScenes.EntryScene, stage.Host.Scene!.Name);
+        var rocks = 0;
+        var bullets = 0;
+        for (var played = 0f; played < LevelRehearsal.LevelSeconds; played += 0.25f)
+        {
+            stage.Play(0.25f);
+            rocks = Math.Max(rocks, stage.Host.Scene!.Tagged("Rock").Count);
+            bullets = Math.Max(bullets, stage.Host.Scene!.Tagged("Bullet").Count);
+        }
+        var scene = stage.Host.Scene!;
+        Assert.Equal(GameScenes.StartScene, scene.Name);
+        Assert.False(scene.Find("UIController")!.Get<UIController>()!.startScreen);
+        Assert.True(rocks > 0 && bullets > 0);
+        Assert.Null(stage.Host.Options.DataDir);
+    }
+
+    [Fact]
+    public async Task ARunWithTheWarmUpBesideItAgreesWithOneWithout()
+    {
+        // The rehearsal and the code warm-up share the process with the player's game, never its state: body
+        // numbers, random draws and every result stay as they were.
+        var without = DeterminismTests.Hashes(1200);
+        var warming = Task.Run(() => CodeWarmup.Run(typeof(Jitter2.World).Assembly, typeof(Scene).Assembly));
+        var rehearsing = Task.Run(() =>
+        {
+            var stage = new LevelRehearsal.Stage();
+            stage.Play(LevelRehearsal.TitleSeconds + LevelRehearsal.LevelSeconds);
+        });
+        var with = DeterminismTests.Hashes(1200);
+        await Task.WhenAll(warming, rehearsing);
+        Assert.Equal(without, with);
+    }
+}
