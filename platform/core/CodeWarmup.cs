@@ -6,14 +6,14 @@ namespace Rockfall.Platform;
 
 /// <summary>
 /// Readies, ahead of their first call and on whatever thread calls it (a worker), the methods of the given assemblies,
-/// what they call, and the generic code over value types they reach, so that the first frames of a level, a screen or
-/// a boss do not stop for the compiler.
+/// what they call, and the generic code over value types they reach, so that code met for the first time in play does
+/// not stop a frame for the compiler.
 /// </summary>
 /// <remarks>
 /// The game's assemblies are compiled ahead of time, but a method still has to be found in its image and bound the
 /// first time it runs, and the images hold none of the standard library's generic code over the game's own structs
 /// (lists, spans, dictionaries and sorts of them, the comparers of their keys, helpers such as <c>Array.Resize</c>):
-/// those were compiled where they were first called, 40-70 of them in the frames that open a level. This prepares
+/// those were compiled where they were first called, 40-70 of them in the frames that open a scene. This prepares
 /// every method of the assemblies and every method their bodies call; a call of a generic method whose instantiation
 /// holds a value type is prepared with that instantiation and its own body read in turn, with its type arguments, so
 /// that what a list's <c>Add</c> calls when it grows is ready too. Nothing is run (beyond the standard library making
