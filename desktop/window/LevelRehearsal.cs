@@ -48,9 +48,6 @@ public static class LevelRehearsal
 
         public Host Host { get; }
 
-        /// <summary>Frames played so far.</summary>
-        public int Frames { get; private set; }
-
         /// <summary>Plays <paramref name="seconds"/> of game time, the bot at the controls.</summary>
         public void Play(float seconds)
         {
@@ -59,18 +56,12 @@ public static class LevelRehearsal
             {
                 bot.Tick(Host);
                 Host.Step(Frame);
-                Frames++;
             }
         }
     }
 
     /// <summary>Starts the title's rehearsal on a worker.</summary>
-    public static void Begin() => begun ??= Task.Run(() => Guarded(() =>
-    {
-        var stage = new Stage();
-        stage.Play(TitleSeconds);
-        return stage;
-    }));
+    public static void Begin() => begun ??= Task.Run(() => Guarded(null, TitleSeconds));
 
     /// <summary>
     /// Plays the rest on a worker once the title's part is done and <paramref name="before"/> has run (the content the
@@ -85,18 +76,19 @@ public static class LevelRehearsal
             // The title's task lets go of its stage, so that nothing holds the rehearsal's scene once it is over.
             var stage = t.Result;
             begun = Task.FromResult<Stage?>(null);
-            Guarded(() =>
-            {
-                stage ??= new Stage();
-                stage.Play(LevelSeconds);
-                return stage;
-            });
+            Guarded(stage, LevelSeconds);
         }, TaskScheduler.Default);
     }
 
-    private static Stage? Guarded(Func<Stage> play)
+    // Plays on (a new stage when there is none); a fault ends the rehearsal and nothing else.
+    private static Stage? Guarded(Stage? stage, float seconds)
     {
-        try { return play(); }
+        try
+        {
+            stage ??= new Stage();
+            stage.Play(seconds);
+            return stage;
+        }
         catch (Exception e) when (e is not OutOfMemoryException) { return null; }
     }
 }
