@@ -54,6 +54,7 @@ public static partial class WindowRunner
             var shotPending = false;
             var builtInShots = 0;
             var contentMade = false;
+            Task? warmed = null;
             var stats = new FrameStats();
 
             while (!Raylib.WindowShouldClose())
@@ -79,6 +80,8 @@ public static partial class WindowRunner
                 if (host.Scene != sceneBefore && sceneBefore != null && !session.Done)
                 {
                     stats.EndDraw(drawCalls: 0, meshCalls: 0);
+                    // Nothing is shown this frame: the old scene's garbage and the new one's building are collected now.
+                    QuietCollector.Collect();
                     continue;
                 }
 
@@ -118,15 +121,18 @@ public static partial class WindowRunner
                     contentMade = true;
                     var rehearsed = LevelRehearsal.Continue(Rockfall.Game.Content.GameContent.MakeAll);
                     var readied = Task.WhenAll(Array.ConvertAll(WarmedAssemblies, a => Task.Run(() => CodeWarmup.Run(a))));
-                    // All of it leaves young objects behind, the made content most: they are collected and moved on
-                    // now, while the title card shows (a pause of 0.4-6 ms), rather than by the collection the level's
-                    // first frames would otherwise meet (9-19 ms, in half the runs, the frame that builds the level).
-                    Task.WhenAll(rehearsed, readied).ContinueWith(_ => GC.Collect(1, GCCollectionMode.Forced, blocking: true), TaskScheduler.Default);
+                    warmed = Task.WhenAll(rehearsed, readied);
                     Task.Run(() =>
                     {
                         Scene.PrepareClones(typeof(Rockfall.Game.Content.GameContent).Assembly, typeof(Scene).Assembly);
                         Prefs.PrepareWriter();
                     });
+                }
+                // Once that is done, the young objects it left (the made content most) are collected between frames.
+                if (warmed is { IsCompleted: true })
+                {
+                    warmed = null;
+                    QuietCollector.Collect();
                 }
                 // raylib has just taken its own F12 screenshot, read after the buffers were swapped (not reliable):
                 // drop it from the data folder and save a proper one of the next frame.
