@@ -13,7 +13,8 @@ namespace Rockfall.Desktop;
 /// and the next, which makes its objects, run hundreds of such first calls: 5-15 ms each where the same frames take
 /// 1-2 ms the second time; so did the title's first physics step. The rehearsal plays the title's first moments
 /// while the window opens and the rest (the hand-over, the start tap, the first rocks, bursts and coins) after the
-/// first picture, while the title card shows.
+/// first picture, while the title card shows; the window then draws its level once under the title card, so that
+/// the graphics driver has prepared what the level's first picture needs.
 ///
 /// Its host keeps everything in memory (no store, no log, no usage events, no window, no sound device) and shares
 /// nothing with the player's but the process: its clock, random numbers, scenes and physics world are its own; the
@@ -66,17 +67,18 @@ public static class LevelRehearsal
     /// <summary>
     /// Plays the rest on a worker once the title's part is done and <paramref name="before"/> has run (the content the
     /// level needs, made first so that the rehearsal does not make it a second time); a run that has not begun begins now.
+    /// Gives the rehearsal's host, its level under way, to be drawn unseen once; null when the rehearsal failed.
     /// </summary>
-    public static Task Continue(Action before)
+    public static Task<Host?> Continue(Action before)
     {
         Begin();
         return begun!.ContinueWith(t =>
         {
             before();
-            // The title's task lets go of its stage, so that nothing holds the rehearsal's scene once it is over.
+            // The title's task lets go of its stage: the rehearsal's scene is held by the returned host alone.
             var stage = t.Result;
             begun = Task.FromResult<Stage?>(null);
-            Guarded(stage, LevelSeconds);
+            return Guarded(stage, LevelSeconds)?.Host;
         }, TaskScheduler.Default);
     }
 

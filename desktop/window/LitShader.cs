@@ -122,8 +122,11 @@ internal sealed class LitShader : IDisposable
         }
     }
 
-    // Indexed by (unlit ? 2 : 0) + (textured ? 1 : 0).
+    // Indexed by VariantOf.
     private readonly Variant[] variants;
+
+    /// <summary>The index of the variant for a material: unlit or lit, textured or not.</summary>
+    public static int VariantOf(bool unlit, bool textured) => (unlit ? 2 : 0) + (textured ? 1 : 0);
 
     private LitShader(Variant[] variants) => this.variants = variants;
 
@@ -158,7 +161,7 @@ internal sealed class LitShader : IDisposable
     /// <summary>The variant for one renderer's material, its values sent (unchanged values are not sent again).</summary>
     public Shader Select(bool isUnlit, bool textured, float emissionAmount, Vector2 offset, Vector2 scale)
     {
-        var v = variants[(isUnlit ? 2 : 0) + (textured ? 1 : 0)];
+        var v = variants[VariantOf(isUnlit, textured)];
         v.SetMaterial(emissionAmount, offset, scale);
         return v.Shader;
     }

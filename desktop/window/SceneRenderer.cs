@@ -41,7 +41,22 @@ internal sealed partial class SceneRenderer : IDisposable
         Use2D(width, height);
     }
 
-    public void Draw(Host host, int width, int height)
+    public void Draw(Host host, int width, int height) => Draw(host, width, height, host.Time.FrameCount, AllVariants);
+
+    /// <summary>The shader variants there are, each met by <see cref="Rehearse"/> in a pass of its own.</summary>
+    public const int Variants = 4;
+
+    private const int AllVariants = -1;
+
+    /// <summary>
+    /// Draws another host's scene (one played unseen) with only the meshes of shader variant <paramref name="variant"/>,
+    /// under the picture the frame then draws over it: the graphics driver prepares its code for each variant and
+    /// state the first time they are drawn, and a level's first picture met them all at once (15-20 ms in Mesa's
+    /// software renderer). The meshes uploaded on the way count as drawn in <paramref name="frame"/> of this window.
+    /// </summary>
+    public void Rehearse(Host host, int width, int height, long frame, int variant) => Draw(host, width, height, frame, variant);
+
+    private void Draw(Host host, int width, int height, long frame, int variant)
     {
         frameWidth = width;
         frameHeight = height;
@@ -54,21 +69,21 @@ internal sealed partial class SceneRenderer : IDisposable
         }
         Raylib.ClearBackground(ToRaylib(camera.Background));
         list.Collect(scene, camera, height);
-        var frame = host.Time.FrameCount;
 
         Begin3D(CameraMatrices.View(camera), CameraMatrices.Projection(camera, (float)width / Math.Max(1, height)));
         var light = host.Lighting;
         lit?.SetLight(light.Direction, Rgb(light.LightColor), Rgb(light.Ambient), camera.Forward);
-        foreach (ref readonly var item in list.Opaque) DrawMesh(item, opaque: true, frame);
+        foreach (ref readonly var item in list.Opaque) DrawMesh(item, opaque: true, frame, variant);
         Rlgl.DisableDepthMask();
-        foreach (ref readonly var item in list.Transparent) DrawMesh(item, opaque: false, frame);
+        foreach (ref readonly var item in list.Transparent) DrawMesh(item, opaque: false, frame, variant);
         Rlgl.EnableDepthMask();
 
         // Particles are drawn with raylib's own shapes, whose winding knows nothing of the mirrored z: no culling for them.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
-        ParticlePainter.Draw3D(host);
+        if (variant == AllVariants) ParticlePainter.Draw3D(host);
         End3D(width, height);
+        if (variant != AllVariants) return;
 
         foreach (ref readonly var l in list.Labels)
         {
@@ -80,9 +95,10 @@ internal sealed partial class SceneRenderer : IDisposable
         meshes.Sweep(frame);
     }
 
-    private void DrawMesh(in DrawList.MeshItem item, bool opaque, long frame)
+    private void DrawMesh(in DrawList.MeshItem item, bool opaque, long frame, int variant)
     {
         var r = item.Renderer;
+        if (variant != AllVariants && variant != LitShader.VariantOf(r.Unlit, r.Texture != null && textures.Get(r.Texture) != null)) return;
         var gpu = meshes.Get(r.Mesh!, frame);
         var color = r.Color;
         if (opaque) color = color.WithAlpha(1f);

@@ -54,7 +54,10 @@ public static partial class WindowRunner
             var shotPending = false;
             var builtInShots = 0;
             var contentMade = false;
-            Task? warmed = null;
+            Task<Host?>? warmed = null;
+            Host? rehearsed = null;
+            Scene? titleScene = null;
+            var rehearsedPasses = 0;
             var stats = new FrameStats();
 
             while (!Raylib.WindowShouldClose())
@@ -91,6 +94,12 @@ public static partial class WindowRunner
                 Gfx.BeginFrame();
                 TextCache.BeginFrame(width, height);
                 SceneRenderer.BeginFrame(width, height);
+                // The level played unseen is drawn under the title card, one shader variant a frame, then drawn over.
+                if (rehearsed != null && host.Scene == titleScene)
+                {
+                    renderer.Rehearse(rehearsed, width, height, host.Time.FrameCount, rehearsedPasses);
+                    if (++rehearsedPasses == SceneRenderer.Variants) rehearsed = null;
+                }
                 renderer.Draw(host, width, height);
                 UiPainter.Draw(host, renderer);
                 Rlgl.DrawRenderBatchActive();
@@ -119,9 +128,10 @@ public static partial class WindowRunner
                 if (!contentMade && !done)
                 {
                     contentMade = true;
-                    var rehearsed = LevelRehearsal.Continue(Rockfall.Game.Content.GameContent.MakeAll);
+                    titleScene = host.Scene;
+                    var rehearsal = LevelRehearsal.Continue(Rockfall.Game.Content.GameContent.MakeAll);
                     var readied = Task.WhenAll(Array.ConvertAll(WarmedAssemblies, a => Task.Run(() => CodeWarmup.Run(a))));
-                    warmed = Task.WhenAll(rehearsed, readied);
+                    warmed = Task.WhenAll(rehearsal, readied).ContinueWith(_ => rehearsal.Result, TaskScheduler.Default);
                     Task.Run(() =>
                     {
                         Scene.PrepareClones(typeof(Rockfall.Game.Content.GameContent).Assembly, typeof(Scene).Assembly);
@@ -131,6 +141,7 @@ public static partial class WindowRunner
                 // Once that is done, the young objects it left (the made content most) are collected between frames.
                 if (warmed is { IsCompleted: true })
                 {
+                    if (warmed.IsCompletedSuccessfully) rehearsed = warmed.Result;
                     warmed = null;
                     QuietCollector.Collect();
                 }

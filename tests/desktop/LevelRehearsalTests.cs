@@ -32,6 +32,17 @@ public class LevelRehearsalTests
     }
 
     [Fact]
+    public async Task HandsOverItsHostWithTheLevelUnderWayAfterTheContentIsMade()
+    {
+        // The window draws that level once, unseen, so it must be the level and not the title card.
+        var made = false;
+        var host = await LevelRehearsal.Continue(() => made = true);
+        Assert.True(made);
+        Assert.Equal(GameScenes.StartScene, host!.Scene!.Name);
+        Assert.False(host.Scene.Find("UIController")!.Get<UIController>()!.startScreen);
+    }
+
+    [Fact]
     public async Task ARunWithTheWarmUpBesideItAgreesWithOneWithout()
     {
         // The rehearsal and the code warm-up share the process with the player's game, never its state: body
