@@ -105,7 +105,7 @@ public sealed class Host
     /// <summary>One frame, minus drawing: input, clocks, creations, physics, frame steps, calls, sequences, late steps, destructions.</summary>
     public void Step(float realStep)
     {
-        // 1. input and clocks
+        // input and clocks
         Input.Sample(Math.Min(realStep, Time.MaxRealStep));
         Time.Advance(realStep);
         Clock.Advance(Time.UnscaledDelta);
@@ -113,10 +113,10 @@ public sealed class Host
         var scene = Scene;
         if (scene == null) return;
 
-        // 2. creations
+        // creations
         scene.RunCreations();
 
-        // 3. physics, in fixed steps while the accumulated game time holds one
+        // physics, in fixed steps while the accumulated game time holds one
         var fixedDt = Time.FixedDelta;
         var steps = 0;
         while (Time.Accumulator >= fixedDt && steps < 24)
@@ -134,7 +134,7 @@ public sealed class Host
         }
         if (steps == 24) Time.Accumulator = 0f;
 
-        // 4. per-frame steps
+        // per-frame steps
         scene.RunCreations();
         var framed = scene.framed;
         for (var i = 0; i < framed.Count; i++)
@@ -143,12 +143,12 @@ public sealed class Host
             if (c.Created && c.Enabled && !c.Gone && c.Obj.ActiveInHierarchy) c.Frame();
         }
 
-        // 5, 6. delayed and repeating calls, timed sequences
+        // delayed and repeating calls, timed sequences
         Scheduler.Run();
         Sequences.Run();
         Effects.Update(this);
 
-        // 7. late frame steps
+        // late frame steps
         var lateFramed = scene.lateFramed;
         for (var i = 0; i < lateFramed.Count; i++)
         {
@@ -156,7 +156,7 @@ public sealed class Host
             if (c.Created && c.Enabled && !c.Gone && c.Obj.ActiveInHierarchy) c.LateFrame();
         }
 
-        // 8. destructions, then a pending scene load
+        // destructions, then a pending scene load
         scene.RunDestructions();
         Physics.EndFrame();
         Mixer.Advance(Time.UnscaledDelta);
