@@ -16,7 +16,7 @@ namespace Rockfall.Desktop;
 /// first picture, while the title card shows; the window then draws its level once under the title card, so that
 /// the graphics driver has prepared what the level's first picture needs.
 ///
-/// Its host keeps everything in memory (no store, no log, no usage events, no window, no sound device) and shares
+/// Its host keeps everything in memory (no store, no log, no usage events, no window; its mix goes nowhere) and shares
 /// nothing with the player's but the process: its clock, random numbers, scenes and physics world are its own; the
 /// game's made content (sounds, meshes, music) is shared as it is between any two scenes; and the physics library
 /// numbers bodies from one counter for the whole process, numbers whose order, not value, the game depends on. A
@@ -43,6 +43,8 @@ public static class LevelRehearsal
         public Stage()
         {
             Host = new Host(new HostOptions { Clock = new VirtualClock(new DateTime(2026, 1, 1, 12, 0, 0, DateTimeKind.Local)) });
+            // Its sound is mixed, as the player's is once the device opens (a few frames into the title), and dropped.
+            Host.Mixer.Attach(new Unheard());
             GameScenes.Register(Host);
             Host.LoadScene(GameScenes.EntryScene);
         }
@@ -59,6 +61,11 @@ public static class LevelRehearsal
                 Host.Step(Frame);
             }
         }
+    }
+
+    private sealed class Unheard : IMixerOutput
+    {
+        public void Write(ReadOnlySpan<float> frames) { }
     }
 
     /// <summary>Starts the title's rehearsal on a worker.</summary>
