@@ -10,6 +10,9 @@ namespace Rockfall.Game.Content;
 public static class CannonModels
 {
     // Palette: bright, saturated, clean painted parts.
+    // Shared by every cannon and preview the game builds, as the scenes' other parts share theirs.
+    private static readonly Mesh Box = Mesh.Box();
+    private static readonly Mesh Round = Mesh.Sphere();
     private static readonly Color CannonRed = new(0.93f, 0.22f, 0.2f);
     private static readonly Color CannonCream = new(0.98f, 0.93f, 0.8f);
     private static readonly Color Steel = new(0.3f, 0.33f, 0.4f);
@@ -126,7 +129,7 @@ public static class CannonModels
         {
             var run = Part(gun, name, centre + new Vector3(0f, dy, 0f));
             run.LocalScale = new Vector3(length + radius, 0.11f, 0.26f);
-            run.Add(new MeshRenderer { Mesh = Mesh.Box(), Color = new Color(0.42f, 0.42f, 0.48f), Texture = Textures.Tread, TextureScale = new Vector2(direction, 1f) });
+            run.Add(new MeshRenderer { Mesh = Box, Color = new Color(0.42f, 0.42f, 0.48f), Texture = Textures.Tread, TextureScale = new Vector2(direction, 1f) });
             run.Add(new ScrollTexture());
         }
     }
@@ -142,7 +145,7 @@ public static class CannonModels
     {
         var o = Part(parent, name, at);
         o.LocalScale = size;
-        o.Add(new MeshRenderer { Mesh = Mesh.Box(), Color = color, Emission = emission });
+        o.Add(new MeshRenderer { Mesh = Box, Color = color, Emission = emission });
         return o;
     }
 
@@ -150,7 +153,7 @@ public static class CannonModels
     {
         var o = Part(parent, name, at);
         o.LocalScale = size;
-        o.Add(new MeshRenderer { Mesh = Mesh.Sphere(), Color = color, Emission = emission });
+        o.Add(new MeshRenderer { Mesh = Round, Color = color, Emission = emission });
         return o;
     }
 
@@ -176,7 +179,7 @@ public static class CannonModels
         hub.Add(new MeshRenderer { Mesh = GameMeshes.Cylinder, Color = Hub });
         var spoke = Part(w, "Spoke", new Vector3(0, -0.145f, 0));
         spoke.LocalScale = new Vector3(radius * 1.5f, 0.03f, radius * 0.28f);
-        spoke.Add(new MeshRenderer { Mesh = Mesh.Box(), Color = CannonRed });
+        spoke.Add(new MeshRenderer { Mesh = Box, Color = CannonRed });
         return w;
     }
 }

@@ -46,13 +46,13 @@ public static class PlayfieldContent
         ground.Position = new Vector3(0, GroundTop - 3f, 0);
         ground.LocalScale = new Vector3(60f, 6f, 8f);
         ground.Add(new BoxCollider());
-        ground.Add(new MeshRenderer { Mesh = Mesh.Box(), Color = Soil });
+        ground.Add(new MeshRenderer { Mesh = BoxMesh, Color = Soil });
 
         // A strip of turf on top of the soil (looks only).
         var turf = ground.CreateChild("Turf");
         turf.LocalPosition = new Vector3(0, 0.5f - 0.02f, 0);
         turf.LocalScale = new Vector3(1f, 0.08f, 1.001f);
-        turf.Add(new MeshRenderer { Mesh = Mesh.Box(), Color = GroundGreen });
+        turf.Add(new MeshRenderer { Mesh = BoxMesh, Color = GroundGreen });
     }
 
     private static void BuildWalls(Scene scene)
@@ -188,6 +188,8 @@ public static class PlayfieldContent
     }
 
     private static readonly Mesh HaloMesh = Mesh.Sphere(6, 12);
+    private static readonly Mesh BulletMesh = Mesh.Sphere(8, 10);
+    private static readonly Mesh BoxMesh = Mesh.Box();
 
     /// <summary>The depth of a bullet's collider, in world units.</summary>
     private const float BulletReach = 2.6f;
@@ -205,7 +207,7 @@ public static class PlayfieldContent
         // bullet's column is struck, however small.
         b.Add(new BoxCollider { Size = new Vector3(1f, 1f, BulletReach / size.Z), ReportOnly = true });
         // The palette's deep colours glow, so the stream reads against the sky.
-        b.Add(new MeshRenderer { Mesh = Mesh.Sphere(8, 10), Color = Color.White, Emission = 0.9f });
+        b.Add(new MeshRenderer { Mesh = BulletMesh, Color = Color.White, Emission = 0.9f });
         // A pale halo just behind the bullet, drawn out downward like a short trail: the palette's near-black and
         // deep volleys keep their colour in the core and still read against every sky.
         if (size.Y < 2f)
