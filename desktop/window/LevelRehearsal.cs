@@ -27,8 +27,12 @@ public static class LevelRehearsal
     /// <summary>Game seconds of the title played while the window opens: through its first physics steps.</summary>
     public const float TitleSeconds = 0.1f;
 
-    /// <summary>Game seconds played after the first picture: the rest of the title, its hand-over and the level's opening.</summary>
-    public const float LevelSeconds = 13f;
+    /// <summary>
+    /// Game seconds played after the first picture: the rest of the title, its hand-over and the level's first half
+    /// minute (80-150 ms of a worker). With thirteen, code first reached later (the physics library's and the game's,
+    /// 2-10 s into the level) still bound its first calls in a frame, waiting on the runtime's background compiler.
+    /// </summary>
+    public const float LevelSeconds = 30f;
 
     private const float Frame = 1f / 60f;
 
