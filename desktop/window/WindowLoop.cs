@@ -54,7 +54,7 @@ public static partial class WindowRunner
             var shotPending = false;
             var builtInShots = 0;
             var contentMade = false;
-            Task<Host?>? warmed = null;
+            Task<(Host?, ThreadStatics)>? warmed = null;
             Host? rehearsed = null;
             Scene? titleScene = null;
             var rehearsedPasses = 0;
@@ -131,17 +131,24 @@ public static partial class WindowRunner
                     titleScene = host.Scene;
                     var rehearsal = LevelRehearsal.Continue(Rockfall.Game.Content.GameContent.MakeAll);
                     var readied = Task.WhenAll(Array.ConvertAll(WarmedAssemblies, a => Task.Run(() => CodeWarmup.Run(a))));
-                    warmed = Task.WhenAll(rehearsal, readied).ContinueWith(_ => rehearsal.Result, TaskScheduler.Default);
+                    var statics = Task.Run(() => ThreadStatics.Find(WarmedAssemblies));
+                    warmed = Task.WhenAll(rehearsal, readied, statics).ContinueWith(_ => (rehearsal.Result, statics.Result), TaskScheduler.Default);
                     Task.Run(() =>
                     {
                         Scene.PrepareClones(typeof(Rockfall.Game.Content.GameContent).Assembly, typeof(Scene).Assembly);
                         Prefs.PrepareWriter();
                     });
                 }
-                // Once that is done, the young objects it left (the made content most) are collected between frames.
+                // Once that is done, the game's thread makes its own copy of the libraries' thread-static fields (the
+                // physics library's scratch), and the young objects it all left (the made content most) are collected,
+                // between frames.
                 if (warmed is { IsCompleted: true })
                 {
-                    if (warmed.IsCompletedSuccessfully) rehearsed = warmed.Result;
+                    if (warmed.IsCompletedSuccessfully)
+                    {
+                        rehearsed = warmed.Result.Item1;
+                        warmed.Result.Item2.Touch();
+                    }
                     warmed = null;
                     QuietCollector.Collect();
                 }
