@@ -54,7 +54,7 @@ public static partial class WindowRunner
             var shotPending = false;
             var builtInShots = 0;
             var contentMade = false;
-            Task<(Host?, ThreadStatics)>? warmed = null;
+            Task<(Host? Level, ThreadStatics Statics)>? warmed = null;
             Host? rehearsed = null;
             Scene? titleScene = null;
             var rehearsedPasses = 0;
@@ -94,8 +94,10 @@ public static partial class WindowRunner
                 Gfx.BeginFrame();
                 TextCache.BeginFrame(width, height);
                 SceneRenderer.BeginFrame(width, height);
-                // The level played unseen is drawn under the title card, one shader variant a frame, then drawn over.
-                if (rehearsed != null && host.Scene == titleScene)
+                // The level played unseen is drawn under the title card, one shader variant a frame, then drawn over;
+                // once the title has gone it is let go undrawn.
+                if (rehearsed != null && host.Scene != titleScene) rehearsed = null;
+                if (rehearsed != null)
                 {
                     renderer.Rehearse(rehearsed, width, height, host.Time.FrameCount, rehearsedPasses);
                     if (++rehearsedPasses == SceneRenderer.Variants) rehearsed = null;
@@ -146,8 +148,8 @@ public static partial class WindowRunner
                 {
                     if (warmed.IsCompletedSuccessfully)
                     {
-                        rehearsed = warmed.Result.Item1;
-                        warmed.Result.Item2.Touch();
+                        rehearsed = warmed.Result.Level;
+                        warmed.Result.Statics.Touch();
                     }
                     warmed = null;
                     QuietCollector.Collect();
