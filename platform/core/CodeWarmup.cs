@@ -85,7 +85,8 @@ public static class CodeWarmup
         return false;
     }
 
-    private static Type[] Types(Assembly assembly)
+    /// <summary>The assembly's types that are not open generics, those that load when some do not.</summary>
+    internal static Type[] Types(Assembly assembly)
     {
         Type?[] types;
         try { types = assembly.GetTypes(); }

@@ -28,17 +28,9 @@ public sealed class ThreadStatics
     {
         var found = new List<FieldInfo>();
         foreach (var assembly in assemblies)
-        {
-            Type?[] types;
-            try { types = assembly.GetTypes(); }
-            catch (ReflectionTypeLoadException e) { types = e.Types; }
-            foreach (var type in types)
-            {
-                if (type == null || type.ContainsGenericParameters) continue;
-                foreach (var field in type.GetFields(Static))
-                    if (field.IsDefined(typeof(ThreadStaticAttribute), inherit: false)) found.Add(field);
-            }
-        }
+        foreach (var type in CodeWarmup.Types(assembly))
+        foreach (var field in type.GetFields(Static))
+            if (field.IsDefined(typeof(ThreadStaticAttribute), inherit: false)) found.Add(field);
         return new ThreadStatics(found.ToArray());
     }
 
