@@ -144,12 +144,29 @@ public sealed class Prefs
     private static bool IsSaveError(Exception e) =>
         e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException;
 
-    // The store's values are read here, on the game's thread; only the bytes go to the worker.
+    // The store's values are copied here, on the game's thread; the worker encodes the copy and writes it, so the
+    // JSON writer (about 1 ms for the first save of a run) never runs in a frame.
     private void StartWriting()
     {
         dirtySince = -1;
-        if (path == null || ReadOnly || !TryEncode(out var bytes)) return;
-        writing = Task.Run(() => Write(bytes));
+        if (path == null || ReadOnly) return;
+        var entries = new KeyValuePair<string, (Kind kind, int i, float f, string s)>[values.Count];
+        ((ICollection<KeyValuePair<string, (Kind kind, int i, float f, string s)>>)values).CopyTo(entries, 0);
+        writing = Task.Run(() => EncodeAndWrite(entries));
+    }
+
+    private WriteOutcome EncodeAndWrite(KeyValuePair<string, (Kind kind, int i, float f, string s)>[] entries)
+    {
+        byte[] bytes;
+        try
+        {
+            bytes = Encode(entries);
+        }
+        catch (Exception e) when (IsSaveError(e))
+        {
+            return new WriteOutcome(e, null, false);
+        }
+        return Write(bytes);
     }
 
     private void FinishWriting(bool wait)
@@ -163,14 +180,14 @@ public sealed class Prefs
     // File format: { "int": {key: n}, "float": {key: x}, "string": {key: s} }
 
     /// <summary>The whole store as the file would hold it now, keys in order (replays, state checks).</summary>
-    public string Snapshot() => Serialize();
+    public string Snapshot() => Serialize(values);
 
-    private string Serialize()
+    private static string Serialize(IEnumerable<KeyValuePair<string, (Kind kind, int i, float f, string s)>> entries)
     {
         var ints = new JsonObject();
         var floats = new JsonObject();
         var strings = new JsonObject();
-        foreach (var (key, v) in values.OrderBy(static p => p.Key, StringComparer.Ordinal))
+        foreach (var (key, v) in entries.OrderBy(static p => p.Key, StringComparer.Ordinal))
         {
             switch (v.kind)
             {
@@ -186,21 +203,41 @@ public sealed class Prefs
     private static readonly JsonSerializerOptions Indented = new() { WriteIndented = true };
 
     /// <summary>
-    /// Encodes a made-up store once, to nowhere, on the calling thread (a worker at start-up): the first encoding costs
-    /// about 15 ms (the JSON writer's first use), which the first autosave would otherwise take from a frame of play.
-    /// It holds as many keys as a played game's store, so that the sorting and the growing of tables that only a
-    /// full store reaches have run too (with three keys the first autosave still took 2 ms).
+    /// Saves a made-up store twice, in the background as the window does, to a scratch folder of its own that is then
+    /// removed, on the calling thread (a worker at start-up). The first save of a run costs about 15 ms (the JSON
+    /// writer's first use), which a save written on the game's thread (before a new level loads, and every save of a
+    /// headless run) would otherwise take from a frame; the second has the runtime swap in the optimised forms of the
+    /// writing, reading-back and file code, which it would otherwise do in the middle of play, at the second autosave.
+    /// The store holds as many keys as a played game's, so that the sorting and the growing of tables that only a full
+    /// store reaches have run too (with three keys the first autosave still took 2 ms). A folder that cannot be written
+    /// only makes this do less.
     /// </summary>
     public static void PrepareWriter()
     {
-        var scratch = new Prefs(null, new Log(), static () => 0.0);
+        var now = 0.0;
+        var folder = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "rockfall-writer-" + Guid.NewGuid().ToString("N"));
+        var scratch = new Prefs(folder, new Log(), () => now) { WriteInBackground = true };
         for (var i = 0; i < 64; i++)
         {
             scratch.SetInt("n" + i, i);
             scratch.SetFloat("x" + i, i * 0.5f);
             scratch.SetString("s" + i, "s");
         }
-        _ = scratch.Encode();
+        try
+        {
+            for (var round = 0; round < 2; round++)
+            {
+                scratch.SetInt("round", round);
+                now += scratch.AutoSaveDelay;
+                scratch.Tick();
+                scratch.Flush();
+            }
+        }
+        finally
+        {
+            try { Directory.Delete(folder, recursive: true); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        }
     }
 
     private void Save()
@@ -225,9 +262,11 @@ public sealed class Prefs
         }
     }
 
-    private byte[] Encode()
+    private byte[] Encode() => Encode(values);
+
+    private static byte[] Encode(IEnumerable<KeyValuePair<string, (Kind kind, int i, float f, string s)>> entries)
     {
-        var bytes = Encoding.UTF8.GetBytes(Serialize());
+        var bytes = Encoding.UTF8.GetBytes(Serialize(entries));
         // A file the store would refuse to read back must not replace a good one.
         if (bytes.Length > MaxFileBytes) throw new IOException($"the progress has grown past {MaxFileBytes} bytes");
         return bytes;

@@ -69,6 +69,34 @@ public class PrefsTests : IDisposable
     }
 
     [Fact]
+    public void ReadyingTheWriterSavesInAScratchFolderAndLeavesNothingBehind()
+    {
+        static string[] Scratch() => Directory.GetDirectories(Path.GetTempPath(), "rockfall-writer-*");
+        var before = Scratch();
+        Prefs.PrepareWriter();
+        Assert.Equal(before, Scratch());
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AStoreGrownPastTheFileLimitIsReportedAndTheSavedFileKept(bool inBackground)
+    {
+        var p = Open();
+        p.SetInt("currentLevel", 3);
+        p.Flush();
+        p.WriteInBackground = inBackground;
+        p.SetString("huge", new string('x', Prefs.MaxFileBytes));
+        now = 2.5;
+        p.Tick();
+        p.Flush();
+        Assert.True(p.SaveFailing);
+        Assert.True(p.IsDirty);
+        Assert.Contains(lines, l => l.Contains("could not save progress") && l.Contains("grown past"));
+        Assert.Equal(3, Open().GetInt("currentLevel"));
+    }
+
+    [Fact]
     public void ABackgroundAutosaveIsTakenInOnTheGameThreadAndAFlushWaitsForIt()
     {
         var p = Open();
