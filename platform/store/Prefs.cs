@@ -203,11 +203,12 @@ public sealed class Prefs
     private static readonly JsonSerializerOptions Indented = new() { WriteIndented = true };
 
     /// <summary>
-    /// Saves a made-up store twice, in the background as the window does, to a scratch folder of its own that is then
-    /// removed, on the calling thread (a worker at start-up). The first save of a run costs about 15 ms (the JSON
+    /// Saves a made-up store three times, in the background as the window does, to a scratch folder of its own that is
+    /// then removed, on the calling thread (a worker at start-up). The first save of a run costs about 15 ms (the JSON
     /// writer's first use), which a save written on the game's thread (before a new level loads, and every save of a
-    /// headless run) would otherwise take from a frame; the second has the runtime swap in the optimised forms of the
-    /// writing, reading-back and file code, which it would otherwise do in the middle of play, at the second autosave.
+    /// headless run) would otherwise take from a frame; by the third the runtime has swapped in the optimised forms of
+    /// the copying, encoding, reading-back and file code, which it would otherwise do in the middle of play, at the
+    /// first autosaves (a batch of 40-100 methods, and the game's thread waited on the runtime's lock for 1-2 ms).
     /// The store holds as many keys as a played game's, so that the sorting and the growing of tables that only a full
     /// store reaches have run too (with three keys the first autosave still took 2 ms). A folder that cannot be written
     /// only makes this do less.
@@ -225,7 +226,7 @@ public sealed class Prefs
         }
         try
         {
-            for (var round = 0; round < 2; round++)
+            for (var round = 0; round < 3; round++)
             {
                 scratch.SetInt("round", round);
                 now += scratch.AutoSaveDelay;
