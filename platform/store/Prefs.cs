@@ -155,7 +155,8 @@ public sealed class Prefs
         writing = Task.Run(() => EncodeAndWrite(entries));
     }
 
-    private WriteOutcome EncodeAndWrite(KeyValuePair<string, (Kind kind, int i, float f, string s)>[] entries)
+    // Encodes and writes the entries; a store that cannot be encoded (grown too large) is a failed save.
+    private WriteOutcome EncodeAndWrite(IEnumerable<KeyValuePair<string, (Kind kind, int i, float f, string s)>> entries)
     {
         byte[] bytes;
         try
@@ -241,29 +242,12 @@ public sealed class Prefs
         }
     }
 
+    // A synchronous save, on the game's thread: the same work as a background one, taken in at once.
     private void Save()
     {
-        if (path == null || ReadOnly || !TryEncode(out var bytes)) return;
-        Report(Write(bytes));
+        if (path == null || ReadOnly) return;
+        Report(EncodeAndWrite(values));
     }
-
-    /// <summary>The store's bytes, read on the game's thread; a store that cannot be written is reported as a failed save.</summary>
-    private bool TryEncode(out byte[] bytes)
-    {
-        try
-        {
-            bytes = Encode();
-            return true;
-        }
-        catch (Exception e) when (IsSaveError(e))
-        {
-            bytes = [];
-            Report(new WriteOutcome(e, null, false));
-            return false;
-        }
-    }
-
-    private byte[] Encode() => Encode(values);
 
     private static byte[] Encode(IEnumerable<KeyValuePair<string, (Kind kind, int i, float f, string s)>> entries)
     {
