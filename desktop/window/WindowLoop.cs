@@ -131,6 +131,7 @@ public static partial class WindowRunner
                 {
                     contentMade = true;
                     titleScene = host.Scene;
+                    QuietCollector.BeginWarmups();
                     var rehearsal = LevelRehearsal.Continue(Rockfall.Game.Content.GameContent.MakeAll);
                     var readied = Task.WhenAll(Array.ConvertAll(WarmedAssemblies, a => Task.Run(() => CodeWarmup.Run(a))));
                     var statics = Task.Run(() => ThreadStatics.Find(WarmedAssemblies));
@@ -142,8 +143,8 @@ public static partial class WindowRunner
                     });
                 }
                 // Once that is done, the game's thread makes its own copy of the libraries' thread-static fields (the
-                // physics library's scratch), and the young objects it all left (the made content most) are collected,
-                // between frames.
+                // physics library's scratch), and what it all left is collected, between frames; until then the
+                // workers' garbage is collected between frames too, a step at a time.
                 if (warmed is { IsCompleted: true })
                 {
                     if (warmed.IsCompletedSuccessfully)
@@ -152,8 +153,9 @@ public static partial class WindowRunner
                         warmed.Result.Statics.Touch();
                     }
                     warmed = null;
-                    QuietCollector.Collect();
+                    QuietCollector.CollectAll();
                 }
+                else if (warmed != null) QuietCollector.CollectIfDue();
                 // raylib has just taken its own F12 screenshot, read after the buffers were swapped (not reliable):
                 // drop it from the data folder and save a proper one of the next frame.
                 if (Raylib.IsKeyPressed(KeyboardKey.F12))

@@ -9,20 +9,31 @@ public class QuietCollectorTests
     [Fact]
     public void CollectsWhetherItsHoldIsStillOnOrWasEndedByAllocation()
     {
-        // The window asks at every scene load: the hold from the last time may still be on, or may have been ended by
-        // the game allocating past it (or by anything else in the process collecting); neither may throw.
+        // The window asks as the warm-ups start, between their frames, when they are done and at every scene load: the
+        // hold from the last time may still be on, or may have been ended by the game allocating past it (or by
+        // anything else in the process collecting); none of it may throw.
         try
         {
+            QuietCollector.BeginWarmups();
+            QuietCollector.CollectIfDue();
+            AllocatePast(QuietCollector.WarmupHold);
+            QuietCollector.CollectIfDue();
+            QuietCollector.CollectAll();
             QuietCollector.Collect();
             QuietCollector.Collect();
-            var junk = new List<byte[]>();
-            for (long made = 0; made < 2 * QuietCollector.Budget; made += 64 << 10) junk.Add(new byte[64 << 10]);
-            junk.Clear();
+            AllocatePast(QuietCollector.Budget);
             QuietCollector.Collect();
         }
         finally
         {
             if (GCSettings.LatencyMode == GCLatencyMode.NoGCRegion) GC.EndNoGCRegion();
         }
+    }
+
+    private static void AllocatePast(long bytes)
+    {
+        var junk = new List<byte[]>();
+        for (long made = 0; made < 2 * bytes; made += 64 << 10) junk.Add(new byte[64 << 10]);
+        junk.Clear();
     }
 }
