@@ -28,11 +28,14 @@ public static class LevelRehearsal
     public const float TitleSeconds = 0.1f;
 
     /// <summary>
-    /// Game seconds played after the first picture: the rest of the title, its hand-over and the level's first half
-    /// minute (80-150 ms of a worker). With thirteen, code first reached later (the physics library's and the game's,
-    /// 2-10 s into the level) still bound its first calls in a frame, waiting on the runtime's background compiler.
+    /// Game seconds played after the first picture: the rest of the title, its hand-over and the level's first
+    /// 48 seconds or so (150-200 ms of a worker). With thirteen, code first reached later (the physics library's and
+    /// the game's, 2-10 s into the level) still bound its first calls in a frame, waiting on the runtime's background
+    /// compiler; with thirty, the flier's code (first launched 8 s into the level, then every 34 s) ran once here and
+    /// had its optimised form swapped in at the player's first flight, one of the frames where the runtime's
+    /// compiler thread, idle for seconds and gone, had to be started again (1-3 ms of the game's thread).
     /// </summary>
-    public const float LevelSeconds = 30f;
+    public const float LevelSeconds = 50f;
 
     private const float Frame = 1f / 60f;
 

@@ -50,9 +50,12 @@ internal sealed partial class SceneRenderer : IDisposable
 
     /// <summary>
     /// Draws another host's scene (one played unseen) with only the meshes of shader variant <paramref name="variant"/>,
-    /// under the picture the frame then draws over it: the graphics driver prepares its code for each variant and
-    /// state the first time they are drawn, and a level's first picture met them all at once (15-20 ms in Mesa's
-    /// software renderer). The meshes uploaded on the way count as drawn in <paramref name="frame"/> of this window.
+    /// and its particles, under the picture the frame then draws over it: the graphics driver prepares its code for
+    /// each variant and state the first time they are drawn, and a level's first picture met them all at once (15-20 ms
+    /// in Mesa's software renderer). The particles' painting code runs here for the first times too, rather than at
+    /// the first burst of play, where the runtime swapped in its optimised form in a frame (1-3 ms when its compiler
+    /// thread, idle for a few seconds, had to be started again). The meshes uploaded on the way count as drawn in
+    /// <paramref name="frame"/> of this window.
     /// </summary>
     public void Rehearse(Host host, int width, int height, long frame, int variant) => Draw(host, width, height, frame, variant);
 
@@ -81,7 +84,7 @@ internal sealed partial class SceneRenderer : IDisposable
         // Particles are drawn with raylib's own shapes, whose winding knows nothing of the mirrored z: no culling for them.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
-        if (variant == AllVariants) ParticlePainter.Draw3D(host);
+        ParticlePainter.Draw3D(host);
         End3D(width, height);
         if (variant != AllVariants) return;
 
