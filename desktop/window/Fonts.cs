@@ -214,12 +214,14 @@ internal static class Fonts
         }
     }
 
-    /// <summary>Printable ASCII, Latin-1 and a few symbols the screens use.</summary>
+    /// <summary>
+    /// Printable ASCII and a few symbols: every text the game shows is its own. Latin-1 as well doubled the atlas (to
+    /// 2048x2048), and uploading it was 23-25 ms of the main thread before the first picture.
+    /// </summary>
     private static int[] Codepoints()
     {
         var list = new List<int>();
         for (var c = 32; c < 127; c++) list.Add(c);
-        for (var c = 160; c < 256; c++) list.Add(c);
         list.AddRange([0x2022, 0x2026, 0x20AC, 0x2190, 0x2192, 0x2605, 0x2665, 0x2713]);
         return list.ToArray();
     }
