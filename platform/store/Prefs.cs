@@ -25,11 +25,14 @@ public sealed class Prefs
 
     private enum Kind { Int, Float, String }
 
+    // One stored value: its kind and the field that kind uses.
+    private readonly record struct Value(Kind kind, int i, float f, string s);
+
     private static ReadOnlySpan<byte> Utf8Bom => [0xEF, 0xBB, 0xBF];
 
     private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
-    private readonly Dictionary<string, (Kind kind, int i, float f, string s)> values = new();
+    private readonly Dictionary<string, Value> values = new();
     private readonly string? path;
     private readonly Log log;
     private readonly Func<double> realTime;
@@ -76,16 +79,16 @@ public sealed class Prefs
     public float GetFloat(string key) => values.TryGetValue(key, out var v) && v.kind == Kind.Float ? v.f : 0f;
     public string GetString(string key) => values.TryGetValue(key, out var v) && v.kind == Kind.String ? v.s : "";
 
-    public void SetInt(string key, int value) => Set(key, (Kind.Int, value, 0f, ""));
-    public void SetFloat(string key, float value) => Set(key, (Kind.Float, 0, value, ""));
-    public void SetString(string key, string value) => Set(key, (Kind.String, 0, 0f, value ?? ""));
+    public void SetInt(string key, int value) => Set(key, new Value(Kind.Int, value, 0f, ""));
+    public void SetFloat(string key, float value) => Set(key, new Value(Kind.Float, 0, value, ""));
+    public void SetString(string key, string value) => Set(key, new Value(Kind.String, 0, 0f, value ?? ""));
 
     public void DeleteKey(string key)
     {
         if (values.Remove(key)) MarkDirty();
     }
 
-    private void Set(string key, (Kind, int, float, string) v)
+    private void Set(string key, Value v)
     {
         if (values.TryGetValue(key, out var old) && old.Equals(v)) return;
         values[key] = v;
@@ -150,13 +153,13 @@ public sealed class Prefs
     {
         dirtySince = -1;
         if (path == null || ReadOnly) return;
-        var entries = new KeyValuePair<string, (Kind kind, int i, float f, string s)>[values.Count];
-        ((ICollection<KeyValuePair<string, (Kind kind, int i, float f, string s)>>)values).CopyTo(entries, 0);
+        var entries = new KeyValuePair<string, Value>[values.Count];
+        ((ICollection<KeyValuePair<string, Value>>)values).CopyTo(entries, 0);
         writing = Task.Run(() => EncodeAndWrite(entries));
     }
 
     // Encodes and writes the entries; a store that cannot be encoded (grown too large) is a failed save.
-    private WriteOutcome EncodeAndWrite(IEnumerable<KeyValuePair<string, (Kind kind, int i, float f, string s)>> entries)
+    private WriteOutcome EncodeAndWrite(IEnumerable<KeyValuePair<string, Value>> entries)
     {
         byte[] bytes;
         try
@@ -183,7 +186,7 @@ public sealed class Prefs
     /// <summary>The whole store as the file would hold it now, keys in order (replays, state checks).</summary>
     public string Snapshot() => Serialize(values);
 
-    private static string Serialize(IEnumerable<KeyValuePair<string, (Kind kind, int i, float f, string s)>> entries)
+    private static string Serialize(IEnumerable<KeyValuePair<string, Value>> entries)
     {
         var ints = new JsonObject();
         var floats = new JsonObject();
@@ -249,7 +252,7 @@ public sealed class Prefs
         Report(EncodeAndWrite(values));
     }
 
-    private static byte[] Encode(IEnumerable<KeyValuePair<string, (Kind kind, int i, float f, string s)>> entries)
+    private static byte[] Encode(IEnumerable<KeyValuePair<string, Value>> entries)
     {
         var bytes = Encoding.UTF8.GetBytes(Serialize(entries));
         // A file the store would refuse to read back must not replace a good one.
@@ -375,7 +378,7 @@ public sealed class Prefs
     }
 
     /// <summary>What reading one of the store's files found.</summary>
-    private readonly record struct Found(bool Exists, Dictionary<string, (Kind, int, float, string)>? Values, string Why);
+    private readonly record struct Found(bool Exists, Dictionary<string, Value>? Values, string Why);
 
     /// <summary>Reads a store file; any failure (missing rights, a folder in its place, bad bytes) makes it unreadable.</summary>
     private Found Read(string file)
@@ -456,7 +459,7 @@ public sealed class Prefs
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
-    private void Fill(Dictionary<string, (Kind, int, float, string)> parsed)
+    private void Fill(Dictionary<string, Value> parsed)
     {
         foreach (var (k, v) in parsed) values[k] = v;
     }
@@ -465,7 +468,7 @@ public sealed class Prefs
     /// The values of a store file, or null when it is not one: not strict UTF-8, not JSON, wrong shapes, numbers
     /// out of range, a key given twice. <paramref name="why"/> says what was wrong.
     /// </summary>
-    private static Dictionary<string, (Kind, int, float, string)>? Parse(byte[] bytes, out string why)
+    private static Dictionary<string, Value>? Parse(byte[] bytes, out string why)
     {
         why = "";
         try
@@ -478,7 +481,7 @@ public sealed class Prefs
                 why = "not a JSON object";
                 return null;
             }
-            var result = new Dictionary<string, (Kind, int, float, string)>(StringComparer.Ordinal);
+            var result = new Dictionary<string, Value>(StringComparer.Ordinal);
             foreach (var (section, node) in root)
             {
                 if (node is not JsonObject obj)
@@ -511,15 +514,15 @@ public sealed class Prefs
     }
 
     /// <summary>A value of the kind its section holds: a 32-bit integer, a finite 32-bit float or a string.</summary>
-    private static bool TryValue(string section, JsonNode? node, out (Kind, int, float, string) v)
+    private static bool TryValue(string section, JsonNode? node, out Value v)
     {
         v = default;
         if (node is not JsonValue jv) return false;
         switch (section)
         {
-            case "int" when jv.TryGetValue<int>(out var i): v = (Kind.Int, i, 0f, ""); return true;
-            case "float" when jv.TryGetValue<float>(out var f) && float.IsFinite(f): v = (Kind.Float, 0, f, ""); return true;
-            case "string" when jv.TryGetValue<string>(out var s): v = (Kind.String, 0, 0f, s); return true;
+            case "int" when jv.TryGetValue<int>(out var i): v = new Value(Kind.Int, i, 0f, ""); return true;
+            case "float" when jv.TryGetValue<float>(out var f) && float.IsFinite(f): v = new Value(Kind.Float, 0, f, ""); return true;
+            case "string" when jv.TryGetValue<string>(out var s): v = new Value(Kind.String, 0, 0f, s); return true;
             default: return false;
         }
     }
