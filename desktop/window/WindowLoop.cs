@@ -136,11 +136,7 @@ public static partial class WindowRunner
                     var readied = Task.WhenAll(Array.ConvertAll(WarmedAssemblies, a => Task.Run(() => CodeWarmup.Run(a))));
                     var statics = Task.Run(() => ThreadStatics.Find(WarmedAssemblies));
                     warmed = Task.WhenAll(rehearsal, readied, statics).ContinueWith(_ => (rehearsal.Result, statics.Result), TaskScheduler.Default);
-                    Task.Run(() =>
-                    {
-                        Scene.PrepareClones(typeof(Rockfall.Game.Content.GameContent).Assembly, typeof(Scene).Assembly);
-                        Prefs.PrepareWriter();
-                    });
+                    Task.Run(Prefs.PrepareWriter);
                 }
                 // Once that is done, the game's thread makes its own copy of the libraries' thread-static fields (the
                 // physics library's scratch), and what it all left is collected, between frames; until then the
