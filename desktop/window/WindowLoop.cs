@@ -99,7 +99,9 @@ public static partial class WindowRunner
                 if (rehearsed != null && host.Scene != titleScene) rehearsed = null;
                 if (rehearsed != null)
                 {
+                    var passStarted = System.Diagnostics.Stopwatch.GetTimestamp();
                     renderer.Rehearse(rehearsed, width, height, host.Time.FrameCount, rehearsedPasses);
+                    Warmup.Note("driver", System.Diagnostics.Stopwatch.GetElapsedTime(passStarted).TotalMilliseconds);
                     if (++rehearsedPasses == SceneRenderer.Variants) rehearsed = null;
                 }
                 renderer.Draw(host, width, height);
@@ -132,7 +134,7 @@ public static partial class WindowRunner
                     contentMade = true;
                     titleScene = host.Scene;
                     QuietCollector.BeginWarmups();
-                    warmed = LevelRehearsal.Continue(Rockfall.Game.Content.GameContent.MakeAll);
+                    warmed = Warmup.AfterFirstPicture(Rockfall.Game.Content.GameContent.MakeAll);
                     Task.Run(Prefs.PrepareWriter);
                 }
                 // Once that is done, the game's thread makes its own copy of the libraries' thread-static fields (the
@@ -158,6 +160,7 @@ public static partial class WindowRunner
             if (options.Verbose)
             {
                 session.Errors.WriteLine(stats.Summary());
+                session.Errors.WriteLine(Warmup.Summary());
                 session.Errors.WriteLine($"text pictures: {TextCache.Rendered} made, {TextCache.Count} texts known");
                 if (audio?.Live == true)
                     session.Errors.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
