@@ -385,8 +385,12 @@ public sealed class PlayerControll : Component
             // others only if it can push them.
             if (!physics.ReportsOnly(clone))
                 foreach (var other in Tagged("Bullet")) physics.Ignore(clone, other, true);
-            foreach (var coin in Tagged("Coin")) physics.Ignore(clone, coin, true);
-            foreach (var wall in Tagged("Wall")) physics.Ignore(clone, wall, true);
+            // Where the game keeps bullets apart from coins and walls by rule, a pair for each of them is needless
+            // (and was, a bullet against every coin of a shower, most of a heavy frame).
+            if (!physics.KeptApart(clone.Tag, "Coin"))
+                foreach (var coin in Tagged("Coin")) physics.Ignore(clone, coin, true);
+            if (!physics.KeptApart(clone.Tag, "Wall"))
+                foreach (var wall in Tagged("Wall")) physics.Ignore(clone, wall, true);
         }
     }
 
