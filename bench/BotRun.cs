@@ -59,8 +59,11 @@ public sealed class BotRun : IDisposable
         var options = Options.Parse(new[] { "--headless", "--data-dir", dir, "--start-time", start, "--seed", seed.ToString(CultureInfo.InvariantCulture),
             "--scene", Rockfall.Game.Scenes.GameScenes.StartScene });
         session = new Session(options, window: false, errors);
-        Autoplay.Attach(session);
+        Bot = Autoplay.Attach(session);
     }
+
+    /// <summary>The bot playing the run.</summary>
+    public Autoplay.Bot Bot { get; }
 
     public Host Host => session.Host;
     public readonly List<LevelRecord> Levels = new();
