@@ -19,6 +19,12 @@ internal sealed class WindowInput
         (KeyboardKey.Escape, "Escape"), (KeyboardKey.P, "P"),
     ];
 
+    /// <summary>The gamepad's buttons as the game reads them, as keys.</summary>
+    public static readonly string[] PadKeys = ["PadLeft", "PadRight", "PadSouth", "PadStart"];
+
+    /// <summary>Every key name the game reads: the keyboard's keys above and the gamepad's buttons.</summary>
+    public static readonly string[] KeyNames = [.. GameKeys.Select(k => k.name), .. PadKeys];
+
     private readonly bool feedPointer;
     private readonly TouchTracker tracker = new();
     private readonly Touch[] down = new Touch[10];
@@ -93,10 +99,10 @@ internal sealed class WindowInput
         }
         input.SetPadsConnected(connected);
         input.SetPadStick(stick);
-        PadKey(input, "PadLeft", left, ref padLeft);
-        PadKey(input, "PadRight", right, ref padRight);
-        PadKey(input, "PadSouth", south, ref padSouth);
-        PadKey(input, "PadStart", start, ref padStart);
+        PadKey(input, PadKeys[0], left, ref padLeft);
+        PadKey(input, PadKeys[1], right, ref padRight);
+        PadKey(input, PadKeys[2], south, ref padSouth);
+        PadKey(input, PadKeys[3], start, ref padStart);
     }
 
     // Pad buttons go in as changes too, so they never fight a key a script holds.

@@ -762,6 +762,9 @@ public sealed class UIController : Component, IAdListener
         xtraBtn?.Obj.SetActive(extraLives < 1);
     }
 
+    /// <summary>How long a revived cannon passes through rocks and bosses, in game seconds.</summary>
+    public const float ImmuneSeconds = 1f;
+
     private void Revive()
     {
         foreach (var o in Tagged("Player"))
@@ -770,7 +773,7 @@ public sealed class UIController : Component, IAdListener
             hideDeath();
             reDrawScore();
             PlayerImmune();
-            Invoke(nameof(PlayerImmune), 1f);
+            Invoke(nameof(PlayerImmune), ImmuneSeconds);
             Time.Scale = currentTimeScale;
         }
     }
