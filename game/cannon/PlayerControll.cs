@@ -57,6 +57,8 @@ public sealed class PlayerControll : Component
     public float shootSpeed = 0.25f;
     public float shootAdd;
     public float shootDiv = 1f;
+    // The firing interval as the cannon was built, which every set-up rescales (0 until the first set-up).
+    private float baseShootSpeed;
     public bool imuneState;
     private float spreadKey = 0.25f;
     public SceneObject? pick;
@@ -263,7 +265,11 @@ public sealed class PlayerControll : Component
         var c = MathF.Floor((shootAdd + 100f) / divisor);
         var d = Math.Min(c + 1f, cap);
         shootDiv = d;
-        shootSpeed = shootSpeed / f * d;
+        // Worked from the interval the cannon was built with, not from the last one: rescaling the current value at
+        // every set-up shortened it again each time and, squared by the two set-ups before play, made a step that
+        // adds a bullet to the volley fire fewer bullets per second than the step before it.
+        if (!(baseShootSpeed > 0f)) baseShootSpeed = shootSpeed;
+        shootSpeed = Upgrades.FiringInterval(baseShootSpeed, shootAdd, divisor, cap);
         Log.Info("shootSpeed" + shootSpeed.ToString("G7", CultureInfo.InvariantCulture));
     }
 
