@@ -1085,6 +1085,7 @@ public sealed class UIController : Component, IAdListener
         Prefs.SetInt("Cannon-plasma", 0);
         Prefs.SetInt("Cannon-minigun", 0);
         Prefs.SetInt("Cannon-mortar", 0);
+        Prefs.SetString(CannonKinds.SelectedKey, CannonKinds.Base);
     }
 
     public void resetControl()

@@ -153,10 +153,10 @@ public static class PlayfieldContent
         {
             shootBullets = true,
             shootSound = GameSounds.Shot,
-            zapSound = GameSounds.Shot,
-            plasmaSound = GameSounds.Shot,
-            minigunSound = GameSounds.Shot,
-            caboomSound = GameSounds.Thuds[0],
+            zapSound = CannonVoices.ZapLoop,
+            plasmaSound = CannonVoices.PlasmaShot,
+            minigunSound = CannonVoices.MinigunLoop,
+            caboomSound = CannonVoices.Caboom,
             pick = fx.Pick,
             fieldEdge = WallInner - CannonHalfWidth,
         };
@@ -172,9 +172,14 @@ public static class PlayfieldContent
         // Bullet templates of the five cannons.
         pc.bullet = BulletTemplate(scene, "bullet", new Vector3(0.28f, 0.56f, 0.28f), fx.Hit, new IamBullet());
         pc.bullet2 = BulletTemplate(scene, "bullet2", new Vector3(0.3f, 10f, 0.3f), fx.Hit, new IamBullet2());
-        pc.bullet3 = BulletTemplate(scene, "bullet3", new Vector3(0.36f, 0.5f, 0.36f), fx.Hit, new IamBullet());
+        pc.bullet3 = BulletTemplate(scene, "bullet3", new Vector3(0.36f, 0.5f, 0.36f), fx.Hit, new IamBullet { pierce = 1 });
         pc.bullet4 = BulletTemplate(scene, "bullet4", new Vector3(0.14f, 0.34f, 0.14f), fx.Hit, new IamBullet());
-        pc.bullet5 = BulletTemplate(scene, "bullet5", new Vector3(0.34f, 0.34f, 0.34f), fx.Hit, new IamBullet5());
+        var blast = BulletTemplate(scene, "blast", new Vector3(2f * MortarBlastRadius, 2f * MortarBlastRadius, 2.6f), fx.Hit, new IamBullet2());
+        Glow(blast, new Color(1f, 0.62f, 0.22f, 0.45f));
+        pc.bullet5 = BulletTemplate(scene, "bullet5", new Vector3(0.34f, 0.34f, 0.34f), fx.Hit, new IamBullet5 { blast = blast });
+        pc.zapSpark = BulletTemplate(scene, "zapSpark", new Vector3(0.7f, 0.7f, 0.7f), fx.Hit, new IamBullet2());
+        Glow(pc.zapSpark, new Color(0.6f, 0.95f, 1f, 0.7f));
+        Glow(pc.bullet2, new Color(0.6f, 0.95f, 1f, 0.8f));
 
         // The two explosions of a crushed cannon.
         pc.xPlode1 = Part(cannon, "xPlode1", new Vector3(0, 0.7f, -0.5f));
@@ -186,6 +191,18 @@ public static class PlayfieldContent
         cannon.Add(new CannonWreck());
         cannon.Add(new PickupChime { pickSound = GameSounds.Pickup });
         return cannon;
+    }
+
+    /// <summary>How far the mortar shell's burst reaches from where it strikes, in world units.</summary>
+    public const float MortarBlastRadius = 1.6f;
+
+    // A flash of the bought cannons (the zap's beam and sparks, the mortar's burst): see-through, in its own colour.
+    private static void Glow(SceneObject template, Color color)
+    {
+        var look = template.Get<MeshRenderer>()!;
+        look.Color = color;
+        look.Transparent = true;
+        look.Unlit = true;
     }
 
     private static readonly Mesh HaloMesh = Mesh.Sphere(6, 12);
