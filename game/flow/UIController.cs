@@ -152,7 +152,8 @@ public sealed class UIController : Component, IAdListener
         SetLevelGoal();
         // The HUD shows the level's figures and whether the extra-life offer stands.
         reDrawScore();
-        SetText(thisLvl, "lvl " + level);
+        // Written out in capitals: the rounded face draws "lvl" much like "IvI".
+        SetText(thisLvl, "LEVEL " + level);
         xtraLifeMode();
 
         focusHandler = OnFocusChanged;
