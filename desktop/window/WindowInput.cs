@@ -25,7 +25,7 @@ internal sealed class WindowInput
     public static readonly string[] PadKeys = ["PadLeft", "PadRight", "PadUp", "PadDown", "PadSouth", "PadEast", "PadStart"];
 
     /// <summary>Every key name the game reads: the keyboard's keys above and the gamepad's buttons.</summary>
-    public static readonly string[] KeyNames = [.. GameKeys.Select(k => k.name), .. PadKeys];
+    public static readonly string[] KeyNames = [.. GameKeys.Select(k => k.name).Distinct(), .. PadKeys];
 
     private readonly bool feedPointer;
     private readonly TouchTracker tracker = new();
