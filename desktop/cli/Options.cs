@@ -193,7 +193,21 @@ public sealed class Options
     }
 
     /// <summary>The data folder: --data-dir, else $XDG_DATA_HOME/rockfall, else ~/.local/share/rockfall.</summary>
-    public string ResolveDataDir() => ResolveDataDir(DataDir, Environment.GetEnvironmentVariable);
+    public string ResolveDataDir() => ResolveDataDir(DataDir, Environment.GetEnvironmentVariable, OperatingSystem.IsWindows());
+
+    /// <summary>
+    /// The data folder as <see cref="ResolveDataDir(string?, Func{string, string?})"/> gives it, or on Windows the user's
+    /// roaming application data (APPDATA), else their local one (LOCALAPPDATA), as Windows games keep their saves.
+    /// </summary>
+    public static string ResolveDataDir(string? dataDir, Func<string, string?> env, bool windows)
+    {
+        if (!windows || !string.IsNullOrEmpty(dataDir)) return ResolveDataDir(dataDir, env);
+        foreach (var name in (ReadOnlySpan<string>)["APPDATA", "LOCALAPPDATA"])
+            if (env(name) is { Length: > 0 } folder && Path.IsPathFullyQualified(folder)) return Path.Combine(folder, "rockfall");
+        var known = Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData);
+        if (!string.IsNullOrEmpty(known) && Path.IsPathFullyQualified(known)) return Path.Combine(known, "rockfall");
+        throw new UsageException("cannot tell where to keep saved progress: neither APPDATA nor LOCALAPPDATA is an absolute folder; give --data-dir DIR");
+    }
 
     /// <summary>
     /// The data folder, always absolute. A relative XDG_DATA_HOME is ignored, as the XDG rules say; HOME must be an
