@@ -40,7 +40,7 @@ public static class Cli
             Output().WriteLine(Options.Usage);
             return 0;
         }
-        if (options.InstallDesktopEntry) return DesktopEntry.Install(DesktopEntry.DataHome(), Output(), Errors());
+        if (options.InstallDesktopEntry) return DesktopEntry.Install(DesktopEntry.DataHome(), Output(), Errors(), replace: options.Replace);
         if (options.UninstallDesktopEntry) return DesktopEntry.Uninstall(DesktopEntry.DataHome(), Output(), Errors());
         if (options.Link != null && LinkHandoff.HandOver(options, Output(), Errors(), out var handedOver)) return handedOver;
         // A headless process that writes no sound is heard by no one: its music is never rendered. (A run inside
