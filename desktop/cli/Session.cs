@@ -23,6 +23,8 @@ public sealed class Session : IDisposable
         Errors = stderr ?? Console.Error;
         Options = options;
         Stop = stop;
+        // What killed runs left in the temporary folder goes at the next start.
+        ScratchFolder.SweepOnce();
         var replay = options.Replay != null ? PrepareReplay(options) : null;
         // A recorded run keeps a clock of its own that moves with the frames, so that its replay reads the same times.
         if (options.Record != null && options.StartTime == null) options.StartTime = DateTime.Now;
@@ -54,8 +56,7 @@ public sealed class Session : IDisposable
         options.Seed = replay.Seed;
         // It starts where the recorded run started; a replay from before scenes were kept started in the default one.
         options.Scene = replay.Scene;
-        replayDir = Path.Combine(Path.GetTempPath(), "rockfall-replay-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(replayDir);
+        replayDir = ScratchFolder.Make("replay");
         if (replay.Store.Length > 0) File.WriteAllText(Path.Combine(replayDir, Prefs.FileName), replay.Store);
         options.DataDir = replayDir;
         if (replay.Version != ReplayFile.ProgramVersion)
@@ -228,7 +229,7 @@ public sealed class Session : IDisposable
         folderLock = null;
         if (replayDir != null)
         {
-            try { Directory.Delete(replayDir, recursive: true); } catch (IOException) { }
+            ScratchFolder.Remove(replayDir);
             replayDir = null;
         }
     }

@@ -187,6 +187,34 @@ public class HostileFileTests : IDisposable
         Assert.Equal("a", JsonDocument.Parse(lines[0]).RootElement.GetProperty("name").GetString());
     }
 
+    [Fact]
+    public void AKilledRunsTemporaryFolderIsRemovedAndALiveRunsIsKept()
+    {
+        // A killed run's folder: its lock file is there, held by nobody.
+        var dead = Path.Combine(Path.GetTempPath(), $"rockfall-botrun-1-{Guid.NewGuid():N}");
+        Directory.CreateDirectory(Path.Combine(dead, "inside"));
+        File.WriteAllText(Path.Combine(dead, ".owner"), "");
+        // A live run's, held by another process.
+        var live = Path.Combine(Path.GetTempPath(), $"rockfall-botrun-2-{Guid.NewGuid():N}");
+        Directory.CreateDirectory(live);
+        using var holder = new FileStream(Path.Combine(live, ".owner"), FileMode.CreateNew, FileAccess.ReadWrite, FileShare.None);
+        try
+        {
+            ScratchFolder.SweepDead();
+            Assert.False(Directory.Exists(dead));
+            Assert.True(Directory.Exists(live));
+            var made = ScratchFolder.Make("replay");
+            Assert.Contains($"-{Environment.ProcessId}-", made);
+            ScratchFolder.Remove(made);
+            Assert.False(Directory.Exists(made));
+        }
+        finally
+        {
+            ScratchFolder.Remove(dead);
+            ScratchFolder.Remove(live);
+        }
+    }
+
     [Theory]
     [InlineData("/dev/zero")]
     [InlineData("/dev/null")]
