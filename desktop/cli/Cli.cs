@@ -17,6 +17,12 @@ public static class Cli
         // and most runs write nothing before the window is open.
         TextWriter Output() => stdout ?? Console.Out;
         TextWriter Errors() => stderr ?? Console.Error;
+        // Before anything is loaded: a process short of open files would stop part-way through.
+        if (ownProcess && FileLimit.Ensure(args.Contains("--headless") ? FileLimit.ForHeadless : FileLimit.ForWindow) is { } files)
+        {
+            FileLimit.Say("rockfall: " + files);
+            return 1;
+        }
         // The process's own time zone is checked before anything reads the local time.
         if (ownProcess && TimeZoneCheck.Apply(Environment.GetEnvironmentVariable, Environment.SetEnvironmentVariable) is { } zone)
             Errors().WriteLine(Platform.Log.WarningMark + zone);
