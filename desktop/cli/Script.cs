@@ -92,6 +92,9 @@ public sealed class Script
                     break;
                 case "key":
                     if (args.Length != 2 || args[0] is not ("down" or "up")) throw Bad("key takes down|up NAME");
+                    // A name the game never reads would be held down silently and do nothing.
+                    if (!WindowInput.KeyNames.Contains(args[1], StringComparer.OrdinalIgnoreCase))
+                        throw Bad($"unknown key \"{args[1]}\"; the keys are {string.Join(", ", WindowInput.KeyNames)}");
                     break;
                 case "click":
                     if (args.Length != 1) throw Bad("click takes the name of a control");

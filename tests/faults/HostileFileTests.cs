@@ -233,7 +233,7 @@ public class HostileFileTests : IDisposable
     // line before anything starts, instead of a stack trace part-way through with the progress in memory.
     [Theory]
     [InlineData(64, false, "needs 160")]
-    [InlineData(30, true, "needs 64")]
+    [InlineData(48, true, "needs 64")]
     public void AProcessShortOfOpenFilesSaysSoInOneLineAndTouchesNoProgress(int files, bool headless, string message)
     {
         File.WriteAllText(Path.Combine(dir, Prefs.FileName), "{\"int\":{\"currentLevel\":7}}");
