@@ -30,6 +30,8 @@ public sealed class Options
     public string? Replay;
     public bool InstallDesktopEntry;
     public bool UninstallDesktopEntry;
+    /// <summary>With --install-desktop-entry: write over an entry or icon of the same name that another program wrote.</summary>
+    public bool Replace;
 
     public const string Usage = """
         usage: rockfall [options]
@@ -50,7 +52,9 @@ public sealed class Options
           --link URL            open the game through a deep link (rockfall://...); with a game
                                 window already running, hand the link to it and exit
           --install-desktop-entry    add the game and its rockfall: links to the desktop's menu
-          --uninstall-desktop-entry  remove them again
+          --replace             with --install-desktop-entry: write over an entry or icon
+                                of the same name that another program wrote
+          --uninstall-desktop-entry  remove them again (only what the game wrote)
           --ads MODE            advert service: normal or fail
           --seed N              seed of the autoplay bot
           --record FILE         write this run to FILE as a replay (for a bug report)
@@ -144,11 +148,13 @@ public sealed class Options
                 case "--help" or "-h": o.Help = true; break;
                 case "--install-desktop-entry": o.InstallDesktopEntry = true; break;
                 case "--uninstall-desktop-entry": o.UninstallDesktopEntry = true; break;
+                case "--replace": o.Replace = true; break;
                 // The desktop starts the game with the link itself as the argument (the entry's %u).
                 case var link when link.StartsWith(Rockfall.Platform.DeepLinks.Scheme + ":", StringComparison.OrdinalIgnoreCase): o.Link = link; break;
                 default: throw new UsageException($"unknown option \"{a}\"");
             }
         }
+        if (o.Replace && !o.InstallDesktopEntry) throw new UsageException("--replace only goes with --install-desktop-entry");
         if (o.Replay != null && (o.Autoplay || o.Script != null || o.Record != null || o.DataDir != null || o.StartTime != null || o.Scene != null))
             throw new UsageException("--replay plays the recorded input in a data folder of its own, from the scene it was recorded in; it does not go with --autoplay, --script, --record, --data-dir, --start-time or --scene");
         AnchorFiles(o);
