@@ -1,3 +1,4 @@
+using Rockfall.Platform;
 using System.Globalization;
 
 namespace Rockfall.Desktop;
@@ -26,7 +27,7 @@ public sealed class Script
         List<string> lines;
         try
         {
-            using var reader = new StreamReader(new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite));
+            using var reader = new StreamReader(PlainFile.OpenRead(path, pipes: true));
             lines = ReadLines(reader, path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
