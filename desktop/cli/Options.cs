@@ -32,6 +32,8 @@ public sealed class Options
     public bool UninstallDesktopEntry;
     /// <summary>With --install-desktop-entry: write over an entry or icon of the same name that another program wrote.</summary>
     public bool Replace;
+    /// <summary>Seconds without input on the title card or the start screen before the window plays its demo; 0 never.</summary>
+    public float AttractSeconds = 20f;
 
     public const string Usage = """
         usage: rockfall [options]
@@ -60,6 +62,8 @@ public sealed class Options
           --record FILE         write this run to FILE as a replay (for a bug report)
           --replay FILE         play a recorded run again and check that it goes the same way
           --dev                 show the testers' controls
+          --attract SECONDS     play a demo after SECONDS without input on the title or start
+                                screen (window; default 20, 0 never)
           --verbose             show the graphics library's own messages; when the window closes,
                                 its frame rate, game work, drawing time and draw calls per frame
           --help                this text
@@ -141,6 +145,14 @@ public sealed class Options
                         o.WindowWidth = w;
                         o.WindowHeight = h;
                         o.WindowSizeGiven = true;
+                        break;
+                    }
+                case "--attract":
+                    {
+                        var v = Value();
+                        if (!float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var n) || !float.IsFinite(n) || n < 0f || n > 86400f)
+                            throw new UsageException($"--attract takes seconds from 0 to 86400, not \"{v}\"");
+                        o.AttractSeconds = n;
                         break;
                     }
                 case "--record": o.Record = Value(); break;
