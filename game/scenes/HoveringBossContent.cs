@@ -31,6 +31,7 @@ internal static class HoveringBossContent
         }
         Part(root, "Core", Ball, new Vector3(0, -0.66f, 0), new Vector3(1.2f, 0.5f, 1.2f), new Color(1f, 0.55f, 0.15f), emission: 0.9f);
 
+        root.Add(new BossCard { title = "EMBER SAUCER", reach = 2.4f });
         var boss = new bossOne
         {
             spinSpeed = 30f,
@@ -67,6 +68,9 @@ internal static class HoveringBossContent
         }
         Part(root, "Lantern", Ball, new Vector3(0, -1.05f, 0), new Vector3(0.75f, 0.75f, 0.75f), new Color(1f, 0.5f, 0.15f), emission: 1f);
 
+        // Grown to a third of the field's width.
+        root.LocalScale = new Vector3(1.4f, 1.4f, 1.4f);
+        root.Add(new BossCard { title = "LANTERN MINE", reach = 2.2f });
         var boss = new bossFour
         {
             spinSpeed = 45f,
@@ -110,6 +114,7 @@ internal static class HoveringBossContent
             Part(root, "Engine" + i, Ball, new Vector3(MathF.Cos(a) * 1.3f, -0.68f, MathF.Sin(a) * 1.3f), new Vector3(0.8f, 0.4f, 0.8f), eye, emission: 1f);
         }
 
+        root.Add(new BossCard { title = "TWIN-POD MOTHERSHIP", reach = 2.8f });
         var boss = new bossFive
         {
             spinSpeed = 20f,

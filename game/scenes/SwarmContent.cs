@@ -25,6 +25,8 @@ public static class SwarmContent
         var member = GridMember(scene, "bossThree member", coin);
         var first = GridMember(scene, "bossThree", coin);
         first.Get<bossThree>()!.bossInst = member;
+        first.Add(new BossCard { title = "GRID SWARM", reach = 1.5f });
+        member.Add(new BossCard { title = "GRID SWARM", reach = 1.5f });
         return first;
     }
 
@@ -34,6 +36,8 @@ public static class SwarmContent
         var member = RingMember(scene, "bossSix member", coin);
         var first = RingMember(scene, "bossSix", coin);
         first.Get<bossSix>()!.bossInst = member;
+        first.Add(new BossCard { title = "RING SWARM", reach = 1.5f });
+        member.Add(new BossCard { title = "RING SWARM", reach = 1.5f });
         // The ring's rocks fall from the first member, wherever the ring has carried it.
         var spawn = first.CreateChild("BossResp");
         spawn.Tag = "Respawn";
