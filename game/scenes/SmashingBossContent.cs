@@ -39,7 +39,7 @@ internal static class SmashingBossContent
         }
 
         // Stretched wide, so it reads as a boss across the field; its height still lands it on the ground.
-        root.LocalScale = new Vector3(1.45f, 1f, 1f);
+        root.LocalScale = new Vector3(1.6f, 1f, 1f);
         root.Add(new BossCard { title = "THE CRUSHER", reach = 2.2f });
         var boss = new bossTwo
         {

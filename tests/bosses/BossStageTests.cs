@@ -71,12 +71,15 @@ public class BossStageTests
     [Fact]
     public void ABossLevelsRocksNoLongerGrowAsTheFightGoesOn()
     {
-        using var b = new BossFight("bossOne", level: 10, difficulty: null);
-        var spawner = Spawner(b);
+        using var b = new BossFight("bossTwo", level: 10, difficulty: null);
+        var shared = GenerateRock.Shared(b.F.Host);
+        var start = shared.difficulty;
         b.F.StartPlay();
-        b.F.Run(3f);
-        Assert.Equal(1f, spawner.difficultyMult);
-        Assert.Equal(4f, spawner.bossSpawnTime);
+        b.F.Run(30f);
+        // Rocks came, at the boss level's own rhythm, and every one read the level's starting difficulty.
+        Assert.True(Rocks(b) > 0);
+        Assert.Equal(start, shared.difficulty);
+        Assert.Equal(5f, Spawner(b).bossSpawnTime);
     }
 
     public static TheoryData<string> Singles => new() { "bossOne", "bossFour", "bossFive", "bossTwo", "bossSeven" };
