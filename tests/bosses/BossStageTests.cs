@@ -35,6 +35,8 @@ public class BossStageTests
         // The level's own difficulty, so the scene keeps its spawner.
         using var b = new BossFight(boss, level: 10, difficulty: null);
         var spawner = Spawner(b);
+        // A smash must not end the level before the rocks come.
+        b.F.Cannon.imuneState = true;
         b.F.StartPlay();
         var arrivedAt = -1f;
         for (var t = 0f; t < 12f && arrivedAt < 0f; t += 1f / 60f)
@@ -74,6 +76,7 @@ public class BossStageTests
         using var b = new BossFight("bossTwo", level: 10, difficulty: null);
         var shared = GenerateRock.Shared(b.F.Host);
         var start = shared.difficulty;
+        b.F.Cannon.imuneState = true;
         b.F.StartPlay();
         b.F.Run(30f);
         // Rocks came, at the boss level's own rhythm, and every one read the level's starting difficulty.
