@@ -33,10 +33,11 @@ public static class GameScene
             startTune1 = FlowSounds.Start,
             btnClick = FlowSounds.Click,
         });
-        // Escape, P or a gamepad's start button pause and resume; a pad pulled out during play pauses, as focus loss does.
-        obj.Add(new ControlKey { keys = ["Escape", "P", "PadStart"], controls = ["pauseControl", "resumeControl"], onPadLost = "pauseControl" });
-        // The gamepad's south button is the tap on whichever of these shows: open the box, next, try again, start.
-        obj.Add(new ControlKey { keys = ["PadSouth"], controls = ["LootBoxOpen", "nextControl", "restartControl", "tapToStart"] });
+        // P or a gamepad's start button pause and resume; a pad pulled out during play pauses, as focus loss does.
+        obj.Add(new ControlKey { keys = ["P", "PadStart"], controls = ["pauseControl", "resumeControl"], onPadLost = "pauseControl" });
+        // Enter, Space and the pad's south button press the focused control of the screen in front, the arrows and the
+        // D-pad move the focus, Escape and the east button back out of a card (and pause during play).
+        obj.Add(new KeyNavigation());
         obj.Add(new LinkReturn());
         // Taps on controls that make no sound of their own are heard too.
         obj.Add(new SoundManager());

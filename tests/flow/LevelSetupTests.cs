@@ -43,7 +43,7 @@ public class LevelSetupTests
         Assert.Equal(10, ui.goldMult);
         Assert.Equal("BLAST ROCKS AND COLLECT GOLD!", ui.levelMessage);
         Assert.Equal("COLLECT GOLD!", f.Text("levelInfoText"));
-        Assert.Equal("lvl 1", f.Text("thisLvl"));
+        Assert.Equal("LEVEL 1", f.Text("thisLvl"));
         Assert.Equal(3, ui.extraLives);
 
         // Sound and music on, notifications off, and the pictures say so.

@@ -334,7 +334,7 @@ public class PlayFlowTests
         Assert.Contains("We go to next level...", f.Log);
         f.StepUntilReloaded();
         Assert.Equal(8, f.Ui.level);
-        Assert.Equal("lvl 8", f.Text("thisLvl"));
+        Assert.Equal("LEVEL 8", f.Text("thisLvl"));
     }
 
     [Theory]
