@@ -44,6 +44,7 @@ public static class GameScene
         obj.Add(new ClickVoice { clickSound = FlowSounds.Click });
 
         HudContent.Build(scene, ui);
+        BossStageContent.Build(scene);
         ScreensStart.Build(scene, ui);
         ScreensPause.Build(scene, ui);
         ScreensDeath.Build(scene, ui);
