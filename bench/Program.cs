@@ -6,6 +6,7 @@ using Rockfall.Bench;
 // Benchmarks of one frame's game work (Host.Step: everything but drawing), headless, on virtual time.
 //   dotnet run --project bench -c Release                      both play scenarios, 60 s each
 //   dotnet run --project bench -c Release -- heavy --seconds 30
+//   dotnet run --project bench -c Release -- cannons              damage per second of each cannon at levels 10-40 (boss, rock shower)
 //   dotnet run --project bench -c Release -- heavy --fire-speed 6500 --rocks 12   the heavy case at a chosen load
 //   dotnet run --project bench -c Release -- curve --seconds 20   game work at four fire speeds, against bullets alive
 //   dotnet run --project bench -c Release -- curve --seconds 20 --repeat 3   the same, medians of three runs of each load
@@ -101,7 +102,7 @@ for (var i = 0; i < args.Length; i++)
         case "--alloc-types":
             allocTypes = true;
             break;
-        case "heavy" or "curve" or "ordinary" or "winrate" or "mixer" or "physics" or "ui" or "music" or "store" or "swarm" or "soak" or "balance" or "determinism" or "level":
+        case "heavy" or "curve" or "ordinary" or "winrate" or "mixer" or "physics" or "ui" or "music" or "store" or "swarm" or "soak" or "balance" or "determinism" or "level" or "cannons":
             what.Add(args[i]);
             break;
         default:
@@ -153,6 +154,9 @@ foreach (var w in what)
             break;
         case "store":
             StoreBench.Run();
+            break;
+        case "cannons":
+            CannonDps.Run(seconds == 60f ? 20f : seconds);
             break;
         case "swarm":
             SwarmBench.Run(six: false, seconds).Print("swarm, grid (12 members, fire speed 3600, 12 rocks kept alive)");

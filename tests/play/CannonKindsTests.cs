@@ -115,15 +115,21 @@ public class CannonKindsTests
     public void TheZapBeamStrikesItsColumnAndSparksOverToTheNearestRocksBesideIt()
     {
         using var p = With("zap", powerAdd: 1f);
-        // Small rocks, well apart: the beam's column reaches the first, the sparks the next two nearest.
-        var rocks = new[] { 0.2f, 1.6f, -2.2f, 3.4f, 6.5f }.Select(x => p.NewRock(x, 5f, r => r.resetHp(10f, 6, 1))).ToArray();
+        // Small rocks, well apart: the beam's column reaches the first, the spark the nearest beside it.
+        var rocks = new[] { 0.2f, 1.6f, -2.2f, 3.4f, 6.5f }.Select(x => p.NewRock(x, 5f, r => r.resetHp(100f, 20, 1))).ToArray();
         foreach (var r in rocks) r.Obj.Get<Body>()!.UseGravity = false;
         p.Pc.tapToStart();
-        p.Pc.Shoot();
-        p.PhysicsFrames(3);
+        for (var beam = 0; beam < p.Pc.zapSparkEvery; beam++)
+        {
+            p.Pc.Shoot();
+            p.PhysicsFrames(3);
+        }
 
-        // Each strike takes 2: the beam's rock in the column, the two nearest beside it by sparks, not the farther ones.
-        Assert.Equal(new[] { 4f, 4f, 4f, 6f, 6f }, rocks.Select(r => r.hp));
+        // Each strike takes 2: every beam strikes the rock in its column, every third one sparks over to the nearest
+        // rock beside it (not the farther ones, nor past the spark's reach).
+        Assert.Equal(1, p.Pc.zapChain);
+        Assert.Equal(3, p.Pc.zapSparkEvery);
+        Assert.Equal(new[] { 14f, 18f, 20f, 20f, 20f }, rocks.Select(r => r.hp));
         Assert.Equal(0, p.Count("Bullet"));
     }
 
