@@ -43,7 +43,7 @@ public static class CannonKinds
         // One column beam at a time, which strikes every rock in it and sparks over to the nearest ones beside it.
         new("zap", 1, float.PositiveInfinity, 1f, 0.85f),
         // Heavy bolts that pass through the first rock they strike and end in the next.
-        new("plasma", 2, 300f, 12f, 0.9f),
+        new("plasma", 2, 300f, 12f, 0.85f),
         // A narrow stream, faster than any other.
         new("minigun", 3, 800f, 12f, 1.4f),
         // Slow shells that burst where they strike, hitting the struck rock again and every rock near it.
