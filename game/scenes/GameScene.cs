@@ -11,6 +11,7 @@ public static class GameScene
     public static void Build(Scene scene)
     {
         var coin = PlayfieldContent.Build(scene);
+        FirstLevelContent.Build(scene);
         // The simulated advert shows a little trailer of this game.
         scene.Host.Services.Ads.Creative = AdvertTrailer.Build;
         MusicContent.Build(scene);

@@ -13,7 +13,7 @@ public sealed partial class UiSystem
     private UiButton? lastPrimary;
 
     /// <summary>Thickness of the ring's bars and their gap from the control, in reference pixels.</summary>
-    public const float RingThickness = 5f, RingGap = 9f;
+    public const float RingThickness = 7f, RingGap = 11f;
 
     public static readonly Color RingColor = new(1f, 0.86f, 0.25f, 1f);
 
