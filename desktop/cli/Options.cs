@@ -151,7 +151,24 @@ public sealed class Options
         }
         if (o.Replay != null && (o.Autoplay || o.Script != null || o.Record != null || o.DataDir != null || o.StartTime != null || o.Scene != null))
             throw new UsageException("--replay plays the recorded input in a data folder of its own, from the scene it was recorded in; it does not go with --autoplay, --script, --record, --data-dir, --start-time or --scene");
+        AnchorFiles(o);
         return o;
+    }
+
+    /// <summary>
+    /// Files named on the command line are the launch folder's: the window works in the data folder for a moment
+    /// while the game is built beside it, so a relative name is made whole before anything opens it.
+    /// </summary>
+    private static void AnchorFiles(Options o)
+    {
+        static string? Whole(string? path) => path == null ? null : Path.GetFullPath(path);
+        o.Script = Whole(o.Script);
+        o.LogFile = Whole(o.LogFile);
+        o.Record = Whole(o.Record);
+        o.Replay = Whole(o.Replay);
+        o.AudioOut = Whole(o.AudioOut);
+        o.Screenshot = Whole(o.Screenshot);
+        o.DataDir = Whole(o.DataDir);
     }
 
     /// <summary>The earliest and the latest start of the local clock: far enough inside the calendar that a run never leaves it.</summary>

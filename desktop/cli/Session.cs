@@ -66,7 +66,8 @@ public sealed class Session : IDisposable
     private Host Start(Options options, bool window, string dataDir, ReplayFile? replay)
     {
         folderLock = DataFolderLock.Take(dataDir);
-        ReadOnly = folderLock.HeldElsewhere;
+        // Whatever keeps the lock from being taken, another game may be writing here: this one writes nothing.
+        ReadOnly = !folderLock.Held;
         script = options.Script != null ? Script.Load(options.Script) : null;
 
         IClock clock = window && options.StartTime == null ? new RealClock() : new VirtualClock(options.StartTime ?? DateTime.Now);
@@ -102,7 +103,8 @@ public sealed class Session : IDisposable
         host.Prefs.WriteInBackground = window;
         host.Services.Stats.WriteInBackground = window;
         if (ReadOnly)
-            host.Log.Warn($"another Rockfall is running on the data folder {dataDir}; this one runs without saving progress");
+            host.Log.Warn(folderLock.WhyNotHeld + "; this one runs without saving progress");
+        host.Prefs.Enforce(Rockfall.Game.ProgressLimits.Table);
 
         if (replay != null) Replay = new ReplayPlayer(replay, host);
         if (options.Record != null)

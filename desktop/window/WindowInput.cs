@@ -21,6 +21,12 @@ internal sealed class WindowInput
         (KeyboardKey.Up, "Up"), (KeyboardKey.Down, "Down"),
     ];
 
+    /// <summary>The gamepad's buttons as the game reads them, as keys.</summary>
+    public static readonly string[] PadKeys = ["PadLeft", "PadRight", "PadUp", "PadDown", "PadSouth", "PadEast", "PadStart"];
+
+    /// <summary>Every key name the game reads: the keyboard's keys above and the gamepad's buttons.</summary>
+    public static readonly string[] KeyNames = [.. GameKeys.Select(k => k.name).Distinct(), .. PadKeys];
+
     private readonly bool feedPointer;
     private readonly TouchTracker tracker = new();
     private readonly Touch[] down = new Touch[10];
@@ -42,7 +48,10 @@ internal sealed class WindowInput
     /// <summary>Maps one frame of device state into <paramref name="input"/>.</summary>
     public void Apply(Input input, scoped in DeviceFrame frame)
     {
-        input.SetScreenSize((int)MathF.Round(frame.RenderSize.X), (int)MathF.Round(frame.RenderSize.Y));
+        // A window dragged smaller than its least size (a window manager that ignores the limit) is laid out at that
+        // size: the screens and the bot's reach are never made for a window of a pixel or two.
+        input.SetScreenSize(Math.Max(WindowMemory.MinWidth, (int)MathF.Round(frame.RenderSize.X)),
+            Math.Max(WindowMemory.MinHeight, (int)MathF.Round(frame.RenderSize.Y)));
         // Keys go in as changes, not as held states, so a key a script holds down stays down.
         foreach (var k in frame.Keys) input.SetKey(k.Name, k.Down);
         ApplyPads(input, frame.Pads);

@@ -54,7 +54,7 @@ public static partial class WindowRunner
             var shotPending = false;
             var builtInShots = 0;
             var contentMade = false;
-            Task<(Host? Level, ThreadStatics Statics)>? warmed = null;
+            Task<Host?>? warmed = null;
             Host? rehearsed = null;
             Scene? titleScene = null;
             var rehearsedPasses = 0;
@@ -132,26 +132,15 @@ public static partial class WindowRunner
                     contentMade = true;
                     titleScene = host.Scene;
                     QuietCollector.BeginWarmups();
-                    var rehearsal = LevelRehearsal.Continue(Rockfall.Game.Content.GameContent.MakeAll);
-                    var readied = Task.WhenAll(Array.ConvertAll(WarmedAssemblies, a => Task.Run(() => CodeWarmup.Run(a))));
-                    var statics = Task.Run(() => ThreadStatics.Find(WarmedAssemblies));
-                    warmed = Task.WhenAll(rehearsal, readied, statics).ContinueWith(_ => (rehearsal.Result, statics.Result), TaskScheduler.Default);
-                    Task.Run(() =>
-                    {
-                        Scene.PrepareClones(typeof(Rockfall.Game.Content.GameContent).Assembly, typeof(Scene).Assembly);
-                        Prefs.PrepareWriter();
-                    });
+                    warmed = LevelRehearsal.Continue(Rockfall.Game.Content.GameContent.MakeAll);
+                    Task.Run(Prefs.PrepareWriter);
                 }
                 // Once that is done, the game's thread makes its own copy of the libraries' thread-static fields (the
                 // physics library's scratch), and what it all left is collected, between frames; until then the
                 // workers' garbage is collected between frames too, a step at a time.
                 if (warmed is { IsCompleted: true })
                 {
-                    if (warmed.IsCompletedSuccessfully)
-                    {
-                        rehearsed = warmed.Result.Level;
-                        warmed.Result.Statics.Touch();
-                    }
+                    if (warmed.IsCompletedSuccessfully) rehearsed = warmed.Result;
                     warmed = null;
                     QuietCollector.CollectAll();
                 }
@@ -185,13 +174,6 @@ public static partial class WindowRunner
         }
         return exit;
     }
-
-    // The assemblies whose code is readied after the first picture: the game's own, then the libraries it plays on.
-    private static readonly System.Reflection.Assembly[] WarmedAssemblies =
-    [
-        typeof(Rockfall.Game.Content.GameContent).Assembly, typeof(Scene).Assembly, typeof(WindowRunner).Assembly,
-        typeof(Jitter2.World).Assembly, typeof(Raylib).Assembly,
-    ];
 
     private static AudioDevice? Opened(Task<AudioDevice>? opening)
     {

@@ -61,6 +61,8 @@ internal static class ShopContent
 
         BuildRow(pages[0], "FIRE SPEED", "More bullets in every volley, fired faster", Sprites.Bolt, Orange,
             "UpgradeFireSpeed", shop.UpgradeFireSpeed, "shootAdd", out shop.FireRateBar, out shop.FireRateBtn, out shop.FireRatePrice);
+        // Under its title the fire-speed row tells what the next step does to the bullets per second.
+        shop.FireRateShots = pages[0].Find("Blurb");
         BuildRow(pages[1], "FIRE POWER", "Every bullet takes more hit points", Sprites.Star, Red,
             "UpgradeFirePower", shop.UpgradeFirePower, "powerAdd", out shop.FirePowerBar, out shop.FirePowerBtn, out shop.FirePowerPrice);
         BuildRow(pages[2], "COIN VALUE", "Each coin collected is worth more", Sprites.GoldDisc, Green,
