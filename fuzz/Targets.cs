@@ -21,7 +21,10 @@ public static class Targets
         ["cli"] = CommandLine,
     };
 
-    private static readonly string Scratch = ScratchFolder.Make("fuzz");
+    // Made at the first input, not when the class is loaded: the game's instrumented code must not run before the
+    // fuzzer has set up the coverage map it writes to.
+    private static string? scratch;
+    private static string Scratch => scratch ??= ScratchFolder.Make("fuzz");
 
     private static string Put(string name, byte[] bytes)
     {
