@@ -234,7 +234,7 @@ public class HostileFileTests : IDisposable
     [Theory]
     [InlineData(64, false, "needs 160")]
     [InlineData(48, true, "needs 64")]
-    public void AProcessShortOfOpenFilesSaysSoInOneLineAndTouchesNoProgress(int files, bool headless, string message)
+    public async Task AProcessShortOfOpenFilesSaysSoInOneLineAndTouchesNoProgress(int files, bool headless, string message)
     {
         File.WriteAllText(Path.Combine(dir, Prefs.FileName), "{\"int\":{\"currentLevel\":7}}");
         var start = new System.Diagnostics.ProcessStartInfo("bash") { RedirectStandardError = true, RedirectStandardOutput = true };
@@ -244,11 +244,12 @@ public class HostileFileTests : IDisposable
         foreach (var a in (headless ? new[] { "--headless" } : []).Concat(["--frames", "60", "--data-dir", dir])) start.ArgumentList.Add(a);
         start.Environment.Remove("DISPLAY");
         using var p = System.Diagnostics.Process.Start(start)!;
-        var errors = p.StandardError.ReadToEndAsync();
+        var errorsRead = p.StandardError.ReadToEndAsync();
         Assert.True(p.WaitForExit(60_000));
+        var errors = await errorsRead;
         Assert.Equal(1, p.ExitCode);
-        Assert.Contains(message, errors.Result);
-        Assert.False(ProgramRun.HasStackTrace(errors.Result), errors.Result);
+        Assert.Contains(message, errors);
+        Assert.False(ProgramRun.HasStackTrace(errors), errors);
         Assert.Equal("{\"int\":{\"currentLevel\":7}}", File.ReadAllText(Path.Combine(dir, Prefs.FileName)));
     }
 
