@@ -24,6 +24,16 @@ public sealed class LevelRecord
     public int PriceFireSpeed;
     public int PriceFirePower;
     public int PriceCoinValue;
+    /// <summary>The boss met on a boss level (its object's name), else null.</summary>
+    public string? Boss;
+    /// <summary>The boss's hit points on a boss level (the level's target), else 0.</summary>
+    public int BossHp;
+    /// <summary>Damage of one bullet and bullets a second the cannon fired on arrival at the level.</summary>
+    public float DamagePerBullet;
+    public float BulletsPerSecond;
+
+    /// <summary>The damage a second the cannon arrived with, every bullet striking.</summary>
+    public double DamagePerSecond => DamagePerBullet * BulletsPerSecond;
 }
 
 /// <summary>
@@ -42,22 +52,28 @@ public sealed class BotRun : IDisposable
     private int lives;
     private Scene? lastScene;
     private int sceneLevel;
+    private bool playedScene;
 
     /// <param name="store">The preference file to start from (JSON text), or null for a new player.</param>
     public BotRun(int seed, string? store = null)
     {
-        dir = Path.Combine(Path.GetTempPath(), "rockfall-botrun-" + Guid.NewGuid().ToString("N"));
+        // Named after this process, so a killed run's folder is removed by the next run.
+        dir = ScratchFolder.Make("botrun");
         if (store != null)
         {
-            Directory.CreateDirectory(dir);
             File.WriteAllText(Path.Combine(dir, Prefs.FileName), store);
         }
         // Each seed starts at another second of the day: the game seeds its draws from the clock.
         var start = new DateTime(2026, 12, 23, 10, 0, 0).AddSeconds(seed * 37).ToString("s", CultureInfo.InvariantCulture);
-        var options = Options.Parse(new[] { "--headless", "--data-dir", dir, "--start-time", start, "--seed", seed.ToString(CultureInfo.InvariantCulture) });
+        // The run starts in the game's own scene: the title card would add a second of play and an attempt to level 1.
+        var options = Options.Parse(new[] { "--headless", "--data-dir", dir, "--start-time", start, "--seed", seed.ToString(CultureInfo.InvariantCulture),
+            "--scene", Rockfall.Game.Scenes.GameScenes.StartScene });
         session = new Session(options, window: false, errors);
-        Autoplay.Attach(session);
+        Bot = Autoplay.Attach(session);
     }
+
+    /// <summary>The bot playing the run.</summary>
+    public Autoplay.Bot Bot { get; }
 
     public Host Host => session.Host;
     public readonly List<LevelRecord> Levels = new();
@@ -114,16 +130,22 @@ public sealed class BotRun : IDisposable
             lives = prefs.GetInt("extraLives");
         }
         var scene = host.Scene;
+        var ui = scene?.Tagged("UIController").First?.Get<UIController>();
         if (!ReferenceEquals(scene, lastScene))
         {
-            // The same level loaded again is another attempt at it.
-            if (lastScene != null && current.PlaySeconds > 0 && current.Level == level && sceneLevel == level) current.Attempts++;
+            // The same level loaded again is another attempt at it; a scene without the level's controller (a title
+            // card, a loading scene) is no attempt at all.
+            if (ui != null && lastScene != null && playedScene && current.PlaySeconds > 0 && current.Level == level && sceneLevel == level) current.Attempts++;
             lastScene = scene;
             sceneLevel = level;
+            playedScene = false;
         }
-        var ui = scene?.Tagged("UIController").First?.Get<UIController>();
         if (ui != null && !ui.startScreen) current.Type = ui.levelType;
-        if (host.Time.Scale > 0f) current.PlaySeconds += host.Time.Delta;
+        if (ui != null && host.Time.Scale > 0f)
+        {
+            current.PlaySeconds += host.Time.Delta;
+            playedScene = true;
+        }
         // What the shop did before the start is what the level was played with.
         if (ui is { startScreen: true })
         {
@@ -132,6 +154,20 @@ public sealed class BotRun : IDisposable
             current.CoinsAdd = prefs.GetFloat("coinsAdd");
         }
         var pc = scene?.Tagged("Player").First?.Get<PlayerControll>();
+        // The cannon as it arrived: noted at the first moment of play, with the boss once it has come in.
+        if (ui is { startScreen: false } && pc != null && host.Time.Scale > 0f)
+        {
+            if (current.BulletsPerSecond == 0f && pc.shootSpeed > 0f)
+            {
+                current.DamagePerBullet = 1f + prefs.GetFloat("powerAdd");
+                current.BulletsPerSecond = MathF.Max(1f, pc.shootDiv) / pc.shootSpeed;
+            }
+            if (ui.levelType == 5 && current.Boss == null && scene!.Tagged("Boss").First is { } boss)
+            {
+                current.Boss = boss.Name;
+                current.BossHp = ui.scoreTarget;
+            }
+        }
         var alive = pc?.alive ?? true;
         if (wasAlive && !alive) current.Deaths++;
         wasAlive = alive;
@@ -156,6 +192,6 @@ public sealed class BotRun : IDisposable
     public void Dispose()
     {
         session.Dispose();
-        try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+        ScratchFolder.Remove(dir);
     }
 }

@@ -14,6 +14,9 @@ public sealed class IamBullet : Component
     private float speedMult = 1f;
     private float shootAdd;
     public SceneObject? hit;
+    /// <summary>Rocks or bosses the bullet passes through before the one it ends in (the plasma bolt's one).</summary>
+    public int pierce;
+    private int pierced;
 
     /// <summary>The speed and length factor from the fire-speed upgrade.</summary>
     public float SpeedMult => speedMult;
@@ -50,6 +53,7 @@ public sealed class IamBullet : Component
             case "Rock":
             case "Boss":
                 if (hit != null) Clone(hit, Obj.Position, Quaternion.Identity).Get<ParticleEffect>()?.Play();
+                if (pierced++ < pierce) break;
                 Destroy(Obj);
                 break;
             case "Coin":

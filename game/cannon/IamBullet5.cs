@@ -3,7 +3,7 @@ using Rockfall.Platform;
 
 namespace Rockfall.Game;
 
-/// <summary>The mortar's shell: a spinning shot that keeps drifting sideways for its whole flight.</summary>
+/// <summary>The mortar's shell: a spinning shot that keeps drifting sideways for its whole flight and bursts where it strikes.</summary>
 public sealed class IamBullet5 : Component
 {
     public float BulletSpeed = 10f;
@@ -12,6 +12,8 @@ public sealed class IamBullet5 : Component
     public float spreadTime;
     public float startX;
     public SceneObject? hit;
+    /// <summary>The burst cloned where the shell strikes: it strikes every rock and boss it reaches, once.</summary>
+    public SceneObject? blast;
     private float spinXk, spinYk, spinZk;
 
     protected override void Create()
@@ -40,6 +42,7 @@ public sealed class IamBullet5 : Component
             case "Rock":
             case "Boss":
                 if (hit != null) Clone(hit, Obj.Position, Quaternion.Identity).Get<ParticleEffect>()?.Play();
+                if (blast != null) Clone(blast, Obj.Position, Quaternion.Identity);
                 Destroy(Obj);
                 break;
             case "Coin":

@@ -34,6 +34,13 @@ public sealed class PlayerControll : Component
     public SceneObject? gun3, bullet3;
     public SceneObject? gun4, bullet4, wheel41, wheel42, wheel43;
     public SceneObject? gun5, bullet5, wheel51, barrel5, blaze5;
+    /// <summary>The zap cannon's spark, cloned on the rocks nearest its beam; how many and how far from the beam's column.</summary>
+    public SceneObject? zapSpark;
+    public int zapChain = 1;
+    public float zapReach = 3f;
+    /// <summary>Beams per spark: the sparks fly from every n-th beam.</summary>
+    public int zapSparkEvery = 3;
+    private int zapBeams;
     private float rollBack5;
     public float barrelOffs;
     public float shootOffs;
@@ -57,6 +64,8 @@ public sealed class PlayerControll : Component
     public float shootSpeed = 0.25f;
     public float shootAdd;
     public float shootDiv = 1f;
+    // The firing interval as the cannon was built, which every set-up rescales (0 until the first set-up).
+    private float baseShootSpeed;
     public bool imuneState;
     private float spreadKey = 0.25f;
     public SceneObject? pick;
@@ -69,8 +78,16 @@ public sealed class PlayerControll : Component
     /// <summary>The palette index the next bullet takes.</summary>
     public int BulletColorNow => bulletColorNow;
 
+    // The base cannon's own template, clip and sound thinning, which the other cannons' set-ups replace in the fields.
+    private SceneObject? baseBullet;
+    private AudioClip? baseSound;
+    private int baseSoundsToSkip;
+
     protected override void Create()
     {
+        baseBullet = bullet;
+        baseSound = shootSound;
+        baseSoundsToSkip = soundsToSkip;
         rb = Get<Body>();
         myAudio = Get<AudioSource>();
         slideArea = new ScreenRect(0, 0, Input.ScreenWidth, Input.ScreenHeight / 2);
@@ -207,54 +224,70 @@ public sealed class PlayerControll : Component
     public void initCannon()
     {
         FillPalette();
-        cannonMode = 0;
         shootAdd = Prefs.GetFloat("shootAdd");
+        showCannon();
 
+        var f = (shootAdd + 100f) / 100f;
+        var kind = CannonKinds.OfMode(cannonMode);
+        switch (cannonMode)
+        {
+            case 0:
+                bullet = baseBullet ?? bullet;
+                shootSound = baseSound ?? shootSound;
+                soundsToSkip = baseSoundsToSkip;
+                spreadKey = 0.32f;
+                Volley(f, 200f, 10f);
+                break;
+            case 1:
+                SetShown(zapArc, false);
+                Rate(kind);
+                break;
+            case 2:
+                bullet = bullet3;
+                shootSound = plasmaSound;
+                spreadKey = 0.5f;
+                soundsToSkip = 2;
+                Rate(kind);
+                break;
+            case 3:
+                bullet = bullet4;
+                shootSound = minigunSound;
+                spreadKey = 0.1f;
+                soundsToSkip = 999999;
+                Rate(kind);
+                break;
+            case 4:
+                bullet = bullet5;
+                shootSound = caboomSound;
+                spreadKey = 0.5f;
+                soundsToSkip = 0;
+                Rate(kind);
+                break;
+        }
+    }
+
+    /// <summary>
+    /// Shows the gun of the cannon chosen in the store (the base cannon when the choice is not one the player owns)
+    /// and takes its mode; the cannon showcase calls it when the player picks another cannon.
+    /// </summary>
+    public void showCannon()
+    {
+        cannonMode = CannonKinds.Chosen(Prefs).mode;
         SetShown(gun1, false);
         SetShown(gun2, false);
         SetShown(gun3, false);
         SetShown(gun4, false);
         SetShown(gun5, false);
+        SetShown(cannonMode switch { 1 => gun2, 2 => gun3, 3 => gun4, 4 => gun5, _ => gun1 }, true);
+    }
 
-        var f = (shootAdd + 100f) / 100f;
-        switch (cannonMode)
-        {
-            case 0:
-                SetShown(gun1, true);
-                spreadKey = 0.32f;
-                Volley(f, 200f, 10f);
-                break;
-            case 1:
-                SetShown(gun2, true);
-                SetShown(zapArc, false);
-                shootDiv = 1f;
-                shootSpeed /= f;
-                break;
-            case 2:
-                SetShown(gun3, true);
-                bullet = bullet3;
-                shootSound = plasmaSound;
-                spreadKey = 0.5f;
-                soundsToSkip = 2;
-                Volley(f, 300f, 12f);
-                break;
-            case 3:
-                SetShown(gun4, true);
-                bullet = bullet4;
-                shootSound = minigunSound;
-                spreadKey = 0.1f;
-                soundsToSkip = 999999;
-                Volley(f, 800f, 12f);
-                break;
-            case 4:
-                SetShown(gun5, true);
-                bullet = bullet5;
-                shootSound = caboomSound;
-                spreadKey = 0.5f;
-                soundsToSkip = 0;
-                Volley(f, 100f, 12f);
-                break;
-        }
+    // A bought cannon's volleys and interval follow from its rate against the base cannon's bullets per second, set
+    // afresh at every set-up rather than rescaled from the last one.
+    private void Rate(CannonKind kind)
+    {
+        shootDiv = kind.VolleySize(shootAdd);
+        shootSpeed = kind.Interval(shootAdd);
+        Log.Info("shootSpeed" + shootSpeed.ToString("G7", CultureInfo.InvariantCulture));
     }
 
     /// <summary>Bullets per volley and the rescaled interval, from the upgrade factor f and the cannon's divisor and cap.</summary>
@@ -263,7 +296,11 @@ public sealed class PlayerControll : Component
         var c = MathF.Floor((shootAdd + 100f) / divisor);
         var d = Math.Min(c + 1f, cap);
         shootDiv = d;
-        shootSpeed = shootSpeed / f * d;
+        // Worked from the interval the cannon was built with, not from the last one: rescaling the current value at
+        // every set-up shortened it again each time and, squared by the two set-ups before play, made a step that
+        // adds a bullet to the volley fire fewer bullets per second than the step before it.
+        if (!(baseShootSpeed > 0f)) baseShootSpeed = shootSpeed;
+        shootSpeed = Upgrades.FiringInterval(baseShootSpeed, shootAdd, divisor, cap);
         Log.Info("shootSpeed" + shootSpeed.ToString("G7", CultureInfo.InvariantCulture));
     }
 
@@ -326,6 +363,7 @@ public sealed class PlayerControll : Component
         if (cannonMode == 1)
         {
             if (bullet2 != null) Clone(bullet2, body + new Vector3(0, 5, 0), Quaternion.Identity);
+            Sparks(body.X);
             return;
         }
 
@@ -385,10 +423,44 @@ public sealed class PlayerControll : Component
             // others only if it can push them.
             if (!physics.ReportsOnly(clone))
                 foreach (var other in Tagged("Bullet")) physics.Ignore(clone, other, true);
-            foreach (var coin in Tagged("Coin")) physics.Ignore(clone, coin, true);
-            foreach (var wall in Tagged("Wall")) physics.Ignore(clone, wall, true);
+            // Where the game keeps bullets apart from coins and walls by rule, a pair for each of them is needless
+            // (and was, a bullet against every coin of a shower, most of a heavy frame).
+            if (!physics.KeptApart(clone.Tag, "Coin"))
+                foreach (var coin in Tagged("Coin")) physics.Ignore(clone, coin, true);
+            if (!physics.KeptApart(clone.Tag, "Wall"))
+                foreach (var wall in Tagged("Wall")) physics.Ignore(clone, wall, true);
         }
     }
+
+    // The zap's beam sparks over to the rocks nearest its column that it does not reach itself, nearest first.
+    private readonly SceneObject?[] sparkTargets = new SceneObject?[8];
+
+    private void Sparks(float beamX)
+    {
+        if (zapSpark == null || zapChain <= 0 || ++zapBeams % Math.Max(1, zapSparkEvery) != 0) return;
+        var n = Math.Min(zapChain, sparkTargets.Length);
+        Array.Clear(sparkTargets);
+        foreach (var rock in Tagged("Rock"))
+        {
+            var off = MathF.Abs(rock.Position.X - beamX);
+            var size = (rock.Get<SphereCollider>()?.Radius ?? 0f) * rock.LocalScale.X;
+            // Rocks reaching into the column are the beam's own; rocks beyond the walls take no damage anyway.
+            if (off - size < BeamHalfWidth || off > zapReach || MathF.Abs(rock.Position.X) >= 7.5f) continue;
+            for (var i = 0; i < n; i++)
+            {
+                var held = sparkTargets[i];
+                if (held != null && MathF.Abs(held.Position.X - beamX) <= off) continue;
+                for (var j = n - 1; j > i; j--) sparkTargets[j] = sparkTargets[j - 1];
+                sparkTargets[i] = rock;
+                break;
+            }
+        }
+        for (var i = 0; i < n; i++)
+            if (sparkTargets[i] is { } target) Clone(zapSpark, target.Position, Quaternion.Identity);
+    }
+
+    /// <summary>Half the width of the zap's beam: a rock reaching nearer its column than this is struck by the beam itself.</summary>
+    public const float BeamHalfWidth = 0.15f;
 
     /// <summary>The zap and minigun loops fall silent while the game is frozen and start again with play.</summary>
     private void LoopingSoundPause()

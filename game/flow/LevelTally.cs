@@ -12,12 +12,14 @@ public sealed class LevelTally : Component
 
     /// <summary>The coin total as play began (until then, the current total).</summary>
     public int coinsAtStart;
+    /// <summary>The gem total as play began, likewise.</summary>
+    public int gemsAtStart;
 
     protected override void LateFrame()
     {
         if (playing) return;
         foreach (var o in Tagged("UIController"))
-            if (o.Get<UIController>() is { } ui) coinsAtStart = ui.coins;
+            if (o.Get<UIController>() is { } ui) (coinsAtStart, gemsAtStart) = (ui.coins, ui.gems);
         // Time runs from the start tap on; from then on the level's coins count.
         if (Time.Scale > 0f) playing = true;
     }

@@ -5,11 +5,15 @@ namespace Rockfall.Game;
 
 /// <summary>
 /// The win card's figures: each time the card is shown, the level's score (or time, on a timed level) and the
-/// coins it brought count up from 0 over about a second.
+/// coins it brought count up from 0 over about a second. On the gem level, which pays in gems, the coin row is the
+/// gem row: "GEMS" and the gems it brought.
 /// </summary>
 public sealed class ResultCount : Component
 {
     public UiText? scoreCaption, scoreValue, coinsValue;
+    /// <summary>The coin row's caption and icon, which turn to gems on the gem level.</summary>
+    public UiText? coinsCaption;
+    public UiImage? coinsIcon;
     /// <summary>The object whose <see cref="LevelTally"/> knows the coin total as play began.</summary>
     public SceneObject? tally;
     public float delay = 0.2f;
@@ -40,8 +44,11 @@ public sealed class ResultCount : Component
             if (o.Get<UIController>() is not { } ui) continue;
             timed = ui.levelType is 3 or 4 or 6;
             score = Math.Max(0, (int)MathF.Floor(ui.score));
-            var start = tally?.Get<LevelTally>()?.coinsAtStart ?? ui.coins;
-            coins = Math.Max(0, ui.coins - start);
+            var gemLevel = ui.levelType == 4;
+            var start = gemLevel ? tally?.Get<LevelTally>()?.gemsAtStart ?? ui.gems : tally?.Get<LevelTally>()?.coinsAtStart ?? ui.coins;
+            coins = Math.Max(0, (gemLevel ? ui.gems : ui.coins) - start);
+            if (coinsCaption != null) coinsCaption.Text = gemLevel ? "GEMS" : "COINS";
+            if (coinsIcon != null) coinsIcon.Sprite = gemLevel ? Sprites.Gem : Sprites.GoldDisc;
         }
         if (scoreCaption != null) scoreCaption.Text = timed ? "TIME" : "SCORE";
     }

@@ -152,7 +152,8 @@ public sealed class UIController : Component, IAdListener
         SetLevelGoal();
         // The HUD shows the level's figures and whether the extra-life offer stands.
         reDrawScore();
-        SetText(thisLvl, "lvl " + level);
+        // Written out in capitals: the rounded face draws "lvl" much like "IvI".
+        SetText(thisLvl, "LEVEL " + level);
         xtraLifeMode();
 
         focusHandler = OnFocusChanged;
@@ -569,6 +570,7 @@ public sealed class UIController : Component, IAdListener
         {
             Log.Info("Collect coin on Win");
             gainCoin(c.Get<IamCoin>()?.coinValue ?? 0);
+            if (c.Get<IamCoin>() is { gems: > 0 } gem) gainGem(gem.gems);
         }
 
         Log.Info("Current Level : " + level);
@@ -699,6 +701,13 @@ public sealed class UIController : Component, IAdListener
         if (levelType == 1 || levelType == 2) gainScore(addCoins * goldMult, levelType);
     }
 
+    /// <summary>Credits gems picked up (the gem level's drops, a loot box's) and stores the total at once, as coins are.</summary>
+    public void gainGem(int addGems)
+    {
+        gems += addGems;
+        Prefs.SetInt("totalGems", gems);
+    }
+
     public void reDrawScore()
     {
         coins = Prefs.GetInt("totalCoins");
@@ -762,6 +771,9 @@ public sealed class UIController : Component, IAdListener
         xtraBtn?.Obj.SetActive(extraLives < 1);
     }
 
+    /// <summary>How long a revived cannon passes through rocks and bosses, in game seconds.</summary>
+    public const float ImmuneSeconds = 1f;
+
     private void Revive()
     {
         foreach (var o in Tagged("Player"))
@@ -770,7 +782,7 @@ public sealed class UIController : Component, IAdListener
             hideDeath();
             reDrawScore();
             PlayerImmune();
-            Invoke(nameof(PlayerImmune), 1f);
+            Invoke(nameof(PlayerImmune), ImmuneSeconds);
             Time.Scale = currentTimeScale;
         }
     }
@@ -871,6 +883,9 @@ public sealed class UIController : Component, IAdListener
 
     // ------------------------------------------------------------------ loot box
 
+    /// <summary>One box in this many (not boxes of gold) holds gems besides its gold, from the least to the most below.</summary>
+    public const int LootGemOdds = 5, LootGemsMin = 10, LootGemsMax = 30;
+
     public void LootBoxOpen()
     {
         if (looted) return;
@@ -901,6 +916,13 @@ public sealed class UIController : Component, IAdListener
             coins += amount;
             Prefs.SetInt("totalCoins", coins);
             Shower(coinShower);
+            // Now and then a box that is not a box of gold holds a few gems besides.
+            if (goldBox < 1 && Random.Range(0, LootGemOdds) == 0)
+            {
+                var found = Random.RangeInclusive(LootGemsMin, LootGemsMax);
+                gainGem(found);
+                SetText(lootInfoText, num2k(amount) + " GOLD + " + found + " GEMS");
+            }
         }
         else
         {
@@ -1067,6 +1089,7 @@ public sealed class UIController : Component, IAdListener
         Prefs.SetInt("Cannon-plasma", 0);
         Prefs.SetInt("Cannon-minigun", 0);
         Prefs.SetInt("Cannon-mortar", 0);
+        Prefs.SetString(CannonKinds.SelectedKey, CannonKinds.Base);
     }
 
     public void resetControl()

@@ -3,10 +3,15 @@ using Rockfall.Platform;
 
 namespace Rockfall.Game;
 
-/// <summary>A coin dropped by a rock: credited when the cannon touches it or when it times out.</summary>
+/// <summary>
+/// A coin dropped by a rock: credited when the cannon touches it or when it times out. A gem is the same pickup
+/// worth <see cref="gems"/> gems and no coins.
+/// </summary>
 public sealed class IamCoin : Component
 {
     public int coinValue = 1;
+    /// <summary>Gems this pickup is worth; a pickup worth gems pays no coins.</summary>
+    public int gems;
     public float DeathTime = 7f;
     private AudioSource? myAudio;
     private int hitSeq;
@@ -29,7 +34,7 @@ public sealed class IamCoin : Component
         level = Prefs.GetInt("currentLevel");
         if (level <= 0) level = 1;
         coinsAdd = Prefs.GetFloat("coinsAdd");
-        coinValue = (int)MathF.Round(coinsAdd + level);
+        coinValue = gems > 0 ? 0 : (int)MathF.Round(coinsAdd + level);
         myAudio = Get<AudioSource>();
     }
 
@@ -70,7 +75,8 @@ public sealed class IamCoin : Component
         {
             var ui = o.Get<UIController>();
             if (ui == null) continue;
-            ui.gainCoin(coinValue);
+            if (gems > 0) ui.gainGem(gems);
+            else ui.gainCoin(coinValue);
             ui.reDrawScore();
         }
     }

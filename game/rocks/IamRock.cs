@@ -14,6 +14,8 @@ public sealed class IamRock : Component
     public float WallBounceForce = 0.001f;
     public SceneObject? hpBar;
     public SceneObject? coin;
+    /// <summary>The gem template, dropped in place of coins on the gem bonus level.</summary>
+    public SceneObject? gem;
     public SceneObject? xplode;
     public SceneObject? hitground;
     private int maxHp = 4;
@@ -154,23 +156,32 @@ public sealed class IamRock : Component
         return lastShortText = (q / 10.0).ToString("G7", CultureInfo.InvariantCulture) + Suffixes[i];
     }
 
-    /// <summary>Drops the coins of a burst (or of a lucky hit on a quadruple gold level).</summary>
+    /// <summary>Drops the coins of a burst (or of a lucky hit on a quadruple gold level); gems on the gem level.</summary>
     public void createCoin()
     {
-        if (coin == null) return;
+        // Child rocks do not keep the level's type, so the controller is asked at the moment of the drop.
+        var drop = gem != null && OnGemLevel() ? gem : coin;
+        if (drop == null) return;
         var n = level <= 3 ? 1 : Random.Range(-1, 3);
         var physics = Host.Physics;
         for (var k = 0; k < n; k++)
         {
             var y = Random.Range(-45, 45);
             var z = Random.Range(-45, 45);
-            var c = Clone(coin, new Vector3(-50f, -50f, -50f), Rot.Euler(90f, y, z));
+            var c = Clone(drop, new Vector3(-50f, -50f, -50f), Rot.Euler(90f, y, z));
             foreach (var rock in Tagged("Rock")) physics.Ignore(c, rock, true);
             foreach (var other in Tagged("Coin"))
                 if (other != c) physics.Ignore(c, other, true);
             var p = Obj.Position;
             c.Position = new Vector3(p.X + Random.Range(-0.5f, 0.5f), p.Y + Random.Range(-0.5f, 0.5f), p.Z + Random.Range(-0.5f, 0.5f));
         }
+    }
+
+    private bool OnGemLevel()
+    {
+        foreach (var o in Tagged("UIController"))
+            if (o.Get<UIController>() is { levelType: 4 }) return true;
+        return false;
     }
 
     public void turnOffWallCollision()

@@ -31,6 +31,7 @@ public static class PlayfieldContent
         var effects = new EffectTemplates(scene);
         var coin = BuildCoinTemplate(scene, effects);
         var rock = BuildRockTemplate(scene, coin, effects);
+        rock.Get<IamRock>()!.gem = BuildGemTemplate(scene, effects);
         var cannon = BuildCannon(scene, effects);
         BuildSpawner(scene, rock);
         var camera = BuildCameraRig(scene, cannon);
@@ -81,7 +82,16 @@ public static class PlayfieldContent
     {
         var spawner = scene.Create("RockGenerator");
         spawner.Tag = "RockGenerator";
-        spawner.Add(new GenerateRock { enemy = rock, generateEmAll = true });
+        spawner.Add(new GenerateRock
+        {
+            enemy = rock,
+            generateEmAll = true,
+            // A boss level's rocks wait for the boss to arrive, and no longer grow as the fight goes on.
+            holdForBoss = true,
+            bossDiffMult = 1f,
+            // Fewer rocks while a boss fights: nearly every death on a boss level came from a rock, not the boss.
+            bossSpawnTime = 7f,
+        });
         // The rocks' strike and burst sounds play here, so that a burst rock's crack outlives the rock.
         spawner.Add(new SoundManager());
         return spawner;
@@ -152,10 +162,10 @@ public static class PlayfieldContent
         {
             shootBullets = true,
             shootSound = GameSounds.Shot,
-            zapSound = GameSounds.Shot,
-            plasmaSound = GameSounds.Shot,
-            minigunSound = GameSounds.Shot,
-            caboomSound = GameSounds.Thuds[0],
+            zapSound = CannonVoices.ZapLoop,
+            plasmaSound = CannonVoices.PlasmaShot,
+            minigunSound = CannonVoices.MinigunLoop,
+            caboomSound = CannonVoices.Caboom,
             pick = fx.Pick,
             fieldEdge = WallInner - CannonHalfWidth,
         };
@@ -171,9 +181,14 @@ public static class PlayfieldContent
         // Bullet templates of the five cannons.
         pc.bullet = BulletTemplate(scene, "bullet", new Vector3(0.28f, 0.56f, 0.28f), fx.Hit, new IamBullet());
         pc.bullet2 = BulletTemplate(scene, "bullet2", new Vector3(0.3f, 10f, 0.3f), fx.Hit, new IamBullet2());
-        pc.bullet3 = BulletTemplate(scene, "bullet3", new Vector3(0.36f, 0.5f, 0.36f), fx.Hit, new IamBullet());
+        pc.bullet3 = BulletTemplate(scene, "bullet3", new Vector3(0.36f, 0.5f, 0.36f), fx.Hit, new IamBullet { pierce = 1 });
         pc.bullet4 = BulletTemplate(scene, "bullet4", new Vector3(0.14f, 0.34f, 0.14f), fx.Hit, new IamBullet());
-        pc.bullet5 = BulletTemplate(scene, "bullet5", new Vector3(0.34f, 0.34f, 0.34f), fx.Hit, new IamBullet5());
+        var blast = BulletTemplate(scene, "blast", new Vector3(2f * MortarBlastRadius, 2f * MortarBlastRadius, 2.6f), fx.Hit, new IamBullet2());
+        Glow(blast, new Color(1f, 0.62f, 0.22f, 0.45f));
+        pc.bullet5 = BulletTemplate(scene, "bullet5", new Vector3(0.34f, 0.34f, 0.34f), fx.Hit, new IamBullet5 { blast = blast });
+        pc.zapSpark = BulletTemplate(scene, "zapSpark", new Vector3(0.7f, 0.7f, 0.7f), fx.Hit, new IamBullet2());
+        Glow(pc.zapSpark, new Color(0.6f, 0.95f, 1f, 0.7f));
+        Glow(pc.bullet2, new Color(0.6f, 0.95f, 1f, 0.8f));
 
         // The two explosions of a crushed cannon.
         pc.xPlode1 = Part(cannon, "xPlode1", new Vector3(0, 0.7f, -0.5f));
@@ -185,6 +200,18 @@ public static class PlayfieldContent
         cannon.Add(new CannonWreck());
         cannon.Add(new PickupChime { pickSound = GameSounds.Pickup });
         return cannon;
+    }
+
+    /// <summary>How far the mortar shell's burst reaches from where it strikes, in world units.</summary>
+    public const float MortarBlastRadius = 2f;
+
+    // A flash of the bought cannons (the zap's beam and sparks, the mortar's burst): see-through, in its own colour.
+    private static void Glow(SceneObject template, Color color)
+    {
+        var look = template.Get<MeshRenderer>()!;
+        look.Color = color;
+        look.Transparent = true;
+        look.Unlit = true;
     }
 
     private static readonly Mesh HaloMesh = Mesh.Sphere(6, 12);
@@ -286,7 +313,35 @@ public static class PlayfieldContent
 
     private static SceneObject BuildCoinTemplate(Scene scene, EffectTemplates fx)
     {
-        var coin = scene.Template("Coin");
+        var coin = Pickup(scene, fx, "Coin", new IamCoin());
+        coin.Add(new MeshRenderer { Mesh = GameMeshes.Disc, Color = Gold, Emission = 0.18f });
+        var rim = coin.CreateChild("Face");
+        rim.LocalScale = new Vector3(0.7f, 1.1f, 0.7f);
+        rim.Add(new MeshRenderer { Mesh = GameMeshes.Disc, Color = new Color(1f, 0.9f, 0.4f), Emission = 0.25f });
+        return coin;
+    }
+
+    /// <summary>Gems a rock drops on the gem level are worth each: about 500 over the first two gem levels (levels 6 and 16).</summary>
+    public const int GemsPerDrop = 7;
+
+    private static readonly Mesh GemMesh = Mesh.Sphere(2, 4);
+    private static readonly Color GemTeal = new(0.4f, 0.95f, 0.85f);
+
+    /// <summary>The gem: a pickup like the coin, cut as a glinting teal diamond, worth gems instead of coins.</summary>
+    private static SceneObject BuildGemTemplate(Scene scene, EffectTemplates fx)
+    {
+        var gem = Pickup(scene, fx, "Gem", new IamCoin { gems = GemsPerDrop });
+        gem.Add(new MeshRenderer { Mesh = GemMesh, Color = GemTeal, Emission = 0.35f });
+        var core = gem.CreateChild("Glint");
+        core.LocalScale = new Vector3(0.55f, 1.2f, 0.55f);
+        core.Add(new MeshRenderer { Mesh = GemMesh, Color = new Color(0.85f, 1f, 0.97f), Emission = 0.6f });
+        return gem;
+    }
+
+    // A coin or gem: falls, bounces and clinks, and is collected on touching the cannon (both are tagged "Coin").
+    private static SceneObject Pickup(Scene scene, EffectTemplates fx, string name, IamCoin behaviour)
+    {
+        var coin = scene.Template(name);
         coin.Tag = "Coin";
         // Dropped by the handful at every burst: collected and spent coins are used again rather than made anew.
         coin.Reusable = true;
@@ -303,21 +358,13 @@ public static class PlayfieldContent
             FreezeRotation = Axes.X | Axes.Y,
         });
         coin.Add(new CylinderCollider { Radius = 0.5f, Height = 1f });
-        coin.Add(new MeshRenderer { Mesh = GameMeshes.Disc, Color = Gold, Emission = 0.18f });
         coin.Add(new AudioSource { Volume = 0.6f });
-
-        var rim = coin.CreateChild("Face");
-        rim.LocalScale = new Vector3(0.7f, 1.1f, 0.7f);
-        rim.Add(new MeshRenderer { Mesh = GameMeshes.Disc, Color = new Color(1f, 0.9f, 0.4f), Emission = 0.25f });
-
         var clinks = GameSounds.Clinks;
-        coin.Add(new IamCoin
-        {
-            gone = fx.Gone,
-            groundSound1 = clinks[0],
-            groundSound2 = clinks[1],
-            groundSound3 = clinks[2],
-        });
+        behaviour.gone = fx.Gone;
+        behaviour.groundSound1 = clinks[0];
+        behaviour.groundSound2 = clinks[1];
+        behaviour.groundSound3 = clinks[2];
+        coin.Add(behaviour);
         return coin;
     }
 

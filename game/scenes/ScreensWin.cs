@@ -13,7 +13,8 @@ internal static class ScreensWin
         var card = CardWithTitle(root, "WinCard", 460, 440, 0, "LEVEL CLEAR!", Gold, out _);
         var count = new ResultCount { tally = tally };
         count.scoreCaption = Row(card, "ScoreRow", -150, null, "SCORE", out count.scoreValue);
-        Row(card, "CoinsRow", -214, Sprites.GoldDisc, "COINS", out count.coinsValue);
+        count.coinsCaption = Row(card, "CoinsRow", -214, Sprites.GoldDisc, "COINS", out count.coinsValue);
+        count.coinsIcon = card.Find("CoinsRow")?.Find("Icon")?.Get<UiImage>();
         card.Add(count);
         var line = Label(card, "WinText", UiRect.At(0.5f, 1f, 420, 44, 0, -272), "Well played!", 30f, Pale);
         line.Outline = 2f;

@@ -65,6 +65,18 @@ public static class ShowcaseContent
         card.Add(new UiRect());
         card.Add(new UiImage { Color = CardFace, CornerRadius = 18f, Border = 3f, BorderColor = CardGlow, RaycastTarget = true });
 
+        // The chosen cannon's card: a gold frame and an "IN USE" tag at its top.
+        var mark = card.CreateChild("Selected");
+        mark.Add(UiRect.Stretch());
+        mark.Add(new UiImage { Color = new Color(1f, 1f, 1f, 0f), CornerRadius = 18f, Border = 5f, BorderColor = Gold });
+        var tag = Panel(mark, "InUse", UiRect.At(0.5f, 1f, 120, 34, 0, -4), Gold, corner: 12f);
+        Label(tag.Obj, "Caption", UiRect.Stretch(), "IN USE", 22f, Ink).Outline = 0f;
+        mark.SetActive(false);
+        // Another owned cannon's card: its button chooses it.
+        var choose = Label(card, "Choose", UiRect.At(0.5f, 0.3f, 190, 28, 0, 16), "TAP TO USE", 20f, Gold);
+        choose.Outline = 2f;
+        choose.Obj.SetActive(false);
+
         var button = card.CreateChild("Button");
         // As wide as a portrait card allows and no wider, so the price stays beside its icon on a wide card.
         button.Add(new UiRect
@@ -76,6 +88,8 @@ public static class ShowcaseContent
         });
         button.Add(new UiImage { Color = Green, CornerRadius = 14f, Border = 2.5f, BorderColor = new Color(0, 0, 0, 0.3f), RaycastTarget = true });
         button.Add(new UiButton { DisabledColor = new Color(0.62f, 0.55f, 0.95f, 0.75f) });
+        // A buy the gold or gems do not pay for is refused with a shake.
+        button.Add(new CardShake());
         var icon = button.CreateChild("Icon");
         icon.Add(new UiRect { AnchorMin = new Vector2(0.03f, 0.1f), AnchorMax = new Vector2(0.22f, 0.9f) });
         icon.Add(new UiImage { Sprite = Sprites.GoldDisc });

@@ -5,8 +5,9 @@ using Rockfall.Platform;
 namespace Rockfall.Game;
 
 /// <summary>
-/// The cannon showcase: a grid of cards, one per cannon, each with its model, its price or "PURCHASED!", and a buy
-/// button that only notes the press; above them the coin and gem totals. Built once, when the showcase is created.
+/// The cannon shop: a grid of cards, one per cannon, each with its model, its price or "PURCHASED!", and a button
+/// that buys the cannon with gold or gems, or chooses an owned one for play; above them the coin and gem totals.
+/// Built once, when the showcase is created; the cards and totals are drawn again after every buy or choice.
 /// </summary>
 public sealed class CannonShop : Component
 {
@@ -43,16 +44,22 @@ public sealed class CannonShop : Component
 
         // A grid needs at least one column.
         var columns = Math.Max(1, cols);
+        var chosen = CannonKinds.Chosen(Prefs).codeName;
         for (var i = 0; i < Cannons.Length; i++)
         {
             var item = Cannons[i];
             if (item == null) continue;
+            item.shop = this;
+            item.selected = item.codeName == chosen;
+            item.affordable = CanPay(item);
             item.itemIndex = Array.IndexOf(Cannons, item);
             item.itemTemplate = Clone(shopItemTemplate, Vector3.Zero, Quaternion.Identity);
             // Named after its cannon, so that a dump of the interface tells the cards apart.
             item.itemTemplate.Name = shopItemTemplate.Name + " " + item.codeName;
             item.itemTemplate.SetParent(shopParent);
             item.DrawItem(0.65f, columns, items / columns, gap);
+            // Each buy control has a name of its own, so a script or a test can press it.
+            if (item.buyButton != null) item.buyButton.Name = ShopItem.ControlName(item.codeName);
 
             if (item.itemObject == null) continue;
             var shown = Clone(item.itemObject, item.itemTemplate.Position, Rot.Euler(84f, 0f, 0f));
@@ -63,6 +70,79 @@ public sealed class CannonShop : Component
             PlaceOver(shown, item.itemTemplate);
             item.displayObject = shown;
         }
+    }
+
+    /// <summary>
+    /// A press on a card's button: an owned cannon is chosen for play (stored, and shown on the playfield at once);
+    /// another is bought when the stored gold or gems pay its price (the price taken, its "Cannon-" key stored as 1),
+    /// and refused with a shake of the button and nothing taken when they do not.
+    /// </summary>
+    public void buyCannon(ShopItem item)
+    {
+        if (CannonKinds.Owned(Prefs, item.codeName))
+        {
+            Prefs.SetString(CannonKinds.SelectedKey, item.codeName);
+            Log.Info("Cannon chosen: " + item.codeName);
+            foreach (var o in Tagged("Player")) o.Get<PlayerControll>()?.showCannon();
+            Play(ShopSounds.TabClick);
+        }
+        else if (CanPay(item))
+        {
+            var key = item.itemCur == itemCurrency.GEMS ? "totalGems" : "totalCoins";
+            Prefs.SetInt(key, Prefs.GetInt(key) - item.itemPrice);
+            Prefs.SetInt("Cannon-" + item.codeName, 1);
+            Log.Info("Cannon bought: " + item.codeName + " for " + item.itemPrice + " " + item.itemCur);
+            Play(ShopSounds.BuyClick);
+            TellController();
+        }
+        else
+        {
+            Log.Info("Cannon not bought, too dear: " + item.codeName);
+            item.buyButton?.Get<CardShake>()?.Shake();
+        }
+        ReDrawCards();
+    }
+
+    /// <summary>Reads the totals, ownership and choice again and draws the totals and every card.</summary>
+    public void ReDrawCards()
+    {
+        totalGems = Prefs.GetInt("totalGems");
+        totalCoins = Prefs.GetInt("totalCoins");
+        reDrawBars();
+        var chosen = CannonKinds.Chosen(Prefs).codeName;
+        foreach (var item in Cannons)
+        {
+            if (item == null) continue;
+            item.purchased = Prefs.GetInt("Cannon-" + item.codeName);
+            item.selected = item.codeName == chosen;
+            item.affordable = CanPay(item);
+            item.ReDrawButton();
+        }
+    }
+
+    private bool CanPay(ShopItem item) =>
+        (item.itemCur == itemCurrency.GEMS ? Prefs.GetInt("totalGems") : Prefs.GetInt("totalCoins")) >= item.itemPrice;
+
+    // Spent coins and gems show on the HUD, and the upgrade rows grey out what the coins no longer pay for.
+    private void TellController()
+    {
+        foreach (var o in Tagged("UIController"))
+        {
+            if (o.Get<UIController>() is not { } ui) continue;
+            ui.gems = Prefs.GetInt("totalGems");
+            ui.reDrawScore();
+            ui.UpgradesObj?.Get<Upgrades>()?.reDrawBars();
+        }
+    }
+
+    private void Play(AudioClip clip)
+    {
+        for (var p = Obj; p != null; p = p.Parent)
+            if (p.Get<AudioSource>() is { } source)
+            {
+                source.PlayOneShot(clip);
+                return;
+            }
     }
 
     /// <summary>Shows the coin and gem totals.</summary>

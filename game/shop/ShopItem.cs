@@ -27,6 +27,15 @@ public sealed class ShopItem
     public SceneObject? buyButton;
     /// <summary>That button's child "Label"; set at setup.</summary>
     public SceneObject? buyLabel;
+    /// <summary>The showcase the card belongs to, which does the buying and choosing; set at setup.</summary>
+    public CannonShop? shop;
+    /// <summary>This card's cannon is the one chosen for play.</summary>
+    public bool selected;
+    /// <summary>The player has the gold or gems for this card's price.</summary>
+    public bool affordable;
+
+    /// <summary>The name of a card's buy control: "BuyCannon-" + the code name, so scripts and tests can press it.</summary>
+    public static string ControlName(string codeName) => "BuyCannon-" + codeName;
 
     /// <summary>
     /// Wires and places the card: reads its ownership, hooks the buy button, draws the button, and anchors the card in
@@ -56,15 +65,24 @@ public sealed class ShopItem
     }
 
     /// <summary>
-    /// An owned cannon's button is off and reads "PURCHASED!"; any other reads its price and currency and can be
-    /// pressed. The button's "Icon", when it has one, shows the currency beside an unowned price.
+    /// An owned cannon's button reads "PURCHASED!": off on the chosen cannon's card, which shows its "Selected" mark,
+    /// and on another owned one's a press that chooses it (its "Choose" hint shown); any other reads its price and
+    /// currency, green while the player can pay and grey while not. The button's "Icon", when it has one, shows the
+    /// currency beside an unowned price.
     /// </summary>
     public void ReDrawButton()
     {
         var owned = purchased != 0;
-        if (buyButton?.Get<UiButton>() is { } button) button.Interactable = !owned;
+        if (buyButton?.Get<UiButton>() is { } button)
+        {
+            button.Interactable = !(owned && selected);
+            button.NormalColor = owned || affordable ? Color.White : Unaffordable;
+            button.HighlightedColor = owned || affordable ? new Color(0.96f, 0.96f, 0.96f, 1f) : Unaffordable;
+        }
         if (buyLabel?.Get<UiText>() is { } label)
             label.Text = owned ? "PURCHASED!" : CannonShop.num2k(itemPrice) + " " + itemCur;
+        if (itemTemplate != null && Child(itemTemplate, "Selected") is { } mark) mark.SetActive(owned && selected);
+        if (itemTemplate != null && Child(itemTemplate, "Choose") is { } hint) hint.SetActive(owned && !selected);
         if (buyButton != null && Child(buyButton, "Icon") is { } icon)
         {
             icon.SetActive(!owned);
@@ -75,8 +93,15 @@ public sealed class ShopItem
         }
     }
 
-    /// <summary>A press on the card's button: the showcase only notes it, buying stays elsewhere.</summary>
-    public void buyClick() => itemTemplate?.Host.Log.Info("Button " + itemIndex + " Clicked!");
+    // A price the player cannot pay yet: the green button greyed, still pressable so the refusal can be shown.
+    private static readonly Color Unaffordable = new(0.55f, 0.55f, 0.6f, 1f);
+
+    /// <summary>A press on the card's button: noted, then bought, chosen or refused by the showcase.</summary>
+    public void buyClick()
+    {
+        itemTemplate?.Host.Log.Info("Button " + itemIndex + " Clicked!");
+        shop?.buyCannon(this);
+    }
 
     private static SceneObject? Child(SceneObject parent, string name)
     {

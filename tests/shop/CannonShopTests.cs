@@ -37,6 +37,7 @@ public class CannonShopTests
             button.Add(new UiRect { AnchorMin = new(0.1f, 0.1f), AnchorMax = new(0.9f, 0.3f) });
             button.Add(new UiImage { RaycastTarget = true });
             button.Add(new UiButton());
+            button.Add(new CardShake());
             button.CreateChild("Label").Add(new UiText());
 
             var items = new ShopItem[FiveCannons.Length];
@@ -115,29 +116,63 @@ public class CannonShopTests
     }
 
     [Fact]
-    public void AnOwnedFlagOnAnyCannonTurnsItsButtonOff()
+    public void AnOwnedCannonReadsPurchasedAndItsButtonChoosesIt()
     {
         var (t, shop) = Showcase(p => p.SetInt("Cannon-mortar", 7));
         using var _ = t;
-        Assert.Equal("PURCHASED!", shop.Cannons[4].buyLabel!.Get<UiText>()!.Text);
-        Assert.False(shop.Cannons[4].buyButton!.Get<UiButton>()!.Interactable);
+        var mortar = shop.Cannons[4];
+        Assert.Equal("PURCHASED!", mortar.buyLabel!.Get<UiText>()!.Text);
+        Assert.True(mortar.buyButton!.Get<UiButton>()!.Interactable);
+        Assert.False(shop.Cannons[0].buyButton!.Get<UiButton>()!.Interactable);
+
+        Assert.True(t.Host.Ui.Click("BuyCannon-mortar", out var _));
+        Assert.Equal("mortar", t.Host.Prefs.GetString(CannonKinds.SelectedKey));
+        Assert.False(mortar.buyButton.Get<UiButton>()!.Interactable);
+        Assert.True(shop.Cannons[0].buyButton!.Get<UiButton>()!.Interactable);
+        Assert.Equal("PURCHASED!", shop.Cannons[0].buyLabel!.Get<UiText>()!.Text);
     }
 
-    [Fact]
-    public void ABuyClickOnlyNotesThePress()
+    [Theory]
+    // card, coins, gems -> bought (and so the coins and gems after) or refused (nothing taken, the button shaken)
+    [InlineData(1, 12500, 0, true, 0, 0)]
+    [InlineData(1, 12499, 900, false, 12499, 900)]
+    [InlineData(3, 80000, 0, true, 5000, 0)]
+    [InlineData(2, 90000, 500, true, 90000, 0)]
+    [InlineData(2, 90000, 499, false, 90000, 499)]
+    [InlineData(4, 0, 1600, true, 0, 100)]
+    [InlineData(4, 99999, 1499, false, 99999, 1499)]
+    public void ABuyTakesThePriceInItsCurrencyOrIsRefusedWithAShake(int card, int coins, int gems, bool bought, int coinsAfter, int gemsAfter)
     {
-        var (t, shop) = Showcase(p => p.SetInt("totalCoins", 90000));
+        var (t, shop) = Showcase(p =>
+        {
+            p.SetInt("totalCoins", coins);
+            p.SetInt("totalGems", gems);
+        });
         using var _ = t;
-        var labels = shop.Cannons.Select(c => c.buyLabel!.Get<UiText>()!.Text).ToArray();
+        var item = shop.Cannons[card];
+        var price = item.buyLabel!.Get<UiText>()!.Text;
+        // A card the player cannot pay for is greyed, and still takes the press that shows the refusal.
+        Assert.Equal(bought ? Color.White : new Color(0.55f, 0.55f, 0.6f, 1f), item.buyButton!.Get<UiButton>()!.NormalColor);
         t.Log.Clear();
 
-        Assert.True(shop.Cannons[3].buyButton!.Get<UiButton>()!.Click());
-        t.Step();
+        Assert.True(t.Host.Ui.Click("BuyCannon-" + item.codeName, out var _));
 
-        Assert.Equal(new[] { "Button 3 Clicked!" }, t.Log);
-        Assert.Equal(90000, t.Host.Prefs.GetInt("totalCoins"));
-        Assert.Equal(0, t.Host.Prefs.GetInt("Cannon-minigun"));
-        Assert.Equal(labels, shop.Cannons.Select(c => c.buyLabel!.Get<UiText>()!.Text));
+        Assert.Equal("Button " + card + " Clicked!", t.Log[0]);
+        Assert.Equal(coinsAfter, t.Host.Prefs.GetInt("totalCoins"));
+        Assert.Equal(gemsAfter, t.Host.Prefs.GetInt("totalGems"));
+        Assert.Equal(bought ? 1 : 0, t.Host.Prefs.GetInt("Cannon-" + item.codeName));
+        Assert.Equal(bought ? "PURCHASED!" : price, item.buyLabel.Get<UiText>()!.Text);
+        Assert.Equal(CannonShop.num2k(coinsAfter), shop.coinsBar!.Text);
+        Assert.Equal(CannonShop.num2k(gemsAfter), shop.gemsBar!.Text);
+        var shake = item.buyButton.Get<CardShake>()!;
+        Assert.Equal(!bought, shake.Shaking);
+        // Bought is not chosen: the base cannon stays in use until the card is pressed again.
+        Assert.Equal("base", CannonKinds.Chosen(t.Host.Prefs).codeName);
+
+        // The shake settles back in place within half a second.
+        t.Step(30);
+        Assert.False(shake.Shaking);
+        Assert.Equal(0f, item.buyButton.Get<UiRect>()!.Shift.X);
     }
 
     [Fact]
@@ -153,7 +188,7 @@ public class CannonShopTests
         t.Step();
         t.Host.Input.SetPointer(x, y, false);
         t.Step();
-        Assert.Equal(new[] { "Button 1 Clicked!" }, t.Log);
+        Assert.Equal("Button 1 Clicked!", t.Log[0]);
     }
 
     [Theory]
