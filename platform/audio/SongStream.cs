@@ -188,8 +188,10 @@ public sealed class SongStream
     private void ReadInline(object reader, long played, Span<float> into)
     {
         Prepare();
-        SongRenderer r;
-        lock (inline) r = inline.GetValue(reader, _ => new SongRenderer(song));
+        SongRenderer? r;
+        lock (inline)
+            if (!inline.TryGetValue(reader, out r))
+                inline.Add(reader, r = new SongRenderer(song));
         r.SetScale(scale);
         if (r.Position > played) r.Reset();
         if (r.Position < played) r.Skip(played - r.Position);
