@@ -114,6 +114,25 @@ public static class Balance
         limit.Color = ScottPlot.Colors.Red;
         Finish(timePlot, "Time to win per level", "level", "minutes of play", Path.Combine(outDir, "time_to_win.png"));
 
+        // The cannon in use.
+        md.AppendLine();
+        md.AppendLine("## Cannon in use per level (and gems at the level's start)");
+        md.AppendLine();
+        md.Append("| level | type |");
+        foreach (var (seed, _) in all) md.Append(" seed ").Append(seed).Append(" |");
+        md.AppendLine();
+        md.Append("|---:|---:|");
+        foreach (var _ in all) md.Append("---|");
+        md.AppendLine();
+        foreach (var level in levelNumbers)
+        {
+            var recs = all.Select(p => At(p.Value, level)).ToList();
+            if (recs.All(r => r == null)) continue;
+            md.Append(string.Format(C, "| {0} | {1} |", level, TypeName(recs.First(r => r != null)!.Type)));
+            foreach (var r in recs) md.Append(r == null ? " – |" : string.Format(C, " {0} ({1}) |", r.Cannon, r.GemsAtStart));
+            md.AppendLine();
+        }
+
         // Deaths and lives.
         md.AppendLine();
         md.AppendLine("## Deaths and lives used per level (mean over seeds)");

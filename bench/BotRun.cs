@@ -24,6 +24,9 @@ public sealed class LevelRecord
     public int PriceFireSpeed;
     public int PriceFirePower;
     public int PriceCoinValue;
+    /// <summary>The cannon the level was played with, and the gems at its start.</summary>
+    public string Cannon = CannonKinds.Base;
+    public int GemsAtStart;
 }
 
 /// <summary>
@@ -130,6 +133,8 @@ public sealed class BotRun : IDisposable
             current.ShootAdd = prefs.GetFloat("shootAdd");
             current.PowerAdd = prefs.GetFloat("powerAdd");
             current.CoinsAdd = prefs.GetFloat("coinsAdd");
+            current.Cannon = CannonKinds.Chosen(prefs).codeName;
+            current.GemsAtStart = prefs.GetInt("totalGems");
         }
         var pc = scene?.Tagged("Player").First?.Get<PlayerControll>();
         var alive = pc?.alive ?? true;
