@@ -45,22 +45,28 @@ public sealed class BotRun : IDisposable
     private int lives;
     private Scene? lastScene;
     private int sceneLevel;
+    private bool playedScene;
 
     /// <param name="store">The preference file to start from (JSON text), or null for a new player.</param>
     public BotRun(int seed, string? store = null)
     {
-        dir = Path.Combine(Path.GetTempPath(), "rockfall-botrun-" + Guid.NewGuid().ToString("N"));
+        // Named after this process, so a killed run's folder is removed by the next run.
+        dir = ScratchFolder.Make("botrun");
         if (store != null)
         {
-            Directory.CreateDirectory(dir);
             File.WriteAllText(Path.Combine(dir, Prefs.FileName), store);
         }
         // Each seed starts at another second of the day: the game seeds its draws from the clock.
         var start = new DateTime(2026, 12, 23, 10, 0, 0).AddSeconds(seed * 37).ToString("s", CultureInfo.InvariantCulture);
-        var options = Options.Parse(new[] { "--headless", "--data-dir", dir, "--start-time", start, "--seed", seed.ToString(CultureInfo.InvariantCulture) });
+        // The run starts in the game's own scene: the title card would add a second of play and an attempt to level 1.
+        var options = Options.Parse(new[] { "--headless", "--data-dir", dir, "--start-time", start, "--seed", seed.ToString(CultureInfo.InvariantCulture),
+            "--scene", Rockfall.Game.Scenes.GameScenes.StartScene });
         session = new Session(options, window: false, errors);
-        Autoplay.Attach(session);
+        Bot = Autoplay.Attach(session);
     }
+
+    /// <summary>The bot playing the run.</summary>
+    public Autoplay.Bot Bot { get; }
 
     public Host Host => session.Host;
     public readonly List<LevelRecord> Levels = new();
@@ -117,16 +123,22 @@ public sealed class BotRun : IDisposable
             lives = prefs.GetInt("extraLives");
         }
         var scene = host.Scene;
+        var ui = scene?.Tagged("UIController").First?.Get<UIController>();
         if (!ReferenceEquals(scene, lastScene))
         {
-            // The same level loaded again is another attempt at it.
-            if (lastScene != null && current.PlaySeconds > 0 && current.Level == level && sceneLevel == level) current.Attempts++;
+            // The same level loaded again is another attempt at it; a scene without the level's controller (a title
+            // card, a loading scene) is no attempt at all.
+            if (ui != null && lastScene != null && playedScene && current.PlaySeconds > 0 && current.Level == level && sceneLevel == level) current.Attempts++;
             lastScene = scene;
             sceneLevel = level;
+            playedScene = false;
         }
-        var ui = scene?.Tagged("UIController").First?.Get<UIController>();
         if (ui != null && !ui.startScreen) current.Type = ui.levelType;
-        if (host.Time.Scale > 0f) current.PlaySeconds += host.Time.Delta;
+        if (ui != null && host.Time.Scale > 0f)
+        {
+            current.PlaySeconds += host.Time.Delta;
+            playedScene = true;
+        }
         // What the shop did before the start is what the level was played with.
         if (ui is { startScreen: true })
         {
@@ -161,6 +173,6 @@ public sealed class BotRun : IDisposable
     public void Dispose()
     {
         session.Dispose();
-        try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+        ScratchFolder.Remove(dir);
     }
 }

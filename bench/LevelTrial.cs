@@ -10,6 +10,10 @@ namespace Rockfall.Bench;
 /// </summary>
 public static class LevelTrial
 {
+    /// <summary>What one seed made of the level.</summary>
+    public sealed record Result(int Seed, int Level, bool Won, double PlaySeconds, int Attempts, int DeathsByBoss, int DeathsByRock,
+        int LivesUsed, IReadOnlyList<string> BossLeft, Exception? Failure);
+
     /// <param name="describe">Print what was near the cannon at each death: the bosses and the rocks, with their places.</param>
     public static int Run(string storeFile, float minutes, int firstSeed, int seeds, bool describe)
     {
@@ -20,37 +24,45 @@ public static class LevelTrial
         Console.WriteLine("|---:|---:|---|---:|---:|---:|---:|---:|---|");
         for (var seed = firstSeed; seed < firstSeed + seeds; seed++)
         {
-            using var run = new BotRun(seed, store);
-            var byBoss = 0;
-            var byRock = 0;
-            var left = new List<string>();
-            var wasAlive = true;
-            var level = 0;
-            while (true)
-            {
-                if (!run.Frame()) break;
-                var rec = run.Current!;
-                if (level == 0) level = rec.Level;
-                if (rec.Level != level || rec.PlaySeconds > minutes * 60f) break;
-                var scene = run.Host.Scene;
-                var pc = scene?.Tagged("Player").First?.Get<PlayerControll>();
-                var alive = pc?.alive ?? true;
-                if (wasAlive && !alive && scene != null && pc != null)
-                {
-                    if (describe) Describe(scene, pc.Obj.Position, rec.PlaySeconds);
-                    if (NearestIsBoss(scene, pc.Obj.Position)) byBoss++;
-                    else byRock++;
-                    var ui = scene.Tagged("UIController").First?.Get<UIController>();
-                    if (ui is { levelType: 5 }) left.Add(((int)(ui.scoreTarget - ui.score)).ToString(c));
-                }
-                wasAlive = alive;
-            }
-            var r = run.Levels[0];
+            var r = Trial(store, minutes, seed, describe);
             Console.WriteLine(string.Format(c, "| {0} | {1} | {2} | {3:F0} | {4} | {5} | {6} | {7} | {8} |", seed, r.Level,
-                run.Level > r.Level ? "yes" : "no", r.PlaySeconds, r.Attempts, byBoss, byRock, r.LivesUsed, string.Join(" ", left)));
-            if (run.Failure != null) Console.Error.WriteLine(run.Failure);
+                r.Won ? "yes" : "no", r.PlaySeconds, r.Attempts, r.DeathsByBoss, r.DeathsByRock, r.LivesUsed, string.Join(" ", r.BossLeft)));
+            if (r.Failure != null) Console.Error.WriteLine(r.Failure);
         }
         return 0;
+    }
+
+    /// <summary>One seed on the store's level (a new player's first when null), until it is won or <paramref name="minutes"/> of play have gone.</summary>
+    public static Result Trial(string? store, float minutes, int seed, bool describe = false)
+    {
+        var c = CultureInfo.InvariantCulture;
+        using var run = new BotRun(seed, store);
+        var byBoss = 0;
+        var byRock = 0;
+        var left = new List<string>();
+        var wasAlive = true;
+        var level = 0;
+        while (true)
+        {
+            if (!run.Frame()) break;
+            var rec = run.Current!;
+            if (level == 0) level = rec.Level;
+            if (rec.Level != level || rec.PlaySeconds > minutes * 60f) break;
+            var scene = run.Host.Scene;
+            var pc = scene?.Tagged("Player").First?.Get<PlayerControll>();
+            var alive = pc?.alive ?? true;
+            if (wasAlive && !alive && scene != null && pc != null)
+            {
+                if (describe) Describe(scene, pc.Obj.Position, rec.PlaySeconds);
+                if (NearestIsBoss(scene, pc.Obj.Position)) byBoss++;
+                else byRock++;
+                var ui = scene.Tagged("UIController").First?.Get<UIController>();
+                if (ui is { levelType: 5 }) left.Add(((int)(ui.scoreTarget - ui.score)).ToString(c));
+            }
+            wasAlive = alive;
+        }
+        var r = run.Levels[0];
+        return new Result(seed, r.Level, run.Level > r.Level, r.PlaySeconds, r.Attempts, byBoss, byRock, r.LivesUsed, left, run.Failure);
     }
 
     private static void Describe(Scene scene, System.Numerics.Vector3 at, double t)

@@ -18,10 +18,12 @@ using Rockfall.Bench;
 //   dotnet run --project bench -c Release -- music --wav DIR     rendering the music (and each track as a WAV)
 //   dotnet run --project bench -c Release -- store               one save and one load of the preference store
 //   dotnet run --project bench -c Release -- swarm               both swarm fights at the fire-speed cap and both rock limits
+//   dotnet run --project bench -c Release -- fights --seconds 60 [--boss N]   each boss fought as played at the fire-speed cap, coin showers and all
 //   dotnet run --project bench -c Release -- soak --minutes 60 --seeds 5         long bot runs on simulated time
 //   dotnet run --project bench -c Release -- balance --levels 1-25 --seeds 5     charts and tables of the difficulty
 //   dotnet run --project bench -c Release -- determinism --frames 36000 --runs 3  the same input gives the same run
 //   dotnet run --project bench -c Release -- level --store prefs.json --minutes 10 --seed 1 --seeds 5 [--deaths]   the bot on one level
+//   dotnet run --project bench -c Release -- bot --minutes 5 --seeds 5   the bot's reversals per second and its deaths soon after a revival
 GCSettings.LatencyMode = GCLatencyMode.SustainedLowLatency;
 
 var what = new List<string>();
@@ -42,6 +44,7 @@ var outDir = "balance-report";
 string? storeFile = null;
 var describeDeaths = false;
 var firstSeed = 1;
+int? boss = null;
 var exit = 0;
 for (var i = 0; i < args.Length; i++)
 {
@@ -99,15 +102,18 @@ for (var i = 0; i < args.Length; i++)
         case "--repeat" when i + 1 < args.Length:
             repeat = int.Parse(args[++i], CultureInfo.InvariantCulture);
             break;
+        case "--boss" when i + 1 < args.Length:
+            boss = int.Parse(args[++i], CultureInfo.InvariantCulture);
+            break;
         case "--alloc-types":
             allocTypes = true;
             break;
-        case "heavy" or "curve" or "ordinary" or "winrate" or "mixer" or "physics" or "ui" or "music" or "store" or "swarm" or "soak" or "balance" or "determinism" or "level" or "cannons":
+        case "heavy" or "curve" or "ordinary" or "winrate" or "mixer" or "physics" or "ui" or "music" or "store" or "swarm" or "fights" or "soak" or "balance" or "determinism" or "level" or "bot" or "cannons":
             what.Add(args[i]);
             break;
         default:
             Console.Error.WriteLine($"rockfall-bench: unknown argument \"{args[i]}\"");
-            Console.Error.WriteLine("usage: rockfall-bench [heavy] [curve] [ordinary] [winrate] [mixer] [physics] [ui] [music [--wav DIR]] [store] [swarm] [soak --minutes N --seeds N --seed FIRST] [balance --levels A-B --seeds N --out DIR] [determinism --frames N --runs N] [level --store FILE --minutes N --seed N --seeds N [--deaths]] [--seconds N] [--fire-speed N] [--rocks N] [--runs N] [--all-cores] [--core N] [--repeat N] [--alloc-types]");
+            Console.Error.WriteLine("usage: rockfall-bench [heavy] [curve] [ordinary] [winrate] [mixer] [physics] [ui] [music [--wav DIR]] [store] [swarm] [fights [--boss N]] [soak --minutes N --seeds N --seed FIRST] [balance --levels A-B --seeds N --out DIR] [determinism --frames N --runs N] [level --store FILE --minutes N --seed N --seeds N [--deaths]] [bot --minutes N --seeds N --seed FIRST] [cannons] [--seconds N] [--fire-speed N] [--rocks N] [--runs N] [--all-cores] [--core N] [--repeat N] [--alloc-types]");
             return 2;
     }
 }
@@ -162,6 +168,9 @@ foreach (var w in what)
             SwarmBench.Run(six: false, seconds).Print("swarm, grid (12 members, fire speed 3600, 12 rocks kept alive)");
             SwarmBench.Run(six: true, seconds).Print("swarm, ring (12 members, fire speed 3600, 12 rocks kept alive)");
             break;
+        case "fights":
+            BossFights.Run(seconds, boss);
+            break;
         case "soak":
             exit |= Soak.Run(minutes, seeds, firstSeed);
             break;
@@ -170,6 +179,9 @@ foreach (var w in what)
             break;
         case "determinism":
             exit |= Determinism.Run(frames, runs == 20 ? 3 : runs);
+            break;
+        case "bot":
+            exit |= BotManner.Run(minutes == 60f ? 5f : minutes, seeds, firstSeed);
             break;
         case "level":
             if (storeFile == null)

@@ -11,10 +11,14 @@ namespace Rockfall.Desktop;
 /// </summary>
 public static class Autoplay
 {
-    public static void Attach(Session session)
+    /// <summary>The seed of the bot's choices when none is given.</summary>
+    public const int DefaultSeed = 1;
+
+    public static Bot Attach(Session session)
     {
-        var bot = new Bot(session.Options.Seed ?? 1) { Buyer = session.Options.BotShop ? new ShopBuyer() : null };
+        var bot = new Bot(session.Options.Seed ?? DefaultSeed) { Buyer = session.Options.BotShop ? new ShopBuyer() : null };
         session.BeforeStep = bot.Tick;
+        return bot;
     }
 
     /// <summary>The bot's decisions, one <see cref="Tick"/> per frame before the host steps.</summary>
@@ -80,6 +84,17 @@ public static class Autoplay
         private float plannedGoal;
         private readonly BossWatch bosses = new();
 
+        // Steering kept calm for a watcher: a run is not turned back within this time unless the cannon's place is in
+        // danger, and a goal this near is no reason to move at all.
+        private const float HoldSeconds = 0.6f;
+        private const float TurnPenalty = 30f;
+        private const float DeadBand = 0.3f;
+        private int heading;
+        private float sinceTurn = HoldSeconds;
+        // Game seconds left of the immunity after a revival: touches before then do no harm.
+        private float immuneLeft;
+        private bool wasImmune;
+
         private sealed class RockPath
         {
             public readonly Vector2[] At = new Vector2[Steps + 1];
@@ -109,6 +124,12 @@ public static class Autoplay
         /// <summary>Spends the coins in the upgrade shop before each start; null leaves them unspent.</summary>
         public ShopBuyer? Buyer { get; set; }
 
+        /// <summary>True while the last plan found the cannon's present place in the way of a rock or a boss.</summary>
+        public bool Dodging { get; private set; }
+
+        // Set by each look-ahead: the place tried is struck, or would be if the volleys broke nothing.
+        private bool endangered;
+
         /// <summary>Set false to stop at the first death or win (measurements) instead of playing on.</summary>
         public bool PlayOn { get; set; } = true;
 
@@ -128,6 +149,10 @@ public static class Autoplay
                 stalled = 0f;
                 hunting = 0f;
                 lastScore = float.NaN;
+                heading = 0;
+                sinceTurn = HoldSeconds;
+                immuneLeft = 0f;
+                wasImmune = false;
             }
             framesInScene++;
             var input = host.Input;
@@ -172,6 +197,11 @@ public static class Autoplay
                 wanderFrames = 120 + random.Next(120);
             }
             var here = cannon.Position.X;
+            // A revival's immunity starts when the cannon becomes immune and lasts the game's fixed time.
+            if (pc.imuneState && !wasImmune) immuneLeft = UIController.ImmuneSeconds;
+            wasImmune = pc.imuneState;
+            immuneLeft = pc.imuneState ? MathF.Max(0f, immuneLeft - host.Time.Delta) : 0f;
+            sinceTurn += host.Time.Delta;
             // The bosses are watched every frame, planned for or not: a smash is read from how the boss moves.
             bosses.Observe(scene, host.Time.Delta);
             // A plan holds for a few frames: rocks move little in 1/20 s, and planning is most of the bot's cost.
@@ -183,6 +213,13 @@ public static class Autoplay
                 planWait = PlanEvery;
             }
             var goal = Watchdog(scene, host.Time.Delta) ?? plannedGoal;
+            var way = MathF.Abs(goal - here) > DeadBand ? MathF.Sign(goal - here) : 0;
+            if (way == 0 && !Dodging) goal = here;
+            else if (way != 0 && way != heading)
+            {
+                if (heading != 0) sinceTurn = 0f;
+                heading = (int)way;
+            }
             // The cannon closes a tenth of the offset to its target per step, at most 0.4: a target ten times the
             // remaining way ahead gets it there in one step when it is near, at full speed when it is far.
             var command = Math.Clamp(here + (goal - here) * 10f, -7.6f, 7.6f);
@@ -304,6 +341,10 @@ public static class Autoplay
             var nextShot = MathF.Max(0f, interval - lastShotAge);
             FindShotsInReach(firing, interval, nextShot);
 
+            // Whether standing still would be struck: a run away from here is then a dodge.
+            Evaluate(here, here, perVolley, pc.SpreadKey, damage);
+            Dodging = endangered;
+
             var best = here;
             var bestScore = float.NegativeInfinity;
             for (var i = 0; i < Candidates; i++)
@@ -322,6 +363,10 @@ public static class Autoplay
                 // Keep to the plan of the last frame unless another is clearly better: flitting between two runs
                 // that are about as good leaves the cannon standing in between.
                 score += Commitment * MathF.Max(0f, 1f - MathF.Abs(x - lastGoal) / 1.5f);
+                // A run just begun is not turned back for a slightly better place: that looks like a twitch. A place
+                // in danger makes every safe place far better than the penalty, so dodges still turn at once.
+                if (!Dodging && heading != 0 && sinceTurn < HoldSeconds && MathF.Abs(x - here) > DeadBand && MathF.Sign(x - here) == -heading)
+                    score -= TurnPenalty;
 
                 foreach (var coin in scene.Tagged("Coin"))
                 {
@@ -344,6 +389,7 @@ public static class Autoplay
         /// <summary>Plays the look-ahead for one candidate place: rocks broken add, a rock on the cannon takes away most.</summary>
         private float Evaluate(float here, float x, int perVolley, float spreadKey, float damage)
         {
+            endangered = false;
             foreach (var r in rocks)
             {
                 r.HpLeft = r.Hp;
@@ -368,18 +414,21 @@ public static class Autoplay
                 var cx = CannonAt(here, x, t);
 
                 // A boss coming down on the cannon, or one whose smash is winding up over it.
-                if (bosses.Count > 0 && bosses.Hits(t, cx, CannonHalfWidth, CannonTop, Margin))
-                    return score - 1000f * (2f - t / (Steps * StepTime));
+                // While the revival's immunity lasts nothing can strike the cannon: it runs through to a safe place.
+                // The plan is kept a few frames, so it must be safe from a little before the immunity ends.
+                var harmless = t < immuneLeft - PlanEvery / 60f;
+                if (!harmless && bosses.Count > 0 && bosses.Hits(t, cx, CannonHalfWidth, CannonTop, Margin))
+                    return Struck(score, t);
 
                 // The two halves of a rock broken earlier in the look-ahead fly off low: they are not shot at here.
                 foreach (var kid in kids)
-                    if (k >= kid.From && Touches(kid.At[k], kid.Radius, cx)) return score - 1000f * (2f - t / (Steps * StepTime));
+                    if (!harmless && k >= kid.From && Touches(kid.At[k], kid.Radius, cx)) return Struck(score, t);
 
                 for (var i = 0; i < rocks.Count; i++)
                 {
                     var r = rocks[i];
                     var p = r.At[k];
-                    if (riskAt == float.PositiveInfinity && Touches(p, r.Radius, cx)) riskAt = t;
+                    if (!harmless && riskAt == float.PositiveInfinity && Touches(p, r.Radius, cx)) riskAt = t;
                     if (r.Dead) continue;
                     var reach = r.Radius + 0.2f;
                     var window = reach + bulletSpeed * StepTime * 0.5f;
@@ -413,10 +462,14 @@ public static class Autoplay
                     if (r.Dead) continue;
 
                     // A touch of the cannon's box, earlier is worse.
-                    if (Touches(p, r.Radius, cx)) return score - 1000f * (2f - t / (Steps * StepTime));
+                    if (!harmless && Touches(p, r.Radius, cx)) return Struck(score, t);
                 }
             }
-            if (riskAt < float.PositiveInfinity) score -= 300f * (2f - riskAt / (Steps * StepTime));
+            if (riskAt < float.PositiveInfinity)
+            {
+                score -= 300f * (2f - riskAt / (Steps * StepTime));
+                endangered = true;
+            }
 
             // Volleys that no rock takes and that go on to strike a boss: on a boss level they are what wins.
             if (bosses.Count > 0)
@@ -439,6 +492,13 @@ public static class Autoplay
                 score += 1.5f / (1f + MathF.Abs(p.X - x));
             }
             return score;
+        }
+
+        /// <summary>The score of a place where something lands on the cannon at <paramref name="t"/>: earlier is worse.</summary>
+        private float Struck(float score, float t)
+        {
+            endangered = true;
+            return score - 1000f * (2f - t / (Steps * StepTime));
         }
 
         /// <summary>

@@ -7,10 +7,9 @@ namespace Rockfall.Desktop;
 /// The bot's shopping on the start screen, by clicks as a player would make them, opening a tab first when another
 /// tab is in front. The rule is made for the bosses that wall the game: damage per second is bullets per second
 /// times damage per bullet, so it buys the upgrade that raises that most per coin. Fire power adds its step to every
-/// bullet. Fire speed raises the rate of volleys, but where a volley gains a bullet the volleys come so much slower
-/// that the bullets per second fall (at +100 % a volley of two every 0.25 s replaces one every 0.064 s): such a step
-/// is worth the run of steps it opens, and is bought only once the coins at hand pay for the run that wins the old
-/// rate back; while that run is the best buy the bot saves for it. Coin value pays for every later buy (the worth of
+/// bullet; fire speed raises the bullets per second. Should a fire-speed step ever lower them, it is worth the run of
+/// steps it opens, and is bought only once the coins at hand pay for the run that wins the old rate back; while that
+/// run is the best buy the bot saves for it. Coin value pays for every later buy (the worth of
 /// each coin and the gold in loot boxes): it is bought whenever it costs no more than the damage buy of the moment.
 /// Cannons go by the same rule (see <see cref="ChooseCannon"/>): a cannon is worth its damage per second against the
 /// base cannon's, and the bot plays each level with the one worth the most there (on a boss, or on rocks). One click every <see cref="FramesPerClick"/> frames, so a watcher
@@ -243,17 +242,11 @@ public sealed class ShopBuyer
         return (onBoss + onShower) * 0.5f;
     }
 
-    /// <summary>Bullets per second at a fire-speed level: volleys of d bullets every 0.25 (d / f)^2 seconds.</summary>
-    public static float BulletsPerSecond(float shootAdd)
-    {
-        var f = (shootAdd + 100f) / 100f;
-        var d = MathF.Min(MathF.Floor((shootAdd + 100f) / 200f) + 1f, 10f);
-        return 4f * f * f / d;
-    }
+    /// <summary>Bullets per second at a fire-speed level, by the cannon's own rule.</summary>
+    public static float BulletsPerSecond(float shootAdd) => Upgrades.ShotsPerSecond(shootAdd);
 
     /// <summary>What one fire-speed buy adds at a level (smaller steps the higher it is).</summary>
-    public static float FireSpeedStep(float shootAdd) =>
-        shootAdd >= 900f ? 0.1f : shootAdd >= 650f ? 0.2f : shootAdd >= 400f ? 0.5f : shootAdd >= 276f ? 1f : shootAdd >= 150f ? 1.5f : 2f;
+    public static float FireSpeedStep(float shootAdd) => Upgrades.FireSpeedStep(shootAdd);
 
     private const float MaxFireSpeed = 3600f;
     // How far ahead a run of fire-speed steps is looked at: past the next volley size at every level.

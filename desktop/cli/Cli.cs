@@ -17,6 +17,15 @@ public static class Cli
         // and most runs write nothing before the window is open.
         TextWriter Output() => stdout ?? Console.Out;
         TextWriter Errors() => stderr ?? Console.Error;
+        // Before anything is loaded: a process short of open files would stop part-way through.
+        if (ownProcess && FileLimit.Ensure(args.Contains("--headless") ? FileLimit.ForHeadless : FileLimit.ForWindow) is { } files)
+        {
+            FileLimit.Say("rockfall: " + files);
+            return 1;
+        }
+        // The process's own time zone is checked before anything reads the local time.
+        if (ownProcess && TimeZoneCheck.Apply(Environment.GetEnvironmentVariable, Environment.SetEnvironmentVariable) is { } zone)
+            Errors().WriteLine(Platform.Log.WarningMark + zone);
         Options options;
         try
         {
@@ -28,12 +37,16 @@ public static class Cli
             Errors().WriteLine(Options.Usage);
             return 2;
         }
+        // A recorded run and its replay keep their times in UTC, whatever zone each machine is in: the rocks' draws
+        // are seeded from the local clock and the saved times are converted by the zone, so the same play must read
+        // the same clock in every zone. (The game shows no time of day, so nothing the player sees changes.)
+        if (ownProcess && (options.Record != null || options.Replay != null)) TimeZoneCheck.UseUtc();
         if (options.Help)
         {
             Output().WriteLine(Options.Usage);
             return 0;
         }
-        if (options.InstallDesktopEntry) return DesktopEntry.Install(DesktopEntry.DataHome(), Output(), Errors());
+        if (options.InstallDesktopEntry) return DesktopEntry.Install(DesktopEntry.DataHome(), Output(), Errors(), replace: options.Replace);
         if (options.UninstallDesktopEntry) return DesktopEntry.Uninstall(DesktopEntry.DataHome(), Output(), Errors());
         if (options.Link != null && LinkHandoff.HandOver(options, Output(), Errors(), out var handedOver)) return handedOver;
         // A headless process that writes no sound is heard by no one: its music is never rendered. (A run inside
@@ -94,8 +107,10 @@ public static class Cli
             // (or on the terminal with --verbose). Progress is still saved on the way out.
             session ??= Built(building);
             session?.Host.Log.Info("Unexpected error: " + e);
-            Errors().WriteLine("rockfall: the game stopped on an unexpected error: " + e.GetType().Name + ": " + e.Message +
-                             (session != null && !session.ReadOnly ? " (details in " + Path.Combine(session.DataDir, "log.txt") + ")" : ""));
+            // A replay's folder goes when the run ends, its log with it: the details are then only asked for again.
+            var details = session == null ? "" : session.Replay != null ? " (run it again with --verbose for the details)"
+                : !session.ReadOnly ? " (details in " + Path.Combine(session.DataDir, "log.txt") + ")" : "";
+            Errors().WriteLine("rockfall: the game stopped on an unexpected error: " + e.GetType().Name + ": " + e.Message + details);
             if (options.Verbose) Errors().WriteLine(e);
             return 1;
         }

@@ -1,3 +1,4 @@
+using Rockfall.Platform;
 using System.Globalization;
 
 namespace Rockfall.Desktop;
@@ -26,7 +27,7 @@ public sealed class Script
         List<string> lines;
         try
         {
-            using var reader = new StreamReader(new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite));
+            using var reader = new StreamReader(PlainFile.OpenRead(path, pipes: true));
             lines = ReadLines(reader, path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
@@ -91,6 +92,9 @@ public sealed class Script
                     break;
                 case "key":
                     if (args.Length != 2 || args[0] is not ("down" or "up")) throw Bad("key takes down|up NAME");
+                    // A name the game never reads would be held down silently and do nothing.
+                    if (!WindowInput.KeyNames.Contains(args[1], StringComparer.OrdinalIgnoreCase))
+                        throw Bad($"unknown key \"{args[1]}\"; the keys are {string.Join(", ", WindowInput.KeyNames)}");
                     break;
                 case "click":
                     if (args.Length != 1) throw Bad("click takes the name of a control");

@@ -29,12 +29,31 @@ public sealed class StopSignals : IDisposable
     /// <summary>Asks for a stop as a signal would (tests, and the handler itself).</summary>
     public void Request(PosixSignal signal) => Interlocked.CompareExchange(ref received, (int)signal, 0);
 
+    /// <summary>How long the run may take to stop after a signal before the process ends without it.</summary>
+    public static readonly TimeSpan Deadline = TimeSpan.FromSeconds(5);
+
+    private Timer? deadline;
+
     private void OnSignal(PosixSignalContext context)
     {
         if (Volatile.Read(ref received) != 0) return; // the second one: let the system end the process
         Request(context.Signal);
         context.Cancel = true;
+        // The run stops between frames; one stuck in a call that never returns (a device, a file system gone away)
+        // would make a polite stop no stop at all.
+        var number = context.Signal switch { PosixSignal.SIGINT => 2, PosixSignal.SIGHUP => 1, _ => 15 };
+        deadline = new Timer(_ => GiveUp(context.Signal, number), null, Deadline, Timeout.InfiniteTimeSpan);
     }
+
+    private static void GiveUp(PosixSignal signal, int number)
+    {
+        try { Console.Error.WriteLine($"rockfall: the game did not stop within {Deadline.TotalSeconds:0} s of {signal}; ending it now"); }
+        catch (IOException) { }
+        _exit(128 + number);
+    }
+
+    [DllImport("libc", EntryPoint = "_exit")]
+    private static extern void _exit(int status);
 
     public void Dispose()
     {

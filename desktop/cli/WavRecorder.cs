@@ -25,7 +25,7 @@ public sealed partial class WavRecorder : IDisposable, IMixerOutput
         this.path = path;
         try
         {
-            file = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read, 1 << 16);
+            file = PlainFile.OpenWrite(path, PlainFile.Write.Create, pipes: true, bufferSize: 1 << 16);
             WriteHeader();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)

@@ -31,6 +31,12 @@ public sealed class ReplayPlayer
     /// <summary>The last frame of the recording (-1 when the recording was cut off before its end line).</summary>
     public long EndFrame { get; } = -1;
 
+    /// <summary>True for a recording cut off by a crash or a kill: it is played to <see cref="LastFrame"/> and no further.</summary>
+    public bool CutOff => !file.HasEnd;
+
+    /// <summary>The last frame the recording holds.</summary>
+    public long LastFrame => file.HasEnd ? EndFrame : file.LastFrame;
+
     public bool SameVersion => sameVersion;
 
     /// <summary>Set when a check failed: what differs and where.</summary>
@@ -41,8 +47,10 @@ public sealed class ReplayPlayer
 
     public ulong LastHash { get; private set; }
 
-    /// <summary>True once the recording is played to its end or a check failed.</summary>
-    public bool Finished { get; private set; }
+    private bool finished;
+
+    /// <summary>True once the recording is played to its end (or as far as a cut-off one goes) or a check failed.</summary>
+    public bool Finished => finished || (CutOff && host.Time.FrameCount >= file.LastFrame);
 
     /// <summary>Feeds the input recorded for this frame; returns the frame step to take.</summary>
     public float BeginFrame()
@@ -84,12 +92,12 @@ public sealed class ReplayPlayer
             {
                 Failure = $"the replay differs from the recording at frame {frame}: state {StateHash.Text(now)}, recorded {StateHash.Text(e.Hash)}" +
                           (sameVersion ? "" : $" (it was recorded by Rockfall {file.Version}; this is {ReplayFile.ProgramVersion})");
-                Finished = true;
+                finished = true;
                 return;
             }
             Checked++;
-            if (e.Kind == "end") Finished = true;
+            if (e.Kind == "end") finished = true;
         }
-        if (EndFrame >= 0 && frame >= EndFrame) Finished = true;
+        if (EndFrame >= 0 && frame >= EndFrame) finished = true;
     }
 }

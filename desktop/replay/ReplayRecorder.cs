@@ -7,13 +7,19 @@ namespace Rockfall.Desktop;
 /// Writes a run as it is played (<c>--record FILE</c>): the header, then every change the player, the script or the
 /// bot makes to the input, the frame step when it changes and window focus, with the state hash every 600 frames.
 /// Changes made by the game itself while a frame steps (a key that clicks the pause control) are not input and are
-/// left out, since the replay's own frames make them again.
+/// left out, since the replay's own frames make them again. Lines are gathered in memory and written whole, after
+/// a frame's step, at least once a second and at every state check, each time with a mark of the frame reached:
+/// a game that crashes or is killed leaves a recording that plays up to that moment.
 /// </summary>
 public sealed class ReplayRecorder : IInputObserver, IDisposable
 {
     private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
-    private readonly StreamWriter writer;
+    private readonly FileStream file;
+    private readonly StringWriter writer = new(CultureInfo.InvariantCulture) { NewLine = "\n" };
     private readonly Host host;
+    private long lastWritten = System.Diagnostics.Stopwatch.GetTimestamp();
+    private long markedFrame = -1;
+    private bool broken;
     private float lastStep = float.NaN;
     private bool? lastFocus;
     private bool live = true;
@@ -27,7 +33,8 @@ public sealed class ReplayRecorder : IInputObserver, IDisposable
             var full = Path.GetFullPath(path);
             var dir = Path.GetDirectoryName(full);
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            writer = new StreamWriter(full, append: false) { NewLine = "\n" };
+            // Never waits: a pipe nobody reads is refused here rather than holding up the start.
+            file = PlainFile.OpenWrite(full, PlainFile.Write.Create, pipes: true, bufferSize: 1);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
@@ -35,6 +42,7 @@ public sealed class ReplayRecorder : IInputObserver, IDisposable
         }
         Path_ = path;
         header.WriteHeader(writer);
+        WriteOut(mark: false);
         host.Input.Observer = this;
         host.Ui.ClickObserver = Click;
     }
@@ -66,7 +74,43 @@ public sealed class ReplayRecorder : IInputObserver, IDisposable
     public void Stepped()
     {
         live = true;
-        if (Frame % ReplayFile.HashEvery == 0) writer.WriteLine($"{Frame} hash {StateHash.Text(StateHash.Of(host))}");
+        var check = Frame % ReplayFile.HashEvery == 0;
+        if (check) writer.WriteLine($"{Frame} hash {StateHash.Text(StateHash.Of(host))}");
+        if (check || System.Diagnostics.Stopwatch.GetElapsedTime(lastWritten) >= FlushEvery) WriteOut(mark: true);
+    }
+
+    /// <summary>The longest a recorded line waits in memory before it reaches the file.</summary>
+    public static readonly TimeSpan FlushEvery = TimeSpan.FromSeconds(1);
+
+    /// <summary>
+    /// Writes what was gathered, whole lines only, with a mark saying every frame before this one is in the file. A
+    /// file that can no longer be written (a full disk) ends the recording with one warning; the game plays on.
+    /// </summary>
+    private void WriteOut(bool mark)
+    {
+        lastWritten = System.Diagnostics.Stopwatch.GetTimestamp();
+        if (mark && markedFrame != Frame)
+        {
+            markedFrame = Frame;
+            writer.WriteLine($"{Frame} mark");
+        }
+        var text = writer.GetStringBuilder();
+        if (text.Length == 0) return;
+        if (!broken)
+        {
+            try
+            {
+                file.Write(System.Text.Encoding.UTF8.GetBytes(text.ToString()));
+                file.Flush();
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+            {
+                broken = true;
+                host.Log.Warn("the replay " + Path_ + " cannot be written any further (" + e.Message + "); it ends at frame " +
+                              Frame + " and the game plays on");
+            }
+        }
+        text.Clear();
     }
 
     public void ScreenSize(int width, int height)
@@ -116,14 +160,9 @@ public sealed class ReplayRecorder : IInputObserver, IDisposable
         closed = true;
         host.Input.Observer = null;
         host.Ui.ClickObserver = null;
-        try
-        {
-            writer.WriteLine($"{Frame} end {StateHash.Text(StateHash.Of(host))}");
-            writer.Dispose();
-        }
-        catch (IOException e)
-        {
-            host.Log.Warn("could not finish the replay " + Path_ + ": " + e.Message);
-        }
+        writer.WriteLine($"{Frame} end {StateHash.Text(StateHash.Of(host))}");
+        markedFrame = Frame;
+        WriteOut(mark: false);
+        Streams.CloseQuietly(file);
     }
 }

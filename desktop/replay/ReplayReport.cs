@@ -14,9 +14,16 @@ public static class ReplayReport
             return Differs;
         }
         var frame = session.Host.Time.FrameCount;
-        if (replay.EndFrame >= 0 && frame < replay.EndFrame)
+        if (replay.CutOff && frame >= replay.LastFrame)
         {
-            output.WriteLine($"replay: stopped at frame {frame} of {replay.EndFrame}; {replay.Checked} state checks agreed");
+            // The usual end of a bug report: the game crashed or was killed, and the replay shows it up to there.
+            output.WriteLine($"replay: the recording ends at frame {replay.LastFrame} without its end mark: the game stopped there; " +
+                             $"{replay.Checked} state checks agreed");
+            return code;
+        }
+        if (frame < replay.LastFrame)
+        {
+            output.WriteLine($"replay: stopped at frame {frame} of {replay.LastFrame}; {replay.Checked} state checks agreed");
             return code;
         }
         output.WriteLine($"replay: {frame} frames played, {replay.Checked} state checks agreed; final state {StateHash.Text(replay.LastHash)}");

@@ -8,7 +8,7 @@ namespace Rockfall.Desktop;
 /// Feeds the window's devices into the host's input once per frame: the screen size in render pixels, the game keys,
 /// and (unless a script or the bot drives it) the pointer and the touches. A touch screen's first finger is both a
 /// touch and the pointer; with no finger down the mouse is the pointer. Gamepads steer with the left stick and the
-/// D-pad and press the game's pad keys ("PadSouth", "PadStart"); every slot is read every frame, so a pad plugged in
+/// D-pad and press the game's pad keys ("PadSouth", "PadEast", "PadStart", "PadUp", "PadDown"); every slot is read every frame, so a pad plugged in
 /// during play works at once and one pulled out lets go of what it held.
 /// </summary>
 internal sealed class WindowInput
@@ -17,7 +17,15 @@ internal sealed class WindowInput
     [
         (KeyboardKey.A, "A"), (KeyboardKey.D, "D"), (KeyboardKey.Left, "Left"), (KeyboardKey.Right, "Right"),
         (KeyboardKey.Escape, "Escape"), (KeyboardKey.P, "P"),
+        (KeyboardKey.Enter, "Enter"), (KeyboardKey.KpEnter, "Enter"), (KeyboardKey.Space, "Space"),
+        (KeyboardKey.Up, "Up"), (KeyboardKey.Down, "Down"),
     ];
+
+    /// <summary>The gamepad's buttons as the game reads them, as keys.</summary>
+    public static readonly string[] PadKeys = ["PadLeft", "PadRight", "PadUp", "PadDown", "PadSouth", "PadEast", "PadStart"];
+
+    /// <summary>Every key name the game reads: the keyboard's keys above and the gamepad's buttons.</summary>
+    public static readonly string[] KeyNames = [.. GameKeys.Select(k => k.name).Distinct(), .. PadKeys];
 
     private readonly bool feedPointer;
     private readonly TouchTracker tracker = new();
@@ -25,7 +33,7 @@ internal sealed class WindowInput
     private readonly TouchContact[] contacts = new TouchContact[10];
     private readonly KeyEdge[] edges = new KeyEdge[GameKeys.Length * 2];
     private readonly PadReading[] pads = new PadReading[Slots];
-    private bool padLeft, padRight, padSouth, padStart;
+    private bool padLeft, padRight, padUp, padDown, padSouth, padEast, padStart;
     private int primary = -1;
 
     /// <summary>Gamepad slots read (raylib keeps four).</summary>
@@ -40,7 +48,10 @@ internal sealed class WindowInput
     /// <summary>Maps one frame of device state into <paramref name="input"/>.</summary>
     public void Apply(Input input, scoped in DeviceFrame frame)
     {
-        input.SetScreenSize((int)MathF.Round(frame.RenderSize.X), (int)MathF.Round(frame.RenderSize.Y));
+        // A window dragged smaller than its least size (a window manager that ignores the limit) is laid out at that
+        // size: the screens and the bot's reach are never made for a window of a pixel or two.
+        input.SetScreenSize(Math.Max(WindowMemory.MinWidth, (int)MathF.Round(frame.RenderSize.X)),
+            Math.Max(WindowMemory.MinHeight, (int)MathF.Round(frame.RenderSize.Y)));
         // Keys go in as changes, not as held states, so a key a script holds down stays down.
         foreach (var k in frame.Keys) input.SetKey(k.Name, k.Down);
         ApplyPads(input, frame.Pads);
@@ -75,7 +86,7 @@ internal sealed class WindowInput
     private void ApplyPads(Input input, ReadOnlySpan<PadReading> readings)
     {
         float stick = 0f;
-        bool left = false, right = false, south = false, start = false;
+        bool left = false, right = false, up = false, down = false, south = false, east = false, start = false;
         var connected = 0;
         foreach (var p in readings)
         {
@@ -85,14 +96,20 @@ internal sealed class WindowInput
             if (MathF.Abs(x) > MathF.Abs(stick)) stick = x;
             left |= p.DpadLeft;
             right |= p.DpadRight;
+            up |= p.DpadUp;
+            down |= p.DpadDown;
             south |= p.South;
+            east |= p.East;
             start |= p.Start;
         }
         input.SetPadsConnected(connected);
         input.SetPadStick(stick);
         PadKey(input, "PadLeft", left, ref padLeft);
         PadKey(input, "PadRight", right, ref padRight);
+        PadKey(input, "PadUp", up, ref padUp);
+        PadKey(input, "PadDown", down, ref padDown);
         PadKey(input, "PadSouth", south, ref padSouth);
+        PadKey(input, "PadEast", east, ref padEast);
         PadKey(input, "PadStart", start, ref padStart);
     }
 
@@ -129,7 +146,9 @@ internal sealed class WindowInput
             pads[i] = Raylib.IsGamepadAvailable(i)
                 ? new PadReading(true, Raylib.GetGamepadAxisMovement(i, GamepadAxis.LeftX),
                     Raylib.IsGamepadButtonDown(i, GamepadButton.LeftFaceLeft), Raylib.IsGamepadButtonDown(i, GamepadButton.LeftFaceRight),
-                    Raylib.IsGamepadButtonDown(i, GamepadButton.RightFaceDown), Raylib.IsGamepadButtonDown(i, GamepadButton.MiddleRight))
+                    Raylib.IsGamepadButtonDown(i, GamepadButton.RightFaceDown), Raylib.IsGamepadButtonDown(i, GamepadButton.MiddleRight),
+                    Raylib.IsGamepadButtonDown(i, GamepadButton.LeftFaceUp), Raylib.IsGamepadButtonDown(i, GamepadButton.LeftFaceDown),
+                    Raylib.IsGamepadButtonDown(i, GamepadButton.RightFaceRight))
                 : default;
         }
         return new DeviceFrame

@@ -54,11 +54,13 @@ public static partial class WindowRunner
             var shotPending = false;
             var builtInShots = 0;
             var contentMade = false;
-            Task<(Host? Level, ThreadStatics Statics)>? warmed = null;
+            Task<Host?>? warmed = null;
             Host? rehearsed = null;
             Scene? titleScene = null;
             var rehearsedPasses = 0;
             var stats = new FrameStats();
+            // The demo plays only for a player: never over a script, the bot or a replay.
+            using var attract = new AttractMode(options.Script == null && !options.Autoplay && session.Replay == null ? options.AttractSeconds : 0f, host.Log);
 
             while (!Raylib.WindowShouldClose())
             {
@@ -72,7 +74,9 @@ public static partial class WindowRunner
                 if (audio == null && audioOpening.IsCompleted) audio = audioOpening.GetAwaiter().GetResult().Attach(host);
                 stats.BeginUpdate();
                 var devices = input.Poll();
-                if (!replaying) input.Apply(host.Input, devices);
+                var (anyInput, held) = attract.Read(devices);
+                var playerInput = attract.Update(host, anyInput, held, Raylib.GetFrameTime(), Math.Max(1, Raylib.GetRenderWidth()), Math.Max(1, Raylib.GetRenderHeight()));
+                if (!replaying && playerInput) input.Apply(host.Input, devices);
                 var sceneBefore = host.Scene;
                 session.Frame(Raylib.GetFrameTime());
                 recorder?.Capture(host);
@@ -102,8 +106,11 @@ public static partial class WindowRunner
                     renderer.Rehearse(rehearsed, width, height, host.Time.FrameCount, rehearsedPasses);
                     if (++rehearsedPasses == SceneRenderer.Variants) rehearsed = null;
                 }
-                renderer.Draw(host, width, height);
-                UiPainter.Draw(host, renderer);
+                // While the demo runs it is what the window shows; the player's game goes on unseen beneath.
+                var shownHost = attract.Demo ?? host;
+                renderer.Draw(shownHost, width, height);
+                UiPainter.Draw(shownHost, renderer);
+                attract.DrawBanner(width, height);
                 Rlgl.DrawRenderBatchActive();
 
                 if (shotPending)
@@ -132,26 +139,15 @@ public static partial class WindowRunner
                     contentMade = true;
                     titleScene = host.Scene;
                     QuietCollector.BeginWarmups();
-                    var rehearsal = LevelRehearsal.Continue(Rockfall.Game.Content.GameContent.MakeAll);
-                    var readied = Task.WhenAll(Array.ConvertAll(WarmedAssemblies, a => Task.Run(() => CodeWarmup.Run(a))));
-                    var statics = Task.Run(() => ThreadStatics.Find(WarmedAssemblies));
-                    warmed = Task.WhenAll(rehearsal, readied, statics).ContinueWith(_ => (rehearsal.Result, statics.Result), TaskScheduler.Default);
-                    Task.Run(() =>
-                    {
-                        Scene.PrepareClones(typeof(Rockfall.Game.Content.GameContent).Assembly, typeof(Scene).Assembly);
-                        Prefs.PrepareWriter();
-                    });
+                    warmed = LevelRehearsal.Continue(Rockfall.Game.Content.GameContent.MakeAll);
+                    Task.Run(Prefs.PrepareWriter);
                 }
                 // Once that is done, the game's thread makes its own copy of the libraries' thread-static fields (the
                 // physics library's scratch), and what it all left is collected, between frames; until then the
                 // workers' garbage is collected between frames too, a step at a time.
                 if (warmed is { IsCompleted: true })
                 {
-                    if (warmed.IsCompletedSuccessfully)
-                    {
-                        rehearsed = warmed.Result.Level;
-                        warmed.Result.Statics.Touch();
-                    }
+                    if (warmed.IsCompletedSuccessfully) rehearsed = warmed.Result;
                     warmed = null;
                     QuietCollector.CollectAll();
                 }
@@ -185,13 +181,6 @@ public static partial class WindowRunner
         }
         return exit;
     }
-
-    // The assemblies whose code is readied after the first picture: the game's own, then the libraries it plays on.
-    private static readonly System.Reflection.Assembly[] WarmedAssemblies =
-    [
-        typeof(Rockfall.Game.Content.GameContent).Assembly, typeof(Scene).Assembly, typeof(WindowRunner).Assembly,
-        typeof(Jitter2.World).Assembly, typeof(Raylib).Assembly,
-    ];
 
     private static AudioDevice? Opened(Task<AudioDevice>? opening)
     {

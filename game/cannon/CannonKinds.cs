@@ -56,13 +56,8 @@ public static class CannonKinds
         new("mortar", 4, 100f, 12f, 0.55f, 1.1f, 1.16f),
     ];
 
-    /// <summary>The base cannon's bullets per second at a fire-speed level: volleys of d bullets every 0.25 (d / f)^2 seconds.</summary>
-    public static float BaseBulletsPerSecond(float shootAdd)
-    {
-        var f = (shootAdd + 100f) / 100f;
-        var d = MathF.Min(MathF.Floor((shootAdd + 100f) / 200f) + 1f, 10f);
-        return 4f * f * f / d;
-    }
+    /// <summary>The base cannon's bullets per second at a fire-speed level, by the fire-speed rule of the shop.</summary>
+    public static float BaseBulletsPerSecond(float shootAdd) => Upgrades.ShotsPerSecond(shootAdd);
 
     /// <summary>The cannon of a code name, or the base cannon for a name that is none of them.</summary>
     public static CannonKind Of(string codeName)

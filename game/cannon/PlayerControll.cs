@@ -64,6 +64,8 @@ public sealed class PlayerControll : Component
     public float shootSpeed = 0.25f;
     public float shootAdd;
     public float shootDiv = 1f;
+    // The firing interval as the cannon was built, which every set-up rescales (0 until the first set-up).
+    private float baseShootSpeed;
     public bool imuneState;
     private float spreadKey = 0.25f;
     public SceneObject? pick;
@@ -294,7 +296,11 @@ public sealed class PlayerControll : Component
         var c = MathF.Floor((shootAdd + 100f) / divisor);
         var d = Math.Min(c + 1f, cap);
         shootDiv = d;
-        shootSpeed = shootSpeed / f * d;
+        // Worked from the interval the cannon was built with, not from the last one: rescaling the current value at
+        // every set-up shortened it again each time and, squared by the two set-ups before play, made a step that
+        // adds a bullet to the volley fire fewer bullets per second than the step before it.
+        if (!(baseShootSpeed > 0f)) baseShootSpeed = shootSpeed;
+        shootSpeed = Upgrades.FiringInterval(baseShootSpeed, shootAdd, divisor, cap);
         Log.Info("shootSpeed" + shootSpeed.ToString("G7", CultureInfo.InvariantCulture));
     }
 
@@ -417,8 +423,12 @@ public sealed class PlayerControll : Component
             // others only if it can push them.
             if (!physics.ReportsOnly(clone))
                 foreach (var other in Tagged("Bullet")) physics.Ignore(clone, other, true);
-            foreach (var coin in Tagged("Coin")) physics.Ignore(clone, coin, true);
-            foreach (var wall in Tagged("Wall")) physics.Ignore(clone, wall, true);
+            // Where the game keeps bullets apart from coins and walls by rule, a pair for each of them is needless
+            // (and was, a bullet against every coin of a shower, most of a heavy frame).
+            if (!physics.KeptApart(clone.Tag, "Coin"))
+                foreach (var coin in Tagged("Coin")) physics.Ignore(clone, coin, true);
+            if (!physics.KeptApart(clone.Tag, "Wall"))
+                foreach (var wall in Tagged("Wall")) physics.Ignore(clone, wall, true);
         }
     }
 

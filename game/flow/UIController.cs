@@ -152,7 +152,8 @@ public sealed class UIController : Component, IAdListener
         SetLevelGoal();
         // The HUD shows the level's figures and whether the extra-life offer stands.
         reDrawScore();
-        SetText(thisLvl, "lvl " + level);
+        // Written out in capitals: the rounded face draws "lvl" much like "IvI".
+        SetText(thisLvl, "LEVEL " + level);
         xtraLifeMode();
 
         focusHandler = OnFocusChanged;
@@ -770,6 +771,9 @@ public sealed class UIController : Component, IAdListener
         xtraBtn?.Obj.SetActive(extraLives < 1);
     }
 
+    /// <summary>How long a revived cannon passes through rocks and bosses, in game seconds.</summary>
+    public const float ImmuneSeconds = 1f;
+
     private void Revive()
     {
         foreach (var o in Tagged("Player"))
@@ -778,7 +782,7 @@ public sealed class UIController : Component, IAdListener
             hideDeath();
             reDrawScore();
             PlayerImmune();
-            Invoke(nameof(PlayerImmune), 1f);
+            Invoke(nameof(PlayerImmune), ImmuneSeconds);
             Time.Scale = currentTimeScale;
         }
     }

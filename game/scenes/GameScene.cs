@@ -11,6 +11,7 @@ public static class GameScene
     public static void Build(Scene scene)
     {
         var coin = PlayfieldContent.Build(scene);
+        FirstLevelContent.Build(scene);
         // The simulated advert shows a little trailer of this game.
         scene.Host.Services.Ads.Creative = AdvertTrailer.Build;
         MusicContent.Build(scene);
@@ -33,16 +34,20 @@ public static class GameScene
             startTune1 = FlowSounds.Start,
             btnClick = FlowSounds.Click,
         });
-        // Escape, P or a gamepad's start button pause and resume; a pad pulled out during play pauses, as focus loss does.
-        obj.Add(new ControlKey { keys = ["Escape", "P", "PadStart"], controls = ["pauseControl", "resumeControl"], onPadLost = "pauseControl" });
-        // The gamepad's south button is the tap on whichever of these shows: open the box, next, try again, start.
-        obj.Add(new ControlKey { keys = ["PadSouth"], controls = ["LootBoxOpen", "nextControl", "restartControl", "tapToStart"] });
+        // P or a gamepad's start button pause and resume; a pad pulled out during play pauses, as focus loss does.
+        obj.Add(new ControlKey { keys = ["P", "PadStart"], controls = ["pauseControl", "resumeControl"], onPadLost = "pauseControl" });
+        // Enter, Space and the pad's south button press the focused control of the screen in front, the arrows and the
+        // D-pad move the focus, Escape and the east button back out of a card (and pause during play).
+        obj.Add(new KeyNavigation());
+        // Reloaded by the pause menu's RESTART, the level starts at once.
+        obj.Add(new QuickStart());
         obj.Add(new LinkReturn());
         // Taps on controls that make no sound of their own are heard too.
         obj.Add(new SoundManager());
         obj.Add(new ClickVoice { clickSound = FlowSounds.Click });
 
         HudContent.Build(scene, ui);
+        BossStageContent.Build(scene);
         ScreensStart.Build(scene, ui);
         ScreensPause.Build(scene, ui);
         ScreensDeath.Build(scene, ui);

@@ -15,5 +15,23 @@ public static class GameScenes
     {
         host.AddScene(StartScene, GameScene.Build);
         host.AddScene(EntryScene, TitleScene.Build);
+        KeepApart(host.Physics);
+    }
+
+    /// <summary>
+    /// The kinds of things that never touch, whatever their number: bullets pass through each other, coins and the
+    /// side walls; coins through each other and rocks; rocks through each other and bosses. The pairs the game still
+    /// ignores one by one (the cannon while immune, a rock and the walls, a swarm's coins and its members) are those
+    /// that depend on the moment.
+    /// </summary>
+    public static void KeepApart(PhysicsWorld physics)
+    {
+        physics.KeepApart("Bullet", "Bullet");
+        physics.KeepApart("Bullet", "Coin");
+        physics.KeepApart("Bullet", "Wall");
+        physics.KeepApart("Coin", "Coin");
+        physics.KeepApart("Coin", "Rock");
+        physics.KeepApart("Rock", "Rock");
+        physics.KeepApart("Rock", "Boss");
     }
 }

@@ -43,7 +43,9 @@ internal static class HudContent
         // The pause control hides on the death screen (its slot) and on the pause and win screens (itself):
         // pausing toggles by the time scale alone, so it must not be reachable while frozen on another screen.
         var pauseSlot = Node(top, "PauseSlot", UiRect.At(1f, 1f, 64, 64, -44, -44), "HideOnDeath");
-        IconButton(pauseSlot, "pauseControl", UiRect.At(0.5f, 0.5f, 64, 64), Sprites.Pause, Plate, ui.pauseControl, out _, "HideOnPause");
+        var pause = IconButton(pauseSlot, "pauseControl", UiRect.At(0.5f, 0.5f, 64, 64), Sprites.Pause, Plate, ui.pauseControl, out _, "HideOnPause");
+        // Escape pauses; Enter and Space must not, so the focus never rests on it.
+        pause.Focusable = false;
 
         var middle = Node(canvas, "HudMiddle", UiRect.Stretch(), "HideOnStart");
         // The message makes way for the pause, death and win cards.

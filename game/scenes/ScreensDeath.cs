@@ -23,13 +23,17 @@ internal static class ScreensDeath
 
         // One of the two revival controls shows at a time: a life while there is one, else the video.
         var extra = Node(card, "ExtraLive", UiRect.At(0.5f, 1f, 360, 92, 0, -320));
-        Button(extra, "useExtraLifeControl", UiRect.At(0.5f, 0.5f, 360, 92), "USE A LIFE", Green, ui.useExtraLifeControl, Sprites.Heart, 36f);
+        // Keys and pads press the way back first: a life, else the video, and only then a new try.
+        Button(extra, "useExtraLifeControl", UiRect.At(0.5f, 0.5f, 360, 92), "USE A LIFE", Green, ui.useExtraLifeControl, Sprites.Heart, 36f)
+            .FocusOrder = 0;
         ui.ExtraLive = extra;
         // The controller adds the video call itself and greys the button out while no video is ready.
         ui.xtraBtn = Button(card, "ShowRewardedVideo", UiRect.At(0.5f, 1f, 360, 92, 0, -320), "WATCH VIDEO", Blue, null, Sprites.Video, 34f);
         ui.xtraBtn.DisabledColor = new Color(0.55f, 0.55f, 0.6f, 1f);
         ui.xtraBtn.Obj.Add(new FadeWhenDisabled());
+        ui.xtraBtn.FocusOrder = 1;
 
-        Button(card, "restartControl", UiRect.At(0.5f, 0f, 300, 76, 0, 78), "TRY AGAIN", Grey, ui.restartControl, Sprites.Restart, 32f);
+        Button(card, "restartControl", UiRect.At(0.5f, 0f, 300, 76, 0, 78), "TRY AGAIN", Grey, ui.restartControl, Sprites.Restart, 32f)
+            .FocusOrder = 2;
     }
 }

@@ -20,6 +20,7 @@ internal static class SettingsContent
         var dev = scene.Host.Options.Dev;
         var card = CardWithTitle(panel, "SettingsCard", 470, dev ? 930 : 860, -10, "SETTINGS", Color.White, out _);
         var close = IconButton(card, "settingsOffControl", UiRect.At(1f, 1f, 60, 60, -40, -40), Sprites.Close, Red, ui.settingsOffControl, out _);
+        close.BacksOut = true;
 
         ui.sfxBtn = Switch(card, "sfxVolToggle", "SOUND", -132, ui.sfxOn, ui.sfxVolToggle);
         ui.musicBtn = Switch(card, "bgmVolToggle", "MUSIC", -204, ui.musicOn, ui.bgmVolToggle);
@@ -42,6 +43,9 @@ internal static class SettingsContent
         question.Outline = 2f;
         Button(confirm.Obj, "resetControl", UiRect.At(0.5f, 0f, 180, 62, -100, 44), "RESET", Red, ui.resetControl, fontSize: 28f);
         var keep = Button(confirm.Obj, "ResetCancel", UiRect.At(0.5f, 0f, 180, 62, 100, 44), "KEEP", Green, null, fontSize: 28f);
+        // While the question is open, keys land on KEEP first and backing out keeps the progress.
+        keep.FocusOrder = -1;
+        keep.BacksOut = true;
         confirm.Obj.SetActive(false);
         ask.AddClick(() =>
         {

@@ -45,7 +45,8 @@ internal static class ShopContent
         panel.Add(new AudioSource());
         var shop = panel.Add(new Upgrades { tabClick = ShopSounds.TabClick, buyClick = ShopSounds.BuyClick });
 
-        // The card: a fixed width, centred; everything on it takes taps, so a near miss of a button never starts the level.
+        // The card: a fixed width, centred. Only its buttons and tabs take taps: a tap or slide anywhere else on it starts
+        // the level, as it does on the rest of the start screen.
         var frame = Node(panel, "ShopFrame", UiRect.At(0.5f, 0f, CardWidth, height - 8f, 0f, height * 0.5f));
         var bar = Panel(frame, "TabBar", new UiRect
         {
@@ -54,13 +55,14 @@ internal static class ShopContent
             OffsetMin = Vector2.Zero,
             OffsetMax = new Vector2(0f, TabHeight),
         }, Ink, corner: 24f);
-        bar.RaycastTarget = true;
 
         var pages = new SceneObject[Tabs.Length];
         for (var i = 0; i < Tabs.Length; i++) pages[i] = BuildTab(frame, shop, i, Tabs[i]);
 
         BuildRow(pages[0], "FIRE SPEED", "More bullets in every volley, fired faster", Sprites.Bolt, Orange,
             "UpgradeFireSpeed", shop.UpgradeFireSpeed, "shootAdd", out shop.FireRateBar, out shop.FireRateBtn, out shop.FireRatePrice);
+        // Under its title the fire-speed row tells what the next step does to the bullets per second.
+        shop.FireRateShots = pages[0].Find("Blurb");
         BuildRow(pages[1], "FIRE POWER", "Every bullet takes more hit points", Sprites.Star, Red,
             "UpgradeFirePower", shop.UpgradeFirePower, "powerAdd", out shop.FirePowerBar, out shop.FirePowerBtn, out shop.FirePowerPrice);
         BuildRow(pages[2], "COIN VALUE", "Each coin collected is worth more", Sprites.GoldDisc, Green,
@@ -130,7 +132,6 @@ internal static class ShopContent
         }, Card, corner: 28f);
         page.Border = 4f;
         page.BorderColor = Color.Lerp(look.Colour, Color.White, 0.35f);
-        page.RaycastTarget = true;
         if (index == ShowcaseTab)
         {
             // The showcase fills an inner node, which its opening animation scales and fades.

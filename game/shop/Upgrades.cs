@@ -27,6 +27,8 @@ public sealed class Upgrades : Component
     public SceneObject? FireRatePrice;
     public SceneObject? FirePowerPrice;
     public SceneObject? CoinsRatePrice;
+    /// <summary>Text widget of the fire-speed row with the bullets per second now and after the next step.</summary>
+    public SceneObject? FireRateShots;
     public float shootUpgradeValue = 2f;
     public float powerUpgradeValue = 5f;
     public float coinsUpgradeValue = 1f;
@@ -91,6 +93,43 @@ public sealed class Upgrades : Component
         return (shootAdd - 900f) / 0.1f + 1250f + 500f + 124f + 84f + 75f;
     }
 
+    /// <summary>Bullets in one volley at a fire-speed level, for a cannon's divisor and cap.</summary>
+    public static float VolleySize(float shootAdd, float divisor = 200f, float cap = 10f) =>
+        MathF.Min(MathF.Floor((shootAdd + 100f) / divisor) + 1f, cap);
+
+    /// <summary>
+    /// The firing interval at a fire-speed level, worked from the cannon's base interval every time, so setting the
+    /// cannon up again never shortens it further. A volley grows a whole bullet at a time, but the rate follows the
+    /// upgrade smoothly: the interval takes the volley's share of the level unrounded (the level over the divisor,
+    /// held between one and the cap), so the bullets per second rise with every step bought instead of falling where
+    /// a volley gains a bullet. With the base cannon that is 4 f² bullets per second up to X 200 %, 8 f up to a full
+    /// volley at X 2000 % and 0.4 f² from there (f the level's factor, 1 at X 100 %).
+    /// </summary>
+    public static float FiringInterval(float baseInterval, float shootAdd, float divisor = 200f, float cap = 10f)
+    {
+        var f = (shootAdd + 100f) / 100f;
+        if (!(f > 0f) || !(divisor > 0f)) return baseInterval;
+        var share = Math.Clamp((shootAdd + 100f) / divisor, 1f, MathF.Max(cap, 1f));
+        return baseInterval * VolleySize(shootAdd, divisor, cap) * share / (f * f);
+    }
+
+    /// <summary>The base cannon's bullets per second at a fire-speed level (its base interval is 0.25 s).</summary>
+    public static float ShotsPerSecond(float shootAdd, float baseInterval = 0.25f) =>
+        VolleySize(shootAdd) / FiringInterval(baseInterval, shootAdd);
+
+    /// <summary>What the next fire-speed step does to the bullets per second, as the row shows it: "14.6 → 16 shots/s".</summary>
+    public static string ShotsLine(float shootAdd)
+    {
+        var now = ShotsPerSecond(shootAdd).ToString("0.#", Inv);
+        if (shootAdd >= FireSpeedCap) return now + " shots/s";
+        return now + " \u2192 " + ShotsPerSecond(shootAdd + FireSpeedStep(shootAdd)).ToString("0.#", Inv) + " shots/s";
+    }
+
+    /// <summary>What one fire-speed buy adds at a level: smaller steps the higher it is (the last threshold reached wins).</summary>
+    public static float FireSpeedStep(float shootAdd, float below150 = 2f) =>
+        shootAdd >= 900f ? 0.1f : shootAdd >= 650f ? 0.2f : shootAdd >= 400f ? 0.5f : shootAdd >= 276f ? 1f
+        : shootAdd >= 150f ? 1.5f : below150;
+
     /// <summary>The fire-speed price at a level, worked in single precision.</summary>
     public static int PriceOfFireSpeed(float shootAdd)
     {
@@ -134,6 +173,8 @@ public sealed class Upgrades : Component
         shootAdd = Prefs.GetFloat("shootAdd");
         shootUpgradePrice = PriceOfFireSpeed(shootAdd);
         SetText(FireRateBar, "X " + (shootAdd + 100f).ToString("G7", Inv) + "% ");
+        // The percentage alone does not say what a step buys: the row also tells the bullets per second it brings.
+        SetText(FireRateShots, ShotsLine(shootAdd));
         SetText(FireRatePrice, num2k(shootUpgradePrice));
         SetInteractable(FireRateBtn, coins >= shootUpgradePrice && shootAdd < FireSpeedCap);
         if (shootAdd >= FireSpeedCap) SetText(FireRatePrice, "MAXED OUT!");

@@ -23,11 +23,11 @@ public sealed class Animator : Component
     private List<(Action<SceneObject> done, SceneObject target)> finished = new();
     private bool live;
 
-    private readonly record struct Binding(string Parameter, Kind Kind, Tween Tween);
+    internal readonly record struct Binding(string Parameter, Kind Kind, Tween Tween);
 
-    private enum Kind { WhenTrue, WhenFalse, Trigger, Idle }
+    internal enum Kind { WhenTrue, WhenFalse, Trigger, Idle }
 
-    private struct Running
+    internal struct Running
     {
         public Tween Tween;
         public SceneObject Target;
@@ -39,7 +39,7 @@ public sealed class Animator : Component
     }
 
     // Where a 3D object rested when first animated, and the channel values laid on top of that.
-    private sealed class Pose
+    internal sealed class Pose
     {
         public SceneObject Target = null!;
         public Vector3 RestPosition;

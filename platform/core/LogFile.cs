@@ -36,7 +36,8 @@ public sealed class LogFile : IDisposable
         {
             Directory.CreateDirectory(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path))!);
             if (File.Exists(path) && new FileInfo(path).Length > maxBytes) Rotate();
-            stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.Write, FileShare.ReadWrite);
+            // Never waits: a pipe in the file's place with nobody reading it is refused rather than waited on.
+            stream = PlainFile.OpenWrite(path, PlainFile.Write.OpenOrCreate, pipes: true);
             // A file appends at its end; a pipe or a terminal (/dev/stdout) cannot seek and is simply written.
             rotates = stream.CanSeek;
             if (rotates) stream.Seek(0, SeekOrigin.End);

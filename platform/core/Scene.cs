@@ -1,6 +1,4 @@
-using System.Collections;
 using System.Numerics;
-using System.Reflection;
 
 namespace Rockfall.Platform;
 
@@ -80,19 +78,13 @@ public sealed class Scene
 
     internal void Enter(Component c)
     {
-        var kinds = EntryPoints.Of(c);
-        if ((kinds & EntryPoints.Kinds.Frame) != 0) framed.Add(c);
-        if ((kinds & EntryPoints.Kinds.LateFrame) != 0) lateFramed.Add(c);
-        if ((kinds & EntryPoints.Kinds.PhysicsStep) != 0) physicsStepped.Add(c);
+        var steps = ComponentTable.StepsOf(c);
+        if ((steps & ComponentSteps.Frame) != 0) framed.Add(c);
+        if ((steps & ComponentSteps.LateFrame) != 0) lateFramed.Add(c);
+        if ((steps & ComponentSteps.PhysicsStep) != 0) physicsStepped.Add(c);
         c.Attached();
         pendingCreate.Add(c);
     }
-
-    /// <summary>
-    /// Makes ahead, on the calling thread (a worker), what reusing a clone of each component type in
-    /// <paramref name="assemblies"/> needs, so that no frame of play pays for it the first time a clone is reused.
-    /// </summary>
-    public static void PrepareClones(params Assembly[] assemblies) => FieldCopier.Prepare(assemblies);
 
     /// <summary>
     /// Clones a template (or a live object) with its children and components at a world position and rotation,
@@ -148,7 +140,7 @@ public sealed class Scene
             kept.Root.Rotation = rotation;
             foreach (var (copy, src) in kept.Components)
             {
-                FieldCopier.Copy(src, copy);
+                ComponentTable.CopyFields(src, copy);
                 copy.Enabled = src.Enabled;
                 copy.Created = false;
                 copy.Gone = false;
@@ -213,49 +205,9 @@ public sealed class Scene
         foreach (var child in o.children) EnterTree(child);
     }
 
-    private static readonly Dictionary<Type, FieldInfo[]> RefFields = new();
-
-    private static FieldInfo[] FieldsOf(Type t)
-    {
-        lock (RefFields)
-        {
-            if (RefFields.TryGetValue(t, out var cached)) return cached;
-            var list = new List<FieldInfo>();
-            for (var k = t; k != null && k != typeof(Component); k = k.BaseType)
-                foreach (var f in k.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-                    if (!f.FieldType.IsValueType && f.FieldType != typeof(string) && !f.IsInitOnly) list.Add(f);
-            return RefFields[t] = list.ToArray();
-        }
-    }
-
-    private static void Remap(Component c, Dictionary<object, object> map)
-    {
-        foreach (var f in FieldsOf(c.GetType()))
-        {
-            var v = f.GetValue(c);
-            if (v == null) continue;
-            if (v is SceneObject or Component)
-            {
-                if (map.TryGetValue(v, out var mapped)) f.SetValue(c, mapped);
-            }
-            else if (v is Array arr && IsRefElement(arr.GetType().GetElementType()))
-            {
-                var copy = (Array)arr.Clone();
-                for (var i = 0; i < copy.Length; i++)
-                    if (copy.GetValue(i) is { } e && map.TryGetValue(e, out var m)) copy.SetValue(m, i);
-                f.SetValue(c, copy);
-            }
-            else if (v is IList list && v.GetType().IsGenericType && IsRefElement(v.GetType().GetGenericArguments()[0]))
-            {
-                var copy = (IList)Activator.CreateInstance(v.GetType())!;
-                foreach (var e in list) copy.Add(e != null && map.TryGetValue(e, out var m) ? m : e);
-                f.SetValue(c, copy);
-            }
-        }
-    }
-
-    private static bool IsRefElement(Type? t) =>
-        t != null && (t == typeof(SceneObject) || typeof(Component).IsAssignableFrom(t));
+    // The component's references to objects and components of the copied hierarchy (alone, or in arrays and lists)
+    // are pointed at their copies; references elsewhere stay as they are.
+    private static void Remap(Component c, Dictionary<object, object> map) => ComponentTable.Remap(c, map);
 
     /// <summary>Destroys an object and its children now (gone from tag lookups at once), or after a game-time delay.</summary>
     public void Destroy(SceneObject o, float delay = 0f)

@@ -1,5 +1,3 @@
-using System.Reflection;
-
 namespace Rockfall.Platform;
 
 /// <summary>Delayed and repeating calls of a component's method by name, on game time.</summary>
@@ -17,7 +15,6 @@ public sealed class Scheduler
 
     private bool anyDead;
 
-    private static readonly Dictionary<(Type, string), MethodInfo> Methods = new();
     private readonly List<Entry> entries = new();
     private readonly Time time;
 
@@ -28,32 +25,20 @@ public sealed class Scheduler
 
     internal void Add(Component owner, string method, float delay, float interval)
     {
-        var info = Resolve(owner.GetType(), method);
         entries.Add(new Entry
         {
             Owner = owner,
             Method = method,
-            Call = info.CreateDelegate<Action>(owner),
+            Call = Resolve(owner, method),
             Due = time.GameTime + Math.Max(0f, delay),
             Interval = interval,
         });
     }
 
-    /// <summary>The parameterless method of that name, or an exception: a wrong name is a programming error.</summary>
-    internal static MethodInfo Resolve(Type type, string method)
-    {
-        lock (Methods)
-        {
-            if (Methods.TryGetValue((type, method), out var cached)) return cached;
-            MethodInfo? found = null;
-            for (var t = type; t != null && found == null; t = t.BaseType)
-                found = t.GetMethod(method, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly,
-                    Type.EmptyTypes);
-            if (found == null)
-                throw new MissingMethodException($"{type.Name} has no parameterless method \"{method}\" to call by name");
-            return Methods[(type, method)] = found;
-        }
-    }
+    /// <summary>A call of the component's parameterless method of that name, or an exception: a wrong name is a programming error.</summary>
+    internal static Action Resolve(Component owner, string method) =>
+        ComponentTable.Method(owner, method) ??
+        throw new MissingMethodException($"{owner.GetType().Name} has no parameterless method \"{method}\" to call by name");
 
     internal void Cancel(Component owner, string? method)
     {

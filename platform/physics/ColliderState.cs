@@ -32,6 +32,11 @@ internal sealed class ColliderState
     public List<IgnoredPairs.Partner>? Ignores;
     public int IgnoresCompactAt;
 
+    /// <summary>The kind of the object's tag in the contact rules (see <see cref="ContactRules.KindOf(ColliderState)"/>), with the tag and rules version it was read for.</summary>
+    public int Kind = -1;
+    public string? KindTag;
+    public int KindVersion;
+
     public SceneObject Obj => Collider.Obj;
 
     /// <summary>Makes the record that of a newly arrived collider, as a fresh one would be.</summary>
@@ -48,6 +53,8 @@ internal sealed class ColliderState
         BuiltTurn = Quaternion.Identity;
         Ignores = null;
         IgnoresCompactAt = 0;
+        Kind = -1;
+        KindTag = null;
     }
 
     /// <summary>Lets go of the scene's objects while the record waits in the pool.</summary>

@@ -6,7 +6,7 @@ namespace Rockfall.Platform;
 /// Jitter's broad-phase filter: drops ignored collider pairs, pairs within one body, and pairs of which neither
 /// side is dynamic (Jitter makes no contact for those; the layer finds them itself), before any contact is made.
 /// </summary>
-internal sealed class PairFilter(IgnoredPairs ignored) : IBroadPhaseFilter
+internal sealed class PairFilter(IgnoredPairs ignored, ContactRules rules) : IBroadPhaseFilter
 {
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
@@ -17,6 +17,6 @@ internal sealed class PairFilter(IgnoredPairs ignored) : IBroadPhaseFilter
         var ob = b.Owner;
         if (oa == null || ob == null || oa == ob) return false;
         if (oa.Kind != BodyKind.Dynamic && ob.Kind != BodyKind.Dynamic) return false;
-        return !ignored.Contains(a, b);
+        return !rules.Apart(a, b) && !ignored.Contains(a, b);
     }
 }

@@ -1,4 +1,5 @@
 using System.Reflection;
+using System.Runtime.CompilerServices;
 using Jitter2.Collision;
 
 namespace Rockfall.Platform;
@@ -12,7 +13,7 @@ namespace Rockfall.Platform;
 /// order.
 /// </summary>
 /// <remarks>
-/// Jitter has no setting for the table's size, so it is reached by reflection. Should a later Jitter not have it,
+/// Jitter has no setting for the table's size, so its field is read by name and its resize called through an accessor. Should a later Jitter not have it,
 /// nothing is done and the steps are only slower (<see cref="PhysicsStats.PairSlots"/> shows it; a test watches it).
 /// </remarks>
 internal sealed class PairTable
@@ -21,18 +22,19 @@ internal sealed class PairTable
     public const int SmallSize = 1024;
 
     private readonly DynamicTree tree;
-    private readonly Action<int>? resize;
+    private readonly object? set;
+    private bool resizable;
 
     public PairTable(DynamicTree tree)
     {
         this.tree = tree;
-        const BindingFlags Own = BindingFlags.Instance | BindingFlags.NonPublic;
-        var set = typeof(DynamicTree).GetField("potentialPairs", Own)?.GetValue(tree);
-        var method = set?.GetType().GetMethod("Resize", Own, [typeof(int)]);
-        if (set != null && method != null && method.ReturnType == typeof(void))
-            resize = (Action<int>)Delegate.CreateDelegate(typeof(Action<int>), set, method);
+        set = typeof(DynamicTree).GetField("potentialPairs", BindingFlags.Instance | BindingFlags.NonPublic)?.GetValue(tree);
+        resizable = set != null;
         Fit();
     }
+
+    [UnsafeAccessor(UnsafeAccessorKind.Method, Name = "Resize")]
+    private static extern void Resize([UnsafeAccessorType("Jitter2.Collision.PairHashSet, Jitter2")] object set, int size);
 
     /// <summary>Slots the broad phase walks at each step.</summary>
     public int Size => tree.HashSetInfo.TotalSize;
@@ -41,6 +43,8 @@ internal sealed class PairTable
     public void Fit()
     {
         var (size, count) = tree.HashSetInfo;
-        if (resize != null && size > SmallSize && count * 4 < SmallSize) resize(SmallSize);
+        if (!resizable || size <= SmallSize || count * 4 >= SmallSize) return;
+        try { Resize(set!, SmallSize); }
+        catch (Exception e) when (e is MissingMethodException or TypeLoadException) { resizable = false; }
     }
 }

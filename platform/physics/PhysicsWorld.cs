@@ -34,6 +34,7 @@ public sealed partial class PhysicsWorld
     private readonly Queue<BodyState> spareBodies = new();
     private readonly Queue<ColliderState> spareColliders = new();
     private readonly IgnoredPairs ignored = new();
+    private readonly ContactRules rules = new();
     private readonly ContactPresence presence = new();
     // This step's contact search: every taking part collider's bounds, report-only and pushing ones apart, the
     // kinematic pushing ones once more; and the records with a Jitter body, the only ones the steps after the
@@ -42,6 +43,7 @@ public sealed partial class PhysicsWorld
     private PlacedBox[] pushing = new PlacedBox[16];
     private PlacedBox[] placed = new PlacedBox[8];
     private int reportingCount, pushingCount, placedCount;
+    private int[] reach = new int[16];
     private readonly List<BodyState> inJitter = new();
     private readonly Action<Arbiter> onBeginCollide;
     private readonly PairTable pairs;
@@ -56,7 +58,7 @@ public sealed partial class PhysicsWorld
         // Contacts solved in an order of their own rather than the order Jitter happened to make them in, so the
         // same input gives the same run to the bit.
         world = new World { AllowDeactivation = false, Gravity = ToJ(gravity), SolveMode = SolveMode.Deterministic };
-        world.BroadPhaseFilter = new PairFilter(ignored);
+        world.BroadPhaseFilter = new PairFilter(ignored, rules);
         pairs = new PairTable(world.DynamicTree);
         onBeginCollide = OnBeginCollide;
     }
@@ -75,6 +77,9 @@ public sealed partial class PhysicsWorld
 
     /// <summary>Counts and timings of the last step, for benchmarks and diagnostics.</summary>
     public PhysicsStats Stats => stats;
+
+    /// <summary>Times a body the solver had lost (its state not a number) was put back, since the world was made.</summary>
+    public long LostBodies { get; private set; }
 
     /// <summary>Collider pairs ignored now.</summary>
     internal int IgnoredPairCount => ignored.Count;
@@ -249,12 +254,14 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
-    /// Puts a velocity straight into the solver's state of a dynamic body, unchecked: what a degenerate contact can
-    /// leave there. For tests of how a lost body is recovered.
+    /// Puts a velocity straight into the solver's state of a dynamic body, and the change of spin it carries into
+    /// its next step, unchecked: what a degenerate contact can leave there. For tests of how a lost body is recovered.
     /// </summary>
-    internal void SetSolverVelocityUnchecked(Body body, Vector3 v)
+    internal void SetSolverVelocityUnchecked(Body body, Vector3 v, Vector3 carriedSpin = default)
     {
-        if (Ready(body)?.Rb is { } rb) rb.Velocity = ToJ(v);
+        if (Ready(body)?.Rb is not { } rb) return;
+        rb.Velocity = ToJ(v);
+        rb.Data.DeltaAngularVelocity = ToJ(carriedSpin);
     }
 
     internal void SetVelocity(Body body, Vector3 v)
@@ -283,14 +290,32 @@ public sealed partial class PhysicsWorld
         s.Rb.ApplyImpulse(j);
     }
 
-    // ---- ignored pairs ----
+    // ---- kinds kept apart, and ignored pairs ----
+
+    /// <summary>
+    /// Colliders of objects tagged <paramref name="a"/> never touch colliders of objects tagged <paramref name="b"/>
+    /// (nor each other, when the two tags are one), however many there are: one rule in place of a pair for every two
+    /// such objects. Meant to be said before such objects meet; a touch under way when it is said runs its course.
+    /// </summary>
+    public void KeepApart(string a, string b)
+    {
+        if (string.IsNullOrEmpty(a) || string.IsNullOrEmpty(b)) throw new ArgumentException("a rule names two tags");
+        rules.Add(a, b);
+    }
+
+    /// <summary>True when a rule keeps objects of the two tags apart, so pairing two of them off is needless.</summary>
+    public bool KeptApart(string a, string b) => rules.Apart(a, b);
+
 
     /// <summary>Ignores (or restores) contacts between two colliders of objects in the scene.</summary>
-    /// <remarks>Two report-only colliders never meet, so pairing them off costs nothing and records nothing.</remarks>
+    /// <remarks>
+    /// Two report-only colliders never meet, nor do two whose kinds are kept apart, so pairing them off costs nothing
+    /// and records nothing; nor can such a pair be restored.
+    /// </remarks>
     public void Ignore(Collider a, Collider b, bool ignore = true)
     {
         if (a.Native is not ColliderState ca || b.Native is not ColliderState cb || ca == cb) return;
-        if (a.ReportOnly && b.ReportOnly) return;
+        if ((a.ReportOnly && b.ReportOnly) || rules.Apart(ca, cb)) return;
         if (!ignore)
         {
             ignored.Remove(ca, cb);
@@ -309,6 +334,7 @@ public sealed partial class PhysicsWorld
     /// <summary>Ignores (or restores) contacts between the colliders of two objects.</summary>
     public void Ignore(SceneObject a, SceneObject b, bool ignore = true)
     {
+        if (rules.Apart(a.Tag, b.Tag)) return;
         foreach (var ca in a.components)
         {
             if (ca is not Collider colA) continue;
@@ -334,11 +360,11 @@ public sealed partial class PhysicsWorld
         return any;
     }
 
-    /// <summary>True when contacts between the two colliders are ignored (always so for two report-only ones).</summary>
+    /// <summary>True when contacts between the two colliders are ignored (always so for two report-only ones, or two of kinds kept apart).</summary>
     public bool IsIgnored(Collider a, Collider b)
     {
         if (a.Native is not ColliderState ca || b.Native is not ColliderState cb) return false;
-        return (a.ReportOnly && b.ReportOnly) || ignored.Contains(ca, cb);
+        return (a.ReportOnly && b.ReportOnly) || rules.Apart(ca, cb) || ignored.Contains(ca, cb);
     }
 
     // ---- the fixed step ----
@@ -551,8 +577,13 @@ public sealed partial class PhysicsWorld
             s.AppliedLinearDamping = linear;
             s.AppliedAngularDamping = angular;
         }
-        var motion = (int)AllowedMotion(b.FreezePosition, b.FreezeRotation);
+        // Turns are locked by Jitter; places are kept on their plane by the layer (see KeepOnPlane): a translation
+        // locked in Jitter leaves a contact's tangent that lies along the locked axis with an effective mass of a
+        // rounding residue, whose inverse overflows and makes the body's state not a number.
+        s.FrozenMove = b.FreezePosition & Axes.All;
+        var motion = (int)AllowedMotion(Axes.None, b.FreezeRotation);
         if (motion != s.AppliedMotion) rb.AllowedMotion = (MotionAxes)(s.AppliedMotion = motion);
+        if (s.FrozenMove != Axes.None) KeepOnPlane(s, rb, rb.Position);
         var g = b.UseGravity ? 1 : 0;
         if (g != s.AppliedGravity) rb.AffectedByGravity = (s.AppliedGravity = g) == 1;
         var ccd = b.Ccd ? 1 : 0;
@@ -689,6 +720,7 @@ public sealed partial class PhysicsWorld
                          (s.Kind == BodyKind.Kinematic && !s.Placed && s.Velocity != Vector3.Zero);
             if (!follow) continue;
             var obj = s.Obj;
+            if (s.Kind == BodyKind.Dynamic && s.FrozenMove != Axes.None) KeepOnPlane(s, rb, ToJ(obj.Position));
             if (!Finite(rb))
             {
                 Recover(s, rb);
@@ -697,6 +729,31 @@ public sealed partial class PhysicsWorld
             obj.Position = FromJ(rb.Position);
             obj.Rotation = FromJ(rb.Orientation);
             s.SeenVersion = obj.TransformVersion;
+        }
+    }
+
+    /// <summary>
+    /// Holds a dynamic body's place on its frozen axes at <paramref name="at"/>'s and stops its motion along them,
+    /// in the solver's own state, so its saved contacts stay (setting its position would drop them).
+    /// </summary>
+    private static void KeepOnPlane(BodyState s, RigidBody rb, JVector at)
+    {
+        ref var data = ref rb.Data;
+        var frozen = s.FrozenMove;
+        if ((frozen & Axes.X) != 0)
+        {
+            data.Position.X = at.X;
+            data.Velocity.X = 0f;
+        }
+        if ((frozen & Axes.Y) != 0)
+        {
+            data.Position.Y = at.Y;
+            data.Velocity.Y = 0f;
+        }
+        if ((frozen & Axes.Z) != 0)
+        {
+            data.Position.Z = at.Z;
+            data.Velocity.Z = 0f;
         }
     }
 
@@ -716,12 +773,17 @@ public sealed partial class PhysicsWorld
     /// </summary>
     private void Recover(BodyState s, RigidBody rb)
     {
+        LostBodies++;
         if (!s.LostWarned) host.Log.Warn("physics lost " + s.Obj.Path + " (its state is not a number); it is put back at rest");
         s.LostWarned = true;
         rb.Position = ToJ(s.Obj.Position);
         rb.Orientation = ToJ(s.Obj.Rotation);
         rb.Velocity = JVector.Zero;
         rb.AngularVelocity = JVector.Zero;
+        // The solver carries the last step's change of velocity into the next: left as it was, it would lose the body
+        // again at every step.
+        rb.Data.DeltaVelocity = JVector.Zero;
+        rb.Data.DeltaAngularVelocity = JVector.Zero;
         rb.ClearContactCache();
         s.SeenVersion = s.Obj.TransformVersion;
     }
@@ -770,18 +832,19 @@ public sealed partial class PhysicsWorld
     private void Gather(BodyState s, ColliderState cs)
     {
         if (!cs.Active) return;
-        if (!cs.Solid) Append(ref reporting, ref reportingCount, cs);
+        var kind = rules.KindOf(cs);
+        if (!cs.Solid) Append(ref reporting, ref reportingCount, cs, kind);
         else
         {
-            Append(ref pushing, ref pushingCount, cs);
-            if (s.Kind == BodyKind.Kinematic) Append(ref placed, ref placedCount, cs);
+            Append(ref pushing, ref pushingCount, cs, kind);
+            if (s.Kind == BodyKind.Kinematic) Append(ref placed, ref placedCount, cs, kind);
         }
     }
 
-    private static void Append(ref PlacedBox[] boxes, ref int count, ColliderState cs)
+    private static void Append(ref PlacedBox[] boxes, ref int count, ColliderState cs, int kind)
     {
         if (count == boxes.Length) Array.Resize(ref boxes, boxes.Length * 2);
-        boxes[count++] = new PlacedBox(cs);
+        boxes[count++] = new PlacedBox(cs, kind);
     }
 
     /// <summary>The contacts Jitter does not make: report-only colliders, and kinematic against kinematic or fixed.</summary>
@@ -796,12 +859,25 @@ public sealed partial class PhysicsWorld
         {
             var push = pushing.AsSpan(0, pushingCount);
             var reports = reporting.AsSpan(0, reportingCount);
+            // The pushing colliders a report-only one of this kind may meet: by the rules, a projectile has only the
+            // few rocks and bosses to test, not the coins and walls besides. Projectiles come mostly of one kind, so
+            // the list is seldom made again.
+            if (reach.Length < push.Length) reach = new int[Math.Max(push.Length, reach.Length * 2)];
+            var reachKind = int.MinValue;
+            var reachCount = 0;
             for (var i = 0; i < reports.Length; i++)
             {
                 ref readonly var r = ref reports[i];
-                for (var j = 0; j < push.Length; j++)
+                if (r.Kind != reachKind)
                 {
-                    ref readonly var p = ref push[j];
+                    reachKind = r.Kind;
+                    reachCount = 0;
+                    for (var j = 0; j < push.Length; j++)
+                        if (!rules.Apart(reachKind, push[j].Kind)) reach[reachCount++] = j;
+                }
+                for (var n = 0; n < reachCount; n++)
+                {
+                    ref readonly var p = ref push[reach[n]];
                     if (p.Owner == r.Owner) continue;
                     boundsTests++;
                     if (!r.Meets(p) || ignored.Contains(r.Collider, p.Collider)) continue;
@@ -820,7 +896,7 @@ public sealed partial class PhysicsWorld
                     if (other == k.Owner || other.Kind == BodyKind.Dynamic) continue;
                     if (other.Kind == BodyKind.Kinematic && p.Collider.Id <= k.Collider.Id) continue; // each kinematic pair once
                     boundsTests++;
-                    if (!k.Meets(p) || ignored.Contains(k.Collider, p.Collider)) continue;
+                    if (!k.Meets(p) || rules.Apart(k.Kind, p.Kind) || ignored.Contains(k.Collider, p.Collider)) continue;
                     shapeTests++;
                     if (Shapes(k, p)) presence.Touch(k.Owner, other);
                 }

@@ -16,10 +16,13 @@ internal struct PlacedBox
     public Vector3 Min, Max;
     public ColliderState Collider;
     public BodyState Owner;
+    /// <summary>The collider's kind in the contact rules, or −1.</summary>
+    public int Kind;
 
     /// <summary>The collider's world shape, place and bounds after this step.</summary>
-    public PlacedBox(ColliderState cs)
+    public PlacedBox(ColliderState cs, int kind)
     {
+        Kind = kind;
         var c = cs.Collider;
         var obj = c.Obj;
         Form = ShapeForm.Of(c, obj.LossyScale);

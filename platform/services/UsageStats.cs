@@ -27,6 +27,7 @@ public sealed class UsageStats
     private int draining;
     private Task? writer;
     private volatile string? writerFailure;
+    private volatile bool tornLineDropped;
 
     internal UsageStats(Host host)
     {
@@ -80,7 +81,7 @@ public sealed class UsageStats
     {
         try
         {
-            file ??= new FileStream(FilePath!, FileMode.Append, FileAccess.Write, FileShare.Read);
+            file ??= OpenEvents();
             file.Write(line);
             file.Flush(flushToDisk: true);
             return null;
@@ -91,6 +92,41 @@ public sealed class UsageStats
             Streams.CloseQuietly(file);
             file = null;
             return ex.Message;
+        }
+    }
+
+    /// <summary>
+    /// Opens the events file to append. A last line cut off by a full disk or a kill is dropped first, so the next
+    /// event starts a line of its own instead of gluing itself onto the broken one.
+    /// </summary>
+    private FileStream OpenEvents()
+    {
+        var stream = PlainFile.OpenWrite(FilePath!, PlainFile.Write.OpenOrCreate, bufferSize: 1);
+        try
+        {
+            var length = stream.Length;
+            if (length > 0)
+            {
+                using var read = PlainFile.OpenRead(FilePath!, bufferSize: 1);
+                // Back from the end to the last newline, a few kilobytes at most: an event line is short.
+                var tail = new byte[(int)Math.Min(length, 1 << 16)];
+                read.Seek(length - tail.Length, SeekOrigin.Begin);
+                read.ReadExactly(tail);
+                if (tail[^1] != (byte)'\n')
+                {
+                    var cut = Array.LastIndexOf(tail, (byte)'\n');
+                    var keep = cut < 0 ? (tail.Length == length ? 0 : length) : length - tail.Length + cut + 1;
+                    stream.SetLength(keep);
+                    tornLineDropped = true;
+                }
+            }
+            stream.Seek(0, SeekOrigin.End);
+            return stream;
+        }
+        catch
+        {
+            stream.Dispose();
+            throw;
         }
     }
 
@@ -117,6 +153,11 @@ public sealed class UsageStats
     /// <summary>Once a frame, on the game's thread: reports a failure of the worker's writing, once.</summary>
     internal void Tick()
     {
+        if (tornLineDropped)
+        {
+            tornLineDropped = false;
+            host.Log.Info("the last line of " + FilePath + " had been cut off (a full disk or a kill); it was dropped");
+        }
         if (writerFailure is { } why && !fileBroken) Failed(why);
     }
 

@@ -12,6 +12,9 @@ public sealed class DeviceSettings
 {
     public const string FileName = "settings.json";
 
+    /// <summary>The largest file read: a real one is a few hundred bytes.</summary>
+    public const int MaxFileBytes = 1 << 20;
+
     private readonly string? path;
     private readonly Log log;
     private readonly bool readOnly;
@@ -28,6 +31,7 @@ public sealed class DeviceSettings
         this.readOnly = readOnly;
         if (dataDir == null) return;
         path = Path.Combine(dataDir, FileName);
+        if (!readOnly) RemoveStrayTemporaries();
         Load();
     }
 
@@ -92,12 +96,31 @@ public sealed class DeviceSettings
         }
     }
 
+    /// <summary>Temporary files of saves cut off by a kill; the folder's lock makes this the only writer.</summary>
+    private void RemoveStrayTemporaries()
+    {
+        try
+        {
+            foreach (var tmp in Directory.GetFiles(Path.GetDirectoryName(path)!, FileName + ".*.tmp")) File.Delete(tmp);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+
     private void Load()
     {
         if (path == null || !File.Exists(path)) return;
         try
         {
-            if (JsonNode.Parse(File.ReadAllText(path)) is not JsonObject root) throw new FormatException("not a JSON object");
+            byte[] bytes;
+            using (var fs = PlainFile.OpenRead(path))
+            {
+                bytes = new byte[MaxFileBytes + 1];
+                var total = 0;
+                for (int n; total < bytes.Length && (n = fs.Read(bytes, total, bytes.Length - total)) > 0;) total += n;
+                if (total > MaxFileBytes) throw new FormatException($"larger than {MaxFileBytes} bytes");
+                Array.Resize(ref bytes, total);
+            }
+            if (JsonNode.Parse(bytes) is not JsonObject root) throw new FormatException("not a JSON object");
             var reduce = Flag(root, "reduceMotion", false);
             var mute = Flag(root, "muteInBackground", true);
             WindowPlacement? window = null;
@@ -110,7 +133,8 @@ public sealed class DeviceSettings
             muteInBackground = mute;
             Window = window;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or FormatException or InvalidOperationException)
+        // A key given twice is an ArgumentException, thrown when the object is first looked into.
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or FormatException or InvalidOperationException or ArgumentException)
         {
             log.Warn("settings file " + path + " is unreadable (" + e.Message + "); using the default settings");
         }

@@ -70,6 +70,17 @@ public sealed class Prefs
     /// <summary>True when the store keeps its changes in memory only, because another instance owns the folder.</summary>
     public bool ReadOnly { get; }
 
+    /// <summary>
+    /// Set when the progress file is there but may not be read (its rights, its owner): the store then never saves
+    /// over it, since what it holds is the player's and only out of this run's reach.
+    /// </summary>
+    public string? WriteRefused { get; private set; }
+
+    private bool Writes => path != null && !ReadOnly && WriteRefused == null;
+
+    // The file the values were read from (the main file or the backup), kept aside when they had to be corrected.
+    private string? loadedFrom;
+
     /// <summary>True while the last attempt to save failed (the store retries on its own).</summary>
     public bool SaveFailing => saveFailures.Failures > 0;
 
@@ -127,9 +138,9 @@ public sealed class Prefs
     public void FlushForExit()
     {
         Flush();
-        if (SaveFailing && path != null)
+        if (SaveFailing && Writes)
             log.Warn("the latest progress could not be saved to " + path + " and is lost as the game closes; " +
-                     (files.Exists(path) ? "the file keeps what was saved before" : "nothing could be saved at all"));
+                     (files.Exists(path!) ? "the file keeps what was saved before" : "nothing could be saved at all"));
     }
 
     /// <summary>Called once per frame: writes the store a little while after a change.</summary>
@@ -152,7 +163,7 @@ public sealed class Prefs
     private void StartWriting()
     {
         dirtySince = -1;
-        if (path == null || ReadOnly) return;
+        if (!Writes) return;
         var entries = new KeyValuePair<string, Value>[values.Count];
         ((ICollection<KeyValuePair<string, Value>>)values).CopyTo(entries, 0);
         writing = Task.Run(() => EncodeAndWrite(entries));
@@ -220,7 +231,7 @@ public sealed class Prefs
     public static void PrepareWriter()
     {
         var now = 0.0;
-        var folder = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "rockfall-writer-" + Guid.NewGuid().ToString("N"));
+        var folder = ScratchFolder.Make("writer");
         var scratch = new Prefs(folder, new Log(), () => now) { WriteInBackground = true };
         for (var i = 0; i < 64; i++)
         {
@@ -240,15 +251,14 @@ public sealed class Prefs
         }
         finally
         {
-            try { Directory.Delete(folder, recursive: true); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            ScratchFolder.Remove(folder);
         }
     }
 
     // A synchronous save, on the game's thread: the same work as a background one, taken in at once.
     private void Save()
     {
-        if (path == null || ReadOnly) return;
+        if (!Writes) return;
         Report(EncodeAndWrite(values));
     }
 
@@ -378,7 +388,7 @@ public sealed class Prefs
     }
 
     /// <summary>What reading one of the store's files found.</summary>
-    private readonly record struct Found(bool Exists, Dictionary<string, Value>? Values, string Why);
+    private readonly record struct Found(bool Exists, Dictionary<string, Value>? Values, string Why, bool Denied = false);
 
     /// <summary>Reads a store file; any failure (missing rights, a folder in its place, bad bytes) makes it unreadable.</summary>
     private Found Read(string file)
@@ -390,6 +400,11 @@ public sealed class Prefs
             if (bytes.Length > MaxFileBytes) return new Found(true, null, $"larger than {MaxFileBytes} bytes");
             var parsed = Parse(bytes, out var why);
             return new Found(true, parsed, why);
+        }
+        catch (UnauthorizedAccessException e)
+        {
+            // Not damage: the file may be whole, only not ours to read now (a run under another user made it).
+            return new Found(true, null, e.Message, Denied: true);
         }
         catch (Exception e)
         {
@@ -404,10 +419,19 @@ public sealed class Prefs
         if (main.Values != null)
         {
             Fill(main.Values);
+            loadedFrom = path;
             return;
         }
         var backupPath = path + ".bak";
         var backup = Read(backupPath);
+        if (main.Denied)
+        {
+            WriteRefused = "the progress file " + path + " may not be read (" + main.Why + ")";
+            var from = backup.Values != null ? "starts from the backup " + backupPath : "starts from an empty store";
+            if (backup.Values != null) Fill(backup.Values);
+            log.Warn(WriteRefused + "; it is left where it is and this run " + from + " without saving progress");
+            return;
+        }
         string story;
         if (main.Exists)
             story = "the progress file " + path + " was unreadable (" + main.Why + "); " + KeepAside(path!);
@@ -419,17 +443,51 @@ public sealed class Prefs
         if (backup.Values != null)
         {
             Fill(backup.Values);
+            loadedFrom = backupPath;
             MarkDirty(); // write the good progress back as the main file
             log.Warn(story + "; started from the backup " + backupPath);
             return;
         }
         var backupStory = !backup.Exists ? "there was no backup"
+            : backup.Denied ? "the backup " + backupPath + " may not be read either (" + backup.Why + "); left it in place"
             : "the backup " + backupPath + " was unreadable too (" + backup.Why + "); " + KeepAside(backupPath);
         log.Warn(story + "; " + backupStory + "; progress starts afresh from an empty store");
     }
 
+    /// <summary>
+    /// Brings every value outside what the game can write back into range: one warning names them, and the file
+    /// they came from is kept aside as it was (as an unreadable one is), since the next save writes the corrected
+    /// values over it. Progress is never reset for it: a level too high becomes the highest, not the first.
+    /// </summary>
+    public void Enforce(StoreLimits limits)
+    {
+        var fixes = new List<string>();
+        foreach (var (key, v) in values.OrderBy(static p => p.Key, StringComparer.Ordinal).ToArray())
+        {
+            var fixedValue = v.kind switch
+            {
+                Kind.Int => v with { i = limits.Clamp(key, v.i) },
+                Kind.Float => v with { f = limits.Clamp(key, v.f) },
+                _ => v with { s = limits.Clamp(key, v.s) },
+            };
+            if (fixedValue.Equals(v)) continue;
+            values[key] = fixedValue;
+            fixes.Add(v.kind switch
+            {
+                Kind.Int => $"\"{key}\" {v.i.ToString(CultureInfo.InvariantCulture)} became {fixedValue.i.ToString(CultureInfo.InvariantCulture)}",
+                Kind.Float => $"\"{key}\" {v.f.ToString("R", CultureInfo.InvariantCulture)} became {fixedValue.f.ToString("R", CultureInfo.InvariantCulture)}",
+                _ => $"\"{key}\" was cut to {fixedValue.s.Length} characters",
+            });
+        }
+        if (fixes.Count == 0) return;
+        MarkDirty();
+        var kept = loadedFrom == null ? "" : Writes ? "; " + KeepAside(loadedFrom, copy: true) : "; the file is left as it is";
+        log.Warn("the progress file " + (loadedFrom ?? path) + " held values the game never writes (" + string.Join(", ", fixes) +
+                 "); they are brought into range" + kept);
+    }
+
     /// <summary>Moves an unreadable file out of the way under a dated name, so that it is never overwritten.</summary>
-    private string KeepAside(string file)
+    private string KeepAside(string file, bool copy = false)
     {
         if (ReadOnly) return "left it in place (another instance of the game owns the folder)";
         var stamp = DateTime.UtcNow.ToString("yyyyMMddTHHmmssfffZ", CultureInfo.InvariantCulture);
@@ -437,6 +495,13 @@ public sealed class Prefs
         for (var n = 1; files.Exists(aside); n++) aside = file + ".corrupt-" + stamp + "-" + n;
         try
         {
+            if (copy)
+            {
+                var bytes = files.Read(file, MaxFileBytes);
+                var tmp = WriteTemporary(aside, bytes);
+                files.Move(tmp, aside, overwrite: false);
+                return "kept the file as it was as " + aside;
+            }
             files.Move(file, aside, overwrite: false);
             return "kept it as " + aside;
         }

@@ -16,7 +16,7 @@ internal class StoreFiles
     /// <summary>The bytes of a file, reading no more than <paramref name="limit"/> + 1 of them.</summary>
     public virtual byte[] Read(string path, int limit)
     {
-        using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete, 1);
+        using var fs = PlainFile.OpenRead(path, bufferSize: 1);
         var buffer = new byte[Math.Min(limit + 1, 1 << 14)];
         var total = 0;
         while (total <= limit)

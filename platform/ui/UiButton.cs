@@ -13,6 +13,17 @@ public sealed class UiButton : Component
     /// <summary>A press on it also reaches the world under the UI (see <see cref="UiSystem.PointerCaptured"/>).</summary>
     public bool PassesPressToWorld;
 
+    /// <summary>Keys and pads can reach it (see <see cref="UiSystem.Focused"/>); false for controls only a tap should press.</summary>
+    public bool Focusable = true;
+    /// <summary>Where it comes in the focus order of its screen: the lowest that can be clicked is the screen's primary control.</summary>
+    public int FocusOrder;
+    /// <summary>The control that backing out of its screen presses (Escape, a pad's east button).</summary>
+    public bool BacksOut;
+    /// <summary>The element the focus ring surrounds, when not the button itself (a full-screen start area rings its hint).</summary>
+    public SceneObject? FocusFrame;
+    /// <summary>The ring drawn around it while it has the focus, made the first time it gets it.</summary>
+    internal SceneObject? FocusRing;
+
     private List<Action> onClick = new();
 
     /// <summary>The click handlers, in the order added.</summary>
@@ -49,5 +60,9 @@ public sealed class UiButton : Component
         !Interactable || !Enabled ? "disabled" : Host.Ui.IsPressed(this) ? "pressed" : Host.Ui.IsHovered(this) ? "highlighted" : "normal";
 
     // A copy gets its own handler list: handlers added to one button must not appear on its twin.
-    protected internal override void CopiedFrom(Component source) => onClick = new List<Action>(((UiButton)source).onClick);
+    protected internal override void CopiedFrom(Component source)
+    {
+        onClick = new List<Action>(((UiButton)source).onClick);
+        FocusRing = null;
+    }
 }

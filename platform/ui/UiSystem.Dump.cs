@@ -6,7 +6,8 @@ public sealed partial class UiSystem
 {
     /// <summary>
     /// Writes every UI element (objects with any widget, shown or not) as a JSON array: path, name, tag, active
-    /// (in hierarchy), shown, text, interactable, state, fill, sprite, colour (r, g, b, a), rect (window pixels, y up),
+    /// (in hierarchy), shown (drawn: in an active, visible hierarchy on a canvas, with an enabled widget), text and
+    /// textShown, interactable, state, fill, sprite, colour (r, g, b, a), rect (window pixels, y up),
     /// and for a 3D model element its mesh count and bounding radius.
     /// </summary>
     public void Dump(string path)
@@ -41,6 +42,10 @@ public sealed partial class UiSystem
         return false;
     }
 
+    /// <summary>True when an element draws something: one of its widgets is enabled, or it has none (a container).</summary>
+    private static bool Draws(UiImage? image, UiText? text, UiModel? model) =>
+        image == null && text == null && model == null || image is { Enabled: true } || text is { Enabled: true } || model is { Enabled: true };
+
     private void WriteElement(Utf8JsonWriter w, SceneObject o)
     {
         var image = o.Get<UiImage>();
@@ -53,8 +58,15 @@ public sealed partial class UiSystem
         w.WriteString("name", o.Name);
         w.WriteString("tag", o.Tag);
         w.WriteBoolean("active", o.ActiveInHierarchy);
-        w.WriteBoolean("shown", Shown(o));
-        if (text != null) w.WriteString("text", text.Text ?? "");
+        var model = o.Get<UiModel>();
+        var shown = Shown(o);
+        w.WriteBoolean("shown", shown && Draws(image, text, model));
+        if (text != null)
+        {
+            w.WriteString("text", text.Text ?? "");
+            // A disabled text keeps its words but is not drawn: the dump says so, as the screen does.
+            w.WriteBoolean("textShown", shown && text.Enabled);
+        }
         else w.WriteNull("text");
         if (button != null)
         {
@@ -81,7 +93,7 @@ public sealed partial class UiSystem
         }
         else w.WriteNull("colour");
         if (canvas != null) Num(w, "sortingOrder", canvas.SortingOrder);
-        if (o.Get<UiModel>() is { } model)
+        if (model != null)
         {
             var parts = new List<UiModel.Part>();
             var radius = model.Gather(parts);

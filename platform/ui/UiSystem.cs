@@ -67,6 +67,7 @@ public sealed partial class UiSystem
     {
         Layout();
         Route();
+        UpdateFocus();
     }
 
     // ---- layout -------------------------------------------------------------------------------------------

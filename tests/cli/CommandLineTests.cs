@@ -46,6 +46,8 @@ public class CommandLineTests : IDisposable
     [InlineData("# warm up\n\n5 key down Right\nten key up Right", 4)]
     [InlineData("5 jump", 1)]
     [InlineData("5 pointer sideways 1 2", 1)]
+    [InlineData("5 key down Right\n# the jump key\n9 key down Jump", 3)]
+    [InlineData("5 key up Spacebar", 1)]
     public void AScriptLineThatCannotBeParsedStopsTheRunWithItsLineNumber(string script, int line)
     {
         Directory.CreateDirectory(dir);
@@ -53,6 +55,33 @@ public class CommandLineTests : IDisposable
         File.WriteAllText(file, script);
         Assert.Equal(2, Run("--headless", "--frames", "10", "--data-dir", dir, "--scene", "empty", "--script", file));
         Assert.Contains($"bad.txt:{line}:", stderr.ToString());
+    }
+
+    [Theory]
+    [InlineData("--script", "input/run.txt")]
+    [InlineData("--log", "run.log")]
+    [InlineData("--record", "../bug.replay")]
+    [InlineData("--audio-out", "mix.wav")]
+    [InlineData("--data-dir", "saves")]
+    public void ARelativeFileNameIsTheLaunchFoldersNotTheDataFolders(string option, string name)
+    {
+        // The window works in the data folder for a moment while the game is built: a name left relative would
+        // then be looked up there.
+        var o = Options.Parse([option, name]);
+        var value = option switch
+        {
+            "--script" => o.Script, "--log" => o.LogFile, "--record" => o.Record, "--audio-out" => o.AudioOut, _ => o.DataDir,
+        };
+        Assert.Equal(Path.GetFullPath(Path.Combine(Directory.GetCurrentDirectory(), name)), value);
+    }
+
+    [Fact]
+    public void AnUnknownKeyNameIsRefusedAndTheGamesKeysAreAccepted()
+    {
+        var e = Assert.Throws<ScriptException>(() => Script.Parse(["1 key down Left", "2 key down Jump"], "keys.txt"));
+        Assert.StartsWith("keys.txt:2: unknown key \"Jump\"", e.Message);
+        foreach (var key in WindowInput.KeyNames)
+            Assert.Equal(2, Script.Parse([$"1 key down {key}", $"2 key up {key.ToLowerInvariant()}"]).Commands.Count);
     }
 
     [Fact]

@@ -128,29 +128,4 @@ public class ReusableCloneTests
             Assert.NotNull(again.Find("tip"));
         }
     }
-
-    [Fact]
-    public async Task TheCopiesOfEveryComponentTypeOfTheGameAndTheEngineCanBeMadeAheadOnAWorker()
-    {
-        // Made on a worker while the game's thread reuses clones, as the window does after its first frame.
-        var making = Task.Run(() => Scene.PrepareClones(typeof(Rockfall.Game.Content.GameContent).Assembly, typeof(Scene).Assembly,
-            typeof(ReusableCloneTests).Assembly));
-        var (t, template) = Host(reusable: true);
-        using (t)
-        {
-            for (var i = 0; i < 50; i++)
-            {
-                var clone = t.Scene.Clone(template, Vector3.Zero, Quaternion.Identity);
-                clone.Get<Shot>()!.value = i;
-                t.Step();
-                t.Scene.Destroy(clone);
-                t.Step();
-            }
-            await making;
-            // A clone reused after all that still starts from the template's values.
-            var again = t.Scene.Clone(template, Vector3.Zero, Quaternion.Identity);
-            t.Step();
-            Assert.Equal(7, again.Get<Shot>()!.value);
-        }
-    }
 }

@@ -45,18 +45,16 @@ public class LevelRehearsalTests
     [Fact]
     public async Task ARunWithTheWarmUpBesideItAgreesWithOneWithout()
     {
-        // The rehearsal, the code warm-up and the touch of thread-static fields share the process with the player's
-        // game, never its state: body numbers, random draws and every result stay as they were.
+        // The rehearsal shares the process with the player's game, never its state: body numbers, random draws and
+        // every result stay as they were.
         var without = DeterminismTests.Hashes(1200);
-        var warming = Task.Run(() => CodeWarmup.Run(typeof(Jitter2.World).Assembly, typeof(Scene).Assembly));
         var rehearsing = Task.Run(() =>
         {
             var stage = new LevelRehearsal.Stage();
             stage.Play(LevelRehearsal.TitleSeconds + LevelRehearsal.LevelSeconds);
         });
-        ThreadStatics.Find(typeof(Jitter2.World).Assembly, typeof(Scene).Assembly).Touch();
         var with = DeterminismTests.Hashes(1200);
-        await Task.WhenAll(warming, rehearsing);
+        await rehearsing;
         Assert.Equal(without, with);
     }
 }

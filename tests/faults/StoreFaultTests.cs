@@ -99,8 +99,8 @@ public class StoreFaultTests : IDisposable
     public void AnUnreadableBackupBesideAnUnreadableFileGivesOneWarningAndAFreshStart()
     {
         GoodFiles();
-        files.Unreadable.Add(Prefs.FileName);
-        files.Unreadable.Add(Prefs.BackupName);
+        File.WriteAllText(PrefsPath, "{\"int\": {\"currentLevel\": 6,");
+        File.WriteAllBytes(PrefsPath + ".bak", [0xff, 0xfe, 0x00]);
         var p = Open();
         Assert.Equal(0, p.GetInt("currentLevel"));
         var warning = Assert.Single(Warnings);
@@ -108,6 +108,37 @@ public class StoreFaultTests : IDisposable
         // Both are kept aside, so no later save overwrites what might still be rescued by hand.
         Assert.Single(Directory.GetFiles(dir, Prefs.FileName + ".corrupt-*"));
         Assert.Single(Directory.GetFiles(dir, Prefs.BackupName + ".corrupt-*"));
+    }
+
+    [Theory]
+    // The main file is not the game's to read now (made by a run under another user): its backup is played, the
+    // main file never saved over, both left where they are.
+    [InlineData(true, false, 5)]
+    // Neither may be read: an empty store in memory, still nothing saved over either.
+    [InlineData(true, true, 0)]
+    // Only the backup: the main file plays and saves as usual; the backup stays where it is.
+    [InlineData(false, true, 6)]
+    public void AFileThatMayNotBeReadIsNoDamageItIsLeftInPlaceAndNeverSavedOver(bool mainDenied, bool backupDenied, int level)
+    {
+        GoodFiles();
+        var main = File.ReadAllBytes(PrefsPath);
+        var backup = File.ReadAllBytes(PrefsPath + ".bak");
+        if (mainDenied) files.Unreadable.Add(Prefs.FileName);
+        if (backupDenied) files.Unreadable.Add(Prefs.BackupName);
+        var p = Open();
+        Assert.Equal(level, p.GetInt("currentLevel"));
+        PlayFor(p, 10);
+        p.FlushForExit();
+        Assert.Empty(Directory.GetFiles(dir, "*.corrupt-*"));
+        if (mainDenied)
+        {
+            Assert.Equal(main, File.ReadAllBytes(PrefsPath));
+            Assert.Equal(backup, File.ReadAllBytes(PrefsPath + ".bak"));
+            var warning = Assert.Single(Warnings);
+            Assert.Contains("may not be read", warning);
+            Assert.Contains("without saving progress", warning);
+        }
+        else Assert.Equal(p.GetInt("currentLevel"), Open(StoreFiles.Disk).GetInt("currentLevel"));
     }
 
     [Fact]

@@ -12,11 +12,14 @@ public class CannonFiringTests
     [Theory]
     // fire-speed upgrade -> bullets per volley, interval after creation, after the tap (the firing interval), after StartShooting
     [InlineData(0f, 1, 0.25f, 0.25f, 0.25f)]
-    [InlineData(100f, 2, 0.25f, 0.25f, 0.25f)]
-    [InlineData(300f, 3, 0.1875f, 0.140625f, 0.10546875f)]
-    [InlineData(1700f, 10, 0.1388889f, 0.07716049f, 0.04286694f)]
-    [InlineData(3600f, 10, 0.06756757f, 0.01826150f, 0.004935541f)]
-    public void TheUpgradeSetsBulletsPerVolleyAndRescalesTheIntervalAtEverySetUp(float shootAdd, int perVolley,
+    [InlineData(98f, 1, 0.063769f, 0.063769f, 0.063769f)]
+    // A volley of two at +100 % comes twice as often as one would: 16 bullets a second, not 8.
+    [InlineData(100f, 2, 0.125f, 0.125f, 0.125f)]
+    [InlineData(300f, 3, 0.09375f, 0.09375f, 0.09375f)]
+    [InlineData(1700f, 10, 0.06944445f, 0.06944445f, 0.06944445f)]
+    // At the cap the interval no longer shrinks at each set-up within the level.
+    [InlineData(3600f, 10, 0.01826151f, 0.01826151f, 0.01826151f)]
+    public void TheUpgradeSetsBulletsPerVolleyAndTheSameIntervalAtEverySetUp(float shootAdd, int perVolley,
         float afterCreation, float afterTap, float afterStartShooting)
     {
         using var p = WithUpgrade(shootAdd, started: false);

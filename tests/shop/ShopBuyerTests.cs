@@ -7,8 +7,7 @@ using static Rockfall.Tests.Shop.ShopLevels;
 namespace Rockfall.Tests.Shop;
 
 /// <summary>
-/// The bot's shopping: the most damage per second per coin (fire power against fire speed, a fire-speed step that
-/// lowers the bullets per second only with the coins for the run that wins them back), coin value whenever it costs
+/// The bot's shopping: the most damage per second per coin (fire power against fire speed), coin value whenever it costs
 /// no more than that, by clicks, until nothing it wants is affordable.
 /// </summary>
 public class ShopBuyerTests
@@ -19,14 +18,13 @@ public class ShopBuyerTests
     [InlineData(0f, 0f, 20f, 200, ShopBuyer.Pick.FirePower)]
     // Fire power at 3010 adds a tenth; a step of fire speed at 5 adds 4 %.
     [InlineData(0f, 50f, 100f, 10000, ShopBuyer.Pick.FireSpeed)]
-    // At +98 % the next step makes volleys of two at a quarter of the rate: fire power is bought instead...
-    [InlineData(98f, 110f, 600f, 50000, ShopBuyer.Pick.FirePower)]
-    // ...until the run past it (to +298 %, twice the bullets per second) is the better buy: then the bot saves for
-    // it, and buys it once the coins pay for the run that wins today's rate back (about 102,000).
-    [InlineData(98f, 160f, 600f, 50000, ShopBuyer.Pick.None)]
-    [InlineData(98f, 160f, 600f, 150000, ShopBuyer.Pick.FireSpeed)]
-    // At +298 % the next volley size costs a third of the rate and some two million coins to win back.
-    [InlineData(298f, 125f, 700f, 100000, ShopBuyer.Pick.FirePower)]
+    // At +98 % the next step makes volleys of two, and the bullets per second still rise (15.7 to 16): a cheap step
+    // of fire speed beats fire power at 14,530...
+    [InlineData(98f, 110f, 600f, 50000, ShopBuyer.Pick.FireSpeed)]
+    // ...and so it does past the next volley size: a quarter percent for 13,109 against fire power's sixtieth for 108,010.
+    [InlineData(298f, 300f, 700f, 100000, ShopBuyer.Pick.FireSpeed)]
+    // Far up the fire-speed row a step adds well under a percent: fire power is the buy.
+    [InlineData(1000f, 20f, 700f, 10000000, ShopBuyer.Pick.FirePower)]
     // Nothing affordable: go on.
     [InlineData(0f, 0f, 20f, 9, ShopBuyer.Pick.None)]
     public void TheRuleBuysTheMostDamagePerCoin(float speed, float power, float value, int coins, ShopBuyer.Pick expected) =>
@@ -78,10 +76,10 @@ public class ShopBuyerTests
     [Theory]
     [InlineData(0f, 4f)]
     [InlineData(98f, 15.6816f)]
-    // One more bullet per volley, a quarter of the volleys.
-    [InlineData(100f, 8f)]
-    [InlineData(298f, 31.6808f)]
-    [InlineData(300f, 21.3333f)]
+    // One more bullet per volley, and the bullets per second go on rising.
+    [InlineData(100f, 16f)]
+    [InlineData(298f, 31.84f)]
+    [InlineData(300f, 32f)]
     public void BulletsPerSecondFollowTheVolleys(float speed, float expected) =>
         Assert.Equal(expected, ShopBuyer.BulletsPerSecond(speed), 3);
 

@@ -26,29 +26,32 @@ public class ShopPanelTests
     }
 
     [Theory]
-    [InlineData("UpgradeFireSpeed")]
-    [InlineData("SelectShopTab2")]
-    [InlineData("Blurb")]
-    public void APressOnThePanelNeitherSteersTheCannonNorStartsTheLevel(string where)
+    [InlineData("UpgradeFireSpeed", false)]
+    [InlineData("SelectShopTab2", false)]
+    [InlineData("Blurb", true)]
+    public void APressOnThePanelStartsTheLevelUnlessItLandsOnAButtonOrTab(string where, bool starts)
     {
         using var f = Level(coins: 100);
         var at = CentreOf(f, where);
-        Assert.True(f.Cannon.slideArea.Contains(at.X, at.Y)); // the panel lies inside the slide area
         var tapPoz = f.Cannon.tapPoz;
         Tap(f, at);
 
-        Assert.False(f.Cannon.moveToTap);
-        Assert.Equal(tapPoz, f.Cannon.tapPoz);
-        Assert.True(f.Ui.startScreen);
-        Assert.Equal(0f, f.Host.Time.Scale);
+        Assert.Equal(!starts, f.Ui.startScreen);
+        Assert.Equal(starts, f.Host.Time.Scale > 0f);
+        if (!starts)
+        {
+            Assert.False(f.Cannon.moveToTap);
+            Assert.Equal(tapPoz, f.Cannon.tapPoz);
+        }
     }
 
     [Fact]
-    public void APressAboveThePanelStartsTheLevelAndSteers()
+    public void APressBesideTheCannonStartsTheLevelAndSteers()
     {
         using var f = Level(coins: 100);
-        var panelTop = f.Host.Ui.RectOf(f.Obj("UpgradeSlot").Get<UiRect>()!);
-        var at = new Vector2(f.Host.Input.ScreenWidth * 0.3f, panelTop.y + panelTop.height + 60f);
+        var panel = f.Host.Ui.RectOf(f.Obj("UpgradeSlot").Get<UiRect>()!);
+        var at = new Vector2(f.Host.Input.ScreenWidth * 0.3f, panel.y - 30f);
+        Assert.True(f.Cannon.slideArea.Contains(at.X, at.Y));
         Tap(f, at);
 
         Assert.True(f.Cannon.moveToTap);

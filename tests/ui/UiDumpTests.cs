@@ -22,6 +22,11 @@ public class UiDumpTests
             play.Add(new UiImage());
             play.Add(new UiButton { Interactable = false });
             scene.Create("caption", play).Add(new UiText { Text = "PLAY" });
+            // A text switched off keeps its words but is not drawn, alone or beside an image that is.
+            scene.Create("ids", card).Add(new UiText { Text = "id abc", Enabled = false });
+            var badge = scene.Create("badge", card);
+            badge.Add(new UiImage());
+            badge.Add(new UiText { Text = "3", Enabled = false });
             var bar = scene.Create("bar", card);
             bar.Add(new UiImage { Fill = FillMethod.Horizontal, FillAmount = 0.6f });
             var hidden = scene.Create("pauseControl", menu);
@@ -37,7 +42,15 @@ public class UiDumpTests
             using var doc = JsonDocument.Parse(File.ReadAllText(path));
             var all = doc.RootElement.EnumerateArray().ToDictionary(e => e.GetProperty("name").GetString()!);
 
-            Assert.Equal(new[] { "Menu", "Card", "tapToStart", "caption", "bar", "pauseControl" }, all.Keys);
+            Assert.Equal(new[] { "Menu", "Card", "tapToStart", "caption", "ids", "badge", "bar", "pauseControl" }, all.Keys);
+
+            Assert.True(all["caption"].GetProperty("shown").GetBoolean());
+            Assert.True(all["caption"].GetProperty("textShown").GetBoolean());
+            Assert.Equal("id abc", all["ids"].GetProperty("text").GetString());
+            Assert.False(all["ids"].GetProperty("shown").GetBoolean());
+            Assert.False(all["ids"].GetProperty("textShown").GetBoolean());
+            Assert.True(all["badge"].GetProperty("shown").GetBoolean());
+            Assert.False(all["badge"].GetProperty("textShown").GetBoolean());
 
             var menu = all["Menu"];
             Assert.Equal(2, menu.GetProperty("sortingOrder").GetInt32());

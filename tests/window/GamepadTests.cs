@@ -131,17 +131,27 @@ public class GamepadTests
     }
 
     [Fact]
-    public void TheSouthButtonTriesAgainFromTheDeathScreen()
+    public void TheSouthButtonSpendsALifeOnTheDeathScreenAndTheDpadReachesTryAgain()
     {
         using var r = new Rig();
         r.Tap(Idle with { South = true });
         r.Hold(Idle, 70);
+        r.F.Ui.extraLives = 2;
+        r.F.Ui.xtraLifeMode();
         r.F.HitCannon();
         Assert.True(r.F.Shows("restartControl"));
+        var lives = r.F.Ui.extraLives;
+        r.Tap(Idle with { South = true });
+        Assert.True(r.F.Cannon.alive, "the south button spent a life rather than throwing the run away");
+        Assert.Equal(lives - 1, r.F.Ui.extraLives);
+
+        r.Hold(Idle, 70);
+        r.F.HitCannon();
+        r.Tap(Idle with { DpadDown = true });
         var before = r.F.Scene;
         r.Tap(Idle with { South = true });
         r.F.StepUntilReloaded(before);
-        Assert.True(r.F.Ui.startScreen);
+        Assert.True(r.F.Ui.startScreen, "down then south tried the level again");
     }
 
     [Theory]

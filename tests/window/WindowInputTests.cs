@@ -62,6 +62,30 @@ public class WindowInputTests
     }
 
     [Fact]
+    public void AWindowDraggedDownToOnePixelKeepsTheGameAndTheBotPlaying()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "rockfall-tiny-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var options = Options.Parse(["--headless", "--autoplay", "--data-dir", dir, "--scene", "Game Scene", "--start-time", "2026-12-23T10:00:00"]);
+            using var session = new Session(options, window: false, TextWriter.Null);
+            Autoplay.Attach(session);
+            var input = new WindowInput(feedPointer: false);
+            for (var frame = 0; frame < 600; frame++)
+            {
+                var size = frame < 120 ? new Vector2(540, 960) : Vector2.One;
+                input.Apply(session.Host.Input, new DeviceFrame { ScreenSize = size, RenderSize = size, Touches = [], Keys = [] });
+                session.Frame(HeadlessRunner.Step);
+            }
+            Assert.True(session.Host.Input.ScreenWidth >= WindowMemory.MinWidth && session.Host.Input.ScreenHeight >= WindowMemory.MinHeight);
+        }
+        finally
+        {
+            try { Directory.Delete(dir, true); } catch (IOException) { }
+        }
+    }
+
+    [Fact]
     public void WhileAScriptDrivesThePointerTheMouseIsIgnoredButKeysStillCountAndScriptKeysStayHeld()
     {
         using var t = new TestHost(_ => { });

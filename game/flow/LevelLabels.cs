@@ -1,0 +1,44 @@
+using System.Globalization;
+using Rockfall.Platform;
+
+namespace Rockfall.Game;
+
+/// <summary>
+/// The level's goal in words under the start screen's caption ("Smash rocks: 160 points"), and the level number in
+/// small print during play. Both follow the controller's figures; a boss sets its hit points as the target later.
+/// </summary>
+public sealed class LevelLabels : Component
+{
+    public UiText? goalLine;
+    public UiText? playLevel;
+
+    private int shownLevel = int.MinValue, shownType = int.MinValue, shownTarget = int.MinValue;
+
+    protected override void Frame()
+    {
+        UIController? ui = null;
+        foreach (var o in Tagged("UIController"))
+            if (o.Get<UIController>() is { } c) ui = c;
+        if (ui == null || (ui.level == shownLevel && ui.levelType == shownType && ui.scoreTarget == shownTarget)) return;
+        shownLevel = ui.level;
+        shownType = ui.levelType;
+        shownTarget = ui.scoreTarget;
+        if (goalLine != null) goalLine.Text = Goal(ui.levelType, ui.scoreTarget);
+        if (playLevel != null) playLevel.Text = "LEVEL " + ui.level.ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>What wins a level of the given type and target, as the bar counts it.</summary>
+    public static string Goal(int levelType, int target)
+    {
+        var t = UIController.num2k(target);
+        return levelType switch
+        {
+            1 or 2 => "Collect " + t + " gold",
+            3 => "Stay clear of the rocks for " + t + " s",
+            4 => "Bonus for " + t + " s: a hit only ends it",
+            5 => "Smash the boss",
+            6 => "x4 gold for " + t + " s: a hit only ends it",
+            _ => "Smash rocks: " + t + " points",
+        };
+    }
+}

@@ -1,0 +1,77 @@
+using Rockfall.Game;
+using Rockfall.Platform;
+using Rockfall.Tests.Play;
+using Xunit;
+using static Rockfall.Tests.Shop.ShopLevels;
+
+namespace Rockfall.Tests.Shop;
+
+/// <summary>
+/// The fire-speed rule: every step the shop sells raises the bullets per second the cannon really fires, and the row
+/// says by how much.
+/// </summary>
+public class FireSpeedRuleTests
+{
+    [Fact]
+    public void EveryStepTheShopSellsRaisesTheBulletsPerSecond()
+    {
+        // Walk the row from nothing to the cap in the steps a buyer gets, as the buy operation picks them.
+        var level = 0f;
+        var before = Upgrades.ShotsPerSecond(level);
+        var steps = 0;
+        while (level < Upgrades.FireSpeedCap)
+        {
+            var next = level + Upgrades.FireSpeedStep(level);
+            var after = Upgrades.ShotsPerSecond(next);
+            Assert.True(after > before, $"X {level + 100}% to X {next + 100}%: {before} to {after} shots/s");
+            (level, before) = (next, after);
+            steps++;
+        }
+        Assert.True(steps > 20000);
+        // A full volley at the cap fires what it always did: ten bullets every 0.0183 s.
+        Assert.Equal(547.6f, Upgrades.ShotsPerSecond(Upgrades.FireSpeedCap), 1);
+    }
+
+    [Theory]
+    // fire-speed levels on both sides of a bigger volley, and the cap: bullets counted over 3 s of play
+    [InlineData(0f)]
+    [InlineData(98f)]
+    [InlineData(100f)]
+    [InlineData(300f)]
+    [InlineData(3600f)]
+    public void TheCannonFiresTheRateTheRuleGives(float shootAdd)
+    {
+        using var p = new Playfield(before: h => h.Prefs.SetFloat("shootAdd", shootAdd), started: false);
+        // A bullet is counted in the frame it first shows; the engine may reuse the object of one that has gone.
+        var fired = 0;
+        p.Pc.tapToStart();
+        var last = new HashSet<SceneObject>(ReferenceEqualityComparer.Instance);
+        var now = new HashSet<SceneObject>(ReferenceEqualityComparer.Instance);
+        for (var frame = 0; frame < 1800; frame++)
+        {
+            p.T.Step(1, 1f / 600f);
+            now.Clear();
+            foreach (var b in p.Scene.Tagged("Bullet"))
+            {
+                now.Add(b);
+                if (!last.Contains(b)) fired++;
+            }
+            (last, now) = (now, last);
+        }
+        var expected = Upgrades.ShotsPerSecond(shootAdd) * 3f;
+        Assert.InRange(fired, expected * 0.97f - 10f, expected * 1.03f + 10f);
+    }
+
+    [Theory]
+    // fire-speed level -> the row's line on bullets per second now and after the next step
+    [InlineData(0f, "4 \u2192 4.2 shots/s")]
+    [InlineData(98f, "15.7 \u2192 16 shots/s")]
+    [InlineData(300f, "32 \u2192 32.1 shots/s")]
+    [InlineData(3600f, "547.6 shots/s")]
+    public void TheRowTellsWhatTheNextStepDoesToTheBulletsPerSecond(float shootAdd, string line)
+    {
+        using var f = Level(coins: 0, shootAdd: shootAdd);
+        var shop = f.Ui.UpgradesObj!.Get<Upgrades>()!;
+        Assert.Equal(line, shop.FireRateShots!.Get<UiText>()!.Text);
+    }
+}
