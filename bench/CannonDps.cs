@@ -19,7 +19,7 @@ public static class CannonDps
     private const string SceneName = "Cannon Dps";
     private static readonly CultureInfo C = CultureInfo.InvariantCulture;
     public static readonly int[] Levels = [10, 20, 30, 40];
-    private const int ShowerStarts = 6;
+    private const int ShowerStarts = 10;
 
     /// <summary>The upgrades at a level: fire speed and fire power.</summary>
     public readonly record struct Upgrade(int Level, float ShootAdd, float PowerAdd);

@@ -46,14 +46,14 @@ public static class CannonKinds
     [
         new(Base, 0, 200f, 10f, 1f, 1f, 1f),
         // One column beam at a time, which strikes every rock in it and sparks over to the nearest ones beside it.
-        new("zap", 1, float.PositiveInfinity, 1f, 0.85f, 0.85f, 1.18f),
+        new("zap", 1, float.PositiveInfinity, 1f, 0.85f, 0.85f, 1.27f),
         // Heavy bolts that pass through the first rock they strike and end in the next.
-        new("plasma", 2, 300f, 12f, 0.8f, 0.8f, 1.27f),
+        new("plasma", 2, 300f, 12f, 0.82f, 0.82f, 1.29f),
         // A narrow stream, faster than any other.
-        new("minigun", 3, 800f, 12f, 1.3f, 1.3f, 1.22f),
+        new("minigun", 3, 800f, 12f, 1.25f, 1.25f, 1.13f),
         // Slow shells that burst where they strike, hitting the struck rock again and every rock near it: on a boss,
         // two strikes a shell.
-        new("mortar", 4, 100f, 12f, 0.55f, 1.1f, 1.16f),
+        new("mortar", 4, 100f, 12f, 0.6f, 1.2f, 1.34f),
     ];
 
     /// <summary>The base cannon's bullets per second at a fire-speed level, by the fire-speed rule of the shop.</summary>

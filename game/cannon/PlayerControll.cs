@@ -37,7 +37,7 @@ public sealed class PlayerControll : Component
     /// <summary>The zap cannon's spark, cloned on the rocks nearest its beam; how many and how far from the beam's column.</summary>
     public SceneObject? zapSpark;
     public int zapChain = 1;
-    public float zapReach = 1.5f;
+    public float zapReach = 1.8f;
     /// <summary>Beams per spark: the sparks fly from every n-th beam.</summary>
     public int zapSparkEvery = 2;
     private int zapBeams;

@@ -126,10 +126,10 @@ public class CannonKindsTests
         }
 
         // Each strike takes 2: every beam strikes the rock in its column, every second one sparks over to the nearest
-        // rock beside it (not the farther ones, past the spark's reach of 1.5).
+        // rock beside it (not the farther ones, past the spark's reach of 1.8).
         Assert.Equal(1, p.Pc.zapChain);
         Assert.Equal(2, p.Pc.zapSparkEvery);
-        Assert.Equal(1.5f, p.Pc.zapReach);
+        Assert.Equal(1.8f, p.Pc.zapReach);
         Assert.Equal(new[] { 16f, 18f, 20f, 20f, 20f }, rocks.Select(r => r.hp));
         Assert.Equal(0, p.Count("Bullet"));
     }

@@ -47,11 +47,15 @@ public class ShopBuyerTests
     [InlineData("zap", "base", false, 0, 0, 1e-4f, ShopBuyer.CannonMove.Choose, "zap")]
     [InlineData("zap", "base", true, 0, 0, 1e-4f, ShopBuyer.CannonMove.None, "")]
     [InlineData("zap minigun", "plasma", true, 0, 0, 1e-4f, ShopBuyer.CannonMove.Choose, "minigun")]
-    // Gems buy nothing else: the plasma cannon, better on rocks than the rest, is bought as soon as they pay...
+    // Gems buy nothing else: the plasma cannon, a little better on rocks than the zap, is bought as soon as they pay...
     [InlineData("zap minigun", "minigun", true, 0, 600, 1e-4f, ShopBuyer.CannonMove.Buy, "plasma")]
     [InlineData("zap minigun", "minigun", true, 0, 499, 1e-4f, ShopBuyer.CannonMove.None, "")]
-    // ...and the mortar, nowhere better than the minigun and the plasma cannon, is not.
-    [InlineData("zap minigun plasma", "plasma", false, 0, 5000, 0f, ShopBuyer.CannonMove.None, "")]
+    // ...and so is the mortar, better on rocks still, once they pay for it.
+    [InlineData("zap minigun plasma", "plasma", false, 0, 1499, 0f, ShopBuyer.CannonMove.None, "")]
+    [InlineData("zap minigun plasma", "plasma", false, 0, 1500, 0f, ShopBuyer.CannonMove.Buy, "mortar")]
+    // The minigun, owned, stays on a boss level: the mortar, better on rocks, does less there.
+    [InlineData("zap minigun plasma mortar", "minigun", true, 0, 0, 0f, ShopBuyer.CannonMove.None, "")]
+    [InlineData("zap minigun plasma mortar", "minigun", false, 0, 0, 0f, ShopBuyer.CannonMove.Choose, "mortar")]
     public void CannonsAreBoughtAndChosenByTheSameRule(string owned, string chosen, bool boss, int coins, int gems, float upgradeWorth,
         ShopBuyer.CannonMove move, string cannon)
     {
