@@ -47,6 +47,7 @@ public static class GameScene
         obj.Add(new ClickVoice { clickSound = FlowSounds.Click });
 
         HudContent.Build(scene, ui);
+        FirstLevelContent.BuildHints(scene);
         ScreensStart.Build(scene, ui);
         ScreensPause.Build(scene, ui);
         ScreensDeath.Build(scene, ui);
