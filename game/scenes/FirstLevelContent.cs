@@ -54,7 +54,7 @@ internal static class FirstLevelContent
         var bubble = Panel(slot, "HintBubble", UiRect.At(0.5f, 0.5f, 500, 78, 0, -30), Ink, corner: 39f);
         bubble.Border = 3f;
         bubble.BorderColor = Gold;
-        var text = Label(bubble.Obj, "HintText", UiRect.Stretch(10f), "", 30f, Color.White);
+        var text = Label(bubble.Obj, "HintText", UiRect.Stretch(12f), "", 28f, Color.White);
         text.Outline = 3f;
         bubble.Obj.Add(new FirstLevelHints { text = text, bubble = bubble.Obj.Get<UiRect>() });
     }
