@@ -799,10 +799,14 @@ public sealed class UIController : Component, IAdListener
         reDrawScore();
     }
 
+    public const string RevivalSkipWarning = "Skip the video and the revival is not earned: the level starts again.";
+
     public void ShowRewardedVideo()
     {
         if (!Ads.IsReady(myPlacementId)) return;
         SaveLastAddTime();
+        // A skipped video forfeits the revival: the player is told so before the skip goes through.
+        Ads.SkipWarning = RevivalSkipWarning;
         Ads.Show(myPlacementId);
     }
 
@@ -841,6 +845,7 @@ public sealed class UIController : Component, IAdListener
             if (Ads.IsReady(myPlacementId))
             {
                 SaveLastAddTime();
+                Ads.SkipWarning = null;
                 Ads.Show(myPlacementId);
                 Log.Info("Add finished?");
             }
