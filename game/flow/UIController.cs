@@ -977,7 +977,8 @@ public sealed class UIController : Component, IAdListener
         if (wasBossLoot)
         {
             showWin();
-            Host.Services.Rating.Request();
+            // The rating is asked once the win card has been seen, on the next start screen, not over the card.
+            RatingAfterWin.Due(Host);
         }
         else
         {
