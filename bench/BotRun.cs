@@ -47,10 +47,10 @@ public sealed class BotRun : IDisposable
     /// <param name="store">The preference file to start from (JSON text), or null for a new player.</param>
     public BotRun(int seed, string? store = null)
     {
-        dir = Path.Combine(Path.GetTempPath(), "rockfall-botrun-" + Guid.NewGuid().ToString("N"));
+        // Named after this process, so a killed run's folder is removed by the next run.
+        dir = ScratchFolder.Make("botrun");
         if (store != null)
         {
-            Directory.CreateDirectory(dir);
             File.WriteAllText(Path.Combine(dir, Prefs.FileName), store);
         }
         // Each seed starts at another second of the day: the game seeds its draws from the clock.
@@ -168,6 +168,6 @@ public sealed class BotRun : IDisposable
     public void Dispose()
     {
         session.Dispose();
-        try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+        ScratchFolder.Remove(dir);
     }
 }

@@ -6,6 +6,7 @@ using Rockfall.Bench;
 // Benchmarks of one frame's game work (Host.Step: everything but drawing), headless, on virtual time.
 //   dotnet run --project bench -c Release                      both play scenarios, 60 s each
 //   dotnet run --project bench -c Release -- heavy --seconds 30
+//   dotnet run --project bench -c Release -- cannons              damage per second of each cannon at levels 10-40 (boss, rock shower)
 //   dotnet run --project bench -c Release -- heavy --fire-speed 6500 --rocks 12   the heavy case at a chosen load
 //   dotnet run --project bench -c Release -- curve --seconds 20   game work at four fire speeds, against bullets alive
 //   dotnet run --project bench -c Release -- curve --seconds 20 --repeat 3   the same, medians of three runs of each load
@@ -107,12 +108,12 @@ for (var i = 0; i < args.Length; i++)
         case "--alloc-types":
             allocTypes = true;
             break;
-        case "heavy" or "curve" or "ordinary" or "winrate" or "mixer" or "physics" or "ui" or "music" or "store" or "swarm" or "fights" or "soak" or "balance" or "determinism" or "level" or "bot":
+        case "heavy" or "curve" or "ordinary" or "winrate" or "mixer" or "physics" or "ui" or "music" or "store" or "swarm" or "fights" or "soak" or "balance" or "determinism" or "level" or "bot" or "cannons":
             what.Add(args[i]);
             break;
         default:
             Console.Error.WriteLine($"rockfall-bench: unknown argument \"{args[i]}\"");
-            Console.Error.WriteLine("usage: rockfall-bench [heavy] [curve] [ordinary] [winrate] [mixer] [physics] [ui] [music [--wav DIR]] [store] [swarm] [fights [--boss N]] [soak --minutes N --seeds N --seed FIRST] [balance --levels A-B --seeds N --out DIR] [determinism --frames N --runs N] [level --store FILE --minutes N --seed N --seeds N [--deaths]] [bot --minutes N --seeds N --seed FIRST] [--seconds N] [--fire-speed N] [--rocks N] [--runs N] [--all-cores] [--core N] [--repeat N] [--alloc-types]");
+            Console.Error.WriteLine("usage: rockfall-bench [heavy] [curve] [ordinary] [winrate] [mixer] [physics] [ui] [music [--wav DIR]] [store] [swarm] [fights [--boss N]] [soak --minutes N --seeds N --seed FIRST] [balance --levels A-B --seeds N --out DIR] [determinism --frames N --runs N] [level --store FILE --minutes N --seed N --seeds N [--deaths]] [bot --minutes N --seeds N --seed FIRST] [cannons] [--seconds N] [--fire-speed N] [--rocks N] [--runs N] [--all-cores] [--core N] [--repeat N] [--alloc-types]");
             return 2;
     }
 }
@@ -159,6 +160,9 @@ foreach (var w in what)
             break;
         case "store":
             StoreBench.Run();
+            break;
+        case "cannons":
+            CannonDps.Run(seconds == 60f ? 20f : seconds);
             break;
         case "swarm":
             SwarmBench.Run(six: false, seconds).Print("swarm, grid (12 members, fire speed 3600, 12 rocks kept alive)");

@@ -59,6 +59,8 @@ public static partial class WindowRunner
             Scene? titleScene = null;
             var rehearsedPasses = 0;
             var stats = new FrameStats();
+            // The demo plays only for a player: never over a script, the bot or a replay.
+            using var attract = new AttractMode(options.Script == null && !options.Autoplay && session.Replay == null ? options.AttractSeconds : 0f, host.Log);
 
             while (!Raylib.WindowShouldClose())
             {
@@ -72,7 +74,9 @@ public static partial class WindowRunner
                 if (audio == null && audioOpening.IsCompleted) audio = audioOpening.GetAwaiter().GetResult().Attach(host);
                 stats.BeginUpdate();
                 var devices = input.Poll();
-                if (!replaying) input.Apply(host.Input, devices);
+                var (anyInput, held) = attract.Read(devices);
+                var playerInput = attract.Update(host, anyInput, held, Raylib.GetFrameTime(), Math.Max(1, Raylib.GetRenderWidth()), Math.Max(1, Raylib.GetRenderHeight()));
+                if (!replaying && playerInput) input.Apply(host.Input, devices);
                 var sceneBefore = host.Scene;
                 session.Frame(Raylib.GetFrameTime());
                 recorder?.Capture(host);
@@ -102,8 +106,11 @@ public static partial class WindowRunner
                     renderer.Rehearse(rehearsed, width, height, host.Time.FrameCount, rehearsedPasses);
                     if (++rehearsedPasses == SceneRenderer.Variants) rehearsed = null;
                 }
-                renderer.Draw(host, width, height);
-                UiPainter.Draw(host, renderer);
+                // While the demo runs it is what the window shows; the player's game goes on unseen beneath.
+                var shownHost = attract.Demo ?? host;
+                renderer.Draw(shownHost, width, height);
+                UiPainter.Draw(shownHost, renderer);
+                attract.DrawBanner(width, height);
                 Rlgl.DrawRenderBatchActive();
 
                 if (shotPending)

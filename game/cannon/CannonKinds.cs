@@ -43,20 +43,15 @@ public static class CannonKinds
         // One column beam at a time, which strikes every rock in it and sparks over to the nearest ones beside it.
         new("zap", 1, float.PositiveInfinity, 1f, 0.85f),
         // Heavy bolts that pass through the first rock they strike and end in the next.
-        new("plasma", 2, 300f, 12f, 0.9f),
+        new("plasma", 2, 300f, 12f, 0.85f),
         // A narrow stream, faster than any other.
         new("minigun", 3, 800f, 12f, 1.4f),
         // Slow shells that burst where they strike, hitting the struck rock again and every rock near it.
         new("mortar", 4, 100f, 12f, 0.45f),
     ];
 
-    /// <summary>The base cannon's bullets per second at a fire-speed level: volleys of d bullets every 0.25 (d / f)^2 seconds.</summary>
-    public static float BaseBulletsPerSecond(float shootAdd)
-    {
-        var f = (shootAdd + 100f) / 100f;
-        var d = MathF.Min(MathF.Floor((shootAdd + 100f) / 200f) + 1f, 10f);
-        return 4f * f * f / d;
-    }
+    /// <summary>The base cannon's bullets per second at a fire-speed level, by the fire-speed rule of the shop.</summary>
+    public static float BaseBulletsPerSecond(float shootAdd) => Upgrades.ShotsPerSecond(shootAdd);
 
     /// <summary>The cannon of a code name, or the base cannon for a name that is none of them.</summary>
     public static CannonKind Of(string codeName)

@@ -50,6 +50,7 @@ public static class GameScene
 
         HudContent.Build(scene, ui);
         FirstLevelContent.BuildHints(scene);
+        BossStageContent.Build(scene);
         ScreensStart.Build(scene, ui);
         ScreensPause.Build(scene, ui);
         ScreensDeath.Build(scene, ui);

@@ -45,6 +45,39 @@ public static class ProgramRun
         return (p.ExitCode, stdout.Result, stderr.Result);
     }
 
+    /// <summary>
+    /// Runs a command (the program, or anything that starts it) in a virtual X server of its own, to its end: two
+    /// minutes at most, then it is killed and the run fails. The server is not reset between its clients.
+    /// </summary>
+    public static (int code, string stdout, string stderr) RunInXvfb(string file, IEnumerable<string> args,
+        IReadOnlyDictionary<string, string?>? env = null, string screen = "1280x1024x24")
+    {
+        var start = new ProcessStartInfo("xvfb-run")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (var a in (string[])["-a", "-s", $"-screen 0 {screen} -noreset", file]) start.ArgumentList.Add(a);
+        foreach (var a in args) start.ArgumentList.Add(a);
+        if (env != null)
+            foreach (var (k, v) in env)
+            {
+                if (v == null) start.Environment.Remove(k);
+                else start.Environment[k] = v;
+            }
+        using var p = Process.Start(start)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(TimeSpan.FromMinutes(2)))
+        {
+            p.Kill(entireProcessTree: true);
+            throw new TimeoutException($"{file} did not finish under Xvfb: " + string.Join(" ", args));
+        }
+        p.WaitForExit();
+        return (p.ExitCode, stdout.Result, stderr.Result);
+    }
+
     /// <summary>Sends a signal to a process (SIGTERM is 15, SIGINT 2), through the C library: a bare machine may have no kill program.</summary>
     public static void Signal(Process p, int signal)
     {

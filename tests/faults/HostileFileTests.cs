@@ -187,6 +187,71 @@ public class HostileFileTests : IDisposable
         Assert.Equal("a", JsonDocument.Parse(lines[0]).RootElement.GetProperty("name").GetString());
     }
 
+    [Fact]
+    public void AKilledRunsTemporaryFolderIsRemovedAndALiveRunsIsKept()
+    {
+        // A killed run's folder: its lock file is there, held by nobody.
+        var dead = Path.Combine(Path.GetTempPath(), $"rockfall-botrun-1-{Guid.NewGuid():N}");
+        Directory.CreateDirectory(Path.Combine(dead, "inside"));
+        File.WriteAllText(Path.Combine(dead, ".owner"), "");
+        // A live run's, held by another process.
+        var live = Path.Combine(Path.GetTempPath(), $"rockfall-botrun-2-{Guid.NewGuid():N}");
+        Directory.CreateDirectory(live);
+        using var holder = new FileStream(Path.Combine(live, ".owner"), FileMode.CreateNew, FileAccess.ReadWrite, FileShare.None);
+        try
+        {
+            ScratchFolder.SweepDead();
+            Assert.False(Directory.Exists(dead));
+            Assert.True(Directory.Exists(live));
+            var made = ScratchFolder.Make("replay");
+            Assert.Contains($"-{Environment.ProcessId}-", made);
+            ScratchFolder.Remove(made);
+            Assert.False(Directory.Exists(made));
+        }
+        finally
+        {
+            ScratchFolder.Remove(dead);
+            ScratchFolder.Remove(live);
+        }
+    }
+
+    [Theory]
+    [InlineData(4020, "bytes long, and the system takes at most")]
+    [InlineData(4060, "bytes long, and the system takes at most")]
+    [InlineData(-300, "folder name in its path is 300 bytes long")]
+    public void ADataFolderWhosePathTheSystemCannotHoldIsRefusedUpFront(int length, string message)
+    {
+        var path = length > 0
+            ? "/tmp/" + string.Join("/", Enumerable.Repeat(new string('d', 200), length / 201)) + "/" + new string('e', Math.Max(1, length % 201))
+            : "/tmp/" + new string('n', -length);
+        var (code, _, errors) = Run("--headless", "--frames", "5", "--data-dir", path);
+        Assert.Equal(2, code);
+        Assert.Contains(message, errors);
+    }
+
+    // Short of open files, the runtime cannot load its libraries and the window cannot open its display: said in one
+    // line before anything starts, instead of a stack trace part-way through with the progress in memory.
+    [Theory]
+    [InlineData(64, false, "needs 160")]
+    [InlineData(48, true, "needs 64")]
+    public void AProcessShortOfOpenFilesSaysSoInOneLineAndTouchesNoProgress(int files, bool headless, string message)
+    {
+        File.WriteAllText(Path.Combine(dir, Prefs.FileName), "{\"int\":{\"currentLevel\":7}}");
+        var start = new System.Diagnostics.ProcessStartInfo("bash") { RedirectStandardError = true, RedirectStandardOutput = true };
+        start.ArgumentList.Add("-c");
+        start.ArgumentList.Add($"ulimit -n {files} && exec dotnet \"$0\" \"$@\"");
+        start.ArgumentList.Add(ProgramRun.Program);
+        foreach (var a in (headless ? new[] { "--headless" } : []).Concat(["--frames", "60", "--data-dir", dir])) start.ArgumentList.Add(a);
+        start.Environment.Remove("DISPLAY");
+        using var p = System.Diagnostics.Process.Start(start)!;
+        var errors = p.StandardError.ReadToEndAsync();
+        Assert.True(p.WaitForExit(60_000));
+        Assert.Equal(1, p.ExitCode);
+        Assert.Contains(message, errors.Result);
+        Assert.False(ProgramRun.HasStackTrace(errors.Result), errors.Result);
+        Assert.Equal("{\"int\":{\"currentLevel\":7}}", File.ReadAllText(Path.Combine(dir, Prefs.FileName)));
+    }
+
     [Theory]
     [InlineData("/dev/zero")]
     [InlineData("/dev/null")]

@@ -220,7 +220,8 @@ public class LevelSetupTests
             bosses.Add(b.Name);
             Assert.Equal("Boss", b.Tag);
         }
-        // The lightest boss first, the swarms last: see the boss list for the climb of hit points.
-        Assert.Equal(new[] { "bossFour", "bossTwo", "bossFive", "bossOne", "bossSeven", "bossThree", "bossSix" }, bosses);
+        // One entry per boss level to 60, every boss met by level 35: see the boss list for the fights' lengths.
+        Assert.Equal(new[] { "bossOne", "bossTwo", "bossFour", "bossFive", "bossSeven", "bossThree", "bossSix",
+            "bossFour", "bossFive", "bossThree", "bossFive", "bossTwo" }, bosses);
     }
 }

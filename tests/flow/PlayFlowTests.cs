@@ -261,7 +261,7 @@ public class PlayFlowTests
     {
         using var f = Level(10, 5, p =>
         {
-            p.SetInt("bossID", 8);
+            p.SetInt("bossID", 13);
             p.SetInt("currentEnv", 7);
             p.SetString("lastLootBoxTime", StoredTime.Write(new DateTime(2026, 12, 23, 9, 58, 0)));
         });
@@ -274,7 +274,7 @@ public class PlayFlowTests
         ui.Win();
 
         Assert.Equal(11, f.Prefs.GetInt("currentLevel"));
-        Assert.Equal(2, f.Prefs.GetInt("bossID"));        // 8 mod 7 = 1 in use, + 1
+        Assert.Equal(2, f.Prefs.GetInt("bossID"));        // 13 mod 12 = 1 in use, + 1
         Assert.Equal(2, f.Prefs.GetInt("currentEnv"));    // 7 mod 3 = 1, + 1
         Assert.Contains("Time to Loot this Boss!", f.Log);
         Assert.Equal("BOSS LOOT!", f.Text("lootBoxText"));

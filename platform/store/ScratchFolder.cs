@@ -1,0 +1,67 @@
+using System.Globalization;
+
+namespace Rockfall.Platform;
+
+/// <summary>
+/// Folders of a run's own in the system's temporary folder. Each holds a file its run keeps locked while it lives (the
+/// system lets go of the lock however the process ends), so that the folders a killed run leaves behind are told
+/// from live ones, even a live one of another machine's container sharing the folder, and removed by the next run.
+/// </summary>
+public static class ScratchFolder
+{
+    private const string Prefix = "rockfall-";
+    private const string Owner = ".owner";
+    private static int swept;
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, FileStream> held = new();
+
+    /// <summary>Makes a new empty folder for <paramref name="kind"/> ("replay", "botrun" ...); first removes dead runs' ones.</summary>
+    public static string Make(string kind)
+    {
+        SweepOnce();
+        var dir = Path.Combine(Path.GetTempPath(),
+            Prefix + kind + "-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + "-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try { held[dir] = new FileStream(Path.Combine(dir, Owner), FileMode.CreateNew, FileAccess.ReadWrite, FileShare.None); }
+        catch (IOException) { } // a folder without its lock is only never swept
+        return dir;
+    }
+
+    /// <summary>Removes dead runs' folders, the first time it is called in a process.</summary>
+    public static void SweepOnce()
+    {
+        if (Interlocked.Exchange(ref swept, 1) == 0) SweepDead();
+    }
+
+    /// <summary>Removes a scratch folder; one already gone or held open is no error.</summary>
+    public static void Remove(string dir)
+    {
+        if (held.TryRemove(dir, out var owner)) owner.Dispose();
+        try { Directory.Delete(dir, recursive: true); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+
+    /// <summary>Removes the scratch folders of processes that are no longer running.</summary>
+    public static int SweepDead()
+    {
+        var removed = 0;
+        try
+        {
+            foreach (var dir in Directory.EnumerateDirectories(Path.GetTempPath(), Prefix + "*-*-*"))
+            {
+                var owner = Path.Combine(dir, Owner);
+                if (held.ContainsKey(dir) || !File.Exists(owner)) continue;
+                try
+                {
+                    // Taken at once: nobody holds it, its run has ended.
+                    using (new FileStream(owner, FileMode.Open, FileAccess.ReadWrite, FileShare.None)) { }
+                }
+                catch (IOException) { continue; }
+                catch (UnauthorizedAccessException) { continue; }
+                Remove(dir);
+                removed++;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        return removed;
+    }
+}
