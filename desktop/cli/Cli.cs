@@ -17,6 +17,12 @@ public static class Cli
         // and most runs write nothing before the window is open.
         TextWriter Output() => stdout ?? Console.Out;
         TextWriter Errors() => stderr ?? Console.Error;
+        // Before anything is loaded: a process short of open files would stop part-way through.
+        if (ownProcess && FileLimit.Ensure(args.Contains("--headless") ? FileLimit.ForHeadless : FileLimit.ForWindow) is { } files)
+        {
+            FileLimit.Say("rockfall: " + files);
+            return 1;
+        }
         // The process's own time zone is checked before anything reads the local time.
         if (ownProcess && TimeZoneCheck.Apply(Environment.GetEnvironmentVariable, Environment.SetEnvironmentVariable) is { } zone)
             Errors().WriteLine(Platform.Log.WarningMark + zone);
@@ -40,7 +46,7 @@ public static class Cli
             Output().WriteLine(Options.Usage);
             return 0;
         }
-        if (options.InstallDesktopEntry) return DesktopEntry.Install(DesktopEntry.DataHome(), Output(), Errors());
+        if (options.InstallDesktopEntry) return DesktopEntry.Install(DesktopEntry.DataHome(), Output(), Errors(), replace: options.Replace);
         if (options.UninstallDesktopEntry) return DesktopEntry.Uninstall(DesktopEntry.DataHome(), Output(), Errors());
         if (options.Link != null && LinkHandoff.HandOver(options, Output(), Errors(), out var handedOver)) return handedOver;
         // A headless process that writes no sound is heard by no one: its music is never rendered. (A run inside
@@ -77,8 +83,8 @@ public static class Cli
                 WindowIcon.Prepare();
                 building = Task.Run(Start);
                 // The title's first moments are rehearsed meanwhile, so that its first physics steps are not the
-                // first the process has run.
-                LevelRehearsal.Begin();
+                // first the process has run (a build compiled as it runs only).
+                Warmup.Begin(options);
                 code = WindowRunner.Run(options, building);
             }
             session ??= Built(building);

@@ -23,10 +23,13 @@ public sealed class Session : IDisposable
         Errors = stderr ?? Console.Error;
         Options = options;
         Stop = stop;
+        // What killed runs left in the temporary folder goes at the next start.
+        ScratchFolder.SweepOnce();
         var replay = options.Replay != null ? PrepareReplay(options) : null;
         // A recorded run keeps a clock of its own that moves with the frames, so that its replay reads the same times.
         if (options.Record != null && options.StartTime == null) options.StartTime = DateTime.Now;
         var dataDir = options.ResolveDataDir();
+        if (DataDirProblem(dataDir) is { } tooLong) throw new UsageException($"cannot use the data folder {Shorten(dataDir)}: {tooLong}");
         try { Directory.CreateDirectory(dataDir); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -41,6 +44,26 @@ public sealed class Session : IDisposable
         }
     }
 
+    /// <summary>The longest file path the system takes (Linux: 4096 bytes with the ending zero) and the longest name.</summary>
+    public const int MaxPathBytes = 4095, MaxNameBytes = 255;
+
+    /// <summary>Room kept for the longest name the game writes in the folder (a save's temporary backup).</summary>
+    public const int NameRoom = 80;
+
+    /// <summary>Why the system could never hold the game's files in <paramref name="dataDir"/>, or null.</summary>
+    public static string? DataDirProblem(string dataDir)
+    {
+        if (OperatingSystem.IsWindows()) return null;
+        var bytes = System.Text.Encoding.UTF8.GetByteCount(dataDir);
+        if (bytes + NameRoom > MaxPathBytes)
+            return $"its path is {bytes} bytes long, and the system takes at most {MaxPathBytes} for a file's path with room for the game's own file names ({NameRoom})";
+        if (dataDir.Split('/').FirstOrDefault(part => System.Text.Encoding.UTF8.GetByteCount(part) > MaxNameBytes) is { } name)
+            return $"a folder name in its path is {System.Text.Encoding.UTF8.GetByteCount(name)} bytes long, more than the {MaxNameBytes} the system takes";
+        return null;
+    }
+
+    private static string Shorten(string path) => path.Length > 120 ? path[..60] + "..." + path[^40..] : path;
+
     /// <summary>
     /// Reads the replay and takes its recorded start: clock, advert mode, testers' controls and store, the store in
     /// a folder of its own that is thrown away after, so that a replay never touches the player's progress.
@@ -54,12 +77,10 @@ public sealed class Session : IDisposable
         options.Seed = replay.Seed;
         // It starts where the recorded run started; a replay from before scenes were kept started in the default one.
         options.Scene = replay.Scene;
-        replayDir = Path.Combine(Path.GetTempPath(), "rockfall-replay-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(replayDir);
+        replayDir = ScratchFolder.Make("replay");
         if (replay.Store.Length > 0) File.WriteAllText(Path.Combine(replayDir, Prefs.FileName), replay.Store);
         options.DataDir = replayDir;
-        if (replay.Version != ReplayFile.ProgramVersion)
-            Errors.WriteLine($"rockfall: this replay was recorded by Rockfall {replay.Version}; this is {ReplayFile.ProgramVersion}, which may play it differently");
+        if (BuildFingerprint.Warning(replay.Version) is { } differs) Errors.WriteLine("rockfall: " + differs);
         return replay;
     }
 
@@ -111,7 +132,8 @@ public sealed class Session : IDisposable
             recorder = new ReplayRecorder(options.Record, host, new ReplayFile
             {
                 Version = ReplayFile.ProgramVersion,
-                Seed = options.Seed,
+                // The seed the bot plays by, given or not, so the replay's bot chooses the same.
+                Seed = options.Seed ?? Autoplay.DefaultSeed,
                 StartTime = options.StartTime!.Value,
                 Ads = options.Ads,
                 Dev = options.Dev,
@@ -121,7 +143,9 @@ public sealed class Session : IDisposable
 
         SceneCatalog.Register(host);
         var start = options.Scene ?? SceneCatalog.DefaultScene(host);
-        if (!host.HasScene(start)) throw new UsageException($"unknown scene \"{start}\"; known: {string.Join(", ", SceneCatalog.Names(host))}");
+        if (!host.HasScene(start))
+            throw new UsageException((replay != null ? $"{options.Replay}:{replay.SceneLine}: damaged replay line: " : "") +
+                                     $"unknown scene \"{start}\"; known: {string.Join(", ", SceneCatalog.Names(host))}");
         host.LoadScene(start);
         return host;
     }
@@ -228,7 +252,7 @@ public sealed class Session : IDisposable
         folderLock = null;
         if (replayDir != null)
         {
-            try { Directory.Delete(replayDir, recursive: true); } catch (IOException) { }
+            ScratchFolder.Remove(replayDir);
             replayDir = null;
         }
     }

@@ -18,13 +18,21 @@ internal static class DesktopEntry
     /// <summary>Marks an entry as the game's own, so removal never deletes someone else's file.</summary>
     private const string Marker = "X-Rockfall-Installed=true";
 
-    /// <summary>$XDG_DATA_HOME, else ~/.local/share.</summary>
-    public static string DataHome()
+    /// <summary>
+    /// $XDG_DATA_HOME, else ~/.local/share; null when neither is an absolute path (a relative HOME would put the entry
+    /// under whatever folder the program was started from).
+    /// </summary>
+    public static string? DataHome()
     {
         var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) return xdg;
-        return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+        if (!string.IsNullOrEmpty(xdg) && Path.IsPathFullyQualified(xdg)) return xdg;
+        var home = Environment.GetEnvironmentVariable("HOME");
+        if (string.IsNullOrEmpty(home)) home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        return !string.IsNullOrEmpty(home) && Path.IsPathFullyQualified(home) ? Path.Combine(home, ".local", "share") : null;
     }
+
+    /// <summary>The message for a missing <see cref="DataHome"/>.</summary>
+    public const string NoDataHome = "rockfall: cannot tell where the desktop's menu lives: neither XDG_DATA_HOME nor HOME is an absolute path";
 
     public static string EntryPath(string dataHome) => Path.Combine(dataHome, "applications", FileName);
 
@@ -85,18 +93,44 @@ internal static class DesktopEntry
     /// Writes the entry and the icons; 0 on success, 1 with the reason on <paramref name="errors"/>. With
     /// <paramref name="refresh"/> the desktop's tools are told (they write to the user's real configuration).
     /// </summary>
-    public static int Install(string dataHome, TextWriter output, TextWriter errors, IReadOnlyList<string>? command = null, bool refresh = true)
+    public static int Install(string? dataHome, TextWriter output, TextWriter errors, IReadOnlyList<string>? command = null, bool refresh = true,
+        bool replace = false)
     {
+        if (dataHome == null)
+        {
+            errors.WriteLine(NoDataHome);
+            return 1;
+        }
+        command ??= Command();
+        // The entry's format has no way to carry a line break or another control character in a value: one in the
+        // program's path would end the Exec line and start lines of its own.
+        if (command.FirstOrDefault(a => a.Any(char.IsControl)) is { } bad)
+        {
+            errors.WriteLine("rockfall: cannot install the desktop entry: the program's path " + bad.ReplaceLineEndings("\\n") +
+                             " holds a control character; move the program to a plain path");
+            return 1;
+        }
         try
         {
             var entry = EntryPath(dataHome);
-            Directory.CreateDirectory(Path.GetDirectoryName(entry)!);
-            WriteAtomically(entry, Encoding.UTF8.GetBytes(Text(command ?? Command())));
-            foreach (var size in IconSizes)
+            var icons = IconSizes.Select(size => IconPath(dataHome, size)).ToArray();
+            if (!replace)
             {
-                var icon = IconPath(dataHome, size);
-                Directory.CreateDirectory(Path.GetDirectoryName(icon)!);
-                WriteAtomically(icon, PngWriter.Encode(size, size, IconPainter.Paint(size)));
+                var others = new[] { entry }.Concat(icons).Where(f => File.Exists(f) && !Ours(f)).ToArray();
+                if (others.Length > 0)
+                {
+                    errors.WriteLine("rockfall: " + string.Join(" and ", others) + (others.Length == 1 ? " was" : " were") +
+                                     " not written by the game; leaving " + (others.Length == 1 ? "it" : "them") +
+                                     " (add --replace to write over them)");
+                    return 1;
+                }
+            }
+            Directory.CreateDirectory(Path.GetDirectoryName(entry)!);
+            WriteAtomically(entry, Encoding.UTF8.GetBytes(Text(command)));
+            for (var i = 0; i < IconSizes.Length; i++)
+            {
+                Directory.CreateDirectory(Path.GetDirectoryName(icons[i])!);
+                WriteAtomically(icons[i], PngWriter.Encode(IconSizes[i], IconSizes[i], IconPainter.Paint(IconSizes[i])));
             }
             output.WriteLine("rockfall: installed " + entry + " and its icon");
             if (refresh) Refresh(dataHome, errors, register: true);
@@ -110,8 +144,13 @@ internal static class DesktopEntry
     }
 
     /// <summary>Removes the entry and icons the game wrote; 0 also when there was nothing to remove.</summary>
-    public static int Uninstall(string dataHome, TextWriter output, TextWriter errors, bool refresh = true)
+    public static int Uninstall(string? dataHome, TextWriter output, TextWriter errors, bool refresh = true)
     {
+        if (dataHome == null)
+        {
+            errors.WriteLine(NoDataHome);
+            return 1;
+        }
         try
         {
             var entry = EntryPath(dataHome);
@@ -124,7 +163,12 @@ internal static class DesktopEntry
                 }
                 File.Delete(entry);
             }
-            foreach (var size in IconSizes) File.Delete(IconPath(dataHome, size));
+            // Only icons the game painted: another program's icon of the same name stays.
+            foreach (var size in IconSizes)
+            {
+                var icon = IconPath(dataHome, size);
+                if (File.Exists(icon) && Ours(icon)) File.Delete(icon);
+            }
             output.WriteLine("rockfall: removed the desktop entry and its icon");
             if (refresh) Refresh(dataHome, errors, register: false);
             return 0;
@@ -136,11 +180,28 @@ internal static class DesktopEntry
         }
     }
 
+    /// <summary>True for an entry with the game's mark or an icon with its signature.</summary>
+    private static bool Ours(string file)
+    {
+        var bytes = File.ReadAllBytes(file);
+        return file.EndsWith(".png", StringComparison.Ordinal)
+            ? bytes.AsSpan().IndexOf(PngWriter.Signature) >= 0
+            : Encoding.UTF8.GetString(bytes).Split('\n').Contains(Marker);
+    }
+
     private static void WriteAtomically(string path, byte[] bytes)
     {
         var temp = path + ".tmp-" + Environment.ProcessId;
-        File.WriteAllBytes(temp, bytes);
-        File.Move(temp, path, overwrite: true);
+        try
+        {
+            File.WriteAllBytes(temp, bytes);
+            File.Move(temp, path, overwrite: true);
+        }
+        catch
+        {
+            try { File.Delete(temp); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            throw;
+        }
     }
 
     // Tells the desktop about the change when its tools are installed; without them the files still take effect at

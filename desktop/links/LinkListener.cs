@@ -6,8 +6,10 @@ namespace Rockfall.Desktop;
 
 /// <summary>
 /// The running game's end of the hand-off: a socket readable and writable by its user only (mode 0600, in a folder
-/// of that user), answering one connection at a time on a background thread. A link that passes the deep-link
-/// service's checks is handed to it; anything else is answered "refused" and noted as a warning between frames.
+/// of that user). Each connection is served on its own with a short deadline, so one that stays silent never holds up
+/// the next. A link that passes the deep-link service's checks is handed to it, at most one a second (a flood would
+/// reload the title again and again); anything else is answered "refused", and the refusals are warned about at most
+/// once a second, with a count.
 /// </summary>
 internal sealed class LinkListener : IDisposable
 {
@@ -16,6 +18,17 @@ internal sealed class LinkListener : IDisposable
     private readonly DeepLinks links;
     private readonly string path;
     private volatile bool closing;
+    private readonly object gate = new();
+    private long lastTaken = long.MinValue / 2;
+    private long lastWarned = long.MinValue / 2;
+    private int heldBack;
+    private int serving;
+
+    /// <summary>How long one connection may take to send its line.</summary>
+    public static readonly TimeSpan ConnectionDeadline = TimeSpan.FromSeconds(1);
+
+    /// <summary>Connections served at once; more are turned away at once.</summary>
+    public const int MaxServing = 8;
 
     private LinkListener(Socket socket, string path, DeepLinks links)
     {
@@ -37,8 +50,21 @@ internal sealed class LinkListener : IDisposable
             var folder = System.IO.Path.GetDirectoryName(socketPath)!;
             if (!Directory.Exists(folder))
                 Directory.CreateDirectory(folder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
-            if (File.Exists(socketPath))
+            // A folder of this user's that others can open is made private; one of another user's is not touched.
+            if (LinkHandoff.FileOwner(folder) == LinkHandoff.OwnUserId() && new DirectoryInfo(folder).LinkTarget == null)
+                File.SetUnixFileMode(folder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+            if (LinkHandoff.PrivateFolderProblem(folder) is { } folderProblem)
             {
+                host.Log.Warn("links from a second launch cannot reach this game: the folder " + folder + " " + folderProblem);
+                return null;
+            }
+            if (File.Exists(socketPath) || new FileInfo(socketPath).LinkTarget != null)
+            {
+                if (LinkHandoff.SocketProblem(socketPath) is { } problem)
+                {
+                    host.Log.Warn("links from a second launch cannot reach this game: " + socketPath + " " + problem);
+                    return null;
+                }
                 // Someone answers: another game of this data folder already listens. Nobody: a stale socket.
                 if (LinkHandoff.Send(socketPath, "", out _) != LinkHandoff.Result.NoGameRunning)
                 {
@@ -50,7 +76,7 @@ internal sealed class LinkListener : IDisposable
             var s = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
             s.Bind(new UnixDomainSocketEndPoint(socketPath));
             File.SetUnixFileMode(socketPath, UnixFileMode.UserRead | UnixFileMode.UserWrite);
-            s.Listen(4);
+            s.Listen(16);
             return new LinkListener(s, socketPath, host.Services.Links);
         }
         catch (Exception e) when (e is SocketException or IOException or UnauthorizedAccessException)
@@ -67,29 +93,80 @@ internal sealed class LinkListener : IDisposable
             Socket client;
             try { client = socket.Accept(); }
             catch (Exception e) when (e is SocketException or ObjectDisposedException) { return; }
+            if (Interlocked.Increment(ref serving) > MaxServing)
+            {
+                Interlocked.Decrement(ref serving);
+                Drop(client, "refused: busy", "connections to the link hand-off were turned away: too many at once");
+                continue;
+            }
+            ThreadPool.UnsafeQueueUserWorkItem(static state => state.listener.ServeOne(state.client), (listener: this, client), preferLocal: false);
+        }
+    }
+
+    private void ServeOne(Socket client)
+    {
+        try
+        {
             using (client)
             {
                 try { Answer(client); }
                 catch (Exception e) when (e is SocketException or ObjectDisposedException) { }
             }
         }
+        finally
+        {
+            Interlocked.Decrement(ref serving);
+        }
+    }
+
+    private void Drop(Socket client, string reply, string warning)
+    {
+        using (client)
+        {
+            try { Reply(client, reply); }
+            catch (Exception e) when (e is SocketException or ObjectDisposedException) { }
+        }
+        Refused(warning);
+    }
+
+    /// <summary>A refusal worth a warning: at most one a second, the ones held back counted in the next.</summary>
+    private void Refused(string reason)
+    {
+        lock (gate)
+        {
+            var now = System.Diagnostics.Stopwatch.GetTimestamp();
+            if (System.Diagnostics.Stopwatch.GetElapsedTime(lastWarned, now) < TimeSpan.FromSeconds(1))
+            {
+                heldBack++;
+                return;
+            }
+            links.Refuse(heldBack > 0 ? reason + " (and " + heldBack + " more refused since the last warning)" : reason);
+            lastWarned = now;
+            heldBack = 0;
+        }
     }
 
     private void Answer(Socket client)
     {
-        client.ReceiveTimeout = client.SendTimeout = 2000;
+        client.ReceiveTimeout = client.SendTimeout = (int)ConnectionDeadline.TotalMilliseconds;
         var peer = LinkHandoff.PeerUserId(client);
         if (peer is { } uid && LinkHandoff.OwnUserId() is { } own && uid != own)
         {
             Reply(client, "refused: another user");
-            links.Refuse("a link from another user was dropped");
+            Refused("a link from another user was dropped");
             return;
         }
-        var line = LinkHandoff.ReadLine(client, LinkHandoff.MaxLine);
+        string? line;
+        try { line = LinkHandoff.ReadLine(client, LinkHandoff.MaxLine); }
+        catch (SocketException)
+        {
+            Refused("a connection to the link hand-off sent no link within " + ConnectionDeadline.TotalSeconds + " s; dropped");
+            return;
+        }
         if (line == null)
         {
             Reply(client, "refused: not one line of text");
-            links.Refuse("a handed-over link was not one line of text; dropped");
+            Refused("a handed-over link was not one line of text; dropped");
             return;
         }
         if (line.Length == 0)
@@ -100,8 +177,19 @@ internal sealed class LinkListener : IDisposable
         if (!DeepLinks.Parse(line, out _, out _, out var why))
         {
             Reply(client, "refused: " + why);
-            links.Refuse("a handed-over link was dropped: " + why);
+            Refused("a handed-over link was dropped: " + why);
             return;
+        }
+        lock (gate)
+        {
+            var now = System.Diagnostics.Stopwatch.GetTimestamp();
+            if (System.Diagnostics.Stopwatch.GetElapsedTime(lastTaken, now) < TimeSpan.FromSeconds(1))
+            {
+                Reply(client, "refused: another link was taken less than a second ago");
+                Refused("handed-over links came faster than one a second; the later ones were dropped");
+                return;
+            }
+            lastTaken = now;
         }
         links.Offer(line);
         Reply(client, "ok");

@@ -8,6 +8,9 @@ internal static class PngWriter
 {
     private static readonly uint[] CrcTable = MakeCrcTable();
 
+    /// <summary>The text chunk that marks a picture as one the game wrote ("Software" by the PNG keywords).</summary>
+    public static readonly byte[] Signature = "Software\0Rockfall"u8.ToArray();
+
     public static byte[] Encode(int width, int height, byte[] rgba)
     {
         if (rgba.Length != width * height * 4) throw new ArgumentException("the picture is not width x height RGBA pixels");
@@ -20,6 +23,7 @@ internal static class PngWriter
         header[8] = 8;  // bits per channel
         header[9] = 6;  // colour type: RGBA
         Chunk(png, "IHDR", header);
+        Chunk(png, "tEXt", Signature);
 
         using var raw = new MemoryStream();
         using (var z = new ZLibStream(raw, CompressionLevel.Optimal, leaveOpen: true))

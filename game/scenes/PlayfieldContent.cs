@@ -203,7 +203,7 @@ public static class PlayfieldContent
     }
 
     /// <summary>How far the mortar shell's burst reaches from where it strikes, in world units.</summary>
-    public const float MortarBlastRadius = 1.6f;
+    public const float MortarBlastRadius = 0.75f;
 
     // A flash of the bought cannons (the zap's beam and sparks, the mortar's burst): see-through, in its own colour.
     private static void Glow(SceneObject template, Color color)

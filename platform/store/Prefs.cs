@@ -231,7 +231,7 @@ public sealed class Prefs
     public static void PrepareWriter()
     {
         var now = 0.0;
-        var folder = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "rockfall-writer-" + Guid.NewGuid().ToString("N"));
+        var folder = ScratchFolder.Make("writer");
         var scratch = new Prefs(folder, new Log(), () => now) { WriteInBackground = true };
         for (var i = 0; i < 64; i++)
         {
@@ -251,8 +251,7 @@ public sealed class Prefs
         }
         finally
         {
-            try { Directory.Delete(folder, recursive: true); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            ScratchFolder.Remove(folder);
         }
     }
 

@@ -85,6 +85,74 @@ public class DesktopEntryTests : IDisposable
         Assert.True(File.Exists(entry));
     }
 
+    [Fact]
+    public void InstallLeavesAnotherProgramsEntryAndIconUnlessAskedAndUninstallRemovesOnlyItsOwn()
+    {
+        var entry = DesktopEntry.EntryPath(DataHome);
+        var icon = DesktopEntry.IconPath(DataHome, 64);
+        Directory.CreateDirectory(Path.GetDirectoryName(entry)!);
+        Directory.CreateDirectory(Path.GetDirectoryName(icon)!);
+        const string theirs = "[Desktop Entry]\nType=Application\nName=Other\nExec=other\n";
+        File.WriteAllText(entry, theirs);
+        File.WriteAllBytes(icon, [1, 2, 3]);
+
+        var (code, _, stderr) = Program("--install-desktop-entry");
+        Assert.Equal(1, code);
+        Assert.Contains("not written by the game", stderr);
+        Assert.Equal(theirs, File.ReadAllText(entry));
+        Assert.Equal([1, 2, 3], File.ReadAllBytes(icon));
+
+        // Their icon of another size stays through an install over their entry and the uninstall after it.
+        File.Delete(entry);
+        (code, _, stderr) = Program("--install-desktop-entry");
+        Assert.Equal(1, code);
+        File.Delete(icon);
+        var other = DesktopEntry.IconPath(DataHome, 256);
+        Directory.CreateDirectory(Path.GetDirectoryName(other)!);
+        File.WriteAllBytes(other, [4, 5, 6]);
+        (code, _, stderr) = Program("--install-desktop-entry", "--replace");
+        Assert.True(code == 0, stderr);
+        File.WriteAllBytes(other, [4, 5, 6]);
+        (code, _, stderr) = Program("--uninstall-desktop-entry");
+        Assert.True(code == 0, stderr);
+        Assert.False(File.Exists(entry));
+        Assert.False(File.Exists(icon));
+        Assert.Equal([4, 5, 6], File.ReadAllBytes(other));
+    }
+
+    [Theory]
+    [InlineData("/opt/rock\nExec=/bin/evil\nX=fall/rockfall")]
+    [InlineData("/opt/rock\tfall/rockfall")]
+    public void AProgramPathWithAControlCharacterIsRefusedAndNothingIsWritten(string exe)
+    {
+        var errors = new StringWriter();
+        Assert.Equal(1, DesktopEntry.Install(DataHome, TextWriter.Null, errors, [exe], refresh: false));
+        Assert.Contains("control character", errors.ToString());
+        Assert.False(Directory.Exists(Path.Combine(DataHome, "applications")));
+    }
+
+    [Fact]
+    public void ARelativeHomeWritesNothingUnderTheCurrentFolder()
+    {
+        var start = ProgramRun.Start(["--install-desktop-entry"], new Dictionary<string, string?> { ["HOME"] = "relative-home", ["XDG_DATA_HOME"] = null }, workingDir: home);
+        using var p = Process.Start(start)!;
+        var stderr = p.StandardError.ReadToEnd();
+        p.WaitForExit();
+        Assert.Equal(1, p.ExitCode);
+        Assert.Contains("absolute", stderr);
+        Assert.False(Directory.Exists(Path.Combine(home, "relative-home")));
+    }
+
+    [Fact]
+    public void AFailedInstallLeavesNoTemporaryFile()
+    {
+        // A folder where the entry should go: the rename of the written file fails.
+        var entry = DesktopEntry.EntryPath(DataHome);
+        Directory.CreateDirectory(entry);
+        Assert.Equal(1, DesktopEntry.Install(DataHome, TextWriter.Null, TextWriter.Null, ["/opt/rockfall"], refresh: false, replace: true));
+        Assert.Empty(Directory.GetFiles(Path.GetDirectoryName(entry)!, "*.tmp-*"));
+    }
+
     [Theory]
     [InlineData("/opt/rockfall/rockfall", "Exec=/opt/rockfall/rockfall %u")]
     [InlineData("/home/a b/rock$fall%", "Exec=\"/home/a b/rock\\\\$fall%%\" %u")]

@@ -122,7 +122,7 @@ public class LevelSetupTests
     }
 
     [Theory]
-    [InlineData(1, 1f / 3f, 160)]  // T = 0 (r(16.67) = 17, 17 / 50 rounds to 0); level 1 sets its own target
+    [InlineData(1, 1.25f / 3f, 160)] // the first level starts its spawner a little higher; level 1 sets its own target
     [InlineData(5, 25f / 3f, 2000)] // r(416.7) = 417, r(8.34) = 8
     [InlineData(7, 49f / 3f, 4000)] // r(816.7) = 817, r(16.34) = 16
     [InlineData(12, 48f, 12000)]

@@ -1,0 +1,193 @@
+using System.Diagnostics;
+using System.Net.Sockets;
+using System.Runtime.Versioning;
+using System.Text;
+using Rockfall.Desktop;
+using Rockfall.Platform;
+using Xunit;
+
+namespace Rockfall.Tests.Desktop;
+
+/// <summary>
+/// The hand-off against a hostile or careless neighbour: a socket planted by another user or behind a symbolic link,
+/// clients that connect and stay silent, a flood of links, a flood of refused connections.
+/// </summary>
+[SupportedOSPlatform("linux")]
+public class HostileLinkTests : IDisposable
+{
+    private readonly string dir = Path.Combine(Path.GetTempPath(), "rf-" + Guid.NewGuid().ToString("N")[..8]);
+    private readonly TestHost t = new(_ => { });
+    private readonly List<string> lines;
+
+    public HostileLinkTests()
+    {
+        Directory.CreateDirectory(dir);
+        lines = t.Host.Log.Capture();
+    }
+
+    public void Dispose()
+    {
+        t.Dispose();
+        try { Directory.Delete(dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+
+    private string SocketPath => Path.Combine(dir, "run", "link.sock");
+
+    private static Socket Connect(string path)
+    {
+        var s = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified) { ReceiveTimeout = 5000 };
+        s.Connect(new UnixDomainSocketEndPoint(path));
+        return s;
+    }
+
+    [Fact]
+    public void ASymbolicLinkAtTheSocketPathGetsNoLink()
+    {
+        // Someone else's listener, reached through a link planted where the game's socket belongs.
+        var elsewhere = Path.Combine(dir, "planted.sock");
+        using var planted = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
+        planted.Bind(new UnixDomainSocketEndPoint(elsewhere));
+        planted.Listen(1);
+        Directory.CreateDirectory(Path.GetDirectoryName(SocketPath)!, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        File.CreateSymbolicLink(SocketPath, elsewhere);
+
+        Assert.Equal(LinkHandoff.Result.Untrusted, LinkHandoff.Send(SocketPath, "rockfall://open?~id=secret-token", out var answer));
+        Assert.Contains("symbolic link", answer);
+        planted.Blocking = false;
+        Assert.Throws<SocketException>(() => planted.Accept());
+        // Nor does the game listen through it.
+        Assert.Null(LinkListener.Start(SocketPath, t.Host));
+    }
+
+    [Theory]
+    [InlineData(0b111_101_101)] // readable by all
+    [InlineData(0b111_111_111)] // writable by all
+    public void ARuntimeFolderOthersCanOpenIsPassedOverForThePrivateOne(int mode)
+    {
+        var runtime = Path.Combine(dir, "runtime");
+        Directory.CreateDirectory(runtime);
+        File.SetUnixFileMode(runtime, (UnixFileMode)mode);
+        Assert.Contains("mode is not 0700", LinkHandoff.PrivateFolderProblem(runtime));
+        File.SetUnixFileMode(runtime, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        Assert.Null(LinkHandoff.PrivateFolderProblem(runtime));
+    }
+
+    [Fact]
+    public void SilentClientsNeverHoldUpTheNextLaunch()
+    {
+        using var listener = LinkListener.Start(SocketPath, t.Host)!;
+        using var idle1 = Connect(SocketPath);
+        using var idle2 = Connect(SocketPath);
+        var watch = Stopwatch.StartNew();
+        Assert.Equal(LinkHandoff.Result.Delivered, LinkHandoff.Send(SocketPath, "rockfall://open?~id=1", out var answer));
+        Assert.Equal("ok", answer);
+        // Served beside the idle ones, not after them.
+        Assert.True(watch.Elapsed < LinkListener.ConnectionDeadline, watch.Elapsed.ToString());
+    }
+
+    [Fact]
+    public void AFloodOfLinksIsTakenAtOneASecondAndTheRestDroppedWithOneWarning()
+    {
+        using var listener = LinkListener.Start(SocketPath, t.Host)!;
+        var answers = new List<string>();
+        for (var i = 0; i < 200; i++)
+        {
+            LinkHandoff.Send(SocketPath, "rockfall://open?~id=" + i, out var answer);
+            answers.Add(answer);
+        }
+        t.Step();
+        Assert.InRange(answers.Count(a => a == "ok"), 1, 2);
+        Assert.All(answers.Where(a => a != "ok"), a => Assert.StartsWith("refused", a));
+        Assert.InRange(lines.Count(l => l.StartsWith(Log.WarningMark)), 1, 2);
+    }
+
+    [Fact]
+    public void AFloodOfRefusedConnectionsIsWarnedAboutOnceASecondWithACount()
+    {
+        using var listener = LinkListener.Start(SocketPath, t.Host)!;
+        for (var i = 0; i < 300; i++)
+        {
+            using var s = Connect(SocketPath);
+            s.Send("not a link\n"u8.ToArray());
+            s.Shutdown(SocketShutdown.Send);
+            LinkHandoff.ReadLine(s, 512);
+        }
+        t.Step();
+        var warnings = lines.Where(l => l.StartsWith(Log.WarningMark)).ToList();
+        Assert.InRange(warnings.Count, 1, 3);
+    }
+
+    [Fact]
+    public void TheLaunchSaysPlainlyWhenTheGameDidNotAnswer()
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(SocketPath)!, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        using var mute = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
+        mute.Bind(new UnixDomainSocketEndPoint(SocketPath));
+        mute.Listen(1); // accepts by the system, never answers
+        Assert.Equal(LinkHandoff.Result.NoAnswer, LinkHandoff.Send(SocketPath, "rockfall://open?~id=1", out var answer));
+        Assert.Equal(1, CountOf(answer, "running game"));
+        Assert.Contains("did not answer", answer);
+    }
+
+    private static int CountOf(string text, string part) => (text.Length - text.Replace(part, "").Length) / part.Length;
+
+    /// <summary>
+    /// Another user's socket planted at this user's hand-off path, in a runtime folder shared by mistake: the launch,
+    /// made as a second user (nobody), sends the planted listener nothing and says why.
+    /// </summary>
+    [Theory]
+    [InlineData("shared-runtime")]
+    [InlineData("planted-in-own-runtime")]
+    public async Task ASocketOfAnotherUserGetsNoLinkFromASecondUser(string setup)
+    {
+        if (Environment.UserName != "root" || !File.Exists("/usr/sbin/runuser")) return; // needs a second user to be
+        var runtime = Path.Combine(dir, "runtime");
+        Directory.CreateDirectory(runtime);
+        const int nobody = 65534;
+        File.SetUnixFileMode(dir, (UnixFileMode)0b111_101_101);
+        if (setup == "shared-runtime") File.SetUnixFileMode(runtime, (UnixFileMode)0b111_111_111);
+        else
+        {
+            Assert.Equal(0, chown(runtime, nobody, nobody));
+            File.SetUnixFileMode(runtime, (UnixFileMode)0b111_000_000);
+        }
+        var data = Path.Combine(dir, "data");
+        var path = Path.Combine(runtime, LinkHandoff.SocketName(data));
+        using var planted = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
+        planted.Bind(new UnixDomainSocketEndPoint(path));
+        File.SetUnixFileMode(path, (UnixFileMode)0b110_110_110);
+        planted.Listen(4);
+        var received = new StringBuilder();
+        var serving = Task.Run(() =>
+        {
+            try
+            {
+                while (true)
+                {
+                    using var c = planted.Accept();
+                    c.ReceiveTimeout = 2000;
+                    var buffer = new byte[4096];
+                    int n;
+                    while ((n = c.Receive(buffer)) > 0) lock (received) received.Append(Encoding.UTF8.GetString(buffer, 0, n));
+                }
+            }
+            catch (Exception e) when (e is SocketException or ObjectDisposedException) { }
+        });
+        var start = new ProcessStartInfo("/usr/sbin/runuser") { RedirectStandardError = true, RedirectStandardOutput = true };
+        foreach (var a in new[] { "-u", "nobody", "--", "env", "HOME=" + dir, "XDG_RUNTIME_DIR=" + runtime, "DISPLAY=", "dotnet", ProgramRun.Program,
+                     "--data-dir", data, "--link", "rockfall://open?~id=secret-token" })
+            start.ArgumentList.Add(a);
+        using var p = Process.Start(start)!;
+        var errorsRead = p.StandardError.ReadToEndAsync();
+        Assert.True(p.WaitForExit(60_000));
+        planted.Dispose();
+        await serving;
+        var errors = await errorsRead;
+        lock (received) Assert.DoesNotContain("secret-token", received.ToString());
+        Assert.Contains("belongs to another user", errors);
+        Assert.False(ProgramRun.HasStackTrace(errors), errors);
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
+    private static extern int chown(string path, int owner, int group);
+}
