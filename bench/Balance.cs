@@ -129,6 +129,7 @@ public static class Balance
         DamageOnArrival(rows, md, outDir);
         BossHitPointsAgainstDamage(rows, md, outDir);
         BossFights(rows, all, cap, md, outDir);
+        CannonInUse(rows, all, md);
 
         File.WriteAllText(Path.Combine(outDir, "summary.md"), md.ToString());
         Console.WriteLine("balance: report written to " + Path.GetFullPath(outDir));
@@ -328,6 +329,26 @@ public static class Balance
         plot.YLabel("boss hit points (log scale)");
         plot.ShowLegend(ScottPlot.Alignment.UpperLeft);
         plot.SavePng(Path.Combine(outDir, "boss_hp_vs_dps.png"), 1200, 640);
+    }
+
+    /// <summary>The table of the cannon each seed played each level with, and its gems at the level's start.</summary>
+    private static void CannonInUse(List<LevelRow> rows, List<KeyValuePair<int, List<LevelRecord>>> all, StringBuilder md)
+    {
+        md.AppendLine();
+        md.AppendLine("## Cannon in use per level (and gems at the level's start)");
+        md.AppendLine();
+        md.Append("| level | type |");
+        foreach (var (seed, _) in all) md.Append(" seed ").Append(seed).Append(" |");
+        md.AppendLine();
+        md.Append("|---:|---:|");
+        foreach (var _ in all) md.Append("---|");
+        md.AppendLine();
+        foreach (var row in rows)
+        {
+            md.Append(string.Format(C, "| {0} | {1} |", row.Level, TypeName(row.Type)));
+            foreach (var r in row.BySeed) md.Append(r == null ? " – |" : string.Format(C, " {0} ({1}) |", r.Cannon, r.GemsAtStart));
+            md.AppendLine();
+        }
     }
 
     private static void BossFights(List<LevelRow> rows, List<KeyValuePair<int, List<LevelRecord>>> all, double cap, StringBuilder md, string outDir)

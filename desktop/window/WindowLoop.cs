@@ -36,6 +36,8 @@ public static partial class WindowRunner
             var host = session.Host;
             // The sound device opens on a worker while the first frames are drawn; the game plays silent until then.
             audioOpening = AudioDevice.OpenInBackground();
+            // The mix is heard as it is made: music the background render has not readied is silence, never a wait.
+            host.Mixer.RealTime = true;
             // A second copy on the same data folder saves nothing: its title says so, where the player will see it.
             if (session.ReadOnly) Raylib.SetWindowTitle("Rockfall (another copy is running: progress here is not saved)");
             // The remembered size is known once the game's settings are read: the window takes it before its first frame.
@@ -103,7 +105,9 @@ public static partial class WindowRunner
                 if (rehearsed != null && host.Scene != titleScene) rehearsed = null;
                 if (rehearsed != null)
                 {
+                    var passStarted = System.Diagnostics.Stopwatch.GetTimestamp();
                     renderer.Rehearse(rehearsed, width, height, host.Time.FrameCount, rehearsedPasses);
+                    Warmup.Note("driver", System.Diagnostics.Stopwatch.GetElapsedTime(passStarted).TotalMilliseconds);
                     if (++rehearsedPasses == SceneRenderer.Variants) rehearsed = null;
                 }
                 // While the demo runs it is what the window shows; the player's game goes on unseen beneath.
@@ -139,7 +143,7 @@ public static partial class WindowRunner
                     contentMade = true;
                     titleScene = host.Scene;
                     QuietCollector.BeginWarmups();
-                    warmed = LevelRehearsal.Continue(Rockfall.Game.Content.GameContent.MakeAll);
+                    warmed = Warmup.AfterFirstPicture(Rockfall.Game.Content.GameContent.MakeAll);
                     Task.Run(Prefs.PrepareWriter);
                 }
                 // Once that is done, the game's thread makes its own copy of the libraries' thread-static fields (the
@@ -165,6 +169,7 @@ public static partial class WindowRunner
             if (options.Verbose)
             {
                 session.Errors.WriteLine(stats.Summary());
+                session.Errors.WriteLine(Warmup.Summary());
                 session.Errors.WriteLine($"text pictures: {TextCache.Rendered} made, {TextCache.Count} texts known");
                 if (audio?.Live == true)
                     session.Errors.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,

@@ -12,7 +12,7 @@ namespace Rockfall.Tests.Bosses;
 internal sealed class BossFight : IDisposable
 {
     /// <summary>The shipped boss list, by class, as far as each class's first entry.</summary>
-    public static readonly string[] Order = { "bossOne", "bossTwo", "bossFour", "bossFive", "bossSeven", "bossThree", "bossSix" };
+    public static readonly string[] Order = { "bossOne", "bossFour", "bossTwo", "bossFive", "bossSeven", "bossThree", "bossSix" };
 
     public BossFight(string boss, int level = 5, float? difficulty = 1f, float powerAdd = 0f)
     {

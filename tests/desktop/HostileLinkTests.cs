@@ -138,7 +138,7 @@ public class HostileLinkTests : IDisposable
     [Theory]
     [InlineData("shared-runtime")]
     [InlineData("planted-in-own-runtime")]
-    public void ASocketOfAnotherUserGetsNoLinkFromASecondUser(string setup)
+    public async Task ASocketOfAnotherUserGetsNoLinkFromASecondUser(string setup)
     {
         if (Environment.UserName != "root" || !File.Exists("/usr/sbin/runuser")) return; // needs a second user to be
         var runtime = Path.Combine(dir, "runtime");
@@ -178,13 +178,14 @@ public class HostileLinkTests : IDisposable
                      "--data-dir", data, "--link", "rockfall://open?~id=secret-token" })
             start.ArgumentList.Add(a);
         using var p = Process.Start(start)!;
-        var errors = p.StandardError.ReadToEndAsync();
+        var errorsRead = p.StandardError.ReadToEndAsync();
         Assert.True(p.WaitForExit(60_000));
         planted.Dispose();
-        serving.Wait();
+        await serving;
+        var errors = await errorsRead;
         lock (received) Assert.DoesNotContain("secret-token", received.ToString());
-        Assert.Contains("belongs to another user", errors.Result);
-        Assert.False(ProgramRun.HasStackTrace(errors.Result), errors.Result);
+        Assert.Contains("belongs to another user", errors);
+        Assert.False(ProgramRun.HasStackTrace(errors), errors);
     }
 
     [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
