@@ -11,20 +11,18 @@ public sealed class LootGain : Component
 {
     public UiText? text;
 
-    private long lastSeen = -2;
+    private ShowWatch watch;
     private int livesBefore, shown = -1;
 
     protected override void LateFrame()
     {
         var ui = Controller();
         if (ui == null || text == null) return;
-        var frame = Time.FrameCount;
-        if (lastSeen != frame - 1)
+        if (watch.ShownAgain(Time.FrameCount))
         {
             livesBefore = ui.extraLives;
             shown = -1;
         }
-        lastSeen = frame;
         var gain = Math.Max(0, ui.extraLives - livesBefore);
         if (gain == shown) return;
         shown = gain;
