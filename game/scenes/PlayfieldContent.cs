@@ -182,6 +182,7 @@ public static class PlayfieldContent
         pc.bullet = BulletTemplate(scene, "bullet", new Vector3(0.28f, 0.56f, 0.28f), fx.Hit, new IamBullet());
         pc.bullet2 = BulletTemplate(scene, "bullet2", new Vector3(0.3f, 10f, 0.3f), fx.Hit, new IamBullet2());
         pc.bullet3 = BulletTemplate(scene, "bullet3", new Vector3(0.36f, 0.5f, 0.36f), fx.Hit, new IamBullet { pierce = 1 });
+        pc.bullet3.Get<MeshRenderer>()!.Color = new Color(0.85f, 0.45f, 1f);
         pc.bullet4 = BulletTemplate(scene, "bullet4", new Vector3(0.14f, 0.34f, 0.14f), fx.Hit, new IamBullet());
         var blast = BulletTemplate(scene, "blast", new Vector3(2f * MortarBlastRadius, 2f * MortarBlastRadius, 2.6f), fx.Hit, new IamBullet2());
         Glow(blast, new Color(1f, 0.62f, 0.22f, 0.45f));
