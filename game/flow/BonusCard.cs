@@ -14,14 +14,11 @@ public sealed class BonusCard : Component
 
     public UiText? title, line;
     private string? normalTitle, normalLine;
-    private long lastSeen = -2;
+    private ShowWatch watch;
 
     protected override void LateFrame()
     {
-        var frame = Time.FrameCount;
-        var shownAgain = lastSeen != frame - 1;
-        lastSeen = frame;
-        if (!shownAgain) return;
+        if (!watch.ShownAgain(Time.FrameCount)) return;
         normalTitle ??= title?.Text;
         normalLine ??= line?.Text;
         foreach (var o in Tagged("UIController"))

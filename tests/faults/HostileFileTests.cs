@@ -13,7 +13,6 @@ namespace Rockfall.Tests.Faults;
 /// place of files, absurd stored values, a lock that cannot be taken, a torn event line. Each once stopped the game,
 /// hung it or lost progress.
 /// </summary>
-[Collection(HeavyTests.Name)]
 public class HostileFileTests : IDisposable
 {
     private readonly string dir = Path.Combine(Path.GetTempPath(), "rockfall-hostile-" + Guid.NewGuid().ToString("N"));
