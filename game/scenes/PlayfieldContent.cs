@@ -90,7 +90,7 @@ public static class PlayfieldContent
             holdForBoss = true,
             bossDiffMult = 1f,
             // Fewer rocks while a boss fights: nearly every death on a boss level came from a rock, not the boss.
-            bossSpawnTime = 7f,
+            bossSpawnTime = 9f,
         });
         // The rocks' strike and burst sounds play here, so that a burst rock's crack outlives the rock.
         spawner.Add(new SoundManager());
