@@ -126,7 +126,10 @@ internal static class LinkHandoff
     /// Sends <paramref name="url"/> to a game listening at <paramref name="socketPath"/>, once it is sure the listener
     /// is a process of this same user: a socket planted by someone else, or put behind a symbolic link, gets nothing.
     /// </summary>
-    public static Result Send(string socketPath, string url, out string answer)
+    public static Result Send(string socketPath, string url, out string answer) => Send(socketPath, url, AnswerWithin, out answer);
+
+    /// <summary>The same, waiting <paramref name="within"/> for the answer.</summary>
+    public static Result Send(string socketPath, string url, TimeSpan within, out string answer)
     {
         answer = "";
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS()) return Result.NoGameRunning;
@@ -142,7 +145,7 @@ internal static class LinkHandoff
             return Result.Untrusted;
         }
         using var socket = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
-        socket.SendTimeout = socket.ReceiveTimeout = (int)AnswerWithin.TotalMilliseconds;
+        socket.SendTimeout = socket.ReceiveTimeout = (int)within.TotalMilliseconds;
         try
         {
             socket.Connect(new UnixDomainSocketEndPoint(socketPath));
@@ -164,7 +167,7 @@ internal static class LinkHandoff
         }
         catch (SocketException e)
         {
-            answer = $"the running game did not answer within {AnswerWithin.TotalSeconds:0} s ({e.Message})";
+            answer = $"the running game did not answer within {within.TotalSeconds:0.#} s ({e.Message})";
             return Result.NoAnswer;
         }
         return answer == "ok" ? Result.Delivered : Result.Refused;

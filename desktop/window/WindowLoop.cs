@@ -36,6 +36,8 @@ public static partial class WindowRunner
             var host = session.Host;
             // The sound device opens on a worker while the first frames are drawn; the game plays silent until then.
             audioOpening = AudioDevice.OpenInBackground();
+            // The mix is heard as it is made: music the background render has not readied is silence, never a wait.
+            host.Mixer.RealTime = true;
             // A second copy on the same data folder saves nothing: its title says so, where the player will see it.
             if (session.ReadOnly) Raylib.SetWindowTitle("Rockfall (another copy is running: progress here is not saved)");
             // The remembered size is known once the game's settings are read: the window takes it before its first frame.

@@ -37,9 +37,9 @@ public sealed class PlayerControll : Component
     /// <summary>The zap cannon's spark, cloned on the rocks nearest its beam; how many and how far from the beam's column.</summary>
     public SceneObject? zapSpark;
     public int zapChain = 1;
-    public float zapReach = 3f;
+    public float zapReach = 1.8f;
     /// <summary>Beams per spark: the sparks fly from every n-th beam.</summary>
-    public int zapSparkEvery = 3;
+    public int zapSparkEvery = 2;
     private int zapBeams;
     private float rollBack5;
     public float barrelOffs;
@@ -245,7 +245,7 @@ public sealed class PlayerControll : Component
             case 2:
                 bullet = bullet3;
                 shootSound = plasmaSound;
-                spreadKey = 0.5f;
+                spreadKey = 0.3f;
                 soundsToSkip = 2;
                 Rate(kind);
                 break;

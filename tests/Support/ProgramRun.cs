@@ -29,6 +29,22 @@ public static class ProgramRun
         return start;
     }
 
+    /// <summary>
+    /// The program started in a window under a virtual X server (xvfb-run), its output redirected; the process is
+    /// xvfb-run's, and the first line on standard output is the game's own process id, for signalling it.
+    /// </summary>
+    public static ProcessStartInfo StartWindow(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? env = null)
+    {
+        var start = Start(args, env);
+        var inner = new List<string>(start.ArgumentList);
+        start.FileName = "xvfb-run";
+        start.ArgumentList.Clear();
+        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24 -noreset", "sh", "-c", "echo $$; exec \"$@\"", "sh", "dotnet" })
+            start.ArgumentList.Add(a);
+        foreach (var a in inner) start.ArgumentList.Add(a);
+        return start;
+    }
+
     /// <summary>Runs the program to its end (a minute at most, then it is killed and the run fails).</summary>
     public static (int code, string stdout, string stderr) Run(IEnumerable<string> args,
         IReadOnlyDictionary<string, string?>? env = null, string? workingDir = null)

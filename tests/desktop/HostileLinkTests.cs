@@ -76,19 +76,21 @@ public class HostileLinkTests : IDisposable
     public void SilentClientsNeverHoldUpTheNextLaunch()
     {
         using var listener = LinkListener.Start(SocketPath, t.Host)!;
+        // Served one after another, the three silent ones would use up three deadlines before the launch's turn, as
+        // long as the launch waits.
+        Assert.True(3 * LinkListener.ConnectionDeadline >= LinkHandoff.AnswerWithin);
         using var idle1 = Connect(SocketPath);
         using var idle2 = Connect(SocketPath);
-        var watch = Stopwatch.StartNew();
+        using var idle3 = Connect(SocketPath);
         Assert.Equal(LinkHandoff.Result.Delivered, LinkHandoff.Send(SocketPath, "rockfall://open?~id=1", out var answer));
         Assert.Equal("ok", answer);
-        // Served beside the idle ones, not after them.
-        Assert.True(watch.Elapsed < LinkListener.ConnectionDeadline, watch.Elapsed.ToString());
     }
 
     [Fact]
     public void AFloodOfLinksIsTakenAtOneASecondAndTheRestDroppedWithOneWarning()
     {
-        using var listener = LinkListener.Start(SocketPath, t.Host)!;
+        var now = TimeSpan.Zero;
+        using var listener = LinkListener.Start(SocketPath, t.Host, () => now)!;
         var answers = new List<string>();
         for (var i = 0; i < 200; i++)
         {
@@ -96,16 +98,22 @@ public class HostileLinkTests : IDisposable
             answers.Add(answer);
         }
         t.Step();
-        Assert.InRange(answers.Count(a => a == "ok"), 1, 2);
+        Assert.Equal(1, answers.Count(a => a == "ok"));
         Assert.All(answers.Where(a => a != "ok"), a => Assert.StartsWith("refused", a));
-        Assert.InRange(lines.Count(l => l.StartsWith(Log.WarningMark)), 1, 2);
+        Assert.Single(lines, l => l.StartsWith(Log.WarningMark));
+        // A second on, the next link is taken again, and the warning counts the ones held back.
+        now = TimeSpan.FromSeconds(1);
+        Assert.Equal(LinkHandoff.Result.Delivered, LinkHandoff.Send(SocketPath, "rockfall://open?~id=next", out _));
+        LinkHandoff.Send(SocketPath, "rockfall://open?~id=late", out _);
+        t.Step();
+        Assert.Contains(lines, l => System.Text.RegularExpressions.Regex.IsMatch(l, @"\(and 1\d\d more refused since the last warning\)"));
     }
 
     [Fact]
     public void AFloodOfRefusedConnectionsIsWarnedAboutOnceASecondWithACount()
     {
-        using var listener = LinkListener.Start(SocketPath, t.Host)!;
-        for (var i = 0; i < 300; i++)
+        using var listener = LinkListener.Start(SocketPath, t.Host, () => TimeSpan.Zero)!;
+        for (var i = 0; i < 100; i++)
         {
             using var s = Connect(SocketPath);
             s.Send("not a link\n"u8.ToArray());
@@ -113,8 +121,7 @@ public class HostileLinkTests : IDisposable
             LinkHandoff.ReadLine(s, 512);
         }
         t.Step();
-        var warnings = lines.Where(l => l.StartsWith(Log.WarningMark)).ToList();
-        Assert.InRange(warnings.Count, 1, 3);
+        Assert.Single(lines, l => l.StartsWith(Log.WarningMark));
     }
 
     [Fact]
@@ -124,7 +131,7 @@ public class HostileLinkTests : IDisposable
         using var mute = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
         mute.Bind(new UnixDomainSocketEndPoint(SocketPath));
         mute.Listen(1); // accepts by the system, never answers
-        Assert.Equal(LinkHandoff.Result.NoAnswer, LinkHandoff.Send(SocketPath, "rockfall://open?~id=1", out var answer));
+        Assert.Equal(LinkHandoff.Result.NoAnswer, LinkHandoff.Send(SocketPath, "rockfall://open?~id=1", TimeSpan.FromMilliseconds(200), out var answer));
         Assert.Equal(1, CountOf(answer, "running game"));
         Assert.Contains("did not answer", answer);
     }
@@ -138,7 +145,7 @@ public class HostileLinkTests : IDisposable
     [Theory]
     [InlineData("shared-runtime")]
     [InlineData("planted-in-own-runtime")]
-    public void ASocketOfAnotherUserGetsNoLinkFromASecondUser(string setup)
+    public async Task ASocketOfAnotherUserGetsNoLinkFromASecondUser(string setup)
     {
         if (Environment.UserName != "root" || !File.Exists("/usr/sbin/runuser")) return; // needs a second user to be
         var runtime = Path.Combine(dir, "runtime");
@@ -178,13 +185,14 @@ public class HostileLinkTests : IDisposable
                      "--data-dir", data, "--link", "rockfall://open?~id=secret-token" })
             start.ArgumentList.Add(a);
         using var p = Process.Start(start)!;
-        var errors = p.StandardError.ReadToEndAsync();
+        var errorsRead = p.StandardError.ReadToEndAsync();
         Assert.True(p.WaitForExit(60_000));
         planted.Dispose();
-        serving.Wait();
+        await serving;
+        var errors = await errorsRead;
         lock (received) Assert.DoesNotContain("secret-token", received.ToString());
-        Assert.Contains("belongs to another user", errors.Result);
-        Assert.False(ProgramRun.HasStackTrace(errors.Result), errors.Result);
+        Assert.Contains("belongs to another user", errors);
+        Assert.False(ProgramRun.HasStackTrace(errors), errors);
     }
 
     [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]

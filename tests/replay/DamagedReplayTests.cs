@@ -170,7 +170,6 @@ public class DamagedReplayTests(RecordedRun run) : IClassFixture<RecordedRun>
 }
 
 /// <summary>The bug report as a player files one: recorded, killed mid-level, replayed in another time zone.</summary>
-[Collection(HeavyTests.Name)]
 public class KilledRecordingTests
 {
     [Fact]
