@@ -156,7 +156,8 @@ public static class PlayfieldContent
         // Tall and deep enough to catch every rock and coin over it, whichever depth they fly at.
         cannon.Add(new BoxCollider { Size = new Vector3(2f * CannonHalfWidth, 1.25f, 3.4f), Center = new Vector3(0, 0.62f, 0) });
         cannon.Add(new AudioSource { Volume = 0.5f });
-        cannon.Add(new SoundManager());
+        // Shots are heard where the cannon stands.
+        cannon.Add(new SoundManager { spatialBlend = 1f });
 
         var pc = new PlayerControll
         {
@@ -359,7 +360,7 @@ public static class PlayfieldContent
             FreezeRotation = Axes.X | Axes.Y,
         });
         coin.Add(new CylinderCollider { Radius = 0.5f, Height = 1f });
-        coin.Add(new AudioSource { Volume = 0.6f });
+        coin.Add(new AudioSource { Volume = 0.6f, SpatialBlend = 1f });
         var clinks = GameSounds.Clinks;
         behaviour.gone = fx.Gone;
         behaviour.groundSound1 = clinks[0];
