@@ -191,7 +191,7 @@ public class HostileLinkTests : IDisposable
     [InlineData("planted-in-own-runtime")]
     public async Task ASocketOfAnotherUserGetsNoLinkFromASecondUser(string setup)
     {
-        if (Environment.UserName != "root" || !File.Exists("/usr/sbin/runuser")) return; // needs a second user to be
+        if (!ProgramRun.SecondUserAvailable) return;
         var runtime = Path.Combine(dir, "runtime");
         Directory.CreateDirectory(runtime);
         const int nobody = 65534;
@@ -224,11 +224,8 @@ public class HostileLinkTests : IDisposable
             }
             catch (Exception e) when (e is SocketException or ObjectDisposedException) { }
         });
-        var start = new ProcessStartInfo("/usr/sbin/runuser") { RedirectStandardError = true, RedirectStandardOutput = true };
-        foreach (var a in new[] { "-u", "nobody", "--", "env", "HOME=" + dir, "XDG_RUNTIME_DIR=" + runtime, "DISPLAY=", "dotnet", ProgramRun.Program,
-                     "--data-dir", data, "--link", "rockfall://open?~id=secret-token" })
-            start.ArgumentList.Add(a);
-        using var p = Process.Start(start)!;
+        using var p = Process.Start(ProgramRun.StartAs("nobody", ["--data-dir", data, "--link", "rockfall://open?~id=secret-token"],
+            new Dictionary<string, string> { ["HOME"] = dir, ["XDG_RUNTIME_DIR"] = runtime, ["DISPLAY"] = "" }))!;
         var errorsRead = p.StandardError.ReadToEndAsync();
         Assert.True(p.WaitForExit(60_000));
         planted.Dispose();
