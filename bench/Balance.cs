@@ -129,6 +129,7 @@ public static class Balance
         DamageOnArrival(rows, md, outDir);
         BossHitPointsAgainstDamage(rows, md, outDir);
         BossFights(rows, all, cap, md, outDir);
+        CannonInUse(rows, all, md);
 
         File.WriteAllText(Path.Combine(outDir, "summary.md"), md.ToString());
         Console.WriteLine("balance: report written to " + Path.GetFullPath(outDir));
@@ -166,24 +167,7 @@ public static class Balance
         spread.FillColor = ScottPlot.Colors.SteelBlue.WithAlpha(0.3);
         spread.LineWidth = 0;
         spread.LegendText = "spread over the seeds (fastest to slowest)";
-        var wins = rows.SelectMany(r => r.Played.Where(p => p.Won).Select(p => (x: (double)r.Level, y: p.PlaySeconds / 60))).ToList();
-        if (wins.Count > 0)
-        {
-            var points = plot.Add.Markers(wins.Select(w => w.x).ToArray(), wins.Select(w => w.y).ToArray(), ScottPlot.MarkerShape.FilledCircle, 5, ScottPlot.Colors.DimGray);
-            points.LegendText = string.Format(C, "a seed's win ({0} seeds)", seeds);
-        }
-        var lost = rows.SelectMany(r => Enumerable.Repeat((double)r.Level, r.NotWon)).ToArray();
-        if (lost.Length > 0)
-        {
-            var crosses = plot.Add.Markers(lost, lost.Select(_ => cap).ToArray(), ScottPlot.MarkerShape.Eks, 14, ScottPlot.Colors.Red);
-            crosses.MarkerLineWidth = 3;
-            crosses.LegendText = string.Format(C, "not won in {0:F0} min (drawn at the cap)", cap);
-            Counts(plot, rows, cap);
-        }
-        var median = plot.Add.Scatter(xs, rows.Select(r => Median(r.Minutes)).ToArray(), ScottPlot.Colors.Black);
-        median.LineWidth = 2.5f;
-        median.MarkerSize = 0;
-        median.LegendText = string.Format(C, "median (not won counted as {0:F0} min)", cap);
+        Outcomes(plot, rows, cap, 5, string.Format(C, "a seed's win ({0} seeds)", seeds), string.Format(C, "not won in {0:F0} min (drawn at the cap)", cap));
         var limit = plot.Add.HorizontalLine(cap, 1.5f, ScottPlot.Colors.Red, ScottPlot.LinePattern.Dashed);
         limit.LegendText = string.Format(C, "{0:F0}-minute cap", cap);
         BossNames(plot, rows, cap * 1.12);
@@ -194,13 +178,8 @@ public static class Balance
 
     private static void DeathsAndLives(List<LevelRow> rows, StringBuilder md, string outDir)
     {
-        md.AppendLine();
-        md.AppendLine("## Deaths and lives used per level (mean over the seeds that played it)");
-        md.AppendLine();
-        md.AppendLine("![deaths and lives](deaths_lives.png)");
-        md.AppendLine();
-        md.AppendLine("| level | type | deaths | lives used | attempts |");
-        md.AppendLine("|---:|---|---:|---:|---:|");
+        Section(md, "Deaths and lives used per level (mean over the seeds that played it)", "deaths_lives",
+            "| level | type | deaths | lives used | attempts |", "|---:|---|---:|---:|---:|");
         foreach (var row in rows)
             md.AppendLine(string.Format(C, "| {0} | {1} | {2:F1} | {3:F1} | {4:F1} |", row.Level, TypeName(row.Type), row.Played.Average(r => r.Deaths),
                 row.Played.Average(r => r.LivesUsed), row.Played.Average(r => r.Attempts)));
@@ -214,31 +193,14 @@ public static class Balance
         Finish(plot, "Deaths, extra lives and tries per level", "level", "per seed (mean)", rows, Path.Combine(outDir, "deaths_lives.png"));
     }
 
-    private static void CoinsAndPrices(List<LevelRow> rows, StringBuilder md, string outDir)
-    {
-        md.AppendLine();
-        md.AppendLine("## Coins at the start of each level against the prices of the next upgrades (median over seeds)");
-        md.AppendLine();
-        md.AppendLine("![coins and prices](coins_vs_prices.png)");
-        md.AppendLine();
-        md.AppendLine("| level | coins | fire speed price | fire power price | coin value price |");
-        md.AppendLine("|---:|---:|---:|---:|---:|");
-        double M(LevelRow r, Func<LevelRecord, double> f) => Median(r.Played.Select(f).ToList());
-        foreach (var row in rows)
-            md.AppendLine(string.Format(C, "| {0} | {1:F0} | {2:F0} | {3:F0} | {4:F0} |", row.Level, M(row, r => r.CoinsAtStart), M(row, r => r.PriceFireSpeed),
-                M(row, r => r.PriceFirePower), M(row, r => r.PriceCoinValue)));
-        var plot = new ScottPlot.Plot();
-        TypeBands(plot, rows);
-        var xs = rows.Select(r => (double)r.Level).ToArray();
+    private static void CoinsAndPrices(List<LevelRow> rows, StringBuilder md, string outDir) =>
         // Drawn as powers of ten on a log axis whose labels are coins, not logarithms.
-        double[] Log(Func<LevelRecord, double> f) => rows.Select(r => Math.Log10(Math.Max(1, M(r, f)))).ToArray();
-        Line(plot, xs, Log(r => r.CoinsAtStart), "coins held", ScottPlot.Colors.DarkGoldenRod, 3f);
-        Line(plot, xs, Log(r => r.PriceFireSpeed), "next fire speed", ScottPlot.Colors.RoyalBlue);
-        Line(plot, xs, Log(r => r.PriceFirePower), "next fire power", ScottPlot.Colors.Crimson);
-        Line(plot, xs, Log(r => r.PriceCoinValue), "next coin value", ScottPlot.Colors.SeaGreen);
-        LogAxis(plot.Axes.Left);
-        Finish(plot, "Coins held against the next upgrades' prices", "level", "coins (log scale)", rows, Path.Combine(outDir, "coins_vs_prices.png"));
-    }
+        Medians(rows, md, outDir, "Coins at the start of each level against the prices of the next upgrades (median over seeds)", "coins_vs_prices",
+            "Coins held against the next upgrades' prices", "coins (log scale)", log: true,
+            ("coins", "coins held", r => r.CoinsAtStart, ScottPlot.Colors.DarkGoldenRod),
+            ("fire speed price", "next fire speed", r => r.PriceFireSpeed, ScottPlot.Colors.RoyalBlue),
+            ("fire power price", "next fire power", r => r.PriceFirePower, ScottPlot.Colors.Crimson),
+            ("coin value price", "next coin value", r => r.PriceCoinValue, ScottPlot.Colors.SeaGreen));
 
     /// <summary>How many coin-value upgrades make a bonus: each adds more the higher the bonus already is.</summary>
     private static int CoinValueBuys(float coinsAdd)
@@ -248,39 +210,44 @@ public static class Balance
         return n;
     }
 
-    private static void UpgradesBought(List<LevelRow> rows, StringBuilder md, string outDir)
+    private static void UpgradesBought(List<LevelRow> rows, StringBuilder md, string outDir) =>
+        Medians(rows, md, outDir, "Upgrades bought by the start of each level (median over seeds)", "upgrades",
+            "Upgrades bought by each level's start", "upgrades bought (count)", log: false,
+            ("fire speed buys", "fire speed", r => Upgrades.FireSpeedCount(r.ShootAdd), ScottPlot.Colors.RoyalBlue),
+            ("fire power buys", "fire power", r => r.PowerAdd, ScottPlot.Colors.Crimson),
+            ("coin value buys", "coin value", r => CoinValueBuys(r.CoinsAdd), ScottPlot.Colors.SeaGreen),
+            ("coin value bonus", null, r => r.CoinsAdd, ScottPlot.Colors.Gray));
+
+    /// <summary>
+    /// A section of figures' medians per level: the table of them, and a chart of a line each (those with a line's
+    /// name), on a log axis labelled in the figures' own units when <paramref name="log"/>.
+    /// </summary>
+    private static void Medians(List<LevelRow> rows, StringBuilder md, string outDir, string heading, string chart, string title, string yLabel, bool log,
+        params (string Column, string? Line, Func<LevelRecord, double> Figure, ScottPlot.Color Color)[] figures)
     {
-        md.AppendLine();
-        md.AppendLine("## Upgrades bought by the start of each level (median over seeds)");
-        md.AppendLine();
-        md.AppendLine("![upgrades bought](upgrades.png)");
-        md.AppendLine();
-        md.AppendLine("| level | fire speed buys | fire power buys | coin value buys | coin value bonus |");
-        md.AppendLine("|---:|---:|---:|---:|---:|");
-        double M(LevelRow r, Func<LevelRecord, double> f) => Median(r.Played.Select(f).ToList());
+        Section(md, heading, chart, "| level | " + string.Join(" | ", figures.Select(f => f.Column)) + " |",
+            "|---:|" + string.Concat(figures.Select(_ => "---:|")));
         foreach (var row in rows)
-            md.AppendLine(string.Format(C, "| {0} | {1:F0} | {2:F0} | {3:F0} | {4:F0} |", row.Level, M(row, r => Upgrades.FireSpeedCount(r.ShootAdd)),
-                M(row, r => r.PowerAdd), M(row, r => CoinValueBuys(r.CoinsAdd)), M(row, r => r.CoinsAdd)));
+            md.AppendLine(string.Format(C, "| {0} | {1} |", row.Level, string.Join(" | ", figures.Select(f => M(row, f.Figure).ToString("F0", C)))));
         var plot = new ScottPlot.Plot();
         TypeBands(plot, rows);
         var xs = rows.Select(r => (double)r.Level).ToArray();
-        Line(plot, xs, rows.Select(r => M(r, p => Upgrades.FireSpeedCount(p.ShootAdd))).ToArray(), "fire speed", ScottPlot.Colors.RoyalBlue);
-        Line(plot, xs, rows.Select(r => M(r, p => p.PowerAdd)).ToArray(), "fire power", ScottPlot.Colors.Crimson);
-        Line(plot, xs, rows.Select(r => M(r, p => CoinValueBuys(p.CoinsAdd))).ToArray(), "coin value", ScottPlot.Colors.SeaGreen);
-        plot.Axes.SetLimitsY(0, rows.Max(r => Math.Max(M(r, p => Upgrades.FireSpeedCount(p.ShootAdd)), Math.Max(M(r, p => p.PowerAdd), M(r, p => CoinValueBuys(p.CoinsAdd))))) * 1.1 + 1);
-        Finish(plot, "Upgrades bought by each level's start", "level", "upgrades bought (count)", rows, Path.Combine(outDir, "upgrades.png"));
+        var top = 1.0;
+        foreach (var f in figures.Where(f => f.Line != null))
+        {
+            var ys = rows.Select(r => M(r, f.Figure)).ToArray();
+            top = Math.Max(top, ys.Max());
+            Line(plot, xs, log ? ys.Select(y => Math.Log10(Math.Max(1, y))).ToArray() : ys, f.Line!, f.Color, f == figures[0] ? 3f : 2f);
+        }
+        if (log) LogAxis(plot.Axes.Left);
+        else plot.Axes.SetLimitsY(0, top * 1.1);
+        Finish(plot, title, "level", yLabel, rows, Path.Combine(outDir, chart + ".png"));
     }
 
     private static void DamageOnArrival(List<LevelRow> rows, StringBuilder md, string outDir)
     {
-        md.AppendLine();
-        md.AppendLine("## The cannon's damage on arrival at each level");
-        md.AppendLine();
-        md.AppendLine("![damage](damage.png)");
-        md.AppendLine();
-        md.AppendLine("| level | damage per bullet | bullets per second | damage per second (median) | min | max |");
-        md.AppendLine("|---:|---:|---:|---:|---:|---:|");
-        double M(LevelRow r, Func<LevelRecord, double> f) => Median(r.Played.Select(f).ToList());
+        Section(md, "The cannon's damage on arrival at each level", "damage",
+            "| level | damage per bullet | bullets per second | damage per second (median) | min | max |", "|---:|---:|---:|---:|---:|---:|");
         foreach (var row in rows)
             md.AppendLine(string.Format(C, "| {0} | {1:F0} | {2:F1} | {3:F0} | {4:F0} | {5:F0} |", row.Level, M(row, r => r.DamagePerBullet), M(row, r => r.BulletsPerSecond),
                 M(row, r => r.DamagePerSecond), row.Played.Min(r => r.DamagePerSecond), row.Played.Max(r => r.DamagePerSecond)));
@@ -302,13 +269,8 @@ public static class Balance
     private static void BossHitPointsAgainstDamage(List<LevelRow> rows, StringBuilder md, string outDir)
     {
         var bosses = rows.Where(r => r.Type == 5 && r.BossHp > 0).ToList();
-        md.AppendLine();
-        md.AppendLine("## Boss hit points against the cannon's damage per second on arrival");
-        md.AppendLine();
-        md.AppendLine("![boss hit points and damage](boss_hp_vs_dps.png)");
-        md.AppendLine();
-        md.AppendLine("| level | boss | hit points | damage per second (median) | min | max | seconds of full fire | won by |");
-        md.AppendLine("|---:|---|---:|---:|---:|---:|---:|---:|");
+        Section(md, "Boss hit points against the cannon's damage per second on arrival", "boss_hp_vs_dps",
+            "| level | boss | hit points | damage per second (median) | min | max | seconds of full fire | won by |", "|---:|---|---:|---:|---:|---:|---:|---:|");
         foreach (var b in bosses)
         {
             var dps = Median(b.Played.Select(r => r.DamagePerSecond).ToList());
@@ -369,39 +331,38 @@ public static class Balance
         plot.SavePng(Path.Combine(outDir, "boss_hp_vs_dps.png"), 1200, 640);
     }
 
+    /// <summary>The table of the cannon each seed played each level with, and its gems at the level's start.</summary>
+    private static void CannonInUse(List<LevelRow> rows, List<KeyValuePair<int, List<LevelRecord>>> all, StringBuilder md)
+    {
+        md.AppendLine();
+        md.AppendLine("## Cannon in use per level (and gems at the level's start)");
+        md.AppendLine();
+        md.Append("| level | type |");
+        foreach (var (seed, _) in all) md.Append(" seed ").Append(seed).Append(" |");
+        md.AppendLine();
+        md.Append("|---:|---:|");
+        foreach (var _ in all) md.Append("---|");
+        md.AppendLine();
+        foreach (var row in rows)
+        {
+            md.Append(string.Format(C, "| {0} | {1} |", row.Level, TypeName(row.Type)));
+            foreach (var r in row.BySeed) md.Append(r == null ? " – |" : string.Format(C, " {0} ({1}) |", r.Cannon, r.GemsAtStart));
+            md.AppendLine();
+        }
+    }
+
     private static void BossFights(List<LevelRow> rows, List<KeyValuePair<int, List<LevelRecord>>> all, double cap, StringBuilder md, string outDir)
     {
         var bosses = rows.Where(r => r.Type == 5).ToList();
-        md.AppendLine();
-        md.AppendLine("## Boss fights (minutes of play on boss levels)");
-        md.AppendLine();
-        md.AppendLine("![boss fights](boss_fights.png)");
-        md.AppendLine();
-        md.AppendLine("| seed | level | boss | won | minutes | deaths |");
-        md.AppendLine("|---:|---:|---|---|---:|---:|");
+        Section(md, "Boss fights (minutes of play on boss levels)", "boss_fights",
+            "| seed | level | boss | won | minutes | deaths |", "|---:|---:|---|---|---:|---:|");
         foreach (var (seed, recs) in all)
             foreach (var r in recs.Where(r => r.Type == 5))
                 md.AppendLine(string.Format(C, "| {0} | {1} | {2} | {3} | {4:F2} | {5} |", seed, r.Level, r.Boss, r.Won ? "yes" : "no", r.PlaySeconds / 60, r.Deaths));
         var plot = new ScottPlot.Plot();
         if (bosses.Count > 0)
         {
-            var wins = bosses.SelectMany(b => b.Played.Where(p => p.Won).Select(p => (x: (double)b.Level, y: p.PlaySeconds / 60))).ToList();
-            if (wins.Count > 0)
-            {
-                var points = plot.Add.Markers(wins.Select(w => w.x).ToArray(), wins.Select(w => w.y).ToArray(), ScottPlot.MarkerShape.FilledCircle, 7, ScottPlot.Colors.DimGray);
-                points.LegendText = "a seed's win";
-            }
-            var lost = bosses.SelectMany(b => Enumerable.Repeat((double)b.Level, b.NotWon)).ToArray();
-            if (lost.Length > 0)
-            {
-                var crosses = plot.Add.Markers(lost, lost.Select(_ => cap).ToArray(), ScottPlot.MarkerShape.Eks, 14, ScottPlot.Colors.Red);
-                crosses.MarkerLineWidth = 3;
-                crosses.LegendText = string.Format(C, "not won in {0:F0} min", cap);
-                Counts(plot, bosses, cap);
-            }
-            var median = plot.Add.Scatter(bosses.Select(b => (double)b.Level).ToArray(), bosses.Select(b => Median(b.Minutes)).ToArray(), ScottPlot.Colors.Black);
-            median.LineWidth = 2.5f;
-            median.LegendText = string.Format(C, "median (not won counted as {0:F0} min)", cap);
+            Outcomes(plot, bosses, cap, 7, "a seed's win", string.Format(C, "not won in {0:F0} min", cap));
             var ticks = new ScottPlot.TickGenerators.NumericManual();
             foreach (var b in bosses) ticks.AddMajor(b.Level, b.Level.ToString(C) + "\n" + (b.Boss ?? "?"));
             plot.Axes.Bottom.TickGenerator = ticks;
@@ -414,6 +375,21 @@ public static class Balance
         plot.ShowLegend(ScottPlot.Alignment.UpperLeft);
         plot.SavePng(Path.Combine(outDir, "boss_fights.png"), 1200, 600);
     }
+
+    /// <summary>A heading, the chart under it and the head of the table behind it.</summary>
+    private static void Section(StringBuilder md, string heading, string chart, string header, string rule)
+    {
+        md.AppendLine();
+        md.AppendLine("## " + heading);
+        md.AppendLine();
+        md.AppendLine($"![{chart.Replace('_', ' ')}]({chart}.png)");
+        md.AppendLine();
+        md.AppendLine(header);
+        md.AppendLine(rule);
+    }
+
+    /// <summary>The median over the seeds that played a level of one of their figures.</summary>
+    private static double M(LevelRow row, Func<LevelRecord, double> figure) => Median(row.Played.Select(figure).ToList());
 
     /// <summary>The median: the middle value, or the mean of the two middle ones.</summary>
     private static double Median(List<double> values)
@@ -442,6 +418,32 @@ public static class Balance
             span.EnableAutoscale = false;
             if (named.Add(row.Type)) span.LegendText = TypeName(row.Type);
         }
+    }
+
+    /// <summary>
+    /// Each seed's play of each level: a dot for a win at its minutes, a cross at the cap for a level not won (with the
+    /// count where one stands for several), and the median line with those counted at the cap.
+    /// </summary>
+    private static void Outcomes(ScottPlot.Plot plot, List<LevelRow> rows, double cap, float dot, string winLabel, string lostLabel)
+    {
+        var wins = rows.SelectMany(r => r.Played.Where(p => p.Won).Select(p => (x: (double)r.Level, y: p.PlaySeconds / 60))).ToList();
+        if (wins.Count > 0)
+        {
+            var points = plot.Add.Markers(wins.Select(w => w.x).ToArray(), wins.Select(w => w.y).ToArray(), ScottPlot.MarkerShape.FilledCircle, dot, ScottPlot.Colors.DimGray);
+            points.LegendText = winLabel;
+        }
+        var lost = rows.SelectMany(r => Enumerable.Repeat((double)r.Level, r.NotWon)).ToArray();
+        if (lost.Length > 0)
+        {
+            var crosses = plot.Add.Markers(lost, lost.Select(_ => cap).ToArray(), ScottPlot.MarkerShape.Eks, 14, ScottPlot.Colors.Red);
+            crosses.MarkerLineWidth = 3;
+            crosses.LegendText = lostLabel;
+            Counts(plot, rows, cap);
+        }
+        var median = plot.Add.Scatter(rows.Select(r => (double)r.Level).ToArray(), rows.Select(r => Median(r.Minutes)).ToArray(), ScottPlot.Colors.Black);
+        median.LineWidth = 2.5f;
+        median.MarkerSize = rows.Count > 20 ? 0 : 5;
+        median.LegendText = string.Format(C, "median (not won counted as {0:F0} min)", cap);
     }
 
     /// <summary>How many seeds a cross stands for, where it stands for more than one.</summary>

@@ -34,6 +34,9 @@ public sealed class LevelRecord
 
     /// <summary>The damage a second the cannon arrived with, every bullet striking.</summary>
     public double DamagePerSecond => DamagePerBullet * BulletsPerSecond;
+    /// <summary>The cannon the level was played with, and the gems at its start.</summary>
+    public string Cannon = CannonKinds.Base;
+    public int GemsAtStart;
 }
 
 /// <summary>
@@ -152,6 +155,8 @@ public sealed class BotRun : IDisposable
             current.ShootAdd = prefs.GetFloat("shootAdd");
             current.PowerAdd = prefs.GetFloat("powerAdd");
             current.CoinsAdd = prefs.GetFloat("coinsAdd");
+            current.Cannon = CannonKinds.Chosen(prefs).codeName;
+            current.GemsAtStart = prefs.GetInt("totalGems");
         }
         var pc = scene?.Tagged("Player").First?.Get<PlayerControll>();
         // The cannon as it arrived: noted at the first moment of play, with the boss once it has come in.

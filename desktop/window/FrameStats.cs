@@ -41,6 +41,7 @@ internal sealed class FrameStats
     }
 
     private double threadMark;
+    private int collectedFrames;
     private int collectionsMark;
 
     public void BeginUpdate()
@@ -59,6 +60,7 @@ internal sealed class FrameStats
         var threadMs = (float)(ThreadTime.NowMs() - threadMark);
         var collections = GC.CollectionCount(0) - collectionsMark;
         worstUpdate.Note(ms, count, threadMs, collections);
+        if (collections > 0 && count > 0) collectedFrames++;
         // On a busy machine the wall time's worst is often a frame the thread spent waiting for its core.
         worstUpdateThread.Note(threadMs, count, threadMs, collections);
         mark = Stopwatch.GetTimestamp();
@@ -86,7 +88,7 @@ internal sealed class FrameStats
             $"window: {count} frames, {count / seconds:0.0} fps; game work mean {Mean(update, n):0.00} ms, p99 {P99(update, n):0.00} ms; " +
             $"drawing mean {Mean(draw, n):0.00} ms, p99 {P99(draw, n):0.00} ms; " +
             $"draw calls per frame mean {Mean(calls, n):0}, p99 {P99(calls, n):0} ({Mean(meshes, n):0} meshes){Allocation()}; " +
-            $"worst after the first frame: game work {worstUpdate.Ms:0.0} ms (frame {worstUpdate.Frame + 1}, {worstUpdate.ThreadMs:0.0} ms of its thread's processor time, {worstUpdate.Collections} collections; by processor time {worstUpdateThread.Ms:0.0} ms, frame {worstUpdateThread.Frame + 1}), drawing {worstDraw.Ms:0.0} ms (frame {worstDraw.Frame + 1}); " +
+            $"worst after the first frame: game work {worstUpdate.Ms:0.0} ms (frame {worstUpdate.Frame + 1}, {worstUpdate.ThreadMs:0.0} ms of its thread's processor time, {worstUpdate.Collections} collections; by processor time {worstUpdateThread.Ms:0.0} ms, frame {worstUpdateThread.Frame + 1}; {collectedFrames} frames' game work met a collection), drawing {worstDraw.Ms:0.0} ms (frame {worstDraw.Frame + 1}); " +
             $"first frame drawn {FirstDrawnSeconds():0.000} s after the program started");
     }
 

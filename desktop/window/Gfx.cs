@@ -97,10 +97,6 @@ internal static class Gfx
         Raylib.DrawRectangleRounded(rect, roundness, segments, color);
     }
 
-    /// <summary>Opens an immediate-mode batch of vertices (one call however many shapes it holds).</summary>
-    public static void Begin(int mode)
-    {
-        Calls++;
-        Rlgl.Begin(mode);
-    }
+    /// <summary>Counts a run of immediate-mode shapes that raylib gathers into one draw (one texture, one blend).</summary>
+    public static void Batch() => Calls++;
 }

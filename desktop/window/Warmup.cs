@@ -11,10 +11,12 @@ namespace Rockfall.Desktop;
 /// them. The installable program is compiled ahead of time and skips it, as does <c>--no-warmup</c>.
 /// </summary>
 /// <remarks>
-/// The stages: <c>title</c> plays the title's first moments unseen on a worker while the window opens; <c>level</c>
+/// The stages: <c>content</c> (every run's, not a warm-up) makes the first level's sounds and meshes on a worker;
+/// <c>title</c> plays the title's first moments unseen on a worker while the window opens; <c>level</c>
 /// plays on through the hand-over into the first level's opening, after the first picture; <c>driver</c> draws that
 /// level under the title card, a shader variant a frame, so the graphics driver has prepared them before the level's
-/// first picture. With <c>--verbose</c> each stage's cost is printed when the window closes. What each stage still
+/// first picture; <c>store</c> writes a scratch store in a scratch folder a few times, the code of the first autosave.
+/// With <c>--verbose</c> each stage's cost is printed when the window closes. What each stage still
 /// saves is in docs/startup.md.
 /// </remarks>
 internal static class Warmup
@@ -40,7 +42,9 @@ internal static class Warmup
     public static Task<Host?> AfterFirstPicture(Action content)
     {
         void Made() => Timed("content", content);
-        return enabled ? LevelRehearsal.Continue(Made, Timed) : Task.Run(() => { Made(); return (Host?)null; });
+        if (!enabled) return Task.Run(() => { Made(); return (Host?)null; });
+        Task.Run(() => Timed("store", Prefs.PrepareWriter));
+        return LevelRehearsal.Continue(Made, Timed);
     }
 
     /// <summary>Runs one stage's work and notes its cost, and the thread it ran on.</summary>

@@ -134,28 +134,22 @@ public static partial class WindowRunner
                 stats.EndDraw(Gfx.Calls, Gfx.Meshes);
                 Raylib.EndDrawing();
                 // The first picture is up: the first level's sounds and meshes are made now, on a worker, while the
-                // title card shows, rather than in the frame that opens the level, and the level's opening is rehearsed
-                // after them; the code of the game and its libraries is readied, an assembly a worker, and so are the
-                // store's first writing and the field copies that reused clones take. Started here rather than at
-                // launch, where they slowed the first picture. A run that ends here needs none of it.
+                // title card shows, rather than in the frame that opens the level, and the warm-up's stages follow.
+                // Started here rather than at launch, where they slowed the first picture. A run that ends here needs
+                // none of it.
                 if (!contentMade && !done)
                 {
                     contentMade = true;
                     titleScene = host.Scene;
-                    QuietCollector.BeginWarmups();
                     warmed = Warmup.AfterFirstPicture(Rockfall.Game.Content.GameContent.MakeAll);
-                    Task.Run(Prefs.PrepareWriter);
                 }
-                // Once that is done, the game's thread makes its own copy of the libraries' thread-static fields (the
-                // physics library's scratch), and what it all left is collected, between frames; until then the
-                // workers' garbage is collected between frames too, a step at a time.
+                // Once that is done, what it left is collected, between frames.
                 if (warmed is { IsCompleted: true })
                 {
                     if (warmed.IsCompletedSuccessfully) rehearsed = warmed.Result;
                     warmed = null;
-                    QuietCollector.CollectAll();
+                    QuietCollector.Collect(everything: true);
                 }
-                else if (warmed != null) QuietCollector.CollectIfDue();
                 // raylib has just taken its own F12 screenshot, read after the buffers were swapped (not reliable):
                 // drop it from the data folder and save a proper one of the next frame.
                 if (Raylib.IsKeyPressed(KeyboardKey.F12))

@@ -83,7 +83,7 @@ public class BossStageTests
         // Rocks came, at the boss level's own rhythm, and every one read the level's starting difficulty.
         Assert.True(Rocks(b) > 0);
         Assert.Equal(start, shared.difficulty);
-        Assert.Equal(7f, Spawner(b).bossSpawnTime);
+        Assert.Equal(9f, Spawner(b).bossSpawnTime);
     }
 
     public static TheoryData<string> Singles => new() { "bossOne", "bossFour", "bossFive", "bossTwo", "bossSeven" };

@@ -66,7 +66,7 @@ public class SmashingBossTests
 
         var cannon = f.F.Scene.Tagged("Player").First!;
         f.F.Cannon.alive = true;
-        // Park the cannon to the side before the jump, which comes one wait after the appearance (4 s on the
+        // Park the cannon to the side before the jump, which comes one wait after the appearance (3.5 s on the
         // shipped crusher, 5 by default).
         cannon.Position = new Vector3(3f, 0f, 0f);
         var wait = f.Field<float>("switchTime");
