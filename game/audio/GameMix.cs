@@ -1,4 +1,3 @@
-using Rockfall.Game.Content;
 using Rockfall.Platform;
 
 namespace Rockfall.Game;
@@ -56,10 +55,9 @@ public static class GameMix
         mixer.BusyDuck = BusyDuckDb;
         mixer.DuckThreshold = DuckThresholdDb;
         mixer.PanWidth = PanWidth;
-        // The loudest moments: a boss arriving and the win jingle. The music gives way under them while they play.
-        foreach (var clip in new[] { FlowSounds.Win, BossSounds.One.Appear, BossSounds.Two.Appear, BossSounds.Four.Appear,
-                     BossSounds.Five.Appear, BossSounds.Seven.Appear, SwarmSounds.GridAppear, SwarmSounds.RingAppear })
-            clip.Loud = true;
+        // The win jingle is one of the loudest moments (the bosses' arrivals are marked where they are made): the music
+        // gives way under it while it plays.
+        FlowSounds.Win.Loud = true;
     }
 
     private static float Db(float db) => MathF.Pow(10f, db / 20f);
