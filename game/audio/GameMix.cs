@@ -8,9 +8,9 @@ namespace Rockfall.Game;
 /// where they become what is heard.
 /// </summary>
 /// <remarks>
-/// Measured from recordings of a minute of play with the autoplay bot (bench "mix"): the whole at about -16 LUFS with
-/// true peaks under -1 dBTP, the music some 3 to 8 dB under the effects while they sound, the start tune alone at
-/// about -18 LUFS. With the volume law the music box's 0.12 and 0.4 are 3 dB apart as heard rather than 10.
+/// Set from recordings of a minute of play with the autoplay bot (bench "mix", three seeds): the whole at -16.4 to
+/// -16.8 LUFS with true peaks at -1.7 dBTP, the music 5.4 to 6.3 dB under the effects while they sound, the start tune
+/// alone at -18.3 LUFS. With the volume law the music box's 0.12 and 0.4 are 3 dB apart as heard rather than 10.
 /// </remarks>
 public static class GameMix
 {
