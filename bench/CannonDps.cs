@@ -19,6 +19,7 @@ public static class CannonDps
     private const string SceneName = "Cannon Dps";
     private static readonly CultureInfo C = CultureInfo.InvariantCulture;
     public static readonly int[] Levels = [10, 20, 30, 40];
+    private const int ShowerStarts = 10;
 
     /// <summary>The upgrades at a level: fire speed and fire power.</summary>
     public readonly record struct Upgrade(int Level, float ShootAdd, float PowerAdd);
@@ -27,7 +28,7 @@ public static class CannonDps
     {
         var upgrades = BotUpgrades();
         Console.WriteLine("Damage per second by cannon (x = against the base cannon at the same upgrades), " +
-                          seconds.ToString("G3", C) + " s of play per figure, the rock shower's the mean of three starts");
+                          seconds.ToString("G3", C) + " s of play per figure, the rock shower's the mean of " + ShowerStarts + " starts");
         Console.WriteLine();
         Console.WriteLine("| level | fire speed | fire power | cannon | boss | x | rock shower | x |");
         Console.WriteLine("|---:|---:|---:|---|---:|---:|---:|---:|");
@@ -37,9 +38,9 @@ public static class CannonDps
             foreach (var kind in CannonKinds.All)
             {
                 var boss = Measure(u, kind.codeName, rocks: false, seconds);
-                // The shower's draws follow the clock the spawner seeds from: a mean over three starts.
-                var rocks = (Measure(u, kind.codeName, rocks: true, seconds, 0) + Measure(u, kind.codeName, rocks: true, seconds, 1) +
-                             Measure(u, kind.codeName, rocks: true, seconds, 2)) / 3;
+                // The shower's draws follow the clock the spawner seeds from: a mean over several starts.
+                var rocks = 0.0;
+                for (var run = 0; run < ShowerStarts; run++) rocks += Measure(u, kind.codeName, rocks: true, seconds, run) / ShowerStarts;
                 if (kind.mode == 0) (baseBoss, baseRocks) = (boss, rocks);
                 Console.WriteLine(string.Format(C, "| {0} | {1:G5} | {2:G5} | {3} | {4:F0} | {5:F2} | {6:F0} | {7:F2} |", u.Level, u.ShootAdd,
                     u.PowerAdd, kind.codeName, boss, boss / baseBoss, rocks, rocks / baseRocks));

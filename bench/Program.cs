@@ -13,6 +13,7 @@ using Rockfall.Bench;
 //   add --core N to run on core N (one core, 0 unless told), --alloc-types to count allocation samples by type
 //   dotnet run --project bench -c Release -- winrate --runs 20   the autoplay bot's level-1 win rate
 //   dotnet run --project bench -c Release -- mixer               the software mixer
+//   dotnet run --project bench -c Release -- mix --out DIR [--seed N] [--seconds 60]   loudness of the game's mix as heard (needs ffmpeg)
 //   dotnet run --project bench -c Release -- physics             the physics step alone
 //   dotnet run --project bench -c Release -- ui                  widgets, animations and particles
 //   dotnet run --project bench -c Release -- music --wav DIR     rendering the music (and each track as a WAV)
@@ -21,6 +22,7 @@ using Rockfall.Bench;
 //   dotnet run --project bench -c Release -- fights --seconds 60 [--boss N]   each boss fought as played at the fire-speed cap, coin showers and all
 //   dotnet run --project bench -c Release -- soak --minutes 60 --seeds 5         long bot runs on simulated time
 //   dotnet run --project bench -c Release -- balance --levels 1-25 --seeds 5     charts and tables of the difficulty
+//   dotnet run --project bench -c Release -- balance --out DIR --redraw          the charts and tables again from DIR/records.json
 //   dotnet run --project bench -c Release -- determinism --frames 36000 --runs 3  the same input gives the same run
 //   dotnet run --project bench -c Release -- level --store prefs.json --minutes 10 --seed 1 --seeds 5 [--deaths]   the bot on one level
 //   dotnet run --project bench -c Release -- bot --minutes 5 --seeds 5   the bot's reversals per second and its deaths soon after a revival
@@ -43,6 +45,7 @@ long frames = 36000;
 var outDir = "balance-report";
 string? storeFile = null;
 var describeDeaths = false;
+var redraw = false;
 var firstSeed = 1;
 int? boss = null;
 var exit = 0;
@@ -93,6 +96,9 @@ for (var i = 0; i < args.Length; i++)
         case "--deaths":
             describeDeaths = true;
             break;
+        case "--redraw":
+            redraw = true;
+            break;
         case "--all-cores":
             oneCore = false;
             break;
@@ -108,12 +114,12 @@ for (var i = 0; i < args.Length; i++)
         case "--alloc-types":
             allocTypes = true;
             break;
-        case "heavy" or "curve" or "ordinary" or "winrate" or "mixer" or "physics" or "ui" or "music" or "store" or "swarm" or "fights" or "soak" or "balance" or "determinism" or "level" or "bot" or "cannons":
+        case "heavy" or "curve" or "ordinary" or "winrate" or "mixer" or "mix" or "physics" or "ui" or "music" or "store" or "swarm" or "fights" or "soak" or "balance" or "determinism" or "level" or "bot" or "cannons":
             what.Add(args[i]);
             break;
         default:
             Console.Error.WriteLine($"rockfall-bench: unknown argument \"{args[i]}\"");
-            Console.Error.WriteLine("usage: rockfall-bench [heavy] [curve] [ordinary] [winrate] [mixer] [physics] [ui] [music [--wav DIR]] [store] [swarm] [fights [--boss N]] [soak --minutes N --seeds N --seed FIRST] [balance --levels A-B --seeds N --out DIR] [determinism --frames N --runs N] [level --store FILE --minutes N --seed N --seeds N [--deaths]] [bot --minutes N --seeds N --seed FIRST] [cannons] [--seconds N] [--fire-speed N] [--rocks N] [--runs N] [--all-cores] [--core N] [--repeat N] [--alloc-types]");
+            Console.Error.WriteLine("usage: rockfall-bench [heavy] [curve] [ordinary] [winrate] [mixer] [physics] [ui] [music [--wav DIR]] [store] [swarm] [fights [--boss N]] [soak --minutes N --seeds N --seed FIRST] [balance --levels A-B --seeds N --out DIR [--redraw]] [determinism --frames N --runs N] [level --store FILE --minutes N --seed N --seeds N [--deaths]] [bot --minutes N --seeds N --seed FIRST] [cannons] [--seconds N] [--fire-speed N] [--rocks N] [--runs N] [--all-cores] [--core N] [--repeat N] [--alloc-types]");
             return 2;
     }
 }
@@ -149,6 +155,9 @@ foreach (var w in what)
         case "mixer":
             MixerBench.Run();
             break;
+        case "mix":
+            exit |= MixLoudness.Run(outDir == "balance-report" ? "mix-report" : outDir, firstSeed, seconds);
+            break;
         case "physics":
             PhysicsBench.Run();
             break;
@@ -175,7 +184,7 @@ foreach (var w in what)
             exit |= Soak.Run(minutes, seeds, firstSeed);
             break;
         case "balance":
-            exit |= Balance.Run(levels.first, levels.last, seeds, outDir);
+            exit |= redraw ? Balance.Redraw(outDir) : Balance.Run(levels.first, levels.last, seeds, outDir);
             break;
         case "determinism":
             exit |= Determinism.Run(frames, runs == 20 ? 3 : runs);

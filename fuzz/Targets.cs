@@ -16,12 +16,16 @@ public static class Targets
         ["store"] = Store,
         ["settings"] = Settings,
         ["replay"] = Replay,
+        ["play"] = Play,
         ["script"] = ScriptFile,
         ["link"] = Link,
         ["cli"] = CommandLine,
     };
 
-    private static readonly string Scratch = ScratchFolder.Make("fuzz");
+    // Made at the first input, not when the class is loaded: the game's instrumented code must not run before the
+    // fuzzer has set up the coverage map it writes to.
+    private static string? scratch;
+    private static string Scratch => scratch ??= ScratchFolder.Make("fuzz");
 
     private static string Put(string name, byte[] bytes)
     {
@@ -61,6 +65,20 @@ public static class Targets
         var path = Put("fuzz.replay", bytes);
         try { ReplayFile.Load(path); }
         catch (UsageException) { }
+    }
+
+    /// <summary>
+    /// A replay read and played headless, up to 1,200 frames: it plays, stops where it was cut off, differs from its
+    /// checks, or is refused; the game stopping on an error of its own is the fault.
+    /// </summary>
+    public static void Play(byte[] bytes)
+    {
+        var path = Put("fuzz-play.replay", bytes);
+        var output = new StringWriter();
+        var errors = new StringWriter();
+        var code = Cli.Run(["--headless", "--replay", path, "--frames", "1200"], output, errors);
+        if (code is not (0 or 2 or ReplayReport.Differs) || errors.ToString().Contains("unexpected error", StringComparison.Ordinal))
+            throw new InvalidOperationException($"exit {code}: {errors}");
     }
 
     public static void ScriptFile(byte[] bytes)

@@ -17,6 +17,7 @@ public sealed class Options
     public string? AudioOut;
     public bool Dev;
     public bool Verbose;
+    public bool NoWarmup;
     public int WindowWidth = 540;
     public int WindowHeight = 960;
     /// <summary>True when --window set the size (it then overrides the remembered window).</summary>
@@ -66,6 +67,7 @@ public sealed class Options
                                 screen (window; default 20, 0 never)
           --verbose             show the graphics library's own messages; when the window closes,
                                 its frame rate, game work, drawing time and draw calls per frame
+          --no-warmup           skip the start's warm-up of the compiler (dotnet run builds only)
           --help                this text
         """;
 
@@ -116,6 +118,7 @@ public sealed class Options
                 case "--audio-out": o.AudioOut = Value(); break;
                 case "--dev": o.Dev = true; break;
                 case "--verbose": o.Verbose = true; break;
+                case "--no-warmup": o.NoWarmup = true; break;
                 case "--scene": o.Scene = Value(); break;
                 case "--link": o.Link = Value(); break;
                 case "--seed":

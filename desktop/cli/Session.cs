@@ -143,7 +143,9 @@ public sealed class Session : IDisposable
 
         SceneCatalog.Register(host);
         var start = options.Scene ?? SceneCatalog.DefaultScene(host);
-        if (!host.HasScene(start)) throw new UsageException($"unknown scene \"{start}\"; known: {string.Join(", ", SceneCatalog.Names(host))}");
+        if (!host.HasScene(start))
+            throw new UsageException((replay != null ? $"{options.Replay}:{replay.SceneLine}: damaged replay line: " : "") +
+                                     $"unknown scene \"{start}\"; known: {string.Join(", ", SceneCatalog.Names(host))}");
         host.LoadScene(start);
         return host;
     }

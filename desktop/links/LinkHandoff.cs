@@ -25,10 +25,14 @@ internal static class LinkHandoff
     /// (a data folder whose path is too long for a socket) in a private folder of the user's under /tmp. Each step
     /// down is said in <paramref name="notes"/>, one line each.
     /// </summary>
-    public static string? SocketPath(string dataDir, List<string>? notes = null)
+    public static string? SocketPath(string dataDir, List<string>? notes = null) =>
+        SocketPath(dataDir, notes, Environment.GetEnvironmentVariable);
+
+    /// <summary>The same, with the environment read through <paramref name="env"/>.</summary>
+    internal static string? SocketPath(string dataDir, List<string>? notes, Func<string, string?> env)
     {
         var hash = Hash(dataDir);
-        var runtime = Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR");
+        var runtime = env("XDG_RUNTIME_DIR");
         if (!string.IsNullOrEmpty(runtime))
         {
             var p = Path.Combine(runtime, SocketName(dataDir));
@@ -126,7 +130,10 @@ internal static class LinkHandoff
     /// Sends <paramref name="url"/> to a game listening at <paramref name="socketPath"/>, once it is sure the listener
     /// is a process of this same user: a socket planted by someone else, or put behind a symbolic link, gets nothing.
     /// </summary>
-    public static Result Send(string socketPath, string url, out string answer)
+    public static Result Send(string socketPath, string url, out string answer) => Send(socketPath, url, AnswerWithin, out answer);
+
+    /// <summary>The same, waiting <paramref name="within"/> for the answer.</summary>
+    public static Result Send(string socketPath, string url, TimeSpan within, out string answer)
     {
         answer = "";
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS()) return Result.NoGameRunning;
@@ -142,7 +149,7 @@ internal static class LinkHandoff
             return Result.Untrusted;
         }
         using var socket = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
-        socket.SendTimeout = socket.ReceiveTimeout = (int)AnswerWithin.TotalMilliseconds;
+        socket.SendTimeout = socket.ReceiveTimeout = (int)within.TotalMilliseconds;
         try
         {
             socket.Connect(new UnixDomainSocketEndPoint(socketPath));
@@ -164,7 +171,7 @@ internal static class LinkHandoff
         }
         catch (SocketException e)
         {
-            answer = $"the running game did not answer within {AnswerWithin.TotalSeconds:0} s ({e.Message})";
+            answer = $"the running game did not answer within {within.TotalSeconds:0.#} s ({e.Message})";
             return Result.NoAnswer;
         }
         return answer == "ok" ? Result.Delivered : Result.Refused;

@@ -19,8 +19,8 @@ internal sealed class LinkListener : IDisposable
     private readonly string path;
     private volatile bool closing;
     private readonly object gate = new();
-    private long lastTaken = long.MinValue / 2;
-    private long lastWarned = long.MinValue / 2;
+    private TimeSpan? lastTaken;
+    private TimeSpan? lastWarned;
     private int heldBack;
     private int serving;
 
@@ -30,8 +30,12 @@ internal sealed class LinkListener : IDisposable
     /// <summary>Connections served at once; more are turned away at once.</summary>
     public const int MaxServing = 8;
 
-    private LinkListener(Socket socket, string path, DeepLinks links)
+    // The listener's clock: how long since it started (a fixed one in tests, so that "a second" is exact).
+    private readonly Func<TimeSpan> clock;
+
+    private LinkListener(Socket socket, string path, DeepLinks links, Func<TimeSpan> clock)
     {
+        this.clock = clock;
         this.socket = socket;
         this.path = path;
         this.links = links;
@@ -42,7 +46,7 @@ internal sealed class LinkListener : IDisposable
     public string Path => path;
 
     /// <summary>Starts listening at <paramref name="socketPath"/>; null (with the reason logged) when it cannot.</summary>
-    public static LinkListener? Start(string socketPath, Host host)
+    public static LinkListener? Start(string socketPath, Host host, Func<TimeSpan>? clock = null)
     {
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS()) return null;
         try
@@ -77,7 +81,12 @@ internal sealed class LinkListener : IDisposable
             s.Bind(new UnixDomainSocketEndPoint(socketPath));
             File.SetUnixFileMode(socketPath, UnixFileMode.UserRead | UnixFileMode.UserWrite);
             s.Listen(16);
-            return new LinkListener(s, socketPath, host.Services.Links);
+            if (clock == null)
+            {
+                var started = System.Diagnostics.Stopwatch.GetTimestamp();
+                clock = () => System.Diagnostics.Stopwatch.GetElapsedTime(started);
+            }
+            return new LinkListener(s, socketPath, host.Services.Links, clock);
         }
         catch (Exception e) when (e is SocketException or IOException or UnauthorizedAccessException)
         {
@@ -99,7 +108,8 @@ internal sealed class LinkListener : IDisposable
                 Drop(client, "refused: busy", "connections to the link hand-off were turned away: too many at once");
                 continue;
             }
-            ThreadPool.UnsafeQueueUserWorkItem(static state => state.listener.ServeOne(state.client), (listener: this, client), preferLocal: false);
+            // A thread of its own: a connection waits on its peer, which the shared pool's threads must never do.
+            new Thread(() => ServeOne(client)) { IsBackground = true, Name = "link hand-off connection" }.Start();
         }
     }
 
@@ -134,8 +144,8 @@ internal sealed class LinkListener : IDisposable
     {
         lock (gate)
         {
-            var now = System.Diagnostics.Stopwatch.GetTimestamp();
-            if (System.Diagnostics.Stopwatch.GetElapsedTime(lastWarned, now) < TimeSpan.FromSeconds(1))
+            var now = clock();
+            if (lastWarned is { } warned && now - warned < TimeSpan.FromSeconds(1))
             {
                 heldBack++;
                 return;
@@ -182,8 +192,8 @@ internal sealed class LinkListener : IDisposable
         }
         lock (gate)
         {
-            var now = System.Diagnostics.Stopwatch.GetTimestamp();
-            if (System.Diagnostics.Stopwatch.GetElapsedTime(lastTaken, now) < TimeSpan.FromSeconds(1))
+            var now = clock();
+            if (lastTaken is { } taken && now - taken < TimeSpan.FromSeconds(1))
             {
                 Reply(client, "refused: another link was taken less than a second ago");
                 Refused("handed-over links came faster than one a second; the later ones were dropped");

@@ -22,6 +22,8 @@ public sealed class ReplayFile
     public bool Dev;
     /// <summary>The scene the run started in; null for the program's default (and in replays from before it was kept).</summary>
     public string? Scene;
+    /// <summary>The line of the file that names the scene (0 when none does), for a message about it.</summary>
+    public int SceneLine;
     /// <summary>The preference file's text at the start ("" for an empty store).</summary>
     public string Store = "";
     public readonly List<ReplayEvent> Events = new();
@@ -115,6 +117,7 @@ public sealed class ReplayFile
                                 var name = lines[i].Trim()["scene".Length..].Trim();
                                 if (name.Length == 0) throw Bad();
                                 r.Scene = name == "-" ? null : name;
+                                r.SceneLine = lineNo;
                                 break;
                             }
                         case "store":

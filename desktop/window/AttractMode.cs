@@ -91,7 +91,8 @@ internal sealed class AttractMode : IDisposable
 
     private void Start()
     {
-        dir = Path.Combine(Path.GetTempPath(), "rockfall-demo-" + Guid.NewGuid().ToString("N"));
+        // A scratch folder of this run's: one a killed game left behind is removed by the next.
+        dir = ScratchFolder.Make("demo");
         var seed = Environment.TickCount & 0xffff;
         var folder = dir;
         // Built on a worker like the game itself, so the window keeps drawing; it is stepped on this thread once made.
@@ -165,9 +166,7 @@ internal sealed class AttractMode : IDisposable
 
     private static void Delete(string? folder)
     {
-        if (folder == null) return;
-        try { Directory.Delete(folder, recursive: true); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        if (folder != null) ScratchFolder.Remove(folder);
     }
 
     /// <summary>

@@ -5,7 +5,7 @@ namespace Rockfall.Game;
 
 /// <summary>
 /// The boss fight as an event, on real time: a warning that takes the screen when play begins on a boss level (the
-/// sky darkens, a banner with the boss's name, a siren the music dims under), the boss's name over a wide hit-point
+/// sky darkens, a banner with the boss's name, a siren the music ducks under), the boss's name over a wide hit-point
 /// bar while it fights, and its end: a white flash over a short hit-stop, blasts going off across it one after
 /// another and a last big one, then "BOSS DEFEATED!" until the loot. Nothing here draws from the game's random
 /// numbers: the blasts follow a fixed pattern and the particles have their own generator.
@@ -74,6 +74,8 @@ public sealed class BossStage : Component
         stagesFired = 0;
         SetAlpha(flash, 0.9f);
         SetAlpha(bar, 0f);
+        // The blasts and the sting ride over the music.
+        Host.Mixer.Duck(BossKit.FinaleSeconds, 6f);
     }
 
     protected override void Create()
@@ -111,7 +113,7 @@ public sealed class BossStage : Component
         if (bannerName != null) bannerName.Text = NameOfBoss();
         Play(voice, siren);
         // The music gives way to the siren while the warning lasts.
-        foreach (var o in Tagged("musicBox")) o.Get<musicBox>()?.dimmGameMusicVol();
+        Host.Mixer.Duck(warningSeconds, 9f);
     }
 
     private void Warn(float dt)
@@ -127,7 +129,6 @@ public sealed class BossStage : Component
         if (warnTime < warningSeconds) return;
         SetAlpha(veil, 0f);
         SetAlpha(banner, 0f);
-        foreach (var o in Tagged("musicBox")) o.Get<musicBox>()?.restoreGameMusicVol();
     }
 
     private void ShowBar(UIController? ui, bool bossLevel)

@@ -37,9 +37,9 @@ public sealed class PlayerControll : Component
     /// <summary>The zap cannon's spark, cloned on the rocks nearest its beam; how many and how far from the beam's column.</summary>
     public SceneObject? zapSpark;
     public int zapChain = 1;
-    public float zapReach = 3f;
+    public float zapReach = 1.8f;
     /// <summary>Beams per spark: the sparks fly from every n-th beam.</summary>
-    public int zapSparkEvery = 3;
+    public int zapSparkEvery = 2;
     private int zapBeams;
     private float rollBack5;
     public float barrelOffs;
@@ -223,6 +223,8 @@ public sealed class PlayerControll : Component
     /// <summary>Builds the palette and sets the cannon up: gun shown, bullets per volley and firing interval.</summary>
     public void initCannon()
     {
+        // The interval the cannon was built with, kept before any cannon's set-up writes over it.
+        if (!(baseShootSpeed > 0f)) baseShootSpeed = shootSpeed;
         FillPalette();
         shootAdd = Prefs.GetFloat("shootAdd");
         showCannon();
@@ -245,7 +247,7 @@ public sealed class PlayerControll : Component
             case 2:
                 bullet = bullet3;
                 shootSound = plasmaSound;
-                spreadKey = 0.5f;
+                spreadKey = 0.3f;
                 soundsToSkip = 2;
                 Rate(kind);
                 break;
@@ -299,7 +301,6 @@ public sealed class PlayerControll : Component
         // Worked from the interval the cannon was built with, not from the last one: rescaling the current value at
         // every set-up shortened it again each time and, squared by the two set-ups before play, made a step that
         // adds a bullet to the volley fire fewer bullets per second than the step before it.
-        if (!(baseShootSpeed > 0f)) baseShootSpeed = shootSpeed;
         shootSpeed = Upgrades.FiringInterval(baseShootSpeed, shootAdd, divisor, cap);
         Log.Info("shootSpeed" + shootSpeed.ToString("G7", CultureInfo.InvariantCulture));
     }
@@ -414,7 +415,8 @@ public sealed class PlayerControll : Component
             }
 
             var look = clone.Get<MeshRenderer>();
-            if (look != null && bulletColors.Length > 0) look.Color = bulletColors[bulletColorNow];
+            // The plasma bolt glows in its own colour; every other bullet takes the palette's.
+            if (look != null && bulletColors.Length > 0 && cannonMode != 2) look.Color = bulletColors[bulletColorNow];
             bulletColorNow++;
             if (bulletColorNow >= bulletColorsTotal) bulletColorNow = 0;
 

@@ -10,11 +10,11 @@ public static class BossContent
     /// so with a boss every fifth level entry i is met at level 5 × (i + 1), one entry per boss level to 60. The hit
     /// points grow with the level's difficulty very differently per boss, and the fire power a player has by then
     /// grows more slowly still, so each boss is placed where its fight lasts one to three minutes and no fight is
-    /// more than twice the one before: the ember saucer first (10000 at level 5), the crusher (20000 at 10), the
-    /// lantern mine (50000 at 15), the twin-pod mothership (60000 at 20), the stomper (180000 at 25), the grid swarm
-    /// (360000 at 30) and the ring swarm (600000 at 35) once each; then those whose hit points grow slowest come
-    /// back: the lantern mine (356000 at 40), the mothership (210000 at 45), the grid swarm (1.02 million at 50),
-    /// the mothership (330000 at 55) and the crusher (360000 at 60).
+    /// more than twice the one before: the ember saucer (10000 at level 5), the lantern mine (24000 at 10), the
+    /// stomper (60000 at 15), the twin-pod mothership (60000 at 20), the lantern mine again (140000 at 25), the grid
+    /// swarm (360000 at 30), the ring swarm (600000 at 35), the stomper (440000 at 40), the grid swarm (840000 at
+    /// 45), the mothership (270000 at 50), a grid swarm of six (945000 at 55) and the crusher (360000 at 60), whose
+    /// hit points are so low for their level everywhere before that its fight would be a third of the next one.
     /// </summary>
     public static List<SceneObject> Build(Scene scene, SceneObject coin)
     {
@@ -25,6 +25,7 @@ public static class BossContent
         var seven = SmashingBossContent.BossSeven(scene);
         var three = SwarmContent.BossThree(scene, coin);
         var six = SwarmContent.BossSix(scene, coin);
-        return new List<SceneObject> { one, two, four, five, seven, three, six, four, five, three, five, two };
+        var smallThree = SwarmContent.BossThree(scene, coin, members: 6);
+        return new List<SceneObject> { one, four, seven, five, four, three, six, seven, three, five, smallThree, two };
     }
 }

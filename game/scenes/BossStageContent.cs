@@ -43,8 +43,8 @@ internal static class BossStageContent
         name.Outline = 4f;
         stage.bannerName = name;
 
-        // The bar runs nearly the width of the screen under the score, the boss's name on it.
-        var bar = Node(root, "BossBar", UiRect.At(0.5f, 1f, 470, 40, 0, -146));
+        // The bar runs nearly the width of the screen under the score and the level number, the boss's name on it.
+        var bar = Node(root, "BossBar", UiRect.At(0.5f, 1f, 470, 40, 0, -184));
         stage.bar = bar.Get<UiRect>();
         var frame = Panel(bar, "BossBarFrame", UiRect.Stretch(), Plate, corner: 14f);
         frame.Border = 3f;

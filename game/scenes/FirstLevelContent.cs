@@ -1,5 +1,6 @@
 using System.Numerics;
 using Rockfall.Platform;
+using static Rockfall.Game.Scenes.ScreensKit;
 
 namespace Rockfall.Game.Scenes;
 
@@ -40,5 +41,21 @@ internal static class FirstLevelContent
         }
         foreach (var o in scene.Tagged("Player"))
             if (o.Get<PlayerControll>() is { } cannon) cannon.shootSpeed = ShootInterval;
+    }
+
+    /// <summary>
+    /// The hint bubble over the field, below the welcome message; it goes with the HUD's middle, so the pause and
+    /// death cards never show it.
+    /// </summary>
+    public static void BuildHints(Scene scene)
+    {
+        var slot = scene.Find("WelcomePauseSlot");
+        if (slot == null) return;
+        var bubble = Panel(slot, "HintBubble", UiRect.At(0.5f, 0.5f, 500, 78, 0, -30), Ink, corner: 39f);
+        bubble.Border = 3f;
+        bubble.BorderColor = Gold;
+        var text = Label(bubble.Obj, "HintText", UiRect.Stretch(12f), "", 28f, Color.White);
+        text.Outline = 3f;
+        bubble.Obj.Add(new FirstLevelHints { text = text, bubble = bubble.Obj.Get<UiRect>() });
     }
 }

@@ -14,6 +14,7 @@ public static class GameScene
         FirstLevelContent.Build(scene);
         // The simulated advert shows a little trailer of this game.
         scene.Host.Services.Ads.Creative = AdvertTrailer.Build;
+        scene.Host.Services.Rating.Look = RatingContent.Build;
         MusicContent.Build(scene);
 
         var obj = scene.Create("UIController");
@@ -41,12 +42,14 @@ public static class GameScene
         obj.Add(new KeyNavigation());
         // Reloaded by the pause menu's RESTART, the level starts at once.
         obj.Add(new QuickStart());
+        obj.Add(new RatingAfterWin());
         obj.Add(new LinkReturn());
         // Taps on controls that make no sound of their own are heard too.
         obj.Add(new SoundManager());
         obj.Add(new ClickVoice { clickSound = FlowSounds.Click });
 
         HudContent.Build(scene, ui);
+        FirstLevelContent.BuildHints(scene);
         BossStageContent.Build(scene);
         ScreensStart.Build(scene, ui);
         ScreensPause.Build(scene, ui);

@@ -24,7 +24,7 @@ internal static class ScreensPause
         resume.BacksOut = true;
         Button(menu, "askRestart", UiRect.At(0.5f, 1f, 300, 76, 0, -262), "RESTART", Orange, pause.askRestart, Sprites.Restart, 32f);
         Button(menu, "settingsFromPause", UiRect.At(0.5f, 1f, 300, 76, 0, -350), "SETTINGS", Blue, pause.settingsFromPause, Sprites.Gear, 32f);
-        Button(menu, "askHome", UiRect.At(0.5f, 1f, 300, 76, 0, -438), "HOME", Grey, pause.askHome, Sprites.Chest, 32f);
+        Button(menu, "askHome", UiRect.At(0.5f, 1f, 300, 76, 0, -438), "HOME", Grey, pause.askHome, Sprites.ArrowLeft, 32f);
         if (dev)
         {
             // The testers' skip sits on this card, so it puts the card away before the win takes the screen.

@@ -43,6 +43,9 @@ internal static class SmashingBossContent
         root.Add(new BossCard { title = "THE CRUSHER", reach = 2.2f });
         var boss = new bossTwo
         {
+            // A smash every 3.5 s from the start rather than 5: the crusher's hit points are the lowest of its levels,
+            // and with more to dodge its fights come nearer the others' in length.
+            switchTime = 3.5f,
             bossBody = body,
             bossY = 10f,
             bossTmpY = 10f,

@@ -19,13 +19,13 @@ public static class SwarmContent
     private static readonly Color Halo = new(0.6f, 0.75f, 1f);
     private static readonly Color Spark = new(1f, 0.97f, 0.75f);
 
-    /// <summary>The grid swarm whose members dive one after another.</summary>
-    public static SceneObject BossThree(Scene scene, SceneObject coin)
+    /// <summary>The grid swarm whose <paramref name="members"/> dive one after another.</summary>
+    public static SceneObject BossThree(Scene scene, SceneObject coin, int members = 8)
     {
         var member = GridMember(scene, "bossThree member", coin);
         var first = GridMember(scene, "bossThree", coin);
-        // Two rows of four: the swarm's hit points are its members' together.
-        member.Get<bossThree>()!.bossCount = first.Get<bossThree>()!.bossCount = 8;
+        // Rows of four (two by default): the swarm's hit points are its members' together.
+        member.Get<bossThree>()!.bossCount = first.Get<bossThree>()!.bossCount = members;
         first.Get<bossThree>()!.bossInst = member;
         first.Add(new BossCard { title = "GRID SWARM", reach = 1.5f });
         member.Add(new BossCard { title = "GRID SWARM", reach = 1.5f });

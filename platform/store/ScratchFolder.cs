@@ -18,11 +18,25 @@ public static class ScratchFolder
     public static string Make(string kind)
     {
         SweepOnce();
-        var dir = Path.Combine(Path.GetTempPath(),
-            Prefix + kind + "-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + "-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
-        try { held[dir] = new FileStream(Path.Combine(dir, Owner), FileMode.CreateNew, FileAccess.ReadWrite, FileShare.None); }
-        catch (IOException) { } // a folder without its lock is only never swept
+        var name = Prefix + kind + "-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + "-" + Guid.NewGuid().ToString("N");
+        var dir = Path.Combine(Path.GetTempPath(), name);
+        // Made and locked under a name no sweep looks at, then renamed: another run's sweep must never find the folder
+        // with its lock file there but not yet locked.
+        var making = Path.Combine(Path.GetTempPath(), "." + name);
+        Directory.CreateDirectory(making);
+        FileStream? owner = null;
+        try
+        {
+            owner = new FileStream(Path.Combine(making, Owner), FileMode.CreateNew, FileAccess.ReadWrite, FileShare.None);
+            Directory.Move(making, dir);
+            held[dir] = owner;
+        }
+        catch (IOException)
+        {
+            // A folder without its lock is only never swept.
+            owner?.Dispose();
+            if (Directory.Exists(making)) Directory.Move(making, dir);
+        }
         return dir;
     }
 

@@ -11,8 +11,8 @@ namespace Rockfall.Tests.Bosses;
 /// </summary>
 internal sealed class BossFight : IDisposable
 {
-    /// <summary>The shipped boss list, by class, as far as each class's first entry.</summary>
-    public static readonly string[] Order = { "bossOne", "bossTwo", "bossFour", "bossFive", "bossSeven", "bossThree", "bossSix" };
+    /// <summary>The shipped boss list, by class, each class at its first entry.</summary>
+    public static readonly string[] Order = { "bossOne", "bossFour", "bossSeven", "bossFive", "", "bossThree", "bossSix", "", "", "", "", "bossTwo" };
 
     public BossFight(string boss, int level = 5, float? difficulty = 1f, float powerAdd = 0f)
     {

@@ -51,7 +51,7 @@ public class BossStageTests
     }
 
     [Theory]
-    // hold on the scene value, arrival reported -> rocks within the first 8 s of play
+    // hold on the scene value, arrival reported -> rocks by the first launch
     [InlineData(true, false, false)]
     [InlineData(true, true, true)]
     [InlineData(false, false, true)]
@@ -66,7 +66,8 @@ public class BossStageTests
         b.F.StartPlay();
         b.F.Run(0.5f);
         if (arrives) spawner.bossArrived = true;
-        b.F.Run(8f);
+        // Past the first launch, a boss level's spawn interval after the spawner starts 2.6 s into play.
+        b.F.Run(spawner.bossSpawnTime + 3f);
         Assert.Equal(rocks, Rocks(b) > 0);
     }
 
@@ -82,7 +83,7 @@ public class BossStageTests
         // Rocks came, at the boss level's own rhythm, and every one read the level's starting difficulty.
         Assert.True(Rocks(b) > 0);
         Assert.Equal(start, shared.difficulty);
-        Assert.Equal(5f, Spawner(b).bossSpawnTime);
+        Assert.Equal(9f, Spawner(b).bossSpawnTime);
     }
 
     public static TheoryData<string> Singles => new() { "bossOne", "bossFour", "bossFive", "bossTwo", "bossSeven" };

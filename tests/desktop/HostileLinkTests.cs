@@ -76,19 +76,21 @@ public class HostileLinkTests : IDisposable
     public void SilentClientsNeverHoldUpTheNextLaunch()
     {
         using var listener = LinkListener.Start(SocketPath, t.Host)!;
+        // Served one after another, the three silent ones would use up three deadlines before the launch's turn, as
+        // long as the launch waits.
+        Assert.True(3 * LinkListener.ConnectionDeadline >= LinkHandoff.AnswerWithin);
         using var idle1 = Connect(SocketPath);
         using var idle2 = Connect(SocketPath);
-        var watch = Stopwatch.StartNew();
+        using var idle3 = Connect(SocketPath);
         Assert.Equal(LinkHandoff.Result.Delivered, LinkHandoff.Send(SocketPath, "rockfall://open?~id=1", out var answer));
         Assert.Equal("ok", answer);
-        // Served beside the idle ones, not after them.
-        Assert.True(watch.Elapsed < LinkListener.ConnectionDeadline, watch.Elapsed.ToString());
     }
 
     [Fact]
     public void AFloodOfLinksIsTakenAtOneASecondAndTheRestDroppedWithOneWarning()
     {
-        using var listener = LinkListener.Start(SocketPath, t.Host)!;
+        var now = TimeSpan.Zero;
+        using var listener = LinkListener.Start(SocketPath, t.Host, () => now)!;
         var answers = new List<string>();
         for (var i = 0; i < 200; i++)
         {
@@ -96,16 +98,22 @@ public class HostileLinkTests : IDisposable
             answers.Add(answer);
         }
         t.Step();
-        Assert.InRange(answers.Count(a => a == "ok"), 1, 2);
+        Assert.Equal(1, answers.Count(a => a == "ok"));
         Assert.All(answers.Where(a => a != "ok"), a => Assert.StartsWith("refused", a));
-        Assert.InRange(lines.Count(l => l.StartsWith(Log.WarningMark)), 1, 2);
+        Assert.Single(lines, l => l.StartsWith(Log.WarningMark));
+        // A second on, the next link is taken again, and the warning counts the ones held back.
+        now = TimeSpan.FromSeconds(1);
+        Assert.Equal(LinkHandoff.Result.Delivered, LinkHandoff.Send(SocketPath, "rockfall://open?~id=next", out _));
+        LinkHandoff.Send(SocketPath, "rockfall://open?~id=late", out _);
+        t.Step();
+        Assert.Contains(lines, l => System.Text.RegularExpressions.Regex.IsMatch(l, @"\(and 1\d\d more refused since the last warning\)"));
     }
 
     [Fact]
     public void AFloodOfRefusedConnectionsIsWarnedAboutOnceASecondWithACount()
     {
-        using var listener = LinkListener.Start(SocketPath, t.Host)!;
-        for (var i = 0; i < 300; i++)
+        using var listener = LinkListener.Start(SocketPath, t.Host, () => TimeSpan.Zero)!;
+        for (var i = 0; i < 100; i++)
         {
             using var s = Connect(SocketPath);
             s.Send("not a link\n"u8.ToArray());
@@ -113,8 +121,7 @@ public class HostileLinkTests : IDisposable
             LinkHandoff.ReadLine(s, 512);
         }
         t.Step();
-        var warnings = lines.Where(l => l.StartsWith(Log.WarningMark)).ToList();
-        Assert.InRange(warnings.Count, 1, 3);
+        Assert.Single(lines, l => l.StartsWith(Log.WarningMark));
     }
 
     [Fact]
@@ -124,9 +131,53 @@ public class HostileLinkTests : IDisposable
         using var mute = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
         mute.Bind(new UnixDomainSocketEndPoint(SocketPath));
         mute.Listen(1); // accepts by the system, never answers
-        Assert.Equal(LinkHandoff.Result.NoAnswer, LinkHandoff.Send(SocketPath, "rockfall://open?~id=1", out var answer));
+        Assert.Equal(LinkHandoff.Result.NoAnswer, LinkHandoff.Send(SocketPath, "rockfall://open?~id=1", TimeSpan.FromMilliseconds(200), out var answer));
         Assert.Equal(1, CountOf(answer, "running game"));
         Assert.Contains("did not answer", answer);
+    }
+
+    // Every way the runtime folder cannot serve is said in one line, and the link goes through a folder of the user's own.
+    [Theory]
+    [InlineData("missing", "does not exist")]
+    [InlineData("relative", "is not an absolute path")]
+    [InlineData("open", "mode is not 0700")]
+    [InlineData("long", "too long for the system")]
+    public void ARuntimeFolderThatCannotServeIsSaidInOneLineAndTheDataFoldersOwnIsUsed(string how, string message)
+    {
+        var runtime = how switch
+        {
+            "missing" => Path.Combine(dir, "gone"),
+            "relative" => "run/user",
+            "long" => Path.Combine(dir, new string('r', 90)),
+            _ => Path.Combine(dir, "open"),
+        };
+        if (how is "open" or "long")
+        {
+            Directory.CreateDirectory(runtime);
+            File.SetUnixFileMode(runtime, how == "open" ? (UnixFileMode)0b111_111_111 : (UnixFileMode)0b111_000_000);
+        }
+        var data = Path.Combine(dir, "data");
+        var notes = new List<string>();
+        var path = LinkHandoff.SocketPath(data, notes, name => name == "XDG_RUNTIME_DIR" ? runtime : null);
+        Assert.Equal(Path.Combine(data, "run", "link.sock"), path);
+        Assert.Contains(message, Assert.Single(notes));
+        using var listener = LinkListener.Start(path!, t.Host)!;
+        Assert.Equal(LinkHandoff.Result.Delivered, LinkHandoff.Send(path!, "rockfall://open?~id=1", out _));
+    }
+
+    [Fact]
+    public void ADataFolderTooLongForASocketHandsOverThroughAShortFolderOfTheUsersOwn()
+    {
+        var data = Path.Combine(dir, new string('d', 120));
+        var notes = new List<string>();
+        var path = LinkHandoff.SocketPath(data, notes, _ => null)!;
+        Assert.True(System.Text.Encoding.UTF8.GetByteCount(path) < 100, path);
+        Assert.StartsWith(Path.Combine(Path.GetTempPath(), "rockfall-"), path);
+        Assert.Contains("too long for a socket", Assert.Single(notes));
+        using var listener = LinkListener.Start(path, t.Host)!;
+        Assert.NotNull(listener);
+        Assert.Null(LinkHandoff.PrivateFolderProblem(Path.GetDirectoryName(path)!));
+        Assert.Equal(LinkHandoff.Result.Delivered, LinkHandoff.Send(path, "rockfall://open?~id=1", out _));
     }
 
     private static int CountOf(string text, string part) => (text.Length - text.Replace(part, "").Length) / part.Length;
@@ -138,9 +189,9 @@ public class HostileLinkTests : IDisposable
     [Theory]
     [InlineData("shared-runtime")]
     [InlineData("planted-in-own-runtime")]
-    public void ASocketOfAnotherUserGetsNoLinkFromASecondUser(string setup)
+    public async Task ASocketOfAnotherUserGetsNoLinkFromASecondUser(string setup)
     {
-        if (Environment.UserName != "root" || !File.Exists("/usr/sbin/runuser")) return; // needs a second user to be
+        if (!ProgramRun.SecondUserAvailable) return;
         var runtime = Path.Combine(dir, "runtime");
         Directory.CreateDirectory(runtime);
         const int nobody = 65534;
@@ -173,18 +224,16 @@ public class HostileLinkTests : IDisposable
             }
             catch (Exception e) when (e is SocketException or ObjectDisposedException) { }
         });
-        var start = new ProcessStartInfo("/usr/sbin/runuser") { RedirectStandardError = true, RedirectStandardOutput = true };
-        foreach (var a in new[] { "-u", "nobody", "--", "env", "HOME=" + dir, "XDG_RUNTIME_DIR=" + runtime, "DISPLAY=", "dotnet", ProgramRun.Program,
-                     "--data-dir", data, "--link", "rockfall://open?~id=secret-token" })
-            start.ArgumentList.Add(a);
-        using var p = Process.Start(start)!;
-        var errors = p.StandardError.ReadToEndAsync();
+        using var p = Process.Start(ProgramRun.StartAs("nobody", ["--data-dir", data, "--link", "rockfall://open?~id=secret-token"],
+            new Dictionary<string, string> { ["HOME"] = dir, ["XDG_RUNTIME_DIR"] = runtime, ["DISPLAY"] = "" }))!;
+        var errorsRead = p.StandardError.ReadToEndAsync();
         Assert.True(p.WaitForExit(60_000));
         planted.Dispose();
-        serving.Wait();
+        await serving;
+        var errors = await errorsRead;
         lock (received) Assert.DoesNotContain("secret-token", received.ToString());
-        Assert.Contains("belongs to another user", errors.Result);
-        Assert.False(ProgramRun.HasStackTrace(errors.Result), errors.Result);
+        Assert.Contains("belongs to another user", errors);
+        Assert.False(ProgramRun.HasStackTrace(errors), errors);
     }
 
     [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]

@@ -13,7 +13,6 @@ namespace Rockfall.Tests.Faults;
 /// place of files, absurd stored values, a lock that cannot be taken, a torn event line. Each once stopped the game,
 /// hung it or lost progress.
 /// </summary>
-[Collection(HeavyTests.Name)]
 public class HostileFileTests : IDisposable
 {
     private readonly string dir = Path.Combine(Path.GetTempPath(), "rockfall-hostile-" + Guid.NewGuid().ToString("N"));
@@ -187,6 +186,45 @@ public class HostileFileTests : IDisposable
         Assert.Equal("a", JsonDocument.Parse(lines[0]).RootElement.GetProperty("name").GetString());
     }
 
+    [DllImport("libc", SetLastError = true)]
+    private static extern int chown(string path, int owner, int group);
+
+    /// <summary>
+    /// Files left by a run under another user (a "sudo" run): the game, run as a second user (nobody), may not read the
+    /// progress file or open the lock. Neither is damage: the file stays as it is, and nothing is saved over it.
+    /// </summary>
+    [Theory]
+    [InlineData(Prefs.FileName, "may not be read")]
+    [InlineData(DataFolderLock.FileName, "runs without saving progress")]
+    public async Task AFileOfAnotherUserIsLeftAsItIsAndTheRunSavesNothingOverIt(string name, string message)
+    {
+        if (!ProgramRun.SecondUserAvailable) return;
+        const int nobody = 65534;
+        File.SetUnixFileMode(dir, (UnixFileMode)0b111_111_101);
+        Assert.Equal(0, chown(dir, nobody, nobody));
+        var prefs = Path.Combine(dir, Prefs.FileName);
+        const string progress = "{\"int\":{\"currentLevel\":42,\"totalCoins\":5000}}";
+        File.WriteAllText(prefs, progress);
+        if (name == Prefs.FileName) File.SetUnixFileMode(prefs, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+        else
+        {
+            Assert.Equal(0, chown(prefs, nobody, nobody));
+            var lockFile = Path.Combine(dir, DataFolderLock.FileName);
+            File.WriteAllText(lockFile, "");
+            File.SetUnixFileMode(lockFile, UnixFileMode.None);
+        }
+        using var p = System.Diagnostics.Process.Start(ProgramRun.StartAs("nobody",
+            ["--headless", "--frames", "900", "--autoplay", "--data-dir", dir, "--scene", "Game Scene"], new Dictionary<string, string> { ["HOME"] = dir }))!;
+        var errorsRead = p.StandardError.ReadToEndAsync();
+        Assert.True(p.WaitForExit(60_000));
+        var errors = await errorsRead;
+        Assert.True(p.ExitCode == 0, errors);
+        Assert.Contains(message, errors);
+        Assert.Single(WarningsIn(errors));
+        Assert.Equal(progress, File.ReadAllText(prefs));
+        Assert.Empty(Directory.GetFiles(dir, "*.corrupt-*"));
+    }
+
     [Fact]
     public void AKilledRunsTemporaryFolderIsRemovedAndALiveRunsIsKept()
     {
@@ -234,7 +272,7 @@ public class HostileFileTests : IDisposable
     [Theory]
     [InlineData(64, false, "needs 160")]
     [InlineData(48, true, "needs 64")]
-    public void AProcessShortOfOpenFilesSaysSoInOneLineAndTouchesNoProgress(int files, bool headless, string message)
+    public async Task AProcessShortOfOpenFilesSaysSoInOneLineAndTouchesNoProgress(int files, bool headless, string message)
     {
         File.WriteAllText(Path.Combine(dir, Prefs.FileName), "{\"int\":{\"currentLevel\":7}}");
         var start = new System.Diagnostics.ProcessStartInfo("bash") { RedirectStandardError = true, RedirectStandardOutput = true };
@@ -244,11 +282,12 @@ public class HostileFileTests : IDisposable
         foreach (var a in (headless ? new[] { "--headless" } : []).Concat(["--frames", "60", "--data-dir", dir])) start.ArgumentList.Add(a);
         start.Environment.Remove("DISPLAY");
         using var p = System.Diagnostics.Process.Start(start)!;
-        var errors = p.StandardError.ReadToEndAsync();
+        var errorsRead = p.StandardError.ReadToEndAsync();
         Assert.True(p.WaitForExit(60_000));
+        var errors = await errorsRead;
         Assert.Equal(1, p.ExitCode);
-        Assert.Contains(message, errors.Result);
-        Assert.False(ProgramRun.HasStackTrace(errors.Result), errors.Result);
+        Assert.Contains(message, errors);
+        Assert.False(ProgramRun.HasStackTrace(errors), errors);
         Assert.Equal("{\"int\":{\"currentLevel\":7}}", File.ReadAllText(Path.Combine(dir, Prefs.FileName)));
     }
 
@@ -267,4 +306,54 @@ public class HostileFileTests : IDisposable
     [Fact]
     public void AReadableTimeZoneIsTakenAsItIs() =>
         Assert.Null(TimeZoneCheck.Problem(File.Exists("/usr/share/zoneinfo/Asia/Tokyo") ? "Asia/Tokyo" : "", null));
+}
+
+/// <summary>The stop deadline, on a process of its own beside the others: it waits out the deadline itself.</summary>
+public class StopDeadlineTests : IDisposable
+{
+    private readonly string dir = Path.Combine(Path.GetTempPath(), "rockfall-stop-" + Guid.NewGuid().ToString("N"));
+
+    public StopDeadlineTests() => Directory.CreateDirectory(dir);
+
+    public void Dispose()
+    {
+        try { Directory.Delete(dir, true); } catch (IOException) { }
+    }
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int open(string path, int flags);
+
+    [DllImport("libc")]
+    private static extern int close(int fd);
+
+    // A run stuck in a call that never returns (here a script read from a pipe whose writer never writes nor closes):
+    // SIGTERM still ends it within the stop deadline, with one line, instead of waiting for a frame that never comes.
+    [Fact]
+    public void AStopSignalEndsARunStuckOutsideItsFramesWithinTheDeadline()
+    {
+        var pipe = Path.Combine(dir, "script.pipe");
+        HostileFileTests.Fifo(pipe);
+        var writer = open(pipe, 2 | 0x80000); // read-write (a writer that is there and never writes), not inherited
+        Assert.True(writer >= 0);
+        try
+        {
+            using var p = System.Diagnostics.Process.Start(ProgramRun.Start(["--headless", "--frames", "100", "--data-dir", Path.Combine(dir, "data"), "--script", pipe]))!;
+            var errors = p.StandardError.ReadToEndAsync();
+            // Stuck once it has the pipe open.
+            var watch = System.Diagnostics.Stopwatch.StartNew();
+            while (!Directory.EnumerateFiles($"/proc/{p.Id}/fd").Any(fd => new FileInfo(fd).LinkTarget == pipe) && watch.Elapsed < TimeSpan.FromSeconds(30))
+                Thread.Yield();
+            ProgramRun.Signal(p, 15);
+            var stopped = System.Diagnostics.Stopwatch.StartNew();
+            Assert.True(p.WaitForExit(30_000), "SIGTERM did not end the run");
+            Assert.InRange(stopped.Elapsed, TimeSpan.Zero, StopSignals.Deadline + TimeSpan.FromSeconds(5));
+            Assert.Equal(128 + 15, p.ExitCode);
+            Assert.Contains("did not stop within", errors.GetAwaiter().GetResult());
+        }
+        finally
+        {
+            close(writer);
+        }
+    }
+
 }

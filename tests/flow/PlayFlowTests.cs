@@ -294,8 +294,17 @@ public class PlayFlowTests
         Assert.False(f.Shows("LootBoxScreen"));
         Assert.Single(f.Host.Services.Stats.Recorded, e => e.Name == "Win");
         Assert.Equal(timerBefore, f.Prefs.GetString("lastLootBoxTime")); // boss loot leaves the free-box timer alone
-        Assert.Equal(1, f.Prefs.GetInt("rating.requests"));
         Assert.Equal(new ScreenRect(0, 0, 540, 480), f.Cannon.slideArea);
+
+        // The rating is asked only once the win card has been seen and left: on the next level's start screen.
+        f.Run(3f);
+        Assert.Equal(0, f.Prefs.GetInt("rating.requests"));
+        var won = f.Scene;
+        f.Click("nextControl");
+        f.StepUntilReloaded(won);
+        Assert.Equal(0, f.Prefs.GetInt("rating.requests"));
+        f.Run(1f);
+        Assert.Equal(1, f.Prefs.GetInt("rating.requests"));
     }
 
     [Fact]

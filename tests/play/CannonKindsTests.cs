@@ -116,7 +116,7 @@ public class CannonKindsTests
     {
         using var p = With("zap", powerAdd: 1f);
         // Small rocks, well apart: the beam's column reaches the first, the spark the nearest beside it.
-        var rocks = new[] { 0.2f, 1.6f, -2.2f, 3.4f, 6.5f }.Select(x => p.NewRock(x, 5f, r => r.resetHp(100f, 20, 1))).ToArray();
+        var rocks = new[] { 0.2f, 1.2f, -1.9f, 3.4f, 6.5f }.Select(x => p.NewRock(x, 5f, r => r.resetHp(100f, 20, 1))).ToArray();
         foreach (var r in rocks) r.Obj.Get<Body>()!.UseGravity = false;
         p.Pc.tapToStart();
         for (var beam = 0; beam < p.Pc.zapSparkEvery; beam++)
@@ -125,11 +125,12 @@ public class CannonKindsTests
             p.PhysicsFrames(3);
         }
 
-        // Each strike takes 2: every beam strikes the rock in its column, every third one sparks over to the nearest
-        // rock beside it (not the farther ones, nor past the spark's reach).
+        // Each strike takes 2: every beam strikes the rock in its column, every second one sparks over to the nearest
+        // rock beside it (not the farther ones, past the spark's reach of 1.8).
         Assert.Equal(1, p.Pc.zapChain);
-        Assert.Equal(3, p.Pc.zapSparkEvery);
-        Assert.Equal(new[] { 14f, 18f, 20f, 20f, 20f }, rocks.Select(r => r.hp));
+        Assert.Equal(2, p.Pc.zapSparkEvery);
+        Assert.Equal(1.8f, p.Pc.zapReach);
+        Assert.Equal(new[] { 16f, 18f, 20f, 20f, 20f }, rocks.Select(r => r.hp));
         Assert.Equal(0, p.Count("Bullet"));
     }
 

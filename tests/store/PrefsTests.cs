@@ -71,7 +71,8 @@ public class PrefsTests : IDisposable
     [Fact]
     public void ReadyingTheWriterSavesInAScratchFolderAndLeavesNothingBehind()
     {
-        static string[] Scratch() => Directory.GetDirectories(Path.GetTempPath(), "rockfall-writer-*");
+        // This process's own: other programs on the machine (a window test's game) make theirs meanwhile.
+        static string[] Scratch() => Directory.GetDirectories(Path.GetTempPath(), $"rockfall-writer-{Environment.ProcessId}-*");
         var before = Scratch();
         Prefs.PrepareWriter();
         Assert.Equal(before, Scratch());
