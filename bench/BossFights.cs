@@ -11,12 +11,16 @@ namespace Rockfall.Bench;
 /// Each boss of the game's list fought as a player at the fire-speed cap fights it: "Game Scene" at the boss's own
 /// level, the bot steering, the boss, its rocks and (for the swarms) the coin showers of its hits as the game makes
 /// them, nothing held at a limit. Only the cannon cannot die, so the fight is never cut short. A fight that is won is
-/// started again; the frame that loads the level again is not a steady frame and is left out of the figures.
+/// started again; from the win to <see cref="RestartSeconds"/> into the next fight (the level built afresh, the boss
+/// brought in) the frames are not steady ones and are left out of the figures.
 /// </summary>
 public static class BossFights
 {
     /// <summary>The fire power a player who has reached the fire-speed cap has bought, so a fight lasts tens of seconds rather than minutes.</summary>
     public const float FirePower = 60f;
+
+    /// <summary>Seconds of a fight started again that are not counted: the new level's build and first frames.</summary>
+    public const float RestartSeconds = 3f;
 
     public sealed record Fight(string Name, int Level, int Frames, int Wins, double MeanMs, double P99Ms, double MaxMs,
         double BytesPerFrame, int AllocatingFrames, int PeakBullets, int PeakCoins, long CoinsMade, int Gen0, long Lost, double PhysicsP99Ms, double JitterP99Ms, int PeakPairs);
@@ -100,26 +104,31 @@ public static class BossFights
         var lost = host.Physics.LostBodies;
         var coinsBefore = 0;
         var loading = false;
-        if (measure) AllocationSampler.Current?.Start();
+        var countFrom = 0;
         for (var i = 0; i < n; i++)
         {
             var scene = host.Scene!;
             session.BeforeStep?.Invoke(host);
             PlayBench.KeepCannon(scene);
+            // Allocation samples are taken in the counted frames alone.
+            var sampled = measure && !loading && i >= countFrom;
+            if (sampled) AllocationSampler.Current?.Start();
             var a0 = GC.GetAllocatedBytesForCurrentThread();
             var steps = host.Physics.Stats.Steps;
             var t0 = Stopwatch.GetTimestamp();
             host.Step(PlayBench.Frame);
             var t1 = Stopwatch.GetTimestamp();
             var allocated = GC.GetAllocatedBytesForCurrentThread() - a0;
+            if (sampled) AllocationSampler.Current?.Stop();
             if (host.Scene != scene)
             {
                 // The level was built afresh in this frame.
                 loading = false;
                 coinsBefore = 0;
+                countFrom = i + (int)(RestartSeconds / PlayBench.Frame);
                 continue;
             }
-            if (loading) continue;
+            if (loading || i < countFrom) continue;
             times.Add((t1 - t0) * 1000.0 / Stopwatch.Frequency);
             var st = host.Physics.Stats;
             // One fixed step in most frames: the last one's figures stand for the frame's.
@@ -148,7 +157,6 @@ public static class BossFights
             }
         }
         if (!measure) return null!;
-        AllocationSampler.Current?.Stop();
         var t = times.ToArray();
         Array.Sort(t);
         var count = t.Length;

@@ -113,7 +113,7 @@ public static class BotManner
                 if (play - revivedAt <= AfterRevivalSeconds)
                 {
                     afterRevival++;
-                    seconds.Add((play - revivedAt).ToString("F1", CultureInfo.InvariantCulture));
+                    seconds.Add(string.Format(CultureInfo.InvariantCulture, "{0:F1} (level {1})", play - revivedAt, run.Level));
                 }
             }
             if (!wasAlive && alive)

@@ -24,6 +24,19 @@ public sealed class LevelRecord
     public int PriceFireSpeed;
     public int PriceFirePower;
     public int PriceCoinValue;
+    /// <summary>The boss met on a boss level (its object's name), else null.</summary>
+    public string? Boss;
+    /// <summary>The boss's hit points on a boss level (the level's target), else 0.</summary>
+    public int BossHp;
+    /// <summary>Damage of one bullet and bullets a second the cannon fired on arrival at the level.</summary>
+    public float DamagePerBullet;
+    public float BulletsPerSecond;
+
+    /// <summary>The damage a second the cannon arrived with, every bullet striking.</summary>
+    public double DamagePerSecond => DamagePerBullet * BulletsPerSecond;
+    /// <summary>The cannon the level was played with, and the gems at its start.</summary>
+    public string Cannon = CannonKinds.Base;
+    public int GemsAtStart;
 }
 
 /// <summary>
@@ -142,8 +155,24 @@ public sealed class BotRun : IDisposable
             current.ShootAdd = prefs.GetFloat("shootAdd");
             current.PowerAdd = prefs.GetFloat("powerAdd");
             current.CoinsAdd = prefs.GetFloat("coinsAdd");
+            current.Cannon = CannonKinds.Chosen(prefs).codeName;
+            current.GemsAtStart = prefs.GetInt("totalGems");
         }
         var pc = scene?.Tagged("Player").First?.Get<PlayerControll>();
+        // The cannon as it arrived: noted at the first moment of play, with the boss once it has come in.
+        if (ui is { startScreen: false } && pc != null && host.Time.Scale > 0f)
+        {
+            if (current.BulletsPerSecond == 0f && pc.shootSpeed > 0f)
+            {
+                current.DamagePerBullet = 1f + prefs.GetFloat("powerAdd");
+                current.BulletsPerSecond = MathF.Max(1f, pc.shootDiv) / pc.shootSpeed;
+            }
+            if (ui.levelType == 5 && current.Boss == null && scene!.Tagged("Boss").First is { } boss)
+            {
+                current.Boss = boss.Name;
+                current.BossHp = ui.scoreTarget;
+            }
+        }
         var alive = pc?.alive ?? true;
         if (wasAlive && !alive) current.Deaths++;
         wasAlive = alive;

@@ -6,6 +6,7 @@ using Rockfall.Bench;
 // Benchmarks of one frame's game work (Host.Step: everything but drawing), headless, on virtual time.
 //   dotnet run --project bench -c Release                      both play scenarios, 60 s each
 //   dotnet run --project bench -c Release -- heavy --seconds 30
+//   dotnet run --project bench -c Release -- cannons              damage per second of each cannon at levels 10-40 (boss, rock shower)
 //   dotnet run --project bench -c Release -- heavy --fire-speed 6500 --rocks 12   the heavy case at a chosen load
 //   dotnet run --project bench -c Release -- curve --seconds 20   game work at four fire speeds, against bullets alive
 //   dotnet run --project bench -c Release -- curve --seconds 20 --repeat 3   the same, medians of three runs of each load
@@ -20,6 +21,7 @@ using Rockfall.Bench;
 //   dotnet run --project bench -c Release -- fights --seconds 60 [--boss N]   each boss fought as played at the fire-speed cap, coin showers and all
 //   dotnet run --project bench -c Release -- soak --minutes 60 --seeds 5         long bot runs on simulated time
 //   dotnet run --project bench -c Release -- balance --levels 1-25 --seeds 5     charts and tables of the difficulty
+//   dotnet run --project bench -c Release -- balance --out DIR --redraw          the charts and tables again from DIR/records.json
 //   dotnet run --project bench -c Release -- determinism --frames 36000 --runs 3  the same input gives the same run
 //   dotnet run --project bench -c Release -- level --store prefs.json --minutes 10 --seed 1 --seeds 5 [--deaths]   the bot on one level
 //   dotnet run --project bench -c Release -- bot --minutes 5 --seeds 5   the bot's reversals per second and its deaths soon after a revival
@@ -42,6 +44,7 @@ long frames = 36000;
 var outDir = "balance-report";
 string? storeFile = null;
 var describeDeaths = false;
+var redraw = false;
 var firstSeed = 1;
 int? boss = null;
 var exit = 0;
@@ -92,6 +95,9 @@ for (var i = 0; i < args.Length; i++)
         case "--deaths":
             describeDeaths = true;
             break;
+        case "--redraw":
+            redraw = true;
+            break;
         case "--all-cores":
             oneCore = false;
             break;
@@ -107,12 +113,12 @@ for (var i = 0; i < args.Length; i++)
         case "--alloc-types":
             allocTypes = true;
             break;
-        case "heavy" or "curve" or "ordinary" or "winrate" or "mixer" or "physics" or "ui" or "music" or "store" or "swarm" or "fights" or "soak" or "balance" or "determinism" or "level" or "bot":
+        case "heavy" or "curve" or "ordinary" or "winrate" or "mixer" or "physics" or "ui" or "music" or "store" or "swarm" or "fights" or "soak" or "balance" or "determinism" or "level" or "bot" or "cannons":
             what.Add(args[i]);
             break;
         default:
             Console.Error.WriteLine($"rockfall-bench: unknown argument \"{args[i]}\"");
-            Console.Error.WriteLine("usage: rockfall-bench [heavy] [curve] [ordinary] [winrate] [mixer] [physics] [ui] [music [--wav DIR]] [store] [swarm] [fights [--boss N]] [soak --minutes N --seeds N --seed FIRST] [balance --levels A-B --seeds N --out DIR] [determinism --frames N --runs N] [level --store FILE --minutes N --seed N --seeds N [--deaths]] [bot --minutes N --seeds N --seed FIRST] [--seconds N] [--fire-speed N] [--rocks N] [--runs N] [--all-cores] [--core N] [--repeat N] [--alloc-types]");
+            Console.Error.WriteLine("usage: rockfall-bench [heavy] [curve] [ordinary] [winrate] [mixer] [physics] [ui] [music [--wav DIR]] [store] [swarm] [fights [--boss N]] [soak --minutes N --seeds N --seed FIRST] [balance --levels A-B --seeds N --out DIR [--redraw]] [determinism --frames N --runs N] [level --store FILE --minutes N --seed N --seeds N [--deaths]] [bot --minutes N --seeds N --seed FIRST] [cannons] [--seconds N] [--fire-speed N] [--rocks N] [--runs N] [--all-cores] [--core N] [--repeat N] [--alloc-types]");
             return 2;
     }
 }
@@ -160,6 +166,9 @@ foreach (var w in what)
         case "store":
             StoreBench.Run();
             break;
+        case "cannons":
+            CannonDps.Run(seconds == 60f ? 20f : seconds);
+            break;
         case "swarm":
             SwarmBench.Run(six: false, seconds).Print("swarm, grid (12 members, fire speed 3600, 12 rocks kept alive)");
             SwarmBench.Run(six: true, seconds).Print("swarm, ring (12 members, fire speed 3600, 12 rocks kept alive)");
@@ -171,7 +180,7 @@ foreach (var w in what)
             exit |= Soak.Run(minutes, seeds, firstSeed);
             break;
         case "balance":
-            exit |= Balance.Run(levels.first, levels.last, seeds, outDir);
+            exit |= redraw ? Balance.Redraw(outDir) : Balance.Run(levels.first, levels.last, seeds, outDir);
             break;
         case "determinism":
             exit |= Determinism.Run(frames, runs == 20 ? 3 : runs);

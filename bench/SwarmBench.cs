@@ -58,11 +58,18 @@ public static class SwarmBench
         GameScene.Build(scene);
         var spawner = scene.Tagged("RockGenerator").First!.Get<GenerateRock>()!;
         spawner.spawnTime = 0.3f;
+        // A boss level has a rhythm of its own; the load wants the fast one from the first moment.
+        spawner.bossSpawnTime = 0.3f;
+        spawner.holdForBoss = false;
         // The level's difficulty, which the members read at their creation: the spawner's start value times 25 / 3 at level 5.
         spawner.initDiff = Difficulty * 3f / 25f;
         var coin = spawner.enemy!.Get<IamRock>()!.coin!;
         var ui = scene.Tagged("UIController").First!.Get<UIController>()!;
-        ui.bossObj = new List<SceneObject> { six ? SwarmContent.BossSix(scene, coin) : SwarmContent.BossThree(scene, coin) };
+        var first = six ? SwarmContent.BossSix(scene, coin) : SwarmContent.BossThree(scene, coin);
+        // Twelve members, the components' own size and the heaviest swarm, whatever the shipped swarms hold.
+        if (six) first.Get<bossSix>()!.bossCount = first.Get<bossSix>()!.bossInst!.Get<bossSix>()!.bossCount = 12;
+        else first.Get<bossThree>()!.bossCount = first.Get<bossThree>()!.bossInst!.Get<bossThree>()!.bossCount = 12;
+        ui.bossObj = new List<SceneObject> { first };
     }
 
     /// <summary>Holds the load: the cannon cannot die, and the rocks stay at both limits and too strong to burst.</summary>

@@ -35,7 +35,7 @@ public static class WinRate
     /// <summary>One seed on level 1 until the first win or death, or until <paramref name="limit"/> seconds of play.</summary>
     public static Outcome Play(int seed, float limit)
     {
-        var dir = Path.Combine(Path.GetTempPath(), "rockfall-winrate-" + Guid.NewGuid().ToString("N"));
+        var dir = ScratchFolder.Make("winrate");
         try
         {
             // Straight into the level: the title card has no controller, and the loop would end before any play.
@@ -62,7 +62,7 @@ public static class WinRate
         }
         finally
         {
-            try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+            ScratchFolder.Remove(dir);
         }
     }
 }

@@ -8,10 +8,11 @@ namespace Rockfall.Desktop;
 
 /// <summary>Streams the host's mix to the sound device; with no device the game runs silent after one warning.</summary>
 /// <remarks>
-/// The mixer hands every frame's mix to a lock-free ring here, on the game's thread; the device's own thread takes
-/// it out through a callback whenever it wants sound. The game's thread never calls the device while playing, so a
-/// slow device, or one with no clock that asks for sound without pause, costs a frame nothing but the copy into
-/// the ring. The mix itself is the same with or without a device.
+/// The mixer hands every frame's mix to a lock-free ring here, on the game's thread. On Linux a feeding thread of
+/// our own moves it to the ALSA device without blocking and paces itself by the wall clock, so neither a device
+/// that never takes sound nor one with no clock that takes it without pause can hold anything the game's thread
+/// waits for, and closing never waits on the device. Elsewhere (or when ALSA cannot open a device) raylib's device
+/// thread takes the mix through a callback that only copies. The mix itself is the same with or without a device.
 /// </remarks>
 internal sealed class AudioDevice : IDisposable, IMixerOutput
 {
@@ -31,8 +32,8 @@ internal sealed class AudioDevice : IDisposable, IMixerOutput
     private AudioStream stream;
     private volatile int lastBlock = BufferFrames / 8;
     private bool started;
-    private long pacedSince;
-    private long framesHanded;
+    private readonly SoundFeeder? feeder;
+    private bool lostSaid;
     private long paddedFrames;
     private long callbacks;
     private long writeTicks;
@@ -49,6 +50,17 @@ internal sealed class AudioDevice : IDisposable, IMixerOutput
         opened = true;
         live = true;
     }
+
+    /// <summary>A device fed by a thread of our own (ALSA, or a stand-in sink in the tests, which may pump it by hand).</summary>
+    internal AudioDevice(ISoundSink sink, bool startFeeding = true)
+    {
+        feeder = new SoundFeeder(sink, Fill);
+        opened = true;
+        live = true;
+        if (startFeeding) feeder.Start();
+    }
+
+    internal SoundFeeder? Feeder => feeder;
 
     /// <summary>True while sound goes to a real device.</summary>
     public bool Live => live;
@@ -88,9 +100,10 @@ internal sealed class AudioDevice : IDisposable, IMixerOutput
         return this;
     }
 
-    // Opens the device and its stream, not yet fed: touches raylib's sound side only, never the game.
+    // Opens the device and its stream, not yet fed: touches the sound side only, never the game.
     private static unsafe AudioDevice Connect()
     {
+        if (OperatingSystem.IsLinux() && AlsaSink.Open(out _) is { } sink) return new AudioDevice(sink);
         try
         {
             Raylib.InitAudioDevice();
@@ -119,6 +132,12 @@ internal sealed class AudioDevice : IDisposable, IMixerOutput
     public void Write(ReadOnlySpan<float> frames)
     {
         var t0 = Stopwatch.GetTimestamp();
+        if (feeder is { Lost: true } && !lostSaid)
+        {
+            lostSaid = true;
+            live = false;
+            host?.Log.Warn("the sound device stopped working; the game plays on silent");
+        }
         ring.Write(frames);
         lastBlock = Math.Max(1, frames.Length / Channels);
         writeTicks += Stopwatch.GetTimestamp() - t0;
@@ -131,19 +150,30 @@ internal sealed class AudioDevice : IDisposable, IMixerOutput
         opened = false;
         live = false;
         host?.Mixer.Detach(this);
-        try
+        if (feeder != null)
+        {
+            feeder.Dispose();
+            return;
+        }
+        // The callback has nothing more to give: from here it hands out silence without touching the ring.
+        Interlocked.CompareExchange(ref current, null, this);
+        // raylib closes its device under its own lock, which its device thread takes for every request: the close
+        // gets a moment on a worker and the program ends without it if it takes longer.
+        var closing = Task.Run(() =>
         {
             Raylib.StopAudioStream(stream);
             Raylib.UnloadAudioStream(stream);
             Raylib.CloseAudioDevice();
+        });
+        try
+        {
+            if (!closing.Wait(TimeSpan.FromMilliseconds(150))) host?.Log.Warn("the sound device was slow to close; left to the end of the program");
         }
-        catch (Exception e) when (e is not OutOfMemoryException)
+        catch (AggregateException e)
         {
             // Closing a device that has already gone wrong must not stop the program from ending cleanly.
-            host?.Log.Warn("the sound device did not close cleanly: " + e.Message);
+            host?.Log.Warn("the sound device did not close cleanly: " + e.InnerException?.Message);
         }
-        // The device's thread is gone with the device: nothing calls back any more.
-        Interlocked.CompareExchange(ref current, null, this);
     }
 
     // Called by raylib on the sound device's thread for the next `frames` frames of interleaved float stereo.
@@ -174,7 +204,6 @@ internal sealed class AudioDevice : IDisposable, IMixerOutput
     {
         Interlocked.Increment(ref callbacks);
         var frames = into.Length / Channels;
-        Pace(frames);
         var block = lastBlock;
         // Start (and start again after running dry) only once a couple of frames' mix is waiting, so ordinary
         // unevenness between the game's frames and the device's requests never reaches the speaker as a gap.
@@ -200,19 +229,5 @@ internal sealed class AudioDevice : IDisposable, IMixerOutput
         var allowed = Math.Max(frames, 4 * block);
         var left = ring.Count;
         if (left > allowed) ring.Skip(left - allowed / 2);
-    }
-
-    // A device with no clock (a null sink) asks for sound as fast as it can take it, and its thread would spin on
-    // a core the picture needs. A real device never asks for much more than its buffers ahead of the clock; one
-    // that has asked for over a quarter of a second more than has played is made to wait here, on its own thread.
-    private void Pace(int frames)
-    {
-        var now = Stopwatch.GetTimestamp();
-        if (pacedSince == 0) pacedSince = now;
-        framesHanded += frames;
-        var ahead = (double)framesHanded / Mixer.Rate - Stopwatch.GetElapsedTime(pacedSince, now).TotalSeconds;
-        if (ahead > 0.25) Thread.Sleep(TimeSpan.FromSeconds(Math.Min(ahead - 0.2, 0.02)));
-        // Far behind (the device stalled, or sleeping took long): count from now, so no burst of catching up.
-        else if (ahead < -0.5) (pacedSince, framesHanded) = (now, 0);
     }
 }

@@ -11,9 +11,12 @@ namespace Rockfall.Desktop;
 /// </summary>
 public static class Autoplay
 {
+    /// <summary>The seed of the bot's choices when none is given.</summary>
+    public const int DefaultSeed = 1;
+
     public static Bot Attach(Session session)
     {
-        var bot = new Bot(session.Options.Seed ?? 1) { Buyer = session.Options.BotShop ? new ShopBuyer() : null };
+        var bot = new Bot(session.Options.Seed ?? DefaultSeed) { Buyer = session.Options.BotShop ? new ShopBuyer() : null };
         session.BeforeStep = bot.Tick;
         return bot;
     }

@@ -11,7 +11,9 @@ namespace Rockfall.Desktop;
 /// steps it opens, and is bought only once the coins at hand pay for the run that wins the old rate back; while that
 /// run is the best buy the bot saves for it. Coin value pays for every later buy (the worth of
 /// each coin and the gold in loot boxes): it is bought whenever it costs no more than the damage buy of the moment.
-/// One click every <see cref="FramesPerClick"/> frames, so a watcher can follow.
+/// Cannons go by the same rule (see <see cref="ChooseCannon"/>): a cannon is worth its damage per second against the
+/// base cannon's, and the bot plays each level with the one worth the most there (on a boss, or on rocks). One click every <see cref="FramesPerClick"/> frames, so a watcher
+/// can follow.
 /// </summary>
 public sealed class ShopBuyer
 {
@@ -53,6 +55,15 @@ public sealed class ShopBuyer
         if (--wait > 0) return true;
 
         var coins = host.Prefs.GetInt("totalCoins");
+        if (FindCannons(shop) is { } showcase)
+        {
+            var prefs = host.Prefs;
+            var boss = host.Scene!.Tagged("UIController").First?.Get<UIController>() is { levelType: 5 };
+            var move = ChooseCannon(code => CannonKinds.Owned(prefs, code), CannonKinds.Chosen(prefs).codeName, boss, coins, prefs.GetInt("totalGems"),
+                UpgradeWorth(prefs.GetFloat("shootAdd"), prefs.GetFloat("powerAdd"), shop.powerUpgradeValue), Offers(showcase), out var code);
+            if (move == CannonMove.Save) return false;
+            if (move != CannonMove.None && Card(showcase, code)?.buyButton is { } card) return Press(host, card, counts: move == CannonMove.Buy);
+        }
         var pick = Choose(host.Prefs.GetFloat("shootAdd"), host.Prefs.GetFloat("powerAdd"), host.Prefs.GetFloat("coinsAdd"), coins,
             shop.powerUpgradeValue);
         var button = pick switch
@@ -64,6 +75,12 @@ public sealed class ShopBuyer
         };
         if (button == null || !Affordable(button)) return false;
 
+        return Press(host, button, counts: true);
+    }
+
+    // One click on a shop control, opening its tab first when another tab is in front.
+    private bool Press(Host host, SceneObject button, bool counts)
+    {
         wait = FramesPerClick;
         if (++clicks > MaxClicks) gaveUp = true;
         if (gaveUp) return false;
@@ -73,13 +90,55 @@ public sealed class ShopBuyer
             gaveUp = !host.Ui.Click("SelectShopTab" + TabOf(button)?.Name, out _);
             return !gaveUp;
         }
-        if (host.Ui.Click(button.Name, out _)) Bought++;
+        if (host.Ui.Click(button.Name, out _))
+        {
+            if (counts) Bought++;
+        }
         else gaveUp = true;
         return !gaveUp;
     }
 
+    private static CannonShop? FindCannons(Upgrades shop) => shop.Obj.Find("CannonShop")?.Get<CannonShop>();
+
+    private static List<(string, int, itemCurrency)> Offers(CannonShop showcase)
+    {
+        var offers = new List<(string, int, itemCurrency)>(showcase.Cannons.Length);
+        foreach (var item in showcase.Cannons)
+            if (item != null) offers.Add((item.codeName, item.itemPrice, item.itemCur));
+        return offers;
+    }
+
+    private static ShopItem? Card(CannonShop showcase, string codeName)
+    {
+        foreach (var item in showcase.Cannons)
+            if (item?.codeName == codeName) return item;
+        return null;
+    }
+
     /// <summary>The buying rule at these upgrade levels and coins: the next buy, or <see cref="Pick.None"/> to go on (or save).</summary>
     public static Pick Choose(float shootAdd, float powerAdd, float coinsAdd, int coins, float powerStep = 5f)
+    {
+        var w = Worths(shootAdd, powerAdd, powerStep);
+        var speed = w.speed > w.power;
+        var damagePrice = speed ? w.speedPrice : w.powerPrice;
+        // Saving for a run of fire speed: nothing else is bought meanwhile.
+        if (speed && coins < w.winBack) return Pick.None;
+        var coinPrice = Upgrades.PriceOfCoinValue(coinsAdd);
+        if (coinPrice <= damagePrice) return coins >= coinPrice ? Pick.CoinValue : Pick.None;
+        if (coins < damagePrice) return Pick.None;
+        return speed ? Pick.FireSpeed : Pick.FirePower;
+    }
+
+    /// <summary>The share of damage per second the best upgrade of the moment adds per coin.</summary>
+    public static float UpgradeWorth(float shootAdd, float powerAdd, float powerStep = 5f)
+    {
+        var w = Worths(shootAdd, powerAdd, powerStep);
+        return MathF.Max(w.speed, w.power);
+    }
+
+    // The gain per coin of fire power and of fire speed, their prices, and what a run of fire speed costs until the
+    // rate is back above today's.
+    private static (float speed, float power, int speedPrice, int powerPrice, float winBack) Worths(float shootAdd, float powerAdd, float powerStep)
     {
         // Fire power: every bullet does 1 + powerAdd.
         var powerPrice = Upgrades.PriceOfFirePower(powerAdd);
@@ -110,15 +169,77 @@ public sealed class ShopBuyer
                 if (!dips) break;
             }
         }
+        return (speedWorth, powerWorth, speedPrice, powerPrice, winBack);
+    }
 
-        var speed = speedWorth > powerWorth;
-        var damagePrice = speed ? speedPrice : powerPrice;
-        // Saving for a run of fire speed: nothing else is bought meanwhile.
-        if (speed && coins < winBack) return Pick.None;
-        var coinPrice = Upgrades.PriceOfCoinValue(coinsAdd);
-        if (coinPrice <= damagePrice) return coins >= coinPrice ? Pick.CoinValue : Pick.None;
-        if (coins < damagePrice) return Pick.None;
-        return speed ? Pick.FireSpeed : Pick.FirePower;
+    /// <summary>What the cannon rule does on a start screen.</summary>
+    public enum CannonMove { None, Choose, Buy, Save }
+
+    /// <summary>
+    /// The cannon rule, the upgrades' rule applied to cannons. A cannon is worth its damage per second against the
+    /// base cannon's, on boss levels or on the others, and the player's cannons together are worth the mean of the best
+    /// of them on each. Choose the owned cannon worth the most on the level ahead (<paramref name="boss"/>); buy with
+    /// gems the cannon that adds the most (gems buy nothing else); buy with coins a cannon whose gain per coin beats the
+    /// best upgrade's (saving for it meanwhile). <paramref name="codeName"/> is the cannon to press.
+    /// </summary>
+    public static CannonMove ChooseCannon(Func<string, bool> owned, string chosen, bool boss, int coins, int gems, float upgradeWorth,
+        IReadOnlyList<(string codeName, int price, itemCurrency currency)> offers, out string codeName)
+    {
+        codeName = "";
+        var best = CannonKinds.Of(chosen);
+        foreach (var offer in offers)
+        {
+            var kind = CannonKinds.Of(offer.codeName);
+            if (kind.codeName == offer.codeName && owned(offer.codeName) && kind.WorthOn(boss) > best.WorthOn(boss)) best = kind;
+        }
+        if (best.codeName != chosen)
+        {
+            codeName = best.codeName;
+            return CannonMove.Choose;
+        }
+
+        var now = Together(owned, offers, extra: null);
+        var move = CannonMove.None;
+        var bestGems = 0f;
+        var bestPerCoin = upgradeWorth;
+        foreach (var offer in offers)
+        {
+            var kind = CannonKinds.Of(offer.codeName);
+            if (kind.codeName != offer.codeName || owned(offer.codeName)) continue;
+            var gain = Together(owned, offers, kind) / now - 1f;
+            if (gain <= 0f) continue;
+            if (offer.currency == itemCurrency.GEMS)
+            {
+                if (gems < offer.price || gain <= bestGems || move == CannonMove.Save) continue;
+                bestGems = gain;
+                (move, codeName) = (CannonMove.Buy, offer.codeName);
+            }
+            else if (offer.price > 0 && gain / offer.price > bestPerCoin && move != CannonMove.Buy)
+            {
+                bestPerCoin = gain / offer.price;
+                (move, codeName) = (coins >= offer.price ? CannonMove.Buy : CannonMove.Save, offer.codeName);
+            }
+        }
+        return move;
+    }
+
+    // The worth of the owned cannons (and one more): the mean of the best of them on boss levels and on the others.
+    private static float Together(Func<string, bool> owned, IReadOnlyList<(string codeName, int price, itemCurrency currency)> offers, CannonKind? extra)
+    {
+        float onBoss = 1f, onShower = 1f;
+        foreach (var offer in offers)
+        {
+            var kind = CannonKinds.Of(offer.codeName);
+            if (kind.codeName != offer.codeName || !owned(offer.codeName)) continue;
+            onBoss = MathF.Max(onBoss, kind.bossWorth);
+            onShower = MathF.Max(onShower, kind.showerWorth);
+        }
+        if (extra is { } k)
+        {
+            onBoss = MathF.Max(onBoss, k.bossWorth);
+            onShower = MathF.Max(onShower, k.showerWorth);
+        }
+        return (onBoss + onShower) * 0.5f;
     }
 
     /// <summary>Bullets per second at a fire-speed level, by the cannon's own rule.</summary>

@@ -83,8 +83,8 @@ public static class Cli
                 WindowIcon.Prepare();
                 building = Task.Run(Start);
                 // The title's first moments are rehearsed meanwhile, so that its first physics steps are not the
-                // first the process has run.
-                LevelRehearsal.Begin();
+                // first the process has run (a build compiled as it runs only).
+                Warmup.Begin(options);
                 code = WindowRunner.Run(options, building);
             }
             session ??= Built(building);

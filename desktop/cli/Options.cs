@@ -17,6 +17,7 @@ public sealed class Options
     public string? AudioOut;
     public bool Dev;
     public bool Verbose;
+    public bool NoWarmup;
     public int WindowWidth = 540;
     public int WindowHeight = 960;
     /// <summary>True when --window set the size (it then overrides the remembered window).</summary>
@@ -32,6 +33,8 @@ public sealed class Options
     public bool UninstallDesktopEntry;
     /// <summary>With --install-desktop-entry: write over an entry or icon of the same name that another program wrote.</summary>
     public bool Replace;
+    /// <summary>Seconds without input on the title card or the start screen before the window plays its demo; 0 never.</summary>
+    public float AttractSeconds = 20f;
 
     public const string Usage = """
         usage: rockfall [options]
@@ -60,8 +63,11 @@ public sealed class Options
           --record FILE         write this run to FILE as a replay (for a bug report)
           --replay FILE         play a recorded run again and check that it goes the same way
           --dev                 show the testers' controls
+          --attract SECONDS     play a demo after SECONDS without input on the title or start
+                                screen (window; default 20, 0 never)
           --verbose             show the graphics library's own messages; when the window closes,
                                 its frame rate, game work, drawing time and draw calls per frame
+          --no-warmup           skip the start's warm-up of the compiler (dotnet run builds only)
           --help                this text
         """;
 
@@ -112,6 +118,7 @@ public sealed class Options
                 case "--audio-out": o.AudioOut = Value(); break;
                 case "--dev": o.Dev = true; break;
                 case "--verbose": o.Verbose = true; break;
+                case "--no-warmup": o.NoWarmup = true; break;
                 case "--scene": o.Scene = Value(); break;
                 case "--link": o.Link = Value(); break;
                 case "--seed":
@@ -141,6 +148,14 @@ public sealed class Options
                         o.WindowWidth = w;
                         o.WindowHeight = h;
                         o.WindowSizeGiven = true;
+                        break;
+                    }
+                case "--attract":
+                    {
+                        var v = Value();
+                        if (!float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var n) || !float.IsFinite(n) || n < 0f || n > 86400f)
+                            throw new UsageException($"--attract takes seconds from 0 to 86400, not \"{v}\"");
+                        o.AttractSeconds = n;
                         break;
                     }
                 case "--record": o.Record = Value(); break;
@@ -199,7 +214,21 @@ public sealed class Options
     }
 
     /// <summary>The data folder: --data-dir, else $XDG_DATA_HOME/rockfall, else ~/.local/share/rockfall.</summary>
-    public string ResolveDataDir() => ResolveDataDir(DataDir, Environment.GetEnvironmentVariable);
+    public string ResolveDataDir() => ResolveDataDir(DataDir, Environment.GetEnvironmentVariable, OperatingSystem.IsWindows());
+
+    /// <summary>
+    /// The data folder as <see cref="ResolveDataDir(string?, Func{string, string?})"/> gives it, or on Windows the user's
+    /// roaming application data (APPDATA), else their local one (LOCALAPPDATA), as Windows games keep their saves.
+    /// </summary>
+    public static string ResolveDataDir(string? dataDir, Func<string, string?> env, bool windows)
+    {
+        if (!windows || !string.IsNullOrEmpty(dataDir)) return ResolveDataDir(dataDir, env);
+        foreach (var name in (ReadOnlySpan<string>)["APPDATA", "LOCALAPPDATA"])
+            if (env(name) is { Length: > 0 } folder && Path.IsPathFullyQualified(folder)) return Path.Combine(folder, "rockfall");
+        var known = Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData);
+        if (!string.IsNullOrEmpty(known) && Path.IsPathFullyQualified(known)) return Path.Combine(known, "rockfall");
+        throw new UsageException("cannot tell where to keep saved progress: neither APPDATA nor LOCALAPPDATA is an absolute folder; give --data-dir DIR");
+    }
 
     /// <summary>
     /// The data folder, always absolute. A relative XDG_DATA_HOME is ignored, as the XDG rules say; HOME must be an

@@ -80,8 +80,7 @@ public sealed class Session : IDisposable
         replayDir = ScratchFolder.Make("replay");
         if (replay.Store.Length > 0) File.WriteAllText(Path.Combine(replayDir, Prefs.FileName), replay.Store);
         options.DataDir = replayDir;
-        if (replay.Version != ReplayFile.ProgramVersion)
-            Errors.WriteLine($"rockfall: this replay was recorded by Rockfall {replay.Version}; this is {ReplayFile.ProgramVersion}, which may play it differently");
+        if (BuildFingerprint.Warning(replay.Version) is { } differs) Errors.WriteLine("rockfall: " + differs);
         return replay;
     }
 
@@ -133,7 +132,8 @@ public sealed class Session : IDisposable
             recorder = new ReplayRecorder(options.Record, host, new ReplayFile
             {
                 Version = ReplayFile.ProgramVersion,
-                Seed = options.Seed,
+                // The seed the bot plays by, given or not, so the replay's bot chooses the same.
+                Seed = options.Seed ?? Autoplay.DefaultSeed,
                 StartTime = options.StartTime!.Value,
                 Ads = options.Ads,
                 Dev = options.Dev,

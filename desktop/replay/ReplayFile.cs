@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Reflection;
 using Rockfall.Platform;
 
 namespace Rockfall.Desktop;
@@ -31,22 +30,8 @@ public sealed class ReplayFile
 
     private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
 
-    /// <summary>This build's version: the program's number and a fingerprint of the code that decides a run.</summary>
-    public static string ProgramVersion { get; } = MakeVersion();
-
-    private static string MakeVersion()
-    {
-        var desktop = typeof(ReplayFile).Assembly;
-        var number = desktop.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion
-                     ?? desktop.GetName().Version?.ToString() ?? "0";
-        var plus = number.IndexOf('+');
-        if (plus >= 0) number = number[..plus];
-        // Deterministic builds give the same module ids for the same code, and new ones for any change.
-        ulong h = 14695981039346656037UL;
-        foreach (var a in new[] { desktop, typeof(Host).Assembly, typeof(Rockfall.Game.UIController).Assembly })
-            foreach (var b in a.ManifestModule.ModuleVersionId.ToByteArray()) h = (h ^ b) * 1099511628211UL;
-        return number + "-" + h.ToString("x16")[..12];
-    }
+    /// <summary>This build's version: the program's number and the fingerprints of the source of the code that decides a run.</summary>
+    public static string ProgramVersion { get; } = BuildFingerprint.Current.ToString();
 
     public void WriteHeader(TextWriter w)
     {
@@ -121,7 +106,8 @@ public sealed class ReplayFile
                     if (!seen.Add(parts[0])) throw Bad(": the header gives it twice");
                     switch (parts[0])
                     {
-                        case "version": r.Version = parts.Length > 1 ? parts[1] : ""; break;
+                        // The number and the parts' fingerprints, the rest of the line.
+                        case "version": r.Version = string.Join(' ', parts.Skip(1)); break;
                         case "seed": r.Seed = parts[1] == "-" ? null : int.Parse(parts[1], Inv); break;
                         case "start-time": r.StartTime = StartOf(parts); break;
                         case "ads": r.Ads = parts[1] is "normal" or "fail" ? parts[1] : throw Bad(); break;

@@ -222,7 +222,7 @@ internal static class Fonts
     {
         var list = new List<int>();
         for (var c = 32; c < 127; c++) list.Add(c);
-        list.AddRange([0x2022, 0x2026, 0x20AC, 0x2190, 0x2192, 0x2605, 0x2665, 0x2713]);
+        list.AddRange([0x2014, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2192, 0x2605, 0x2665, 0x2713]);
         return list.ToArray();
     }
 

@@ -23,24 +23,33 @@ internal sealed class FrameStats
     private long bytesAtWarm = -1;
     private int countAtWarm;
     private long firstDrawn;
-    private Worst worstUpdate, worstDraw;
+    private Worst worstUpdate, worstUpdateThread, worstDraw;
 
     // The slowest frame after the first (which carries the start's loading), and which frame it was.
+    // For game work, also the thread's own processor time in it and the collections that fell in it.
     private struct Worst
     {
         public float Ms;
         public int Frame;
+        public float ThreadMs;
+        public int Collections;
 
-        public void Note(float ms, int frame)
+        public void Note(float ms, int frame, float threadMs = 0, int collections = 0)
         {
-            if (frame > 0 && ms > Ms) (Ms, Frame) = (ms, frame);
+            if (frame > 0 && ms > Ms) (Ms, Frame, ThreadMs, Collections) = (ms, frame, threadMs, collections);
         }
     }
+
+    private double threadMark;
+    private int collectedFrames;
+    private int collectionsMark;
 
     public void BeginUpdate()
     {
         // Allocation is counted from the second second on, after loading and the first frames' caches.
         if (count == 120) (bytesAtWarm, countAtWarm) = (GC.GetAllocatedBytesForCurrentThread(), count);
+        threadMark = ThreadTime.NowMs();
+        collectionsMark = GC.CollectionCount(0);
         mark = Stopwatch.GetTimestamp();
     }
 
@@ -48,7 +57,12 @@ internal sealed class FrameStats
     {
         var ms = (float)Stopwatch.GetElapsedTime(mark).TotalMilliseconds;
         update[count % Capacity] = ms;
-        worstUpdate.Note(ms, count);
+        var threadMs = (float)(ThreadTime.NowMs() - threadMark);
+        var collections = GC.CollectionCount(0) - collectionsMark;
+        worstUpdate.Note(ms, count, threadMs, collections);
+        if (collections > 0 && count > 0) collectedFrames++;
+        // On a busy machine the wall time's worst is often a frame the thread spent waiting for its core.
+        worstUpdateThread.Note(threadMs, count, threadMs, collections);
         mark = Stopwatch.GetTimestamp();
     }
 
@@ -74,7 +88,7 @@ internal sealed class FrameStats
             $"window: {count} frames, {count / seconds:0.0} fps; game work mean {Mean(update, n):0.00} ms, p99 {P99(update, n):0.00} ms; " +
             $"drawing mean {Mean(draw, n):0.00} ms, p99 {P99(draw, n):0.00} ms; " +
             $"draw calls per frame mean {Mean(calls, n):0}, p99 {P99(calls, n):0} ({Mean(meshes, n):0} meshes){Allocation()}; " +
-            $"worst after the first frame: game work {worstUpdate.Ms:0.0} ms (frame {worstUpdate.Frame + 1}), drawing {worstDraw.Ms:0.0} ms (frame {worstDraw.Frame + 1}); " +
+            $"worst after the first frame: game work {worstUpdate.Ms:0.0} ms (frame {worstUpdate.Frame + 1}, {worstUpdate.ThreadMs:0.0} ms of its thread's processor time, {worstUpdate.Collections} collections; by processor time {worstUpdateThread.Ms:0.0} ms, frame {worstUpdateThread.Frame + 1}; {collectedFrames} frames' game work met a collection), drawing {worstDraw.Ms:0.0} ms (frame {worstDraw.Frame + 1}); " +
             $"first frame drawn {FirstDrawnSeconds():0.000} s after the program started");
     }
 

@@ -15,14 +15,26 @@ internal static class Gfx
     /// <summary>Of those, meshes (each one a draw of its own on the graphics driver).</summary>
     public static int Meshes { get; private set; }
 
+    /// <summary>Meshes drawn, counting every copy of an instanced draw.</summary>
+    public static int Copies { get; private set; }
+
     /// <summary>Starts counting a new frame.</summary>
-    public static void BeginFrame() => Calls = Meshes = 0;
+    public static void BeginFrame() => Calls = Meshes = Copies = 0;
 
     public static void DrawMesh(Raylib_cs.Mesh mesh, Material material, Matrix4x4 transform)
     {
         Calls++;
         Meshes++;
         Raylib.DrawMesh(mesh, material, transform);
+    }
+
+    /// <summary>Copies of one mesh drawn by <paramref name="batcher"/> in one call.</summary>
+    public static void DrawMeshInstanced(MeshBatcher batcher, Raylib_cs.Mesh mesh, LitShader.Variant variant, uint texture, int copies)
+    {
+        Calls++;
+        Meshes++;
+        Copies += copies;
+        batcher.Draw(mesh, variant, texture);
     }
 
     public static unsafe void DrawTextEx(Font font, sbyte* text, Vector2 position, float size, float spacing, Color color)
@@ -85,10 +97,6 @@ internal static class Gfx
         Raylib.DrawRectangleRounded(rect, roundness, segments, color);
     }
 
-    /// <summary>Opens an immediate-mode batch of vertices (one call however many shapes it holds).</summary>
-    public static void Begin(int mode)
-    {
-        Calls++;
-        Rlgl.Begin(mode);
-    }
+    /// <summary>Counts a run of immediate-mode shapes that raylib gathers into one draw (one texture, one blend).</summary>
+    public static void Batch() => Calls++;
 }

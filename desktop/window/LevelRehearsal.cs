@@ -75,24 +75,28 @@ public static class LevelRehearsal
         public void Write(ReadOnlySpan<float> frames) { }
     }
 
-    /// <summary>Starts the title's rehearsal on a worker.</summary>
-    public static void Begin() => begun ??= Task.Run(() => Guarded(null, TitleSeconds));
+    /// <summary>Starts the title's rehearsal on a worker, its cost told to <paramref name="timed"/> as the "title" stage.</summary>
+    public static void Begin(Timing? timed = null) =>
+        begun ??= Task.Run(() => timed != null ? timed("title", () => Guarded(null, TitleSeconds)) : Guarded(null, TitleSeconds));
+
+    /// <summary>A stage's work run and timed under its name.</summary>
+    public delegate Stage? Timing(string stage, Func<Stage?> work);
 
     /// <summary>
     /// Plays the rest on a worker once the title's part is done and <paramref name="before"/> has run (the content the
     /// level needs, made first so that the rehearsal does not make it a second time); a run that has not begun begins now.
     /// Gives the rehearsal's host, its level under way, to be drawn unseen once; null when the rehearsal failed.
     /// </summary>
-    public static Task<Host?> Continue(Action before)
+    public static Task<Host?> Continue(Action before, Timing? timed = null)
     {
-        Begin();
+        Begin(timed);
         return begun!.ContinueWith(t =>
         {
             before();
             // The title's task lets go of its stage: the rehearsal's scene is held by the returned host alone.
             var stage = t.Result;
             begun = Task.FromResult<Stage?>(null);
-            return Guarded(stage, LevelSeconds)?.Host;
+            return (timed != null ? timed("level", () => Guarded(stage, LevelSeconds)) : Guarded(stage, LevelSeconds))?.Host;
         }, TaskScheduler.Default);
     }
 

@@ -33,6 +33,30 @@ internal sealed class LitShader : IDisposable
         }
         """;
 
+    // Many copies of one mesh in one draw: each copy brings the two matrices a copy drawn alone is given as uniforms,
+    // and its colour, which the fragment program then finds in the vertex colour; its colDiffuse is left white.
+    private const string InstancedVertexSource = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        in mat4 instanceTransform;
+        in mat4 instanceNormal;
+        in vec4 instanceColor;
+        uniform vec4 uvTransform;
+        out vec3 fragNormal;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord * uvTransform.zw + uvTransform.xy;
+            fragNormal = (instanceNormal * vec4(vertexNormal, 0.0)).xyz;
+            fragColor = vertexColor * instanceColor;
+            gl_Position = instanceTransform * vec4(vertexPosition, 1.0);
+        }
+        """;
+
     // The variant's switches are defined in front of this text.
     private const string FragmentBody = """
         in vec3 fragNormal;
@@ -76,11 +100,13 @@ internal sealed class LitShader : IDisposable
         """;
 
     /// <summary>One compiled variant and the values last sent to it.</summary>
-    private sealed class Variant
+    internal sealed class Variant
     {
         public readonly Shader Shader;
         public readonly bool Textured;
         private readonly int lightDir, lightColor, ambient, viewDir, emission, uvTransform;
+        /// <summary>For the instanced variants: the texture and colour uniforms, and the copies' attributes (-1 when absent).</summary>
+        public readonly int Texture0, ColDiffuse, InstanceTransform, InstanceNormal, InstanceColor;
         private float lastEmission = float.NaN;
         private Vector4 lastUv = new(float.NaN);
 
@@ -94,6 +120,11 @@ internal sealed class LitShader : IDisposable
             viewDir = Raylib.GetShaderLocation(shader, "viewDir");
             emission = Raylib.GetShaderLocation(shader, "emission");
             uvTransform = Raylib.GetShaderLocation(shader, "uvTransform");
+            Texture0 = Raylib.GetShaderLocation(shader, "texture0");
+            ColDiffuse = Raylib.GetShaderLocation(shader, "colDiffuse");
+            InstanceTransform = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
+            InstanceNormal = Raylib.GetShaderLocationAttrib(shader, "instanceNormal");
+            InstanceColor = Raylib.GetShaderLocationAttrib(shader, "instanceColor");
             unsafe
             {
                 shader.Locs[(int)ShaderLocationIndex.MatrixMvp] = Raylib.GetShaderLocation(shader, "mvp");
@@ -122,13 +153,21 @@ internal sealed class LitShader : IDisposable
         }
     }
 
-    // Indexed by VariantOf.
+    // Indexed by VariantOf; the instanced ones alike, or null where the driver refused them.
     private readonly Variant[] variants;
+    private readonly Variant[]? instanced;
 
     /// <summary>The index of the variant for a material: unlit or lit, textured or not.</summary>
     public static int VariantOf(bool unlit, bool textured) => (unlit ? 2 : 0) + (textured ? 1 : 0);
 
-    private LitShader(Variant[] variants) => this.variants = variants;
+    private LitShader(Variant[] variants, Variant[]? instanced)
+    {
+        this.variants = variants;
+        this.instanced = instanced;
+    }
+
+    /// <summary>True when copies of a mesh can be drawn many in one call.</summary>
+    public bool CanInstance => instanced != null;
 
     /// <summary>Compiles the variants, or returns null (the caller draws with raylib's plain shader) when the driver refuses one.</summary>
     public static LitShader? Load()
@@ -147,7 +186,31 @@ internal sealed class LitShader : IDisposable
             }
             variants[i] = new Variant(shader, textured);
         }
-        return new LitShader(variants);
+        return new LitShader(variants, LoadInstanced());
+    }
+
+    private static Variant[]? LoadInstanced()
+    {
+        var loaded = new Variant[4];
+        for (var i = 0; i < loaded.Length; i++)
+        {
+            var unlit = i >= 2;
+            var textured = (i & 1) != 0;
+            var defines = "#version 330\n" + (unlit ? "#define UNLIT\n" : "") + (textured ? "#define TEXTURED\n" : "");
+            var shader = Raylib.LoadShaderFromMemory(InstancedVertexSource, defines + FragmentBody);
+            Variant? v = null;
+            if (Raylib.IsShaderValid(shader) && shader.Id != Rlgl.GetShaderIdDefault())
+            {
+                v = new Variant(shader, textured);
+                // The unlit variants have no use for the normals: the driver drops that attribute.
+                if (v.InstanceTransform < 0 || v.InstanceColor < 0) Raylib.UnloadShader(shader);
+                else loaded[i] = v;
+            }
+            if (loaded[i] != null) continue;
+            for (var k = 0; k < i; k++) Raylib.UnloadShader(loaded[k].Shader);
+            return null;
+        }
+        return loaded;
     }
 
     /// <summary>The frame's light, in world terms.</summary>
@@ -156,6 +219,16 @@ internal sealed class LitShader : IDisposable
         direction = Vector3.Normalize(direction);
         view = Vector3.Normalize(view);
         foreach (var v in variants) v.SetLight(direction, color, ambientColor, view);
+        if (instanced != null)
+            foreach (var v in instanced) v.SetLight(direction, color, ambientColor, view);
+    }
+
+    /// <summary>The instanced variant for a material, its values sent; only when <see cref="CanInstance"/>.</summary>
+    public Variant SelectInstanced(bool isUnlit, bool textured, float emissionAmount, Vector2 offset, Vector2 scale)
+    {
+        var v = instanced![VariantOf(isUnlit, textured)];
+        v.SetMaterial(emissionAmount, offset, scale);
+        return v;
     }
 
     /// <summary>The variant for one renderer's material, its values sent (unchanged values are not sent again).</summary>
@@ -169,5 +242,7 @@ internal sealed class LitShader : IDisposable
     public void Dispose()
     {
         foreach (var v in variants) Raylib.UnloadShader(v.Shader);
+        if (instanced != null)
+            foreach (var v in instanced) Raylib.UnloadShader(v.Shader);
     }
 }

@@ -42,6 +42,8 @@ internal static class ParticlePainter
             var e = effects[k];
             if (e.ParticleCount == 0 || !e.Obj.ActiveInHierarchy) continue;
             if (e.Additive) Raylib.BeginBlendMode(BlendMode.Additive);
+            // raylib gathers an effect's quads, of one texture, into one draw of its batch.
+            Gfx.Batch();
             var particles = e.Particles;
             for (var i = 0; i < particles.Length; i++)
             {
@@ -89,7 +91,7 @@ internal static class ParticlePainter
         var u = up * (size * 0.5f);
         Rlgl.CheckRenderBatchLimit(4);
         Rlgl.SetTexture(texture.Id);
-        Gfx.Begin(Quads);
+        Rlgl.Begin(Quads);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
         Rlgl.TexCoord2f(0f, 0f);
         Vertex(at - r + u);
@@ -116,7 +118,7 @@ internal static class ParticlePainter
         var q = Quaternion.CreateFromAxisAngle(axis.LengthSquared() > 1e-8f ? Vector3.Normalize(axis) : Vector3.UnitY, angle * Rot.Deg2Rad);
         var h = size * 0.5f;
         Rlgl.CheckRenderBatchLimit(24);
-        Gfx.Begin(Quads);
+        Rlgl.Begin(Quads);
         foreach (var n in CubeNormals)
         {
             var u = MathF.Abs(n.Y) > 0.5f ? Vector3.UnitX : Vector3.UnitY;

@@ -76,9 +76,16 @@ internal sealed partial class SceneRenderer : IDisposable
         Begin3D(CameraMatrices.View(camera), CameraMatrices.Projection(camera, (float)width / Math.Max(1, height)));
         var light = host.Lighting;
         lit?.SetLight(light.Direction, Rgb(light.LightColor), Rgb(light.Ambient), camera.Forward);
-        foreach (ref readonly var item in list.Opaque) DrawMesh(item, opaque: true, frame, variant);
+        // Copies of a mesh go in one call each where the instanced programs compiled; a rehearsal draws one variant
+        // at a time, one call per mesh.
+        var batched = variant == AllVariants && lit is { CanInstance: true };
+        if (batched) DrawOpaqueBatched(list.Opaque, frame);
+        else
+            foreach (ref readonly var item in list.Opaque) DrawMesh(item, opaque: true, frame, variant);
         Rlgl.DisableDepthMask();
-        foreach (ref readonly var item in list.Transparent) DrawMesh(item, opaque: false, frame, variant);
+        if (batched) DrawTransparentBatched(list.Transparent, frame);
+        else
+            foreach (ref readonly var item in list.Transparent) DrawMesh(item, opaque: false, frame, variant);
         Rlgl.EnableDepthMask();
 
         // Particles are drawn with raylib's own shapes, whose winding knows nothing of the mirrored z: no culling for them.
@@ -165,6 +172,7 @@ internal sealed partial class SceneRenderer : IDisposable
 
     public unsafe void Dispose()
     {
+        batcher.Dispose();
         meshes.Dispose();
         textures.Dispose();
         // The material's texture slot may hold one of the library's textures; raylib would unload it again.

@@ -36,6 +36,8 @@ public static partial class WindowRunner
             var host = session.Host;
             // The sound device opens on a worker while the first frames are drawn; the game plays silent until then.
             audioOpening = AudioDevice.OpenInBackground();
+            // The mix is heard as it is made: music the background render has not readied is silence, never a wait.
+            host.Mixer.RealTime = true;
             // A second copy on the same data folder saves nothing: its title says so, where the player will see it.
             if (session.ReadOnly) Raylib.SetWindowTitle("Rockfall (another copy is running: progress here is not saved)");
             // The remembered size is known once the game's settings are read: the window takes it before its first frame.
@@ -59,6 +61,8 @@ public static partial class WindowRunner
             Scene? titleScene = null;
             var rehearsedPasses = 0;
             var stats = new FrameStats();
+            // The demo plays only for a player: never over a script, the bot or a replay.
+            using var attract = new AttractMode(options.Script == null && !options.Autoplay && session.Replay == null ? options.AttractSeconds : 0f, host.Log);
 
             while (!Raylib.WindowShouldClose())
             {
@@ -72,7 +76,9 @@ public static partial class WindowRunner
                 if (audio == null && audioOpening.IsCompleted) audio = audioOpening.GetAwaiter().GetResult().Attach(host);
                 stats.BeginUpdate();
                 var devices = input.Poll();
-                if (!replaying) input.Apply(host.Input, devices);
+                var (anyInput, held) = attract.Read(devices);
+                var playerInput = attract.Update(host, anyInput, held, Raylib.GetFrameTime(), Math.Max(1, Raylib.GetRenderWidth()), Math.Max(1, Raylib.GetRenderHeight()));
+                if (!replaying && playerInput) input.Apply(host.Input, devices);
                 var sceneBefore = host.Scene;
                 session.Frame(Raylib.GetFrameTime());
                 recorder?.Capture(host);
@@ -99,11 +105,16 @@ public static partial class WindowRunner
                 if (rehearsed != null && host.Scene != titleScene) rehearsed = null;
                 if (rehearsed != null)
                 {
+                    var passStarted = System.Diagnostics.Stopwatch.GetTimestamp();
                     renderer.Rehearse(rehearsed, width, height, host.Time.FrameCount, rehearsedPasses);
+                    Warmup.Note("driver", System.Diagnostics.Stopwatch.GetElapsedTime(passStarted).TotalMilliseconds);
                     if (++rehearsedPasses == SceneRenderer.Variants) rehearsed = null;
                 }
-                renderer.Draw(host, width, height);
-                UiPainter.Draw(host, renderer);
+                // While the demo runs it is what the window shows; the player's game goes on unseen beneath.
+                var shownHost = attract.Demo ?? host;
+                renderer.Draw(shownHost, width, height);
+                UiPainter.Draw(shownHost, renderer);
+                attract.DrawBanner(width, height);
                 Rlgl.DrawRenderBatchActive();
 
                 if (shotPending)
@@ -123,28 +134,22 @@ public static partial class WindowRunner
                 stats.EndDraw(Gfx.Calls, Gfx.Meshes);
                 Raylib.EndDrawing();
                 // The first picture is up: the first level's sounds and meshes are made now, on a worker, while the
-                // title card shows, rather than in the frame that opens the level, and the level's opening is rehearsed
-                // after them; the code of the game and its libraries is readied, an assembly a worker, and so are the
-                // store's first writing and the field copies that reused clones take. Started here rather than at
-                // launch, where they slowed the first picture. A run that ends here needs none of it.
+                // title card shows, rather than in the frame that opens the level, and the warm-up's stages follow.
+                // Started here rather than at launch, where they slowed the first picture. A run that ends here needs
+                // none of it.
                 if (!contentMade && !done)
                 {
                     contentMade = true;
                     titleScene = host.Scene;
-                    QuietCollector.BeginWarmups();
-                    warmed = LevelRehearsal.Continue(Rockfall.Game.Content.GameContent.MakeAll);
-                    Task.Run(Prefs.PrepareWriter);
+                    warmed = Warmup.AfterFirstPicture(Rockfall.Game.Content.GameContent.MakeAll);
                 }
-                // Once that is done, the game's thread makes its own copy of the libraries' thread-static fields (the
-                // physics library's scratch), and what it all left is collected, between frames; until then the
-                // workers' garbage is collected between frames too, a step at a time.
+                // Once that is done, what it left is collected, between frames.
                 if (warmed is { IsCompleted: true })
                 {
                     if (warmed.IsCompletedSuccessfully) rehearsed = warmed.Result;
                     warmed = null;
-                    QuietCollector.CollectAll();
+                    QuietCollector.Collect(everything: true);
                 }
-                else if (warmed != null) QuietCollector.CollectIfDue();
                 // raylib has just taken its own F12 screenshot, read after the buffers were swapped (not reliable):
                 // drop it from the data folder and save a proper one of the next frame.
                 if (Raylib.IsKeyPressed(KeyboardKey.F12))
@@ -158,6 +163,7 @@ public static partial class WindowRunner
             if (options.Verbose)
             {
                 session.Errors.WriteLine(stats.Summary());
+                session.Errors.WriteLine(Warmup.Summary());
                 session.Errors.WriteLine($"text pictures: {TextCache.Rendered} made, {TextCache.Count} texts known");
                 if (audio?.Live == true)
                     session.Errors.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,

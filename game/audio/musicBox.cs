@@ -45,9 +45,11 @@ public sealed class musicBox : Component
 
     protected override void Create()
     {
-        // The effects setting scales the listener volume; music has its own switch.
+        // The effects setting scales the listener volume; music has its own switch, and its own group in the mix.
         myAudio1.IgnoreListenerVolume = true;
         myAudio2.IgnoreListenerVolume = true;
+        myAudio1.Bus = MixBus.Music;
+        myAudio2.Bus = MixBus.Music;
         // Both start silent; the start tune rises at the fade speed.
         myAudio1.Volume = 0f;
         myAudio2.Volume = 0f;

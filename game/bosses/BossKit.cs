@@ -113,6 +113,35 @@ public static class BossKit
     /// <summary>What a swarm member reports for a hit: the damage, less whatever would go below zero hit points.</summary>
     public static float Reported(float hpBefore, int damage) => MathF.Min(damage, MathF.Max(hpBefore, 0f));
 
+    // ----- the fight as an event -----
+
+    /// <summary>Real seconds everything holds still after the killing hit, under a white flash.</summary>
+    public const float HitStop = 0.15f;
+
+    /// <summary>Real seconds from the killing hit to the win at the least: the break-up and "BOSS DEFEATED!" play out.</summary>
+    public const float FinaleSeconds = 3.4f;
+
+    /// <summary>
+    /// The killing hit: the hit-stop (the death phase's clock starts below zero, so its sound, effects and timings
+    /// all wait it out) and the stage's finale at the boss.
+    /// </summary>
+    public static void BeginFinale(Component boss, ref float deathTimer)
+    {
+        deathTimer = -HitStop;
+        var reach = boss.Get<BossCard>()?.reach ?? 2f;
+        BossStage.Of(boss)?.Begin(boss.Obj.Position, reach);
+    }
+
+    /// <summary>
+    /// The boss has come in on its path and the fight is on: the spawner may launch rocks from now on (it holds them
+    /// on a boss level until then).
+    /// </summary>
+    public static void ReportArrival(Component boss)
+    {
+        foreach (var o in boss.Tagged("RockGenerator"))
+            if (o.Get<GenerateRock>() is { bossArrived: false } g) g.bossArrived = true;
+    }
+
     // ----- what every boss does to the level around it -----
 
     /// <summary>Sets the level's target to the boss's total hit points on every controller and redraws the HUD.</summary>
@@ -340,7 +369,7 @@ public static class BossKit
     /// the hide time on, when the caller hides its parts.
     /// </summary>
     public static bool DeathPhase(Component boss, AudioSource? source, AudioClip? die1, ref float deathTimer, ref bool died,
-        float hideTime, float winTime)
+        float hideTime, float winTime, SceneObject? deathEffect)
     {
         deathTimer += boss.Time.UnscaledDelta;
         if (!died && deathTimer > 0f)
@@ -351,8 +380,11 @@ public static class BossKit
                 source.Volume = 1f;
             }
             Play(source, die1);
+            // The death burst waits out the hit-stop with the sound.
+            PlayParticles(deathEffect);
             died = true;
         }
+        winTime = MathF.Max(winTime, FinaleSeconds - HitStop);
         var hide = deathTimer >= hideTime;
         if (hide) ClearField(boss);
         if (deathTimer >= winTime)

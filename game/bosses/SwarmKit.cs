@@ -162,6 +162,18 @@ public static class SwarmKit
     }
 
     /// <summary>
+    /// A member has just died: if it was the last of its swarm, the hit-stop and the finale begin at it. (Its death
+    /// phase starts the finale too, at whichever dead member comes first, should this be missed.)
+    /// </summary>
+    public static void LastDown(Component member, ref float deathTimer)
+    {
+        if (member.Tagged("Boss").Count != 0) return;
+        if (BossStage.Of(member) is not { FinaleTime: < 0f } stage) return;
+        deathTimer = -BossKit.HitStop;
+        stage.Begin(member.Obj.Position, member.Get<BossCard>()?.reach ?? 1.5f);
+    }
+
+    /// <summary>
     /// One frame of a dead member's death phase, on real time. The last member to go freezes the game; from the hide
     /// time on the member is hidden and, once no member is left, every bullet and rock is cleared; at the win time the
     /// member goes, and once no member is left the fight is won (the controller takes the first call only).
@@ -181,7 +193,17 @@ public static class SwarmKit
             died = true;
         }
         var lastGone = member.Tagged("Boss").Count == 0;
-        if (lastGone) time.Scale = 0f;
+        var stage = lastGone ? BossStage.Of(member) : null;
+        if (lastGone)
+        {
+            time.Scale = 0f;
+            // The swarm is beaten: the hit-stop and the finale at the member that went last, once.
+            if (stage != null && stage.FinaleTime < 0f)
+            {
+                deathTimer = -BossKit.HitStop;
+                stage.Begin(member.Obj.Position, member.Get<BossCard>()?.reach ?? 1.5f);
+            }
+        }
         if (deathTimer >= hideTime)
         {
             parts.Show(false);
@@ -191,15 +213,18 @@ public static class SwarmKit
                 foreach (var o in member.Tagged("Rock")) member.Destroy(o);
             }
         }
-        if (deathTimer >= winTime)
+        // The last of the swarm waits for the finale to play out before the win; the others go at their win time.
+        if (lastGone && stage != null)
         {
-            if (lastGone)
-            {
-                GenerateRock.Shared(member.Host).maximum = 2;
-                foreach (var o in member.Tagged("UIController")) o.Get<UIController>()?.Win();
-            }
-            member.Destroy(member.Obj);
+            if (stage.FinaleTime < BossKit.FinaleSeconds) return;
         }
+        else if (deathTimer < winTime) return;
+        if (lastGone)
+        {
+            GenerateRock.Shared(member.Host).maximum = 2;
+            foreach (var o in member.Tagged("UIController")) o.Get<UIController>()?.Win();
+        }
+        member.Destroy(member.Obj);
     }
 
     /// <summary>The damage sound: the clip at a pitch from 1 to 2 and a volume from 0.2 to 0.8.</summary>

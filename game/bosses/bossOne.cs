@@ -86,12 +86,14 @@ public sealed class bossOne : Component
         var height = Time.Scale == 0f && !bossDead ? 40f : bossY;
         Obj.Position = new Vector3(bossX, height + yDropAddon + MathF.Sin(Time.Unscaled) * yWave, Obj.Position.Z);
         yDropAddon = BossKit.DropIn(yDropAddon, Time.Delta);
+        // It has arrived once it has sunk in to its hover height in play.
+        if (Time.Scale > 0f && yDropAddon < 0.5f && !bossDead) BossKit.ReportArrival(this);
         BossKit.FlashTimer(ref gotHit, ref hitTimer, hitDur, Time.Delta);
     }
 
     private void DeathPhase()
     {
-        if (!BossKit.DeathPhase(this, myAudio, die1, ref deathTimer, ref died, 1.2f, 4f)) return;
+        if (!BossKit.DeathPhase(this, myAudio, die1, ref deathTimer, ref died, 1.2f, 4f, pdeath)) return;
         BossKit.HideModel(Obj);
     }
 
@@ -108,10 +110,14 @@ public sealed class bossOne : Component
 
     public void bossDeath()
     {
-        BossKit.PlayParticles(pdeath);
+        // The killing hit starts the hit-stop and the finale; the death burst follows once the stop is over.
+        if (!bossDead) BossKit.BeginFinale(this, ref deathTimer);
+        else BossKit.PlayParticles(pdeath);
         BossKit.PrepareFade(bossColors, Get<MeshRenderer>()?.Color ?? Color.White, ref colorID, ref colorState);
         Time.Scale = 0f;
         colorState = 0f;
+        // The fade waits out the hit-stop with the rest of the death.
+        if (!bossDead) colorState = -BossKit.HitStop * colorChangeSpeed;
         bossDead = true;
     }
 }

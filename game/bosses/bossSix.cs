@@ -128,6 +128,9 @@ public sealed class bossSix : Component
             bY = 40f;
         }
 
+        // The ring has arrived once it is complete and down at its flight height.
+        if (bossNum == 0 && running && bossesSpawned >= bossCount && bY == bossFlightY) BossKit.ReportArrival(this);
+
         // The member's place on the ring.
         var alpha = (bossDeltaAlpha + bossDeltaAlphaAddon) * Rot.Deg2Rad;
         bossX = bossRadius * MathF.Cos(alpha);
@@ -169,6 +172,7 @@ public sealed class bossSix : Component
             SwarmKit.MarkDead(this, pdeath, BossKit.Blend(bossColors, colorID, colorState, false));
             bossDead = true;
             bossDeath();
+            SwarmKit.LastDown(this, ref deathTimer);
         }
     }
 

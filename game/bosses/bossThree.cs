@@ -158,6 +158,8 @@ public sealed class bossThree : Component
         Obj.Position = new Vector3(x, y, Obj.Position.Z);
 
         yDropAddon = BossKit.DropIn(yDropAddon, step);
+        // The swarm has arrived once it is complete and the first member has sunk in with it.
+        if (bossNum == 0 && running && bossesSpawned >= bossCount && yDropAddon < 0.5f) BossKit.ReportArrival(this);
 
         // The hit flash lasts a tenth of a second of game time.
         if (gotHit)
@@ -244,6 +246,7 @@ public sealed class bossThree : Component
             SwarmKit.MarkDead(this, pdeath, BossKit.Blend(bossColors, colorID, colorState, false));
             bossDead = true;
             bossDeath();
+            SwarmKit.LastDown(this, ref deathTimer);
         }
     }
 

@@ -68,6 +68,9 @@ public sealed class bossTwo : Component
             if (!appeared) BossKit.Appear(this, myAudio, appear1, ref powerAdd, ref appeared);
         }
 
+        // It has arrived once it has shown itself.
+        if (appeared && !bossDead) BossKit.ReportArrival(this);
+
         SmashCycle();
 
         if (bossDead) DeathPhase();
@@ -112,7 +115,7 @@ public sealed class bossTwo : Component
 
     private void DeathPhase()
     {
-        if (BossKit.DeathPhase(this, myAudio, die1, ref deathTimer, ref died, 1f, 2.5f)) BossKit.HideBody(bossBody);
+        if (BossKit.DeathPhase(this, myAudio, die1, ref deathTimer, ref died, 1f, 2.5f, bossDeath)) BossKit.HideBody(bossBody);
     }
 
     protected override void Contact(SceneObject other)
@@ -123,7 +126,9 @@ public sealed class bossTwo : Component
 
     public void bossDie()
     {
-        BossKit.PlayParticles(bossDeath);
+        // The killing hit starts the hit-stop and the finale; the death burst follows once the stop is over.
+        if (!bossDead) BossKit.BeginFinale(this, ref deathTimer);
+        else BossKit.PlayParticles(bossDeath);
         Time.Scale = 0f;
         bossDead = true;
     }

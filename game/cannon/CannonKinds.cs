@@ -11,8 +11,13 @@ namespace Rockfall.Game;
 /// <param name="divisor">Fire-speed levels per extra projectile in a volley (plus 100).</param>
 /// <param name="cap">The most projectiles in one volley.</param>
 /// <param name="rate">Projectiles per second against the base cannon's bullets per second at the same upgrade.</param>
-public readonly record struct CannonKind(string codeName, int mode, float divisor, float cap, float rate)
+/// <param name="bossWorth">Damage per second on a boss against the base cannon's, at the same upgrades.</param>
+/// <param name="showerWorth">Damage per second on a rock shower against the base cannon's (as the cannons benchmark measures it).</param>
+public readonly record struct CannonKind(string codeName, int mode, float divisor, float cap, float rate, float bossWorth, float showerWorth)
 {
+    /// <summary>What the cannon is worth against the base cannon on a boss level, or on any other.</summary>
+    public float WorthOn(bool boss) => boss ? bossWorth : showerWorth;
+
     /// <summary>Projectiles in one volley at a fire-speed level.</summary>
     public float VolleySize(float shootAdd) => MathF.Min(MathF.Floor((shootAdd + 100f) / divisor) + 1f, cap);
 
@@ -39,24 +44,20 @@ public static class CannonKinds
     /// </summary>
     public static readonly CannonKind[] All =
     [
-        new(Base, 0, 200f, 10f, 1f),
+        new(Base, 0, 200f, 10f, 1f, 1f, 1f),
         // One column beam at a time, which strikes every rock in it and sparks over to the nearest ones beside it.
-        new("zap", 1, float.PositiveInfinity, 1f, 0.85f),
+        new("zap", 1, float.PositiveInfinity, 1f, 0.85f, 0.85f, 1.27f),
         // Heavy bolts that pass through the first rock they strike and end in the next.
-        new("plasma", 2, 300f, 12f, 0.9f),
+        new("plasma", 2, 300f, 12f, 0.82f, 0.82f, 1.29f),
         // A narrow stream, faster than any other.
-        new("minigun", 3, 800f, 12f, 1.4f),
-        // Slow shells that burst where they strike, hitting the struck rock again and every rock near it.
-        new("mortar", 4, 100f, 12f, 0.45f),
+        new("minigun", 3, 800f, 12f, 1.25f, 1.25f, 1.13f),
+        // Slow shells that burst where they strike, hitting the struck rock again and every rock near it: on a boss,
+        // two strikes a shell.
+        new("mortar", 4, 100f, 12f, 0.6f, 1.2f, 1.34f),
     ];
 
-    /// <summary>The base cannon's bullets per second at a fire-speed level: volleys of d bullets every 0.25 (d / f)^2 seconds.</summary>
-    public static float BaseBulletsPerSecond(float shootAdd)
-    {
-        var f = (shootAdd + 100f) / 100f;
-        var d = MathF.Min(MathF.Floor((shootAdd + 100f) / 200f) + 1f, 10f);
-        return 4f * f * f / d;
-    }
+    /// <summary>The base cannon's bullets per second at a fire-speed level, by the fire-speed rule of the shop.</summary>
+    public static float BaseBulletsPerSecond(float shootAdd) => Upgrades.ShotsPerSecond(shootAdd);
 
     /// <summary>The cannon of a code name, or the base cannon for a name that is none of them.</summary>
     public static CannonKind Of(string codeName)

@@ -3,7 +3,10 @@ using Rockfall.Platform;
 
 namespace Rockfall.Game;
 
-/// <summary>The zap cannon's beam: stands still for one physics step and strikes each rock or boss it touches once.</summary>
+/// <summary>
+/// A strike that stands still for one physics step and strikes each rock or boss it touches once: the zap cannon's
+/// beam and sparks, the mortar shell's burst.
+/// </summary>
 public sealed class IamBullet2 : Component
 {
     public SceneObject? hit;

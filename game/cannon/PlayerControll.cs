@@ -36,8 +36,11 @@ public sealed class PlayerControll : Component
     public SceneObject? gun5, bullet5, wheel51, barrel5, blaze5;
     /// <summary>The zap cannon's spark, cloned on the rocks nearest its beam; how many and how far from the beam's column.</summary>
     public SceneObject? zapSpark;
-    public int zapChain = 2;
-    public float zapReach = 4f;
+    public int zapChain = 1;
+    public float zapReach = 1.8f;
+    /// <summary>Beams per spark: the sparks fly from every n-th beam.</summary>
+    public int zapSparkEvery = 2;
+    private int zapBeams;
     private float rollBack5;
     public float barrelOffs;
     public float shootOffs;
@@ -242,7 +245,7 @@ public sealed class PlayerControll : Component
             case 2:
                 bullet = bullet3;
                 shootSound = plasmaSound;
-                spreadKey = 0.5f;
+                spreadKey = 0.3f;
                 soundsToSkip = 2;
                 Rate(kind);
                 break;
@@ -434,7 +437,7 @@ public sealed class PlayerControll : Component
 
     private void Sparks(float beamX)
     {
-        if (zapSpark == null || zapChain <= 0) return;
+        if (zapSpark == null || zapChain <= 0 || ++zapBeams % Math.Max(1, zapSparkEvery) != 0) return;
         var n = Math.Min(zapChain, sparkTargets.Length);
         Array.Clear(sparkTargets);
         foreach (var rock in Tagged("Rock"))

@@ -61,6 +61,38 @@ public static class BossSounds
     /// <summary>The teleport flash: a quick rising zap.</summary>
     public static AudioClip Teleport => LazyInitializer.EnsureInitialized(ref teleport, static () => Zap("teleport", 0.35f));
 
+    private static AudioClip? siren, blast, bigBlast, defeated;
+
+    /// <summary>The warning before a boss: a two-tone wail, rising and falling twice, over a low throb.</summary>
+    public static AudioClip Siren => LazyInitializer.EnsureInitialized(ref siren, static () => Synth.Mix("siren",
+        Synth.Concat("siren",
+            Synth.Tone("siren", Wave.Saw, 520f, 0.45f, endHz: 780f, attack: 0.04f, volume: 0.3f),
+            Synth.Tone("siren", Wave.Saw, 780f, 0.45f, endHz: 520f, attack: 0.01f, decay: 0.5f, volume: 0.3f),
+            Synth.Tone("siren", Wave.Saw, 520f, 0.45f, endHz: 780f, attack: 0.04f, volume: 0.3f),
+            Synth.Tone("siren", Wave.Saw, 780f, 0.55f, endHz: 480f, attack: 0.01f, decay: 0.35f, volume: 0.3f)),
+        Synth.LowPass(Synth.Tone("siren", Wave.Square, 55f, 1.9f, attack: 0.05f, decay: 1.4f, volume: 0.35f), 400f)));
+
+    /// <summary>One blast of a boss's break-up: a short boom with a crackle.</summary>
+    public static AudioClip Blast => LazyInitializer.EnsureInitialized(ref blast, static () => Synth.Mix("blast",
+        Synth.Thud("blast", 70f, 0.45f, 0.9f, seed: 51),
+        Synth.Scale(Synth.LowPass(Synth.Tone("blast", Wave.Noise, 6000f, 0.4f, attack: 0.002f, decay: 0.09f, volume: 0.7f, seed: 52), 3200f), 0.8f)));
+
+    /// <summary>The last blast: a deep, long boom that rolls away, with a rush of debris.</summary>
+    public static AudioClip BigBlast => LazyInitializer.EnsureInitialized(ref bigBlast, static () => Synth.Mix("big-blast",
+        Synth.Thud("big-blast", 40f, 1.4f, 1f, seed: 53),
+        Synth.Scale(Synth.LowPass(Synth.Tone("big-blast", Wave.Noise, 5000f, 1.2f, attack: 0.003f, decay: 0.3f, volume: 0.8f, seed: 54), 1800f), 0.9f),
+        Synth.Scale(Synth.Whoosh("big-blast", 1.3f, 150f, 1200f, 0.6f, 55), 0.6f)));
+
+    /// <summary>The sting under "BOSS DEFEATED!": a bright rising arpeggio that lands on a held chord.</summary>
+    public static AudioClip Defeated => LazyInitializer.EnsureInitialized(ref defeated, static () => Synth.Concat("defeated",
+        Synth.Tone("defeated", Wave.Square, 523f, 0.11f, attack: 0.005f, decay: 0.1f, volume: 0.3f),
+        Synth.Tone("defeated", Wave.Square, 659f, 0.11f, attack: 0.005f, decay: 0.1f, volume: 0.3f),
+        Synth.Tone("defeated", Wave.Square, 784f, 0.11f, attack: 0.005f, decay: 0.1f, volume: 0.3f),
+        Synth.Mix("defeated",
+            Synth.Tone("defeated", Wave.Square, 1047f, 0.9f, attack: 0.005f, decay: 0.5f, volume: 0.28f),
+            Synth.Tone("defeated", Wave.Triangle, 784f, 0.9f, attack: 0.01f, decay: 0.6f, volume: 0.3f),
+            Synth.Tone("defeated", Wave.Triangle, 523f, 0.9f, attack: 0.01f, decay: 0.7f, volume: 0.3f))));
+
     private static AudioClip Arrival(string name, Wave wave, float fromHz, float toHz, float seconds, float shimmerHz) =>
         Synth.Mix(name,
             Synth.Tone(name, wave, fromHz, seconds, endHz: toHz, attack: seconds * 0.5f, decay: seconds * 0.5f, volume: 0.45f),

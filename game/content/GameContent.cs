@@ -20,6 +20,8 @@ public static class GameContent
         foreach (var set in new[] { BossSounds.One, BossSounds.Two, BossSounds.Four, BossSounds.Five, BossSounds.Seven })
             Keep(set.Appear, set.Damage, set.Die);
         Keep(BossSounds.Smash, BossSounds.Stomp, BossSounds.Teleport);
+        Keep(BossSounds.Siren, BossSounds.Blast, BossSounds.BigBlast, BossSounds.Defeated);
+        Keep(CannonVoices.ZapLoop, CannonVoices.PlasmaShot, CannonVoices.MinigunLoop, CannonVoices.Caboom);
         Keep(SwarmSounds.GridAppear, SwarmSounds.GridDie, SwarmSounds.DiveDown, SwarmSounds.DiveUp);
         Keep(SwarmSounds.RingAppear, SwarmSounds.RingDie, SwarmSounds.RingDamage);
         Keep(GameMeshes.Rock, GameMeshes.Cylinder, GameMeshes.Disc, GameMeshes.Barrel);

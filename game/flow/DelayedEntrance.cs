@@ -12,15 +12,11 @@ public sealed class DelayedEntrance : Component
     public float hold = 0.8f;
     public float fadeIn = 0.25f;
 
-    // The frame in which the screen was last seen switched on; a gap means it has just been shown again.
-    private long lastSeen = -2;
+    private ShowWatch watch;
 
     protected override void LateFrame()
     {
-        var frame = Time.FrameCount;
-        var shownAgain = lastSeen != frame - 1;
-        lastSeen = frame;
-        if (!shownAgain) return;
+        if (!watch.ShownAgain(Time.FrameCount)) return;
         var rect = Get<UiRect>();
         var animator = Get<Animator>();
         if (rect == null || animator == null) return;

@@ -23,9 +23,18 @@ public sealed class LevelLabels : Component
         shownLevel = ui.level;
         shownType = ui.levelType;
         shownTarget = ui.scoreTarget;
-        if (goalLine != null) goalLine.Text = Goal(ui.levelType, ui.scoreTarget);
+        if (goalLine != null) goalLine.Text = Goal(ui.levelType, ui.scoreTarget) + Advice(ui.levelMessage);
         if (playLevel != null) playLevel.Text = "LEVEL " + ui.level.ToString(CultureInfo.InvariantCulture);
     }
+
+    /// <summary>
+    /// A level whose message is advice ("UPGRADE COIN VALUE!") gives it on the start screen too, where it can still be
+    /// followed: the message itself only shows once play has begun.
+    /// </summary>
+    public static string Advice(string levelMessage) =>
+        levelMessage.StartsWith("UPGRADE ", StringComparison.Ordinal)
+            ? ". " + levelMessage[0] + levelMessage[1..].ToLowerInvariant()
+            : "";
 
     /// <summary>What wins a level of the given type and target, as the bar counts it.</summary>
     public static string Goal(int levelType, int target)

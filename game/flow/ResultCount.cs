@@ -19,16 +19,14 @@ public sealed class ResultCount : Component
     public float delay = 0.2f;
     public float seconds = 1f;
 
-    private long lastSeen = -2;
+    private ShowWatch watch;
     private float clock;
     private int score, coins, shownScore = -1, shownCoins = -1;
     private bool timed;
 
     protected override void LateFrame()
     {
-        var frame = Time.FrameCount;
-        if (lastSeen != frame - 1) Begin();
-        lastSeen = frame;
+        if (watch.ShownAgain(Time.FrameCount)) Begin();
         clock += Time.UnscaledDelta;
         var k = Math.Clamp((clock - delay) / seconds, 0f, 1f);
         k = 1f - (1f - k) * (1f - k);

@@ -799,10 +799,14 @@ public sealed class UIController : Component, IAdListener
         reDrawScore();
     }
 
+    public const string RevivalSkipWarning = "Skip the video and the revival is not earned: the level starts again.";
+
     public void ShowRewardedVideo()
     {
         if (!Ads.IsReady(myPlacementId)) return;
         SaveLastAddTime();
+        // A skipped video forfeits the revival: the player is told so before the skip goes through.
+        Ads.SkipWarning = RevivalSkipWarning;
         Ads.Show(myPlacementId);
     }
 
@@ -841,6 +845,7 @@ public sealed class UIController : Component, IAdListener
             if (Ads.IsReady(myPlacementId))
             {
                 SaveLastAddTime();
+                Ads.SkipWarning = null;
                 Ads.Show(myPlacementId);
                 Log.Info("Add finished?");
             }
@@ -972,7 +977,8 @@ public sealed class UIController : Component, IAdListener
         if (wasBossLoot)
         {
             showWin();
-            Host.Services.Rating.Request();
+            // The rating is asked once the win card has been seen, on the next start screen, not over the card.
+            RatingAfterWin.Due(Host);
         }
         else
         {

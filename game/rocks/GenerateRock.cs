@@ -28,6 +28,17 @@ public sealed class GenerateRock : Component
     public float initDiff = 1f;
     public float DiffMult = 1.05f;
     public Color startColor { get => Shared(Host).startColor; set => Shared(Host).startColor = value; }
+    /// <summary>Boss levels: seconds between spawn attempts.</summary>
+    public float bossSpawnTime = 4f;
+    /// <summary>
+    /// Boss levels: the growth of the difficulty per top-level rock. The boss's hit points are fixed when it comes,
+    /// so rocks that kept growing through a long fight only made the fight longer still.
+    /// </summary>
+    public float bossDiffMult = 1.05f;
+    /// <summary>Boss levels: no rock is launched until the boss has arrived on its path.</summary>
+    public bool holdForBoss;
+    /// <summary>Set by the boss once it has arrived.</summary>
+    public bool bossArrived;
     public Color endColor { get => Shared(Host).endColor; set => Shared(Host).endColor = value; }
     private int level;
     private int levelType = -1;
@@ -88,8 +99,24 @@ public sealed class GenerateRock : Component
 
     private Color TripleColor() => new(triple[0] / 255f, triple[1] / 255f, triple[2] / 255f, 0f);
 
-    /// <summary>Starts the spawn rhythm.</summary>
-    public void RockGenerateStart() => InvokeRepeating("Spawn", spawnTime, spawnTime);
+    /// <summary>Starts the spawn rhythm (a boss level's own, when it is one).</summary>
+    public void RockGenerateStart()
+    {
+        var interval = spawnTime;
+        if (BossLevel())
+        {
+            interval = bossSpawnTime;
+            difficultyMult = bossDiffMult;
+        }
+        InvokeRepeating("Spawn", interval, interval);
+    }
+
+    private bool BossLevel()
+    {
+        foreach (var o in Tagged("UIController"))
+            if (o.Get<UIController>() is { levelType: 5 }) return true;
+        return false;
+    }
 
     /// <summary>One spawn attempt: a new top-level rock while both limits leave room.</summary>
     public void Spawn()
@@ -108,6 +135,9 @@ public sealed class GenerateRock : Component
                 if (levelType == 5) maximum += 1;
             }
         }
+
+        // A boss level's rocks wait for its boss.
+        if (levelType == 5 && holdForBoss && !bossArrived) return;
 
         var topLevel = 0;
         var all = 0;

@@ -7,21 +7,25 @@ public static class BossContent
 {
     /// <summary>
     /// The boss list; a boss level summons entry "bossID" of it, and each boss beaten moves the counter on by one,
-    /// so with a boss every fifth level entry i is first met at level 5 × (i + 1). The hit points grow with the
-    /// level's difficulty very differently per boss, so the list is ordered for a steady climb at those levels:
-    /// the lantern mine (6000 at level 5), the crusher (20000 at level 10), the twin-pod mothership (30000 at 15),
-    /// the ember saucer (80000 at 20), the stomper (180000 at 25), the diving grid swarm (540000 at 30) and the
-    /// ring swarm (1.2 million at 35). The families also take turns: a hovering boss to learn the fight, then a
-    /// smasher, two hovering bosses, the faster smasher and the two swarms last.
+    /// so with a boss every fifth level entry i is met at level 5 × (i + 1), one entry per boss level to 60. The hit
+    /// points grow with the level's difficulty very differently per boss, and the fire power a player has by then
+    /// grows more slowly still, so each boss is placed where its fight lasts one to three minutes and no fight is
+    /// more than twice the one before: the ember saucer (10000 at level 5), the lantern mine (24000 at 10), the
+    /// stomper (60000 at 15), the twin-pod mothership (60000 at 20), the lantern mine again (140000 at 25), the grid
+    /// swarm (360000 at 30), the ring swarm (600000 at 35), the stomper (440000 at 40), the grid swarm (840000 at
+    /// 45), the mothership (270000 at 50), a grid swarm of six (945000 at 55) and the crusher (360000 at 60), whose
+    /// hit points are so low for their level everywhere before that its fight would be a third of the next one.
     /// </summary>
-    public static List<SceneObject> Build(Scene scene, SceneObject coin) => new()
+    public static List<SceneObject> Build(Scene scene, SceneObject coin)
     {
-        HoveringBossContent.BossFour(scene),
-        SmashingBossContent.BossTwo(scene),
-        HoveringBossContent.BossFive(scene),
-        HoveringBossContent.BossOne(scene),
-        SmashingBossContent.BossSeven(scene),
-        SwarmContent.BossThree(scene, coin),
-        SwarmContent.BossSix(scene, coin),
-    };
+        var one = HoveringBossContent.BossOne(scene);
+        var two = SmashingBossContent.BossTwo(scene);
+        var four = HoveringBossContent.BossFour(scene);
+        var five = HoveringBossContent.BossFive(scene);
+        var seven = SmashingBossContent.BossSeven(scene);
+        var three = SwarmContent.BossThree(scene, coin);
+        var six = SwarmContent.BossSix(scene, coin);
+        var smallThree = SwarmContent.BossThree(scene, coin, members: 6);
+        return new List<SceneObject> { one, four, seven, five, four, three, six, seven, three, five, smallThree, two };
+    }
 }

@@ -11,8 +11,10 @@ public static class GameScene
     public static void Build(Scene scene)
     {
         var coin = PlayfieldContent.Build(scene);
+        FirstLevelContent.Build(scene);
         // The simulated advert shows a little trailer of this game.
         scene.Host.Services.Ads.Creative = AdvertTrailer.Build;
+        scene.Host.Services.Rating.Look = RatingContent.Build;
         MusicContent.Build(scene);
 
         var obj = scene.Create("UIController");
@@ -38,12 +40,17 @@ public static class GameScene
         // Enter, Space and the pad's south button press the focused control of the screen in front, the arrows and the
         // D-pad move the focus, Escape and the east button back out of a card (and pause during play).
         obj.Add(new KeyNavigation());
+        // Reloaded by the pause menu's RESTART, the level starts at once.
+        obj.Add(new QuickStart());
+        obj.Add(new RatingAfterWin());
         obj.Add(new LinkReturn());
         // Taps on controls that make no sound of their own are heard too.
         obj.Add(new SoundManager());
         obj.Add(new ClickVoice { clickSound = FlowSounds.Click });
 
         HudContent.Build(scene, ui);
+        FirstLevelContent.BuildHints(scene);
+        BossStageContent.Build(scene);
         ScreensStart.Build(scene, ui);
         ScreensPause.Build(scene, ui);
         ScreensDeath.Build(scene, ui);

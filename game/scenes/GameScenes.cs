@@ -13,6 +13,7 @@ public static class GameScenes
 
     public static void Register(Host host)
     {
+        GameMix.Apply(host.Mixer);
         host.AddScene(StartScene, GameScene.Build);
         host.AddScene(EntryScene, TitleScene.Build);
         KeepApart(host.Physics);

@@ -31,6 +31,7 @@ internal static class HoveringBossContent
         }
         Part(root, "Core", Ball, new Vector3(0, -0.66f, 0), new Vector3(1.2f, 0.5f, 1.2f), new Color(1f, 0.55f, 0.15f), emission: 0.9f);
 
+        root.Add(new BossCard { title = "EMBER SAUCER", reach = 2.4f });
         var boss = new bossOne
         {
             spinSpeed = 30f,
@@ -58,15 +59,24 @@ internal static class HoveringBossContent
         var root = Root(scene, "bossFour", hull, new Color(0.85f, 0.3f, 0.1f), new Vector3(3.2f, 2.1f, 2.6f));
         var cabin = Part(root, "cabine", BossMeshes.Dome, new Vector3(0, 0.72f, 0), new Vector3(1.5f, 1.1f, 1.5f), new Color(0.85f, 0.3f, 0.1f));
         Part(root, "Window", Ball, new Vector3(0, 1.02f, 0), new Vector3(0.7f, 0.4f, 0.7f), new Color(0.6f, 1f, 0.85f), emission: 0.7f);
-        Part(root, "Belt", BossMeshes.Ring, new Vector3(0, 0.26f, 0), new Vector3(3.3f, 4f, 3.3f), new Color(1f, 0.85f, 0.3f), emission: 0.85f);
-        for (var i = 0; i < 8; i++)
+        // A sea mine rather than a saucer: long spikes all round in three tiers, glowing studs at their roots.
+        for (var tier = -1; tier <= 1; tier++)
         {
-            var a = i * MathF.PI * 2f / 8f + 0.2f;
-            var dir = new Vector3(MathF.Cos(a), -0.25f, MathF.Sin(a));
-            Spike(root, "Spike" + i, new Vector3(MathF.Cos(a) * 1.2f, -0.05f, MathF.Sin(a) * 1.2f), dir, 0.38f, 0.75f, Metal);
+            var count = tier == 0 ? 8 : 6;
+            for (var i = 0; i < count; i++)
+            {
+                var a = i * MathF.PI * 2f / count + 0.2f + tier * 0.3f;
+                var dir = new Vector3(MathF.Cos(a), tier * 0.75f, MathF.Sin(a));
+                var at = new Vector3(MathF.Cos(a) * (tier == 0 ? 1.15f : 0.8f), tier * 0.65f, MathF.Sin(a) * (tier == 0 ? 1.15f : 0.8f));
+                Spike(root, "Spike" + tier + "_" + i, at, dir, 0.34f, tier == 0 ? 1.15f : 0.8f, Metal);
+                if (tier == 0) Part(root, "Stud" + i, Ball, at, new Vector3(0.26f, 0.26f, 0.26f), new Color(1f, 0.85f, 0.3f), emission: 0.9f);
+            }
         }
         Part(root, "Lantern", Ball, new Vector3(0, -1.05f, 0), new Vector3(0.75f, 0.75f, 0.75f), new Color(1f, 0.5f, 0.15f), emission: 1f);
 
+        // Grown to a third of the field's width, spikes and all.
+        root.LocalScale = new Vector3(1.25f, 1.25f, 1.25f);
+        root.Add(new BossCard { title = "LANTERN MINE", reach = 2.2f });
         var boss = new bossFour
         {
             spinSpeed = 45f,
@@ -110,6 +120,7 @@ internal static class HoveringBossContent
             Part(root, "Engine" + i, Ball, new Vector3(MathF.Cos(a) * 1.3f, -0.68f, MathF.Sin(a) * 1.3f), new Vector3(0.8f, 0.4f, 0.8f), eye, emission: 1f);
         }
 
+        root.Add(new BossCard { title = "TWIN-POD MOTHERSHIP", reach = 2.8f });
         var boss = new bossFive
         {
             spinSpeed = 20f,

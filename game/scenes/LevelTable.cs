@@ -10,8 +10,9 @@ internal static class LevelTable
     {
         // 1-5: learn to shoot, upgrade, then a gold run that pays for coin value, and the first boss.
         0, 0, 0, 2, 5,
-        // 6-10: a gem bonus to breathe after the boss, then each kind of level once more.
-        4, 0, 3, 1, 5,
+        // 6-10: a gem bonus to breathe after the boss, then each kind of level once more (the gold run at x3: at
+        // x2 its target outgrew the coins by level 59, four minutes of play there).
+        4, 0, 3, 2, 5,
         // 11-15: the x4 gold bonus, then harder mixes.
         6, 0, 2, 3, 5,
         // 16-20

@@ -25,6 +25,10 @@ internal static class LootBoxContent
         info.Shadow = 4f;
         info.Obj.Add(new IamPomping { scaleOnTap = 1.45f, scaleSpeed = 1.1f }); // pops and settles in under half a second
         ui.lootInfoText = info;
+        // Lives are told as the new total; the line under it says how many the box added.
+        var gain = Label(root, "lootGainText", UiRect.At(0.5f, 0.63f, 420, 44), "", 32f, Pale);
+        gain.Outline = 3f;
+        root.Add(new LootGain { text = gain });
 
         // The box itself: it goes away a moment after it is opened; the texts and showers stay a little longer.
         var box = Node(root, "lootBox", UiRect.At(0.5f, 0.42f, 420, 480));

@@ -82,7 +82,16 @@ public static class PlayfieldContent
     {
         var spawner = scene.Create("RockGenerator");
         spawner.Tag = "RockGenerator";
-        spawner.Add(new GenerateRock { enemy = rock, generateEmAll = true });
+        spawner.Add(new GenerateRock
+        {
+            enemy = rock,
+            generateEmAll = true,
+            // A boss level's rocks wait for the boss to arrive, and no longer grow as the fight goes on.
+            holdForBoss = true,
+            bossDiffMult = 1f,
+            // Fewer rocks while a boss fights: nearly every death on a boss level came from a rock, not the boss.
+            bossSpawnTime = 7f,
+        });
         // The rocks' strike and burst sounds play here, so that a burst rock's crack outlives the rock.
         spawner.Add(new SoundManager());
         return spawner;
@@ -194,7 +203,7 @@ public static class PlayfieldContent
     }
 
     /// <summary>How far the mortar shell's burst reaches from where it strikes, in world units.</summary>
-    public const float MortarBlastRadius = 1.6f;
+    public const float MortarBlastRadius = 0.75f;
 
     // A flash of the bought cannons (the zap's beam and sparks, the mortar's burst): see-through, in its own colour.
     private static void Glow(SceneObject template, Color color)

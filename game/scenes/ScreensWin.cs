@@ -10,7 +10,7 @@ internal static class ScreensWin
     {
         var root = Canvas(scene, "WinScreen", 30, "ShowOnWin");
         Backdrop(root);
-        var card = CardWithTitle(root, "WinCard", 460, 440, 0, "LEVEL CLEAR!", Gold, out _);
+        var card = CardWithTitle(root, "WinCard", 460, 440, 0, "LEVEL CLEAR!", Gold, out var title);
         var count = new ResultCount { tally = tally };
         count.scoreCaption = Row(card, "ScoreRow", -150, null, "SCORE", out count.scoreValue);
         count.coinsCaption = Row(card, "CoinsRow", -214, Sprites.GoldDisc, "COINS", out count.coinsValue);
@@ -18,6 +18,8 @@ internal static class ScreensWin
         card.Add(count);
         var line = Label(card, "WinText", UiRect.At(0.5f, 1f, 420, 44, 0, -272), "Well played!", 30f, Pale);
         line.Outline = 2f;
+        // A bonus level ends rather than being cleared: its card says how, and that its pay is kept.
+        card.Add(new BonusCard { title = title, line = line });
         Button(card, "nextControl", UiRect.At(0.5f, 0f, 320, 92, 0, 84), "NEXT LEVEL", Green, ui.nextControl, Sprites.Next, 40f);
     }
 

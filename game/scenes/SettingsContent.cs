@@ -30,8 +30,16 @@ internal static class SettingsContent
         comfort.reduceMotionBtn = Switch(card, "reduceMotionToggle", "REDUCE MOTION", -348, comfort.switchOff, comfort.reduceMotionToggle);
         comfort.muteInBackgroundBtn = Switch(card, "muteInBackgroundToggle", "MUTE IN BACKGROUND", -420, comfort.switchOn, comfort.muteInBackgroundToggle);
 
-        Button(card, "policyLink", UiRect.At(0.5f, 1f, 380, 62, 0, -502), "PRIVACY POLICY", Blue, ui.policyLink, fontSize: 28f);
-        var rate = Button(card, "AppRating", UiRect.At(0.5f, 1f, 380, 62, 0, -574), "RATE ROCKFALL", Orange, null, fontSize: 28f);
+        Button(card, "policyLink", UiRect.At(0.5f, 1f, 186, 62, -97, -502), "PRIVACY", Blue, ui.policyLink, fontSize: 28f);
+        var rate = Button(card, "AppRating", UiRect.At(0.5f, 1f, 186, 62, 97, -502), "RATE US", Orange, null, fontSize: 28f);
+        // The first start's hints come back on the next level played (at once, when asked from the pause).
+        var hints = Button(card, "replayHints", UiRect.At(0.5f, 1f, 380, 62, 0, -574), "SHOW THE HINTS AGAIN", Green, null, fontSize: 28f);
+        var hintsCaption = hints.Obj.Find("Label")!.Get<UiText>()!;
+        hints.AddClick(() =>
+        {
+            scene.Host.Shared<FirstLevelShared>().replayHints = true;
+            hintsCaption.Text = "HINTS ARE ON";
+        });
         rate.AddClick(rate.Obj.Add(new AppRating()).Open);
 
         var ask = Button(card, "ResetAsk", UiRect.At(0.5f, 1f, 380, 62, 0, -646), "RESET PROGRESS", Red, null, fontSize: 28f);

@@ -38,8 +38,14 @@ internal static class SmashingBossContent
                 turn: Rot.Euler(180f, 0, 0));
         }
 
+        // Stretched wide, so it reads as a boss across the field; its height still lands it on the ground.
+        root.LocalScale = new Vector3(1.6f, 1f, 1f);
+        root.Add(new BossCard { title = "THE CRUSHER", reach = 2.2f });
         var boss = new bossTwo
         {
+            // A smash every 3.5 s from the start rather than 5: the crusher's hit points are the lowest of its levels,
+            // and with more to dodge its fights come nearer the others' in length.
+            switchTime = 3.5f,
             bossBody = body,
             bossY = 10f,
             bossTmpY = 10f,
@@ -79,6 +85,9 @@ internal static class SmashingBossContent
                 new Color(0.92f, 0.9f, 0.85f), turn: Rot.Euler(180f, 0, 0));
         }
 
+        // A wider drum, so it reads as a boss across the field; its height still lands it on the ground.
+        root.LocalScale = new Vector3(1.6f, 1f, 1.6f);
+        root.Add(new BossCard { title = "THE STOMPER", reach = 2.2f });
         var boss = new bossSeven
         {
             bossBody = body,

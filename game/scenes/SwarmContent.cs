@@ -19,12 +19,16 @@ public static class SwarmContent
     private static readonly Color Halo = new(0.6f, 0.75f, 1f);
     private static readonly Color Spark = new(1f, 0.97f, 0.75f);
 
-    /// <summary>The grid swarm whose members dive one after another.</summary>
-    public static SceneObject BossThree(Scene scene, SceneObject coin)
+    /// <summary>The grid swarm whose <paramref name="members"/> dive one after another.</summary>
+    public static SceneObject BossThree(Scene scene, SceneObject coin, int members = 8)
     {
         var member = GridMember(scene, "bossThree member", coin);
         var first = GridMember(scene, "bossThree", coin);
+        // Rows of four (two by default): the swarm's hit points are its members' together.
+        member.Get<bossThree>()!.bossCount = first.Get<bossThree>()!.bossCount = members;
         first.Get<bossThree>()!.bossInst = member;
+        first.Add(new BossCard { title = "GRID SWARM", reach = 1.5f });
+        member.Add(new BossCard { title = "GRID SWARM", reach = 1.5f });
         return first;
     }
 
@@ -33,29 +37,37 @@ public static class SwarmContent
     {
         var member = RingMember(scene, "bossSix member", coin);
         var first = RingMember(scene, "bossSix", coin);
+        // Six large craft: a ring of twelve had the hit points of a fight three times as long as the ones around it.
+        member.Get<bossSix>()!.bossCount = first.Get<bossSix>()!.bossCount = 6;
         first.Get<bossSix>()!.bossInst = member;
+        first.Add(new BossCard { title = "RING SWARM", reach = 1.5f });
+        member.Add(new BossCard { title = "RING SWARM", reach = 1.5f });
         // The ring's rocks fall from the first member, wherever the ring has carried it.
         var spawn = first.CreateChild("BossResp");
         spawn.Tag = "Respawn";
         return first;
     }
 
-    /// <summary>A small saucer: a flat painted hull over a painted skirt, a glass dome, a glowing rim, lamps and an engine flare.</summary>
+    /// <summary>
+    /// A jelly craft, so the grid does not read as more saucers: a painted bell over a glowing fringe, an eye, and
+    /// six painted tentacles hanging all round (it spins, so it looks the same from every side).
+    /// </summary>
     private static SceneObject GridMember(Scene scene, string name, SceneObject coin)
     {
-        var t = Craft(scene, name, new BoxCollider { Size = new Vector3(1.7f, 1f, 1.7f) });
-        Part(t, "Hull", SwarmMeshes.Sphere, Vector3.Zero, new Vector3(1.7f, 0.55f, 1.7f), Warm);
-        var skirt = Part(t, "Skirt", SwarmMeshes.Cone, new Vector3(0, -0.26f, 0), new Vector3(1.15f, 0.4f, 1.15f), Warm);
-        skirt.LocalRotation = Rot.Euler(180f, 0, 0);
-        Part(t, "Rim", SwarmMeshes.Halo, Vector3.Zero, new Vector3(1.62f, 0.9f, 1.62f), Glass, 0.7f);
-        Part(t, "Dome", SwarmMeshes.Sphere, new Vector3(0, 0.2f, 0), new Vector3(0.8f, 0.68f, 0.8f), Glass, 0.45f);
+        var t = Craft(scene, name, new BoxCollider { Size = new Vector3(2.1f, 1.7f, 2.1f) });
+        Part(t, "Bell", SwarmMeshes.Sphere, new Vector3(0, 0.2f, 0), new Vector3(2.1f, 1.25f, 2.1f), Warm);
+        Part(t, "Fringe", SwarmMeshes.Halo, new Vector3(0, -0.25f, 0), new Vector3(2f, 1.2f, 2f), Glass, 0.7f);
+        Part(t, "Eye", SwarmMeshes.Sphere, new Vector3(0, 0.25f, 0.85f), new Vector3(0.7f, 0.55f, 0.4f), Flare, 1f);
         for (var i = 0; i < 6; i++)
         {
             var a = MathF.PI * 2f * i / 6f;
-            Part(t, "Lamp", SwarmMeshes.Sphere, new Vector3(0.6f * MathF.Cos(a), 0.14f, 0.6f * MathF.Sin(a)),
-                new Vector3(0.17f, 0.17f, 0.17f), Lamp, 0.9f);
+            var tentacle = Part(t, "Tentacle", SwarmMeshes.Cone, new Vector3(0.62f * MathF.Cos(a), -0.7f, 0.62f * MathF.Sin(a)),
+                new Vector3(0.3f, 0.85f, 0.3f), Warm);
+            // Pointing down, splayed a little outward.
+            tentacle.LocalRotation = Quaternion.CreateFromAxisAngle(new Vector3(-MathF.Sin(a), 0f, MathF.Cos(a)), MathF.PI - 0.35f);
+            Part(t, "Lamp", SwarmMeshes.Sphere, new Vector3(0.95f * MathF.Cos(a), -0.1f, 0.95f * MathF.Sin(a)),
+                new Vector3(0.2f, 0.2f, 0.2f), Lamp, 0.9f);
         }
-        Part(t, "Engine", SwarmMeshes.Sphere, new Vector3(0, -0.48f, 0), new Vector3(0.4f, 0.24f, 0.4f), Flare, 1f);
 
         var (phit, pdeath) = Effects(t, Lamp, Flare, 0.7f);
         t.Add(new bossThree
@@ -84,6 +96,8 @@ public static class SwarmContent
     private static SceneObject RingMember(Scene scene, string name, SceneObject coin)
     {
         var t = Craft(scene, name, new SphereCollider { Radius = 0.6f });
+        // Half as large again, so each craft of the ring reads at a glance.
+        t.LocalScale = new Vector3(1.5f, 1.5f, 1.5f);
         Part(t, "Core", SwarmMeshes.Gem, Vector3.Zero, new Vector3(0.85f, 1.2f, 0.85f), Warm);
         for (var i = 0; i < 4; i++)
         {
@@ -104,8 +118,8 @@ public static class SwarmContent
             phit = phit,
             pdeath = pdeath,
             coin = coin,
-            // A ring wide enough for twelve craft side by side.
-            bossRadius = 3.2f,
+            // A ring wide enough for its craft side by side.
+            bossRadius = 3.4f,
             bossFlightY = 11f,
             spinSpeed = 60f,
             appear1 = SwarmSounds.RingAppear,

@@ -20,6 +20,8 @@ public sealed class AudioSource : Component
     /// <summary>Not scaled by the listener volume (music, menus).</summary>
     public bool IgnoreListenerVolume;
     public bool PlayOnCreate;
+    /// <summary>The mixer's group the source is heard in: effects unless it is music.</summary>
+    public MixBus Bus;
 
     // The source's own playing sound; one-shots live in the mixer's pool.
     internal Voice Voice;
@@ -37,6 +39,7 @@ public sealed class AudioSource : Component
     {
         if (Clip == null) { Voice.Halt(); return; }
         Voice.Start(Clip, 0);
+        Host.Mixer.Started(ref Voice, this);
     }
 
     /// <summary>Plays the clip from its start after <paramref name="seconds"/> of real time.</summary>
@@ -45,6 +48,7 @@ public sealed class AudioSource : Component
         if (Clip == null) { Voice.Halt(); return; }
         var s = float.IsNaN(seconds) ? 0.0 : Math.Clamp(seconds, 0f, 3600f);
         Voice.Start(Clip, (long)Math.Round(s * Mixer.Rate));
+        Host.Mixer.Started(ref Voice, this);
     }
 
     /// <summary>

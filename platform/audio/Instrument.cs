@@ -68,6 +68,9 @@ public sealed class Instrument
     /// <summary>Output level of a full-velocity note.</summary>
     public float Gain { get; init; } = 0.5f;
 
+    /// <summary>Where the instrument stands: -1 full left, 0 the middle, 1 full right.</summary>
+    public float Pan { get; init; }
+
     /// <summary>Share of the instrument sent to the song's echo.</summary>
     public float Echo { get; init; }
 

@@ -56,6 +56,8 @@ internal sealed class BodyState
     public float AppliedLinearDamping = float.NaN;
     public float AppliedAngularDamping = float.NaN;
     public int AppliedMotion = -1;
+    /// <summary>World axes along which the solver may not move the body, kept by the layer.</summary>
+    public Axes FrozenMove;
     public int AppliedGravity = -1;
     public int AppliedCcd = -1;
 

@@ -254,12 +254,14 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
-    /// Puts a velocity straight into the solver's state of a dynamic body, unchecked: what a degenerate contact can
-    /// leave there. For tests of how a lost body is recovered.
+    /// Puts a velocity straight into the solver's state of a dynamic body, and the change of spin it carries into
+    /// its next step, unchecked: what a degenerate contact can leave there. For tests of how a lost body is recovered.
     /// </summary>
-    internal void SetSolverVelocityUnchecked(Body body, Vector3 v)
+    internal void SetSolverVelocityUnchecked(Body body, Vector3 v, Vector3 carriedSpin = default)
     {
-        if (Ready(body)?.Rb is { } rb) rb.Velocity = ToJ(v);
+        if (Ready(body)?.Rb is not { } rb) return;
+        rb.Velocity = ToJ(v);
+        rb.Data.DeltaAngularVelocity = ToJ(carriedSpin);
     }
 
     internal void SetVelocity(Body body, Vector3 v)
@@ -575,8 +577,13 @@ public sealed partial class PhysicsWorld
             s.AppliedLinearDamping = linear;
             s.AppliedAngularDamping = angular;
         }
-        var motion = (int)AllowedMotion(b.FreezePosition, b.FreezeRotation);
+        // Turns are locked by Jitter; places are kept on their plane by the layer (see KeepOnPlane): a translation
+        // locked in Jitter leaves a contact's tangent that lies along the locked axis with an effective mass of a
+        // rounding residue, whose inverse overflows and makes the body's state not a number.
+        s.FrozenMove = b.FreezePosition & Axes.All;
+        var motion = (int)AllowedMotion(Axes.None, b.FreezeRotation);
         if (motion != s.AppliedMotion) rb.AllowedMotion = (MotionAxes)(s.AppliedMotion = motion);
+        if (s.FrozenMove != Axes.None) KeepOnPlane(s, rb, rb.Position);
         var g = b.UseGravity ? 1 : 0;
         if (g != s.AppliedGravity) rb.AffectedByGravity = (s.AppliedGravity = g) == 1;
         var ccd = b.Ccd ? 1 : 0;
@@ -713,6 +720,7 @@ public sealed partial class PhysicsWorld
                          (s.Kind == BodyKind.Kinematic && !s.Placed && s.Velocity != Vector3.Zero);
             if (!follow) continue;
             var obj = s.Obj;
+            if (s.Kind == BodyKind.Dynamic && s.FrozenMove != Axes.None) KeepOnPlane(s, rb, ToJ(obj.Position));
             if (!Finite(rb))
             {
                 Recover(s, rb);
@@ -721,6 +729,31 @@ public sealed partial class PhysicsWorld
             obj.Position = FromJ(rb.Position);
             obj.Rotation = FromJ(rb.Orientation);
             s.SeenVersion = obj.TransformVersion;
+        }
+    }
+
+    /// <summary>
+    /// Holds a dynamic body's place on its frozen axes at <paramref name="at"/>'s and stops its motion along them,
+    /// in the solver's own state, so its saved contacts stay (setting its position would drop them).
+    /// </summary>
+    private static void KeepOnPlane(BodyState s, RigidBody rb, JVector at)
+    {
+        ref var data = ref rb.Data;
+        var frozen = s.FrozenMove;
+        if ((frozen & Axes.X) != 0)
+        {
+            data.Position.X = at.X;
+            data.Velocity.X = 0f;
+        }
+        if ((frozen & Axes.Y) != 0)
+        {
+            data.Position.Y = at.Y;
+            data.Velocity.Y = 0f;
+        }
+        if ((frozen & Axes.Z) != 0)
+        {
+            data.Position.Z = at.Z;
+            data.Velocity.Z = 0f;
         }
     }
 
@@ -747,6 +780,10 @@ public sealed partial class PhysicsWorld
         rb.Orientation = ToJ(s.Obj.Rotation);
         rb.Velocity = JVector.Zero;
         rb.AngularVelocity = JVector.Zero;
+        // The solver carries the last step's change of velocity into the next: left as it was, it would lose the body
+        // again at every step.
+        rb.Data.DeltaVelocity = JVector.Zero;
+        rb.Data.DeltaAngularVelocity = JVector.Zero;
         rb.ClearContactCache();
         s.SeenVersion = s.Obj.TransformVersion;
     }

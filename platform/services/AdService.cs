@@ -37,7 +37,7 @@ public sealed class AdService
     private double shownAt;
     private SceneObject? screen;
     private UiText? countdown;
-    private SceneObject? skip, close;
+    private SceneObject? skip, close, warning;
     private int shownSecondsLeft = -1;
     private SceneObject? notice;
     private double noticeUntil = double.NegativeInfinity;
@@ -133,7 +133,7 @@ public sealed class AdService
         if (screen is { IsDestroyed: false }) screen.Scene.Destroy(screen);
         screen = null;
         countdown = null;
-        skip = close = null;
+        skip = close = warning = null;
         readyAt = host.Time.RealSinceStart + ReadyDelay;
         host.Log.Info("adverts: " + showingPlacement + " ended, " + result.ToString().ToLowerInvariant());
         Queue(new Pending(Kind.Finish, showingPlacement, result, audience));
@@ -228,6 +228,57 @@ public sealed class AdService
                 listeners.RemoveAt(i);
     }
 
+    /// <summary>
+    /// Said before a skip goes through, with the choice to keep watching; null (the default) skips at once. The game
+    /// sets it before showing an advert whose reward a skip forfeits.
+    /// </summary>
+    public string? SkipWarning { get; set; }
+
+    /// <summary>SKIP: at once, or, when a skip loses a reward, after the warning is answered.</summary>
+    private void AskSkip()
+    {
+        if (SkipWarning == null || warning == null)
+        {
+            End(AdResult.Skipped);
+            return;
+        }
+        if (warning.Find("AdSkipWarningText")?.Get<UiText>() is { } text) text.Text = SkipWarning;
+        warning.SetActive(true);
+        skip?.SetActive(false);
+    }
+
+    private void KeepWatching()
+    {
+        warning?.SetActive(false);
+        skip?.SetActive(close is not { ActiveSelf: true });
+    }
+
+    private SceneObject BuildSkipWarning(SceneObject root)
+    {
+        var panel = ServiceUi.Panel(root, "AdSkipWarning", UiRect.At(0.5f, 0.2f, 460, 250), new Color(0.12f, 0.1f, 0.18f, 0.97f),
+            corner: 24f, blocking: true);
+        var image = panel.Get<UiImage>()!;
+        image.Border = 3f;
+        image.BorderColor = new Color(1f, 0.55f, 0.3f);
+        var text = ServiceUi.Text(panel, "AdSkipWarningText", new UiRect
+        {
+            AnchorMin = new System.Numerics.Vector2(0f, 0.45f),
+            AnchorMax = System.Numerics.Vector2.One,
+            OffsetMin = new System.Numerics.Vector2(28f, 0f),
+            OffsetMax = new System.Numerics.Vector2(-28f, -16f),
+        }, "", 28f, Color.White);
+        text.Wrap = true;
+        // Keys and pads land on the answer that loses nothing, and backing out keeps watching.
+        var keep = ServiceUi.Button(panel, "AdSkipCancel", UiRect.At(0.5f, 0f, 200, 70, -108, 58), "KEEP WATCHING",
+            new Color(0.15f, 0.7f, 0.3f), KeepWatching);
+        keep.FocusOrder = -1;
+        keep.BacksOut = true;
+        ServiceUi.Button(panel, "AdSkipConfirm", UiRect.At(0.5f, 0f, 200, 70, 108, 58), "SKIP ANYWAY", new Color(0.45f, 0.45f, 0.5f),
+            () => End(AdResult.Skipped));
+        panel.SetActive(false);
+        return panel;
+    }
+
     /// <summary>True while the player is being told that an advert could not be shown.</summary>
     public bool IsNoticeShowing => notice is { IsDestroyed: false };
 
@@ -289,10 +340,11 @@ public sealed class AdService
 
         countdown = ServiceUi.Text(root, "AdvertCountdown", UiRect.At(0.5f, 0.25f, 460, 56), "", 32f, Color.White);
         skip = ServiceUi.Button(root, "AdSkip", UiRect.At(0.5f, 0.13f, 240, 84), "SKIP", new Color(0.45f, 0.45f, 0.5f),
-            () => End(AdResult.Skipped)).Obj;
+            AskSkip).Obj;
         close = ServiceUi.Button(root, "AdClose", UiRect.At(0.5f, 0.13f, 240, 84), "CLOSE", new Color(0.15f, 0.7f, 0.3f),
             () => End(AdResult.Finished)).Obj;
         close.SetActive(false);
+        warning = BuildSkipWarning(root);
         screen = root;
         shownSecondsLeft = -1;
         UpdateScreen(host.Time.RealSinceStart);
@@ -312,7 +364,9 @@ public sealed class AdService
         var over = left == 0;
         if (countdown != null)
             countdown.Text = over ? "Thanks for watching!" : "Reward in " + left.ToString(System.Globalization.CultureInfo.InvariantCulture) + " s";
-        skip?.SetActive(!over);
+        skip?.SetActive(!over && warning is not { ActiveSelf: true });
         close?.SetActive(over);
+        // Watched to the end while the question was open: the reward is earned, there is nothing left to ask.
+        if (over) warning?.SetActive(false);
     }
 }

@@ -68,10 +68,22 @@ public sealed class RatingPrompt
         popup = null;
     }
 
+    /// <summary>
+    /// Builds the popup in the game's own look: a canvas named "RatingPopup" whose controls "RatingRate",
+    /// "RatingLater" and "RatingNoThanks" call <see cref="Rate"/>, <see cref="Later"/> and <see cref="Decline"/>.
+    /// Without it the prompt draws a plain card of its own.
+    /// </summary>
+    public Func<Scene, RatingPrompt, SceneObject>? Look { get; set; }
+
     private void Build()
     {
         var scene = host.Scene;
         if (scene == null) return;
+        if (Look != null)
+        {
+            popup = Look(scene, this);
+            return;
+        }
         var root = ServiceUi.Canvas(scene, "RatingPopup", PopupOrder);
         ServiceUi.Panel(root, "Dim", UiRect.Stretch(), new Color(0f, 0f, 0f, 0.55f), blocking: true);
         var card = ServiceUi.Panel(root, "RatingCard", UiRect.At(0.5f, 0.5f, 460, 470), new Color(0.98f, 0.97f, 0.94f), corner: 30f);

@@ -10,9 +10,10 @@ public sealed partial class UiSystem
     private readonly List<UiButton> focusable = new();
     private readonly List<int> focusRank = new();
     private UiButton? ringed;
+    private UiButton? lastPrimary;
 
     /// <summary>Thickness of the ring's bars and their gap from the control, in reference pixels.</summary>
-    public const float RingThickness = 5f, RingGap = 9f;
+    public const float RingThickness = 7f, RingGap = 11f;
 
     public static readonly Color RingColor = new(1f, 0.86f, 0.25f, 1f);
 
@@ -43,7 +44,7 @@ public sealed partial class UiSystem
         focusRank.Clear();
         if (focusSuspended)
         {
-            Focused = null;
+            Focused = lastPrimary = null;
             ShowRing();
             return;
         }
@@ -76,7 +77,10 @@ public sealed partial class UiSystem
             }
             if (covered) break;
         }
-        if (Focused == null || !focusable.Contains(Focused)) Focused = focusable.Count > 0 ? focusable[0] : null;
+        // A new screen in front (another primary control) starts from its primary; otherwise the focus stays put.
+        var primary = focusable.Count > 0 ? focusable[0] : null;
+        if (!ReferenceEquals(primary, lastPrimary) || Focused == null || !focusable.Contains(Focused)) Focused = primary;
+        lastPrimary = primary;
         ShowRing();
     }
 

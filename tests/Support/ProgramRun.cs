@@ -44,6 +44,22 @@ public static class ProgramRun
         return start;
     }
 
+    /// <summary>
+    /// The program started in a window under a virtual X server (xvfb-run), its output redirected; the process is
+    /// xvfb-run's, and the first line on standard output is the game's own process id, for signalling it.
+    /// </summary>
+    public static ProcessStartInfo StartWindow(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? env = null)
+    {
+        var start = Start(args, env);
+        var inner = new List<string>(start.ArgumentList);
+        start.FileName = "xvfb-run";
+        start.ArgumentList.Clear();
+        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24 -noreset", "sh", "-c", "echo $$; exec \"$@\"", "sh", "dotnet" })
+            start.ArgumentList.Add(a);
+        foreach (var a in inner) start.ArgumentList.Add(a);
+        return start;
+    }
+
     /// <summary>Runs the program to its end (a minute at most, then it is killed and the run fails).</summary>
     public static (int code, string stdout, string stderr) Run(IEnumerable<string> args,
         IReadOnlyDictionary<string, string?>? env = null, string? workingDir = null)
@@ -55,6 +71,39 @@ public static class ProgramRun
         {
             p.Kill(entireProcessTree: true);
             throw new TimeoutException("the program did not finish: " + string.Join(" ", args));
+        }
+        p.WaitForExit();
+        return (p.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    /// <summary>
+    /// Runs a command (the program, or anything that starts it) in a virtual X server of its own, to its end: two
+    /// minutes at most, then it is killed and the run fails. The server is not reset between its clients.
+    /// </summary>
+    public static (int code, string stdout, string stderr) RunInXvfb(string file, IEnumerable<string> args,
+        IReadOnlyDictionary<string, string?>? env = null, string screen = "1280x1024x24")
+    {
+        var start = new ProcessStartInfo("xvfb-run")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (var a in (string[])["-a", "-s", $"-screen 0 {screen} -noreset", file]) start.ArgumentList.Add(a);
+        foreach (var a in args) start.ArgumentList.Add(a);
+        if (env != null)
+            foreach (var (k, v) in env)
+            {
+                if (v == null) start.Environment.Remove(k);
+                else start.Environment[k] = v;
+            }
+        using var p = Process.Start(start)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(TimeSpan.FromMinutes(2)))
+        {
+            p.Kill(entireProcessTree: true);
+            throw new TimeoutException($"{file} did not finish under Xvfb: " + string.Join(" ", args));
         }
         p.WaitForExit();
         return (p.ExitCode, stdout.Result, stderr.Result);

@@ -156,4 +156,97 @@ public class AudioDeviceTests
         }
         Assert.False(th.Host.Mixer.Mixing);
     }
+
+    /// <summary>A device as the tests want it: room as told, every write counted, optionally stuck inside a write.</summary>
+    private sealed class FakeSink(Func<int> room) : ISoundSink
+    {
+        public long Taken;
+        public int Writes;
+        public bool Closed;
+        public ManualResetEventSlim? Stuck;
+        public readonly ManualResetEventSlim Entered = new(false);
+
+        public int Room() => room();
+
+        public int Write(ReadOnlySpan<short> frames)
+        {
+            Writes++;
+            Entered.Set();
+            Stuck?.Wait();
+            var n = Math.Min(frames.Length / 2, Math.Max(0, room()));
+            Taken += n;
+            return n;
+        }
+
+        public void Close() => Closed = true;
+    }
+
+    [Fact]
+    public void ADeviceWithNoClockIsFedNoFasterThanRealTimeAndOneThatTakesNothingGetsNothing()
+    {
+        // Pumped every millisecond of a virtual clock for ten seconds, as the feeding thread would be.
+        static (long taken, int writes) Feed(Func<int> room)
+        {
+            var sink = new FakeSink(room);
+            var feeder = new SoundFeeder(sink, into => into.Fill(0.25f));
+            for (var ms = 0; ms <= 10_000;)
+            {
+                var wait = feeder.Pump(ms / 1000.0);
+                Assert.True(wait >= 0, "the device was taken for gone");
+                ms += wait > 0 ? Math.Max(1, (int)Math.Ceiling(wait * 1000)) : 0;
+                if (wait == 0 && sink.Writes > 100_000) break;
+            }
+            return (sink.Taken, sink.Writes);
+        }
+
+        // Asks too fast: takes everything it is given, at once.
+        var (fast, _) = Feed(() => int.MaxValue);
+        Assert.InRange(fast, 10 * Mixer.Rate, (long)((10 + SoundFeeder.MostAhead) * Mixer.Rate) + SoundFeeder.Chunk);
+        // Never asks: no room ever, so no write and no busy loop.
+        var (none, writes) = Feed(() => 0);
+        Assert.Equal(0, none);
+        Assert.Equal(0, writes);
+    }
+
+    [Fact]
+    public async Task TheGameNeverWaitsForTheDeviceAndClosingNeverWaitsForOneStuckInsideAWrite()
+    {
+        using var th = new TestHost(_ => { });
+        var sink = new FakeSink(() => int.MaxValue) { Stuck = new ManualResetEventSlim(false) };
+        var device = new AudioDevice(sink);
+        try
+        {
+            device.Attach(th.Host);
+            Assert.True(sink.Entered.Wait(TimeSpan.FromSeconds(10)), "the feeding thread never wrote");
+            // The device holds its thread; a minute of the game's frames still goes by, the ring taking what it can.
+            for (var k = 0; k < 3600; k++) th.Step();
+            Assert.True(device.DroppedFrames > 0);
+            var closing = Task.Run(device.Dispose);
+            Assert.True(await Task.WhenAny(closing, Task.Delay(TimeSpan.FromSeconds(10))) == closing, "closing waited for the stuck device");
+            // The stuck thread owns the device: it is left alone rather than closed under it.
+            Assert.False(sink.Closed);
+            Assert.False(th.Host.Mixer.Mixing);
+        }
+        finally
+        {
+            sink.Stuck.Set();
+        }
+    }
+
+    [Fact]
+    public void ADeviceThatGoesAwayIsSaidOnceAndTheGamePlaysOnSilent()
+    {
+        using var th = new TestHost(_ => { });
+        var gone = false;
+        var device = new AudioDevice(new FakeSink(() => gone ? -1 : int.MaxValue), startFeeding: false);
+        device.Attach(th.Host);
+        th.Step();
+        Assert.True(device.Feeder!.Pump(0) >= 0);
+        gone = true;
+        Assert.True(device.Feeder.Pump(0.01) < 0);
+        for (var k = 0; k < 10; k++) th.Step();
+        Assert.False(device.Live);
+        Assert.Contains("stopped working", Assert.Single(th.Log, l => l.StartsWith(Log.WarningMark, StringComparison.Ordinal)));
+        device.Dispose();
+    }
 }

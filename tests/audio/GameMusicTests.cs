@@ -1,5 +1,6 @@
 using Rockfall.Game;
 using Rockfall.Game.Content;
+using Rockfall.Platform;
 using Rockfall.Tests.Flow;
 using Xunit;
 
@@ -25,7 +26,9 @@ public class GameMusicTests
         var box = Box(f);
         Assert.Same(GameMusic.StartTune, box.startTune);
         Assert.Equal(GameMusic.Tunes, box.tunes);
-        Assert.Equal(3, box.tunes.Length);
+        Assert.Equal(5, box.tunes.Length);
+        Assert.Equal(MixBus.Music, box.myAudio1.Bus);
+        Assert.Equal(MixBus.Music, box.myAudio2.Bus);
         Assert.NotSame(box.myAudio1, box.myAudio2);
         Assert.Same(box.startTune, box.myAudio1.Clip);
         Assert.True(box.myAudio1.IsPlaying);

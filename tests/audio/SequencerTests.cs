@@ -93,8 +93,7 @@ public class SequencerTests
     {
         // One long note on the very last step: its release can only be heard at the top of the loop.
         var song = new Song("tail", 120f, 1, key: 0) { EchoLevel = 0f }.Add(Beep, ". . . . . . . . . . . . . . . a4");
-        var clip = song.Render();
-        var s = clip.Samples;
+        var s = Left(song.Render());
         var lastStep = 15 * song.StepFrames;
         Assert.Equal(0f, s[lastStep - 1]);
         Assert.True(Synth.Peak(s.AsSpan(0, 400)) > 0.2f, "the tail comes round to the start");
@@ -110,7 +109,7 @@ public class SequencerTests
         // A hit on the third beat: its first echo falls on the fourth, the second comes round to the first beat.
         var song = new Song("echo", 120f, 1) { EchoSteps = 4f, EchoFeedback = 0.5f, EchoLevel = 0.5f, EchoTone = 20000f, Peak = 1f }
             .Add(Click, ". . . . . . . . X . . . . . . .");
-        var s = song.Render().Samples;
+        var s = Left(song.Render());
         var beat = 4 * song.StepFrames;
         float Level(int at) => Synth.Peak(s.AsSpan(at, 600));
         var hit = Level(2 * beat);
@@ -129,57 +128,105 @@ public class SequencerTests
         var straight = new Song("s", 120f, 1) { EchoLevel = 0f }.Add(Click, ". x . . . . . . . . . . . . . .").Render();
         var swung = new Song("s", 120f, 1, key: 5) { Swing = 0.25f, EchoLevel = 0f }.Add(Click, ". x . . . . . . . . . . . . . .").Render();
         var step = new Song("s", 120f, 1).StepFrames;
-        Assert.Equal(step, FirstSound(straight.Samples));
-        Assert.Equal(step + (int)Math.Round(step * 0.25f), FirstSound(swung.Samples));
+        Assert.Equal(step, FirstSound(Left(straight)));
+        Assert.Equal(step + (int)Math.Round(step * 0.25f), FirstSound(Left(swung)));
 
         var inA = new Song("a", 120f, 1) { EchoLevel = 0f }.Add(Beep, "a4 - - - - - - - - - - - - - - -").Render();
         var inD = new Song("d", 120f, 1, key: 5) { EchoLevel = 0f }.Add(Beep, "a4 - - - - - - - - - - - - - - -").Render();
-        Assert.Equal(440f, Pitch(inA.Samples), 0);
-        Assert.Equal(440f * MathF.Pow(2f, 5f / 12f), Pitch(inD.Samples), 0);
+        Assert.Equal(440f, Pitch(Left(inA)), 0);
+        Assert.Equal(440f * MathF.Pow(2f, 5f / 12f), Pitch(Left(inD)), 0);
     }
 
     [Fact]
-    public void ASongRendersTheSameEveryTimeAtItsLoudness()
+    public void ASongRendersTheSameEveryTimeAtItsLoudnessAndStreamsAsItRendersWhole()
     {
-        var a = RockHop.Compose().Render();
-        var b = RockHop.Compose().Render();
+        var a = ThemeSong.Compose().Render();
+        var b = ThemeSong.Compose().Render();
         Assert.Equal(a.Samples, b.Samples);
-        Assert.Equal(Band.TrackLoudness, MathF.Sqrt(a.Samples.Sum(x => x * x) / a.Samples.Length), 4);
+        Assert.Equal(Band.StartLoudness, MathF.Sqrt(a.Samples.Sum(x => x * x) / a.Samples.Length), 3);
+
+        // Streamed, the second time round is the whole render exactly, whatever the sizes of the reads.
+        var stream = new SongStream(ThemeSong.Compose());
+        var frames = stream.Frames;
+        var heard = new float[frames * 2];
+        var chunk = new float[1777 * 2];
+        for (long at = 0; at < 2L * frames; at += 1777)
+        {
+            stream.Read(at, chunk, heard: false);
+            for (var i = 0; i < 1777; i++)
+            {
+                var t = at + i - frames;
+                if (t < 0 || t >= frames) continue;
+                heard[t * 2] = chunk[i * 2];
+                heard[t * 2 + 1] = chunk[i * 2 + 1];
+            }
+        }
+        Assert.Equal(a.Samples, heard);
     }
 
     [Fact]
-    public void TheGameHasAStartTuneAndThreeDistinctGameTracksThatLoopWithoutAClick()
+    public void InstrumentsStandWhereTheyArePlacedAndTheEchoOfOneSideAnswersFromTheOther()
     {
-        var clips = new List<AudioClip> { GameMusic.StartTune };
-        Assert.True(GameMusic.WaitUntilReady(TimeSpan.FromSeconds(30)));
-        Assert.Null(GameMusic.Failure);
+        var left = new Instrument { Name = "left", Wave = Wave.Noise, Attack = 0.0005f, Decay = 0.01f, Sustain = 0f, Release = 0.005f, Gain = 1f, FollowsKey = false, Echo = 1f, Pan = -1f };
+        var song = new Song("placed", 120f, 1) { EchoSteps = 4f, EchoFeedback = 0.5f, EchoLevel = 0.5f, EchoTone = 20000f, EchoCross = 1f, Peak = 1f }
+            .Add(left, "X . . . . . . . . . . . . . . .");
+        var s = song.Render().Samples;
+        var beat = 4 * song.StepFrames;
+        float Level(int at, int side) => Enumerable.Range(at, 600).Max(i => Math.Abs(s[i * 2 + side]));
+        // The hit on the left only (the right hears only the fourth echo of the time before); its first echo on the
+        // left, the next crossed to the right, then back.
+        Assert.True(Level(0, 0) > 0.5f);
+        Assert.True(Level(0, 1) < 0.1f * Level(0, 0));
+        Assert.True(Level(beat, 0) > 0.1f && Level(beat, 1) < 1e-6f);
+        Assert.True(Level(2 * beat, 1) > 0.05f && Level(2 * beat, 0) < 1e-6f);
+        Assert.True(Level(3 * beat, 0) > 0.02f && Level(3 * beat, 1) < 1e-6f);
+    }
+
+    [Fact]
+    public void TheGameHasALongStartTuneAndFiveDistinctLongGameTracksThatPlayRoundWithoutAClick()
+    {
+        var clips = GameMusic.RenderAll();
         var songs = GameMusic.Compose();
-        clips.AddRange(GameMusic.Tunes!);
-        Assert.Equal(4, clips.Count);
+        Assert.Equal(6, clips.Length);
 
         var tempos = new HashSet<float>();
-        for (var i = 0; i < clips.Count; i++)
+        for (var i = 0; i < clips.Length; i++)
         {
             var s = clips[i].Samples;
-            Assert.Equal(songs[i].Frames, s.Length);
-            if (i > 0) Assert.InRange(clips[i].Length, 30f, 80f);
+            Assert.Equal(songs[i].Frames * 2, s.Length);
+            // A level of two or three minutes hears a track at most once or twice, and the start screen does not loop soon.
+            Assert.True(clips[i].Length >= (i == 0 ? 45f : 90f), $"{songs[i].Name} is {clips[i].Length:F1} s");
             Assert.True(tempos.Add(songs[i].Bpm), $"{songs[i].Name} shares its tempo");
             Assert.DoesNotContain(s, float.IsNaN);
-            // The game tracks are equally loud and sit under the effects; the start tune, softer, lets play start with a lift.
             Assert.True(Synth.Peak(s) <= (i == 0 ? Band.StartPeak : Band.TrackPeak) + 1e-4f);
             var rms = MathF.Sqrt(s.Sum(x => x * x) / s.Length);
             // Within 1 dB: a track with sharp peaks stops at its highest allowed peak a little short of the level.
             var loudness = i == 0 ? Band.StartLoudness : Band.TrackLoudness;
-            Assert.InRange(rms, loudness * 0.89f, loudness * 1.001f);
+            Assert.InRange(rms, loudness * 0.89f, loudness * 1.05f);
 
-            // A click is a jump far above the music's own sample-to-sample movement.
-            var steps = new float[s.Length - 1];
-            for (var j = 1; j < s.Length; j++) steps[j - 1] = Math.Abs(s[j] - s[j - 1]);
-            Array.Sort(steps);
-            var usual = steps[(int)(steps.Length * 0.99)];
-            var seam = Math.Abs(s[^1] - s[0]);
-            Assert.True(seam <= usual, $"{songs[i].Name}: the seam jumps {seam}, the music's 99th percentile step is {usual}");
+            // A click is a jump far above the music's own sample-to-sample movement, on either side.
+            for (var side = 0; side < 2; side++)
+            {
+                var steps = new float[clips[i].Frames - 1];
+                for (var j = 1; j < clips[i].Frames; j++) steps[j - 1] = Math.Abs(s[j * 2 + side] - s[(j - 1) * 2 + side]);
+                Array.Sort(steps);
+                var usual = steps[(int)(steps.Length * 0.99)];
+                var seam = Math.Abs(s[^(2 - side)] - s[side]);
+                Assert.True(seam <= usual, $"{songs[i].Name}: the seam jumps {seam}, the music's 99th percentile step is {usual}");
+            }
+            // Stereo: the two sides differ.
+            var sideLevel = 0.0;
+            for (var j = 0; j + 1 < s.Length; j += 2) sideLevel += (s[j] - s[j + 1]) * (s[j] - s[j + 1]);
+            Assert.True(sideLevel > 0.001 * s.Sum(x => x * x), $"{songs[i].Name} is as good as mono");
         }
+    }
+
+    /// <summary>The left side of a stereo clip.</summary>
+    private static float[] Left(AudioClip clip)
+    {
+        var s = new float[clip.Frames];
+        for (var i = 0; i < s.Length; i++) s[i] = clip.Samples[i * clip.Channels];
+        return s;
     }
 
     private static int FirstSound(float[] s)

@@ -8,12 +8,13 @@ public class BossDeathTests
 {
     public static TheoryData<string, float, float> DeathCases => new()
     {
-        // class, hide time, win time (real seconds after the killing hit)
-        { "bossOne", 1.2f, 4f },
-        { "bossFour", 1.2f, 4f },
-        { "bossFive", 1.2f, 4f },
-        { "bossTwo", 1f, 2.5f },
-        { "bossSeven", 1f, 2.5f },
+        // class, hide time, win time (real seconds after the killing hit, the hit-stop of 0.15 s included; a
+        // smasher's win waits for the finale's "BOSS DEFEATED!")
+        { "bossOne", 1.35f, 4.15f },
+        { "bossFour", 1.35f, 4.15f },
+        { "bossFive", 1.35f, 4.15f },
+        { "bossTwo", 1.15f, 3.4f },
+        { "bossSeven", 1.15f, 3.4f },
     };
 
     [Theory]

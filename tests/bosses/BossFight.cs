@@ -11,8 +11,8 @@ namespace Rockfall.Tests.Bosses;
 /// </summary>
 internal sealed class BossFight : IDisposable
 {
-    /// <summary>The shipped boss list, by class.</summary>
-    public static readonly string[] Order = { "bossFour", "bossTwo", "bossFive", "bossOne", "bossSeven", "bossThree", "bossSix" };
+    /// <summary>The shipped boss list, by class, each class at its first entry.</summary>
+    public static readonly string[] Order = { "bossOne", "bossFour", "bossSeven", "bossFive", "", "bossThree", "bossSix", "", "", "", "", "bossTwo" };
 
     public BossFight(string boss, int level = 5, float? difficulty = 1f, float powerAdd = 0f)
     {

@@ -55,7 +55,7 @@ public class SmashingBossTests
     }
 
     [Fact]
-    public void TheCrusherShowsUpAfterTwoSecondsAndJumpsAboveTheCannonAtFive()
+    public void TheCrusherShowsUpAfterTwoSecondsAndJumpsAboveTheCannonAfterItsWait()
     {
         using var f = new BossFight("bossTwo");
         f.F.StartPlay();
@@ -66,9 +66,11 @@ public class SmashingBossTests
 
         var cannon = f.F.Scene.Tagged("Player").First!;
         f.F.Cannon.alive = true;
-        // Park the cannon to the side before the jump.
+        // Park the cannon to the side before the jump, which comes one wait after the appearance (3.5 s on the
+        // shipped crusher, 5 by default).
         cannon.Position = new Vector3(3f, 0f, 0f);
-        f.F.Run(2.4f);
+        var wait = f.Field<float>("switchTime");
+        f.F.Run(wait - 2.6f);
         Assert.Equal(0, f.Field<int>("state"));
         f.F.Run(0.6f);
         Assert.Equal(1, f.Field<int>("state"));

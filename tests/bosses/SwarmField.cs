@@ -26,6 +26,12 @@ internal sealed class SwarmField : IDisposable
             var coin = PlayfieldContent.Build(scene);
             foreach (var o in scene.Tagged("RockGenerator")) o.Get<GenerateRock>()!.initDiff = 3f * difficulty;
             var first = six ? SwarmContent.BossSix(scene, coin) : SwarmContent.BossThree(scene, coin);
+            // The swarm at the components' own size of twelve, which the cases count on; the shipped swarms are smaller.
+            {
+                var inst = six ? first.Get<bossSix>()!.bossInst! : first.Get<bossThree>()!.bossInst!;
+                if (six) first.Get<bossSix>()!.bossCount = inst.Get<bossSix>()!.bossCount = 12;
+                else first.Get<bossThree>()!.bossCount = inst.Get<bossThree>()!.bossCount = 12;
+            }
             if (tune != null)
             {
                 Component a = six ? first.Get<bossSix>()! : first.Get<bossThree>()!;

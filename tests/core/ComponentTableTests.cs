@@ -28,8 +28,8 @@ public class ComponentTableTests
     private sealed class Everything : Base
     {
         public int number = 3;
-        public Mood mood;
-        public Vector3 place;
+        public Mood mood = Mood.Calm;
+        public Vector3 place = Vector3.UnitX;
         public string text = "a";
         public int Auto { get; set; } = 5;
         public event Action? Rang;

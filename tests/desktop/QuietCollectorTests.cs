@@ -9,16 +9,14 @@ public class QuietCollectorTests
     [Fact]
     public void CollectsWhetherItsHoldIsStillOnOrWasEndedByAllocation()
     {
-        // The window asks as the warm-ups start, between their frames, when they are done and at every scene load: the
-        // hold from the last time may still be on, or may have been ended by the game allocating past it (or by
-        // anything else in the process collecting); none of it may throw.
+        // The window asks when the start's work is done and at every scene load: the hold from the last time may still
+        // be on, or may have been ended by the game allocating past it (or by anything else in the process
+        // collecting); none of it may throw.
         try
         {
-            QuietCollector.BeginWarmups();
-            QuietCollector.CollectIfDue();
-            AllocatePast(QuietCollector.WarmupHold);
-            QuietCollector.CollectIfDue();
-            QuietCollector.CollectAll();
+            QuietCollector.Collect(everything: true);
+            AllocatePast(QuietCollector.Budget);
+            QuietCollector.Collect(everything: true);
             QuietCollector.Collect();
             QuietCollector.Collect();
             AllocatePast(QuietCollector.Budget);

@@ -1,4 +1,5 @@
 using Rockfall.Platform;
+using Rockfall.Game;
 using Xunit;
 
 namespace Rockfall.Tests.Flow;
@@ -125,6 +126,14 @@ public class ExtraLifeAdvertTests
         if (how == "skip")
         {
             f.Click("AdSkip");
+            f.Step();
+            // The skip waits for its warning to be answered: keeping on watching keeps the video going.
+            Assert.Equal(UIController.RevivalSkipWarning, f.Text("AdSkipWarningText"));
+            Assert.True(f.Host.Services.Ads.IsShowing);
+            f.Click("AdSkipCancel");
+            Assert.True(f.Shows("AdSkip"));
+            f.Click("AdSkip");
+            f.Click("AdSkipConfirm");
             f.Step();
         }
         Assert.Contains(line, f.Log);

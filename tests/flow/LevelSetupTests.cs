@@ -122,7 +122,7 @@ public class LevelSetupTests
     }
 
     [Theory]
-    [InlineData(1, 1f / 3f, 160)]  // T = 0 (r(16.67) = 17, 17 / 50 rounds to 0); level 1 sets its own target
+    [InlineData(1, 1.25f / 3f, 160)] // the first level starts its spawner a little higher; level 1 sets its own target
     [InlineData(5, 25f / 3f, 2000)] // r(416.7) = 417, r(8.34) = 8
     [InlineData(7, 49f / 3f, 4000)] // r(816.7) = 817, r(16.34) = 16
     [InlineData(12, 48f, 12000)]
@@ -220,7 +220,8 @@ public class LevelSetupTests
             bosses.Add(b.Name);
             Assert.Equal("Boss", b.Tag);
         }
-        // The lightest boss first, the swarms last: see the boss list for the climb of hit points.
-        Assert.Equal(new[] { "bossFour", "bossTwo", "bossFive", "bossOne", "bossSeven", "bossThree", "bossSix" }, bosses);
+        // One entry per boss level to 60, every boss met by level 35: see the boss list for the fights' lengths.
+        Assert.Equal(new[] { "bossOne", "bossFour", "bossSeven", "bossFive", "bossFour", "bossThree", "bossSix",
+            "bossSeven", "bossThree", "bossFive", "bossThree", "bossTwo" }, bosses);
     }
 }

@@ -261,7 +261,7 @@ public class PlayFlowTests
     {
         using var f = Level(10, 5, p =>
         {
-            p.SetInt("bossID", 8);
+            p.SetInt("bossID", 13);
             p.SetInt("currentEnv", 7);
             p.SetString("lastLootBoxTime", StoredTime.Write(new DateTime(2026, 12, 23, 9, 58, 0)));
         });
@@ -274,7 +274,7 @@ public class PlayFlowTests
         ui.Win();
 
         Assert.Equal(11, f.Prefs.GetInt("currentLevel"));
-        Assert.Equal(2, f.Prefs.GetInt("bossID"));        // 8 mod 7 = 1 in use, + 1
+        Assert.Equal(2, f.Prefs.GetInt("bossID"));        // 13 mod 12 = 1 in use, + 1
         Assert.Equal(2, f.Prefs.GetInt("currentEnv"));    // 7 mod 3 = 1, + 1
         Assert.Contains("Time to Loot this Boss!", f.Log);
         Assert.Equal("BOSS LOOT!", f.Text("lootBoxText"));
@@ -294,8 +294,17 @@ public class PlayFlowTests
         Assert.False(f.Shows("LootBoxScreen"));
         Assert.Single(f.Host.Services.Stats.Recorded, e => e.Name == "Win");
         Assert.Equal(timerBefore, f.Prefs.GetString("lastLootBoxTime")); // boss loot leaves the free-box timer alone
-        Assert.Equal(1, f.Prefs.GetInt("rating.requests"));
         Assert.Equal(new ScreenRect(0, 0, 540, 480), f.Cannon.slideArea);
+
+        // The rating is asked only once the win card has been seen and left: on the next level's start screen.
+        f.Run(3f);
+        Assert.Equal(0, f.Prefs.GetInt("rating.requests"));
+        var won = f.Scene;
+        f.Click("nextControl");
+        f.StepUntilReloaded(won);
+        Assert.Equal(0, f.Prefs.GetInt("rating.requests"));
+        f.Run(1f);
+        Assert.Equal(1, f.Prefs.GetInt("rating.requests"));
     }
 
     [Fact]

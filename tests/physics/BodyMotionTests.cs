@@ -131,6 +131,7 @@ public class BodyMotionTests
         if (locked)
         {
             Assert.Equal(0f, ball.Position.Z);
+            Assert.Equal(0f, ball.Get<Body>()!.Velocity.Z);
             Assert.Equal(0f, r.X, 5);
             Assert.Equal(0f, r.Y, 5);
             Assert.True(MathF.Abs(r.Z) > 0.01f, "a locked ball still turns about z");

@@ -21,14 +21,15 @@ public class LostBodyTests
         var rest = ball.Position;
 
         // What a degenerate resting contact can leave behind in the solver.
-        t.Host.Physics.SetSolverVelocityUnchecked(ball.Get<Body>()!, new Vector3(float.NaN, 0, 0));
+        t.Host.Physics.SetSolverVelocityUnchecked(ball.Get<Body>()!, new Vector3(float.NaN, 0, 0), new Vector3(0, 0, float.NaN));
         t.Step(3, 0.02f);
 
         Assert.True(float.IsFinite(ball.Position.X + ball.Position.Y + ball.Position.Z));
         Assert.Equal(rest.X, ball.Position.X, 2);
         Assert.Contains(t.Log, l => l.Contains("physics lost ball"));
-        // Everything else goes on.
+        // Everything else goes on, and the ball, put back once, is not lost again.
         t.Step(30, 0.02f);
+        Assert.Equal(1, t.Host.Physics.LostBodies);
         Assert.InRange(other.Position.Y, 0.45f, 0.55f);
     }
 }

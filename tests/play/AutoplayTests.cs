@@ -31,7 +31,9 @@ public class AutoplayTests
             Autoplay.Attach(session);
 
             var xs = new List<float>();
-            for (var i = 0; i < 60 * 20; i++)
+            // The first level's rocks land by the walls and a cannon in the middle shoots what bounces over it, so the
+            // bot may stand its ground for the first twenty seconds or so.
+            for (var i = 0; i < 60 * 40; i++)
             {
                 session.Frame(1f / 60f);
                 var cannon = host.Scene!.Tagged("Player").First;

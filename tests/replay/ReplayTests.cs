@@ -43,6 +43,8 @@ public class ReplayTests
             var (code, output, errors) = Cli("--headless", "--replay", file);
             Assert.True(code == 0, errors);
             Assert.Contains("2400 frames played, 5 state checks agreed; final state " + end.Split(' ')[2], output);
+            // Recorded and played by the same build: nothing to warn about.
+            Assert.DoesNotContain("differently", errors);
         }
         finally
         {
@@ -110,6 +112,46 @@ public class ReplayTests
             var (code, output, errors) = Cli("--headless", "--replay", file);
             Assert.True(code == 0, errors);
             Assert.Contains("1200 frames played, 3 state checks agreed", output);
+        }
+        finally
+        {
+            try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+        }
+    }
+
+    [Theory]
+    [InlineData(new[] { "game" }, "differs from this one in the game's code (game), so it may play differently")]
+    [InlineData(new[] { "platform", "packages" }, "differs from this one in the engine's code (platform) and the packages (packages), so")]
+    [InlineData(new[] { "version", "desktop" }, "in its version (0.9; this is ")]
+    public void AReplayFromAnotherSourceNamesExactlyThePartsThatDiffer(string[] changed, string message)
+    {
+        var now = BuildFingerprint.Current;
+        var parts = now.Parts.Select(p => changed.Contains(p.Key) ? new KeyValuePair<string, string>(p.Key, "0123456789ab") : p).ToList();
+        var then = new BuildFingerprint(changed.Contains("version") ? "0.9" : now.Number, parts);
+        Assert.Equal(changed, BuildFingerprint.Parse(then.ToString()).Differences(now));
+        var warning = BuildFingerprint.Warning(then.ToString());
+        Assert.Contains(message, warning);
+        foreach (var name in BuildFingerprint.PartNames.Where(n => !changed.Contains(n)))
+            Assert.DoesNotContain("(" + name + ")", warning);
+        Assert.Null(BuildFingerprint.Warning(now.ToString()));
+    }
+
+    [Fact]
+    public void ABotRunRecordedWithoutASeedWritesTheSeedItPlayedBy()
+    {
+        var dir = TempDir();
+        try
+        {
+            var file = Path.Combine(dir, "run.replay");
+            Directory.CreateDirectory(dir);
+            var (code, _, errors) = Cli("--headless", "--autoplay", "--data-dir", Path.Combine(dir, "data"), "--frames", "600", "--record", file);
+            Assert.True(code == 0, errors);
+            var lines = File.ReadAllLines(file);
+            Assert.Contains("seed " + Autoplay.DefaultSeed, lines);
+            Assert.Contains(lines, l => l == "version " + ReplayFile.ProgramVersion);
+            var (again, output, replayErrors) = Cli("--headless", "--replay", file);
+            Assert.True(again == 0, replayErrors);
+            Assert.DoesNotContain("differently", replayErrors);
         }
         finally
         {

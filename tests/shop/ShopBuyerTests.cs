@@ -30,6 +30,53 @@ public class ShopBuyerTests
     public void TheRuleBuysTheMostDamagePerCoin(float speed, float power, float value, int coins, ShopBuyer.Pick expected) =>
         Assert.Equal(expected, ShopBuyer.Choose(speed, power, value, coins));
 
+    private static readonly (string, int, itemCurrency)[] Offers =
+    [
+        ("base", 0, itemCurrency.GOLD), ("zap", 12500, itemCurrency.GOLD), ("plasma", 500, itemCurrency.GEMS),
+        ("minigun", 75000, itemCurrency.GOLD), ("mortar", 1500, itemCurrency.GEMS),
+    ];
+
+    [Theory]
+    // owned besides the base cannon, chosen, a boss level ahead, coins, gems, the best upgrade's gain per coin -> move, cannon
+    // The zap adds a tenth on rocks for 12,500: better per coin than an upgrade worth 1e-6, so bought or saved for...
+    [InlineData("", "base", false, 20000, 0, 1e-6f, ShopBuyer.CannonMove.Buy, "zap")]
+    [InlineData("", "base", false, 5000, 0, 1e-6f, ShopBuyer.CannonMove.Save, "zap")]
+    // ...but not against an upgrade worth a hundred times more.
+    [InlineData("", "base", false, 20000, 0, 1e-4f, ShopBuyer.CannonMove.None, "")]
+    // Owned, it is chosen for a rock level; the base cannon stays for a boss, where the zap does less.
+    [InlineData("zap", "base", false, 0, 0, 1e-4f, ShopBuyer.CannonMove.Choose, "zap")]
+    [InlineData("zap", "base", true, 0, 0, 1e-4f, ShopBuyer.CannonMove.None, "")]
+    [InlineData("zap minigun", "plasma", true, 0, 0, 1e-4f, ShopBuyer.CannonMove.Choose, "minigun")]
+    // Gems buy nothing else: the plasma cannon, a little better on rocks than the zap, is bought as soon as they pay...
+    [InlineData("zap minigun", "minigun", true, 0, 600, 1e-4f, ShopBuyer.CannonMove.Buy, "plasma")]
+    [InlineData("zap minigun", "minigun", true, 0, 499, 1e-4f, ShopBuyer.CannonMove.None, "")]
+    // ...and so is the mortar, better on rocks still, once they pay for it.
+    [InlineData("zap minigun plasma", "plasma", false, 0, 1499, 0f, ShopBuyer.CannonMove.None, "")]
+    [InlineData("zap minigun plasma", "plasma", false, 0, 1500, 0f, ShopBuyer.CannonMove.Buy, "mortar")]
+    // The minigun, owned, stays on a boss level: the mortar, better on rocks, does less there.
+    [InlineData("zap minigun plasma mortar", "minigun", true, 0, 0, 0f, ShopBuyer.CannonMove.None, "")]
+    [InlineData("zap minigun plasma mortar", "minigun", false, 0, 0, 0f, ShopBuyer.CannonMove.Choose, "mortar")]
+    public void CannonsAreBoughtAndChosenByTheSameRule(string owned, string chosen, bool boss, int coins, int gems, float upgradeWorth,
+        ShopBuyer.CannonMove move, string cannon)
+    {
+        var mine = owned.Split(' ', StringSplitOptions.RemoveEmptyEntries).Append("base").ToHashSet();
+        Assert.Equal(move, ShopBuyer.ChooseCannon(mine.Contains, chosen, boss, coins, gems, upgradeWorth, Offers, out var code));
+        Assert.Equal(cannon, code);
+    }
+
+    [Fact]
+    public void TheBotBuysTheZapCannonByClicksAndPlaysItOnARockLevel()
+    {
+        // Level 7, a rock shower, with far more coins than the upgrades want at their levels.
+        using var f = Level(coins: 13000, shootAdd: 300f, powerAdd: 200f, coinsAdd: 300f, level: 7);
+        var buyer = new ShopBuyer();
+        for (var frames = 0; frames < 600 && buyer.Step(f.Host); frames++) f.Step();
+        Assert.Equal(1, f.Prefs.GetInt("Cannon-zap"));
+        Assert.Equal("zap", f.Prefs.GetString(CannonKinds.SelectedKey));
+        Assert.Equal(1, f.Cannon.cannonMode);
+        Assert.True(f.Prefs.GetInt("totalCoins") < 13000 - 12500 + 1);
+    }
+
     [Theory]
     [InlineData(0f, 4f)]
     [InlineData(98f, 15.6816f)]

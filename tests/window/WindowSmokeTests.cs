@@ -155,8 +155,43 @@ public class WindowSmokeTests : IDisposable
         Assert.DoesNotContain("WARNING: FBO", stderr);
     }
 
-    [Theory]
-    [InlineData(null, "DISPLAY is not set")]
+    /// <summary>
+    /// Left alone on the title and start screens, the window plays its demo under the banner: a dark band across the
+    /// ground with the words in yellow; the player's own data folder never sees the demo's level.
+    /// </summary>
+    [XvfbTheory]
+    [InlineData(1, 300)]
+    public void LeftAloneTheWindowPlaysItsDemoUnderTheBanner(int attractSeconds, int frames)
+    {
+        Assert.True(HaveXvfb, "xvfb-run is missing; CI must install it (Debian package xvfb)");
+        var shot = Path.Combine(dir, "demo.png");
+        var data = Path.Combine(dir, "data");
+        var (code, stdout, stderr) = Run("xvfb-run",
+        [
+            "-a", "-s", "-screen 0 1280x1024x24 -noreset", "dotnet", Program, "--attract", attractSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--screenshot", shot, "--data-dir", data,
+        ]);
+        Assert.True(code == 0, $"exit {code}\n{stdout}\n{stderr}");
+        var log = File.ReadAllText(Path.Combine(data, "log.txt"));
+        Assert.Contains("Demo started after 1 s without input", log);
+        Assert.DoesNotContain("Demo ended by input", log);
+        Assert.DoesNotContain("LevelLaunch", File.ReadAllText(Path.Combine(data, "events.jsonl")));
+
+        var image = PngImage.Read(shot);
+        int band = 0, words = 0;
+        // The band spans 0.915 of the height less and more the words' size (43 px at 960).
+        for (var y = 838; y < 916; y++)
+            for (var x = 0; x < image.Width; x++)
+            {
+                var (r, g, b, _) = image[x, y];
+                if (x < 16 && r < 60 && g < 60 && b < 80) band++;
+                if (r > 200 && g > 150 && b < 130) words++;
+            }
+        Assert.True(band > 16 * 78 * 9 / 10, $"{band} band pixels at the left edge");
+        Assert.True(words > 800, $"{words} yellow pixels of the banner's words");
+    }
+
+
     [InlineData(":4711", "cannot open the display \":4711\"")]
     public void WithoutADisplayTheWindowSaysWhyAndExits1(string? display, string cause)
     {

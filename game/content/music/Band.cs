@@ -2,7 +2,7 @@ using Rockfall.Platform;
 
 namespace Rockfall.Game.Content;
 
-/// <summary>The drum kit every track shares, and the way a kit part is played across bars.</summary>
+/// <summary>The drum kit every track shares (hats to the right, the open hat to the left), and the way a kit part is played across bars.</summary>
 public static class Band
 {
     /// <summary>
@@ -42,14 +42,14 @@ public static class Band
     public static readonly Instrument Hat = new()
     {
         Name = "hat", Wave = Wave.Noise, FollowsKey = false, Filter = FilterMode.HighPass, Cutoff = 7500f,
-        Attack = 0.0005f, Decay = 0.022f, Sustain = 0f, Release = 0.01f, Gain = 0.32f, Seed = 23,
+        Attack = 0.0005f, Decay = 0.022f, Sustain = 0f, Release = 0.01f, Gain = 0.32f, Seed = 23, Pan = 0.35f,
     };
 
     /// <summary>An open hi-hat that hisses for a beat.</summary>
     public static readonly Instrument OpenHat = new()
     {
         Name = "open hat", Wave = Wave.Noise, FollowsKey = false, Filter = FilterMode.HighPass, Cutoff = 6500f,
-        Attack = 0.001f, Decay = 0.12f, Sustain = 0f, Release = 0.04f, Gain = 0.22f, Seed = 29,
+        Attack = 0.001f, Decay = 0.12f, Sustain = 0f, Release = 0.04f, Gain = 0.22f, Seed = 29, Pan = -0.3f,
     };
 
     /// <summary>Plays a snare pattern on both layers of the snare.</summary>

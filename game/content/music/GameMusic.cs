@@ -3,9 +3,9 @@ using Rockfall.Platform;
 namespace Rockfall.Game.Content;
 
 /// <summary>
-/// The game's music, rendered once per process on a background thread: the start tune first, then the game tracks.
-/// The clips exist at once with their full lengths (so loop counting is right from the first frame) and stay silent
-/// until their music is ready; a finished clip is copied in whole, so no one ever hears half a render.
+/// The game's music: the start tune first, then the game tracks, each a streamed clip of its song. The clips exist at
+/// once with their full lengths (so loop counting is right from the first frame); a background thread measures each
+/// song's level, then keeps a few seconds of every song that plays rendered ahead of where it is heard.
 /// </summary>
 public static class GameMusic
 {
@@ -15,8 +15,7 @@ public static class GameMusic
 
     /// <summary>
     /// Says that nothing this process mixes will ever be heard or recorded (a headless run that writes no sound): the
-    /// music then keeps its clips, silent and at their full lengths, and is not rendered. Said before anything asks
-    /// for the music; once the render has begun it goes on.
+    /// music then keeps its clips, silent to nobody, and starts no thread. Said before anything asks for the music.
     /// </summary>
     public static void NeverHeard()
     {
@@ -38,14 +37,17 @@ public static class GameMusic
         }
     }
 
-    /// <summary>True once every clip holds its music (at once in a process that is never heard).</summary>
+    /// <summary>The streams behind the clips, start tune first.</summary>
+    public static IReadOnlyList<SongStream> Streams => Get().Streams;
+
+    /// <summary>True once every song's level is measured and its start is ready (at once in a process that is never heard).</summary>
     public static bool Ready => Get().Done.IsSet;
 
     /// <summary>What went wrong when the music could not be made (it then stays silent), or null.</summary>
     public static string? Failure => Get().Failure;
 
     /// <summary>
-    /// Waits for a render that has begun to finish, at most <paramref name="timeout"/>; true when it has, or when
+    /// Waits for a render that has begun to be ready, at most <paramref name="timeout"/>; true when it is, or when
     /// nothing has asked for the music yet (a scene without music starts no render).
     /// </summary>
     public static bool WaitUntilReady(TimeSpan timeout)
@@ -57,37 +59,15 @@ public static class GameMusic
 
     /// <summary>The start tune followed by the game tracks, as written.</summary>
     public static Song[] Compose() =>
-        [ThemeSong.Compose(), RockHop.Compose(), PebbleStorm.Compose(), LandslideRally.Compose()];
+        [ThemeSong.Compose(), RockHop.Compose(), PebbleStorm.Compose(), LandslideRally.Compose(), QuarryRun.Compose(), CavernGlow.Compose()];
 
-    /// <summary>Composes and renders every song into new clips on the calling thread, as the background render does.</summary>
+    /// <summary>Composes and renders every song whole into new stereo clips on the calling thread, for measuring.</summary>
     public static AudioClip[] RenderAll()
     {
         var songs = Compose();
-        var clips = SilentClips(songs);
-        RenderInto(songs, clips);
-        return clips;
-    }
-
-    private static AudioClip[] SilentClips(Song[] songs)
-    {
         var clips = new AudioClip[songs.Length];
-        for (var i = 0; i < songs.Length; i++) clips[i] = new AudioClip(songs[i].Name, new float[songs[i].Frames]);
+        for (var i = 0; i < songs.Length; i++) clips[i] = songs[i].Render();
         return clips;
-    }
-
-    /// <summary>Renders each song in a working buffer shared by all, then copies it into its clip in one go.</summary>
-    private static void RenderInto(Song[] songs, AudioClip[] clips)
-    {
-        var longest = 0;
-        foreach (var s in songs) longest = Math.Max(longest, s.Frames);
-        var mix = new float[longest];
-        var send = new float[longest];
-        for (var i = 0; i < songs.Length; i++)
-        {
-            songs[i].RenderInto(mix, send);
-            Array.Copy(mix, clips[i].Samples, songs[i].Frames);
-            Thread.MemoryBarrier();
-        }
     }
 
     private static Library Get()
@@ -98,27 +78,29 @@ public static class GameMusic
     private sealed class Library
     {
         public AudioClip[] Clips = [];
+        public SongStream[] Streams = [];
         public readonly ManualResetEventSlim Done = new(false);
         public volatile string? Failure;
 
         public static Library Start(bool render)
         {
             var lib = new Library();
-            Song[] songs;
             try
             {
-                songs = Compose();
+                var songs = Compose();
+                lib.Streams = Array.ConvertAll(songs, s => new SongStream(s));
+                lib.Clips = Array.ConvertAll(lib.Streams, s => new AudioClip(s.Song.Name, s));
             }
             catch (Exception e)
             {
                 // Music written wrongly is caught by the tests; a player would only get silence, said once.
                 lib.Failure = e.Message;
+                lib.Streams = [];
                 lib.Clips = [new AudioClip("silence", [])];
                 lib.Done.Set();
                 return lib;
             }
 
-            lib.Clips = SilentClips(songs);
             if (!render)
             {
                 lib.Done.Set();
@@ -126,24 +108,33 @@ public static class GameMusic
             }
 
             // Below normal priority: on one core the frames come first, and the music has seconds before it is heard.
-            var worker = new Thread(() => lib.Render(songs)) { IsBackground = true, Name = "music render", Priority = ThreadPriority.BelowNormal };
+            var worker = new Thread(lib.Render) { IsBackground = true, Name = "music render", Priority = ThreadPriority.BelowNormal };
             worker.Start();
             return lib;
         }
 
-        private void Render(Song[] songs)
+        private void Render()
         {
             try
             {
-                RenderInto(songs, Clips);
+                foreach (var s in Streams) s.Prepare();
             }
             catch (Exception e)
             {
                 Failure = e.Message;
+                return;
             }
             finally
             {
                 Done.Set();
+            }
+
+            // From here on the thread keeps whatever plays rendered ahead; a few milliseconds' rest when all are full.
+            while (true)
+            {
+                var busy = false;
+                foreach (var s in Streams) busy |= s.Pump();
+                if (!busy) Thread.Sleep(10);
             }
         }
     }

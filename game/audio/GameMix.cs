@@ -1,0 +1,55 @@
+using Rockfall.Platform;
+
+namespace Rockfall.Game;
+
+/// <summary>
+/// The game's mix: the level of each group, the music's volume law, the limits and the ducking. The music box's own
+/// volumes (0.12 on the start screen and for dimmed music, 0.4 in play after a restore) stay what they are; this is
+/// where they become what is heard.
+/// </summary>
+/// <remarks>
+/// Measured from recordings of a minute of play with the autoplay bot (bench "mix"): the whole at about -16 LUFS with
+/// true peaks under -1 dBTP, the music some 3 to 8 dB under the effects while they sound, the start tune alone at
+/// about -18 LUFS. With the square-root volume law the music box's 0.12 and 0.4 are 5 dB apart as heard rather than 10.
+/// </remarks>
+public static class GameMix
+{
+    /// <summary>Gain of the effects group: the synthesized effects are made near full scale.</summary>
+    public const float EffectsLevel = 1f;
+
+    /// <summary>Gain of the music group, applied after the volume law.</summary>
+    public const float MusicLevel = 1f;
+
+    /// <summary>The music's volume law: a source at volume v plays at v^0.5.</summary>
+    public const float MusicVolumeLaw = 0.5f;
+
+    /// <summary>The effects group never passes -4 dBFS, so a pile-up of hits and bursts cannot swamp the rest.</summary>
+    public const float EffectsCeilingDb = -4f;
+
+    /// <summary>The whole mix never passes -1.5 dBFS, which keeps its true peaks under -1 dBTP.</summary>
+    public const float CeilingDb = -1.5f;
+
+    /// <summary>The music gives way by this much under the loudest effects.</summary>
+    public const float LoudDuckDb = 5f;
+
+    /// <summary>And by up to this much under a busy stretch of effects.</summary>
+    public const float BusyDuckDb = 3f;
+
+    /// <summary>Field half-width at which a positional effect is fully to one side, as the rocks' pan uses.</summary>
+    public const float PanWidth = 12f;
+
+    public static void Apply(Mixer mixer)
+    {
+        mixer.EffectsLevel = EffectsLevel;
+        mixer.MusicLevel = MusicLevel;
+        mixer.MusicVolumeLaw = MusicVolumeLaw;
+        mixer.EffectsCeiling = Db(EffectsCeilingDb);
+        mixer.Ceiling = Db(CeilingDb);
+        mixer.LoudDuck = LoudDuckDb;
+        mixer.BusyDuck = BusyDuckDb;
+        mixer.DuckThreshold = -26f;
+        mixer.PanWidth = PanWidth;
+    }
+
+    private static float Db(float db) => MathF.Pow(10f, db / 20f);
+}

@@ -1,0 +1,29 @@
+using Rockfall.Desktop;
+using Xunit;
+
+namespace Rockfall.Tests.Desktop;
+
+public class WarmupTests
+{
+    [Fact]
+    public async Task TheStagesThatRanAreNamedWithTheirCostAndTheSwitchSkipsAllButTheContent()
+    {
+        // The tests run on the JIT, so the warm-up is on unless switched off.
+        Warmup.Begin(Options.Parse(["--no-warmup"]));
+        Assert.False(Warmup.Enabled);
+        var made = 0;
+        Assert.Null(await Warmup.AfterFirstPicture(() => made++));
+        Assert.Equal(1, made);
+        Assert.Contains("content", Warmup.Summary());
+        Assert.EndsWith("(warm-up off)", Warmup.Summary());
+
+        Warmup.Begin(Options.Parse([]));
+        Assert.True(Warmup.Enabled);
+        var level = await Warmup.AfterFirstPicture(() => made++);
+        Assert.Equal(2, made);
+        Assert.NotNull(level);
+        var summary = Warmup.Summary();
+        foreach (var stage in new[] { "title", "content", "level" })
+            Assert.Matches($@"\b{stage} \d+\.\d ms \(worker\)", summary);
+    }
+}
