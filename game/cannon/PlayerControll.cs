@@ -415,7 +415,8 @@ public sealed class PlayerControll : Component
             }
 
             var look = clone.Get<MeshRenderer>();
-            if (look != null && bulletColors.Length > 0) look.Color = bulletColors[bulletColorNow];
+            // The plasma bolt glows in its own colour; every other bullet takes the palette's.
+            if (look != null && bulletColors.Length > 0 && cannonMode != 2) look.Color = bulletColors[bulletColorNow];
             bulletColorNow++;
             if (bulletColorNow >= bulletColorsTotal) bulletColorNow = 0;
 
