@@ -25,10 +25,14 @@ internal static class LinkHandoff
     /// (a data folder whose path is too long for a socket) in a private folder of the user's under /tmp. Each step
     /// down is said in <paramref name="notes"/>, one line each.
     /// </summary>
-    public static string? SocketPath(string dataDir, List<string>? notes = null)
+    public static string? SocketPath(string dataDir, List<string>? notes = null) =>
+        SocketPath(dataDir, notes, Environment.GetEnvironmentVariable);
+
+    /// <summary>The same, with the environment read through <paramref name="env"/>.</summary>
+    internal static string? SocketPath(string dataDir, List<string>? notes, Func<string, string?> env)
     {
         var hash = Hash(dataDir);
-        var runtime = Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR");
+        var runtime = env("XDG_RUNTIME_DIR");
         if (!string.IsNullOrEmpty(runtime))
         {
             var p = Path.Combine(runtime, SocketName(dataDir));

@@ -49,6 +49,9 @@ internal sealed class SongRenderer
     /// <summary>Frames played since the start.</summary>
     public long Position { get; private set; }
 
+    /// <summary>Bytes of notes kept for their next use.</summary>
+    public long CachedBytes => (long)cached * sizeof(float);
+
     /// <summary>
     /// Plays the song once round, measuring it, to set <see cref="Scale"/>; then starts again from the top, or, with
     /// <paramref name="goOn"/>, carries on into the second time round.

@@ -45,6 +45,21 @@ public static class ProgramRun
         return start;
     }
 
+    /// <summary>True where a second user can be tried: the tests run as root on a machine with runuser.</summary>
+    public static bool SecondUserAvailable => Environment.UserName == "root" && File.Exists("/usr/sbin/runuser");
+
+    /// <summary>The program started as <paramref name="user"/> (through runuser), with <paramref name="env"/> set.</summary>
+    public static ProcessStartInfo StartAs(string user, IEnumerable<string> args, IReadOnlyDictionary<string, string>? env = null)
+    {
+        var start = new ProcessStartInfo("/usr/sbin/runuser") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+        foreach (var a in new[] { "-u", user, "--", "env" }) start.ArgumentList.Add(a);
+        foreach (var (k, v) in env ?? new Dictionary<string, string>()) start.ArgumentList.Add(k + "=" + v);
+        start.ArgumentList.Add("dotnet");
+        start.ArgumentList.Add(Program);
+        foreach (var a in args) start.ArgumentList.Add(a);
+        return start;
+    }
+
     /// <summary>Runs the program to its end (a minute at most, then it is killed and the run fails).</summary>
     public static (int code, string stdout, string stderr) Run(IEnumerable<string> args,
         IReadOnlyDictionary<string, string?>? env = null, string? workingDir = null)

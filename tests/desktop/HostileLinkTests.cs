@@ -136,6 +136,50 @@ public class HostileLinkTests : IDisposable
         Assert.Contains("did not answer", answer);
     }
 
+    // Every way the runtime folder cannot serve is said in one line, and the link goes through a folder of the user's own.
+    [Theory]
+    [InlineData("missing", "does not exist")]
+    [InlineData("relative", "is not an absolute path")]
+    [InlineData("open", "mode is not 0700")]
+    [InlineData("long", "too long for the system")]
+    public void ARuntimeFolderThatCannotServeIsSaidInOneLineAndTheDataFoldersOwnIsUsed(string how, string message)
+    {
+        var runtime = how switch
+        {
+            "missing" => Path.Combine(dir, "gone"),
+            "relative" => "run/user",
+            "long" => Path.Combine(dir, new string('r', 90)),
+            _ => Path.Combine(dir, "open"),
+        };
+        if (how is "open" or "long")
+        {
+            Directory.CreateDirectory(runtime);
+            File.SetUnixFileMode(runtime, how == "open" ? (UnixFileMode)0b111_111_111 : (UnixFileMode)0b111_000_000);
+        }
+        var data = Path.Combine(dir, "data");
+        var notes = new List<string>();
+        var path = LinkHandoff.SocketPath(data, notes, name => name == "XDG_RUNTIME_DIR" ? runtime : null);
+        Assert.Equal(Path.Combine(data, "run", "link.sock"), path);
+        Assert.Contains(message, Assert.Single(notes));
+        using var listener = LinkListener.Start(path!, t.Host)!;
+        Assert.Equal(LinkHandoff.Result.Delivered, LinkHandoff.Send(path!, "rockfall://open?~id=1", out _));
+    }
+
+    [Fact]
+    public void ADataFolderTooLongForASocketHandsOverThroughAShortFolderOfTheUsersOwn()
+    {
+        var data = Path.Combine(dir, new string('d', 120));
+        var notes = new List<string>();
+        var path = LinkHandoff.SocketPath(data, notes, _ => null)!;
+        Assert.True(System.Text.Encoding.UTF8.GetByteCount(path) < 100, path);
+        Assert.StartsWith(Path.Combine(Path.GetTempPath(), "rockfall-"), path);
+        Assert.Contains("too long for a socket", Assert.Single(notes));
+        using var listener = LinkListener.Start(path, t.Host)!;
+        Assert.NotNull(listener);
+        Assert.Null(LinkHandoff.PrivateFolderProblem(Path.GetDirectoryName(path)!));
+        Assert.Equal(LinkHandoff.Result.Delivered, LinkHandoff.Send(path, "rockfall://open?~id=1", out _));
+    }
+
     private static int CountOf(string text, string part) => (text.Length - text.Replace(part, "").Length) / part.Length;
 
     /// <summary>
@@ -147,7 +191,7 @@ public class HostileLinkTests : IDisposable
     [InlineData("planted-in-own-runtime")]
     public async Task ASocketOfAnotherUserGetsNoLinkFromASecondUser(string setup)
     {
-        if (Environment.UserName != "root" || !File.Exists("/usr/sbin/runuser")) return; // needs a second user to be
+        if (!ProgramRun.SecondUserAvailable) return;
         var runtime = Path.Combine(dir, "runtime");
         Directory.CreateDirectory(runtime);
         const int nobody = 65534;
@@ -180,11 +224,8 @@ public class HostileLinkTests : IDisposable
             }
             catch (Exception e) when (e is SocketException or ObjectDisposedException) { }
         });
-        var start = new ProcessStartInfo("/usr/sbin/runuser") { RedirectStandardError = true, RedirectStandardOutput = true };
-        foreach (var a in new[] { "-u", "nobody", "--", "env", "HOME=" + dir, "XDG_RUNTIME_DIR=" + runtime, "DISPLAY=", "dotnet", ProgramRun.Program,
-                     "--data-dir", data, "--link", "rockfall://open?~id=secret-token" })
-            start.ArgumentList.Add(a);
-        using var p = Process.Start(start)!;
+        using var p = Process.Start(ProgramRun.StartAs("nobody", ["--data-dir", data, "--link", "rockfall://open?~id=secret-token"],
+            new Dictionary<string, string> { ["HOME"] = dir, ["XDG_RUNTIME_DIR"] = runtime, ["DISPLAY"] = "" }))!;
         var errorsRead = p.StandardError.ReadToEndAsync();
         Assert.True(p.WaitForExit(60_000));
         planted.Dispose();

@@ -198,7 +198,7 @@ public class HostileFileTests : IDisposable
     [InlineData(DataFolderLock.FileName, "runs without saving progress")]
     public async Task AFileOfAnotherUserIsLeftAsItIsAndTheRunSavesNothingOverIt(string name, string message)
     {
-        if (Environment.UserName != "root" || !File.Exists("/usr/sbin/runuser")) return; // needs a second user to be
+        if (!ProgramRun.SecondUserAvailable) return;
         const int nobody = 65534;
         File.SetUnixFileMode(dir, (UnixFileMode)0b111_111_101);
         Assert.Equal(0, chown(dir, nobody, nobody));
@@ -213,11 +213,8 @@ public class HostileFileTests : IDisposable
             File.WriteAllText(lockFile, "");
             File.SetUnixFileMode(lockFile, UnixFileMode.None);
         }
-        var start = new System.Diagnostics.ProcessStartInfo("/usr/sbin/runuser") { RedirectStandardError = true, RedirectStandardOutput = true };
-        foreach (var a in new[] { "-u", "nobody", "--", "env", "HOME=" + dir, "dotnet", ProgramRun.Program,
-                     "--headless", "--frames", "900", "--autoplay", "--data-dir", dir, "--scene", "Game Scene" })
-            start.ArgumentList.Add(a);
-        using var p = System.Diagnostics.Process.Start(start)!;
+        using var p = System.Diagnostics.Process.Start(ProgramRun.StartAs("nobody",
+            ["--headless", "--frames", "900", "--autoplay", "--data-dir", dir, "--scene", "Game Scene"], new Dictionary<string, string> { ["HOME"] = dir }))!;
         var errorsRead = p.StandardError.ReadToEndAsync();
         Assert.True(p.WaitForExit(60_000));
         var errors = await errorsRead;

@@ -170,61 +170,52 @@ public class DamagedReplayTests(RecordedRun run) : IClassFixture<RecordedRun>
 }
 
 /// <summary>The bug report as a player files one: recorded, killed mid-level, replayed in another time zone.</summary>
-public class KilledRecordingTests
+public class KilledRecordingTests : IDisposable
 {
+    private readonly string dir = Path.Combine(Path.GetTempPath(), "rockfall-killed-" + Guid.NewGuid().ToString("N"));
+
+    public KilledRecordingTests() => Directory.CreateDirectory(dir);
+
+    public void Dispose()
+    {
+        try { Directory.Delete(dir, true); } catch (IOException) { }
+    }
+
     [Fact]
     public void ARecordingKilledMidLevelReplaysInAnotherTimeZoneUpToTheKill()
     {
-        var dir = Path.Combine(Path.GetTempPath(), "rockfall-killed-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
-        try
+        var file = Path.Combine(dir, "bug.replay");
+        var start = ProgramRun.Start(["--headless", "--autoplay", "--data-dir", Path.Combine(dir, "data"), "--scene", "Game Scene", "--record", file],
+            new Dictionary<string, string?> { ["TZ"] = "America/New_York" });
+        using (var p = Process.Start(start)!)
         {
-            var file = Path.Combine(dir, "bug.replay");
-            var start = ProgramRun.Start(["--headless", "--autoplay", "--data-dir", Path.Combine(dir, "data"), "--scene", "Game Scene", "--record", file],
-                new Dictionary<string, string?> { ["TZ"] = "America/New_York" });
-            using (var p = Process.Start(start)!)
-            {
-                // Killed once the recording holds its second state check: mid-level, long before any end.
-                var watch = Stopwatch.StartNew();
-                while (!(File.Exists(file) && File.ReadAllText(file).Contains("\n1200 hash ")) && watch.Elapsed < TimeSpan.FromMinutes(1) && !p.HasExited)
-                    Thread.Yield();
-                p.Kill();
-                p.WaitForExit();
-            }
-            var text = File.ReadAllText(file);
-            Assert.DoesNotContain(" end ", text);
-            var (code, output, errors) = ProgramRun.Run(["--headless", "--replay", file], new Dictionary<string, string?> { ["TZ"] = "Asia/Tokyo" });
-            Assert.True(code == 0, errors);
-            Assert.Matches(@"the recording ends at frame \d+ without its end mark: the game stopped there", output);
-            Assert.DoesNotContain("differs", errors);
+            // Killed once the recording holds its second state check: mid-level, long before any end.
+            var watch = Stopwatch.StartNew();
+            while (!(File.Exists(file) && File.ReadAllText(file).Contains("\n1200 hash ")) && watch.Elapsed < TimeSpan.FromMinutes(1) && !p.HasExited)
+                Thread.Yield();
+            p.Kill();
+            p.WaitForExit();
         }
-        finally
-        {
-            try { Directory.Delete(dir, true); } catch (IOException) { }
-        }
+        var text = File.ReadAllText(file);
+        Assert.DoesNotContain(" end ", text);
+        var (code, output, errors) = ProgramRun.Run(["--headless", "--replay", file], new Dictionary<string, string?> { ["TZ"] = "Asia/Tokyo" });
+        Assert.True(code == 0, errors);
+        Assert.Matches(@"the recording ends at frame \d+ without its end mark: the game stopped there", output);
+        Assert.DoesNotContain("differs", errors);
     }
 
     [Fact]
     public void ARunRecordedInOneTimeZoneAgreesInEveryOther()
     {
-        var dir = Path.Combine(Path.GetTempPath(), "rockfall-zones-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
-        try
+        var file = Path.Combine(dir, "run.replay");
+        var (code, _, errors) = ProgramRun.Run(["--headless", "--autoplay", "--frames", "1300", "--data-dir", Path.Combine(dir, "data"),
+            "--scene", "Game Scene", "--start-time", "2026-03-29T00:59:00", "--record", file], new Dictionary<string, string?> { ["TZ"] = "Europe/London" });
+        Assert.True(code == 0, errors);
+        foreach (var zone in new[] { "Asia/Kolkata", "America/Los_Angeles", "Pacific/Chatham" })
         {
-            var file = Path.Combine(dir, "run.replay");
-            var (code, _, errors) = ProgramRun.Run(["--headless", "--autoplay", "--frames", "1300", "--data-dir", Path.Combine(dir, "data"),
-                "--scene", "Game Scene", "--start-time", "2026-03-29T00:59:00", "--record", file], new Dictionary<string, string?> { ["TZ"] = "Europe/London" });
-            Assert.True(code == 0, errors);
-            foreach (var zone in new[] { "Asia/Kolkata", "America/Los_Angeles", "Pacific/Chatham" })
-            {
-                var (rc, output, errs) = ProgramRun.Run(["--headless", "--replay", file], new Dictionary<string, string?> { ["TZ"] = zone });
-                Assert.True(rc == 0, zone + ": " + errs);
-                Assert.Contains("1300 frames played, 3 state checks agreed", output);
-            }
-        }
-        finally
-        {
-            try { Directory.Delete(dir, true); } catch (IOException) { }
+            var (rc, output, errs) = ProgramRun.Run(["--headless", "--replay", file], new Dictionary<string, string?> { ["TZ"] = zone });
+            Assert.True(rc == 0, zone + ": " + errs);
+            Assert.Contains("1300 frames played, 3 state checks agreed", output);
         }
     }
 }
