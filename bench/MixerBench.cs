@@ -14,6 +14,9 @@ public static class MixerBench
             Measure(sources, shots, mixing: true);
             Measure(sources, shots, mixing: false);
         }
+        // With the game's groups, limiters and ducking at work.
+        Measure(32, 32, mixing: true, gameMix: true);
+        Measure(64, 192, mixing: true, gameMix: true);
     }
 
     private sealed class Discard : IMixerOutput
@@ -22,9 +25,10 @@ public static class MixerBench
         public void Write(ReadOnlySpan<float> frames) => Sum += frames[0];
     }
 
-    private static void Measure(int sourceCount, int shotCount, bool mixing)
+    private static void Measure(int sourceCount, int shotCount, bool mixing, bool gameMix = false)
     {
         var host = new Host();
+        if (gameMix) Rockfall.Game.GameMix.Apply(host.Mixer);
         var speakers = new AudioSource[sourceCount];
         host.AddScene("bench", scene =>
         {
@@ -52,7 +56,7 @@ public static class MixerBench
 
         var times = FrameTimes.Measure(Frame, warmup: 300, frames: 3000);
         Console.WriteLine(
-            $"mixer {(mixing ? "mixing" : "silent")}, {sourceCount} sources + {host.Mixer.OneShotsPlaying} one-shots: " +
+            $"mixer {(mixing ? "mixing" : "silent")}{(gameMix ? " with the game's mix" : "")}, {sourceCount} sources + {host.Mixer.OneShotsPlaying} one-shots: " +
             $"{times}");
     }
 }

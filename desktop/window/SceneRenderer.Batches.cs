@@ -73,7 +73,7 @@ internal sealed partial class SceneRenderer
             var g = itemGroup[i];
             if (groupDrawn[g]) continue;
             groupDrawn[g] = true;
-            if (groupSize[g] >= BatchFrom) DrawBatch(items, groupFirst[g], groupSize[g], opaque: true, frame);
+            if (groupSize[g] >= BatchFrom) DrawBatch(items, groupFirst[g], opaque: true, frame);
             else
                 for (var k = groupFirst[g]; k >= 0; k = nextInGroup[k]) DrawMesh(items[k], opaque: true, frame, AllVariants);
         }
@@ -98,14 +98,14 @@ internal sealed partial class SceneRenderer
             else
             {
                 for (var k = i; k < end; k++) nextInGroup[k] = k + 1 < end ? k + 1 : -1;
-                DrawBatch(items, i, end - i, opaque: false, frame);
+                DrawBatch(items, i, opaque: false, frame);
             }
             i = end;
         }
     }
 
-    /// <summary>Draws the <paramref name="count"/> items linked from <paramref name="first"/> in one call.</summary>
-    private void DrawBatch(ReadOnlySpan<DrawList.MeshItem> items, int first, int count, bool opaque, long frame)
+    /// <summary>Draws the items linked from <paramref name="first"/> in one call.</summary>
+    private void DrawBatch(ReadOnlySpan<DrawList.MeshItem> items, int first, bool opaque, long frame)
     {
         ref readonly var head = ref items[first];
         var r = head.Renderer;
@@ -120,6 +120,6 @@ internal sealed partial class SceneRenderer
             if (opaque) color = color.WithAlpha(1f);
             batcher.Add(Matrix4x4.Transpose(item.World), ToRaylib(color));
         }
-        Gfx.DrawMeshInstanced(batcher, meshes.Get(r.Mesh!, frame), variant, (texture ?? white).Id, count);
+        Gfx.DrawMeshInstanced(batcher, meshes.Get(r.Mesh!, frame), variant, (texture ?? white).Id);
     }
 }

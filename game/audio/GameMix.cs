@@ -1,4 +1,3 @@
-using Rockfall.Game.Content;
 using Rockfall.Platform;
 
 namespace Rockfall.Game;
@@ -9,9 +8,9 @@ namespace Rockfall.Game;
 /// where they become what is heard.
 /// </summary>
 /// <remarks>
-/// Measured from recordings of a minute of play with the autoplay bot (bench "mix"): the whole at about -16 LUFS with
-/// true peaks under -1 dBTP, the music some 3 to 8 dB under the effects while they sound, the start tune alone at
-/// about -18 LUFS. With the volume law the music box's 0.12 and 0.4 are 3 dB apart as heard rather than 10.
+/// Set from recordings of a minute of play with the autoplay bot (bench "mix", three seeds): the whole at -16.4 to
+/// -16.8 LUFS with true peaks at -1.7 dBTP, the music 5.4 to 6.3 dB under the effects while they sound, the start tune
+/// alone at -18.3 LUFS. With the volume law the music box's 0.12 and 0.4 are 3 dB apart as heard rather than 10.
 /// </remarks>
 public static class GameMix
 {
@@ -56,10 +55,9 @@ public static class GameMix
         mixer.BusyDuck = BusyDuckDb;
         mixer.DuckThreshold = DuckThresholdDb;
         mixer.PanWidth = PanWidth;
-        // The loudest moments: a boss arriving and the win jingle. The music gives way under them while they play.
-        foreach (var clip in new[] { FlowSounds.Win, BossSounds.One.Appear, BossSounds.Two.Appear, BossSounds.Four.Appear,
-                     BossSounds.Five.Appear, BossSounds.Seven.Appear, SwarmSounds.GridAppear, SwarmSounds.RingAppear })
-            clip.Loud = true;
+        // The win jingle is one of the loudest moments (the bosses' arrivals are marked where they are made): the music
+        // gives way under it while it plays.
+        FlowSounds.Win.Loud = true;
     }
 
     private static float Db(float db) => MathF.Pow(10f, db / 20f);

@@ -55,8 +55,8 @@ public sealed class SongStream
     /// <summary>Frames a heard mix asked for and got as silence because the worker was behind.</summary>
     public long Missed { get; private set; }
 
-    /// <summary>Bytes of samples this stream holds now.</summary>
-    public long HeldBytes => ring.Length * sizeof(float);
+    /// <summary>Bytes of samples this stream holds now: its ring and the notes its worker keeps for their next use.</summary>
+    public long HeldBytes => ring.Length * sizeof(float) + (worker?.CachedBytes ?? 0);
 
     /// <summary>Measures the song's level (once, by whichever thread comes first) and readies the start.</summary>
     public void Prepare()
@@ -188,8 +188,10 @@ public sealed class SongStream
     private void ReadInline(object reader, long played, Span<float> into)
     {
         Prepare();
-        SongRenderer r;
-        lock (inline) r = inline.GetValue(reader, _ => new SongRenderer(song));
+        SongRenderer? r;
+        lock (inline)
+            if (!inline.TryGetValue(reader, out r))
+                inline.Add(reader, r = new SongRenderer(song));
         r.SetScale(scale);
         if (r.Position > played) r.Reset();
         if (r.Position < played) r.Skip(played - r.Position);

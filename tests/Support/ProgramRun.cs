@@ -81,15 +81,19 @@ public static class ProgramRun
     /// minutes at most, then it is killed and the run fails. The server is not reset between its clients.
     /// </summary>
     public static (int code, string stdout, string stderr) RunInXvfb(string file, IEnumerable<string> args,
-        IReadOnlyDictionary<string, string?>? env = null, string screen = "1280x1024x24")
+        IReadOnlyDictionary<string, string?>? env = null, string screen = "1280x1024x24") =>
+        RunCommand("xvfb-run", ["-a", "-s", $"-screen 0 {screen} -noreset", file, .. args], env, TimeSpan.FromMinutes(2));
+
+    /// <summary>Runs any command to its end, its output read; past <paramref name="limit"/> it is killed and the run fails.</summary>
+    public static (int code, string stdout, string stderr) RunCommand(string file, IEnumerable<string> args,
+        IReadOnlyDictionary<string, string?>? env, TimeSpan limit)
     {
-        var start = new ProcessStartInfo("xvfb-run")
+        var start = new ProcessStartInfo(file)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var a in (string[])["-a", "-s", $"-screen 0 {screen} -noreset", file]) start.ArgumentList.Add(a);
         foreach (var a in args) start.ArgumentList.Add(a);
         if (env != null)
             foreach (var (k, v) in env)
@@ -100,10 +104,10 @@ public static class ProgramRun
         using var p = Process.Start(start)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(TimeSpan.FromMinutes(2)))
+        if (!p.WaitForExit(limit))
         {
             p.Kill(entireProcessTree: true);
-            throw new TimeoutException($"{file} did not finish under Xvfb: " + string.Join(" ", args));
+            throw new TimeoutException($"{file} did not finish: " + string.Join(" ", args));
         }
         p.WaitForExit();
         return (p.ExitCode, stdout.Result, stderr.Result);

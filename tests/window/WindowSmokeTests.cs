@@ -156,6 +156,31 @@ public class WindowSmokeTests : IDisposable
     }
 
     /// <summary>
+    /// At the fire-speed cap hundreds of bullets, each a core and a halo, fly at once: their copies are drawn a few
+    /// calls per mesh and material, not one call per bullet (over a thousand mesh draws a frame when they were).
+    /// </summary>
+    [XvfbTheory]
+    [InlineData(300)]
+    public void AtTheFireSpeedCapTheBulletsAreDrawnInAFewCalls(int frames)
+    {
+        Assert.True(HaveXvfb, "xvfb-run is missing; CI must install it (Debian package xvfb)");
+        var data = Path.Combine(dir, "data");
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, "prefs.json"), """
+            { "int": { "currentLevel": 7, "extraLives": 99, "Cannon-base": 1 }, "float": { "shootAdd": 3600, "powerAdd": 60, "sfxVolume": 0, "bgmVolume": 0 } }
+            """);
+        var (code, stdout, stderr) = Run("xvfb-run",
+        [
+            "-a", "-s", "-screen 0 1280x1024x24 -noreset", "dotnet", Program, "--scene", "Game Scene", "--autoplay",
+            "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--verbose", "--data-dir", data,
+        ]);
+        Assert.True(code == 0, $"exit {code}\n{stdout}\n{stderr}");
+        var window = System.Text.RegularExpressions.Regex.Match(stderr, @"draw calls per frame mean (\d+), p99 (\d+) \((\d+) meshes\)");
+        Assert.True(window.Success, stderr);
+        Assert.True(int.Parse(window.Groups[3].Value) < 100, window.Value);
+    }
+
+    /// <summary>
     /// Left alone on the title and start screens, the window plays its demo under the banner: a dark band across the
     /// ground with the words in yellow; the player's own data folder never sees the demo's level.
     /// </summary>
