@@ -23,22 +23,22 @@ public static class BossFights
     public const float RestartSeconds = 3f;
 
     public sealed record Fight(string Name, int Level, int Frames, int Wins, double MeanMs, double P99Ms, double MaxMs,
-        double BytesPerFrame, int AllocatingFrames, int PeakBullets, int PeakCoins, long CoinsMade, int Gen0, long Lost, double PhysicsP99Ms, double JitterP99Ms, int PeakPairs);
+        double BytesPerFrame, int AllocatingFrames, int PeakBullets, int PeakCoins, long CoinsMade, int Gen0, long Lost, double PhysicsP99Ms, double JitterP99Ms, int PeakPairs, double CpuP99Ms);
 
     public static void Run(float seconds, int? only = null)
     {
         var c = CultureInfo.InvariantCulture;
         Console.WriteLine(string.Format(c, "boss fights as played (fire speed {0:F0}, fire power {1:F0}, the bot steering, {2:F0} s each)",
             Upgrades.FireSpeedCap, FirePower, seconds));
-        Console.WriteLine("| boss | level | frames | fights won | mean ms | p99 ms | max ms | bytes/frame | allocating frames | gen0 | peak bullets | peak coins | coins made | bodies lost | physics p99 ms | of it Jitter's | peak ignored pairs |");
-        Console.WriteLine("|---|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|");
+        Console.WriteLine("| boss | level | frames | fights won | mean ms | p99 ms | max ms | bytes/frame | allocating frames | gen0 | peak bullets | peak coins | coins made | bodies lost | physics p99 ms | of it Jitter's | peak ignored pairs | thread's processor time p99 ms |");
+        Console.WriteLine("|---|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|");
         for (var i = 0; i < 7; i++)
         {
             if (only is { } k && k != i) continue;
             var f = Play(i, seconds);
-            Console.WriteLine(string.Format(c, "| {0} | {1} | {2} | {3} | {4:F3} | {5:F3} | {6:F3} | {7:F0} | {8} | {9} | {10} | {11} | {12} | {13} | {14:F3} | {15:F3} | {16} |",
+            Console.WriteLine(string.Format(c, "| {0} | {1} | {2} | {3} | {4:F3} | {5:F3} | {6:F3} | {7:F0} | {8} | {9} | {10} | {11} | {12} | {13} | {14:F3} | {15:F3} | {16} | {17:F3} |",
                 f.Name, f.Level, f.Frames, f.Wins, f.MeanMs, f.P99Ms, f.MaxMs, f.BytesPerFrame, f.AllocatingFrames, f.Gen0,
-                f.PeakBullets, f.PeakCoins, f.CoinsMade, f.Lost, f.PhysicsP99Ms, f.JitterP99Ms, f.PeakPairs));
+                f.PeakBullets, f.PeakCoins, f.CoinsMade, f.Lost, f.PhysicsP99Ms, f.JitterP99Ms, f.PeakPairs, f.CpuP99Ms));
         }
     }
 
@@ -92,6 +92,7 @@ public static class BossFights
         var n = (int)MathF.Round(seconds / PlayBench.Frame);
         var times = new List<double>(n);
         var physics = new List<double>(n);
+        var cpu = new List<double>(n);
         var jitter = new List<double>(n);
         var peakPairs = 0;
         var wins = 0;
@@ -115,9 +116,11 @@ public static class BossFights
             if (sampled) AllocationSampler.Current?.Start();
             var a0 = GC.GetAllocatedBytesForCurrentThread();
             var steps = host.Physics.Stats.Steps;
+            var c0 = ThreadClock.NowMs();
             var t0 = Stopwatch.GetTimestamp();
             host.Step(PlayBench.Frame);
             var t1 = Stopwatch.GetTimestamp();
+            var c1 = ThreadClock.NowMs();
             var allocated = GC.GetAllocatedBytesForCurrentThread() - a0;
             if (sampled) AllocationSampler.Current?.Stop();
             if (host.Scene != scene)
@@ -130,6 +133,7 @@ public static class BossFights
             }
             if (loading || i < countFrom) continue;
             times.Add((t1 - t0) * 1000.0 / Stopwatch.Frequency);
+            cpu.Add(c1 - c0);
             var st = host.Physics.Stats;
             // One fixed step in most frames: the last one's figures stand for the frame's.
             physics.Add(st.Steps == steps ? 0 : st.StepTicks * 1000.0 / Stopwatch.Frequency);
@@ -162,6 +166,6 @@ public static class BossFights
         var count = t.Length;
         return new Fight(name, level, count, wins, count > 0 ? t.Average() : 0, count > 0 ? t[(int)(count * 0.99)] : 0,
             count > 0 ? t[^1] : 0, count > 0 ? (double)bytes / count : 0, allocating, peakBullets, peakCoins, coinsMade,
-            GC.CollectionCount(0) - gen0, host.Physics.LostBodies - lost, P99(physics), P99(jitter), peakPairs);
+            GC.CollectionCount(0) - gen0, host.Physics.LostBodies - lost, P99(physics), P99(jitter), peakPairs, P99(cpu));
     }
 }

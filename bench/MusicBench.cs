@@ -24,7 +24,7 @@ public static class MusicBench
         long held = 0;
         foreach (var s in GameMusic.Streams) held += s.HeldBytes;
         GC.Collect();
-        Console.WriteLine($"music held in memory: {held / 1048576.0:F1} MiB of rings ({GameMusic.Streams.Count} songs, {SongStream.AheadSeconds:F0} s ahead each); " +
+        Console.WriteLine($"music held in memory: {held / 1048576.0:F1} MiB of rings and kept notes ({GameMusic.Streams.Count} songs, {SongStream.AheadSeconds:F0} s ahead each); " +
                           $"the process's managed heap {GC.GetTotalMemory(true) / 1048576.0:F1} MiB in all");
 
         // Streaming one song on the calling thread, as the worker does: how far ahead of real time it runs.

@@ -13,6 +13,7 @@ using Rockfall.Bench;
 //   add --core N to run on core N (one core, 0 unless told), --alloc-types to count allocation samples by type
 //   dotnet run --project bench -c Release -- winrate --runs 20   the autoplay bot's level-1 win rate
 //   dotnet run --project bench -c Release -- mixer               the software mixer
+//   dotnet run --project bench -c Release -- mix --out DIR [--seed N] [--seconds 60]   loudness of the game's mix as heard (needs ffmpeg)
 //   dotnet run --project bench -c Release -- physics             the physics step alone
 //   dotnet run --project bench -c Release -- ui                  widgets, animations and particles
 //   dotnet run --project bench -c Release -- music --wav DIR     rendering the music (and each track as a WAV)
@@ -113,7 +114,7 @@ for (var i = 0; i < args.Length; i++)
         case "--alloc-types":
             allocTypes = true;
             break;
-        case "heavy" or "curve" or "ordinary" or "winrate" or "mixer" or "physics" or "ui" or "music" or "store" or "swarm" or "fights" or "soak" or "balance" or "determinism" or "level" or "bot" or "cannons":
+        case "heavy" or "curve" or "ordinary" or "winrate" or "mixer" or "mix" or "physics" or "ui" or "music" or "store" or "swarm" or "fights" or "soak" or "balance" or "determinism" or "level" or "bot" or "cannons":
             what.Add(args[i]);
             break;
         default:
@@ -153,6 +154,9 @@ foreach (var w in what)
             break;
         case "mixer":
             MixerBench.Run();
+            break;
+        case "mix":
+            exit |= MixLoudness.Run(outDir == "balance-report" ? "mix-report" : outDir, firstSeed, seconds);
             break;
         case "physics":
             PhysicsBench.Run();

@@ -19,6 +19,9 @@ internal sealed class SoundFeeder : IDisposable
     // How long the thread rests when the device has no room or is far enough ahead.
     private const double Rest = 0.005;
 
+    // The fewest frames worth handing to a device that has no clock.
+    private const int Least = 256;
+
     private readonly ISoundSink sink;
     private readonly SpanAction fill;
     private readonly float[] mix = new float[Chunk * Mixer.Channels];
@@ -77,8 +80,9 @@ internal sealed class SoundFeeder : IDisposable
             Interlocked.Exchange(ref handed, 0);
             ahead = 0;
         }
+        // Far enough ahead: rest until a worthwhile stretch may go, rather than handing over a few frames at a time.
         var allowed = (int)((MostAhead - ahead) * Mixer.Rate);
-        if (allowed <= 0) return Math.Min(Rest, -allowed / (double)Mixer.Rate + 0.001);
+        if (allowed < Least) return Math.Min(Rest, (Least - allowed) / (double)Mixer.Rate + 0.001);
         var room = sink.Room();
         if (room < 0) return Gone();
         var frames = Math.Min(Math.Min(room, allowed), Chunk);

@@ -52,6 +52,8 @@ public static class Cli
         // A headless process that writes no sound is heard by no one: its music is never rendered. (A run inside
         // another program's process, a test's, leaves the music as that program has it.)
         if (ownProcess && options.Headless && options.AudioOut == null) Rockfall.Game.Content.GameMusic.NeverHeard();
+        // One that records it makes each song where it is played, with no worker ahead of it.
+        else if (ownProcess && options.Headless) Rockfall.Game.Content.GameMusic.MadeWherePlayed();
 
         // Listening starts before anything is loaded, so a stop asked for at any moment still saves.
         using var ownSignals = stop == null ? new StopSignals() : null;

@@ -15,11 +15,8 @@ internal static class Gfx
     /// <summary>Of those, meshes (each one a draw of its own on the graphics driver).</summary>
     public static int Meshes { get; private set; }
 
-    /// <summary>Meshes drawn, counting every copy of an instanced draw.</summary>
-    public static int Copies { get; private set; }
-
     /// <summary>Starts counting a new frame.</summary>
-    public static void BeginFrame() => Calls = Meshes = Copies = 0;
+    public static void BeginFrame() => Calls = Meshes = 0;
 
     public static void DrawMesh(Raylib_cs.Mesh mesh, Material material, Matrix4x4 transform)
     {
@@ -29,11 +26,10 @@ internal static class Gfx
     }
 
     /// <summary>Copies of one mesh drawn by <paramref name="batcher"/> in one call.</summary>
-    public static void DrawMeshInstanced(MeshBatcher batcher, Raylib_cs.Mesh mesh, LitShader.Variant variant, uint texture, int copies)
+    public static void DrawMeshInstanced(MeshBatcher batcher, Raylib_cs.Mesh mesh, LitShader.Variant variant, uint texture)
     {
         Calls++;
         Meshes++;
-        Copies += copies;
         batcher.Draw(mesh, variant, texture);
     }
 

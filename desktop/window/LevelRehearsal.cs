@@ -4,18 +4,11 @@ using Rockfall.Platform;
 namespace Rockfall.Desktop;
 
 /// <summary>
-/// Plays the title card and the opening seconds of the first level once, unseen and unheard, in a host of its own on
-/// a worker, so that the code the player's first seconds run has run before they need it.
+/// The warm-up's <c>title</c> and <c>level</c> stages (see <see cref="Warmup"/>): plays the title card and the opening
+/// seconds of the first level once, unseen and unheard, in a host of its own on a worker, so that in a build compiled
+/// as it runs the code of the player's first seconds has been compiled before they need it.
 /// </summary>
 /// <remarks>
-/// Compiled ahead of time or not, code run for the first time is slow: the runtime binds each call the first time it
-/// is made, loads the types it meets and compiles what the ahead-of-time images lack. The frame that builds the level
-/// and the next, which makes its objects, run hundreds of such first calls: 5-15 ms each where the same frames take
-/// 1-2 ms the second time; so did the title's first physics step. The rehearsal plays the title's first moments
-/// while the window opens and the rest (the hand-over, the start tap, the first rocks, bursts and coins) after the
-/// first picture, while the title card shows; the window then draws its level once under the title card, so that
-/// the graphics driver has prepared what the level's first picture needs.
-///
 /// Its host keeps everything in memory (no store, no log, no usage events, no window; its mix goes nowhere) and shares
 /// nothing with the player's but the process: its clock, random numbers, scenes and physics world are its own; the
 /// game's made content (sounds, meshes, music) is shared as it is between any two scenes; and the physics library
@@ -28,12 +21,8 @@ public static class LevelRehearsal
     public const float TitleSeconds = 0.1f;
 
     /// <summary>
-    /// Game seconds played after the first picture: the rest of the title, its hand-over and the level's first
-    /// 48 seconds or so (150-200 ms of a worker). With thirteen, code first reached later (the physics library's and
-    /// the game's, 2-10 s into the level) still bound its first calls in a frame, waiting on the runtime's background
-    /// compiler; with thirty, the flier's code (first launched 8 s into the level, then every 34 s) ran once here and
-    /// had its optimised form swapped in at the player's first flight, one of the frames where the runtime's
-    /// compiler thread, idle for seconds and gone, had to be started again (1-3 ms of the game's thread).
+    /// Game seconds played after the first picture: the rest of the title, its hand-over and the level's first rocks,
+    /// bursts, coins and the flier's first two flights, whose code is otherwise first met in play.
     /// </summary>
     public const float LevelSeconds = 50f;
 

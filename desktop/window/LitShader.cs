@@ -12,38 +12,28 @@ namespace Rockfall.Desktop;
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
-    private const string VertexSource = """
-        #version 330
+    // A mesh drawn alone takes its matrices as uniforms. Many copies of one mesh in one draw (INSTANCED) bring the
+    // same two matrices each, and their colour, which the fragment program then finds in the vertex colour (its
+    // colDiffuse left white). The version line and the switch are put in front of this text.
+    private const string VertexBody = """
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
         in vec4 vertexColor;
-        uniform mat4 mvp;
-        uniform mat4 matNormal;
-        uniform vec4 uvTransform;
-        out vec3 fragNormal;
-        out vec2 fragTexCoord;
-        out vec4 fragColor;
-        void main()
-        {
-            fragTexCoord = vertexTexCoord * uvTransform.zw + uvTransform.xy;
-            fragNormal = (matNormal * vec4(vertexNormal, 0.0)).xyz;
-            fragColor = vertexColor;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
-
-    // Many copies of one mesh in one draw: each copy brings the two matrices a copy drawn alone is given as uniforms,
-    // and its colour, which the fragment program then finds in the vertex colour; its colDiffuse is left white.
-    private const string InstancedVertexSource = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
-        in vec3 vertexNormal;
-        in vec4 vertexColor;
+        #ifdef INSTANCED
         in mat4 instanceTransform;
         in mat4 instanceNormal;
         in vec4 instanceColor;
+        #define MVP instanceTransform
+        #define NORMAL_MATRIX instanceNormal
+        #define TINT instanceColor
+        #else
+        uniform mat4 mvp;
+        uniform mat4 matNormal;
+        #define MVP mvp
+        #define NORMAL_MATRIX matNormal
+        #define TINT vec4(1.0)
+        #endif
         uniform vec4 uvTransform;
         out vec3 fragNormal;
         out vec2 fragTexCoord;
@@ -51,9 +41,9 @@ internal sealed class LitShader : IDisposable
         void main()
         {
             fragTexCoord = vertexTexCoord * uvTransform.zw + uvTransform.xy;
-            fragNormal = (instanceNormal * vec4(vertexNormal, 0.0)).xyz;
-            fragColor = vertexColor * instanceColor;
-            gl_Position = instanceTransform * vec4(vertexPosition, 1.0);
+            fragNormal = (NORMAL_MATRIX * vec4(vertexNormal, 0.0)).xyz;
+            fragColor = vertexColor * TINT;
+            gl_Position = MVP * vec4(vertexPosition, 1.0);
         }
         """;
 
@@ -172,24 +162,12 @@ internal sealed class LitShader : IDisposable
     /// <summary>Compiles the variants, or returns null (the caller draws with raylib's plain shader) when the driver refuses one.</summary>
     public static LitShader? Load()
     {
-        var variants = new Variant[4];
-        for (var i = 0; i < variants.Length; i++)
-        {
-            var unlit = i >= 2;
-            var textured = (i & 1) != 0;
-            var defines = "#version 330\n" + (unlit ? "#define UNLIT\n" : "") + (textured ? "#define TEXTURED\n" : "");
-            var shader = Raylib.LoadShaderFromMemory(VertexSource, defines + FragmentBody);
-            if (!Raylib.IsShaderValid(shader) || shader.Id == Rlgl.GetShaderIdDefault())
-            {
-                for (var k = 0; k < i; k++) Raylib.UnloadShader(variants[k].Shader);
-                return null;
-            }
-            variants[i] = new Variant(shader, textured);
-        }
-        return new LitShader(variants, LoadInstanced());
+        var variants = LoadVariants(instanced: false);
+        return variants == null ? null : new LitShader(variants, LoadVariants(instanced: true));
     }
 
-    private static Variant[]? LoadInstanced()
+    /// <summary>The four variants, single or instanced, or null (none kept) when the driver refuses one.</summary>
+    private static Variant[]? LoadVariants(bool instanced)
     {
         var loaded = new Variant[4];
         for (var i = 0; i < loaded.Length; i++)
@@ -197,16 +175,17 @@ internal sealed class LitShader : IDisposable
             var unlit = i >= 2;
             var textured = (i & 1) != 0;
             var defines = "#version 330\n" + (unlit ? "#define UNLIT\n" : "") + (textured ? "#define TEXTURED\n" : "");
-            var shader = Raylib.LoadShaderFromMemory(InstancedVertexSource, defines + FragmentBody);
-            Variant? v = null;
-            if (Raylib.IsShaderValid(shader) && shader.Id != Rlgl.GetShaderIdDefault())
+            var shader = Raylib.LoadShaderFromMemory("#version 330\n" + (instanced ? "#define INSTANCED\n" : "") + VertexBody,
+                defines + FragmentBody);
+            var usable = Raylib.IsShaderValid(shader) && shader.Id != Rlgl.GetShaderIdDefault();
+            var v = usable ? new Variant(shader, textured) : null;
+            // The unlit variants have no use for the normals: the driver drops that attribute.
+            if (v != null && (!instanced || (v.InstanceTransform >= 0 && v.InstanceColor >= 0)))
             {
-                v = new Variant(shader, textured);
-                // The unlit variants have no use for the normals: the driver drops that attribute.
-                if (v.InstanceTransform < 0 || v.InstanceColor < 0) Raylib.UnloadShader(shader);
-                else loaded[i] = v;
+                loaded[i] = v;
+                continue;
             }
-            if (loaded[i] != null) continue;
+            if (usable) Raylib.UnloadShader(shader);
             for (var k = 0; k < i; k++) Raylib.UnloadShader(loaded[k].Shader);
             return null;
         }

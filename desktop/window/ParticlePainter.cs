@@ -37,13 +37,29 @@ internal static class ParticlePainter
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
+        // raylib gathers quads into one draw of its batch until the texture or the blending changes. Effects are drawn
+        // in their order, each in its own blending, but neighbours that blend alike share the blending's switch (a
+        // switch empties the batch): the sparks of a stream of bullet strikes are one draw, not one each.
+        var additive = false;
+        uint texture = uint.MaxValue;
         for (var k = 0; k < effects.Count; k++)
         {
             var e = effects[k];
             if (e.ParticleCount == 0 || !e.Obj.ActiveInHierarchy) continue;
-            if (e.Additive) Raylib.BeginBlendMode(BlendMode.Additive);
-            // raylib gathers an effect's quads, of one texture, into one draw of its batch.
-            Gfx.Batch();
+            if (e.Additive != additive)
+            {
+                Rlgl.DrawRenderBatchActive();
+                if (e.Additive) Raylib.BeginBlendMode(BlendMode.Additive);
+                else Raylib.EndBlendMode();
+                additive = e.Additive;
+                texture = uint.MaxValue;
+            }
+            var look = e.Look switch { ParticleLook.Cube => texture == uint.MaxValue ? 0u : texture, ParticleLook.Ball => ball.Id, _ => soft.Id };
+            if (look != texture)
+            {
+                Gfx.Batch();
+                texture = look;
+            }
             var particles = e.Particles;
             for (var i = 0; i < particles.Length; i++)
             {
@@ -60,13 +76,9 @@ internal static class ParticlePainter
                     default: Quad(soft, at, size, right, up, colour); break;
                 }
             }
-            if (e.Additive)
-            {
-                Rlgl.DrawRenderBatchActive();
-                Raylib.EndBlendMode();
-            }
         }
         Rlgl.DrawRenderBatchActive();
+        if (additive) Raylib.EndBlendMode();
         Rlgl.EnableDepthMask();
     }
 

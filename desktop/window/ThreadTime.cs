@@ -4,9 +4,10 @@ namespace Rockfall.Desktop;
 
 /// <summary>
 /// The processor time the calling thread has used, in milliseconds (Linux; 0 elsewhere): beside a frame's wall time
-/// it tells a frame the game itself made slow from one where the thread waited while another process had its core.
+/// it tells a frame the game itself made slow from one where the thread waited while another process had its core
+/// (the window's worst frames, the benchmarks).
 /// </summary>
-internal static partial class ThreadTime
+public static partial class ThreadTime
 {
     private const int ThreadCpuTime = 3; // CLOCK_THREAD_CPUTIME_ID
 
@@ -20,7 +21,7 @@ internal static partial class ThreadTime
     [LibraryImport("libc", EntryPoint = "clock_gettime")]
     private static partial int ClockGetTime(int clock, out Timespec time);
 
-    private static readonly bool Available = OperatingSystem.IsLinux() && Probe();
+    public static readonly bool Available = OperatingSystem.IsLinux() && Probe();
 
     private static bool Probe()
     {

@@ -146,13 +146,13 @@ public sealed class BossStage : Component
             }
         }
         SetAlpha(bar, show ? 1f : 0f);
-        // The wide bar stands in for the HUD's small one while it shows.
+        // The wide bar stands in for the HUD's small one on a boss level, the finale included.
         if (!hudBarLooked)
         {
             hudBarLooked = true;
             hudBar = Scene.Find("ScoreBarFrame")?.Get<UiRect>();
         }
-        SetAlpha(hudBar, show ? 0f : 1f);
+        SetAlpha(hudBar, bossLevel ? 0f : 1f);
         if (show && barFill != null && ui!.progressBarHP != null) barFill.FillAmount = ui.progressBarHP.FillAmount;
     }
 

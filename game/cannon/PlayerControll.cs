@@ -223,6 +223,8 @@ public sealed class PlayerControll : Component
     /// <summary>Builds the palette and sets the cannon up: gun shown, bullets per volley and firing interval.</summary>
     public void initCannon()
     {
+        // The interval the cannon was built with, kept before any cannon's set-up writes over it.
+        if (!(baseShootSpeed > 0f)) baseShootSpeed = shootSpeed;
         FillPalette();
         shootAdd = Prefs.GetFloat("shootAdd");
         showCannon();
@@ -299,7 +301,6 @@ public sealed class PlayerControll : Component
         // Worked from the interval the cannon was built with, not from the last one: rescaling the current value at
         // every set-up shortened it again each time and, squared by the two set-ups before play, made a step that
         // adds a bullet to the volley fire fewer bullets per second than the step before it.
-        if (!(baseShootSpeed > 0f)) baseShootSpeed = shootSpeed;
         shootSpeed = Upgrades.FiringInterval(baseShootSpeed, shootAdd, divisor, cap);
         Log.Info("shootSpeed" + shootSpeed.ToString("G7", CultureInfo.InvariantCulture));
     }
@@ -414,7 +415,8 @@ public sealed class PlayerControll : Component
             }
 
             var look = clone.Get<MeshRenderer>();
-            if (look != null && bulletColors.Length > 0) look.Color = bulletColors[bulletColorNow];
+            // The plasma bolt glows in its own colour; every other bullet takes the palette's.
+            if (look != null && bulletColors.Length > 0 && cannonMode != 2) look.Color = bulletColors[bulletColorNow];
             bulletColorNow++;
             if (bulletColorNow >= bulletColorsTotal) bulletColorNow = 0;
 

@@ -16,39 +16,39 @@ public static class BossSounds
 
     /// <summary>The ember saucer: a rising hum with a shimmer, a glassy ping, and a long falling wail with a boom.</summary>
     public static Set One => LazyInitializer.EnsureInitialized(ref one, static () => new Set(
-        Arrival("one-appear", Wave.Triangle, 110f, 330f, 1.4f, 660f),
+        Loud(Arrival("one-appear", Wave.Triangle, 110f, 330f, 1.4f, 660f)),
         Ping("one-damage", Wave.Sine, 900f, 620f),
         Demise("one-die", Wave.Triangle, 520f, 60f, 2.2f, 3)));
 
     /// <summary>The lantern bug: a chirping two-note call, a short buzz, and a sputtering fall.</summary>
     public static Set Four => LazyInitializer.EnsureInitialized(ref four, static () => new Set(
-        Synth.Concat("four-appear",
+        Loud(Synth.Concat("four-appear",
             Synth.Tone("four-appear", Wave.Square, 440f, 0.16f, endHz: 660f, attack: 0.01f, decay: 0.2f, volume: 0.35f),
-            Synth.Tone("four-appear", Wave.Square, 660f, 0.3f, endHz: 990f, attack: 0.01f, decay: 0.25f, volume: 0.35f)),
+            Synth.Tone("four-appear", Wave.Square, 660f, 0.3f, endHz: 990f, attack: 0.01f, decay: 0.25f, volume: 0.35f))),
         Ping("four-damage", Wave.Square, 620f, 420f),
         Demise("four-die", Wave.Square, 700f, 90f, 1.6f, 4)));
 
     /// <summary>The twin-pod mothership: a deep two-voice drone, a metallic tick, and a heavy descending roar.</summary>
     public static Set Five => LazyInitializer.EnsureInitialized(ref five, static () => new Set(
-        Synth.Mix("five-appear",
+        Loud(Synth.Mix("five-appear",
             Arrival("five-appear", Wave.Saw, 70f, 140f, 1.8f, 210f),
-            Synth.Tone("five-appear", Wave.Sine, 55f, 1.8f, endHz: 110f, attack: 0.4f, decay: 1.2f, volume: 0.5f)),
+            Synth.Tone("five-appear", Wave.Sine, 55f, 1.8f, endHz: 110f, attack: 0.4f, decay: 1.2f, volume: 0.5f))),
         Ping("five-damage", Wave.Triangle, 1400f, 1100f),
         Demise("five-die", Wave.Saw, 320f, 40f, 2.6f, 5)));
 
     /// <summary>The crusher: a charged zap when it shows up, a dull clank, and a grinding collapse.</summary>
     public static Set Two => LazyInitializer.EnsureInitialized(ref two, static () => new Set(
-        Synth.Mix("two-appear", Zap("two-appear", 1.0f), Synth.Thud("two-appear", 80f, 0.6f, 0.7f, seed: 21)),
+        Loud(Synth.Mix("two-appear", Zap("two-appear", 1.0f), Synth.Thud("two-appear", 80f, 0.6f, 0.7f, seed: 21))),
         Clank("two-damage", 260f, 22),
         Demise("two-die", Wave.Saw, 180f, 30f, 2.0f, 23)));
 
     /// <summary>The stomper: a pumping low engine, a hollow knock, and a crumbling fall.</summary>
     public static Set Seven => LazyInitializer.EnsureInitialized(ref seven, static () => new Set(
-        Synth.Concat("seven-appear",
+        Loud(Synth.Concat("seven-appear",
             Synth.Thud("seven-appear", 70f, 0.28f, 0.8f, seed: 31),
             Synth.Thud("seven-appear", 90f, 0.28f, 0.8f, seed: 32),
             Synth.Mix("seven-appear", Synth.Thud("seven-appear", 60f, 0.5f, 0.9f, seed: 33),
-                Synth.Tone("seven-appear", Wave.Saw, 120f, 0.5f, endHz: 240f, attack: 0.02f, decay: 0.3f, volume: 0.25f))),
+                Synth.Tone("seven-appear", Wave.Saw, 120f, 0.5f, endHz: 240f, attack: 0.02f, decay: 0.3f, volume: 0.25f)))),
         Clank("seven-damage", 180f, 34),
         Demise("seven-die", Wave.Square, 240f, 35f, 2.2f, 35)));
 
@@ -64,13 +64,13 @@ public static class BossSounds
     private static AudioClip? siren, blast, bigBlast, defeated;
 
     /// <summary>The warning before a boss: a two-tone wail, rising and falling twice, over a low throb.</summary>
-    public static AudioClip Siren => LazyInitializer.EnsureInitialized(ref siren, static () => Synth.Mix("siren",
+    public static AudioClip Siren => LazyInitializer.EnsureInitialized(ref siren, static () => Loud(Synth.Mix("siren",
         Synth.Concat("siren",
             Synth.Tone("siren", Wave.Saw, 520f, 0.45f, endHz: 780f, attack: 0.04f, volume: 0.3f),
             Synth.Tone("siren", Wave.Saw, 780f, 0.45f, endHz: 520f, attack: 0.01f, decay: 0.5f, volume: 0.3f),
             Synth.Tone("siren", Wave.Saw, 520f, 0.45f, endHz: 780f, attack: 0.04f, volume: 0.3f),
             Synth.Tone("siren", Wave.Saw, 780f, 0.55f, endHz: 480f, attack: 0.01f, decay: 0.35f, volume: 0.3f)),
-        Synth.LowPass(Synth.Tone("siren", Wave.Square, 55f, 1.9f, attack: 0.05f, decay: 1.4f, volume: 0.35f), 400f)));
+        Synth.LowPass(Synth.Tone("siren", Wave.Square, 55f, 1.9f, attack: 0.05f, decay: 1.4f, volume: 0.35f), 400f))));
 
     /// <summary>One blast of a boss's break-up: a short boom with a crackle.</summary>
     public static AudioClip Blast => LazyInitializer.EnsureInitialized(ref blast, static () => Synth.Mix("blast",
@@ -121,4 +121,11 @@ public static class BossSounds
         Synth.Mix(name,
             Synth.Tone(name, Wave.Saw, 200f, seconds, endHz: 1600f, attack: 0.005f, decay: seconds * 0.5f, volume: 0.3f),
             Synth.Scale(Synth.Whoosh(name, seconds, 600f, 5000f, 0.5f, 9), 0.5f));
+
+    // A boss's arrival is one of the loudest moments: the music gives way under it while it plays.
+    private static AudioClip Loud(AudioClip clip)
+    {
+        clip.Loud = true;
+        return clip;
+    }
 }

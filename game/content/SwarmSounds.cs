@@ -11,10 +11,10 @@ public static class SwarmSounds
     private static AudioClip? gridAppear, gridDie, diveDown, diveUp, ringAppear, ringDie, ringDamage;
 
     /// <summary>The grid swarm arrives: a buzzing two-voice chord that climbs an octave, over a rush of air.</summary>
-    public static AudioClip GridAppear => LazyInitializer.EnsureInitialized(ref gridAppear, static () => Synth.Scale(Synth.Mix("grid-appear",
+    public static AudioClip GridAppear => LazyInitializer.EnsureInitialized(ref gridAppear, static () => Loud(Synth.Scale(Synth.Mix("grid-appear",
         Synth.LowPass(Synth.Tone("grid-appear", Wave.Saw, 196f, 0.9f, endHz: 392f, attack: 0.08f, decay: 0.45f, volume: 0.5f), 2400f),
         Synth.LowPass(Synth.Tone("grid-appear", Wave.Square, 294f, 0.9f, endHz: 588f, attack: 0.1f, decay: 0.4f, volume: 0.3f), 2000f),
-        Synth.Whoosh("grid-appear", 0.8f, 250f, 1800f, 0.4f, seed: 11)), 0.7f));
+        Synth.Whoosh("grid-appear", 0.8f, 250f, 1800f, 0.4f, seed: 11)), 0.7f)));
 
     /// <summary>A grid member bursts: a snappy pop that falls away.</summary>
     public static AudioClip GridDie => LazyInitializer.EnsureInitialized(ref gridDie, static () => Synth.Scale(Synth.Mix("grid-die",
@@ -32,9 +32,9 @@ public static class SwarmSounds
         Synth.Whoosh("dive-up", 0.9f, 300f, 1600f, 0.2f, seed: 23)), 0.65f));
 
     /// <summary>The ring swarm arrives: bell notes climbing a minor arpeggio over a low hum.</summary>
-    public static AudioClip RingAppear => LazyInitializer.EnsureInitialized(ref ringAppear, static () => Synth.Scale(Synth.Mix("ring-appear",
+    public static AudioClip RingAppear => LazyInitializer.EnsureInitialized(ref ringAppear, static () => Loud(Synth.Scale(Synth.Mix("ring-appear",
         Synth.Tone("ring-appear", Wave.Sine, 110f, 1.4f, endHz: 220f, attack: 0.2f, decay: 0.7f, volume: 0.5f),
-        Bell(0f, 440f), Bell(0.12f, 523.25f), Bell(0.24f, 659.25f), Bell(0.36f, 880f), Bell(0.48f, 1046.5f)), 0.75f));
+        Bell(0f, 440f), Bell(0.12f, 523.25f), Bell(0.24f, 659.25f), Bell(0.36f, 880f), Bell(0.48f, 1046.5f)), 0.75f)));
 
     /// <summary>A ring member bursts: a deep thump with a glassy shatter on top.</summary>
     public static AudioClip RingDie => LazyInitializer.EnsureInitialized(ref ringDie, static () => Synth.Scale(Synth.Mix("ring-die",
@@ -49,5 +49,12 @@ public static class SwarmSounds
     {
         var note = Synth.Ting("ring-appear", hz, 0.6f, 0.35f);
         return at <= 0f ? note : Synth.Concat("ring-appear", Synth.Silence("ring-appear", at), note);
+    }
+
+    // A swarm's arrival is one of the loudest moments: the music gives way under it while it plays.
+    private static AudioClip Loud(AudioClip clip)
+    {
+        clip.Loud = true;
+        return clip;
     }
 }

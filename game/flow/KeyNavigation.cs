@@ -14,6 +14,13 @@ public sealed class KeyNavigation : Component
     public string[] nextKeys = ["Down", "Right", "PadDown", "PadRight"];
     public string[] backKeys = ["Escape", "PadEast"];
 
+    /// <summary>
+    /// The start control, which the steering keys press too while it holds the focus: the keyboard's way to slide to
+    /// start, and the held key steers on at once.
+    /// </summary>
+    public string startControl = "tapToStart";
+    public string[] slideKeys = ["Left", "Right", "A", "D", "PadLeft", "PadRight"];
+
     /// <summary>Pressed by <see cref="fallbackKeys"/> when no card in front can be backed out of.</summary>
     public string? backFallback = "pauseControl";
     public string[] fallbackKeys = ["Escape"];
@@ -32,7 +39,7 @@ public sealed class KeyNavigation : Component
             return;
         }
         if (playing || ui.Focused == null) return;
-        if (AnyPressed(input, pressKeys)) ui.PressFocused();
+        if (AnyPressed(input, pressKeys) || (ui.Focused.Obj.Name == startControl && AnyPressed(input, slideKeys))) ui.PressFocused();
         else if (AnyPressed(input, previousKeys)) ui.MoveFocus(-1);
         else if (AnyPressed(input, nextKeys)) ui.MoveFocus(1);
     }

@@ -13,8 +13,9 @@ public static class BossContent
     /// more than twice the one before: the ember saucer (10000 at level 5), the lantern mine (24000 at 10), the
     /// stomper (60000 at 15), the twin-pod mothership (60000 at 20), the lantern mine again (140000 at 25), the grid
     /// swarm (360000 at 30), the ring swarm (600000 at 35), the stomper (440000 at 40), the grid swarm (840000 at
-    /// 45), the mothership (270000 at 50), a grid swarm of six (945000 at 55) and the crusher (360000 at 60), whose
-    /// hit points are so low for their level everywhere before that its fight would be a third of the next one.
+    /// 45), a ring of five (1 million at 50; the mothership there cost one player in five eight lives to the rocks
+    /// it rains), a grid swarm of six (945000 at 55) and the crusher (360000 at 60), whose hit points are so low for
+    /// their level everywhere before that its fight would be a third of the next one.
     /// </summary>
     public static List<SceneObject> Build(Scene scene, SceneObject coin)
     {
@@ -25,7 +26,8 @@ public static class BossContent
         var seven = SmashingBossContent.BossSeven(scene);
         var three = SwarmContent.BossThree(scene, coin);
         var six = SwarmContent.BossSix(scene, coin);
+        var smallSix = SwarmContent.BossSix(scene, coin, members: 5);
         var smallThree = SwarmContent.BossThree(scene, coin, members: 6);
-        return new List<SceneObject> { one, four, seven, five, four, three, six, seven, three, five, smallThree, two };
+        return new List<SceneObject> { one, four, seven, five, four, three, six, seven, three, smallSix, smallThree, two };
     }
 }

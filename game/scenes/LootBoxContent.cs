@@ -26,7 +26,7 @@ internal static class LootBoxContent
         info.Obj.Add(new IamPomping { scaleOnTap = 1.45f, scaleSpeed = 1.1f }); // pops and settles in under half a second
         ui.lootInfoText = info;
         // Lives are told as the new total; the line under it says how many the box added.
-        var gain = Label(root, "lootGainText", UiRect.At(0.5f, 0.63f, 420, 44), "", 32f, Pale);
+        var gain = Label(root, "lootGainText", UiRect.At(0.5f, 0.6f, 420, 44), "", 32f, Pale);
         gain.Outline = 3f;
         root.Add(new LootGain { text = gain });
 
@@ -42,7 +42,8 @@ internal static class LootBoxContent
         Icon(chest, "ChestLid", UiRect.Stretch(), Sprites.ChestLid);
         // The closed chest rocks to ask for a tap.
         chest.Add(new Animator()).Idle(Tween.Rotate(6f, 0.5f, Ease.InOutSine).FromValue(-6f).PingPong());
-        Button(box, "LootBoxOpen", UiRect.At(0.5f, 0f, 280, 92, 0, 56), "OPEN!", Green, ui.LootBoxOpen, Sprites.Hand, 42f);
+        // Raised off the box's foot so that the cannon below stays in sight.
+        Button(box, "LootBoxOpen", UiRect.At(0.5f, 0f, 280, 92, 0, 110), "OPEN!", Green, ui.LootBoxOpen, Sprites.Hand, 42f);
         // Opened, the chest jumps and swells, its lid flips up and back, and the open control goes; put away, all
         // are as they were.
         ui.lootCube = box.Add(new Animator())

@@ -90,7 +90,7 @@ public static class PlayfieldContent
             holdForBoss = true,
             bossDiffMult = 1f,
             // Fewer rocks while a boss fights: nearly every death on a boss level came from a rock, not the boss.
-            bossSpawnTime = 7f,
+            bossSpawnTime = 9f,
         });
         // The rocks' strike and burst sounds play here, so that a burst rock's crack outlives the rock.
         spawner.Add(new SoundManager());
@@ -156,7 +156,8 @@ public static class PlayfieldContent
         // Tall and deep enough to catch every rock and coin over it, whichever depth they fly at.
         cannon.Add(new BoxCollider { Size = new Vector3(2f * CannonHalfWidth, 1.25f, 3.4f), Center = new Vector3(0, 0.62f, 0) });
         cannon.Add(new AudioSource { Volume = 0.5f });
-        cannon.Add(new SoundManager());
+        // Shots are heard where the cannon stands.
+        cannon.Add(new SoundManager { spatialBlend = 1f });
 
         var pc = new PlayerControll
         {
@@ -182,6 +183,7 @@ public static class PlayfieldContent
         pc.bullet = BulletTemplate(scene, "bullet", new Vector3(0.28f, 0.56f, 0.28f), fx.Hit, new IamBullet());
         pc.bullet2 = BulletTemplate(scene, "bullet2", new Vector3(0.3f, 10f, 0.3f), fx.Hit, new IamBullet2());
         pc.bullet3 = BulletTemplate(scene, "bullet3", new Vector3(0.36f, 0.5f, 0.36f), fx.Hit, new IamBullet { pierce = 1 });
+        pc.bullet3.Get<MeshRenderer>()!.Color = new Color(0.85f, 0.45f, 1f);
         pc.bullet4 = BulletTemplate(scene, "bullet4", new Vector3(0.14f, 0.34f, 0.14f), fx.Hit, new IamBullet());
         var blast = BulletTemplate(scene, "blast", new Vector3(2f * MortarBlastRadius, 2f * MortarBlastRadius, 2.6f), fx.Hit, new IamBullet2());
         Glow(blast, new Color(1f, 0.62f, 0.22f, 0.45f));
@@ -358,7 +360,7 @@ public static class PlayfieldContent
             FreezeRotation = Axes.X | Axes.Y,
         });
         coin.Add(new CylinderCollider { Radius = 0.5f, Height = 1f });
-        coin.Add(new AudioSource { Volume = 0.6f });
+        coin.Add(new AudioSource { Volume = 0.6f, SpatialBlend = 1f });
         var clinks = GameSounds.Clinks;
         behaviour.gone = fx.Gone;
         behaviour.groundSound1 = clinks[0];

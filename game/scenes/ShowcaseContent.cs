@@ -68,13 +68,13 @@ public static class ShowcaseContent
         // The chosen cannon's card: a gold frame and an "IN USE" tag at its top.
         var mark = card.CreateChild("Selected");
         mark.Add(UiRect.Stretch());
-        mark.Add(new UiImage { Color = new Color(1f, 1f, 1f, 0f), CornerRadius = 18f, Border = 5f, BorderColor = Gold });
+        mark.Add(new UiImage { Color = Gold.WithAlpha(0.14f), CornerRadius = 18f, Border = 5f, BorderColor = Gold });
         var tag = Panel(mark, "InUse", UiRect.At(0.5f, 1f, 120, 34, 0, -4), Gold, corner: 12f);
         Label(tag.Obj, "Caption", UiRect.Stretch(), "IN USE", 22f, Ink).Outline = 0f;
         mark.SetActive(false);
-        // Another owned cannon's card: its button chooses it.
-        var choose = Label(card, "Choose", UiRect.At(0.5f, 0.3f, 190, 28, 0, 16), "TAP TO USE", 20f, Gold);
-        choose.Outline = 2f;
+        // Another owned cannon's card: its button chooses it, as the pale tag where "IN USE" would be says.
+        var choose = Panel(card, "Choose", UiRect.At(0.5f, 1f, 150, 30, 0, -4), new Color(1f, 1f, 1f, 0.85f), corner: 12f);
+        Label(choose.Obj, "Caption", UiRect.Stretch(), "TAP TO USE", 20f, Ink).Outline = 0f;
         choose.Obj.SetActive(false);
 
         var button = card.CreateChild("Button");

@@ -32,13 +32,14 @@ public static class SwarmContent
         return first;
     }
 
-    /// <summary>The ring swarm that drops in and spins.</summary>
-    public static SceneObject BossSix(Scene scene, SceneObject coin)
+    /// <summary>The ring swarm of <paramref name="members"/> that drops in and spins.</summary>
+    public static SceneObject BossSix(Scene scene, SceneObject coin, int members = 6)
     {
         var member = RingMember(scene, "bossSix member", coin);
         var first = RingMember(scene, "bossSix", coin);
-        // Six large craft: a ring of twelve had the hit points of a fight three times as long as the ones around it.
-        member.Get<bossSix>()!.bossCount = first.Get<bossSix>()!.bossCount = 6;
+        // Six large craft by default: a ring of twelve had the hit points of a fight three times as long as the ones
+        // around it.
+        member.Get<bossSix>()!.bossCount = first.Get<bossSix>()!.bossCount = members;
         first.Get<bossSix>()!.bossInst = member;
         first.Add(new BossCard { title = "RING SWARM", reach = 1.5f });
         member.Add(new BossCard { title = "RING SWARM", reach = 1.5f });

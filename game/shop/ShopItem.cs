@@ -73,11 +73,12 @@ public sealed class ShopItem
     public void ReDrawButton()
     {
         var owned = purchased != 0;
-        if (buyButton?.Get<UiButton>() is { } button)
+        if (buyButton?.Get<UiButton>() is { } button) button.Interactable = !(owned && selected);
+        if (buyButton?.Get<UiImage>() is { } face)
         {
-            button.Interactable = !(owned && selected);
-            button.NormalColor = owned || affordable ? Color.White : Unaffordable;
-            button.HighlightedColor = owned || affordable ? new Color(0.96f, 0.96f, 0.96f, 1f) : Unaffordable;
+            // The button's own colour while the player can pay (or owns the cannon), grey while not.
+            if (buttonColor is not { } own) buttonColor = own = face.Color;
+            face.Color = owned || affordable ? own : Unaffordable;
         }
         if (buyLabel?.Get<UiText>() is { } label)
             label.Text = owned ? "PURCHASED!" : CannonShop.num2k(itemPrice) + " " + itemCur;
@@ -93,8 +94,9 @@ public sealed class ShopItem
         }
     }
 
-    // A price the player cannot pay yet: the green button greyed, still pressable so the refusal can be shown.
-    private static readonly Color Unaffordable = new(0.55f, 0.55f, 0.6f, 1f);
+    /// <summary>A price the player cannot pay yet: the button greyed, still pressable so the refusal can be shown.</summary>
+    public static readonly Color Unaffordable = new(0.5f, 0.5f, 0.56f, 1f);
+    private Color? buttonColor;
 
     /// <summary>A press on the card's button: noted, then bought, chosen or refused by the showcase.</summary>
     public void buyClick()

@@ -448,7 +448,7 @@ public sealed partial class Mixer
         if (mix != null && gain > 0f && count > 0)
         {
             var part = scratch.AsSpan(0, count * Channels);
-            clip.Stream!.Read(v.Played, part, RealTime);
+            clip.Stream!.Read(this, v.Played, part, RealTime);
             var p = float.IsNaN(pan) ? 0f : Math.Clamp(pan, -1f, 1f);
             var gl = gain * (p > 0f ? 1f - p : 1f);
             var gr = gain * (p < 0f ? 1f + p : 1f);

@@ -9,7 +9,8 @@ namespace Rockfall.Platform;
 /// </summary>
 internal sealed class SongRenderer
 {
-    // Notes made once are kept for their next use up to this many samples; past it a note is made each time it plays.
+    // The notes played most often a time round are kept for their next use, up to this many samples in all; the rest
+    // are made each time they play.
     private const int CacheSamples = 1 << 19;
 
     private readonly Song song;
@@ -17,6 +18,7 @@ internal sealed class SongRenderer
     private readonly int total;
     private readonly List<Sounding> sounding = new();
     private readonly Dictionary<(Instrument, int, int), float[]> made = new();
+    private readonly HashSet<(Instrument, int, int)> keep = new();
     private int cached;
     private readonly float[] lineL, lineR;
     private readonly float feedback, cross, tone, echoLevel;
@@ -31,6 +33,7 @@ internal sealed class SongRenderer
         this.song = song;
         notes = song.Notes();
         total = song.Frames;
+        ChooseKept();
         var delay = Math.Max(1, (int)Math.Round(song.EchoSteps * song.StepFrames));
         lineL = new float[delay];
         lineR = new float[delay];
@@ -48,6 +51,9 @@ internal sealed class SongRenderer
 
     /// <summary>Frames played since the start.</summary>
     public long Position { get; private set; }
+
+    /// <summary>Bytes of notes kept for their next use.</summary>
+    public long CachedBytes => (long)cached * sizeof(float);
 
     /// <summary>
     /// Plays the song once round, measuring it, to set <see cref="Scale"/>; then starts again from the top, or, with
@@ -167,6 +173,31 @@ internal sealed class SongRenderer
         Position = end;
     }
 
+    // The notes that save the most making when kept (plays a time round), first, until the room is taken; in the order
+    // they first play among equals, so the choice is the same on every run.
+    private void ChooseKept()
+    {
+        var uses = new Dictionary<(Instrument, int, int), (int Count, int First)>();
+        for (var i = 0; i < notes.Length; i++)
+        {
+            var n = notes[i];
+            var key = (n.Instrument, n.Pitch, n.Gate);
+            uses[key] = uses.TryGetValue(key, out var u) ? (u.Count + 1, u.First) : (1, i);
+        }
+        var order = new List<((Instrument, int, int) Key, int Count, int First)>();
+        foreach (var (key, u) in uses)
+            if (u.Count > 1) order.Add((key, u.Count, u.First));
+        order.Sort((a, b) => a.Count != b.Count ? b.Count.CompareTo(a.Count) : a.First.CompareTo(b.First));
+        var room = CacheSamples;
+        foreach (var (key, _, _) in order)
+        {
+            var length = InstrumentVoice.Length(key.Item1, key.Item3);
+            if (length > room) continue;
+            room -= length;
+            keep.Add(key);
+        }
+    }
+
     private void Begin(NoteEvent e, int wait)
     {
         var inst = e.Instrument;
@@ -174,7 +205,7 @@ internal sealed class SongRenderer
         if (!made.TryGetValue(key, out var samples))
         {
             samples = InstrumentVoice.Render(inst, e.Pitch, e.Gate);
-            if (cached + samples.Length <= CacheSamples)
+            if (keep.Contains(key) && cached + samples.Length <= CacheSamples)
             {
                 made[key] = samples;
                 cached += samples.Length;

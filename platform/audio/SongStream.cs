@@ -22,7 +22,8 @@ public sealed class SongStream
     private readonly float[] ring;
     private readonly int capacity;
     private SongRenderer? worker;
-    private SongRenderer? inline;
+    // Mixes that are not heard as they are made (headless hosts, a rehearsal) each render for themselves.
+    private readonly System.Runtime.CompilerServices.ConditionalWeakTable<object, SongRenderer> inline = new();
     private volatile bool prepared;
     private float scale = 1f;
 
@@ -54,8 +55,8 @@ public sealed class SongStream
     /// <summary>Frames a heard mix asked for and got as silence because the worker was behind.</summary>
     public long Missed { get; private set; }
 
-    /// <summary>Bytes of samples this stream holds now.</summary>
-    public long HeldBytes => ring.Length * sizeof(float);
+    /// <summary>Bytes of samples this stream holds now: its ring and the notes its worker keeps for their next use.</summary>
+    public long HeldBytes => ring.Length * sizeof(float) + (worker?.CachedBytes ?? 0);
 
     /// <summary>Measures the song's level (once, by whichever thread comes first) and readies the start.</summary>
     public void Prepare()
@@ -138,16 +139,17 @@ public sealed class SongStream
     }
 
     /// <summary>
-    /// The mixer's read: frames from <paramref name="played"/> frames into the voice's play, into interleaved stereo
+    /// A mixer's read: frames from <paramref name="played"/> frames into the voice's play, into interleaved stereo
     /// <paramref name="into"/>. <paramref name="heard"/> says the mix is heard as it is made: the frames then come from
-    /// the ring or are silence; otherwise they are rendered here and now.
+    /// the ring or are silence (one heard mix at a time); otherwise they are rendered here and now, by a renderer of
+    /// <paramref name="reader"/>'s own, so mixes on several threads never share one.
     /// </summary>
-    public void Read(long played, Span<float> into, bool heard)
+    public void Read(object reader, long played, Span<float> into, bool heard)
     {
         var frames = into.Length / 2;
         if (!heard)
         {
-            ReadInline(played, into);
+            ReadInline(reader, played, into);
             return;
         }
 
@@ -180,10 +182,16 @@ public sealed class SongStream
         lock (gate) readerAt = played + frames;
     }
 
-    private void ReadInline(long played, Span<float> into)
+    /// <summary>The same for a caller that reads alone (a test, a measurement).</summary>
+    public void Read(long played, Span<float> into, bool heard) => Read(this, played, into, heard);
+
+    private void ReadInline(object reader, long played, Span<float> into)
     {
         Prepare();
-        var r = inline ??= new SongRenderer(song);
+        SongRenderer? r;
+        lock (inline)
+            if (!inline.TryGetValue(reader, out r))
+                inline.Add(reader, r = new SongRenderer(song));
         r.SetScale(scale);
         if (r.Position > played) r.Reset();
         if (r.Position < played) r.Skip(played - r.Position);

@@ -85,8 +85,9 @@ public static class Synth
     public static AudioClip Shot(string name = "shot", float hz = 880f, float seconds = 0.12f, float volume = 0.6f, int seed = 3)
     {
         var body = LowPass(Tone(name, Wave.Square, hz, seconds, endHz: hz / 4f, attack: 0.001f, decay: seconds / 3f, volume: 0.5f), hz * 6f);
-        var snap = Tone(name, Wave.Noise, Rate, Math.Min(0.03f, seconds), attack: 0.0005f, decay: 0.008f, volume: 0.6f, seed: seed);
-        return Scale(Mix(name, body, LowPass(snap, 7000f)), volume);
+        // The snap is a few milliseconds of dulled noise: enough to give the blip its edge, too little to hiss at rapid fire.
+        var snap = Tone(name, Wave.Noise, Rate, Math.Min(0.02f, seconds), attack: 0.0005f, decay: 0.004f, volume: 0.5f, seed: seed);
+        return Scale(Mix(name, body, LowPass(LowPass(snap, 5000f), 5000f)), volume);
     }
 
     /// <summary>A soft, low thud: a sine falling in pitch with a dull knock of muffled noise at its start.</summary>

@@ -219,14 +219,10 @@ public sealed class Prefs
 
     /// <summary>
     /// Saves a made-up store three times, in the background as the window does, to a scratch folder of its own that is
-    /// then removed, on the calling thread (a worker at start-up). The first save of a run costs about 15 ms (the JSON
-    /// writer's first use), which a save written on the game's thread (before a new level loads, and every save of a
-    /// headless run) would otherwise take from a frame; by the third the runtime has swapped in the optimised forms of
-    /// the copying, encoding, reading-back and file code, which it would otherwise do in the middle of play, at the
-    /// first autosaves (a batch of 40-100 methods, and the game's thread waited on the runtime's lock for 1-2 ms).
-    /// The store holds as many keys as a played game's, so that the sorting and the growing of tables that only a full
-    /// store reaches have run too (with three keys the first autosave still took 2 ms). A folder that cannot be written
-    /// only makes this do less.
+    /// then removed, on the calling thread (the start's warm-up, on a worker): in a build compiled as it runs, the
+    /// first save's code (the JSON writer, the copying, the file code) is then compiled before a save on the game's
+    /// thread needs it. The store holds as many keys as a played game's, so that the code only a full store reaches
+    /// runs too. A folder that cannot be written only makes this do less.
     /// </summary>
     public static void PrepareWriter()
     {

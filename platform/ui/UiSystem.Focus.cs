@@ -105,12 +105,8 @@ public sealed partial class UiSystem
         return false;
     }
 
-    private bool Press(UiButton b)
-    {
-        if (!b.CanClick) return false;
-        ClickObserver?.Invoke(b.Obj.Name);
-        return b.Click();
-    }
+    // Not told to the click observer: a replay plays the keys again, and they press the control again by themselves.
+    private static bool Press(UiButton b) => b.CanClick && b.Click();
 
     // The ring is four bars just outside the control (or its frame), drawn over it; only the focused one shows.
     private void ShowRing()

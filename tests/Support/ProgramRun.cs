@@ -29,21 +29,6 @@ public static class ProgramRun
         return start;
     }
 
-    /// <summary>True where a second user can be tried: the tests run as root on a machine with runuser.</summary>
-    public static bool SecondUserAvailable => Environment.UserName == "root" && File.Exists("/usr/sbin/runuser");
-
-    /// <summary>The program started as <paramref name="user"/> (through runuser), with <paramref name="env"/> set.</summary>
-    public static ProcessStartInfo StartAs(string user, IEnumerable<string> args, IReadOnlyDictionary<string, string>? env = null)
-    {
-        var start = new ProcessStartInfo("/usr/sbin/runuser") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
-        foreach (var a in new[] { "-u", user, "--", "env" }) start.ArgumentList.Add(a);
-        foreach (var (k, v) in env ?? new Dictionary<string, string>()) start.ArgumentList.Add(k + "=" + v);
-        start.ArgumentList.Add("dotnet");
-        start.ArgumentList.Add(Program);
-        foreach (var a in args) start.ArgumentList.Add(a);
-        return start;
-    }
-
     /// <summary>
     /// The program started in a window under a virtual X server (xvfb-run), its output redirected; the process is
     /// xvfb-run's, and the first line on standard output is the game's own process id, for signalling it.
@@ -57,6 +42,26 @@ public static class ProgramRun
         foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24 -noreset", "sh", "-c", "echo $$; exec \"$@\"", "sh", "dotnet" })
             start.ArgumentList.Add(a);
         foreach (var a in inner) start.ArgumentList.Add(a);
+        return start;
+    }
+
+    /// <summary>True where a virtual X server can be started for a window run (xvfb-run is on the path).</summary>
+    public static bool HaveXvfb =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries)
+        .Any(d => File.Exists(Path.Combine(d, "xvfb-run")));
+
+    /// <summary>True where a second user can be tried: the tests run as root on a machine with runuser.</summary>
+    public static bool SecondUserAvailable => Environment.UserName == "root" && File.Exists("/usr/sbin/runuser");
+
+    /// <summary>The program started as <paramref name="user"/> (through runuser), with <paramref name="env"/> set.</summary>
+    public static ProcessStartInfo StartAs(string user, IEnumerable<string> args, IReadOnlyDictionary<string, string>? env = null)
+    {
+        var start = new ProcessStartInfo("/usr/sbin/runuser") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+        foreach (var a in new[] { "-u", user, "--", "env" }) start.ArgumentList.Add(a);
+        foreach (var (k, v) in env ?? new Dictionary<string, string>()) start.ArgumentList.Add(k + "=" + v);
+        start.ArgumentList.Add("dotnet");
+        start.ArgumentList.Add(Program);
+        foreach (var a in args) start.ArgumentList.Add(a);
         return start;
     }
 
@@ -81,15 +86,19 @@ public static class ProgramRun
     /// minutes at most, then it is killed and the run fails. The server is not reset between its clients.
     /// </summary>
     public static (int code, string stdout, string stderr) RunInXvfb(string file, IEnumerable<string> args,
-        IReadOnlyDictionary<string, string?>? env = null, string screen = "1280x1024x24")
+        IReadOnlyDictionary<string, string?>? env = null, string screen = "1280x1024x24") =>
+        RunCommand("xvfb-run", ["-a", "-s", $"-screen 0 {screen} -noreset", file, .. args], env, TimeSpan.FromMinutes(2));
+
+    /// <summary>Runs any command to its end, its output read; past <paramref name="limit"/> it is killed and the run fails.</summary>
+    public static (int code, string stdout, string stderr) RunCommand(string file, IEnumerable<string> args,
+        IReadOnlyDictionary<string, string?>? env, TimeSpan limit)
     {
-        var start = new ProcessStartInfo("xvfb-run")
+        var start = new ProcessStartInfo(file)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var a in (string[])["-a", "-s", $"-screen 0 {screen} -noreset", file]) start.ArgumentList.Add(a);
         foreach (var a in args) start.ArgumentList.Add(a);
         if (env != null)
             foreach (var (k, v) in env)
@@ -100,10 +109,10 @@ public static class ProgramRun
         using var p = Process.Start(start)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(TimeSpan.FromMinutes(2)))
+        if (!p.WaitForExit(limit))
         {
             p.Kill(entireProcessTree: true);
-            throw new TimeoutException($"{file} did not finish under Xvfb: " + string.Join(" ", args));
+            throw new TimeoutException($"{file} did not finish: " + string.Join(" ", args));
         }
         p.WaitForExit();
         return (p.ExitCode, stdout.Result, stderr.Result);

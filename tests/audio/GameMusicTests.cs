@@ -85,4 +85,22 @@ public class GameMusicTests
         f.Run(10f);
         Assert.Equal((0f, 0f), (box.myAudio1.Volume, box.myAudio2.Volume));
     }
+
+    [Fact]
+    public void TheGamesMixIsInForceAndTheLoudestMomentsDuckTheMusic()
+    {
+        using var f = Returning();
+        var m = f.Host.Mixer;
+        Assert.Equal(GameMix.MusicVolumeLaw, m.MusicVolumeLaw);
+        Assert.True(m.Ceiling is > 0.8f and < 0.9f, "the whole is limited under -1 dBFS");
+        Assert.True(m.EffectsCeiling > 0f && m.LoudDuck > 0f && m.PanWidth > 0f);
+        // The music box's volumes become what is heard through the volume law: 0.12 and 0.4 three dB apart.
+        Assert.Equal(3.1f, 20f * MathF.Log10(MathF.Pow(0.4f / 0.12f, m.MusicVolumeLaw)), 1);
+        AudioClip[] loud = [FlowSounds.Win, BossSounds.One.Appear, BossSounds.Two.Appear, BossSounds.Four.Appear,
+            BossSounds.Five.Appear, BossSounds.Seven.Appear, BossSounds.Siren, SwarmSounds.GridAppear, SwarmSounds.RingAppear];
+        Assert.All(loud, c => Assert.True(c.Loud, c.Name));
+        // The effects that come thickest are limited in number and vary from play to play.
+        Assert.All(new[] { GameSounds.Shot, GameSounds.Hit, GameSounds.Burst, GameSounds.Thuds[0], GameSounds.Clinks[0] },
+            c => Assert.True(c.MaxVoices is > 0 and <= 3 && c.LevelVariety > 0f, c.Name));
+    }
 }

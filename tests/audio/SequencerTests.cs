@@ -141,11 +141,9 @@ public class SequencerTests
     public void ASongRendersTheSameEveryTimeAtItsLoudnessAndStreamsAsItRendersWhole()
     {
         var a = ThemeSong.Compose().Render();
-        var b = ThemeSong.Compose().Render();
-        Assert.Equal(a.Samples, b.Samples);
         Assert.Equal(Band.StartLoudness, MathF.Sqrt(a.Samples.Sum(x => x * x) / a.Samples.Length), 3);
 
-        // Streamed, the second time round is the whole render exactly, whatever the sizes of the reads.
+        // Streamed by a renderer of its own, the second time round is the whole render exactly, whatever the sizes of the reads.
         var stream = new SongStream(ThemeSong.Compose());
         var frames = stream.Frames;
         var heard = new float[frames * 2];

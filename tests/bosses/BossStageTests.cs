@@ -83,7 +83,7 @@ public class BossStageTests
         // Rocks came, at the boss level's own rhythm, and every one read the level's starting difficulty.
         Assert.True(Rocks(b) > 0);
         Assert.Equal(start, shared.difficulty);
-        Assert.Equal(7f, Spawner(b).bossSpawnTime);
+        Assert.Equal(9f, Spawner(b).bossSpawnTime);
     }
 
     public static TheoryData<string> Singles => new() { "bossOne", "bossFour", "bossFive", "bossTwo", "bossSeven" };
@@ -150,6 +150,53 @@ public class BossStageTests
 
         // All on real time in a frozen game, and not one draw from the game's numbers.
         Assert.Equal(since, f.Host.Time.SinceLoad);
+        Assert.Equal(4, f.Host.Random.ForcedLeft);
+    }
+
+    [Theory]
+    [InlineData("bossThree")]
+    [InlineData("bossSix")]
+    public void TheLastOfASwarmHoldsStillThenBlowsUpAndTheWinWaitsForTheFinale(string boss)
+    {
+        using var b = new BossFight(boss, level: 30);
+        var f = b.F;
+        f.Cannon.imuneState = true;
+        f.StartPlay();
+        f.Run(4f);
+        var stage = Stage(b);
+        var members = f.Scene.Tagged("Boss").ToList();
+        Assert.True(members.Count >= 5);
+        var bullet = b.Stub("Bullet");
+        void Kill(SceneObject member)
+        {
+            foreach (var c in member.Components)
+            {
+                var field = c.GetType().GetField("hp");
+                if (field == null) continue;
+                field.SetValue(c, 1f);
+                c.Contact(bullet);
+            }
+        }
+        for (var i = 1; i < members.Count; i++) Kill(members[i]);
+        f.Run(0.5f);
+        // Members that go while others fight on bring no finale.
+        Assert.True(stage.FinaleTime < 0f);
+        Assert.True(f.Host.Time.Scale > 0f);
+
+        Kill(members[0]);
+        f.Host.Random.Force(0.5, 0.5, 0.5, 0.5);
+        f.Step();
+        Assert.Equal(0f, f.Host.Time.Scale);
+        Assert.True(stage.FinaleTime >= 0f);
+        Assert.True(stage.flash!.Alpha > 0.8f);
+        Assert.False(stage.blasts[0].Components.OfType<ParticleEffect>().First().IsPlaying);
+        f.Run(BossKit.HitStop + 0.05f);
+        Assert.True(stage.blasts[0].Components.OfType<ParticleEffect>().First().IsPlaying);
+
+        f.Run(BossKit.FinaleSeconds - BossKit.HitStop - 0.2f);
+        Assert.False(b.Ui.Victory);
+        f.Run(0.3f);
+        Assert.True(b.Ui.Victory);
         Assert.Equal(4, f.Host.Random.ForcedLeft);
     }
 

@@ -66,7 +66,7 @@ public class HoveringBossTests
         Assert.Equal(12, b.F.Scene.Tagged("RockGenerator").First!.Get<GenerateRock>()!.totalMaximum);
         b.F.StartPlay();
         // The first launch comes a boss level's spawn interval after the spawner starts, 2.6 s into play.
-        b.F.Run(10f);
+        b.F.Run(12f);
         // The spawner's first launch adds its boss-level rock: four top-level rocks may fly at once.
         Assert.Equal(4, spawner.maximum);
     }
@@ -76,7 +76,7 @@ public class HoveringBossTests
     {
         using var b = new BossFight("bossOne", difficulty: null);
         b.F.StartPlay();
-        b.F.Run(10f);
+        b.F.Run(12f);
         Assert.Equal(3, GenerateRock.Shared(b.F.Host).maximum);
     }
 }

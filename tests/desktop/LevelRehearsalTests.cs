@@ -7,6 +7,8 @@ using Xunit;
 
 namespace Rockfall.Tests.Desktop;
 
+// The rehearsal keeps its title's stage in one static place for the one window a process has: its tests take turns.
+[Collection("Rehearsal")]
 public class LevelRehearsalTests
 {
     [Fact]

@@ -3,6 +3,7 @@ using Xunit;
 
 namespace Rockfall.Tests.Desktop;
 
+[Collection("Rehearsal")]
 public class WarmupTests
 {
     [Fact]

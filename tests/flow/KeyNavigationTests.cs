@@ -52,6 +52,22 @@ public class KeyNavigationTests
     }
 
     [Theory]
+    [InlineData("Right", 1)]
+    [InlineData("A", -1)]
+    [InlineData("PadLeft", -1)]
+    public void ASteeringKeySlidesToStartAndSteersOnWhileHeld(string key, int side)
+    {
+        using var f = Level();
+        f.Step();
+        var x0 = f.Cannon.Obj.Position.X;
+        f.Host.Input.SetKey(key, true);
+        f.Run(1f);
+        Assert.False(f.Ui.startScreen);
+        Assert.True(side * (f.Cannon.Obj.Position.X - x0) > 1f, $"held {key}, the cannon went from {x0} to {f.Cannon.Obj.Position.X}");
+        f.Host.Input.SetKey(key, false);
+    }
+
+    [Theory]
     [InlineData("Down", "Escape")]
     [InlineData("PadDown", "PadEast")]
     public void TheFocusMovesToTheSettingsControlWhichOpensAndTheBackKeyClosesIt(string down, string back)

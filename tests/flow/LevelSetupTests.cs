@@ -222,6 +222,6 @@ public class LevelSetupTests
         }
         // One entry per boss level to 60, every boss met by level 35: see the boss list for the fights' lengths.
         Assert.Equal(new[] { "bossOne", "bossFour", "bossSeven", "bossFive", "bossFour", "bossThree", "bossSix",
-            "bossSeven", "bossThree", "bossFive", "bossThree", "bossTwo" }, bosses);
+            "bossSeven", "bossThree", "bossSix", "bossThree", "bossTwo" }, bosses);
     }
 }

@@ -2,30 +2,12 @@ using System.Numerics;
 using Rockfall.Platform;
 using Xunit;
 using static Rockfall.Tests.Physics.PhysicsKit;
+using Pair = Rockfall.Tests.Physics.IgnoreTests.Pair;
 
 namespace Rockfall.Tests.Physics;
 
 public class ContactRuleTests
 {
-    public enum Pair { BallOnFloor, BallOnKinematic, ReportOnlyInBall, KinematicInFixed, KinematicInKinematic, BallInBall }
-
-    /// <summary>Two objects that overlap from the start and stay overlapped unless pushed apart.</summary>
-    private static (SceneObject a, SceneObject b) Overlapping(Scene scene, Pair pair, float x = 0f) => pair switch
-    {
-        Pair.BallOnFloor => (Ball(scene, new Vector3(x, 0.3f, 0), "a", gravity: false), Moved(Floor(scene, name: "b", width: 1f), x)),
-        Pair.BallOnKinematic => (Ball(scene, new Vector3(x + 0.3f, 0, 0), "a", gravity: false), Block(scene, new Vector3(x, 0, 0), BodyKind.Kinematic, "b")),
-        Pair.ReportOnlyInBall => (Block(scene, new Vector3(x + 0.3f, 0, 0), BodyKind.Kinematic, "a", reportOnly: true), Ball(scene, new Vector3(x, 0, 0), "b", gravity: false)),
-        Pair.KinematicInFixed => (Block(scene, new Vector3(x + 0.3f, 0, 0), BodyKind.Kinematic, "a"), Block(scene, new Vector3(x, 0, 0), BodyKind.Static, "b")),
-        Pair.KinematicInKinematic => (Block(scene, new Vector3(x + 0.3f, 0, 0), BodyKind.Kinematic, "a"), Block(scene, new Vector3(x, 0, 0), BodyKind.Kinematic, "b")),
-        _ => (Ball(scene, new Vector3(x + 0.3f, 0, 0), "a", gravity: false), Ball(scene, new Vector3(x, 0, 0), "b", gravity: false)),
-    };
-
-    private static SceneObject Moved(SceneObject o, float x)
-    {
-        o.Position += new Vector3(x, 0, 0);
-        return o;
-    }
-
     /// <summary>
     /// The same pair twice, far apart: tagged by kinds a rule keeps apart, and tagged by kinds no rule names. The
     /// first never touches and records no pair; the second touches as ever.
@@ -43,10 +25,10 @@ public class ContactRuleTests
         using var t = new TestHost(scene =>
         {
             scene.Host.Physics.KeepApart("Shot", "Coin");
-            (a, b) = Overlapping(scene, pair);
+            (a, b) = IgnoreTests.Overlapping(scene, pair);
             a.Tag = "Shot";
             b.Tag = "Coin";
-            (c, d) = Overlapping(scene, pair, x: 10f);
+            (c, d) = IgnoreTests.Overlapping(scene, pair, x: 10f);
             c.Tag = "Shot";
             d.Tag = "Rock";
             c.Name = "c";

@@ -7,17 +7,24 @@ namespace Rockfall.Tests.Physics;
 
 public class IgnoreTests
 {
-    public enum Pair { BallOnFloor, BallOnKinematic, ReportOnlyInBall, KinematicInFixed, KinematicInKinematic }
+    public enum Pair { BallOnFloor, BallOnKinematic, ReportOnlyInBall, KinematicInFixed, KinematicInKinematic, BallInBall }
 
-    /// <summary>Two objects that overlap from the start and stay overlapped unless pushed apart.</summary>
-    private static (SceneObject a, SceneObject b) Overlapping(Scene scene, Pair pair) => pair switch
+    /// <summary>Two objects that overlap from the start and stay overlapped unless pushed apart, <paramref name="x"/> along.</summary>
+    internal static (SceneObject a, SceneObject b) Overlapping(Scene scene, Pair pair, float x = 0f) => pair switch
     {
-        Pair.BallOnFloor => (Ball(scene, new Vector3(0, 0.3f, 0), "a", gravity: false), Floor(scene, name: "b")),
-        Pair.BallOnKinematic => (Ball(scene, new Vector3(0.3f, 0, 0), "a", gravity: false), Block(scene, Vector3.Zero, BodyKind.Kinematic, "b")),
-        Pair.ReportOnlyInBall => (Block(scene, new Vector3(0.3f, 0, 0), BodyKind.Kinematic, "a", reportOnly: true), Ball(scene, Vector3.Zero, "b", gravity: false)),
-        Pair.KinematicInFixed => (Block(scene, new Vector3(0.3f, 0, 0), BodyKind.Kinematic, "a"), Block(scene, Vector3.Zero, BodyKind.Static, "b")),
-        _ => (Block(scene, new Vector3(0.3f, 0, 0), BodyKind.Kinematic, "a"), Block(scene, Vector3.Zero, BodyKind.Kinematic, "b")),
+        Pair.BallOnFloor => (Ball(scene, new Vector3(x, 0.3f, 0), "a", gravity: false), Along(Floor(scene, name: "b", width: 1f), x)),
+        Pair.BallOnKinematic => (Ball(scene, new Vector3(x + 0.3f, 0, 0), "a", gravity: false), Block(scene, new Vector3(x, 0, 0), BodyKind.Kinematic, "b")),
+        Pair.ReportOnlyInBall => (Block(scene, new Vector3(x + 0.3f, 0, 0), BodyKind.Kinematic, "a", reportOnly: true), Ball(scene, new Vector3(x, 0, 0), "b", gravity: false)),
+        Pair.KinematicInFixed => (Block(scene, new Vector3(x + 0.3f, 0, 0), BodyKind.Kinematic, "a"), Block(scene, new Vector3(x, 0, 0), BodyKind.Static, "b")),
+        Pair.KinematicInKinematic => (Block(scene, new Vector3(x + 0.3f, 0, 0), BodyKind.Kinematic, "a"), Block(scene, new Vector3(x, 0, 0), BodyKind.Kinematic, "b")),
+        _ => (Ball(scene, new Vector3(x + 0.3f, 0, 0), "a", gravity: false), Ball(scene, new Vector3(x, 0, 0), "b", gravity: false)),
     };
+
+    private static SceneObject Along(SceneObject o, float x)
+    {
+        o.Position += new Vector3(x, 0, 0);
+        return o;
+    }
 
     [Theory]
     [InlineData(Pair.BallOnFloor)]
@@ -25,6 +32,7 @@ public class IgnoreTests
     [InlineData(Pair.ReportOnlyInBall)]
     [InlineData(Pair.KinematicInFixed)]
     [InlineData(Pair.KinematicInKinematic)]
+    [InlineData(Pair.BallInBall)]
     public void AnIgnoredPairMakesNoContactAndTouchesAgainOnceTheIgnoreIsLifted(Pair pair)
     {
         SceneObject a = null!, b = null!;

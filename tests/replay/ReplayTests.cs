@@ -119,6 +119,34 @@ public class ReplayTests
         }
     }
 
+    [Fact]
+    public void AControlPressedByAKeyIsPressedOnceAgainInTheReplay()
+    {
+        var dir = TempDir();
+        try
+        {
+            var data = Path.Combine(dir, "data");
+            Directory.CreateDirectory(data);
+            var script = Path.Combine(dir, "keys.txt");
+            // The settings' sound switch, reached and pressed by keys: a second press in the replay would switch it back.
+            File.WriteAllLines(script, ["20 click settingsOnControl", "30 key down Down", "32 key up Down", "40 key down Enter", "42 key up Enter"]);
+            var file = Path.Combine(dir, "run.replay");
+            var (code, _, errors) = Cli("--headless", "--scene", "Game Scene", "--data-dir", data, "--start-time", "2026-12-23T11:00:00",
+                "--frames", "200", "--script", script, "--record", file);
+            Assert.True(code == 0, errors);
+            Assert.Contains("\"sfxVolume\": 0", File.ReadAllText(Path.Combine(data, "prefs.json")));
+            Assert.DoesNotContain("click sfxVolToggle", File.ReadAllText(file));
+
+            (code, var output, errors) = Cli("--headless", "--replay", file);
+            Assert.True(code == 0, errors + output);
+            Assert.Contains("200 frames played", output);
+        }
+        finally
+        {
+            try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+        }
+    }
+
     [Theory]
     [InlineData(new[] { "game" }, "differs from this one in the game's code (game), so it may play differently")]
     [InlineData(new[] { "platform", "packages" }, "differs from this one in the engine's code (platform) and the packages (packages), so")]

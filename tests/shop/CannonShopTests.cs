@@ -152,7 +152,7 @@ public class CannonShopTests
         var item = shop.Cannons[card];
         var price = item.buyLabel!.Get<UiText>()!.Text;
         // A card the player cannot pay for is greyed, and still takes the press that shows the refusal.
-        Assert.Equal(bought ? Color.White : new Color(0.55f, 0.55f, 0.6f, 1f), item.buyButton!.Get<UiButton>()!.NormalColor);
+        Assert.Equal(bought ? Color.White : ShopItem.Unaffordable, item.buyButton!.Get<UiImage>()!.Color);
         t.Log.Clear();
 
         Assert.True(t.Host.Ui.Click("BuyCannon-" + item.codeName, out var _));

@@ -62,6 +62,25 @@ public class FireSpeedRuleTests
         Assert.InRange(fired, expected * 0.97f - 10f, expected * 1.03f + 10f);
     }
 
+    [Fact]
+    public void TheBaseCannonKeepsItsOwnIntervalAfterAnotherCannonWasSetUpFirst()
+    {
+        using var p = new Playfield(before: h =>
+        {
+            h.Prefs.SetFloat("shootAdd", 150f);
+            h.Prefs.SetInt("Cannon-zap", 1);
+            h.Prefs.SetString(CannonKinds.SelectedKey, "zap");
+        }, started: false);
+        var pc = p.Pc;
+        Assert.Equal(1, pc.cannonMode);
+        // Back to the base cannon on the start screen: its interval is worked from its own, not the zap's.
+        p.Host.Prefs.SetString(CannonKinds.SelectedKey, CannonKinds.Base);
+        pc.initCannon();
+        Assert.Equal(0, pc.cannonMode);
+        Assert.Equal(Upgrades.FiringInterval(0.25f, 150f), pc.shootSpeed, 6);
+        Assert.Equal(20f, pc.shootDiv / pc.shootSpeed, 3);
+    }
+
     [Theory]
     // fire-speed level -> the row's line on bullets per second now and after the next step
     [InlineData(0f, "4 \u2192 4.2 shots/s")]

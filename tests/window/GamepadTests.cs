@@ -104,6 +104,27 @@ public class GamepadTests
     }
 
     [Fact]
+    public void OnThePauseCardTheDpadMovesTheRingTheSouthButtonAsksAndTheEastButtonBacksOut()
+    {
+        using var r = new Rig();
+        r.Tap(Idle with { South = true });
+        r.Hold(Idle, 70);
+        r.Tap(Idle with { Start = true });
+        Assert.Equal("resumeControl", r.F.Host.Ui.Focused?.Obj.Name);
+        r.Tap(Idle with { DpadDown = true });
+        r.Tap(Idle with { DpadDown = true });
+        r.Tap(Idle with { DpadUp = true });
+        Assert.Equal("askRestart", r.F.Host.Ui.Focused?.Obj.Name);
+        r.Tap(Idle with { South = true });
+        Assert.True(r.F.Shows("PauseQuestion"));
+        r.Tap(Idle with { East = true }); // out of the question, still paused
+        Assert.False(r.F.Shows("PauseQuestion"));
+        Assert.Equal(0f, r.F.Host.Time.Scale);
+        r.Tap(Idle with { East = true }); // out of the pause card: play resumes
+        Assert.True(r.F.Host.Time.Scale > 0f);
+    }
+
+    [Fact]
     public void APadPulledOutOnTheStartScreenPausedOrOnTheDeathScreenChangesNothing()
     {
         using var r = new Rig();

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Text.Json;
 using Xunit;
 
@@ -47,21 +46,9 @@ public sealed class WindowsBuildTests : IDisposable
     [WindowsBuildFact]
     public void ItPlaysHeadlessAndKeepsTheProgressInTheUsersApplicationData()
     {
-        var start = new ProcessStartInfo("wine") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in (string[])[Exe, "--headless", "--frames", "600"]) start.ArgumentList.Add(a);
-        foreach (var (k, v) in Wine())
-            if (v == null) start.Environment.Remove(k);
-            else start.Environment[k] = v;
-        using var p = Process.Start(start)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(TimeSpan.FromMinutes(3)))
-        {
-            p.Kill(entireProcessTree: true);
-            Assert.Fail("the Windows build did not finish 600 frames under Wine");
-        }
-        p.WaitForExit();
-        Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}\n{stdout.Result}\n{stderr.Result}");
+        // Wine makes its new account on this first start, which takes a while on a busy machine.
+        var (code, stdout, stderr) = ProgramRun.RunCommand("wine", [Exe, "--headless", "--frames", "600"], Wine(), TimeSpan.FromMinutes(3));
+        Assert.True(code == 0, $"exit {code}\n{stdout}\n{stderr}");
 
         var users = Path.Combine(dir, "wine", "drive_c", "users");
         var saved = Directory.GetFiles(users, "prefs.json", SearchOption.AllDirectories);

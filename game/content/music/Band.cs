@@ -7,15 +7,15 @@ public static class Band
 {
     /// <summary>
     /// The level of every game track (-20 dBFS), so no track comes in louder than another, and the most a track may
-    /// peak: at the game level (0.4) the music stays near -28 dBFS and below 0.28, under the effects.
+    /// peak. The mix's music group brings them to what is heard (GameMix).
     /// </summary>
     public const float TrackLoudness = 0.1f, TrackPeak = 0.7f;
 
     /// <summary>
-    /// The start tune is 3 dB softer than the game tracks: the first game track plays at the start tune's level,
-    /// so the change of track itself (and the shots) lifts the sound when play starts.
+    /// The start tune is made 4 dB louder than the game tracks: it plays alone, where the tracks play under the
+    /// effects at the same music-box volume. Its peaks may reach full scale here; the music group brings them well down.
     /// </summary>
-    public const float StartLoudness = 0.07f, StartPeak = 0.5f;
+    public const float StartLoudness = 0.16f, StartPeak = 1f;
 
     /// <summary>A sine thump that drops two and a half octaves in a few milliseconds.</summary>
     public static readonly Instrument Kick = new()

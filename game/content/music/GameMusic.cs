@@ -12,6 +12,7 @@ public static class GameMusic
     private static readonly object Gate = new();
     private static Library? library;
     private static bool neverHeard;
+    private static bool wherePlayed;
 
     /// <summary>
     /// Says that nothing this process mixes will ever be heard or recorded (a headless run that writes no sound): the
@@ -20,6 +21,16 @@ public static class GameMusic
     public static void NeverHeard()
     {
         lock (Gate) neverHeard = true;
+    }
+
+    /// <summary>
+    /// Says that this process's mix is recorded rather than heard as it is made (a headless run that writes its sound):
+    /// each song is then measured when it is first played, on the thread that plays it, and no worker renders ahead.
+    /// Said before anything asks for the music.
+    /// </summary>
+    public static void MadeWherePlayed()
+    {
+        lock (Gate) wherePlayed = true;
     }
 
     /// <summary>The start-screen tune.</summary>
@@ -72,7 +83,7 @@ public static class GameMusic
 
     private static Library Get()
     {
-        lock (Gate) return library ??= Library.Start(render: !neverHeard);
+        lock (Gate) return library ??= Library.Start(render: !neverHeard && !wherePlayed);
     }
 
     private sealed class Library
