@@ -16,7 +16,18 @@ public sealed class AllocationSampler : EventListener
     private bool on;
     private readonly List<string> jitted = new();
 
-    public void Start() => Volatile.Write(ref on, true);
+    // Only the samples of the thread that measures: the music is rendered on a thread of its own, whose buffers are
+    // not the frame's.
+    private long thread = -1;
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "gettid")]
+    private static extern int GetTid();
+
+    public void Start()
+    {
+        if (thread < 0 && OperatingSystem.IsLinux()) thread = GetTid();
+        Volatile.Write(ref on, true);
+    }
 
     public void Stop() => Volatile.Write(ref on, false);
 
@@ -43,6 +54,7 @@ public sealed class AllocationSampler : EventListener
             return;
         }
         if (!e.EventName.StartsWith("GCAllocationTick", StringComparison.Ordinal)) return;
+        if (thread >= 0 && e.OSThreadId != thread) return;
         var names = e.PayloadNames;
         if (names == null || e.Payload == null) return;
         var type = "?";

@@ -59,9 +59,12 @@ public static class BossFights
             session.Frame(PlayBench.Frame);
             Autoplay.Attach(session);
             var name = "";
+            // Frames of a fight started again still to leave out: a fight won late in the unmeasured play is still
+            // starting when the measured play begins.
+            var skip = 0;
             // Played first unmeasured, as long again, so the compiler has settled on the code the fight runs.
-            Play(session, index, level, seconds, measure: false, ref name);
-            return Play(session, index, level, seconds, measure: true, ref name);
+            Play(session, index, level, seconds, measure: false, ref name, ref skip);
+            return Play(session, index, level, seconds, measure: true, ref name, ref skip);
         }
         finally
         {
@@ -86,7 +89,7 @@ public static class BossFights
         host.LoadScene(GameScenes.StartScene);
     }
 
-    private static Fight Play(Session session, int index, int level, float seconds, bool measure, ref string name)
+    private static Fight Play(Session session, int index, int level, float seconds, bool measure, ref string name, ref int skip)
     {
         var host = session.Host;
         var n = (int)MathF.Round(seconds / PlayBench.Frame);
@@ -104,8 +107,8 @@ public static class BossFights
         var gen0 = GC.CollectionCount(0);
         var lost = host.Physics.LostBodies;
         var coinsBefore = 0;
-        var loading = false;
-        var countFrom = 0;
+        var loading = skip < 0;
+        var countFrom = Math.Max(skip, 0);
         for (var i = 0; i < n; i++)
         {
             var scene = host.Scene!;
@@ -160,6 +163,8 @@ public static class BossFights
                 Begin(host, index, level);
             }
         }
+        // What is left of the frames to leave out, for the play that follows (-1: the new level is still loading).
+        skip = loading ? -1 : Math.Max(countFrom - n, 0);
         if (!measure) return null!;
         var t = times.ToArray();
         Array.Sort(t);

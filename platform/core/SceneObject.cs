@@ -77,8 +77,8 @@ public sealed class SceneObject
     // Hierarchy
 
     public SceneObject? Parent => parent;
-    public IReadOnlyList<SceneObject> Children => children;
-    public IReadOnlyList<Component> Components => components;
+    public ReadOnlyItems<SceneObject> Children => new(children);
+    public ReadOnlyItems<Component> Components => new(components);
 
     /// <summary>Moves the object under a new parent (or to the top level), keeping its world placement.</summary>
     public void SetParent(SceneObject? newParent, bool keepWorld = true)
