@@ -57,9 +57,10 @@ internal static class BossStageContent
 
         stage.flash = Panel(root, "Flash", UiRect.Stretch(), Color.White).Obj.Get<UiRect>();
 
-        var title = Node(root, "Defeated", UiRect.At(0.5f, 0.62f, 520, 130));
+        // Clear of the screen's edges on the narrowest window, with the outline and shadow.
+        var title = Node(root, "Defeated", UiRect.At(0.5f, 0.62f, 480, 130));
         stage.title = title.Get<UiRect>();
-        var words = Label(title, "DefeatedText", UiRect.Stretch(), "BOSS DEFEATED!", 66f, Gold);
+        var words = Label(title, "DefeatedText", UiRect.Stretch(), "BOSS DEFEATED!", 58f, Gold);
         words.Outline = 6f;
         words.Shadow = 5f;
 
