@@ -311,7 +311,7 @@ public static class Balance
             foreach (var b in bosses)
             {
                 var d = Median(b.Played.Select(r => r.DamagePerSecond).ToList());
-                var label = plot.Add.Text(string.Format(C, "{0}\n{1:F0} s of fire", b.Boss, b.BossHp / Math.Max(d, 1e-9)), b.Level, Math.Log10(b.BossHp) + 0.12);
+                var label = plot.Add.Text(string.Format(C, "{0}\n{1:F0} s of fire", Wrapped(b.Boss ?? ""), b.BossHp / Math.Max(d, 1e-9)), b.Level, Math.Log10(b.BossHp) + 0.12);
                 label.LabelFontSize = 12;
                 label.LabelAlignment = ScottPlot.Alignment.LowerCenter;
             }
@@ -364,7 +364,7 @@ public static class Balance
         {
             Outcomes(plot, bosses, cap, 7, "a seed's win", string.Format(C, "not won in {0:F0} min", cap));
             var ticks = new ScottPlot.TickGenerators.NumericManual();
-            foreach (var b in bosses) ticks.AddMajor(b.Level, b.Level.ToString(C) + "\n" + (b.Boss ?? "?"));
+            foreach (var b in bosses) ticks.AddMajor(b.Level, b.Level.ToString(C) + "\n" + Wrapped(b.Boss ?? "?"));
             plot.Axes.Bottom.TickGenerator = ticks;
             plot.Axes.SetLimitsX(bosses[0].Level - 3, bosses[^1].Level + 3);
             plot.Axes.SetLimitsY(0, Math.Max(bosses.Max(b => b.Minutes.Max()), 1) * 1.2);
@@ -461,12 +461,15 @@ public static class Balance
         }
     }
 
+    /// <summary>A boss's name a word a line: the names the boss bar shows run to two words, too wide for one tick.</summary>
+    private static string Wrapped(string name) => name.Replace(' ', '\n');
+
     /// <summary>The bosses' names over their levels, turned upright so a dozen fit.</summary>
     private static void BossNames(ScottPlot.Plot plot, List<LevelRow> rows, double y)
     {
         foreach (var row in rows.Where(r => r.Boss != null))
         {
-            var t = plot.Add.Text(row.Boss!, row.Level, y);
+            var t = plot.Add.Text(Wrapped(row.Boss!), row.Level, y);
             t.LabelFontSize = 12;
             t.LabelRotation = -90;
             t.LabelAlignment = ScottPlot.Alignment.MiddleLeft;
