@@ -152,7 +152,7 @@ public static class BossFights
             if (name.Length == 0)
                 foreach (var b in scene.Tagged("Boss"))
                 {
-                    name = b.Name;
+                    name = BossCard.NameOf(b) is { Length: > 0 } shown ? shown : b.Name;
                     break;
                 }
             var ui = scene.Tagged("UIController").First?.Get<UIController>();

@@ -24,7 +24,7 @@ public sealed class LevelRecord
     public int PriceFireSpeed;
     public int PriceFirePower;
     public int PriceCoinValue;
-    /// <summary>The boss met on a boss level (its object's name), else null.</summary>
+    /// <summary>The boss met on a boss level (the name its bar shows), else null.</summary>
     public string? Boss;
     /// <summary>The boss's hit points on a boss level (the level's target), else 0.</summary>
     public int BossHp;
@@ -169,7 +169,7 @@ public sealed class BotRun : IDisposable
             }
             if (ui.levelType == 5 && current.Boss == null && scene!.Tagged("Boss").First is { } boss)
             {
-                current.Boss = boss.Name;
+                current.Boss = BossCard.NameOf(boss) is { Length: > 0 } name ? name : boss.Name;
                 current.BossHp = ui.scoreTarget;
             }
         }

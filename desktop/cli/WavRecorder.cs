@@ -8,7 +8,7 @@ namespace Rockfall.Desktop;
 /// The sizes in the header are filled in when the recorder is disposed. A recording that can no longer be written
 /// (a full disk) stops with one warning; the game goes on.
 /// </remarks>
-public sealed partial class WavRecorder : IDisposable, IMixerOutput
+public sealed class WavRecorder : IDisposable, IMixerOutput
 {
     private const int HeaderBytes = 44;
     private const int BytesPerFrame = Mixer.Channels * 2;

@@ -146,7 +146,10 @@ public static partial class WindowRunner
                 // Once that is done, what it left is collected, between frames.
                 if (warmed is { IsCompleted: true })
                 {
+                    // A task that has completed: reading its result never blocks the frame.
+#pragma warning disable RS0030
                     if (warmed.IsCompletedSuccessfully) rehearsed = warmed.Result;
+#pragma warning restore RS0030
                     warmed = null;
                     QuietCollector.Collect(everything: true);
                 }

@@ -202,7 +202,7 @@ public sealed class BossStage : Component
     private string NameOfBoss()
     {
         foreach (var o in Tagged("Boss"))
-            if (o.Get<BossCard>() is { } card && card.title.Length > 0) return card.title;
+            if (BossCard.NameOf(o) is { Length: > 0 } name) return name;
         return shownName;
     }
 

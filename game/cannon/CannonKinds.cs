@@ -26,6 +26,9 @@ public readonly record struct CannonKind(string codeName, int mode, float diviso
 
     /// <summary>Seconds between two volleys at a fire-speed level.</summary>
     public float Interval(float shootAdd) => VolleySize(shootAdd) / PerSecond(shootAdd);
+
+    /// <summary>What the shop's fire-speed row counts for this cannon: its shots, beams, bolts or shells.</summary>
+    public string ShotWord => mode switch { 1 => "beams", 2 => "bolts", 4 => "shells", _ => "shots" };
 }
 
 /// <summary>The five cannons, the stored choice among them, and the base cannon's rate that the others follow.</summary>

@@ -107,7 +107,8 @@ public static class ShowcaseContent
     {
         var root = scene.Template("cannon " + codeName);
         root.Add(new UiRect());
-        var model = root.Add(new UiModel { ViewMin = new Vector2(0.03f, 0.3f), ViewMax = new Vector2(0.97f, 0.99f), Zoom = 1.3f });
+        // Between the buy button and the tag at the card's top, so a tall barrel never covers "IN USE" or "TAP TO USE".
+        var model = root.Add(new UiModel { ViewMin = new Vector2(0.03f, 0.3f), ViewMax = new Vector2(0.97f, 0.86f), Zoom = 1.3f });
         var turntable = root.CreateChild("Turntable");
         turntable.Add(new _shopSpin());
         var centre = turntable.CreateChild("Body");

@@ -85,6 +85,8 @@ public sealed class CannonShop : Component
             Log.Info("Cannon chosen: " + item.codeName);
             foreach (var o in Tagged("Player")) o.Get<PlayerControll>()?.showCannon();
             Play(ShopSounds.TabClick);
+            // The fire-speed row counts the shots of the cannon in use.
+            TellController();
         }
         else if (CanPay(item))
         {

@@ -117,12 +117,19 @@ public sealed class Upgrades : Component
     public static float ShotsPerSecond(float shootAdd, float baseInterval = 0.25f) =>
         VolleySize(shootAdd) / FiringInterval(baseInterval, shootAdd);
 
-    /// <summary>What the next fire-speed step does to the bullets per second, as the row shows it: "14.6 → 16 shots/s".</summary>
-    public static string ShotsLine(float shootAdd)
+    /// <summary>What the next fire-speed step does to the base cannon's bullets per second: "14.6 → 16 shots/s".</summary>
+    public static string ShotsLine(float shootAdd) => ShotsLine(shootAdd, CannonKinds.All[0]);
+
+    /// <summary>
+    /// What the next fire-speed step does to a cannon's strikes per second, as the row shows it for the cannon in use:
+    /// every cannon follows the base cannon's rate at its own multiple, so the row counts that cannon's own shots.
+    /// </summary>
+    public static string ShotsLine(float shootAdd, CannonKind kind)
     {
-        var now = ShotsPerSecond(shootAdd).ToString("0.#", Inv);
-        if (shootAdd >= FireSpeedCap) return now + " shots/s";
-        return now + " \u2192 " + ShotsPerSecond(shootAdd + FireSpeedStep(shootAdd)).ToString("0.#", Inv) + " shots/s";
+        var unit = " " + kind.ShotWord + "/s";
+        var now = kind.PerSecond(shootAdd).ToString("0.#", Inv);
+        if (shootAdd >= FireSpeedCap) return now + unit;
+        return now + " \u2192 " + kind.PerSecond(shootAdd + FireSpeedStep(shootAdd)).ToString("0.#", Inv) + unit;
     }
 
     /// <summary>What one fire-speed buy adds at a level: smaller steps the higher it is (the last threshold reached wins).</summary>
@@ -173,8 +180,8 @@ public sealed class Upgrades : Component
         shootAdd = Prefs.GetFloat("shootAdd");
         shootUpgradePrice = PriceOfFireSpeed(shootAdd);
         SetText(FireRateBar, "X " + (shootAdd + 100f).ToString("G7", Inv) + "% ");
-        // The percentage alone does not say what a step buys: the row also tells the bullets per second it brings.
-        SetText(FireRateShots, ShotsLine(shootAdd));
+        // The percentage alone does not say what a step buys: the row also tells what it brings to the cannon in use.
+        SetText(FireRateShots, ShotsLine(shootAdd, CannonKinds.Chosen(Prefs)));
         SetText(FireRatePrice, num2k(shootUpgradePrice));
         SetInteractable(FireRateBtn, coins >= shootUpgradePrice && shootAdd < FireSpeedCap);
         if (shootAdd >= FireSpeedCap) SetText(FireRatePrice, "MAXED OUT!");

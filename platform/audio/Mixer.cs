@@ -6,7 +6,7 @@ namespace Rockfall.Platform;
 /// time covers (the fraction of a frame is carried over). Cursors, delays and ends advance the same way whether or
 /// not anything listens; the sample math runs only while an output is attached.
 /// </remarks>
-public sealed partial class Mixer
+public sealed class Mixer
 {
     public const int Rate = 44100;
     public const int Channels = 2;

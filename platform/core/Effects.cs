@@ -1,7 +1,7 @@
 namespace Rockfall.Platform;
 
 /// <summary>Per-frame upkeep of the presentation layers: animations and particles (real or game time as each asks).</summary>
-internal static partial class Effects
+internal static class Effects
 {
     internal static void Update(Host host)
     {

@@ -16,7 +16,7 @@ namespace Rockfall.Platform;
 /// ones (one placed every frame against one placed every step). Report-only colliders are never Jitter shapes, so
 /// hundreds of them cost a box test each against the few bodies they can hit.
 /// </remarks>
-public sealed partial class PhysicsWorld
+public sealed class PhysicsWorld
 {
     /// <summary>The smallest mass a dynamic body is given.</summary>
     public const float MinMass = 1e-5f;

@@ -136,7 +136,8 @@ public sealed class DeviceSettings
         // A key given twice is an ArgumentException, thrown when the object is first looked into.
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or FormatException or InvalidOperationException or ArgumentException)
         {
-            log.Warn("settings file " + path + " is unreadable (" + e.Message + "); using the default settings");
+            var why = e is ArgumentException ? "a key is given twice in one object" : e.Message;
+            log.Warn("settings file " + path + " is unreadable (" + why + "); using the default settings");
         }
     }
 

@@ -121,6 +121,7 @@ public class AudioDeviceTests
             th.Step();
             if (k == 119)
             {
+                Assert.NotNull(device);
                 device.Dispose();
                 Assert.False(th.Host.Mixer.Mixing);
             }

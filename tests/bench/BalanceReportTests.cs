@@ -16,7 +16,7 @@ public sealed class BalanceReportTests : IDisposable
     private static LevelRecord Level(int level, int type, double minutes, bool won = true) => new()
     {
         Level = level, Type = type, Won = won, PlaySeconds = minutes * 60, DamagePerBullet = 2 * level, BulletsPerSecond = 4 * level,
-        Boss = type == 5 ? "bossFour" : null, BossHp = type == 5 ? 6000 : 0, CoinsAtStart = 100 * level, PriceFireSpeed = 50 * level,
+        Boss = type == 5 ? "LANTERN MINE" : null, BossHp = type == 5 ? 6000 : 0, CoinsAtStart = 100 * level, PriceFireSpeed = 50 * level,
     };
 
     [Fact]
@@ -37,9 +37,9 @@ public sealed class BalanceReportTests : IDisposable
         Assert.Contains("1 of 8 level plays were not won in 10 minutes (× at the cap in the chart).", md);
         Assert.Contains("| 1 | rock shower |  | 1.00 | 2.00 | 3.00 | 2.00 | 1.00 | 3.00 | 0 |", md);
         // The unwon play counts as 10 minutes: the median of 4, 10 and 1 is 4, not the winners' 2.5.
-        Assert.Contains("| 2 | boss | bossFour | 4.00 | not won (10.5) | 1.00 | 4.00 | 1.00 | 10.00 | 1 |", md);
+        Assert.Contains("| 2 | boss | LANTERN MINE | 4.00 | not won (10.5) | 1.00 | 4.00 | 1.00 | 10.00 | 1 |", md);
         Assert.Contains("| 3 | rock shower |  | 2.00 | – | 3.00 | 2.50 | 2.00 | 3.00 | 0 |", md);
-        Assert.Contains(md, l => l.StartsWith("| 2 | bossFour | 6000 | 32 |", StringComparison.Ordinal));
+        Assert.Contains(md, l => l.StartsWith("| 2 | LANTERN MINE | 6000 | 32 |", StringComparison.Ordinal));
         Assert.Contains("- seed 2 stopped: level 2 not won in 10 min of play", md);
         foreach (var chart in new[] { "time_to_win", "deaths_lives", "coins_vs_prices", "upgrades", "damage", "boss_hp_vs_dps", "boss_fights" })
         {

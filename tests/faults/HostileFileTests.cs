@@ -198,7 +198,7 @@ public class HostileFileTests : IDisposable
     [InlineData(DataFolderLock.FileName, "runs without saving progress")]
     public async Task AFileOfAnotherUserIsLeftAsItIsAndTheRunSavesNothingOverIt(string name, string message)
     {
-        if (!ProgramRun.SecondUserAvailable) return;
+        if (OperatingSystem.IsWindows() || !ProgramRun.SecondUserAvailable) return;
         const int nobody = 65534;
         File.SetUnixFileMode(dir, (UnixFileMode)0b111_111_101);
         Assert.Equal(0, chown(dir, nobody, nobody));
@@ -329,7 +329,7 @@ public class StopDeadlineTests : IDisposable
     // A run stuck in a call that never returns (here a script read from a pipe whose writer never writes nor closes):
     // SIGTERM still ends it within the stop deadline, with one line, instead of waiting for a frame that never comes.
     [Fact]
-    public void AStopSignalEndsARunStuckOutsideItsFramesWithinTheDeadline()
+    public async Task AStopSignalEndsARunStuckOutsideItsFramesWithinTheDeadline()
     {
         var pipe = Path.Combine(dir, "script.pipe");
         HostileFileTests.Fifo(pipe);
@@ -348,7 +348,7 @@ public class StopDeadlineTests : IDisposable
             Assert.True(p.WaitForExit(30_000), "SIGTERM did not end the run");
             Assert.InRange(stopped.Elapsed, TimeSpan.Zero, StopSignals.Deadline + TimeSpan.FromSeconds(5));
             Assert.Equal(128 + 15, p.ExitCode);
-            Assert.Contains("did not stop within", errors.GetAwaiter().GetResult());
+            Assert.Contains("did not stop within", await errors);
         }
         finally
         {

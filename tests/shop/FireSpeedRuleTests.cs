@@ -1,5 +1,6 @@
 using Rockfall.Game;
 using Rockfall.Platform;
+using Rockfall.Tests.Flow;
 using Rockfall.Tests.Play;
 using Xunit;
 using static Rockfall.Tests.Shop.ShopLevels;
@@ -92,5 +93,31 @@ public class FireSpeedRuleTests
         using var f = Level(coins: 0, shootAdd: shootAdd);
         var shop = f.Ui.UpgradesObj!.Get<Upgrades>()!;
         Assert.Equal(line, shop.FireRateShots!.Get<UiText>()!.Text);
+    }
+    [Theory]
+    // cannon chosen -> the row at X 198 %: each cannon fires its own multiple of the base cannon's 15.7 bullets a second
+    [InlineData("base", "15.7 \u2192 16 shots/s")]
+    [InlineData("zap", "13.3 \u2192 13.6 beams/s")]
+    [InlineData("plasma", "12.9 \u2192 13.1 bolts/s")]
+    [InlineData("minigun", "19.6 \u2192 20 shots/s")]
+    [InlineData("mortar", "9.4 \u2192 9.6 shells/s")]
+    public void TheRowCountsTheShotsOfTheCannonInUse(string cannon, string line)
+    {
+        using var f = new FlowHost(p =>
+        {
+            p.SetInt("currentLevel", 2);
+            p.SetFloat("shootAdd", 98f);
+            p.SetInt("Cannon-" + cannon, 1);
+            p.SetString(CannonKinds.SelectedKey, cannon);
+        });
+        var row = f.Ui.UpgradesObj!.Get<Upgrades>()!.FireRateShots!.Get<UiText>()!;
+        Assert.Equal(line, row.Text);
+
+        // Choosing another owned cannon in the shop tells the row at once, without a new start screen.
+        f.Prefs.SetInt("Cannon-minigun", 1);
+        f.Ui.UpgradesObj!.Get<Upgrades>()!.SelectShopTab(3);
+        f.Step();
+        f.Click(ShopItem.ControlName(cannon == "minigun" ? CannonKinds.Base : "minigun"));
+        Assert.Equal(cannon == "minigun" ? "15.7 \u2192 16 shots/s" : "19.6 \u2192 20 shots/s", row.Text);
     }
 }

@@ -1,0 +1,135 @@
+using System.Text.Json;
+using System.Text.RegularExpressions;
+using Rockfall.Game;
+using Rockfall.Platform;
+using Rockfall.Tests.Flow;
+using Xunit;
+
+namespace Rockfall.Tests.Store;
+
+/// <summary>The table of saved progress is the truth about the store: the code names no other key, and the first start and the resets write what it says.</summary>
+public class SavedProgressTests
+{
+    private static readonly Regex Access = new("\\b(Get|Set)(Int|Float|String)\\(\"([^\"]+)\"", RegexOptions.Compiled);
+
+    [Fact]
+    public void EveryKeyTheGameNamesIsInTheTableWithTheKindItIsUsedAs()
+    {
+        var root = SourceRoot();
+        var seen = 0;
+        var wrong = new List<string>();
+        foreach (var folder in new[] { "game", "desktop" })
+            foreach (var file in Directory.EnumerateFiles(Path.Combine(root, folder), "*.cs", SearchOption.AllDirectories))
+            {
+                if (file.Contains("/obj/", StringComparison.Ordinal) || file.Contains("/bin/", StringComparison.Ordinal)) continue;
+                foreach (Match m in Access.Matches(File.ReadAllText(file)))
+                {
+                    seen++;
+                    var name = m.Groups[3].Value;
+                    var kind = Enum.Parse<SavedKind>(m.Groups[2].Value);
+                    var where = Path.GetRelativePath(root, file) + ": " + m.Value;
+                    if (name == SavedProgress.CannonPrefix)
+                    {
+                        if (kind != SavedKind.Int) wrong.Add(where + " (the cannon keys are integers)");
+                        continue;
+                    }
+                    var entry = SavedProgress.Find(name);
+                    if (entry == null) wrong.Add(where + " (not in the table)");
+                    else if (entry.Kind != kind) wrong.Add(where + $" (the table says {entry.Kind})");
+                }
+            }
+        Assert.True(seen > 50, "found only " + seen + " uses of the store: the scan has lost its way");
+        Assert.True(wrong.Count == 0, string.Join("\n", wrong));
+    }
+
+    [Fact]
+    public void TheCannonFamilyHasOneKeyPerCannonAndTheChoiceIsAString()
+    {
+        var family = SavedProgress.Keys.Where(k => k.Name.StartsWith(SavedProgress.CannonPrefix, StringComparison.Ordinal)).Select(k => k.Name);
+        Assert.Equal(CannonKinds.All.Select(c => SavedProgress.CannonPrefix + c.codeName).Order(), family.Order());
+        Assert.Equal(SavedKind.String, SavedProgress.Find(CannonKinds.SelectedKey)?.Kind);
+        Assert.Equal(SavedProgress.Keys.Length, SavedProgress.Keys.Select(k => k.Name).Distinct().Count());
+    }
+
+    [Fact]
+    public void TheFirstStartLeavesWhatTheTableSaysAndNoKeyOutsideIt()
+    {
+        using var f = new FlowHost();
+        var store = Stored(f.Host.Prefs);
+        foreach (var (name, kind) in store)
+        {
+            if (name.StartsWith(RatingPrompt.KeyPrefix, StringComparison.Ordinal)) continue;
+            Assert.True(SavedProgress.Find(name) is { } e && e.Kind == kind, $"\"{name}\" ({kind}) is stored but not in the table as such");
+        }
+        foreach (var k in SavedProgress.Keys)
+        {
+            if (k.FirstStart == null) continue;
+            // Written, not merely read back as the kind's empty value.
+            Assert.True(f.Prefs.HasKey(k.Name), $"the first start did not write \"{k.Name}\"");
+            if (k.FirstStart is SavedProgress.Now)
+                Assert.InRange(StoredTime.SecondsSince(f.Prefs.GetString(k.Name), f.Clock.Now), 0.0, 1.0);
+            else
+                Assert.True(Equals(k.FirstStart, Read(f.Prefs, k)), $"\"{k.Name}\" after the first start: {Read(f.Prefs, k)}, the table says {k.FirstStart}");
+        }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void EachResetWritesItsColumnAndLeavesTheOtherKeysAlone(bool testersPreset)
+    {
+        using var f = new FlowHost(p => { });
+        // Every key holds something no reset writes.
+        foreach (var k in SavedProgress.Keys) Write(f.Prefs, k, Odd(k.Kind));
+        if (testersPreset) f.Ui.resetControl2();
+        else f.Ui.resetVars();
+        foreach (var k in SavedProgress.Keys)
+        {
+            var expected = (testersPreset ? k.TestersPreset : k.Reset) ?? Odd(k.Kind);
+            Assert.True(Equals(expected, Read(f.Prefs, k)), $"\"{k.Name}\" after the reset: {Read(f.Prefs, k)}, the table says {expected}");
+        }
+    }
+
+    private static object Odd(SavedKind kind) => kind switch
+    {
+        SavedKind.Int => 7777,
+        SavedKind.Float => 7.5f,
+        _ => "untouched",
+    };
+
+    private static object Read(Prefs p, SavedKey k) => k.Kind switch
+    {
+        SavedKind.Int => p.GetInt(k.Name),
+        SavedKind.Float => p.GetFloat(k.Name),
+        _ => p.GetString(k.Name),
+    };
+
+    private static void Write(Prefs p, SavedKey k, object value)
+    {
+        switch (k.Kind)
+        {
+            case SavedKind.Int: p.SetInt(k.Name, (int)value); break;
+            case SavedKind.Float: p.SetFloat(k.Name, (float)value); break;
+            default: p.SetString(k.Name, (string)value); break;
+        }
+    }
+
+    /// <summary>The store's keys by kind, as it would write them to disk.</summary>
+    private static List<(string name, SavedKind kind)> Stored(Prefs prefs)
+    {
+        using var json = JsonDocument.Parse(prefs.Snapshot());
+        var list = new List<(string, SavedKind)>();
+        foreach (var (section, kind) in new[] { ("int", SavedKind.Int), ("float", SavedKind.Float), ("string", SavedKind.String) })
+            if (json.RootElement.TryGetProperty(section, out var values))
+                foreach (var p in values.EnumerateObject()) list.Add((p.Name, kind));
+        Assert.NotEmpty(list);
+        return list;
+    }
+
+    private static string SourceRoot()
+    {
+        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
+            if (File.Exists(Path.Combine(d.FullName, "Rockfall.slnx"))) return d.FullName;
+        throw new InvalidOperationException("the sources are not above " + AppContext.BaseDirectory);
+    }
+}
