@@ -216,8 +216,12 @@ public static class PlayfieldContent
         look.Unlit = true;
     }
 
-    private static readonly Mesh HaloMesh = Mesh.Sphere(6, 12);
-    private static readonly Mesh BulletMesh = Mesh.Sphere(8, 10);
+    // Bullets are drawn by the thousand at 4 to 12 pixels across, so their spheres are coarse. Seen from the front, a
+    // sphere's outline is the meridians facing sideways, which an even slice count always has: the rings shape the
+    // outline, the slices only the shading across it. The halo is flat and unlit, so four slices give the very
+    // outline twelve did.
+    private static readonly Mesh HaloMesh = Mesh.Sphere(6, 4);
+    private static readonly Mesh BulletMesh = Mesh.Sphere(6, 6);
     private static readonly Mesh BoxMesh = Mesh.Box();
 
     /// <summary>The depth of a bullet's collider, in world units.</summary>
