@@ -10,7 +10,7 @@ using Rockfall.Bench;
 //   dotnet run --project bench -c Release -- heavy --fire-speed 6500 --rocks 12   the heavy case at a chosen load
 //   dotnet run --project bench -c Release -- curve --seconds 20   game work at four fire speeds, against bullets alive
 //   dotnet run --project bench -c Release -- curve --seconds 20 --repeat 3   the same, medians of three runs of each load
-//   add --core N to run on core N (one core, 0 unless told), --alloc-types to count allocation samples by type
+//   add --core N to run on core N (one core, 0 unless told), --alloc-types to count the measuring thread's allocation samples by type
 //   dotnet run --project bench -c Release -- winrate --runs 20   the autoplay bot's level-1 win rate
 //   dotnet run --project bench -c Release -- mixer               the software mixer
 //   dotnet run --project bench -c Release -- mix --out DIR [--seed N] [--seconds 60]   loudness of the game's mix as heard (needs ffmpeg)
