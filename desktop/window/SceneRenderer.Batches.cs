@@ -32,7 +32,7 @@ internal sealed partial class SceneRenderer
     /// near-to-far order. The depth test decides what is seen, so drawing the copies together leaves the picture as
     /// it was; the copies keep their order among themselves.
     /// </summary>
-    private void DrawOpaqueBatched(ReadOnlySpan<DrawList.MeshItem> items, long frame)
+    private void DrawOpaqueBatched(ReadOnlySpan<DrawList.MeshItem> items, long frame, int variant)
     {
         batcher.BeginPass();
         var n = items.Length;
@@ -50,8 +50,13 @@ internal sealed partial class SceneRenderer
         var groups = 0;
         for (var i = 0; i < n; i++)
         {
-            var key = KeyOf(items[i]);
             nextInGroup[i] = -1;
+            if (!InPass(items[i], variant))
+            {
+                itemGroup[i] = -1;
+                continue;
+            }
+            var key = KeyOf(items[i]);
             if (groupOf.TryGetValue(key, out var g))
             {
                 nextInGroup[groupLast[g]] = i;
@@ -71,11 +76,11 @@ internal sealed partial class SceneRenderer
         for (var i = 0; i < n; i++)
         {
             var g = itemGroup[i];
-            if (groupDrawn[g]) continue;
+            if (g < 0 || groupDrawn[g]) continue;
             groupDrawn[g] = true;
             if (groupSize[g] >= BatchFrom) DrawBatch(items, groupFirst[g], opaque: true, frame);
             else
-                for (var k = groupFirst[g]; k >= 0; k = nextInGroup[k]) DrawMesh(items[k], opaque: true, frame, AllVariants);
+                for (var k = groupFirst[g]; k >= 0; k = nextInGroup[k]) DrawMesh(items[k], opaque: true, frame, variant);
         }
     }
 
@@ -83,18 +88,23 @@ internal sealed partial class SceneRenderer
     /// The transparent meshes back to front, a run of neighbours in that order that share mesh and material drawn in
     /// one call: blending depends on the order, and a run keeps it.
     /// </summary>
-    private void DrawTransparentBatched(ReadOnlySpan<DrawList.MeshItem> items, long frame)
+    private void DrawTransparentBatched(ReadOnlySpan<DrawList.MeshItem> items, long frame, int variant)
     {
         batcher.BeginPass();
         var n = items.Length;
         if (nextInGroup.Length < n) nextInGroup = new int[Math.Max(n, nextInGroup.Length * 2)];
         for (var i = 0; i < n;)
         {
+            if (!InPass(items[i], variant))
+            {
+                i++;
+                continue;
+            }
             var key = KeyOf(items[i]);
             var end = i + 1;
-            while (end < n && KeyOf(items[end]) == key) end++;
+            while (end < n && InPass(items[end], variant) && KeyOf(items[end]) == key) end++;
             if (end - i < BatchFrom)
-                for (var k = i; k < end; k++) DrawMesh(items[k], opaque: false, frame, AllVariants);
+                for (var k = i; k < end; k++) DrawMesh(items[k], opaque: false, frame, variant);
             else
             {
                 for (var k = i; k < end; k++) nextInGroup[k] = k + 1 < end ? k + 1 : -1;
@@ -102,6 +112,14 @@ internal sealed partial class SceneRenderer
             }
             i = end;
         }
+    }
+
+    /// <summary>True when the item is drawn in this pass: every pass of play, or a rehearsal's pass of its variant.</summary>
+    private bool InPass(in DrawList.MeshItem item, int variant)
+    {
+        if (variant == AllVariants) return true;
+        var r = item.Renderer;
+        return variant == LitShader.VariantOf(r.Unlit, r.Texture != null && textures.Get(r.Texture) != null);
     }
 
     /// <summary>Draws the items linked from <paramref name="first"/> in one call.</summary>

@@ -76,14 +76,14 @@ internal sealed partial class SceneRenderer : IDisposable
         Begin3D(CameraMatrices.View(camera), CameraMatrices.Projection(camera, (float)width / Math.Max(1, height)));
         var light = host.Lighting;
         lit?.SetLight(light.Direction, Rgb(light.LightColor), Rgb(light.Ambient), camera.Forward);
-        // Copies of a mesh go in one call each where the instanced programs compiled; a rehearsal draws one variant
-        // at a time, one call per mesh.
-        var batched = variant == AllVariants && lit is { CanInstance: true };
-        if (batched) DrawOpaqueBatched(list.Opaque, frame);
+        // Copies of a mesh go in one call each where the instanced programs compiled (a rehearsal's pass of one
+        // variant too, so that the driver has prepared the instanced programs as well before play).
+        var batched = lit is { CanInstance: true };
+        if (batched) DrawOpaqueBatched(list.Opaque, frame, variant);
         else
             foreach (ref readonly var item in list.Opaque) DrawMesh(item, opaque: true, frame, variant);
         Rlgl.DisableDepthMask();
-        if (batched) DrawTransparentBatched(list.Transparent, frame);
+        if (batched) DrawTransparentBatched(list.Transparent, frame, variant);
         else
             foreach (ref readonly var item in list.Transparent) DrawMesh(item, opaque: false, frame, variant);
         Rlgl.EnableDepthMask();

@@ -45,6 +45,11 @@ public static class ProgramRun
         return start;
     }
 
+    /// <summary>True where a virtual X server can be started for a window run (xvfb-run is on the path).</summary>
+    public static bool HaveXvfb =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries)
+        .Any(d => File.Exists(Path.Combine(d, "xvfb-run")));
+
     /// <summary>True where a second user can be tried: the tests run as root on a machine with runuser.</summary>
     public static bool SecondUserAvailable => Environment.UserName == "root" && File.Exists("/usr/sbin/runuser");
 

@@ -19,26 +19,14 @@ public class DesktopEntryTests : IDisposable
     private string DataHome => Path.Combine(home, ".local", "share");
 
     /// <summary>Runs the program with a private home, so the desktop's tools write there and nowhere else.</summary>
-    private (int code, string stdout, string stderr) Program(params string[] args)
-    {
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "rockfall.dll"));
-        foreach (var a in args) start.ArgumentList.Add(a);
-        start.Environment["HOME"] = home;
-        start.Environment["XDG_DATA_HOME"] = DataHome;
-        start.Environment["XDG_CONFIG_HOME"] = Path.Combine(home, ".config");
-        start.Environment.Remove("XDG_RUNTIME_DIR");
-        using var p = Process.Start(start)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(TimeSpan.FromMinutes(1)))
+    private (int code, string stdout, string stderr) Program(params string[] args) =>
+        ProgramRun.Run(args, new Dictionary<string, string?>
         {
-            p.Kill(entireProcessTree: true);
-            Assert.Fail("the program did not finish");
-        }
-        p.WaitForExit();
-        return (p.ExitCode, stdout.Result, stderr.Result);
-    }
+            ["HOME"] = home,
+            ["XDG_DATA_HOME"] = DataHome,
+            ["XDG_CONFIG_HOME"] = Path.Combine(home, ".config"),
+            ["XDG_RUNTIME_DIR"] = null,
+        });
 
     [Fact]
     public void InstallWritesAValidEntryThatClaimsTheLinksAndAnIconAndUninstallRemovesThem()

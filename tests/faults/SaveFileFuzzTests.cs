@@ -29,12 +29,37 @@ public class SaveFileFuzzTests(ITestOutputHelper output)
     [Fact]
     public void TheFixedSeriesNeverThrowsAndAlwaysFallsBackToAGoodBackup() => RunSeries(FixedSeed, FixedCases);
 
+    /// <summary>The variable that picks the second series' seed, to explore new files or to rerun a failing series.</summary>
+    public const string SeedVariable = "ROCKFALL_FUZZ_SEED";
+
+    /// <summary>The second series' seed when the variable is not set, so an ordinary run is repeatable.</summary>
+    private const int SecondSeed = 77;
+
     [Fact]
-    public void AFreshRandomSeriesNeverThrowsEither()
+    public void ASecondSeriesOfAnyChosenSeedNeverThrowsEither()
     {
-        var seed = Environment.TickCount;
-        output.WriteLine("seed " + seed);
+        var seed = ChosenSeed(Environment.GetEnvironmentVariable(SeedVariable));
+        output.WriteLine($"seed {seed} (rerun with {SeedVariable}={seed})");
         RunSeries(seed, RandomCases);
+    }
+
+    [Theory]
+    [InlineData(null, SecondSeed)]
+    [InlineData("", SecondSeed)]
+    [InlineData("12345", 12345)]
+    [InlineData(" -7 ", -7)]
+    public void TheSecondSeriesSeedComesFromTheVariableOrIsFixed(string? variable, int seed) => Assert.Equal(seed, ChosenSeed(variable));
+
+    [Fact]
+    public void AnUnreadableSeedIsRefusedRatherThanReplacedUnseen() =>
+        Assert.Throws<ArgumentException>(() => ChosenSeed("tomorrow"));
+
+    private static int ChosenSeed(string? variable)
+    {
+        if (string.IsNullOrWhiteSpace(variable)) return SecondSeed;
+        if (int.TryParse(variable.Trim(), System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var seed))
+            return seed;
+        throw new ArgumentException($"{SeedVariable} must be a whole number, not \"{variable}\"");
     }
 
     private void RunSeries(int seed, int count)

@@ -73,13 +73,3 @@ public sealed class DisplayHoldTests : IDisposable
         [DllImport("libX11.so.6")] public static extern int XSync(IntPtr display, bool discard);
     }
 }
-
-/// <summary>Runs only where Xvfb is installed; under CI its absence is a failure, not a skip.</summary>
-public sealed class XvfbFactAttribute : FactAttribute
-{
-    public XvfbFactAttribute()
-    {
-        if (!File.Exists("/usr/bin/Xvfb") && Environment.GetEnvironmentVariable("CI") != "true")
-            Skip = "Xvfb is not installed (Debian package xvfb)";
-    }
-}

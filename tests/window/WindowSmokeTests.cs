@@ -3,16 +3,6 @@ using Xunit;
 
 namespace Rockfall.Tests.Window;
 
-/// <summary>Runs only where a virtual X server can be started; under CI its absence is a failure, not a skip.</summary>
-public sealed class XvfbTheoryAttribute : TheoryAttribute
-{
-    public XvfbTheoryAttribute()
-    {
-        if (!WindowSmokeTests.HaveXvfb && Environment.GetEnvironmentVariable("CI") != "true")
-            Skip = "xvfb-run is not installed (Debian package xvfb)";
-    }
-}
-
 public class WindowSmokeTests : IDisposable
 {
     private readonly string dir = Path.Combine(Path.GetTempPath(), "rockfall-window-" + Guid.NewGuid().ToString("N"));
@@ -24,36 +14,9 @@ public class WindowSmokeTests : IDisposable
         try { Directory.Delete(dir, true); } catch (IOException) { }
     }
 
-    internal static bool HaveXvfb => FindOnPath("xvfb-run") != null;
+    internal static bool HaveXvfb => ProgramRun.HaveXvfb;
 
-    private static string? FindOnPath(string name) =>
-        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries)
-        .Select(d => Path.Combine(d, name)).FirstOrDefault(File.Exists);
-
-    private static string Program => Path.Combine(AppContext.BaseDirectory, "rockfall.dll");
-
-    /// <summary>Runs a command to its end (two minutes at most, then it is killed and the test fails).</summary>
-    private static (int code, string stdout, string stderr) Run(string file, IEnumerable<string> args, Action<ProcessStartInfo>? adjust = null)
-    {
-        var start = new ProcessStartInfo(file)
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        foreach (var a in args) start.ArgumentList.Add(a);
-        adjust?.Invoke(start);
-        using var p = Process.Start(start)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(TimeSpan.FromMinutes(2)))
-        {
-            p.Kill(entireProcessTree: true);
-            Assert.Fail($"{file} did not finish");
-        }
-        p.WaitForExit();
-        return (p.ExitCode, stdout.Result, stderr.Result);
-    }
+    private static string Program => ProgramRun.Program;
 
     [XvfbTheory]
     [InlineData("physics-demo")]
@@ -63,9 +26,9 @@ public class WindowSmokeTests : IDisposable
     {
         Assert.True(HaveXvfb, "xvfb-run is missing; CI must install it (Debian package xvfb)");
         var shot = Path.Combine(dir, "shot.png");
-        var (code, stdout, stderr) = Run("xvfb-run",
+        var (code, stdout, stderr) = ProgramRun.RunInXvfb("dotnet",
         [
-            "-a", "-s", "-screen 0 1280x1024x24 -noreset", "dotnet", Program,
+            Program,
             "--scene", scene, "--frames", "120", "--screenshot", shot, "--data-dir", Path.Combine(dir, "data"),
         ]);
         Assert.True(code == 0, $"exit {code}\n{stdout}\n{stderr}");
@@ -99,9 +62,9 @@ public class WindowSmokeTests : IDisposable
         Directory.CreateDirectory(data);
         File.WriteAllText(Path.Combine(data, "prefs.json"), """{ "int": { "Cannon-base": 1 }, "float": {}, "string": {} }""");
         var shot = Path.Combine(dir, "showcase.png");
-        var (code, stdout, stderr) = Run("xvfb-run",
+        var (code, stdout, stderr) = ProgramRun.RunInXvfb("dotnet",
         [
-            "-a", "-s", "-screen 0 1280x1024x24 -noreset", "dotnet", Program,
+            Program,
             "--scene", "showcase-demo", "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture),
             "--screenshot", shot, "--data-dir", data,
         ]);
@@ -138,9 +101,9 @@ public class WindowSmokeTests : IDisposable
     public void VerboseReportsDrawCallsAndTheStartScreensTextsBecomePictures(int frames)
     {
         Assert.True(HaveXvfb, "xvfb-run is missing; CI must install it (Debian package xvfb)");
-        var (code, stdout, stderr) = Run("xvfb-run",
+        var (code, stdout, stderr) = ProgramRun.RunInXvfb("dotnet",
         [
-            "-a", "-s", "-screen 0 1280x1024x24 -noreset", "dotnet", Program,
+            Program,
             "--scene", "Game Scene", "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture),
             "--verbose", "--data-dir", Path.Combine(dir, "data"),
         ]);
@@ -169,9 +132,9 @@ public class WindowSmokeTests : IDisposable
         File.WriteAllText(Path.Combine(data, "prefs.json"), """
             { "int": { "currentLevel": 7, "extraLives": 99, "Cannon-base": 1 }, "float": { "shootAdd": 3600, "powerAdd": 60, "sfxVolume": 0, "bgmVolume": 0 } }
             """);
-        var (code, stdout, stderr) = Run("xvfb-run",
+        var (code, stdout, stderr) = ProgramRun.RunInXvfb("dotnet",
         [
-            "-a", "-s", "-screen 0 1280x1024x24 -noreset", "dotnet", Program, "--scene", "Game Scene", "--autoplay",
+            Program, "--scene", "Game Scene", "--autoplay",
             "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--verbose", "--data-dir", data,
         ]);
         Assert.True(code == 0, $"exit {code}\n{stdout}\n{stderr}");
@@ -191,9 +154,9 @@ public class WindowSmokeTests : IDisposable
         Assert.True(HaveXvfb, "xvfb-run is missing; CI must install it (Debian package xvfb)");
         var shot = Path.Combine(dir, "demo.png");
         var data = Path.Combine(dir, "data");
-        var (code, stdout, stderr) = Run("xvfb-run",
+        var (code, stdout, stderr) = ProgramRun.RunInXvfb("dotnet",
         [
-            "-a", "-s", "-screen 0 1280x1024x24 -noreset", "dotnet", Program, "--attract", attractSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            Program, "--attract", attractSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture),
             "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--screenshot", shot, "--data-dir", data,
         ]);
         Assert.True(code == 0, $"exit {code}\n{stdout}\n{stderr}");
@@ -216,16 +179,13 @@ public class WindowSmokeTests : IDisposable
         Assert.True(words > 800, $"{words} yellow pixels of the banner's words");
     }
 
-
+    [Theory]
+    [InlineData(null, "DISPLAY is not set")]
     [InlineData(":4711", "cannot open the display \":4711\"")]
     public void WithoutADisplayTheWindowSaysWhyAndExits1(string? display, string cause)
     {
-        var (code, stdout, stderr) = Run("dotnet", [Program, "--frames", "5", "--scene", "empty", "--data-dir", Path.Combine(dir, "data")], s =>
-        {
-            s.Environment.Remove("WAYLAND_DISPLAY");
-            if (display == null) s.Environment.Remove("DISPLAY");
-            else s.Environment["DISPLAY"] = display;
-        });
+        var (code, stdout, stderr) = ProgramRun.Run(["--frames", "5", "--scene", "empty", "--data-dir", Path.Combine(dir, "data")],
+            new Dictionary<string, string?> { ["WAYLAND_DISPLAY"] = null, ["DISPLAY"] = display });
         Assert.True(code == 1, $"exit {code}\n{stdout}\n{stderr}");
         Assert.Contains(cause, stderr);
         Assert.Contains("--headless", stderr);
@@ -247,8 +207,8 @@ public class WindowSmokeTests : IDisposable
         var placed = $"{{\"window\": {{\"x\": {x}, \"y\": {y}, \"width\": {w}, \"height\": {h}, \"fullScreen\": {(full ? "true" : "false")}}}}}";
         File.WriteAllText(settings, placed);
         var shot = Path.Combine(dir, "shot.png");
-        var (code, stdout, stderr) = Run("xvfb-run",
-            ["-a", "-s", "-screen 0 1280x1024x24 -noreset", "dotnet", Program, "--frames", "20", "--screenshot", shot, "--data-dir", data]);
+        var (code, stdout, stderr) = ProgramRun.RunInXvfb("dotnet",
+            [Program, "--frames", "20", "--screenshot", shot, "--data-dir", data]);
         Assert.True(code == 0, $"exit {code}\n{stdout}\n{stderr}");
         var image = PngImage.Read(shot);
         Assert.Equal((shotW, shotH), (image.Width, image.Height));
