@@ -5,8 +5,14 @@ public sealed class AudioClip
 {
     private readonly int frames;
 
+    // Clips made by this thread so far: lets a test see that play synthesizes nothing the start has not made ahead.
+    [ThreadStatic] private static int madeHere;
+
+    internal static int MadeHere => madeHere;
+
     public AudioClip(string name, float[] samples, int channels = 1, int sampleRate = 44100)
     {
+        madeHere++;
         Name = name;
         Samples = samples;
         Channels = Math.Max(1, channels);
