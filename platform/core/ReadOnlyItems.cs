@@ -4,7 +4,7 @@ namespace Rockfall.Platform;
 
 /// <summary>
 /// A read-only view of a list whose <c>foreach</c> takes the list's own struct enumerator: walking an object's
-/// components or children through the interface boxed one enumerator a walk, thousands a second in a boss fight.
+/// components or children through the interface boxed one enumerator a walk, thousands a second in a busy scene.
 /// </summary>
 public readonly struct ReadOnlyItems<T>(List<T> items) : IReadOnlyList<T>
 {

@@ -859,8 +859,8 @@ public sealed class PhysicsWorld
         {
             var push = pushing.AsSpan(0, pushingCount);
             var reports = reporting.AsSpan(0, reportingCount);
-            // The pushing colliders a report-only one of this kind may meet: by the rules, a projectile has only the
-            // few rocks and bosses to test, not the coins and walls besides. Projectiles come mostly of one kind, so
+            // The pushing colliders a report-only one of this kind may meet: by the rules it has only the few kinds
+            // it may strike to test, not everything else besides. Report-only colliders come mostly of one kind, so
             // the list is seldom made again.
             if (reach.Length < push.Length) reach = new int[Math.Max(push.Length, reach.Length * 2)];
             var reachKind = int.MinValue;
