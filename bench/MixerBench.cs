@@ -1,5 +1,6 @@
 using System.Globalization;
-using Rockfall.Platform;
+using Rockfall.Platform.Audio;
+using Rockfall.Platform.Hosting;
 
 namespace Rockfall.Bench;
 
@@ -28,7 +29,7 @@ public static class MixerBench
     private static void Measure(int sourceCount, int shotCount, bool mixing, bool gameMix = false)
     {
         var host = new Host();
-        if (gameMix) Rockfall.Game.GameMix.Apply(host.Mixer);
+        if (gameMix) Rockfall.Game.Audio.GameMix.Apply(host.Mixer);
         var speakers = new AudioSource[sourceCount];
         host.AddScene("bench", scene =>
         {
@@ -185,7 +186,7 @@ public static class MixLoudness
 
     private static void WriteWav(string path, float[] samples)
     {
-        using var wav = new Rockfall.Desktop.WavRecorder(path);
+        using var wav = new Rockfall.Desktop.Cli.WavRecorder(path);
         wav.Write(samples);
     }
 }

@@ -1,7 +1,9 @@
 using System.Diagnostics;
 using Rockfall.Desktop;
+using Rockfall.Desktop.Cli;
 using Rockfall.Game.Content;
-using Rockfall.Platform;
+using Rockfall.Game.Content.Music;
+using Rockfall.Platform.Audio;
 
 namespace Rockfall.Bench;
 

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
-using Rockfall.Platform;
+using Rockfall.Platform.Core;
+using Rockfall.Platform.Store;
 
 namespace Rockfall.Bench;
 

@@ -1,6 +1,7 @@
-using Rockfall.Platform;
+using Rockfall.Platform.Core;
+using Rockfall.Platform.Store;
 
-namespace Rockfall.Tests;
+namespace Rockfall.Tests.Support;
 
 /// <summary>
 /// A child process that saves the store in a loop as fast as it can, for a test to kill at random moments: it

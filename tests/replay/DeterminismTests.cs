@@ -1,4 +1,6 @@
 using Rockfall.Desktop;
+using Rockfall.Desktop.Cli;
+using Rockfall.Desktop.Replay;
 using Xunit;
 
 namespace Rockfall.Tests.Replay;

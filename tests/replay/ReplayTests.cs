@@ -1,4 +1,6 @@
 using Rockfall.Desktop;
+using Rockfall.Desktop.Cli;
+using Rockfall.Desktop.Replay;
 using Xunit;
 
 namespace Rockfall.Tests.Replay;
@@ -11,7 +13,7 @@ public class ReplayTests
     {
         var output = new StringWriter();
         var errors = new StringWriter();
-        var code = Rockfall.Desktop.Cli.Run(args, output, errors);
+        var code = Launcher.Run(args, output, errors);
         return (code, output.ToString(), errors.ToString());
     }
 

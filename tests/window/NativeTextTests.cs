@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
 using Rockfall.Desktop;
+using Rockfall.Desktop.Window;
 using Xunit;
 
 namespace Rockfall.Tests.Window;
