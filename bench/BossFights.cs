@@ -82,10 +82,10 @@ public static class BossFights
 
     private static void Begin(Host host, int index, int level)
     {
-        host.Prefs.SetFloat("shootAdd", Upgrades.FireSpeedCap);
-        host.Prefs.SetFloat("powerAdd", FirePower);
-        host.Prefs.SetInt("currentLevel", level);
-        host.Prefs.SetInt("bossID", index);
+        host.Prefs.SetFloat(SavedProgress.ShootAdd, Upgrades.FireSpeedCap);
+        host.Prefs.SetFloat(SavedProgress.PowerAdd, FirePower);
+        host.Prefs.SetInt(SavedProgress.CurrentLevel, level);
+        host.Prefs.SetInt(SavedProgress.BossId, index);
         host.LoadScene(GameScenes.StartScene);
     }
 
