@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using Rockfall.Desktop;
 using Rockfall.Desktop.Cli;
 using Rockfall.Game.Content;
 using Rockfall.Game.Content.Music;

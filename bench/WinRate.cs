@@ -1,5 +1,5 @@
 using System.Globalization;
-using Rockfall.Desktop;
+using Rockfall.Bot;
 using Rockfall.Desktop.Cli;
 using Rockfall.Game.Cannon;
 using Rockfall.Game.Flow;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Rockfall.Game.Flow;
 using Rockfall.Game.Rocks;
 using Rockfall.Platform.Audio;
 using Rockfall.Platform.Core;
@@ -59,7 +60,7 @@ public sealed class bossFive : Component
         BossKit.PlayParticles(psystem);
         timeScaled = Time.Unscaled;
         BossKit.CarrySpawnPoints(this);
-        powerAdd = Prefs.GetFloat("powerAdd");
+        powerAdd = Prefs.GetFloat(SavedProgress.PowerAdd);
         hp = BossKit.HpFive(InitialDifficulty);
         BossKit.SetTarget(this, hp);
         InvokeRepeating("RandomBehaviour", 0.8f, 0.8f);

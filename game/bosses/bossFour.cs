@@ -1,4 +1,5 @@
 using System.Numerics;
+using Rockfall.Game.Flow;
 using Rockfall.Game.Rocks;
 using Rockfall.Platform.Audio;
 using Rockfall.Platform.Core;
@@ -52,7 +53,7 @@ public sealed class bossFour : Component
         BossKit.PlayParticles(psystem);
         timeScaled = Time.Unscaled;
         BossKit.CarrySpawnPoints(this);
-        powerAdd = Prefs.GetFloat("powerAdd");
+        powerAdd = Prefs.GetFloat(SavedProgress.PowerAdd);
         hp = BossKit.HpFour(InitialDifficulty);
         BossKit.SetTarget(this, hp);
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Rockfall.Game.Flow;
 using Rockfall.Game.Rocks;
 using Rockfall.Platform.Audio;
 using Rockfall.Platform.Core;
@@ -51,7 +52,7 @@ public sealed class bossOne : Component
         BossKit.PlayParticles(psystem);
         timeScaled = Time.Unscaled;
         BossKit.CarrySpawnPoints(this);
-        powerAdd = Prefs.GetFloat("powerAdd");
+        powerAdd = Prefs.GetFloat(SavedProgress.PowerAdd);
         hp = BossKit.HpOne(InitialDifficulty);
         BossKit.SetTarget(this, hp);
     }

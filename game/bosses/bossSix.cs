@@ -1,4 +1,5 @@
 using System.Numerics;
+using Rockfall.Game.Flow;
 using Rockfall.Game.Rocks;
 using Rockfall.Platform.Audio;
 using Rockfall.Platform.Core;
@@ -81,7 +82,7 @@ public sealed class bossSix : Component
 
         bossColors = BossKit.BuildPalette(Random, numColors, 200, 255, 80, 140, 40, 70, PaletteShuffle.TenSwaps);
 
-        powerAdd = Prefs.GetFloat("powerAdd");
+        powerAdd = Prefs.GetFloat(SavedProgress.PowerAdd);
         hp = BossKit.HpSix(InitialDifficulty);
         SwarmKit.ReportTarget(this, hp, bossCount);
     }
@@ -151,7 +152,7 @@ public sealed class bossSix : Component
     /// <summary>The swarm's appearance: fire power read again (an upgrade bought on the start screen counts) and the appear sound.</summary>
     private void Appear()
     {
-        powerAdd = Prefs.GetFloat("powerAdd");
+        powerAdd = Prefs.GetFloat(SavedProgress.PowerAdd);
         SwarmKit.PlayClip(myAudio, appear1);
         appeared = true;
     }

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Rockfall.Game.Flow;
 using Rockfall.Game.Scenes;
 using Rockfall.Platform.Scenes;
 using Rockfall.Platform.Services;
@@ -42,8 +43,8 @@ public sealed class Spin : Component
         }
         Log.Info("PlayerID : [" + id + "]");
         Log.Info("DeepLink : [" + path + "]");
-        Prefs.SetString("PlayerID", id);
-        Prefs.SetString("DefDeepLink", path);
+        Prefs.SetString(SavedProgress.PlayerId, id);
+        Prefs.SetString(SavedProgress.DefDeepLink, path);
         Host.LoadScene(GameScenes.StartScene);
     }
 

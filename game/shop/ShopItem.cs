@@ -1,4 +1,5 @@
 using System.Numerics;
+using Rockfall.Game.Flow;
 using Rockfall.Platform.Core;
 using Rockfall.Platform.Scenes;
 using Rockfall.Platform.Ui;
@@ -48,7 +49,7 @@ public sealed class ShopItem
     {
         var card = itemTemplate;
         if (card == null) return;
-        purchased = card.Host.Prefs.GetInt("Cannon-" + codeName);
+        purchased = card.Host.Prefs.GetInt(SavedProgress.CannonKey(codeName));
         buyButton = Child(card, "Button");
         buyLabel = buyButton != null ? Child(buyButton, "Label") : null;
         buyButton?.Get<UiButton>()?.AddClick(buyClick);

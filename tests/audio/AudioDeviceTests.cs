@@ -1,4 +1,3 @@
-using Rockfall.Desktop;
 using Rockfall.Desktop.Audio;
 using Rockfall.Platform.Audio;
 using Rockfall.Platform.Core;

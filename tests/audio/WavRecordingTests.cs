@@ -1,6 +1,5 @@
 using System.Buffers.Binary;
 using System.Text;
-using Rockfall.Desktop;
 using Rockfall.Desktop.Cli;
 using Rockfall.Platform.Audio;
 using Rockfall.Tests.Support;

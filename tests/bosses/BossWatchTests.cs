@@ -1,5 +1,5 @@
 using System.Numerics;
-using Rockfall.Desktop;
+using Rockfall.Bot;
 using Rockfall.Platform.Physics;
 using Rockfall.Platform.Scenes;
 using Rockfall.Tests.Support;

@@ -1,5 +1,4 @@
 using System.Text;
-using Rockfall.Desktop;
 using Rockfall.Desktop.Cli;
 using Rockfall.Tests.Support;
 using Xunit;

@@ -2,7 +2,6 @@ using System.Diagnostics;
 using System.Net.Sockets;
 using System.Runtime.Versioning;
 using System.Text;
-using Rockfall.Desktop;
 using Rockfall.Desktop.Links;
 using Rockfall.Platform.Core;
 using Rockfall.Tests.Support;

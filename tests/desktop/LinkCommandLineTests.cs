@@ -1,4 +1,3 @@
-using Rockfall.Desktop;
 using Rockfall.Desktop.Cli;
 using Xunit;
 

@@ -1,5 +1,4 @@
 using System.Runtime;
-using Rockfall.Desktop;
 using Rockfall.Desktop.Window;
 using Rockfall.Tests.Support;
 using Xunit;

@@ -1,7 +1,6 @@
 using System.Runtime.InteropServices;
 using System.Text;
 using System.Text.Json;
-using Rockfall.Desktop;
 using Rockfall.Desktop.Cli;
 using Rockfall.Game.Flow;
 using Rockfall.Platform.Core;

@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Text;
-using Rockfall.Desktop;
 using Rockfall.Desktop.Cli;
 using Rockfall.Platform.Core;
 using Rockfall.Platform.Services;

@@ -1,5 +1,4 @@
 using CsCheck;
-using Rockfall.Desktop;
 using Rockfall.Desktop.Cli;
 using Rockfall.Desktop.Replay;
 using Rockfall.Game.Flow;

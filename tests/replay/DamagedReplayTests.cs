@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Text;
-using Rockfall.Desktop;
 using Rockfall.Desktop.Cli;
 using Rockfall.Desktop.Replay;
 using Rockfall.Tests.Support;

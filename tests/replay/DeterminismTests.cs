@@ -1,4 +1,3 @@
-using Rockfall.Desktop;
 using Rockfall.Desktop.Cli;
 using Rockfall.Desktop.Replay;
 using Xunit;
@@ -15,7 +14,7 @@ public class DeterminismTests
         {
             var options = Options.Parse(new[] { "--headless", "--data-dir", dir, "--start-time", start, "--seed", seed.ToString(), "--autoplay" });
             using var session = new Session(options, window: false);
-            Autoplay.Attach(session);
+            session.AttachBot();
             var hashes = new List<string>();
             for (var f = 1; f <= frames; f++)
             {

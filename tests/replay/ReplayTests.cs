@@ -1,4 +1,4 @@
-using Rockfall.Desktop;
+using Rockfall.Bot;
 using Rockfall.Desktop.Cli;
 using Rockfall.Desktop.Replay;
 using Xunit;

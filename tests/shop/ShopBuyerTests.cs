@@ -1,6 +1,7 @@
-using Rockfall.Desktop;
+using Rockfall.Bot;
 using Rockfall.Desktop.Cli;
 using Rockfall.Game.Cannon;
+using Rockfall.Game.Flow;
 using Rockfall.Game.Shop;
 using Rockfall.Tests.Flow;
 using Xunit;
@@ -74,7 +75,7 @@ public class ShopBuyerTests
         var buyer = new ShopBuyer();
         for (var frames = 0; frames < 600 && buyer.Step(f.Host); frames++) f.Step();
         Assert.Equal(1, f.Prefs.GetInt("Cannon-zap"));
-        Assert.Equal("zap", f.Prefs.GetString(CannonKinds.SelectedKey));
+        Assert.Equal("zap", f.Prefs.GetString(SavedProgress.SelectedCannon));
         Assert.Equal(1, f.Cannon.cannonMode);
         Assert.True(f.Prefs.GetInt("totalCoins") < 13000 - 12500 + 1);
     }

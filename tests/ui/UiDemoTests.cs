@@ -1,5 +1,4 @@
 using System.Text.Json;
-using Rockfall.Desktop;
 using Rockfall.Desktop.Cli;
 using Rockfall.Platform.Fx;
 using Rockfall.Platform.Ui;

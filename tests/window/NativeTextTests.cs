@@ -1,5 +1,4 @@
 using System.Runtime.InteropServices;
-using Rockfall.Desktop;
 using Rockfall.Desktop.Window;
 using Xunit;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Rockfall.Desktop;
 using Rockfall.Desktop.Window;
 using Rockfall.Platform.Ui;
 using Xunit;

@@ -1,5 +1,4 @@
 using Raylib_cs;
-using Rockfall.Desktop;
 using Rockfall.Desktop.Window;
 using Rockfall.Platform.Store;
 using Xunit;

@@ -5,7 +5,7 @@ using Rockfall.Platform.Hosting;
 using Rockfall.Platform.Scenes;
 using Rockfall.Platform.Ui;
 
-namespace Rockfall.Desktop;
+namespace Rockfall.Bot;
 
 /// <summary>
 /// The bot's shopping on the start screen, by clicks as a player would make them, opening a tab first when another

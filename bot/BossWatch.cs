@@ -2,7 +2,7 @@ using System.Numerics;
 using Rockfall.Platform.Physics;
 using Rockfall.Platform.Scenes;
 
-namespace Rockfall.Desktop;
+namespace Rockfall.Bot;
 
 /// <summary>
 /// What the bot makes of the bosses it sees: each object tagged "Boss" as a box of its visible size, moving as it
