@@ -247,7 +247,7 @@ public sealed class ShopBuyer
     }
 
     /// <summary>Bullets per second at a fire-speed level, by the cannon's own rule.</summary>
-    public static float BulletsPerSecond(float shootAdd) => Upgrades.ShotsPerSecond(shootAdd);
+    public static float BulletsPerSecond(float shootAdd) => FireRate.ShotsPerSecond(shootAdd);
 
     /// <summary>What one fire-speed buy adds at a level (smaller steps the higher it is).</summary>
     public static float FireSpeedStep(float shootAdd) => Upgrades.FireSpeedStep(shootAdd);

@@ -1,5 +1,6 @@
 using System.Reflection;
 using Rockfall.Platform.Hosting;
+using Rockfall.Platform.Scenes;
 
 namespace Rockfall.Desktop.Replay;
 

@@ -1,5 +1,7 @@
 using Rockfall.Desktop.Cli;
 using Rockfall.Platform.Hosting;
+using Rockfall.Platform.Scenes;
+using Rockfall.Platform.Ui;
 
 namespace Rockfall.Desktop.Replay;
 

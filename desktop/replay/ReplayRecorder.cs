@@ -3,7 +3,9 @@ using Rockfall.Desktop.Cli;
 using Rockfall.Platform.Core;
 using Rockfall.Platform.Hosting;
 using Rockfall.Platform.Input;
+using Rockfall.Platform.Scenes;
 using Rockfall.Platform.Store;
+using Rockfall.Platform.Ui;
 
 namespace Rockfall.Desktop.Replay;
 

@@ -5,6 +5,8 @@ using Rockfall.Desktop.Cli;
 using Rockfall.Game.Flow;
 using Rockfall.Platform.Core;
 using Rockfall.Platform.Hosting;
+using Rockfall.Platform.Scenes;
+using Rockfall.Platform.Services;
 using Rockfall.Platform.Store;
 using Color = Raylib_cs.Color;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Rockfall.Platform.Fx;
+using Rockfall.Platform.Physics;
 using Rockfall.Platform.Scenes;
 
 namespace Rockfall.Game.Cannon;

@@ -1,5 +1,6 @@
 using Rockfall.Platform.Hosting;
 using Rockfall.Platform.Scenes;
+using Rockfall.Platform.Services;
 
 namespace Rockfall.Game.Flow;
 

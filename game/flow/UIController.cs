@@ -12,6 +12,7 @@ using Rockfall.Platform.Anim;
 using Rockfall.Platform.Audio;
 using Rockfall.Platform.Core;
 using Rockfall.Platform.Fx;
+using Rockfall.Platform.Physics;
 using Rockfall.Platform.Scenes;
 using Rockfall.Platform.Services;
 using Rockfall.Platform.Store;

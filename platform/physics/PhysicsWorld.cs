@@ -18,8 +18,12 @@ namespace Rockfall.Platform.Physics;
 /// ones (one placed every frame against one placed every step). Report-only colliders are never Jitter shapes, so
 /// hundreds of them cost a box test each against the few bodies they can hit.
 /// </remarks>
-public sealed class PhysicsWorld
+public sealed class PhysicsWorld : ISubsystem
 {
+    void ISubsystem.FixedStep(float dt) => Step(dt);
+    void ISubsystem.FrameEnd() => EndFrame();
+    void ISubsystem.SceneUnloaded() => EndFrame();
+
     /// <summary>The smallest mass a dynamic body is given.</summary>
     public const float MinMass = 1e-5f;
 

@@ -1,5 +1,6 @@
 using Rockfall.Platform.Audio;
 using Rockfall.Platform.Hosting;
+using Rockfall.Platform.Scenes;
 
 namespace Rockfall.Tests.Audio;
 

@@ -1,4 +1,5 @@
 using Rockfall.Bot;
+using Rockfall.Platform.Ui;
 using Rockfall.Tests.Flow;
 using Xunit;
 

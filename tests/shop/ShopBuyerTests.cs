@@ -1,4 +1,5 @@
 using Rockfall.Bot;
+using Rockfall.Desktop;
 using Rockfall.Desktop.Cli;
 using Rockfall.Game.Cannon;
 using Rockfall.Game.Flow;
