@@ -22,7 +22,7 @@ public sealed class PickupChime : Component
 
     protected override void Contact(SceneObject other)
     {
-        if (other.Tag != "Coin" || pickSound == null) return;
+        if (other.Tag != Tags.Coin || pickSound == null) return;
         var now = Time.RealSinceStart;
         step = now - lastPick <= streakGap ? Math.Min(step + 1, topStep) : 0;
         lastPick = now;

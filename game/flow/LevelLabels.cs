@@ -17,7 +17,7 @@ public sealed class LevelLabels : Component
     protected override void Frame()
     {
         UIController? ui = null;
-        foreach (var o in Tagged("UIController"))
+        foreach (var o in Tagged(Tags.UIController))
             if (o.Get<UIController>() is { } c) ui = c;
         if (ui == null || (ui.level == shownLevel && ui.levelType == shownType && ui.scoreTarget == shownTarget)) return;
         shownLevel = ui.level;

@@ -37,7 +37,7 @@ public sealed class ResultCount : Component
     {
         clock = 0f;
         shownScore = shownCoins = -1;
-        foreach (var o in Tagged("UIController"))
+        foreach (var o in Tagged(Tags.UIController))
         {
             if (o.Get<UIController>() is not { } ui) continue;
             timed = ui.levelType is 3 or 4 or 6;

@@ -125,7 +125,7 @@ public sealed class UIController : Component, IAdListener
         get
         {
             musicBox? found = null;
-            foreach (var o in Tagged("musicBox"))
+            foreach (var o in Tagged(Tags.MusicBox))
                 if (o.Get<musicBox>() is { } m) found = m;
             return found;
         }
@@ -219,17 +219,17 @@ public sealed class UIController : Component, IAdListener
         if (envObj.Count > 0) Clone(envObj[envID], new Vector3(0f, 0f, 5.6f), Quaternion.Identity);
 
         // The groups of objects each screen shows or hides, gathered once while they are all active.
-        ShowOnPauseObjects = Tagged("ShowOnPause").ToList();
-        HideOnPauseObjects = Tagged("HideOnPause").ToList();
-        ShowOnDeathObjects = Tagged("ShowOnDeath").ToList();
-        HideOnDeathObjects = Tagged("HideOnDeath").ToList();
-        ShowOnStartObjects = Tagged("ShowOnStart").ToList();
-        HideOnStartObjects = Tagged("HideOnStart").ToList();
-        ShowOnWinObjects = Tagged("ShowOnWin").ToList();
-        HideOnWinObjects = Tagged("HideOnWin").ToList();
-        LootBoxObjects = Tagged("LootBox").ToList();
-        HideOnSettings = Tagged("HideOnSettings").ToList();
-        HideOnFirstStartObjects = Tagged("HideOnFirstStart").ToList();
+        ShowOnPauseObjects = Tagged(Tags.ShowOnPause).ToList();
+        HideOnPauseObjects = Tagged(Tags.HideOnPause).ToList();
+        ShowOnDeathObjects = Tagged(Tags.ShowOnDeath).ToList();
+        HideOnDeathObjects = Tagged(Tags.HideOnDeath).ToList();
+        ShowOnStartObjects = Tagged(Tags.ShowOnStart).ToList();
+        HideOnStartObjects = Tagged(Tags.HideOnStart).ToList();
+        ShowOnWinObjects = Tagged(Tags.ShowOnWin).ToList();
+        HideOnWinObjects = Tagged(Tags.HideOnWin).ToList();
+        LootBoxObjects = Tagged(Tags.LootBox).ToList();
+        HideOnSettings = Tagged(Tags.HideOnSettings).ToList();
+        HideOnFirstStartObjects = Tagged(Tags.HideOnFirstStart).ToList();
     }
 
     /// <summary>On the very first start: the starting values are stored and the tutorial-only objects hidden.</summary>
@@ -395,7 +395,7 @@ public sealed class UIController : Component, IAdListener
     protected override void Frame()
     {
         // A cannon that has died ends the level: in defeat, or in victory on a level that cannot be lost.
-        foreach (var o in Tagged("Player"))
+        foreach (var o in Tagged(Tags.Player))
         {
             var cannon = o.Get<PlayerControll>();
             if (cannon == null || cannon.alive) continue;
@@ -564,7 +564,7 @@ public sealed class UIController : Component, IAdListener
         if (Victory) return;
         Victory = true;
 
-        var lying = Tagged("Coin");
+        var lying = Tagged(Tags.Coin);
         Log.Info(lying.Count + " coins found");
         foreach (var c in lying)
         {
@@ -596,7 +596,7 @@ public sealed class UIController : Component, IAdListener
             showWin();
         }
 
-        HideOnPauseObjects = Tagged("HideOnPause").ToList();
+        HideOnPauseObjects = Tagged(Tags.HideOnPause).ToList();
         SetGroup(HideOnPauseObjects, false);
     }
 
@@ -776,7 +776,7 @@ public sealed class UIController : Component, IAdListener
 
     private void Revive()
     {
-        foreach (var o in Tagged("Player"))
+        foreach (var o in Tagged(Tags.Player))
         {
             if (o.Get<PlayerControll>() is { } cannon) cannon.alive = true;
             hideDeath();
@@ -821,11 +821,11 @@ public sealed class UIController : Component, IAdListener
 
     public void PlayerImmune()
     {
-        foreach (var o in Tagged("Player"))
+        foreach (var o in Tagged(Tags.Player))
         {
             if (o.Get<PlayerControll>() is { } cannon) cannon.imuneState = doCollide;
-            foreach (var rock in Tagged("Rock")) Host.Physics.Ignore(o, rock, doCollide);
-            foreach (var boss in Tagged("Boss")) Host.Physics.Ignore(o, boss, doCollide);
+            foreach (var rock in Tagged(Tags.Rock)) Host.Physics.Ignore(o, rock, doCollide);
+            foreach (var boss in Tagged(Tags.Boss)) Host.Physics.Ignore(o, boss, doCollide);
         }
         doCollide = !doCollide;
     }
@@ -1195,14 +1195,14 @@ public sealed class UIController : Component, IAdListener
     /// <summary>The cannon stops following the pointer (a menu or box covers the field).</summary>
     private void TakeSteering()
     {
-        foreach (var o in Tagged("Player"))
+        foreach (var o in Tagged(Tags.Player))
             if (o.Get<PlayerControll>() is { } cannon) cannon.slideArea = ScreenRect.Empty;
     }
 
     /// <summary>The cannon follows the pointer again in the lower half of the screen.</summary>
     private void GiveSteering()
     {
-        foreach (var o in Tagged("Player"))
+        foreach (var o in Tagged(Tags.Player))
             if (o.Get<PlayerControll>() is { } cannon)
                 cannon.slideArea = new ScreenRect(0, 0, Input.ScreenWidth, Input.ScreenHeight / 2);
     }

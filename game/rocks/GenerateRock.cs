@@ -113,7 +113,7 @@ public sealed class GenerateRock : Component
 
     private bool BossLevel()
     {
-        foreach (var o in Tagged("UIController"))
+        foreach (var o in Tagged(Tags.UIController))
             if (o.Get<UIController>() is { levelType: 5 }) return true;
         return false;
     }
@@ -125,7 +125,7 @@ public sealed class GenerateRock : Component
 
         if (levelType < 0)
         {
-            foreach (var o in Tagged("UIController"))
+            foreach (var o in Tagged(Tags.UIController))
             {
                 var ui = o.Get<UIController>();
                 if (ui == null) continue;
@@ -141,7 +141,7 @@ public sealed class GenerateRock : Component
 
         var topLevel = 0;
         var all = 0;
-        foreach (var o in Tagged("Rock"))
+        foreach (var o in Tagged(Tags.Rock))
         {
             all++;
             var rock = o.Get<IamRock>();
@@ -162,7 +162,7 @@ public sealed class GenerateRock : Component
         if (!useCustomSpawn) difficulty *= difficultyMult;
 
         var px = 0f;
-        foreach (var p in Tagged("Player")) px = p.Position.X;
+        foreach (var p in Tagged(Tags.Player)) px = p.Position.X;
 
         float a, c;
         Vector3 basePos;
@@ -170,7 +170,7 @@ public sealed class GenerateRock : Component
         int count;
         if (!useCustomSpawn)
         {
-            var points = Tagged("Respawn");
+            var points = Tagged(Tags.Respawn);
             var n = points.Count;
             if (n == 0) return;
             var pick = Random.Range(0, n);
@@ -205,10 +205,10 @@ public sealed class GenerateRock : Component
             var clone = Clone(enemy, new Vector3(-50f, -50f, -50f - 10f * i), rotation);
 
             var physics = Host.Physics;
-            foreach (var boss in Tagged("Boss")) physics.Ignore(clone, boss, true);
-            foreach (var other in Tagged("Rock"))
+            foreach (var boss in Tagged(Tags.Boss)) physics.Ignore(clone, boss, true);
+            foreach (var other in Tagged(Tags.Rock))
                 if (other != clone) physics.Ignore(clone, other, true);
-            foreach (var coin in Tagged("Coin")) physics.Ignore(clone, coin, true);
+            foreach (var coin in Tagged(Tags.Coin)) physics.Ignore(clone, coin, true);
 
             if (i > 0)
             {

@@ -46,7 +46,7 @@ public sealed class IamRock : Component
     {
         if (Generation == 0)
         {
-            foreach (var o in Tagged("UIController"))
+            foreach (var o in Tagged(Tags.UIController))
             {
                 var ui = o.Get<UIController>();
                 if (ui == null) continue;
@@ -169,8 +169,8 @@ public sealed class IamRock : Component
             var y = Random.Range(-45, 45);
             var z = Random.Range(-45, 45);
             var c = Clone(drop, new Vector3(-50f, -50f, -50f), Rot.Euler(90f, y, z));
-            foreach (var rock in Tagged("Rock")) physics.Ignore(c, rock, true);
-            foreach (var other in Tagged("Coin"))
+            foreach (var rock in Tagged(Tags.Rock)) physics.Ignore(c, rock, true);
+            foreach (var other in Tagged(Tags.Coin))
                 if (other != c) physics.Ignore(c, other, true);
             var p = Obj.Position;
             c.Position = new Vector3(p.X + Random.Range(-0.5f, 0.5f), p.Y + Random.Range(-0.5f, 0.5f), p.Z + Random.Range(-0.5f, 0.5f));
@@ -179,19 +179,19 @@ public sealed class IamRock : Component
 
     private bool OnGemLevel()
     {
-        foreach (var o in Tagged("UIController"))
+        foreach (var o in Tagged(Tags.UIController))
             if (o.Get<UIController>() is { levelType: 4 }) return true;
         return false;
     }
 
     public void turnOffWallCollision()
     {
-        foreach (var wall in Tagged("Wall")) Host.Physics.Ignore(Obj, wall, true);
+        foreach (var wall in Tagged(Tags.Wall)) Host.Physics.Ignore(Obj, wall, true);
     }
 
     public void turnOnWallCollision()
     {
-        foreach (var wall in Tagged("Wall")) Host.Physics.Ignore(Obj, wall, false);
+        foreach (var wall in Tagged(Tags.Wall)) Host.Physics.Ignore(Obj, wall, false);
     }
 
     protected override void Frame()
@@ -203,18 +203,18 @@ public sealed class IamRock : Component
     {
         var tag = other.Tag;
         var pos = Obj.Position;
-        if (tag == "Ground" || tag == "Player")
+        if (tag == Tags.Ground || tag == Tags.Player)
         {
             var b = WallBounceForce / 5f;
             if (pos.X > 0f) b = -b;
-            if (tag == "Player")
+            if (tag == Tags.Player)
             {
                 GroundBounceForce *= 2f;
                 b *= 1.5f;
             }
             Get<Body>()?.AddImpulse(new Vector3(b, GroundBounceForce, 0));
 
-            foreach (var o in Tagged("MainCamera")) o.Get<CameraFollow>()?.Jump();
+            foreach (var o in Tagged(Tags.MainCamera)) o.Get<CameraFollow>()?.Jump();
 
             if (hitground != null)
                 Clone(hitground, new Vector3(pos.X, 0.2f, pos.Z), Quaternion.Identity).Get<ParticleEffect>()?.Play();
@@ -235,12 +235,12 @@ public sealed class IamRock : Component
                 }
             }
         }
-        else if (tag == "Wall")
+        else if (tag == Tags.Wall)
         {
             var push = other.Position.X > 0f ? -1.5f : 1.5f;
             Get<Body>()?.AddImpulse(new Vector3(push * WallBounceForce, 0, 0));
         }
-        else if (tag == "Bullet")
+        else if (tag == Tags.Bullet)
         {
             if (!(pos.X > -7.5f && pos.X < 7.5f) || !(hp > 0f)) return;
             hp -= powerAdd + 1f;
@@ -257,7 +257,7 @@ public sealed class IamRock : Component
 
     private void Burst(Vector3 pos)
     {
-        foreach (var o in Tagged("UIController"))
+        foreach (var o in Tagged(Tags.UIController))
         {
             var ui = o.Get<UIController>();
             if (ui == null) continue;
@@ -268,7 +268,7 @@ public sealed class IamRock : Component
         var childHp = (int)MathF.Floor(initialHp / 2.5f);
         if (initialHp > 1 && 0.25f * InitialDifficulty <= initialHp)
         {
-            foreach (var o in Tagged("RockGenerator"))
+            foreach (var o in Tagged(Tags.RockGenerator))
             {
                 if (Generation < maxGeneration && childHp >= 1)
                     o.Get<GenerateRock>()?.Rock(true, pos.X, pos.Y, pos.Z, childHp, InitialDifficulty, 2, Generation + 1);

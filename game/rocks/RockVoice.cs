@@ -67,7 +67,7 @@ public sealed class RockVoice : Component
     private void Play(AudioClip? clip, float volume, float pitch)
     {
         if (clip == null) return;
-        foreach (var o in Tagged("RockGenerator"))
+        foreach (var o in Tagged(Tags.RockGenerator))
         {
             var sm = o.Get<SoundManager>();
             if (sm == null) continue;

@@ -17,7 +17,7 @@ internal static class BossStageContent
 
     public static void Build(Scene scene)
     {
-        var root = Canvas(scene, "BossStage", 15, "BossStage");
+        var root = Canvas(scene, "BossStage", 15, Tags.BossStage);
         var stage = root.Add(new BossStage
         {
             siren = BossSounds.Siren,

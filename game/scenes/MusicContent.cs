@@ -15,7 +15,7 @@ public static class MusicContent
     public static void Build(Scene scene)
     {
         var obj = scene.Create("musicBox");
-        obj.Tag = "musicBox";
+        obj.Tag = Tags.MusicBox;
         var first = obj.Add(new AudioSource());
         var second = obj.Add(new AudioSource());
         obj.Add(new musicBox
