@@ -57,7 +57,7 @@ public static class BossFights
             session.Frame(PlayBench.Frame);
             Begin(host, index, level);
             session.Frame(PlayBench.Frame);
-            Autoplay.Attach(session);
+            session.AttachBot();
             var name = "";
             // Frames of a fight started again still to leave out: a fight won late in the unmeasured play is still
             // starting when the measured play begins.

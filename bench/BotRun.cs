@@ -1,4 +1,5 @@
 using System.Globalization;
+using Rockfall.Bot;
 using Rockfall.Desktop;
 using Rockfall.Game;
 using Rockfall.Platform;
@@ -72,7 +73,7 @@ public sealed class BotRun : IDisposable
         var options = Options.Parse(new[] { "--headless", "--data-dir", dir, "--start-time", start, "--seed", seed.ToString(CultureInfo.InvariantCulture),
             "--scene", Rockfall.Game.Scenes.GameScenes.StartScene });
         session = new Session(options, window: false, errors);
-        Bot = Autoplay.Attach(session);
+        Bot = session.AttachBot();
     }
 
     /// <summary>The bot playing the run.</summary>

@@ -96,7 +96,7 @@ public static class PlayBench
             host.LoadScene(Rockfall.Game.Scenes.GameScenes.StartScene);
             session.Frame(Frame);
 
-            Autoplay.Attach(session);
+            session.AttachBot();
             var warmUp = load == Load.Heaviest ? 8f : 3f;
             if (load == Load.Heaviest) Prepare(host, rocks);
 

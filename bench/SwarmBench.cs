@@ -34,7 +34,7 @@ public static class SwarmBench
             host.LoadScene(SceneName);
             session.Frame(PlayBench.Frame);
 
-            Autoplay.Attach(session);
+            session.AttachBot();
             // Warm up: the swarm assembles, the start tap, rocks up to the limits, a full stream of bullets, the JIT.
             for (var t = 0f; t < 8f; t += PlayBench.Frame)
             {
