@@ -10,6 +10,7 @@ namespace Rockfall.Bench;
 public sealed class LevelRecord
 {
     public int Level;
+    /// <summary>The level type, as the integer the records file keeps.</summary>
     public int Type;
     public bool Won;
     /// <summary>Seconds of play (game running, not frozen on a screen), all attempts together.</summary>
@@ -168,7 +169,7 @@ public sealed class BotRun : IDisposable
                 current.DamagePerBullet = 1f + prefs.GetFloat(SavedProgress.PowerAdd);
                 current.BulletsPerSecond = MathF.Max(1f, pc.shootDiv) / pc.shootSpeed;
             }
-            if (ui.levelType == 5 && current.Boss == null && scene!.Tagged(Tags.Boss).First is { } boss)
+            if (ui.LevelKind == LevelType.Boss && current.Boss == null && scene!.Tagged(Tags.Boss).First is { } boss)
             {
                 current.Boss = BossCard.NameOf(boss) is { Length: > 0 } name ? name : boss.Name;
                 current.BossHp = ui.scoreTarget;

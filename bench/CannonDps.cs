@@ -112,7 +112,7 @@ public static class CannonDps
         PlayfieldContent.Build(scene);
         var ui = scene.Create("UIController");
         ui.Tag = Tags.UIController;
-        ui.Add(new UIController { levelTypes = Enumerable.Repeat(0, 25).ToList() });
+        ui.Add(new UIController { levelTypes = Enumerable.Repeat((int)LevelType.RockShower, 25).ToList() });
         var spawner = scene.Tagged(Tags.RockGenerator).First!.Get<GenerateRock>()!;
         if (!rocks)
         {

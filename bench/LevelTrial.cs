@@ -57,7 +57,7 @@ public static class LevelTrial
                 if (NearestIsBoss(scene, pc.Obj.Position)) byBoss++;
                 else byRock++;
                 var ui = scene.Tagged(Tags.UIController).First?.Get<UIController>();
-                if (ui is { levelType: 5 }) left.Add(((int)(ui.scoreTarget - ui.score)).ToString(c));
+                if (ui is { LevelKind: LevelType.Boss }) left.Add(((int)(ui.scoreTarget - ui.score)).ToString(c));
             }
             wasAlive = alive;
         }

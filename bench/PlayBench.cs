@@ -194,7 +194,7 @@ public static class PlayBench
             Rockfall.Game.Scenes.PlayfieldContent.Build(scene);
             var ui = scene.Create("UIController");
             ui.Tag = Tags.UIController;
-            ui.Add(new UIController { level = 1, levelType = 0 });
+            ui.Add(new UIController { level = 1, LevelKind = LevelType.RockShower });
         });
         host.LoadScene(name);
     }

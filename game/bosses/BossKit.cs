@@ -163,7 +163,7 @@ public static class BossKit
         {
             var ui = o.Get<UIController>();
             if (ui == null) continue;
-            ui.gainScore(damage, 5);
+            ui.gainScore(damage, LevelType.Boss);
             ui.reDrawScore();
         }
     }

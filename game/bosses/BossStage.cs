@@ -96,7 +96,7 @@ public sealed class BossStage : Component
             ui = o.Get<UIController>();
             if (ui != null) break;
         }
-        var bossLevel = ui != null && ui.levelType == 5;
+        var bossLevel = ui != null && ui.LevelKind == LevelType.Boss;
 
         if (bossLevel && !warned && Time.Scale > 0f && !ui!.startScreen) BeginWarning();
         if (warnTime >= 0f && warnTime < warningSeconds) Warn(dt);

@@ -43,7 +43,7 @@ public static class SwarmKit
             var ui = o.Get<UIController>();
             if (ui == null) continue;
             ui.scoreTarget = BossKit.Target(hp * bossCount);
-            ui.levelType = 5;
+            ui.LevelKind = LevelType.Boss;
             ui.reDrawScore();
         }
     }
@@ -62,7 +62,7 @@ public static class SwarmKit
         {
             var ui = o.Get<UIController>();
             if (ui == null) continue;
-            ui.gainScore(reported, 5);
+            ui.gainScore(reported, LevelType.Boss);
             ui.reDrawScore();
         }
         return hp;

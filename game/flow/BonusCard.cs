@@ -24,7 +24,7 @@ public sealed class BonusCard : Component
         foreach (var o in Tagged(Tags.UIController))
         {
             if (o.Get<UIController>() is not { } ui) continue;
-            var bonus = ui.levelType is 4 or 6;
+            var bonus = ui.LevelKind.IsBonus();
             var hit = false;
             foreach (var p in Tagged(Tags.Player))
                 if (p.Get<PlayerControll>() is { alive: false }) hit = true;

@@ -41,7 +41,8 @@ public sealed class GenerateRock : Component
     public bool bossArrived;
     public Color endColor { get => Shared(Host).endColor; set => Shared(Host).endColor = value; }
     private int level;
-    private int levelType = -1;
+    // Below 0 until fetched from the controller at the first spawn attempt.
+    private LevelType levelType = (LevelType)(-1);
 
     // Scratch triple of the colour draws, kept so that the end colour's shuffles work on the changed values.
     private readonly int[] triple = new int[3];
@@ -114,7 +115,7 @@ public sealed class GenerateRock : Component
     private bool BossLevel()
     {
         foreach (var o in Tagged(Tags.UIController))
-            if (o.Get<UIController>() is { levelType: 5 }) return true;
+            if (o.Get<UIController>() is { LevelKind: LevelType.Boss }) return true;
         return false;
     }
 
@@ -129,15 +130,15 @@ public sealed class GenerateRock : Component
             {
                 var ui = o.Get<UIController>();
                 if (ui == null) continue;
-                levelType = ui.levelType;
-                if (levelType == 3) maximum += 1;
-                if (levelType == 6) maximum += 3;
-                if (levelType == 5) maximum += 1;
+                levelType = ui.LevelKind;
+                if (levelType == LevelType.Survival) maximum += 1;
+                if (levelType == LevelType.QuadrupleGoldBonus) maximum += 3;
+                if (levelType == LevelType.Boss) maximum += 1;
             }
         }
 
         // A boss level's rocks wait for its boss.
-        if (levelType == 5 && holdForBoss && !bossArrived) return;
+        if (levelType == LevelType.Boss && holdForBoss && !bossArrived) return;
 
         var topLevel = 0;
         var all = 0;

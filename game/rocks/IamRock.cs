@@ -31,7 +31,7 @@ public sealed class IamRock : Component
     public float startScale = 8f;
     public float endScale = 1.2f;
     private float powerAdd;
-    private int levelType;
+    private LevelType levelType;
     private int level;
     private AudioSource? myAudio;
     private int hitSeq;
@@ -50,7 +50,7 @@ public sealed class IamRock : Component
             {
                 var ui = o.Get<UIController>();
                 if (ui == null) continue;
-                levelType = ui.levelType;
+                levelType = ui.LevelKind;
                 level = ui.level;
             }
 
@@ -61,7 +61,7 @@ public sealed class IamRock : Component
             if (Random.Range(0, 12) == 3 && level >= 5) hp *= Random.Range(5, 10);
             if (hp == 666f) hp = 670f;
             if (hp == 13f) hp = 14f;
-            if (levelType == 6) hp = MathF.Ceiling(hp * 0.5f);
+            if (levelType == LevelType.QuadrupleGoldBonus) hp = MathF.Ceiling(hp * 0.5f);
             if (hp < 2f) hp = Random.Range(1, 3);
             initialHp = (int)MathF.Round(hp);
             maxPossibleHp = (int)MathF.Round(d * maxHp);
@@ -180,7 +180,7 @@ public sealed class IamRock : Component
     private bool OnGemLevel()
     {
         foreach (var o in Tagged(Tags.UIController))
-            if (o.Get<UIController>() is { levelType: 4 }) return true;
+            if (o.Get<UIController>() is { LevelKind: LevelType.GemBonus }) return true;
         return false;
     }
 
@@ -244,7 +244,7 @@ public sealed class IamRock : Component
         {
             if (!(pos.X > -7.5f && pos.X < 7.5f) || !(hp > 0f)) return;
             hp -= powerAdd + 1f;
-            if (levelType == 6 && Random.Range(0, 4) == 2) createCoin();
+            if (levelType == LevelType.QuadrupleGoldBonus && Random.Range(0, 4) == 2) createCoin();
             if (hp > 0f)
             {
                 reDrawHp();
@@ -261,7 +261,7 @@ public sealed class IamRock : Component
         {
             var ui = o.Get<UIController>();
             if (ui == null) continue;
-            ui.gainScore(initialHp, 0);
+            ui.gainScore(initialHp, LevelType.RockShower);
             ui.reDrawScore();
         }
 
