@@ -1,7 +1,8 @@
 using System.Collections.Concurrent;
 using System.Globalization;
 using System.Text;
-using Rockfall.Game;
+using Rockfall.Game.Flow;
+using Rockfall.Game.Shop;
 
 namespace Rockfall.Bench;
 

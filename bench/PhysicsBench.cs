@@ -1,8 +1,11 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
-using Rockfall.Game;
-using Rockfall.Platform;
+using Rockfall.Game.Flow;
+using Rockfall.Platform.Core;
+using Rockfall.Platform.Hosting;
+using Rockfall.Platform.Physics;
+using Rockfall.Platform.Scenes;
 
 namespace Rockfall.Bench;
 

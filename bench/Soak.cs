@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
-using Rockfall.Game;
+using Rockfall.Game.Flow;
 
 namespace Rockfall.Bench;
 

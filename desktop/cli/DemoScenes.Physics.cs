@@ -1,8 +1,12 @@
 using System.Numerics;
-using Rockfall.Game;
-using Rockfall.Platform;
+using Rockfall.Game.Flow;
+using Rockfall.Platform.Core;
+using Rockfall.Platform.Hosting;
+using Rockfall.Platform.Physics;
+using Rockfall.Platform.Render;
+using Rockfall.Platform.Scenes;
 
-namespace Rockfall.Desktop;
+namespace Rockfall.Desktop.Cli;
 
 public static partial class DemoScenes
 {

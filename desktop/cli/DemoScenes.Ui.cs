@@ -1,9 +1,15 @@
 using System.Globalization;
 using System.Numerics;
-using Rockfall.Game;
-using Rockfall.Platform;
+using Rockfall.Game.Flow;
+using Rockfall.Platform.Anim;
+using Rockfall.Platform.Core;
+using Rockfall.Platform.Fx;
+using Rockfall.Platform.Hosting;
+using Rockfall.Platform.Render;
+using Rockfall.Platform.Scenes;
+using Rockfall.Platform.Ui;
 
-namespace Rockfall.Desktop;
+namespace Rockfall.Desktop.Cli;
 
 public static partial class DemoScenes
 {

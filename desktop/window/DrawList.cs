@@ -1,9 +1,11 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
-using Rockfall.Game;
-using Rockfall.Platform;
+using Rockfall.Game.Flow;
+using Rockfall.Platform.Render;
+using Rockfall.Platform.Scenes;
+using Rockfall.Platform.Ui;
 
-namespace Rockfall.Desktop;
+namespace Rockfall.Desktop.Window;
 
 /// <summary>
 /// What one frame draws, gathered from the scene: opaque meshes sorted front to back, transparent meshes sorted back

@@ -1,4 +1,4 @@
-namespace Rockfall.Game;
+namespace Rockfall.Game.Flow;
 
 /// <summary>
 /// The kinds of level. The values are the integers of the level-type list and of the controller's

@@ -1,4 +1,4 @@
-namespace Rockfall.Game;
+namespace Rockfall.Game.Flow;
 
 /// <summary>
 /// The tags of the game's scene objects, by which components find each other and tell contacts apart. The engine

@@ -1,4 +1,7 @@
-using Rockfall.Platform;
+using Rockfall.Game.Audio;
+using Rockfall.Game.Flow;
+using Rockfall.Platform.Hosting;
+using Rockfall.Platform.Physics;
 
 namespace Rockfall.Game.Scenes;
 

@@ -1,4 +1,5 @@
-using static Rockfall.Game.LevelType;
+using Rockfall.Game.Flow;
+using static Rockfall.Game.Flow.LevelType;
 
 namespace Rockfall.Game.Scenes;
 

@@ -1,5 +1,9 @@
+using Rockfall.Game.Audio;
 using Rockfall.Game.Content;
-using Rockfall.Platform;
+using Rockfall.Game.Content.Music;
+using Rockfall.Game.Flow;
+using Rockfall.Platform.Audio;
+using Rockfall.Platform.Scenes;
 
 namespace Rockfall.Game.Scenes;
 

@@ -1,5 +1,5 @@
 using System.Text.RegularExpressions;
-using Rockfall.Game;
+using Rockfall.Game.Flow;
 using Xunit;
 
 namespace Rockfall.Tests.Flow;

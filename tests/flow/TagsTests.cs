@@ -1,7 +1,6 @@
 using System.Reflection;
 using System.Text.RegularExpressions;
-using Rockfall.Game;
-using Rockfall.Platform;
+using Rockfall.Game.Flow;
 using Xunit;
 
 namespace Rockfall.Tests.Flow;
