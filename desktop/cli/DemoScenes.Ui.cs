@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Rockfall.Game.Flow;
 using Rockfall.Platform.Anim;
 using Rockfall.Platform.Core;
 using Rockfall.Platform.Fx;
@@ -35,7 +36,7 @@ public static partial class DemoScenes
     private static void BuildUiDemo(Scene scene)
     {
         var cameraObj = scene.Create("Main Camera");
-        cameraObj.Tag = "MainCamera";
+        cameraObj.Tag = Tags.MainCamera;
         cameraObj.Position = new Vector3(0, 0, -10);
         var camera = cameraObj.Add(new Camera { Orthographic = false, FieldOfView = 50f, Background = Sky });
 

@@ -89,7 +89,7 @@ internal sealed class AttractMode : IDisposable
         if (scene == null) return false;
         if (scene.Name == Rockfall.Game.Scenes.GameScenes.EntryScene) return true;
         if (scene.Find("AdvertScreen") is { ActiveInHierarchy: true }) return false;
-        return scene.Tagged("UIController").First?.Get<UIController>() is { startScreen: true };
+        return scene.Tagged(Tags.UIController).First?.Get<UIController>() is { startScreen: true };
     }
 
     private void Start()

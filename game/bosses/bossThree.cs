@@ -98,7 +98,7 @@ public sealed class bossThree : Component
         bossColors = BossKit.BuildPalette(Random, numColors, 200, 255, 80, 140, 40, 70, PaletteShuffle.TenSwaps);
 
         // The spawn points ride with the member created last.
-        foreach (var point in Tagged("Respawn"))
+        foreach (var point in Tagged(Tags.Respawn))
         {
             point.Position = Obj.Position;
             point.SetParent(Obj);
@@ -235,7 +235,7 @@ public sealed class bossThree : Component
         if (bossDead) return;
 
         // A bullet may knock a coin loose, sparks, flashes the member and takes its damage off.
-        if (other.CompareTag("Bullet"))
+        if (other.CompareTag(Tags.Bullet))
         {
             createCoin();
             SwarmKit.Play(phit);

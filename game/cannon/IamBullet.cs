@@ -52,13 +52,13 @@ public sealed class IamBullet : Component
     {
         switch (other.Tag)
         {
-            case "Rock":
-            case "Boss":
+            case Tags.Rock:
+            case Tags.Boss:
                 if (hit != null) Clone(hit, Obj.Position, Quaternion.Identity).Get<ParticleEffect>()?.Play();
                 if (pierced++ < pierce) break;
                 Destroy(Obj);
                 break;
-            case "Coin":
+            case Tags.Coin:
                 Host.Physics.Ignore(Obj, other, true);
                 break;
         }

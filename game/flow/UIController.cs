@@ -44,6 +44,7 @@ public sealed class UIController : Component, IAdListener
 
     // Level state.
     public int level;
+    // The integer the level-type list gives; read it as a LevelType through LevelKind.
     public int levelType;
     public List<int> levelTypes = NewList(25, 0);
     public int scoreTarget = 100;
@@ -138,7 +139,7 @@ public sealed class UIController : Component, IAdListener
         get
         {
             musicBox? found = null;
-            foreach (var o in Tagged("musicBox"))
+            foreach (var o in Tagged(Tags.MusicBox))
                 if (o.Get<musicBox>() is { } m) found = m;
             return found;
         }
@@ -232,17 +233,17 @@ public sealed class UIController : Component, IAdListener
         if (envObj.Count > 0) Clone(envObj[envID], new Vector3(0f, 0f, 5.6f), Quaternion.Identity);
 
         // The groups of objects each screen shows or hides, gathered once while they are all active.
-        ShowOnPauseObjects = Tagged("ShowOnPause").ToList();
-        HideOnPauseObjects = Tagged("HideOnPause").ToList();
-        ShowOnDeathObjects = Tagged("ShowOnDeath").ToList();
-        HideOnDeathObjects = Tagged("HideOnDeath").ToList();
-        ShowOnStartObjects = Tagged("ShowOnStart").ToList();
-        HideOnStartObjects = Tagged("HideOnStart").ToList();
-        ShowOnWinObjects = Tagged("ShowOnWin").ToList();
-        HideOnWinObjects = Tagged("HideOnWin").ToList();
-        LootBoxObjects = Tagged("LootBox").ToList();
-        HideOnSettings = Tagged("HideOnSettings").ToList();
-        HideOnFirstStartObjects = Tagged("HideOnFirstStart").ToList();
+        ShowOnPauseObjects = Tagged(Tags.ShowOnPause).ToList();
+        HideOnPauseObjects = Tagged(Tags.HideOnPause).ToList();
+        ShowOnDeathObjects = Tagged(Tags.ShowOnDeath).ToList();
+        HideOnDeathObjects = Tagged(Tags.HideOnDeath).ToList();
+        ShowOnStartObjects = Tagged(Tags.ShowOnStart).ToList();
+        HideOnStartObjects = Tagged(Tags.HideOnStart).ToList();
+        ShowOnWinObjects = Tagged(Tags.ShowOnWin).ToList();
+        HideOnWinObjects = Tagged(Tags.HideOnWin).ToList();
+        LootBoxObjects = Tagged(Tags.LootBox).ToList();
+        HideOnSettings = Tagged(Tags.HideOnSettings).ToList();
+        HideOnFirstStartObjects = Tagged(Tags.HideOnFirstStart).ToList();
     }
 
     /// <summary>On the very first start: the starting values are stored and the tutorial-only objects hidden.</summary>
@@ -299,39 +300,39 @@ public sealed class UIController : Component, IAdListener
         scoreTarget = T;
 
         // Timed levels show a clock instead of the progress bar.
-        var timed = IsTimed(levelType);
+        var timed = LevelKind.IsTimed();
         SetActive(progressBar, !timed);
         SetActive(progressBarHP, false);
         SetActive(progressBarTime, timed);
 
         // Each kind of level sets its own goal, gold multiplier and message.
-        switch (levelType)
+        switch (LevelKind)
         {
-            case 1:
+            case LevelType.GoldCollection:
                 scoreTarget = 1000 * (int)MathF.Ceiling((T * 0.125f + 80f) / 50f);
                 levelMessage = "COLLECT " + scoreTarget + " GOLD";
                 goldMult = 2;
                 SetText(levelInfoText, "MORE GOLD!");
                 break;
-            case 2:
+            case LevelType.TripleGold:
                 goldMult = 3;
                 levelMessage = "x3 GOLD DROP!";
                 scoreTarget = 500 * (int)MathF.Ceiling((T / 5f + 80f) / 50f);
                 SetText(levelInfoText, "COLLECT GOLD");
                 break;
-            case 3:
+            case LevelType.Survival:
                 scoreTarget = 45;
                 levelMessage = "SURVIVE 45 SEC";
                 SetText(levelInfoText, "SURVIVE 45 SEC");
                 break;
-            case 4:
+            case LevelType.GemBonus:
                 noDeath = true;
                 levelMessage = "BONUS LEVEL : GEMS";
                 scoreTarget = 5 * Random.RangeInclusive(6, 8);
                 SetText(levelInfoText, "BONUS GEMS LEVEL");
                 if (levelInfoText != null) levelInfoText.Color = new Color(1f, 0f, 0f, 1f);
                 break;
-            case 5:
+            case LevelType.Boss:
                 levelMessage = "ATTENTION! BOSS INCOMING!";
                 scoreTarget = 500 * (int)MathF.Ceiling(InitialDifficulty * 10f / 500f);
                 goldMult = 1;
@@ -341,7 +342,7 @@ public sealed class UIController : Component, IAdListener
                 summonBoss();
                 SetText(levelInfoText, "BOSS LEVEL");
                 break;
-            case 6:
+            case LevelType.QuadrupleGoldBonus:
                 levelMessage = "BONUS LEVEL : x4 GOLD";
                 noDeath = true;
                 scoreTarget = 5 * Random.RangeInclusive(6, 8);
@@ -390,7 +391,12 @@ public sealed class UIController : Component, IAdListener
     /// <summary>The base target T = 250 × r(r(D × 50) ÷ 50), r rounding halves to even.</summary>
     public static int BaseTarget(float difficulty) => 250 * (int)MathF.Round(MathF.Round(difficulty * 50f) / 50f);
 
-    public static bool IsTimed(int type) => type is 3 or 4 or 6;
+    /// <summary>This level's type (any integer outside the list's kinds plays as a rock shower).</summary>
+    public LevelType LevelKind
+    {
+        get => (LevelType)levelType;
+        set => levelType = (int)value;
+    }
 
     /// <summary>Clones the boss of this level at (0, 30, -0.8).</summary>
     public void summonBoss()
@@ -408,7 +414,7 @@ public sealed class UIController : Component, IAdListener
     protected override void Frame()
     {
         // A cannon that has died ends the level: in defeat, or in victory on a level that cannot be lost.
-        foreach (var o in Tagged("Player"))
+        foreach (var o in Tagged(Tags.Player))
         {
             var cannon = o.Get<PlayerControll>();
             if (cannon == null || cannon.alive) continue;
@@ -417,7 +423,7 @@ public sealed class UIController : Component, IAdListener
         }
 
         // Timed levels score the seconds survived.
-        if (IsTimed(levelType))
+        if (LevelKind.IsTimed())
         {
             gainScore(Time.Delta, levelType);
             reDrawScore();
@@ -515,7 +521,7 @@ public sealed class UIController : Component, IAdListener
         startScreen = false;
         Time.Scale = currentTimeScale;
         SetGroup(HideOnSettings, false);
-        if (levelType != 5) Play(startTune1);
+        if (LevelKind != LevelType.Boss) Play(startTune1);
         musicBox?.playGameMusic();
         lootTimer?.SetBool("bonusReady", true);
         StartSequence(hideStart());
@@ -577,7 +583,7 @@ public sealed class UIController : Component, IAdListener
         if (Victory) return;
         Victory = true;
 
-        var lying = Tagged("Coin");
+        var lying = Tagged(Tags.Coin);
         Log.Info(lying.Count + " coins found");
         foreach (var c in lying)
         {
@@ -590,7 +596,7 @@ public sealed class UIController : Component, IAdListener
         Time.Scale = 0f;
         Prefs.SetInt(SavedProgress.CurrentLevel, level + 1);
 
-        if (levelType == 5)
+        if (LevelKind == LevelType.Boss)
         {
             Prefs.SetInt(SavedProgress.BossId, bossID + 1);
             Prefs.SetInt(SavedProgress.CurrentEnv, envID + 1);
@@ -609,7 +615,7 @@ public sealed class UIController : Component, IAdListener
             showWin();
         }
 
-        HideOnPauseObjects = Tagged("HideOnPause").ToList();
+        HideOnPauseObjects = Tagged(Tags.HideOnPause).ToList();
         SetGroup(HideOnPauseObjects, false);
     }
 
@@ -707,11 +713,14 @@ public sealed class UIController : Component, IAdListener
         if (bonusType == levelType) score += bonus;
     }
 
+    /// <summary>Adds to the score when the event is of this level's type.</summary>
+    public void gainScore(float bonus, LevelType bonusType) => gainScore(bonus, (int)bonusType);
+
     public void gainCoin(int addCoins)
     {
         coins += addCoins * goldMult;
         Prefs.SetInt(SavedProgress.TotalCoins, coins);
-        if (levelType == 1 || levelType == 2) gainScore(addCoins * goldMult, levelType);
+        if (LevelKind.IsGold()) gainScore(addCoins * goldMult, levelType);
     }
 
     /// <summary>Credits gems picked up (the gem level's drops, a loot box's) and stores the total at once, as coins are.</summary>
@@ -726,11 +735,11 @@ public sealed class UIController : Component, IAdListener
         coins = Prefs.GetInt(SavedProgress.TotalCoins);
         var S = Math.Min(score, scoreTarget);
 
-        if (IsTimed(levelType)) ShowScore(0, (int)MathF.Ceiling(scoreTarget - S), 0);
-        else if (levelType == 5) ShowScore(1, (int)MathF.Ceiling(scoreTarget - S), 0);
+        if (LevelKind.IsTimed()) ShowScore(0, (int)MathF.Ceiling(scoreTarget - S), 0);
+        else if (LevelKind == LevelType.Boss) ShowScore(1, (int)MathF.Ceiling(scoreTarget - S), 0);
         else ShowScore(2, (int)MathF.Ceiling(S), scoreTarget);
 
-        if (score >= scoreTarget && levelType != 5) Win();
+        if (score >= scoreTarget && LevelKind != LevelType.Boss) Win();
 
         var F = scoreTarget > 0 ? Math.Min(S / scoreTarget, 1f) : 1f;
         SetFill(progressBar, F);
@@ -789,7 +798,7 @@ public sealed class UIController : Component, IAdListener
 
     private void Revive()
     {
-        foreach (var o in Tagged("Player"))
+        foreach (var o in Tagged(Tags.Player))
         {
             if (o.Get<PlayerControll>() is { } cannon) cannon.alive = true;
             hideDeath();
@@ -834,11 +843,11 @@ public sealed class UIController : Component, IAdListener
 
     public void PlayerImmune()
     {
-        foreach (var o in Tagged("Player"))
+        foreach (var o in Tagged(Tags.Player))
         {
             if (o.Get<PlayerControll>() is { } cannon) cannon.imuneState = doCollide;
-            foreach (var rock in Tagged("Rock")) Host.Physics.Ignore(o, rock, doCollide);
-            foreach (var boss in Tagged("Boss")) Host.Physics.Ignore(o, boss, doCollide);
+            foreach (var rock in Tagged(Tags.Rock)) Host.Physics.Ignore(o, rock, doCollide);
+            foreach (var boss in Tagged(Tags.Boss)) Host.Physics.Ignore(o, boss, doCollide);
         }
         doCollide = !doCollide;
     }
@@ -1208,14 +1217,14 @@ public sealed class UIController : Component, IAdListener
     /// <summary>The cannon stops following the pointer (a menu or box covers the field).</summary>
     private void TakeSteering()
     {
-        foreach (var o in Tagged("Player"))
+        foreach (var o in Tagged(Tags.Player))
             if (o.Get<PlayerControll>() is { } cannon) cannon.slideArea = ScreenRect.Empty;
     }
 
     /// <summary>The cannon follows the pointer again in the lower half of the screen.</summary>
     private void GiveSteering()
     {
-        foreach (var o in Tagged("Player"))
+        foreach (var o in Tagged(Tags.Player))
             if (o.Get<PlayerControll>() is { } cannon)
                 cannon.slideArea = new ScreenRect(0, 0, Input.ScreenWidth, Input.ScreenHeight / 2);
     }

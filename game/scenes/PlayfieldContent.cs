@@ -2,6 +2,7 @@ using System.Numerics;
 using Rockfall.Game.Audio;
 using Rockfall.Game.Cannon;
 using Rockfall.Game.Content;
+using Rockfall.Game.Flow;
 using Rockfall.Game.Presentation;
 using Rockfall.Game.Rocks;
 using Rockfall.Platform.Audio;
@@ -53,7 +54,7 @@ public static class PlayfieldContent
     private static void BuildGround(Scene scene)
     {
         var ground = scene.Create("Ground");
-        ground.Tag = "Ground";
+        ground.Tag = Tags.Ground;
         ground.Position = new Vector3(0, GroundTop - 3f, 0);
         ground.LocalScale = new Vector3(60f, 6f, 8f);
         ground.Add(new BoxCollider());
@@ -71,7 +72,7 @@ public static class PlayfieldContent
         foreach (var side in new[] { -1f, 1f })
         {
             var wall = scene.Create(side < 0 ? "Wall Left" : "Wall Right");
-            wall.Tag = "Wall";
+            wall.Tag = Tags.Wall;
             wall.Position = new Vector3(side * (WallInner + 0.5f), 20f, 0);
             wall.LocalScale = new Vector3(1f, 44f, 8f);
             wall.Add(new BoxCollider());
@@ -83,7 +84,7 @@ public static class PlayfieldContent
         foreach (var side in new[] { -1f, 1f })
         {
             var point = scene.Create(side < 0 ? "Respawn Left" : "Respawn Right");
-            point.Tag = "Respawn";
+            point.Tag = Tags.Respawn;
             point.Position = new Vector3(side * 10f, 13f, 0);
         }
     }
@@ -91,7 +92,7 @@ public static class PlayfieldContent
     private static SceneObject BuildSpawner(Scene scene, SceneObject rock)
     {
         var spawner = scene.Create("RockGenerator");
-        spawner.Tag = "RockGenerator";
+        spawner.Tag = Tags.RockGenerator;
         spawner.Add(new GenerateRock
         {
             enemy = rock,
@@ -110,7 +111,7 @@ public static class PlayfieldContent
     private static SceneObject BuildCameraRig(Scene scene, SceneObject cannon)
     {
         var rig = scene.Create("Main Camera");
-        rig.Tag = "MainCamera";
+        rig.Tag = Tags.MainCamera;
         var input = scene.Host.Input;
         var aspect = (float)input.ScreenWidth / Math.Max(1, input.ScreenHeight);
         // Start where the follow settles, since the start screen holds the camera still.
@@ -136,7 +137,7 @@ public static class PlayfieldContent
         canvasObj.Add(new Canvas { SortingOrder = -100 });
 
         var control = canvasObj.CreateChild("tapToStart");
-        control.Tag = "ShowOnStart";
+        control.Tag = Tags.ShowOnStart;
         control.Add(new UiRect { AnchorMin = new(0, 0), AnchorMax = new(1, 0.5f) });
         control.Add(new UiImage { Color = new Color(1, 1, 1, 0f), RaycastTarget = true });
         var button = control.Add(new UiButton
@@ -151,7 +152,7 @@ public static class PlayfieldContent
         {
             // One start per level: the control goes quiet after its first tap.
             button.Interactable = false;
-            foreach (var o in scene.Tagged("Player")) o.Get<PlayerControll>()?.tapToStart();
+            foreach (var o in scene.Tagged(Tags.Player)) o.Get<PlayerControll>()?.tapToStart();
         });
     }
 
@@ -160,7 +161,7 @@ public static class PlayfieldContent
     private static SceneObject BuildCannon(Scene scene, EffectTemplates fx)
     {
         var cannon = scene.Create("Player");
-        cannon.Tag = "Player";
+        cannon.Tag = Tags.Player;
         cannon.Position = new Vector3(0, GroundTop, 0);
         cannon.Add(new Body { Kind = BodyKind.Kinematic, UseGravity = false, Mass = 1f });
         // Tall and deep enough to catch every rock and coin over it, whichever depth they fly at.
@@ -240,7 +241,7 @@ public static class PlayfieldContent
     private static SceneObject BulletTemplate(Scene scene, string name, Vector3 size, SceneObject hit, Component behaviour)
     {
         var b = scene.Template(name);
-        b.Tag = "Bullet";
+        b.Tag = Tags.Bullet;
         // Fired by the hundred: spent bullets are fired again rather than made anew.
         b.Reusable = true;
         b.LocalScale = size;
@@ -275,7 +276,7 @@ public static class PlayfieldContent
     private static SceneObject BuildRockTemplate(Scene scene, SceneObject coin, EffectTemplates fx)
     {
         var rock = scene.Template("Rock");
-        rock.Tag = "Rock";
+        rock.Tag = Tags.Rock;
         // Every burst makes two more and drops coins: burst and fallen rocks are used again rather than made anew.
         rock.Reusable = true;
         // Light, so the small bounce impulses carry: an impulse of 0.05 is a hop of 5 units per second. With the
@@ -358,7 +359,7 @@ public static class PlayfieldContent
     private static SceneObject Pickup(Scene scene, EffectTemplates fx, string name, IamCoin behaviour)
     {
         var coin = scene.Template(name);
-        coin.Tag = "Coin";
+        coin.Tag = Tags.Coin;
         // Dropped by the handful at every burst: collected and spent coins are used again rather than made anew.
         coin.Reusable = true;
         coin.LocalScale = new Vector3(0.5f, 0.1f, 0.5f);

@@ -259,7 +259,7 @@ public sealed class Upgrades : Component
 
     private void reDrawScore()
     {
-        foreach (var o in Tagged("UIController")) o.Get<UIController>()?.reDrawScore();
+        foreach (var o in Tagged(Tags.UIController)) o.Get<UIController>()?.reDrawScore();
     }
 
     public string num2k(int val) => UIController.num2k(val);
@@ -352,7 +352,7 @@ public sealed class Upgrades : Component
         foreach (var child in o.Children)
         {
             if (child.IsDestroyed) continue;
-            if (child.CompareTag("ShopTab")) found.Add(child);
+            if (child.CompareTag(Tags.ShopTab)) found.Add(child);
             FindTabs(child, found);
         }
     }
@@ -362,7 +362,7 @@ public sealed class Upgrades : Component
     {
         foreach (var child in tab.Children)
             foreach (var grandchild in child.Children)
-                if (!grandchild.IsDestroyed && grandchild.CompareTag("ShopBtn") && grandchild.Get<UiButton>() is { } b)
+                if (!grandchild.IsDestroyed && grandchild.CompareTag(Tags.ShopBtn) && grandchild.Get<UiButton>() is { } b)
                     act(b);
     }
 
