@@ -69,7 +69,7 @@ public class ReplayTests
             switch (change)
             {
                 case "version":
-                    lines[lines.FindIndex(l => l.StartsWith("version "))] = "version 0.0-older";
+                    lines[lines.FindIndex(l => l.StartsWith("version ", StringComparison.Ordinal))] = "version 0.0-older";
                     break;
                 case "extra-click":
                     // Events are in frame order: the new one goes before the first event after frame 700.
@@ -77,7 +77,7 @@ public class ReplayTests
                     lines.Insert(at, "700 pointer 20 380 1");
                     break;
                 default:
-                    var i = lines.FindIndex(l => l.StartsWith(change));
+                    var i = lines.FindIndex(l => l.StartsWith(change, StringComparison.Ordinal));
                     lines[i] = change + " 0123456789abcdef";
                     break;
             }
@@ -107,7 +107,7 @@ public class ReplayTests
             var text = Record(Path.Combine(dir, "data"), file, 1200, scene == null ? Array.Empty<string>() : new[] { "--scene", scene });
             var lines = text.Split('\n').Select(l => l.TrimEnd('\r')).ToList();
             if (line != null) Assert.Contains(line, lines);
-            else File.WriteAllLines(file, lines.Where(l => !l.StartsWith("scene ")));
+            else File.WriteAllLines(file, lines.Where(l => !l.StartsWith("scene ", StringComparison.Ordinal)));
 
             var (code, output, errors) = Cli("--headless", "--replay", file);
             Assert.True(code == 0, errors);

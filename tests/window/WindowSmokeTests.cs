@@ -3,7 +3,7 @@ using Xunit;
 
 namespace Rockfall.Tests.Window;
 
-public class WindowSmokeTests : IDisposable
+public sealed class WindowSmokeTests : IDisposable
 {
     private readonly string dir = Path.Combine(Path.GetTempPath(), "rockfall-window-" + Guid.NewGuid().ToString("N"));
 
