@@ -57,7 +57,7 @@ public static class BossFights
             session.Frame(PlayBench.Frame);
             Begin(host, index, level);
             session.Frame(PlayBench.Frame);
-            Autoplay.Attach(session);
+            session.AttachBot();
             var name = "";
             // Frames of a fight started again still to leave out: a fight won late in the unmeasured play is still
             // starting when the measured play begins.
@@ -82,10 +82,10 @@ public static class BossFights
 
     private static void Begin(Host host, int index, int level)
     {
-        host.Prefs.SetFloat("shootAdd", Upgrades.FireSpeedCap);
-        host.Prefs.SetFloat("powerAdd", FirePower);
-        host.Prefs.SetInt("currentLevel", level);
-        host.Prefs.SetInt("bossID", index);
+        host.Prefs.SetFloat(SavedProgress.ShootAdd, Upgrades.FireSpeedCap);
+        host.Prefs.SetFloat(SavedProgress.PowerAdd, FirePower);
+        host.Prefs.SetInt(SavedProgress.CurrentLevel, level);
+        host.Prefs.SetInt(SavedProgress.BossId, index);
         host.LoadScene(GameScenes.StartScene);
     }
 

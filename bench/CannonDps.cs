@@ -71,11 +71,11 @@ public static class CannonDps
             var host = session.Host;
             host.AddScene(SceneName, scene => Build(scene, rocks));
             var prefs = host.Prefs;
-            prefs.SetInt("currentLevel", u.Level);
-            prefs.SetFloat("shootAdd", u.ShootAdd);
-            prefs.SetFloat("powerAdd", u.PowerAdd);
-            prefs.SetInt("Cannon-" + cannon, 1);
-            prefs.SetString(CannonKinds.SelectedKey, cannon);
+            prefs.SetInt(SavedProgress.CurrentLevel, u.Level);
+            prefs.SetFloat(SavedProgress.ShootAdd, u.ShootAdd);
+            prefs.SetFloat(SavedProgress.PowerAdd, u.PowerAdd);
+            prefs.SetInt(SavedProgress.CannonKey(cannon), 1);
+            prefs.SetString(SavedProgress.SelectedCannon, cannon);
             host.LoadScene(SceneName);
             // The load happens at the end of a frame, the new scene's creation steps in the next.
             for (var i = 0; i < 10 && host.Scene?.Name != SceneName; i++) host.Step(PlayBench.Frame);
@@ -150,7 +150,7 @@ public static class CannonDps
         public double damage;
         private float powerAdd;
 
-        protected override void Create() => powerAdd = Prefs.GetFloat("powerAdd");
+        protected override void Create() => powerAdd = Prefs.GetFloat(SavedProgress.PowerAdd);
 
         protected override void Contact(SceneObject other)
         {

@@ -47,7 +47,7 @@ public static class Determinism
         {
             var options = Options.Parse(new[] { "--headless", "--data-dir", dir, "--start-time", "2026-12-23T10:00:00", "--seed", "4", "--autoplay" });
             using var session = new Session(options, window: false, TextWriter.Null);
-            Autoplay.Attach(session);
+            session.AttachBot();
             // The bot's own share of each frame, timed around its tick.
             var bot = session.BeforeStep!;
             long botTicks = 0;

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Rockfall.Game;
 using Rockfall.Platform;
 
 namespace Rockfall.Bench;
@@ -81,8 +82,8 @@ public static class MixLoudness
             Directory.CreateDirectory(data);
             // A returning player on level 1, so that no first start runs and both runs begin alike.
             File.WriteAllText(Path.Combine(data, "prefs.json"), $$"""
-                { "int": { "Cannon-base": 1, "currentLevel": {{level}}, "extraLives": 3, "lastTrack": 1, "totalCoins": 0 },
-                  "float": { "bgmVolume": {{(music ? 1 : 0)}}, "sfxVolume": 1, "shootAdd": {{fireSpeed.ToString(CultureInfo.InvariantCulture)}} }, "string": {} }
+                { "int": { "{{SavedProgress.CannonBase}}": 1, "{{SavedProgress.CurrentLevel}}": {{level}}, "{{SavedProgress.ExtraLives}}": 3, "{{SavedProgress.LastTrack}}": 1, "{{SavedProgress.TotalCoins}}": 0 },
+                  "float": { "{{SavedProgress.BgmVolume}}": {{(music ? 1 : 0)}}, "{{SavedProgress.SfxVolume}}": 1, "{{SavedProgress.ShootAdd}}": {{fireSpeed.ToString(CultureInfo.InvariantCulture)}} }, "string": {} }
                 """);
             var wav = Path.Combine(outDir, name + ".wav");
             var args = new List<string> { program, "--headless", "--data-dir", data, "--audio-out", wav, "--frames", ((int)(length * 60)).ToString(CultureInfo.InvariantCulture),

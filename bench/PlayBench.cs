@@ -91,12 +91,12 @@ public static class PlayBench
             // The first frame loads the level on the fresh data folder: the first start writes its starting values
             // (and would wipe an upgrade stored before it).
             session.Frame(Frame);
-            if (load == Load.Heaviest) host.Prefs.SetFloat("shootAdd", fireSpeed);
+            if (load == Load.Heaviest) host.Prefs.SetFloat(SavedProgress.ShootAdd, fireSpeed);
             // The store is read at creation: start the level afresh with it.
             host.LoadScene(Rockfall.Game.Scenes.GameScenes.StartScene);
             session.Frame(Frame);
 
-            Autoplay.Attach(session);
+            session.AttachBot();
             var warmUp = load == Load.Heaviest ? 8f : 3f;
             if (load == Load.Heaviest) Prepare(host, rocks);
 

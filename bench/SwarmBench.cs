@@ -28,13 +28,13 @@ public static class SwarmBench
             host.AddScene(SceneName, scene => Build(scene, six));
             // The first frame loads the level on the fresh data folder: the first start writes its starting values.
             session.Frame(PlayBench.Frame);
-            host.Prefs.SetFloat("shootAdd", 3600f);
-            host.Prefs.SetInt("currentLevel", 5);
-            host.Prefs.SetInt("bossID", 0);
+            host.Prefs.SetFloat(SavedProgress.ShootAdd, 3600f);
+            host.Prefs.SetInt(SavedProgress.CurrentLevel, 5);
+            host.Prefs.SetInt(SavedProgress.BossId, 0);
             host.LoadScene(SceneName);
             session.Frame(PlayBench.Frame);
 
-            Autoplay.Attach(session);
+            session.AttachBot();
             // Warm up: the swarm assembles, the start tap, rocks up to the limits, a full stream of bullets, the JIT.
             for (var t = 0f; t < 8f; t += PlayBench.Frame)
             {

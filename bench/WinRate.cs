@@ -1,4 +1,5 @@
 using System.Globalization;
+using Rockfall.Bot;
 using Rockfall.Desktop;
 using Rockfall.Game;
 using Rockfall.Platform;

@@ -3,8 +3,6 @@ using System.Diagnostics.CodeAnalysis;
 // The places of the executable that must read the real clock, make random numbers of their own or wait on a task.
 // None of them is in the frame's step of the game.
 
-[assembly: SuppressMessage("ApiDesign", "RS0030", Scope = "type", Target = "~T:Rockfall.Desktop.Autoplay.Bot",
-    Justification = "The bot stands in for a player: its choices come from a seeded generator of its own so that they never draw from the game's streams.")]
 [assembly: SuppressMessage("ApiDesign", "RS0030", Scope = "member", Target = "~M:Rockfall.Desktop.Cli.Built(System.Threading.Tasks.Task{Rockfall.Desktop.Session})~Rockfall.Desktop.Session",
     Justification = "At the end of the program the session built on a worker is waited for, so its files are closed.")]
 [assembly: SuppressMessage("ApiDesign", "RS0030", Scope = "member", Target = "~M:Rockfall.Desktop.Session.#ctor(Rockfall.Desktop.Options,System.Boolean,System.IO.TextWriter,Rockfall.Desktop.StopSignals)",

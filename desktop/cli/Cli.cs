@@ -66,7 +66,7 @@ public static class Cli
             var started = new Session(options, window: !options.Headless, stderr, signals);
             started.Host.Out.AddSink(Output().WriteLine);
             links = LinkHandoff.Listen(started);
-            if (options.Autoplay) Autoplay.Attach(started);
+            if (options.Autoplay) started.AttachBot();
             return started;
         }
         try

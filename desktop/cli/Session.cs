@@ -1,4 +1,5 @@
 using System.Runtime;
+using Rockfall.Bot;
 using Rockfall.Platform;
 
 namespace Rockfall.Desktop;
@@ -17,6 +18,14 @@ public sealed class Session : IDisposable
 
     /// <summary>Called once per frame before the host steps (the autoplay bot).</summary>
     public Action<Host>? BeforeStep;
+
+    /// <summary>Puts the autoplay bot at the controls, with the seed and the shopping the command line asked for.</summary>
+    public Autoplay.Bot AttachBot()
+    {
+        var bot = new Autoplay.Bot(Options.Seed ?? Autoplay.DefaultSeed) { Buyer = Options.BotShop ? new ShopBuyer() : null };
+        BeforeStep = bot.Tick;
+        return bot;
+    }
 
     public Session(Options options, bool window, TextWriter? stderr = null, StopSignals? stop = null)
     {

@@ -104,7 +104,7 @@ internal sealed class AttractMode : IDisposable
             // Its saves and events go to a folder thrown away; they are still never written on the drawing thread.
             session.Host.Prefs.WriteInBackground = true;
             session.Host.Services.Stats.WriteInBackground = true;
-            Autoplay.Attach(session);
+            session.AttachBot();
             return session;
         }
         starting = BuildInline ? Task.FromResult(Build()) : Task.Run(Build);

@@ -1,3 +1,4 @@
+using Rockfall.Bot;
 using Rockfall.Game.Scenes;
 using Rockfall.Platform;
 

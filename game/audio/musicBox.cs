@@ -61,8 +61,8 @@ public sealed class musicBox : Component
         myAudio1.Loop = true;
         myAudio2.Loop = true;
         // The last track drawn survives a restart; the music switch is the stored setting.
-        lastTrack = Prefs.GetInt("lastTrack");
-        musicVolume = Prefs.GetFloat("bgmVolume");
+        lastTrack = Prefs.GetInt(SavedProgress.LastTrack);
+        musicVolume = Prefs.GetFloat(SavedProgress.BgmVolume);
     }
 
     protected override void Frame()
@@ -179,7 +179,7 @@ public sealed class musicBox : Component
         // The choice is logged as "new/last" and stored.
         Log.Info(i + "/" + lastTrack);
         lastTrack = i;
-        Prefs.SetInt("lastTrack", i);
+        Prefs.SetInt(SavedProgress.LastTrack, i);
     }
 
     private bool GameTrackOnSecond => nextAudio != null && ReferenceEquals(nextAudio, myAudio2);

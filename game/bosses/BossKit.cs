@@ -345,7 +345,7 @@ public static class BossKit
     /// <summary>The appearance: fire power read again (an upgrade bought on the start screen counts), the appear sound.</summary>
     public static void Appear(Component boss, AudioSource? source, AudioClip? appear1, ref float powerAdd, ref bool appeared)
     {
-        powerAdd = boss.Prefs.GetFloat("powerAdd");
+        powerAdd = boss.Prefs.GetFloat(SavedProgress.PowerAdd);
         Play(source, appear1);
         appeared = true;
     }

@@ -55,7 +55,7 @@ public sealed class bossFive : Component
         BossKit.PlayParticles(psystem);
         timeScaled = Time.Unscaled;
         BossKit.CarrySpawnPoints(this);
-        powerAdd = Prefs.GetFloat("powerAdd");
+        powerAdd = Prefs.GetFloat(SavedProgress.PowerAdd);
         hp = BossKit.HpFive(InitialDifficulty);
         BossKit.SetTarget(this, hp);
         InvokeRepeating("RandomBehaviour", 0.8f, 0.8f);

@@ -48,7 +48,7 @@ public sealed class bossFour : Component
         BossKit.PlayParticles(psystem);
         timeScaled = Time.Unscaled;
         BossKit.CarrySpawnPoints(this);
-        powerAdd = Prefs.GetFloat("powerAdd");
+        powerAdd = Prefs.GetFloat(SavedProgress.PowerAdd);
         hp = BossKit.HpFour(InitialDifficulty);
         BossKit.SetTarget(this, hp);
     }

@@ -47,7 +47,7 @@ public sealed class bossOne : Component
         BossKit.PlayParticles(psystem);
         timeScaled = Time.Unscaled;
         BossKit.CarrySpawnPoints(this);
-        powerAdd = Prefs.GetFloat("powerAdd");
+        powerAdd = Prefs.GetFloat(SavedProgress.PowerAdd);
         hp = BossKit.HpOne(InitialDifficulty);
         BossKit.SetTarget(this, hp);
     }

@@ -47,7 +47,7 @@ public sealed class bossSeven : Component
         hp = BossKit.HpSeven(InitialDifficulty);
         BossKit.SetTarget(this, hp);
         shakeRnd = BossKit.ShakeTable(Random);
-        powerAdd = Prefs.GetFloat("powerAdd");
+        powerAdd = Prefs.GetFloat(SavedProgress.PowerAdd);
         Obj.LocalRotation = Quaternion.Normalize(Obj.LocalRotation * Rot.Euler(-5f, 180f, 0f));
         // Out of view to the side until it shows up.
         bossX = 50f;

@@ -78,7 +78,7 @@ public sealed class bossSix : Component
 
         bossColors = BossKit.BuildPalette(Random, numColors, 200, 255, 80, 140, 40, 70, PaletteShuffle.TenSwaps);
 
-        powerAdd = Prefs.GetFloat("powerAdd");
+        powerAdd = Prefs.GetFloat(SavedProgress.PowerAdd);
         hp = BossKit.HpSix(InitialDifficulty);
         SwarmKit.ReportTarget(this, hp, bossCount);
     }
@@ -148,7 +148,7 @@ public sealed class bossSix : Component
     /// <summary>The swarm's appearance: fire power read again (an upgrade bought on the start screen counts) and the appear sound.</summary>
     private void Appear()
     {
-        powerAdd = Prefs.GetFloat("powerAdd");
+        powerAdd = Prefs.GetFloat(SavedProgress.PowerAdd);
         SwarmKit.PlayClip(myAudio, appear1);
         appeared = true;
     }

@@ -101,7 +101,7 @@ public sealed class bossThree : Component
         }
 
         // Fire power, hit points, and the whole swarm's hit points as the level's target.
-        powerAdd = Prefs.GetFloat("powerAdd");
+        powerAdd = Prefs.GetFloat(SavedProgress.PowerAdd);
         hp = BossKit.HpThree(InitialDifficulty);
         SwarmKit.ReportTarget(this, hp, bossCount);
 
@@ -220,7 +220,7 @@ public sealed class bossThree : Component
     /// <summary>The swarm's appearance: fire power read again (an upgrade bought on the start screen counts) and the appear sound.</summary>
     private void Appear()
     {
-        powerAdd = Prefs.GetFloat("powerAdd");
+        powerAdd = Prefs.GetFloat(SavedProgress.PowerAdd);
         SwarmKit.PlayClip(myAudio, appear1);
         appeared = true;
     }

@@ -48,7 +48,7 @@ public sealed class bossTwo : Component
         hp = BossKit.HpTwo(InitialDifficulty);
         BossKit.SetTarget(this, hp);
         shakeRnd = BossKit.ShakeTable(Random);
-        powerAdd = Prefs.GetFloat("powerAdd");
+        powerAdd = Prefs.GetFloat(SavedProgress.PowerAdd);
         Obj.LocalRotation = Quaternion.Normalize(Obj.LocalRotation * Rot.Euler(-5f, 180f, 0f));
         // Out of view to the side until it shows up.
         bossX = 50f;

@@ -23,7 +23,7 @@ public sealed class IamBullet : Component
 
     protected override void Create()
     {
-        shootAdd = Prefs.GetFloat("shootAdd");
+        shootAdd = Prefs.GetFloat(SavedProgress.ShootAdd);
         if (shootAdd > 2000f)
         {
             // Faster for a shorter time: the bullet still covers the same height.

@@ -226,7 +226,7 @@ public sealed class PlayerControll : Component
         // The interval the cannon was built with, kept before any cannon's set-up writes over it.
         if (!(baseShootSpeed > 0f)) baseShootSpeed = shootSpeed;
         FillPalette();
-        shootAdd = Prefs.GetFloat("shootAdd");
+        shootAdd = Prefs.GetFloat(SavedProgress.ShootAdd);
         showCannon();
 
         var f = (shootAdd + 100f) / 100f;

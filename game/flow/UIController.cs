@@ -179,23 +179,23 @@ public sealed class UIController : Component, IAdListener
         Ads.Initialize(gameId, testMode);
 
         // The testers' text of the player id and the last deep link.
-        SetText(deepTXT, Spin.Shown(Prefs.GetString("PlayerID")) + "\n...\n" + Spin.Shown(Prefs.GetString("DefDeepLink")));
+        SetText(deepTXT, Spin.Shown(Prefs.GetString(SavedProgress.PlayerId)) + "\n...\n" + Spin.Shown(Prefs.GetString(SavedProgress.DefDeepLink)));
     }
 
     /// <summary>The stored counters, volumes and chosen environment and boss, shown on the buttons and logged.</summary>
     private void LoadProgress()
     {
         score = 0f;
-        goldBox = Prefs.GetInt("goldBox");
-        coins = Prefs.GetInt("totalCoins");
-        extraLives = Prefs.GetInt("extraLives");
-        gems = Prefs.GetInt("totalGems");
-        level = Prefs.GetInt("currentLevel");
-        enID = Prefs.GetInt("currentEnv");
-        bsID = Prefs.GetInt("bossID");
-        notificationsEnabled = Prefs.GetInt("notificationsEnabled");
-        bgmVolume = Prefs.GetFloat("bgmVolume");
-        sfxVolume = Prefs.GetFloat("sfxVolume");
+        goldBox = Prefs.GetInt(SavedProgress.GoldBox);
+        coins = Prefs.GetInt(SavedProgress.TotalCoins);
+        extraLives = Prefs.GetInt(SavedProgress.ExtraLives);
+        gems = Prefs.GetInt(SavedProgress.TotalGems);
+        level = Prefs.GetInt(SavedProgress.CurrentLevel);
+        enID = Prefs.GetInt(SavedProgress.CurrentEnv);
+        bsID = Prefs.GetInt(SavedProgress.BossId);
+        notificationsEnabled = Prefs.GetInt(SavedProgress.NotificationsEnabled);
+        bgmVolume = Prefs.GetFloat(SavedProgress.BgmVolume);
+        sfxVolume = Prefs.GetFloat(SavedProgress.SfxVolume);
 
         // The stored volumes reach the mixer and the music, and the buttons show them.
         Host.Mixer.ListenerVolume = sfxVolume;
@@ -238,19 +238,19 @@ public sealed class UIController : Component, IAdListener
         if (level < 1)
         {
             level = 1;
-            Prefs.SetInt("currentLevel", 1);
+            Prefs.SetInt(SavedProgress.CurrentLevel, 1);
             SaveLastLootBoxTime();
             SaveLastAddTime();
             sfxVolToggle();
             bgmVolToggle();
             notificationsEnabled = 0;
-            Prefs.SetInt("notificationsEnabled", notificationsEnabled);
+            Prefs.SetInt(SavedProgress.NotificationsEnabled, notificationsEnabled);
             if (musicBox is { } m) m.musicVolume = bgmVolume;
             Host.Mixer.ListenerVolume = sfxVolume;
             resetVars();
-            coins = Prefs.GetInt("totalCoins");
-            extraLives = Prefs.GetInt("extraLives");
-            gems = Prefs.GetInt("totalGems");
+            coins = Prefs.GetInt(SavedProgress.TotalCoins);
+            extraLives = Prefs.GetInt(SavedProgress.ExtraLives);
+            gems = Prefs.GetInt(SavedProgress.TotalGems);
         }
 
         Log.Info("Android");
@@ -552,11 +552,11 @@ public sealed class UIController : Component, IAdListener
     {
         if (!(Time.Scale > 0f)) return;
         Log.Info("Death Controll!");
-        Prefs.SetInt("totalCoins", coins);
-        Prefs.SetInt("totalGems", gems);
+        Prefs.SetInt(SavedProgress.TotalCoins, coins);
+        Prefs.SetInt(SavedProgress.TotalGems, gems);
         Time.Scale = 0f;
         showDeath();
-        if (Prefs.GetFloat("maxScore") < score) Prefs.SetFloat("maxScore", score);
+        if (Prefs.GetFloat(SavedProgress.MaxScore) < score) Prefs.SetFloat(SavedProgress.MaxScore, score);
     }
 
     public void Win()
@@ -575,12 +575,12 @@ public sealed class UIController : Component, IAdListener
 
         Log.Info("Current Level : " + level);
         Time.Scale = 0f;
-        Prefs.SetInt("currentLevel", level + 1);
+        Prefs.SetInt(SavedProgress.CurrentLevel, level + 1);
 
         if (levelType == 5)
         {
-            Prefs.SetInt("bossID", bossID + 1);
-            Prefs.SetInt("currentEnv", envID + 1);
+            Prefs.SetInt(SavedProgress.BossId, bossID + 1);
+            Prefs.SetInt(SavedProgress.CurrentEnv, envID + 1);
             Log.Info("Time to Loot this Boss!");
             SetText(lootBoxText, "BOSS LOOT!");
             bossLoot = true;
@@ -612,9 +612,9 @@ public sealed class UIController : Component, IAdListener
 
     public void restartControl()
     {
-        Prefs.SetInt("currentLevel", level);
-        Prefs.SetInt("currentEnv", enID);
-        Prefs.SetInt("bossID", bsID);
+        Prefs.SetInt(SavedProgress.CurrentLevel, level);
+        Prefs.SetInt(SavedProgress.CurrentEnv, enID);
+        Prefs.SetInt(SavedProgress.BossId, bsID);
         Log.Info("Current Level : " + level);
         Play(btnClick);
         BetweenLevelsAdvert();
@@ -625,7 +625,7 @@ public sealed class UIController : Component, IAdListener
 
     public void nextControl()
     {
-        Prefs.SetInt("currentLevel", level + 1);
+        Prefs.SetInt(SavedProgress.CurrentLevel, level + 1);
         Log.Info("Next Level : " + (level + 1));
         Play(btnClick);
         BetweenLevelsAdvert();
@@ -697,7 +697,7 @@ public sealed class UIController : Component, IAdListener
     public void gainCoin(int addCoins)
     {
         coins += addCoins * goldMult;
-        Prefs.SetInt("totalCoins", coins);
+        Prefs.SetInt(SavedProgress.TotalCoins, coins);
         if (levelType == 1 || levelType == 2) gainScore(addCoins * goldMult, levelType);
     }
 
@@ -705,12 +705,12 @@ public sealed class UIController : Component, IAdListener
     public void gainGem(int addGems)
     {
         gems += addGems;
-        Prefs.SetInt("totalGems", gems);
+        Prefs.SetInt(SavedProgress.TotalGems, gems);
     }
 
     public void reDrawScore()
     {
-        coins = Prefs.GetInt("totalCoins");
+        coins = Prefs.GetInt(SavedProgress.TotalCoins);
         var S = Math.Min(score, scoreTarget);
 
         if (IsTimed(levelType)) ShowScore(0, (int)MathF.Ceiling(scoreTarget - S), 0);
@@ -793,7 +793,7 @@ public sealed class UIController : Component, IAdListener
         Play(btnClick);
         musicBox?.restoreGameMusicVol();
         Revive();
-        Prefs.SetInt("extraLives", extraLives - 1);
+        Prefs.SetInt(SavedProgress.ExtraLives, extraLives - 1);
         extraLives--;
         xtraLifeMode();
         reDrawScore();
@@ -830,9 +830,9 @@ public sealed class UIController : Component, IAdListener
         doCollide = !doCollide;
     }
 
-    public void SaveLastAddTime() => Prefs.SetString("lastAddTime", StoredTime.Write(Host.Clock.Now));
+    public void SaveLastAddTime() => Prefs.SetString(SavedProgress.LastAddTime, StoredTime.Write(Host.Clock.Now));
 
-    public void GetLastAddTime() => lastAddTime = StoredTime.Read(Prefs.GetString("lastAddTime")) ?? DateTime.MinValue;
+    public void GetLastAddTime() => lastAddTime = StoredTime.Read(Prefs.GetString(SavedProgress.LastAddTime)) ?? DateTime.MinValue;
 
     private void BetweenLevelsAdvert()
     {
@@ -898,7 +898,7 @@ public sealed class UIController : Component, IAdListener
         if (!bossLoot) SaveLastLootBoxTime();
 
         Play(lootBox2open);
-        coinsAdd = Prefs.GetFloat("coinsAdd");
+        coinsAdd = Prefs.GetFloat(SavedProgress.CoinsAdd);
         lootCube?.SetBool("boxOpened", true);
 
         var r = Random.Range(0, 1000);
@@ -919,7 +919,7 @@ public sealed class UIController : Component, IAdListener
             SetText(lootInfoText, num2k(amount) + " GOLD");
             Log.Info("Gold: " + amount + " Coins Before: " + coins);
             coins += amount;
-            Prefs.SetInt("totalCoins", coins);
+            Prefs.SetInt(SavedProgress.TotalCoins, coins);
             Shower(coinShower);
             // Now and then a box that is not a box of gold holds a few gems besides.
             if (goldBox < 1 && Random.Range(0, LootGemOdds) == 0)
@@ -932,7 +932,7 @@ public sealed class UIController : Component, IAdListener
         else
         {
             extraLives += Random.RangeInclusive(5, 8);
-            Prefs.SetInt("extraLives", extraLives);
+            Prefs.SetInt(SavedProgress.ExtraLives, extraLives);
             Shower(lifeShower);
             SetText(lootInfoText, num2k(extraLives) + " LIVES");
         }
@@ -944,7 +944,7 @@ public sealed class UIController : Component, IAdListener
         if (goldBox >= 1)
         {
             goldBox--;
-            Prefs.SetInt("goldBox", goldBox);
+            Prefs.SetInt(SavedProgress.GoldBox, goldBox);
         }
         UpgradesObj?.Get<Upgrades>()?.reDrawBars();
         StartSequence(hideLootBox());
@@ -989,10 +989,10 @@ public sealed class UIController : Component, IAdListener
         GiveSteering();
     }
 
-    public void SaveLastLootBoxTime() => Prefs.SetString("lastLootBoxTime", StoredTime.Write(Host.Clock.Now));
+    public void SaveLastLootBoxTime() => Prefs.SetString(SavedProgress.LastLootBoxTime, StoredTime.Write(Host.Clock.Now));
 
     public void GetLastLootBoxTime() =>
-        lastLootBoxTime = StoredTime.Read(Prefs.GetString("lastLootBoxTime")) ?? DateTime.MinValue;
+        lastLootBoxTime = StoredTime.Read(Prefs.GetString(SavedProgress.LastLootBoxTime)) ?? DateTime.MinValue;
 
     private double LootBoxSeconds()
     {
@@ -1042,7 +1042,7 @@ public sealed class UIController : Component, IAdListener
             sfxVolume = 1f;
             SetSprite(sfxBtn, sfxOn);
         }
-        Prefs.SetFloat("sfxVolume", sfxVolume);
+        Prefs.SetFloat(SavedProgress.SfxVolume, sfxVolume);
         Host.Mixer.ListenerVolume = sfxVolume;
     }
 
@@ -1058,7 +1058,7 @@ public sealed class UIController : Component, IAdListener
             bgmVolume = 1f;
             SetSprite(musicBtn, musicOn);
         }
-        Prefs.SetFloat("bgmVolume", bgmVolume);
+        Prefs.SetFloat(SavedProgress.BgmVolume, bgmVolume);
         if (musicBox is { } box) box.musicVolume = bgmVolume;
     }
 
@@ -1074,28 +1074,28 @@ public sealed class UIController : Component, IAdListener
             notificationsEnabled = 1;
             SetSprite(noticeBtn, noticeOn);
         }
-        Prefs.SetInt("notificationsEnabled", notificationsEnabled);
+        Prefs.SetInt(SavedProgress.NotificationsEnabled, notificationsEnabled);
     }
 
     public void policyLink() => Host.Services.Urls.Open(privacyPolicyUrl);
 
     public void resetVars()
     {
-        Prefs.SetInt("totalCoins", 0);
-        Prefs.SetInt("totalGems", 0);
-        Prefs.SetFloat("shootAdd", 0f);
-        Prefs.SetFloat("powerAdd", 0f);
-        Prefs.SetFloat("coinsAdd", 0f);
-        Prefs.SetInt("extraLives", 3);
-        Prefs.SetInt("currentLevel", 1);
-        Prefs.SetInt("currentEnv", 0);
-        Prefs.SetInt("bossID", 0);
-        Prefs.SetInt("Cannon-base", 1);
-        Prefs.SetInt("Cannon-zap", 0);
-        Prefs.SetInt("Cannon-plasma", 0);
-        Prefs.SetInt("Cannon-minigun", 0);
-        Prefs.SetInt("Cannon-mortar", 0);
-        Prefs.SetString(CannonKinds.SelectedKey, CannonKinds.Base);
+        Prefs.SetInt(SavedProgress.TotalCoins, 0);
+        Prefs.SetInt(SavedProgress.TotalGems, 0);
+        Prefs.SetFloat(SavedProgress.ShootAdd, 0f);
+        Prefs.SetFloat(SavedProgress.PowerAdd, 0f);
+        Prefs.SetFloat(SavedProgress.CoinsAdd, 0f);
+        Prefs.SetInt(SavedProgress.ExtraLives, 3);
+        Prefs.SetInt(SavedProgress.CurrentLevel, 1);
+        Prefs.SetInt(SavedProgress.CurrentEnv, 0);
+        Prefs.SetInt(SavedProgress.BossId, 0);
+        Prefs.SetInt(SavedProgress.CannonBase, 1);
+        Prefs.SetInt(SavedProgress.CannonZap, 0);
+        Prefs.SetInt(SavedProgress.CannonPlasma, 0);
+        Prefs.SetInt(SavedProgress.CannonMinigun, 0);
+        Prefs.SetInt(SavedProgress.CannonMortar, 0);
+        Prefs.SetString(SavedProgress.SelectedCannon, CannonKinds.Base);
     }
 
     public void resetControl()
@@ -1110,15 +1110,15 @@ public sealed class UIController : Component, IAdListener
     {
         Play(btnClick);
         resetVars();
-        Prefs.SetInt("totalCoins", 0);
-        Prefs.SetInt("totalGems", 0);
-        Prefs.SetFloat("shootAdd", 1600f);
-        Prefs.SetFloat("powerAdd", 1600f);
-        Prefs.SetFloat("coinsAdd", 1600f);
-        Prefs.SetInt("extraLives", 1);
-        Prefs.SetInt("currentLevel", 81);
-        Prefs.SetInt("currentEnv", 8);
-        Prefs.SetInt("bossID", 8);
+        Prefs.SetInt(SavedProgress.TotalCoins, 0);
+        Prefs.SetInt(SavedProgress.TotalGems, 0);
+        Prefs.SetFloat(SavedProgress.ShootAdd, 1600f);
+        Prefs.SetFloat(SavedProgress.PowerAdd, 1600f);
+        Prefs.SetFloat(SavedProgress.CoinsAdd, 1600f);
+        Prefs.SetInt(SavedProgress.ExtraLives, 1);
+        Prefs.SetInt(SavedProgress.CurrentLevel, 81);
+        Prefs.SetInt(SavedProgress.CurrentEnv, 8);
+        Prefs.SetInt(SavedProgress.BossId, 8);
         Host.LoadScene(GameScenes.StartScene);
     }
 
@@ -1130,13 +1130,13 @@ public sealed class UIController : Component, IAdListener
                    "|levelType:" + levelType.ToString(Inv) +
                    "|score:" + score.ToString("G7", Inv) +
                    "|scoreTarget:" + scoreTarget.ToString(Inv) +
-                   "|shootAdd:" + Prefs.GetFloat("shootAdd").ToString("G7", Inv) +
-                   "|powerAdd:" + Prefs.GetFloat("powerAdd").ToString("G7", Inv) +
-                   "|coinsAdd:" + Prefs.GetFloat("coinsAdd").ToString("G7", Inv) +
+                   "|shootAdd:" + Prefs.GetFloat(SavedProgress.ShootAdd).ToString("G7", Inv) +
+                   "|powerAdd:" + Prefs.GetFloat(SavedProgress.PowerAdd).ToString("G7", Inv) +
+                   "|coinsAdd:" + Prefs.GetFloat(SavedProgress.CoinsAdd).ToString("G7", Inv) +
                    "|extraLives:" + extraLives.ToString(Inv) +
                    "|envID:" + envID.ToString(Inv) +
                    "|bossID:" + bossID.ToString(Inv) +
-                   "|coins:" + Prefs.GetInt("totalCoins").ToString(Inv);
+                   "|coins:" + Prefs.GetInt(SavedProgress.TotalCoins).ToString(Inv);
         var parameters = new Dictionary<string, object>
         {
             ["data"] = data,

@@ -41,8 +41,8 @@ public sealed class Spin : Component
         }
         Log.Info("PlayerID : [" + id + "]");
         Log.Info("DeepLink : [" + path + "]");
-        Prefs.SetString("PlayerID", id);
-        Prefs.SetString("DefDeepLink", path);
+        Prefs.SetString(SavedProgress.PlayerId, id);
+        Prefs.SetString(SavedProgress.DefDeepLink, path);
         Host.LoadScene(GameScenes.StartScene);
     }
 

@@ -56,7 +56,7 @@ public sealed class GenerateRock : Component
         var second = clock.Now.Second;
         Random.Seed(hour * 3600 + minute * 60 + second);
 
-        var l = Math.Max(Prefs.GetInt("currentLevel"), 1);
+        var l = Math.Max(Prefs.GetInt(SavedProgress.CurrentLevel), 1);
         level = l;
         difficulty = initDiff * l * l / 3f;
         difficultyMult = DiffMult;

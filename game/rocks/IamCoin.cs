@@ -31,9 +31,9 @@ public sealed class IamCoin : Component
         var r = Random.Range(0.8f, 1.2f);
         Obj.LocalScale = new Vector3(0.5f * r, 0.1f * r, 0.5f * r);
         Destroy(Obj, DeathTime);
-        level = Prefs.GetInt("currentLevel");
+        level = Prefs.GetInt(SavedProgress.CurrentLevel);
         if (level <= 0) level = 1;
-        coinsAdd = Prefs.GetFloat("coinsAdd");
+        coinsAdd = Prefs.GetFloat(SavedProgress.CoinsAdd);
         coinValue = gems > 0 ? 0 : (int)MathF.Round(coinsAdd + level);
         myAudio = Get<AudioSource>();
     }

@@ -80,7 +80,7 @@ public sealed class IamRock : Component
         }
 
         myAudio = Get<AudioSource>();
-        powerAdd = Prefs.GetFloat("powerAdd");
+        powerAdd = Prefs.GetFloat(SavedProgress.PowerAdd);
     }
 
     /// <summary>Makes this rock a child rock of the given difficulty, hit points and generation.</summary>

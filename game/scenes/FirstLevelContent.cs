@@ -23,7 +23,7 @@ internal static class FirstLevelContent
     /// <summary>Seconds between the cannon's volleys on the first level (its usual interval is 0.25).</summary>
     public const float ShootInterval = 0.15f;
 
-    public static bool Applies(Scene scene) => scene.Host.Prefs.GetInt("currentLevel") <= 1;
+    public static bool Applies(Scene scene) => scene.Host.Prefs.GetInt(SavedProgress.CurrentLevel) <= 1;
 
     public static void Build(Scene scene)
     {

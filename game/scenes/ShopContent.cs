@@ -60,13 +60,13 @@ internal static class ShopContent
         for (var i = 0; i < Tabs.Length; i++) pages[i] = BuildTab(frame, shop, i, Tabs[i]);
 
         BuildRow(pages[0], "FIRE SPEED", "More bullets in every volley, fired faster", Sprites.Bolt, Orange,
-            "UpgradeFireSpeed", shop.UpgradeFireSpeed, "shootAdd", out shop.FireRateBar, out shop.FireRateBtn, out shop.FireRatePrice);
+            "UpgradeFireSpeed", shop.UpgradeFireSpeed, SavedProgress.ShootAdd, out shop.FireRateBar, out shop.FireRateBtn, out shop.FireRatePrice);
         // Under its title the fire-speed row tells what the next step does to the bullets per second.
         shop.FireRateShots = pages[0].Find("Blurb");
         BuildRow(pages[1], "FIRE POWER", "Every bullet takes more hit points", Sprites.Star, Red,
-            "UpgradeFirePower", shop.UpgradeFirePower, "powerAdd", out shop.FirePowerBar, out shop.FirePowerBtn, out shop.FirePowerPrice);
+            "UpgradeFirePower", shop.UpgradeFirePower, SavedProgress.PowerAdd, out shop.FirePowerBar, out shop.FirePowerBtn, out shop.FirePowerPrice);
         BuildRow(pages[2], "COIN VALUE", "Each coin collected is worth more", Sprites.GoldDisc, Green,
-            "UpgradeCoinsValue", shop.UpgradeCoinsValue, "coinsAdd", out shop.CoinsRateBar, out shop.CoinRateBtn, out shop.CoinsRatePrice);
+            "UpgradeCoinsValue", shop.UpgradeCoinsValue, SavedProgress.CoinsAdd, out shop.CoinsRateBar, out shop.CoinRateBtn, out shop.CoinsRatePrice);
 
         Badge(frame, 0, shop.FireRateBtn);
         Badge(frame, 1, shop.FirePowerBtn);

@@ -46,7 +46,7 @@ public sealed class ShopItem
     {
         var card = itemTemplate;
         if (card == null) return;
-        purchased = card.Host.Prefs.GetInt("Cannon-" + codeName);
+        purchased = card.Host.Prefs.GetInt(SavedProgress.CannonKey(codeName));
         buyButton = Child(card, "Button");
         buyLabel = buyButton != null ? Child(buyButton, "Label") : null;
         buyButton?.Get<UiButton>()?.AddClick(buyClick);

@@ -1,3 +1,4 @@
+using Rockfall.Game;
 using Rockfall.Platform;
 
 namespace Rockfall.Tests;
@@ -30,7 +31,7 @@ public static class Saver
             prefs.SetInt(CounterKey, n);
             // A changing length, so a torn write would show as a file that is cut short or padded.
             prefs.SetString("padding", new string('x', 50 + n * 37 % 900));
-            prefs.SetFloat("shootAdd", n * 0.5f);
+            prefs.SetFloat(SavedProgress.ShootAdd, n * 0.5f);
             prefs.Flush();
             Console.Out.WriteLine("saved " + n);
         }

@@ -38,7 +38,7 @@ public sealed class MeasuringTests
                 "--start-time", WinRate.StartTime(seed), "--seed", seed.ToString(), "--scene", "Game Scene"]);
             using (var session = new Rockfall.Desktop.Session(options, window: false, TextWriter.Null))
             {
-                Rockfall.Desktop.Autoplay.Attach(session);
+                session.AttachBot();
                 var events = Path.Combine(dir, "events.jsonl");
                 for (var f = 0; f < 60 * 700; f++)
                 {

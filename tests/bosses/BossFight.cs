@@ -18,9 +18,9 @@ internal sealed class BossFight : IDisposable
     {
         F = new FlowHost(p =>
         {
-            p.SetInt("currentLevel", level);
-            p.SetInt("bossID", Array.IndexOf(Order, boss));
-            p.SetFloat("powerAdd", powerAdd);
+            p.SetInt(SavedProgress.CurrentLevel, level);
+            p.SetInt(SavedProgress.BossId, Array.IndexOf(Order, boss));
+            p.SetFloat(SavedProgress.PowerAdd, powerAdd);
         }, ui => ui.levelTypes = Every(5), difficulty: difficulty);
         Boss = F.Scene.Tagged("Boss").First ?? throw new InvalidOperationException("no boss summoned");
         Component = Find(Boss);

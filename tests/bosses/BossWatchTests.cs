@@ -1,4 +1,5 @@
 using System.Numerics;
+using Rockfall.Bot;
 using Rockfall.Desktop;
 using Rockfall.Platform;
 using Xunit;

@@ -19,10 +19,10 @@ internal sealed class SwarmField : IDisposable
         T = new TestHost(scene =>
         {
             var host = scene.Host;
-            host.Prefs.SetInt("currentLevel", 1);
-            host.Prefs.SetFloat("powerAdd", powerAdd);
+            host.Prefs.SetInt(SavedProgress.CurrentLevel, 1);
+            host.Prefs.SetFloat(SavedProgress.PowerAdd, powerAdd);
             // The free loot box was just opened, so the start screen shows without it.
-            host.Prefs.SetString("lastLootBoxTime", StoredTime.Write(host.Clock.Now));
+            host.Prefs.SetString(SavedProgress.LastLootBoxTime, StoredTime.Write(host.Clock.Now));
             var coin = PlayfieldContent.Build(scene);
             foreach (var o in scene.Tagged("RockGenerator")) o.Get<GenerateRock>()!.initDiff = 3f * difficulty;
             var first = six ? SwarmContent.BossSix(scene, coin) : SwarmContent.BossThree(scene, coin);

@@ -26,8 +26,8 @@ public sealed class FlowHost : IDisposable
         if (store != null)
         {
             // A returning player: the free box was opened just now unless the case says otherwise.
-            Host.Prefs.SetString("lastLootBoxTime", StoredTime.Write(Clock.Now));
-            Host.Prefs.SetString("lastAddTime", StoredTime.Write(Clock.Now));
+            Host.Prefs.SetString(SavedProgress.LastLootBoxTime, StoredTime.Write(Clock.Now));
+            Host.Prefs.SetString(SavedProgress.LastAddTime, StoredTime.Write(Clock.Now));
             store(Host.Prefs);
         }
         Host.LoadScene(GameScenes.StartScene);

@@ -28,7 +28,7 @@ public class AutoplayTests
                 });
                 host.LoadScene(GameScenes.StartScene);
             }
-            Autoplay.Attach(session);
+            session.AttachBot();
 
             var xs = new List<float>();
             // The first level's rocks land by the walls and a cannon in the middle shoots what bounces over it, so the

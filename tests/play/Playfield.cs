@@ -19,9 +19,9 @@ internal sealed class Playfield : IDisposable
         {
             var host = scene.Host;
             before?.Invoke(host);
-            if (!host.Prefs.HasKey("currentLevel")) host.Prefs.SetInt("currentLevel", level);
+            if (!host.Prefs.HasKey(SavedProgress.CurrentLevel)) host.Prefs.SetInt(SavedProgress.CurrentLevel, level);
             // The free loot box was just opened, so the start screen shows without it.
-            if (!host.Prefs.HasKey("lastLootBoxTime")) host.Prefs.SetString("lastLootBoxTime", StoredTime.Write(host.Clock.Now));
+            if (!host.Prefs.HasKey(SavedProgress.LastLootBoxTime)) host.Prefs.SetString(SavedProgress.LastLootBoxTime, StoredTime.Write(host.Clock.Now));
             PlayfieldContent.Build(scene);
             var ui = scene.Create("UIController");
             ui.Tag = "UIController";

@@ -13,7 +13,7 @@ public class DeterminismTests
         {
             var options = Options.Parse(new[] { "--headless", "--data-dir", dir, "--start-time", start, "--seed", seed.ToString(), "--autoplay" });
             using var session = new Session(options, window: false);
-            Autoplay.Attach(session);
+            session.AttachBot();
             var hashes = new List<string>();
             for (var f = 1; f <= frames; f++)
             {

@@ -126,7 +126,7 @@ public class CannonShopTests
         Assert.False(shop.Cannons[0].buyButton!.Get<UiButton>()!.Interactable);
 
         Assert.True(t.Host.Ui.Click("BuyCannon-mortar", out var _));
-        Assert.Equal("mortar", t.Host.Prefs.GetString(CannonKinds.SelectedKey));
+        Assert.Equal("mortar", t.Host.Prefs.GetString(SavedProgress.SelectedCannon));
         Assert.False(mortar.buyButton.Get<UiButton>()!.Interactable);
         Assert.True(shop.Cannons[0].buyButton!.Get<UiButton>()!.Interactable);
         Assert.Equal("PURCHASED!", shop.Cannons[0].buyLabel!.Get<UiText>()!.Text);

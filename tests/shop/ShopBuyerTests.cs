@@ -1,3 +1,4 @@
+using Rockfall.Bot;
 using Rockfall.Desktop;
 using Rockfall.Game;
 using Rockfall.Tests.Flow;
@@ -72,7 +73,7 @@ public class ShopBuyerTests
         var buyer = new ShopBuyer();
         for (var frames = 0; frames < 600 && buyer.Step(f.Host); frames++) f.Step();
         Assert.Equal(1, f.Prefs.GetInt("Cannon-zap"));
-        Assert.Equal("zap", f.Prefs.GetString(CannonKinds.SelectedKey));
+        Assert.Equal("zap", f.Prefs.GetString(SavedProgress.SelectedCannon));
         Assert.Equal(1, f.Cannon.cannonMode);
         Assert.True(f.Prefs.GetInt("totalCoins") < 13000 - 12500 + 1);
     }

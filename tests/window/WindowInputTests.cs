@@ -69,7 +69,7 @@ public class WindowInputTests
         {
             var options = Options.Parse(["--headless", "--autoplay", "--data-dir", dir, "--scene", "Game Scene", "--start-time", "2026-12-23T10:00:00"]);
             using var session = new Session(options, window: false, TextWriter.Null);
-            Autoplay.Attach(session);
+            session.AttachBot();
             var input = new WindowInput(feedPointer: false);
             for (var frame = 0; frame < 600; frame++)
             {

@@ -1,7 +1,7 @@
 using Rockfall.Game;
 using Rockfall.Platform;
 
-namespace Rockfall.Desktop;
+namespace Rockfall.Bot;
 
 /// <summary>
 /// The bot's shopping on the start screen, by clicks as a player would make them, opening a tab first when another

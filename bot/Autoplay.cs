@@ -2,7 +2,7 @@ using System.Numerics;
 using Rockfall.Game;
 using Rockfall.Platform;
 
-namespace Rockfall.Desktop;
+namespace Rockfall.Bot;
 
 /// <summary>
 /// A bot that plays through the same input path as a player: it taps the start control, holds the pointer down in
@@ -13,13 +13,6 @@ public static class Autoplay
 {
     /// <summary>The seed of the bot's choices when none is given.</summary>
     public const int DefaultSeed = 1;
-
-    public static Bot Attach(Session session)
-    {
-        var bot = new Bot(session.Options.Seed ?? DefaultSeed) { Buyer = session.Options.BotShop ? new ShopBuyer() : null };
-        session.BeforeStep = bot.Tick;
-        return bot;
-    }
 
     /// <summary>The bot's decisions, one <see cref="Tick"/> per frame before the host steps.</summary>
     public sealed class Bot

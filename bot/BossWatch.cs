@@ -1,7 +1,7 @@
 using System.Numerics;
 using Rockfall.Platform;
 
-namespace Rockfall.Desktop;
+namespace Rockfall.Bot;
 
 /// <summary>
 /// What the bot makes of the bosses it sees: each object tagged "Boss" as a box of its visible size, moving as it
