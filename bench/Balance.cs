@@ -1,7 +1,7 @@
 using System.Collections.Concurrent;
 using System.Globalization;
 using System.Text;
-using Rockfall.Game;
+using Rockfall.Game.Shop;
 
 namespace Rockfall.Bench;
 

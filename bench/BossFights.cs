@@ -1,9 +1,11 @@
 using System.Diagnostics;
 using System.Globalization;
-using Rockfall.Desktop;
-using Rockfall.Game;
+using Rockfall.Desktop.Cli;
+using Rockfall.Game.Bosses;
+using Rockfall.Game.Flow;
 using Rockfall.Game.Scenes;
-using Rockfall.Platform;
+using Rockfall.Game.Shop;
+using Rockfall.Platform.Hosting;
 
 namespace Rockfall.Bench;
 

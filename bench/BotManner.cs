@@ -1,5 +1,5 @@
 using System.Globalization;
-using Rockfall.Game;
+using Rockfall.Game.Cannon;
 
 namespace Rockfall.Bench;
 
@@ -92,7 +92,7 @@ public static class BotManner
         var seconds = new List<string>();
         var travel = 0.0;
         var lastX = float.NaN;
-        Rockfall.Platform.Scene? scene = null;
+        Rockfall.Platform.Scenes.Scene? scene = null;
         while (play < minutes * 60f && run.Frame())
         {
             var host = run.Host;

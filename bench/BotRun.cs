@@ -1,8 +1,14 @@
 using System.Globalization;
 using Rockfall.Bot;
-using Rockfall.Desktop;
-using Rockfall.Game;
-using Rockfall.Platform;
+using Rockfall.Desktop.Cli;
+using Rockfall.Game.Bosses;
+using Rockfall.Game.Cannon;
+using Rockfall.Game.Flow;
+using Rockfall.Game.Shop;
+using Rockfall.Platform.Core;
+using Rockfall.Platform.Hosting;
+using Rockfall.Platform.Scenes;
+using Rockfall.Platform.Store;
 
 namespace Rockfall.Bench;
 

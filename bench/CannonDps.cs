@@ -1,9 +1,13 @@
 using System.Globalization;
 using System.Numerics;
-using Rockfall.Desktop;
-using Rockfall.Game;
+using Rockfall.Desktop.Cli;
+using Rockfall.Game.Bosses;
+using Rockfall.Game.Cannon;
+using Rockfall.Game.Flow;
+using Rockfall.Game.Rocks;
 using Rockfall.Game.Scenes;
-using Rockfall.Platform;
+using Rockfall.Platform.Physics;
+using Rockfall.Platform.Scenes;
 
 namespace Rockfall.Bench;
 

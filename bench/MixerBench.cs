@@ -1,6 +1,7 @@
 using System.Globalization;
-using Rockfall.Game;
-using Rockfall.Platform;
+using Rockfall.Game.Flow;
+using Rockfall.Platform.Audio;
+using Rockfall.Platform.Hosting;
 
 namespace Rockfall.Bench;
 
@@ -29,7 +30,7 @@ public static class MixerBench
     private static void Measure(int sourceCount, int shotCount, bool mixing, bool gameMix = false)
     {
         var host = new Host();
-        if (gameMix) Rockfall.Game.GameMix.Apply(host.Mixer);
+        if (gameMix) Rockfall.Game.Audio.GameMix.Apply(host.Mixer);
         var speakers = new AudioSource[sourceCount];
         host.AddScene("bench", scene =>
         {
@@ -186,7 +187,7 @@ public static class MixLoudness
 
     private static void WriteWav(string path, float[] samples)
     {
-        using var wav = new Rockfall.Desktop.WavRecorder(path);
+        using var wav = new Rockfall.Desktop.Cli.WavRecorder(path);
         wav.Write(samples);
     }
 }

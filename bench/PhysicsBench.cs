@@ -1,7 +1,10 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
-using Rockfall.Platform;
+using Rockfall.Platform.Core;
+using Rockfall.Platform.Hosting;
+using Rockfall.Platform.Physics;
+using Rockfall.Platform.Scenes;
 
 namespace Rockfall.Bench;
 

@@ -1,8 +1,11 @@
 using System.Diagnostics;
 using System.Globalization;
-using Rockfall.Desktop;
-using Rockfall.Game;
-using Rockfall.Platform;
+using Rockfall.Desktop.Cli;
+using Rockfall.Game.Cannon;
+using Rockfall.Game.Flow;
+using Rockfall.Game.Rocks;
+using Rockfall.Platform.Hosting;
+using Rockfall.Platform.Scenes;
 
 namespace Rockfall.Bench;
 

@@ -1,7 +1,8 @@
 using System.Diagnostics;
 using System.Globalization;
-using Rockfall.Game;
-using Rockfall.Platform;
+using Rockfall.Game.Flow;
+using Rockfall.Platform.Core;
+using Rockfall.Platform.Store;
 
 namespace Rockfall.Bench;
 

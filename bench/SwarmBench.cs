@@ -1,7 +1,10 @@
-using Rockfall.Desktop;
-using Rockfall.Game;
+using Rockfall.Desktop.Cli;
+using Rockfall.Game.Bosses;
+using Rockfall.Game.Flow;
+using Rockfall.Game.Rocks;
 using Rockfall.Game.Scenes;
-using Rockfall.Platform;
+using Rockfall.Platform.Hosting;
+using Rockfall.Platform.Scenes;
 
 namespace Rockfall.Bench;
 

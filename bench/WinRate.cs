@@ -1,8 +1,9 @@
 using System.Globalization;
 using Rockfall.Bot;
-using Rockfall.Desktop;
-using Rockfall.Game;
-using Rockfall.Platform;
+using Rockfall.Desktop.Cli;
+using Rockfall.Game.Cannon;
+using Rockfall.Game.Flow;
+using Rockfall.Platform.Store;
 
 namespace Rockfall.Bench;
 

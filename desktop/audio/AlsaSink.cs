@@ -1,7 +1,7 @@
 using System.Runtime.InteropServices;
-using Rockfall.Platform;
+using Rockfall.Platform.Audio;
 
-namespace Rockfall.Desktop;
+namespace Rockfall.Desktop.Audio;
 
 /// <summary>
 /// The default ALSA playback device, opened without blocking: a write takes what fits and returns, so a device

@@ -1,7 +1,11 @@
 using System.Numerics;
-using Rockfall.Platform;
+using Rockfall.Platform.Core;
+using Rockfall.Platform.Hosting;
+using Rockfall.Platform.Physics;
+using Rockfall.Platform.Render;
+using Rockfall.Platform.Scenes;
 
-namespace Rockfall.Desktop;
+namespace Rockfall.Desktop.Cli;
 
 public static partial class DemoScenes
 {

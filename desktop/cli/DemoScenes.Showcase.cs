@@ -1,8 +1,12 @@
 using System.Numerics;
 using Rockfall.Game.Scenes;
-using Rockfall.Platform;
+using Rockfall.Platform.Core;
+using Rockfall.Platform.Hosting;
+using Rockfall.Platform.Render;
+using Rockfall.Platform.Scenes;
+using Rockfall.Platform.Ui;
 
-namespace Rockfall.Desktop;
+namespace Rockfall.Desktop.Cli;
 
 public static partial class DemoScenes
 {

@@ -1,8 +1,14 @@
 using System.Globalization;
 using System.Numerics;
-using Rockfall.Platform;
+using Rockfall.Platform.Anim;
+using Rockfall.Platform.Core;
+using Rockfall.Platform.Fx;
+using Rockfall.Platform.Hosting;
+using Rockfall.Platform.Render;
+using Rockfall.Platform.Scenes;
+using Rockfall.Platform.Ui;
 
-namespace Rockfall.Desktop;
+namespace Rockfall.Desktop.Cli;
 
 public static partial class DemoScenes
 {

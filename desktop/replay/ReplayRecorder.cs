@@ -1,7 +1,11 @@
 using System.Globalization;
-using Rockfall.Platform;
+using Rockfall.Desktop.Cli;
+using Rockfall.Platform.Core;
+using Rockfall.Platform.Hosting;
+using Rockfall.Platform.Input;
+using Rockfall.Platform.Store;
 
-namespace Rockfall.Desktop;
+namespace Rockfall.Desktop.Replay;
 
 /// <summary>
 /// Writes a run as it is played (<c>--record FILE</c>): the header, then every change the player, the script or the

@@ -1,8 +1,10 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
-using Rockfall.Platform;
+using Rockfall.Platform.Render;
+using Rockfall.Platform.Scenes;
+using Rockfall.Platform.Ui;
 
-namespace Rockfall.Desktop;
+namespace Rockfall.Desktop.Window;
 
 /// <summary>
 /// What one frame draws, gathered from the scene: opaque meshes sorted front to back, transparent meshes sorted back

@@ -1,6 +1,8 @@
-using Rockfall.Platform;
+using Rockfall.Game.Flow;
+using Rockfall.Platform.Audio;
+using Rockfall.Platform.Scenes;
 
-namespace Rockfall.Game;
+namespace Rockfall.Game.Audio;
 
 /// <summary>
 /// The background music: a start tune on the first source, then game tracks drawn at random that cross-fade

@@ -1,7 +1,14 @@
 using System.Numerics;
-using Rockfall.Platform;
+using Rockfall.Game.Flow;
+using Rockfall.Game.Presentation;
+using Rockfall.Game.Rocks;
+using Rockfall.Platform.Audio;
+using Rockfall.Platform.Core;
+using Rockfall.Platform.Fx;
+using Rockfall.Platform.Render;
+using Rockfall.Platform.Scenes;
 
-namespace Rockfall.Game;
+namespace Rockfall.Game.Bosses;
 
 /// <summary>How the three green-orange-red channel ranges of a boss palette are shuffled before use.</summary>
 public enum PaletteShuffle

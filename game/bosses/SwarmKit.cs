@@ -1,7 +1,12 @@
 using System.Numerics;
-using Rockfall.Platform;
+using Rockfall.Game.Flow;
+using Rockfall.Game.Rocks;
+using Rockfall.Platform.Audio;
+using Rockfall.Platform.Core;
+using Rockfall.Platform.Fx;
+using Rockfall.Platform.Scenes;
 
-namespace Rockfall.Game;
+namespace Rockfall.Game.Bosses;
 
 /// <summary>
 /// The steps the two swarm bosses share: numbering, the hit and its report, coins, the colour cycle on the craft's

@@ -1,7 +1,12 @@
 using System.Numerics;
-using Rockfall.Platform;
+using Rockfall.Game.Flow;
+using Rockfall.Game.Rocks;
+using Rockfall.Platform.Audio;
+using Rockfall.Platform.Core;
+using Rockfall.Platform.Render;
+using Rockfall.Platform.Scenes;
 
-namespace Rockfall.Game;
+namespace Rockfall.Game.Bosses;
 
 /// <summary>
 /// The heaviest hovering boss: two cabins, a sway that creeps for one beat and rushes for two, and more rocks

@@ -1,7 +1,12 @@
 using System.Numerics;
-using Rockfall.Platform;
+using Rockfall.Game.Flow;
+using Rockfall.Game.Rocks;
+using Rockfall.Platform.Audio;
+using Rockfall.Platform.Core;
+using Rockfall.Platform.Render;
+using Rockfall.Platform.Scenes;
 
-namespace Rockfall.Game;
+namespace Rockfall.Game.Bosses;
 
 /// <summary>
 /// The lightest hovering boss: it flies as the first one does, a cabin taking the body's colour, with a slower bob

@@ -1,7 +1,11 @@
 using System.Numerics;
-using Rockfall.Platform;
+using Rockfall.Game.Flow;
+using Rockfall.Game.Rocks;
+using Rockfall.Platform.Audio;
+using Rockfall.Platform.Core;
+using Rockfall.Platform.Scenes;
 
-namespace Rockfall.Game;
+namespace Rockfall.Game.Bosses;
 
 /// <summary>
 /// A member of the grid swarm: twelve small craft in four columns that sway fast from side to side and sink

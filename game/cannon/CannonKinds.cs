@@ -1,6 +1,8 @@
-using Rockfall.Platform;
+using Rockfall.Game.Flow;
+using Rockfall.Game.Shop;
+using Rockfall.Platform.Store;
 
-namespace Rockfall.Game;
+namespace Rockfall.Game.Cannon;
 
 /// <summary>
 /// What sets one cannon apart in play: its mode on the player's cannon, how its volleys grow with the fire-speed

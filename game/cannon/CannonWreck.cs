@@ -1,7 +1,10 @@
 using System.Numerics;
-using Rockfall.Platform;
+using Rockfall.Game.Flow;
+using Rockfall.Platform.Core;
+using Rockfall.Platform.Render;
+using Rockfall.Platform.Scenes;
 
-namespace Rockfall.Game;
+namespace Rockfall.Game.Cannon;
 
 /// <summary>
 /// The crushed cannon's look: when a hit ends the attempt the camera shakes briefly and the cannon is left charred

@@ -1,7 +1,9 @@
 using System.Numerics;
-using Rockfall.Platform;
+using Rockfall.Game.Flow;
+using Rockfall.Platform.Fx;
+using Rockfall.Platform.Scenes;
 
-namespace Rockfall.Game;
+namespace Rockfall.Game.Cannon;
 
 /// <summary>The base cannon's bullet: flies straight up, drifts sideways into its place in the volley, and ends on a hit.</summary>
 public sealed class IamBullet : Component

@@ -1,7 +1,8 @@
 using System.Numerics;
-using Rockfall.Platform;
+using Rockfall.Platform.Fx;
+using Rockfall.Platform.Scenes;
 
-namespace Rockfall.Game;
+namespace Rockfall.Game.Cannon;
 
 /// <summary>
 /// A strike that stands still for one physics step and strikes each rock or boss it touches once: the zap cannon's

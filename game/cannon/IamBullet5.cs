@@ -1,7 +1,8 @@
 using System.Numerics;
-using Rockfall.Platform;
+using Rockfall.Platform.Fx;
+using Rockfall.Platform.Scenes;
 
-namespace Rockfall.Game;
+namespace Rockfall.Game.Cannon;
 
 /// <summary>The mortar's shell: a spinning shot that keeps drifting sideways for its whole flight and bursts where it strikes.</summary>
 public sealed class IamBullet5 : Component

@@ -1,6 +1,8 @@
-using Rockfall.Platform;
+using Rockfall.Game.Audio;
+using Rockfall.Platform.Audio;
+using Rockfall.Platform.Scenes;
 
-namespace Rockfall.Game;
+namespace Rockfall.Game.Cannon;
 
 /// <summary>
 /// The cannon's pick-up ting: each coin it touches rings once through its one-shot sounds, a whole tone higher

@@ -1,8 +1,17 @@
 using System.Globalization;
 using System.Numerics;
-using Rockfall.Platform;
+using Rockfall.Game.Audio;
+using Rockfall.Game.Flow;
+using Rockfall.Game.Shop;
+using Rockfall.Platform.Audio;
+using Rockfall.Platform.Core;
+using Rockfall.Platform.Fx;
+using Rockfall.Platform.Input;
+using Rockfall.Platform.Physics;
+using Rockfall.Platform.Render;
+using Rockfall.Platform.Scenes;
 
-namespace Rockfall.Game;
+namespace Rockfall.Game.Cannon;
 
 /// <summary>
 /// The player's cannon: steered along x toward the pointer or by the keyboard, its wheels and barrels animated by

@@ -1,6 +1,8 @@
-using Rockfall.Platform;
+using Rockfall.Game.Cannon;
+using Rockfall.Platform.Scenes;
+using Rockfall.Platform.Ui;
 
-namespace Rockfall.Game;
+namespace Rockfall.Game.Flow;
 
 /// <summary>
 /// The win card of a bonus level, which cannot be lost: it ends when the time is up or a rock lands on the cannon, so

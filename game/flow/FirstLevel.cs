@@ -1,6 +1,7 @@
-using Rockfall.Platform;
+using Rockfall.Game.Rocks;
+using Rockfall.Platform.Scenes;
 
-namespace Rockfall.Game;
+namespace Rockfall.Game.Flow;
 
 /// <summary>What outlives a level for the first level's teaching: whether the player asked to see the hints again.</summary>
 public sealed class FirstLevelShared

@@ -1,6 +1,7 @@
-using Rockfall.Platform;
+using Rockfall.Platform.Scenes;
+using Rockfall.Platform.Ui;
 
-namespace Rockfall.Game;
+namespace Rockfall.Game.Flow;
 
 /// <summary>
 /// The first start's hints, one at a time in a bubble over the field, each when it is needed and gone once done: how to

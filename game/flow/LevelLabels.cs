@@ -1,7 +1,8 @@
 using System.Globalization;
-using Rockfall.Platform;
+using Rockfall.Platform.Scenes;
+using Rockfall.Platform.Ui;
 
-namespace Rockfall.Game;
+namespace Rockfall.Game.Flow;
 
 /// <summary>
 /// The level's goal in words under the start screen's caption ("Smash rocks: 160 points"), and the level number in

@@ -1,6 +1,6 @@
-using Rockfall.Platform;
+using Rockfall.Platform.Scenes;
 
-namespace Rockfall.Game;
+namespace Rockfall.Game.Flow;
 
 /// <summary>
 /// Notes the coin total at the moment play begins, so that the result card can tell the coins of this level alone

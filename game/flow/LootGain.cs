@@ -1,7 +1,8 @@
 using System.Globalization;
-using Rockfall.Platform;
+using Rockfall.Platform.Scenes;
+using Rockfall.Platform.Ui;
 
-namespace Rockfall.Game;
+namespace Rockfall.Game.Flow;
 
 /// <summary>
 /// Under a loot box's reward of lives, which tells the new total, the lives the box added ("+7 added"), noted from the

@@ -1,6 +1,8 @@
-using Rockfall.Platform;
+using Rockfall.Platform.Hosting;
+using Rockfall.Platform.Scenes;
+using Rockfall.Platform.Ui;
 
-namespace Rockfall.Game;
+namespace Rockfall.Game.Flow;
 
 /// <summary>What a restart from the pause menu carries into the reloaded level: play again at once, skipping the start screen.</summary>
 public sealed class PauseMenuShared

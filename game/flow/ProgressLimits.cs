@@ -1,6 +1,7 @@
-using Rockfall.Platform;
+using Rockfall.Platform.Services;
+using Rockfall.Platform.Store;
 
-namespace Rockfall.Game;
+namespace Rockfall.Game.Flow;
 
 /// <summary>
 /// What play can put in each key of the saved progress. A value outside it comes from a hand-edited or damaged

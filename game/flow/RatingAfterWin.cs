@@ -1,6 +1,7 @@
-using Rockfall.Platform;
+using Rockfall.Platform.Hosting;
+using Rockfall.Platform.Scenes;
 
-namespace Rockfall.Game;
+namespace Rockfall.Game.Flow;
 
 /// <summary>A rating asked for as a level is won: held until the win card has been seen and left.</summary>
 public sealed class RatingAfterWinShared

@@ -1,7 +1,8 @@
 using System.Globalization;
-using Rockfall.Platform;
+using Rockfall.Platform.Scenes;
+using Rockfall.Platform.Ui;
 
-namespace Rockfall.Game;
+namespace Rockfall.Game.Flow;
 
 /// <summary>
 /// The win card's figures: each time the card is shown, the level's score (or time, on a timed level) and the

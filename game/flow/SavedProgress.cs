@@ -1,4 +1,4 @@
-namespace Rockfall.Game;
+namespace Rockfall.Game.Flow;
 
 /// <summary>The kind of value a key of the preference store always holds.</summary>
 public enum SavedKind

@@ -1,6 +1,9 @@
-using Rockfall.Platform;
+using Rockfall.Platform.Core;
+using Rockfall.Platform.Render;
+using Rockfall.Platform.Scenes;
+using Rockfall.Platform.Ui;
 
-namespace Rockfall.Game;
+namespace Rockfall.Game.Flow;
 
 /// <summary>
 /// Keeps the cannon and the slide hint in sight on the start screen, whatever the window's shape: the upgrade panel

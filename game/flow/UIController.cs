@@ -1,10 +1,23 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
+using Rockfall.Game.Audio;
+using Rockfall.Game.Cannon;
+using Rockfall.Game.Links;
+using Rockfall.Game.Presentation;
+using Rockfall.Game.Rocks;
 using Rockfall.Game.Scenes;
-using Rockfall.Platform;
+using Rockfall.Game.Shop;
+using Rockfall.Platform.Anim;
+using Rockfall.Platform.Audio;
+using Rockfall.Platform.Core;
+using Rockfall.Platform.Fx;
+using Rockfall.Platform.Scenes;
+using Rockfall.Platform.Services;
+using Rockfall.Platform.Store;
+using Rockfall.Platform.Ui;
 
-namespace Rockfall.Game;
+namespace Rockfall.Game.Flow;
 
 /// <summary>The class-wide values of the game controller: they survive scene reloads.</summary>
 public sealed class UIControllerShared

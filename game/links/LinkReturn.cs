@@ -1,7 +1,8 @@
+using Rockfall.Game.Flow;
 using Rockfall.Game.Scenes;
-using Rockfall.Platform;
+using Rockfall.Platform.Scenes;
 
-namespace Rockfall.Game;
+namespace Rockfall.Game.Links;
 
 /// <summary>
 /// Takes a link handed over while the game runs back to the title scene, whose <see cref="Spin"/> keeps its values.

@@ -1,6 +1,9 @@
-using Rockfall.Platform;
+using Rockfall.Game.Cannon;
+using Rockfall.Game.Flow;
+using Rockfall.Platform.Core;
+using Rockfall.Platform.Scenes;
 
-namespace Rockfall.Game;
+namespace Rockfall.Game.Presentation;
 
 /// <summary>
 /// Night look for a level, set once at creation: the cannon picks light shot colours and the level's caption turns

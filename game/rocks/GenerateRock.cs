@@ -1,7 +1,11 @@
 using System.Numerics;
-using Rockfall.Platform;
+using Rockfall.Game.Flow;
+using Rockfall.Platform.Core;
+using Rockfall.Platform.Hosting;
+using Rockfall.Platform.Physics;
+using Rockfall.Platform.Scenes;
 
-namespace Rockfall.Game;
+namespace Rockfall.Game.Rocks;
 
 /// <summary>The class-wide values of the rock spawner: they survive scene reloads.</summary>
 public sealed class GenerateRockShared

@@ -1,7 +1,10 @@
 using System.Numerics;
-using Rockfall.Platform;
+using Rockfall.Game.Flow;
+using Rockfall.Platform.Audio;
+using Rockfall.Platform.Fx;
+using Rockfall.Platform.Scenes;
 
-namespace Rockfall.Game;
+namespace Rockfall.Game.Rocks;
 
 /// <summary>
 /// A coin dropped by a rock: credited when the cannon touches it or when it times out. A gem is the same pickup

@@ -1,8 +1,16 @@
 using System.Globalization;
 using System.Numerics;
-using Rockfall.Platform;
+using Rockfall.Game.Audio;
+using Rockfall.Game.Flow;
+using Rockfall.Game.Presentation;
+using Rockfall.Platform.Audio;
+using Rockfall.Platform.Core;
+using Rockfall.Platform.Fx;
+using Rockfall.Platform.Physics;
+using Rockfall.Platform.Render;
+using Rockfall.Platform.Scenes;
 
-namespace Rockfall.Game;
+namespace Rockfall.Game.Rocks;
 
 /// <summary>
 /// A numbered rock: born with hit points from the difficulty, bounces on the ground, the walls and the cannon,

@@ -1,7 +1,9 @@
+using Rockfall.Game.Audio;
 using Rockfall.Game.Content;
-using Rockfall.Platform;
+using Rockfall.Platform.Audio;
+using Rockfall.Platform.Scenes;
 
-namespace Rockfall.Game;
+namespace Rockfall.Game.Rocks;
 
 /// <summary>Class-wide state of the rocks' voices: when the last strike was heard.</summary>
 public sealed class RockVoiceShared

@@ -1,6 +1,11 @@
 using System.Numerics;
 using Rockfall.Game.Content;
-using Rockfall.Platform;
+using Rockfall.Platform.Audio;
+using Rockfall.Platform.Core;
+using Rockfall.Platform.Fx;
+using Rockfall.Platform.Physics;
+using Rockfall.Platform.Render;
+using Rockfall.Platform.Scenes;
 
 namespace Rockfall.Game.Scenes;
 

@@ -1,6 +1,10 @@
 using System.Numerics;
+using Rockfall.Game.Bosses;
 using Rockfall.Game.Content;
-using Rockfall.Platform;
+using Rockfall.Platform.Audio;
+using Rockfall.Platform.Core;
+using Rockfall.Platform.Scenes;
+using Rockfall.Platform.Ui;
 using static Rockfall.Game.Scenes.ScreensKit;
 
 namespace Rockfall.Game.Scenes;

@@ -1,5 +1,10 @@
 using System.Numerics;
-using Rockfall.Platform;
+using Rockfall.Game.Cannon;
+using Rockfall.Game.Flow;
+using Rockfall.Game.Rocks;
+using Rockfall.Platform.Core;
+using Rockfall.Platform.Scenes;
+using Rockfall.Platform.Ui;
 using static Rockfall.Game.Scenes.ScreensKit;
 
 namespace Rockfall.Game.Scenes;

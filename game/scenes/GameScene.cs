@@ -1,4 +1,8 @@
-using Rockfall.Platform;
+using Rockfall.Game.Audio;
+using Rockfall.Game.Flow;
+using Rockfall.Game.Links;
+using Rockfall.Platform.Audio;
+using Rockfall.Platform.Scenes;
 
 namespace Rockfall.Game.Scenes;
 

@@ -1,4 +1,6 @@
-using Rockfall.Platform;
+using Rockfall.Game.Audio;
+using Rockfall.Platform.Hosting;
+using Rockfall.Platform.Physics;
 
 namespace Rockfall.Game.Scenes;
 

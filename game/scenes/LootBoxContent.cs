@@ -1,5 +1,12 @@
 using System.Numerics;
-using Rockfall.Platform;
+using Rockfall.Game.Flow;
+using Rockfall.Game.Presentation;
+using Rockfall.Platform.Anim;
+using Rockfall.Platform.Audio;
+using Rockfall.Platform.Core;
+using Rockfall.Platform.Fx;
+using Rockfall.Platform.Scenes;
+using Rockfall.Platform.Ui;
 using static Rockfall.Game.Scenes.ScreensKit;
 
 namespace Rockfall.Game.Scenes;

@@ -1,5 +1,8 @@
+using Rockfall.Game.Audio;
 using Rockfall.Game.Content;
-using Rockfall.Platform;
+using Rockfall.Game.Content.Music;
+using Rockfall.Platform.Audio;
+using Rockfall.Platform.Scenes;
 
 namespace Rockfall.Game.Scenes;
 

@@ -1,6 +1,16 @@
 using System.Numerics;
+using Rockfall.Game.Audio;
+using Rockfall.Game.Cannon;
 using Rockfall.Game.Content;
-using Rockfall.Platform;
+using Rockfall.Game.Presentation;
+using Rockfall.Game.Rocks;
+using Rockfall.Platform.Audio;
+using Rockfall.Platform.Core;
+using Rockfall.Platform.Fx;
+using Rockfall.Platform.Physics;
+using Rockfall.Platform.Render;
+using Rockfall.Platform.Scenes;
+using Rockfall.Platform.Ui;
 
 namespace Rockfall.Game.Scenes;
 

@@ -1,5 +1,11 @@
 using System.Numerics;
-using Rockfall.Platform;
+using Rockfall.Game.Flow;
+using Rockfall.Game.Shop;
+using Rockfall.Platform.Anim;
+using Rockfall.Platform.Audio;
+using Rockfall.Platform.Core;
+using Rockfall.Platform.Scenes;
+using Rockfall.Platform.Ui;
 using static Rockfall.Game.Scenes.ScreensKit;
 
 namespace Rockfall.Game.Scenes;

@@ -1,8 +1,14 @@
 using System.Globalization;
 using System.Numerics;
-using Rockfall.Platform;
+using Rockfall.Game.Cannon;
+using Rockfall.Game.Flow;
+using Rockfall.Platform.Audio;
+using Rockfall.Platform.Core;
+using Rockfall.Platform.Render;
+using Rockfall.Platform.Scenes;
+using Rockfall.Platform.Ui;
 
-namespace Rockfall.Game;
+namespace Rockfall.Game.Shop;
 
 /// <summary>
 /// The cannon shop: a grid of cards, one per cannon, each with its model, its price or "PURCHASED!", and a button

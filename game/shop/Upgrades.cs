@@ -1,7 +1,13 @@
 using System.Globalization;
-using Rockfall.Platform;
+using Rockfall.Game.Cannon;
+using Rockfall.Game.Flow;
+using Rockfall.Platform.Anim;
+using Rockfall.Platform.Audio;
+using Rockfall.Platform.Core;
+using Rockfall.Platform.Scenes;
+using Rockfall.Platform.Ui;
 
-namespace Rockfall.Game;
+namespace Rockfall.Game.Shop;
 
 /// <summary>
 /// The upgrade panel of the start screen: three rows (fire speed, fire power, coin value), each with its value, its

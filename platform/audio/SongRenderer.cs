@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
 
-namespace Rockfall.Platform;
+namespace Rockfall.Platform.Audio;
 
 /// <summary>
 /// Plays a <see cref="Song"/> into stereo samples a stretch at a time, on and on: each note is made when it starts

@@ -1,4 +1,4 @@
-namespace Rockfall.Platform;
+namespace Rockfall.Platform.Audio;
 
 /// <summary>
 /// A song made as it plays, for a clip far too long to hold whole: a worker renders a few seconds ahead into a ring,

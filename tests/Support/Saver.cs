@@ -1,7 +1,8 @@
-using Rockfall.Game;
-using Rockfall.Platform;
+using Rockfall.Game.Flow;
+using Rockfall.Platform.Core;
+using Rockfall.Platform.Store;
 
-namespace Rockfall.Tests;
+namespace Rockfall.Tests.Support;
 
 /// <summary>
 /// A child process that saves the store in a loop as fast as it can, for a test to kill at random moments: it

@@ -1,8 +1,10 @@
-using Rockfall.Desktop;
-using Rockfall.Platform;
+using Rockfall.Desktop.Audio;
+using Rockfall.Platform.Audio;
+using Rockfall.Platform.Core;
+using Rockfall.Tests.Support;
 using Xunit;
 
-namespace Rockfall.Tests;
+namespace Rockfall.Tests.Audio;
 
 public class AudioDeviceTests
 {

@@ -1,7 +1,9 @@
-using Rockfall.Platform;
+using Rockfall.Platform.Audio;
+using Rockfall.Platform.Scenes;
+using Rockfall.Tests.Support;
 using Xunit;
 
-namespace Rockfall.Tests;
+namespace Rockfall.Tests.Audio;
 
 public class MixerTests
 {

@@ -1,7 +1,7 @@
 using Rockfall.Bench;
 using Xunit;
 
-namespace Rockfall.Tests;
+namespace Rockfall.Tests.Bench;
 
 /// <summary>The balance report from a small set of records: medians count the unwon at the cap, and every chart is drawn.</summary>
 public sealed class BalanceReportTests : IDisposable

@@ -1,5 +1,6 @@
-using Rockfall.Game;
-using Rockfall.Platform;
+using Rockfall.Game.Flow;
+using Rockfall.Platform.Render;
+using Rockfall.Platform.Scenes;
 using Rockfall.Tests.Flow;
 
 namespace Rockfall.Tests.Bosses;

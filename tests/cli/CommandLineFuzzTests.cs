@@ -1,9 +1,10 @@
 using System.Text;
-using Rockfall.Desktop;
+using Rockfall.Desktop.Cli;
+using Rockfall.Tests.Support;
 using Xunit;
 using Xunit.Abstractions;
 
-namespace Rockfall.Tests;
+namespace Rockfall.Tests.Cli;
 
 /// <summary>
 /// Generated bad command lines and scripts, from a fixed seed: every one ends with exit status 2 and one clear
@@ -33,7 +34,7 @@ public sealed class CommandLineFuzzTests : IDisposable
         var stdout = new StringWriter();
         var stderr = new StringWriter();
         int code;
-        try { code = Cli.Run(args, stdout, stderr); }
+        try { code = Launcher.Run(args, stdout, stderr); }
         catch (Exception e) { return "threw " + e.GetType().Name + ": " + e.Message; }
         var err = stderr.ToString();
         if (ProgramRun.HasStackTrace(err)) return "a stack trace: " + err;

@@ -1,8 +1,10 @@
-using Rockfall.Desktop;
-using Rockfall.Platform;
+using Rockfall.Desktop.Cli;
+using Rockfall.Desktop.Window;
+using Rockfall.Platform.Core;
+using Rockfall.Platform.Store;
 using Xunit;
 
-namespace Rockfall.Tests;
+namespace Rockfall.Tests.Cli;
 
 public sealed class CommandLineTests : IDisposable
 {
@@ -15,7 +17,7 @@ public sealed class CommandLineTests : IDisposable
         try { Directory.Delete(dir, true); } catch (IOException) { }
     }
 
-    private int Run(params string[] args) => Cli.Run(args, stdout, stderr);
+    private int Run(params string[] args) => Launcher.Run(args, stdout, stderr);
 
     [Theory]
     [InlineData("--bogus")]

@@ -1,5 +1,6 @@
 using System.Diagnostics;
-using Rockfall.Desktop;
+using Rockfall.Desktop.Links;
+using Rockfall.Tests.Support;
 using Rockfall.Tests.Window;
 using Xunit;
 

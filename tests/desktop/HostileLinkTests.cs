@@ -2,8 +2,9 @@ using System.Diagnostics;
 using System.Net.Sockets;
 using System.Runtime.Versioning;
 using System.Text;
-using Rockfall.Desktop;
-using Rockfall.Platform;
+using Rockfall.Desktop.Links;
+using Rockfall.Platform.Core;
+using Rockfall.Tests.Support;
 using Xunit;
 
 namespace Rockfall.Tests.Desktop;

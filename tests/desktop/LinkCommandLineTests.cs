@@ -1,4 +1,4 @@
-using Rockfall.Desktop;
+using Rockfall.Desktop.Cli;
 using Xunit;
 
 namespace Rockfall.Tests.Desktop;
@@ -16,7 +16,7 @@ public sealed class LinkCommandLineTests : IDisposable
     {
         var output = new StringWriter();
         var errors = new StringWriter();
-        var code = Cli.Run(["--headless", "--data-dir", dir, .. args], output, errors);
+        var code = Launcher.Run(["--headless", "--data-dir", dir, .. args], output, errors);
         return (code, output.ToString(), errors.ToString());
     }
 

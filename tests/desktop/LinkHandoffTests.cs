@@ -1,8 +1,10 @@
 using System.Net.Sockets;
 using System.Runtime.Versioning;
 using System.Text;
-using Rockfall.Desktop;
-using Rockfall.Platform;
+using Rockfall.Desktop.Cli;
+using Rockfall.Desktop.Links;
+using Rockfall.Platform.Core;
+using Rockfall.Tests.Support;
 using Xunit;
 
 namespace Rockfall.Tests.Desktop;

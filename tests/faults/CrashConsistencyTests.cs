@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Text.Json;
-using Rockfall.Platform;
+using Rockfall.Platform.Store;
+using Rockfall.Tests.Support;
 using Xunit;
 using Xunit.Abstractions;
 

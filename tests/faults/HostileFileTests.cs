@@ -1,9 +1,12 @@
 using System.Runtime.InteropServices;
 using System.Text;
 using System.Text.Json;
-using Rockfall.Desktop;
-using Rockfall.Game;
-using Rockfall.Platform;
+using Rockfall.Desktop.Cli;
+using Rockfall.Game.Flow;
+using Rockfall.Platform.Core;
+using Rockfall.Platform.Services;
+using Rockfall.Platform.Store;
+using Rockfall.Tests.Support;
 using Xunit;
 
 namespace Rockfall.Tests.Faults;
@@ -28,7 +31,7 @@ public sealed class HostileFileTests : IDisposable
     {
         var output = new StringWriter();
         var errors = new StringWriter();
-        var code = Cli.Run(args, output, errors);
+        var code = Launcher.Run(args, output, errors);
         return (code, output.ToString(), errors.ToString());
     }
 

@@ -1,6 +1,8 @@
 using System.Text;
 using System.Text.Json;
-using Rockfall.Platform;
+using Rockfall.Platform.Core;
+using Rockfall.Platform.Store;
+using Rockfall.Tests.Support;
 using Xunit;
 using Xunit.Abstractions;
 

@@ -1,5 +1,7 @@
 using System.Diagnostics;
-using Rockfall.Platform;
+using Rockfall.Platform.Core;
+using Rockfall.Platform.Hosting;
+using Rockfall.Platform.Store;
 using Xunit;
 
 namespace Rockfall.Tests.Faults;

@@ -1,6 +1,13 @@
-using Rockfall.Game;
+using Rockfall.Game.Cannon;
+using Rockfall.Game.Flow;
+using Rockfall.Game.Rocks;
 using Rockfall.Game.Scenes;
-using Rockfall.Platform;
+using Rockfall.Platform.Core;
+using Rockfall.Platform.Hosting;
+using Rockfall.Platform.Scenes;
+using Rockfall.Platform.Store;
+using Rockfall.Platform.Ui;
+using Rockfall.Tests.Support;
 
 namespace Rockfall.Tests.Flow;
 
@@ -88,7 +95,7 @@ public sealed class FlowHost : IDisposable
     }
 
     /// <summary>Real seconds from the crash until the death card has faded in and takes taps.</summary>
-    public static readonly float CardEntrance = new Game.DelayedEntrance().hold + new Game.DelayedEntrance().fadeIn + 0.05f;
+    public static readonly float CardEntrance = new Rockfall.Game.Flow.DelayedEntrance().hold + new Rockfall.Game.Flow.DelayedEntrance().fadeIn + 0.05f;
 
     /// <summary>Runs frames until the loaded scene is not <paramref name="before"/> (by default the one loaded now), then its first frame.</summary>
     public void StepUntilReloaded(Scene? before = null)

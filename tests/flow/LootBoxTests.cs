@@ -1,4 +1,6 @@
-using Rockfall.Platform;
+using Rockfall.Platform.Core;
+using Rockfall.Platform.Store;
+using Rockfall.Platform.Ui;
 using Xunit;
 
 namespace Rockfall.Tests.Flow;
@@ -123,7 +125,7 @@ public class LootBoxTests
         f.Host.Random.Force(draws);
         f.Click("LootBoxOpen");
 
-        var shower = f.Obj(counter == "CoinCounter" ? "coinShower" : "lifeShower").Get<Rockfall.Game.RewardFlight>()!;
+        var shower = f.Obj(counter == "CoinCounter" ? "coinShower" : "lifeShower").Get<Rockfall.Game.Flow.RewardFlight>()!;
         var lid = f.Obj("ChestLid").Get<UiRect>()!;
         var seen = new List<(float t, int value)>();
         var flying = 0;

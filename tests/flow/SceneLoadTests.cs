@@ -1,6 +1,9 @@
-using Rockfall.Game;
+using Rockfall.Game.Flow;
 using Rockfall.Game.Scenes;
-using Rockfall.Platform;
+using Rockfall.Platform.Anim;
+using Rockfall.Platform.Core;
+using Rockfall.Platform.Services;
+using Rockfall.Tests.Support;
 using Xunit;
 
 namespace Rockfall.Tests.Flow;

@@ -1,5 +1,7 @@
 using System.Numerics;
-using Rockfall.Platform;
+using Rockfall.Platform.Render;
+using Rockfall.Platform.Store;
+using Rockfall.Platform.Ui;
 using Xunit;
 
 namespace Rockfall.Tests.Flow;

@@ -1,6 +1,12 @@
-using Rockfall.Game;
+using Rockfall.Game.Cannon;
+using Rockfall.Game.Flow;
+using Rockfall.Game.Links;
 using Rockfall.Game.Scenes;
-using Rockfall.Platform;
+using Rockfall.Platform.Core;
+using Rockfall.Platform.Services;
+using Rockfall.Platform.Store;
+using Rockfall.Platform.Ui;
+using Rockfall.Tests.Support;
 using Xunit;
 
 namespace Rockfall.Tests.Links;

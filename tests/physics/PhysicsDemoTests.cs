@@ -1,5 +1,7 @@
-using Rockfall.Desktop;
-using Rockfall.Platform;
+using Rockfall.Desktop.Cli;
+using Rockfall.Platform.Physics;
+using Rockfall.Platform.Render;
+using Rockfall.Tests.Support;
 using Xunit;
 
 namespace Rockfall.Tests.Physics;

@@ -1,8 +1,10 @@
 using System.Numerics;
-using Rockfall.Game;
+using Rockfall.Game.Cannon;
+using Rockfall.Game.Flow;
 using Rockfall.Game.Scenes;
-using Rockfall.Platform;
+using Rockfall.Platform.Physics;
 using Rockfall.Tests.Flow;
+using Rockfall.Tests.Support;
 using Xunit;
 
 namespace Rockfall.Tests.Play;

@@ -1,7 +1,7 @@
 using System.Numerics;
-using Rockfall.Game;
+using Rockfall.Game.Rocks;
 using Rockfall.Game.Scenes;
-using Rockfall.Platform;
+using Rockfall.Platform.Ui;
 using Rockfall.Tests.Flow;
 using Xunit;
 

@@ -1,6 +1,11 @@
-using Rockfall.Game;
+using Rockfall.Game.Cannon;
+using Rockfall.Game.Flow;
+using Rockfall.Game.Rocks;
 using Rockfall.Game.Scenes;
-using Rockfall.Platform;
+using Rockfall.Platform.Hosting;
+using Rockfall.Platform.Scenes;
+using Rockfall.Platform.Store;
+using Rockfall.Tests.Support;
 
 namespace Rockfall.Tests.Play;
 

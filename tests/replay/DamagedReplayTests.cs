@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using System.Text;
-using Rockfall.Desktop;
+using Rockfall.Desktop.Cli;
+using Rockfall.Desktop.Replay;
+using Rockfall.Tests.Support;
 using Xunit;
 
 namespace Rockfall.Tests.Replay;
@@ -15,7 +17,7 @@ public sealed class RecordedRun : IDisposable
     {
         Directory.CreateDirectory(Dir);
         var file = Path.Combine(Dir, "good.replay");
-        var code = Cli.Run(["--headless", "--autoplay", "--seed", "3", "--data-dir", Path.Combine(Dir, "data"), "--frames", "1900",
+        var code = Launcher.Run(["--headless", "--autoplay", "--seed", "3", "--data-dir", Path.Combine(Dir, "data"), "--frames", "1900",
             "--scene", "Game Scene", "--record", file], TextWriter.Null, TextWriter.Null);
         Assert.Equal(0, code);
         Text = File.ReadAllText(file);
@@ -39,7 +41,7 @@ public class DamagedReplayTests(RecordedRun run) : IClassFixture<RecordedRun>
         File.WriteAllText(file, text);
         var output = new StringWriter();
         var errors = new StringWriter();
-        var code = Cli.Run(["--headless", "--replay", file], output, errors);
+        var code = Launcher.Run(["--headless", "--replay", file], output, errors);
         return (code, output.ToString(), errors.ToString());
     }
 
@@ -162,7 +164,7 @@ public class DamagedReplayTests(RecordedRun run) : IClassFixture<RecordedRun>
     public void AFileTooLargeOrEndlessIsRefusedWithOneLine()
     {
         var errors = new StringWriter();
-        var code = Cli.Run(["--headless", "--replay", "/dev/zero"], TextWriter.Null, errors);
+        var code = Launcher.Run(["--headless", "--replay", "/dev/zero"], TextWriter.Null, errors);
         Assert.Equal(2, code);
         Assert.Contains("larger than 64 MiB", errors.ToString());
         Assert.Single(errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));

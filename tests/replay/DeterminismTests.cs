@@ -1,4 +1,5 @@
-using Rockfall.Desktop;
+using Rockfall.Desktop.Cli;
+using Rockfall.Desktop.Replay;
 using Xunit;
 
 namespace Rockfall.Tests.Replay;

@@ -1,5 +1,6 @@
 using Rockfall.Bot;
-using Rockfall.Desktop;
+using Rockfall.Desktop.Cli;
+using Rockfall.Desktop.Replay;
 using Xunit;
 
 namespace Rockfall.Tests.Replay;
@@ -12,7 +13,7 @@ public class ReplayTests
     {
         var output = new StringWriter();
         var errors = new StringWriter();
-        var code = Rockfall.Desktop.Cli.Run(args, output, errors);
+        var code = Launcher.Run(args, output, errors);
         return (code, output.ToString(), errors.ToString());
     }
 

@@ -1,7 +1,14 @@
 using System.Numerics;
-using Rockfall.Game;
+using Rockfall.Game.Cannon;
+using Rockfall.Game.Flow;
 using Rockfall.Game.Scenes;
-using Rockfall.Platform;
+using Rockfall.Game.Shop;
+using Rockfall.Platform.Core;
+using Rockfall.Platform.Render;
+using Rockfall.Platform.Scenes;
+using Rockfall.Platform.Store;
+using Rockfall.Platform.Ui;
+using Rockfall.Tests.Support;
 using Xunit;
 
 namespace Rockfall.Tests.Shop;

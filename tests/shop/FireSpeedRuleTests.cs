@@ -1,5 +1,8 @@
-using Rockfall.Game;
-using Rockfall.Platform;
+using Rockfall.Game.Cannon;
+using Rockfall.Game.Flow;
+using Rockfall.Game.Shop;
+using Rockfall.Platform.Scenes;
+using Rockfall.Platform.Ui;
 using Rockfall.Tests.Flow;
 using Rockfall.Tests.Play;
 using Xunit;

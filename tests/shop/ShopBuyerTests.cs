@@ -1,6 +1,8 @@
 using Rockfall.Bot;
-using Rockfall.Desktop;
-using Rockfall.Game;
+using Rockfall.Desktop.Cli;
+using Rockfall.Game.Cannon;
+using Rockfall.Game.Flow;
+using Rockfall.Game.Shop;
 using Rockfall.Tests.Flow;
 using Xunit;
 using static Rockfall.Tests.Shop.ShopLevels;
@@ -138,7 +140,7 @@ public class ShopBuyerTests
     {
         using var f = Level(coins: 200, level: 4);
         // The rule's first buy, coin value, faded out: lit and active, but a tap cannot reach it.
-        f.Obj("UpgradeCoinsValue").Get<Rockfall.Platform.UiRect>()!.Alpha = 0f;
+        f.Obj("UpgradeCoinsValue").Get<Rockfall.Platform.Ui.UiRect>()!.Alpha = 0f;
         var buyer = new ShopBuyer();
         var frames = 0;
         while (buyer.Step(f.Host) && frames++ < 100) f.Step();

@@ -1,4 +1,4 @@
-using Rockfall.Game;
+using Rockfall.Game.Flow;
 using Rockfall.Tests.Flow;
 
 namespace Rockfall.Tests.Shop;

@@ -1,7 +1,8 @@
-using Rockfall.Platform;
+using Rockfall.Platform.Core;
+using Rockfall.Platform.Store;
 using Xunit;
 
-namespace Rockfall.Tests;
+namespace Rockfall.Tests.Store;
 
 public sealed class PrefsTests : IDisposable
 {

@@ -1,7 +1,9 @@
 using System.Text.Json;
 using System.Text.RegularExpressions;
-using Rockfall.Game;
-using Rockfall.Platform;
+using Rockfall.Game.Cannon;
+using Rockfall.Game.Flow;
+using Rockfall.Platform.Services;
+using Rockfall.Platform.Store;
 using Rockfall.Tests.Flow;
 using Xunit;
 

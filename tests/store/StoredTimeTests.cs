@@ -1,7 +1,7 @@
-using Rockfall.Platform;
+using Rockfall.Platform.Store;
 using Xunit;
 
-namespace Rockfall.Tests;
+namespace Rockfall.Tests.Store;
 
 public class StoredTimeTests
 {

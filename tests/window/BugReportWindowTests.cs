@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Rockfall.Tests.Support;
 using Xunit;
 
 namespace Rockfall.Tests.Window;

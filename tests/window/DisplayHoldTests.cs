@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
-using Rockfall.Desktop;
+using Rockfall.Desktop.Window;
+using Rockfall.Tests.Support;
 using Xunit;
 
 namespace Rockfall.Tests.Window;

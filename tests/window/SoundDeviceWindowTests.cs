@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
+using Rockfall.Tests.Support;
 using Xunit;
 
 namespace Rockfall.Tests.Window;

@@ -1,6 +1,6 @@
-using Rockfall.Platform;
+using Rockfall.Platform.Audio;
 
-namespace Rockfall.Game.Content;
+namespace Rockfall.Game.Content.Music;
 
 /// <summary>
 /// The game's music: the start tune first, then the game tracks, each a streamed clip of its song. The clips exist at
