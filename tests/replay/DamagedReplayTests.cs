@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Text;
 using Rockfall.Desktop.Cli;
 using Rockfall.Desktop.Replay;
@@ -120,7 +121,8 @@ public class DamagedReplayTests(RecordedRun run) : IClassFixture<RecordedRun>
                 lines = lines.Take(first).Concat(events).ToList();
                 break;
             case "swapped-events":
-                var later = lines.FindIndex(first, l => long.Parse(l.Split(' ')[0]) > long.Parse(lines[first].Split(' ')[0]));
+                long FrameOf(string l) => long.Parse(l.Split(' ')[0], CultureInfo.InvariantCulture);
+                var later = lines.FindIndex(first, l => FrameOf(l) > FrameOf(lines[first]));
                 (lines[first], lines[later]) = (lines[later], lines[first]);
                 break;
             case "missing-check": lines.RemoveAll(l => l.StartsWith("1200 hash ", StringComparison.Ordinal)); break;
@@ -153,7 +155,7 @@ public class DamagedReplayTests(RecordedRun run) : IClassFixture<RecordedRun>
     {
         var store = """{ "int": { "currentLevel": 1073741824 }, "float": { "powerAdd": -1e10 }, "string": {} }""";
         var lines = Lines.Select(l => l.StartsWith("store ", StringComparison.Ordinal) ? "store " + Convert.ToBase64String(Encoding.UTF8.GetBytes(store)) : l)
-            .Where(l => !char.IsAsciiDigit(l[0]) || long.Parse(l.Split(' ')[0]) < ReplayFile.HashEvery).ToArray();
+            .Where(l => !char.IsAsciiDigit(l[0]) || long.Parse(l.Split(' ')[0], CultureInfo.InvariantCulture) < ReplayFile.HashEvery).ToArray();
         var (code, output, errors) = Replay(Join(lines));
         Assert.True(code == 0, errors);
         Assert.Contains("without its end mark", output);
