@@ -262,7 +262,7 @@ public sealed class Upgrades : Component
         foreach (var o in Tagged(Tags.UIController)) o.Get<UIController>()?.reDrawScore();
     }
 
-    public string num2k(int val) => UIController.num2k(val);
+    public static string num2k(int val) => UIController.num2k(val);
 
     // ---- tabs ----------------------------------------------------------------------------------------------
 
