@@ -1,5 +1,6 @@
 using System.Numerics;
 using Rockfall.Game;
+using Rockfall.Game.Scenes;
 using Rockfall.Platform;
 
 namespace Rockfall.Bot;
@@ -20,19 +21,13 @@ public static class Autoplay
         // Look-ahead: rock paths, the cannon's run to a candidate place and its volleys, in steps of 0.04 s.
         private const int Steps = 40;
         private const float StepTime = 0.04f;
-        private const float Gravity = 9.81f;
-        private const float Rebound = 0.62f;
-        private const float WallInner = 8f;
-        // The cannon's collider: 1.5 wide, 1.25 tall; a margin keeps the bot off the edge of a touch. The late rocks
-        // bounce off the ground fast enough to cover most of it between two plans, so it is half a unit: at 0.3 the
-        // ring swarm's low bouncers caught the cannon about once a minute.
-        private const float CannonHalfWidth = 0.75f;
-        private const float CannonTop = 1.25f;
+        // The cannon's collider, as the playfield builds it; a margin keeps the bot off the edge of a touch. The late
+        // rocks bounce off the ground fast enough to cover most of it between two plans, so it is half a unit: at 0.3
+        // the ring swarm's low bouncers caught the cannon about once a minute.
+        private const float CannonHalfWidth = PlayfieldContent.CannonHalfWidth;
+        private const float CannonTop = PlayfieldContent.GroundTop + PlayfieldContent.CannonHeight;
         private const float Margin = 0.5f;
-        // The cannon runs at most 0.4 per 0.02-s physics step.
-        private const float CannonRun = 20f;
         private const int Candidates = 57;
-        private const float FieldEdge = 7f;
         // The bot's finger rests in the slide area above the upgrade panel: a press that starts on the panel is the
         // panel's and steers nothing.
         private const float PressHeight = 0.4f;
@@ -66,7 +61,7 @@ public static class Autoplay
         private int[] volleysInReach = new int[1024];
         // Volleys to come within the look-ahead: their firing times.
         private int shots;
-        private float bulletSpeed = 10f;
+        private float bulletSpeed = IamBullet.BaseSpeed;
         private float lastShotAge;
         private float lastGoal;
         private const float Commitment = 12f;
@@ -100,14 +95,20 @@ public static class Autoplay
             public int ChildHp;
             /// <summary>The first step at which it exists (the halves of a rock broken in the look-ahead).</summary>
             public int From;
+            /// <summary>The share of its speed it keeps off the ground and the walls: its body's restitution.</summary>
+            public float Rebound;
         }
 
         // What one bullet on a boss is worth against the other aims: a rock broken is worth some 10 to 30.
         private const float BossHitWorth = 1f;
 
-        // A child rock's first throw: 0.0285 sideways and the 0.05 hop on a body of 0.01.
-        private const float ChildThrow = 2.85f;
-        private const float ChildHop = 5f;
+        // Read from the game at each plan: the world's pull, the cannon's run per second and its steering, the places
+        // it may stand, and a burst rock's children's first throw and hop (the spawner's impulses on the rock template).
+        private float gravity;
+        private float cannonRun;
+        private float fieldEdge;
+        private float childThrow;
+        private float childHop;
 
         public Bot(int seed)
         {
@@ -182,6 +183,8 @@ public static class Autoplay
             var cannon = scene.Tagged("Player").First;
             var pc = cannon?.Get<PlayerControll>();
             if (cannon == null || pc == null || !pc.alive) return;
+            // Candidate places stay a little inside the farthest the cannon may go.
+            fieldEdge = pc.fieldEdge - 0.25f;
 
             // With nothing better to do, a player drifts about the field.
             if (--wanderFrames <= 0)
@@ -213,9 +216,13 @@ public static class Autoplay
                 if (heading != 0) sinceTurn = 0f;
                 heading = (int)way;
             }
-            // The cannon closes a tenth of the offset to its target per step, at most 0.4: a target ten times the
-            // remaining way ahead gets it there in one step when it is near, at full speed when it is far.
-            var command = Math.Clamp(here + (goal - here) * 10f, -7.6f, 7.6f);
+            // Each physics step the cannon closes its speed times the step of the offset to its target (a tenth), up to
+            // its speed limit: a target that many times the remaining way ahead gets it there in one step when it is
+            // near, at full speed when it is far. (Worked in double: the float step's rounding would show in the gain.)
+            // The target may lie a little past the edge: the cannon itself stops there.
+            var gain = (float)(1.0 / ((double)pc.speed * host.Time.FixedDelta));
+            var reach = pc.fieldEdge + 0.35f;
+            var command = Math.Clamp(here + (goal - here) * gain, -reach, reach);
             var sx = ScreenXOf(scene, host, command);
             var sy = input.ScreenHeight * PressHeight;
             if (holding && host.Ui.PointerCaptured)
@@ -295,7 +302,7 @@ public static class Autoplay
             SceneObject? highest = null;
             foreach (var rock in scene.Tagged("Rock"))
                 if (highest == null || rock.Position.Y > highest.Position.Y) highest = rock;
-            return highest == null ? null : Math.Clamp(highest.Position.X, -FieldEdge, FieldEdge);
+            return highest == null ? null : Math.Clamp(highest.Position.X, -fieldEdge, fieldEdge);
         }
 
         private static bool Shown(Host host, string control)
@@ -324,6 +331,8 @@ public static class Autoplay
         /// </summary>
         private float ChooseGoal(Host host, Scene scene, PlayerControll pc, float here, float dt)
         {
+            gravity = -host.Physics.Gravity.Y;
+            cannonRun = pc.speedLimit / host.Time.FixedDelta;
             PredictRocks(scene);
             ReadBullets(scene, pc, dt);
 
@@ -342,7 +351,7 @@ public static class Autoplay
             var bestScore = float.NegativeInfinity;
             for (var i = 0; i < Candidates; i++)
             {
-                var x = -FieldEdge + i * (2f * FieldEdge / (Candidates - 1));
+                var x = -fieldEdge + i * (2f * fieldEdge / (Candidates - 1));
                 var score = Evaluate(here, x, perVolley, pc.SpreadKey, damage);
 
                 // Habits of a player: don't run about for nothing, keep off the walls, drift about when idle.
@@ -473,7 +482,7 @@ public static class Autoplay
                     for (var v = 0; v < perVolley; v++)
                     {
                         if (usedShot[sh * perVolley + v]) continue;
-                        if (bosses.ShotHits(fired, from + spreadKey * (1f + v - perVolley / 2f), 1f, bulletSpeed)) score += BossHitWorth;
+                        if (bosses.ShotHits(fired, from + spreadKey * (1f + v - perVolley / 2f), PlayerControll.MuzzleHeight, bulletSpeed)) score += BossHitWorth;
                     }
                 }
 
@@ -535,7 +544,7 @@ public static class Autoplay
                     {
                         var fired = shotBullets[sh];
                         if (fired > t) break;
-                        var by = 1f + bulletSpeed * (t - fired);
+                        var by = PlayerControll.MuzzleHeight + bulletSpeed * (t - fired);
                         if (MathF.Abs(by - p.Y) >= window) continue;
                         if (nv == volleysInReach.Length) Array.Resize(ref volleysInReach, nv * 2);
                         volleysInReach[nv++] = sh;
@@ -558,7 +567,8 @@ public static class Autoplay
                 kid.From = k;
                 // A child is about as large as its parent was when it broke, a little smaller.
                 kid.Radius = r.Radius * 0.8f;
-                Fly(kid, k, at.X + side * 0.8f, at.Y, side * ChildThrow, ChildHop, ChildHop, inside: true);
+                kid.Rebound = r.Rebound;
+                Fly(kid, k, at.X + side * GenerateRock.ChildOffset, at.Y, side * childThrow, childHop, childHop, inside: true);
                 kids.Add(kid);
             }
         }
@@ -585,9 +595,9 @@ public static class Autoplay
             return true;
         }
 
-        private static float CannonAt(float here, float x, float t)
+        private float CannonAt(float here, float x, float t)
         {
-            var run = CannonRun * t;
+            var run = cannonRun * t;
             var gap = x - here;
             return MathF.Abs(gap) <= run ? x : here + MathF.Sign(gap) * run;
         }
@@ -616,7 +626,7 @@ public static class Autoplay
             var cannonY = pc.Obj.Position.Y;
             if (bulletCount > 0)
             {
-                var age = (lowest - cannonY - 1f) / MathF.Max(bulletSpeed, 0.01f);
+                var age = (lowest - cannonY - PlayerControll.MuzzleHeight) / MathF.Max(bulletSpeed, 0.01f);
                 if (age >= 0f && age < lastShotAge) lastShotAge = age;
             }
         }
@@ -625,6 +635,11 @@ public static class Autoplay
         {
             spareRocks.AddRange(rocks);
             rocks.Clear();
+            // A burst rock's children are clones of the spawner's rock template.
+            var template = scene.Tagged("RockGenerator").First?.Get<GenerateRock>()?.enemy;
+            var templateMass = MathF.Max(template?.Get<Body>()?.Mass ?? 0f, 1e-4f);
+            childThrow = GenerateRock.ChildThrow / templateMass;
+            childHop = (template?.Get<IamRock>()?.GroundBounceForce ?? 0f) / templateMass;
             foreach (var rock in scene.Tagged("Rock"))
             {
                 var ir = rock.Get<IamRock>();
@@ -637,37 +652,38 @@ public static class Autoplay
                 path.Hp = ir.hp;
                 path.Value = ir.initialHp;
                 path.From = 0;
-                var childHp = 2 * ir.initialHp / 5; // floor(initialHp / 2.5)
-                var splits = ir.initialHp > 1 && 0.25f * ir.BirthDifficulty <= ir.initialHp && ir.Generation < ir.maxGeneration;
-                path.ChildHp = splits ? childHp : 0;
+                path.ChildHp = ir.Splits ? ir.ChildHp : 0;
+                path.Rebound = body.Restitution;
                 var hop = ir.GroundBounceForce / MathF.Max(body.Mass, 1e-4f);
                 var v = body.Velocity;
                 var p = rock.Position;
-                Fly(path, 0, p.X, p.Y, v.X, v.Y, hop, inside: MathF.Abs(p.X) < WallInner - r);
+                Fly(path, 0, p.X, p.Y, v.X, v.Y, hop, inside: MathF.Abs(p.X) < PlayfieldContent.WallInner - r);
                 rocks.Add(path);
             }
         }
 
         /// <summary>Fills a path from step <paramref name="k0"/>: thrown, falling, rebounding off the ground and the walls.</summary>
-        private static void Fly(RockPath path, int k0, float x, float y, float vx, float vy, float hop, bool inside)
+        private void Fly(RockPath path, int k0, float x, float y, float vx, float vy, float hop, bool inside)
         {
             var r = path.Radius;
+            var rebound = path.Rebound;
+            const float wall = PlayfieldContent.WallInner;
             path.At[k0] = new Vector2(x, y);
             for (var k = k0 + 1; k <= Steps; k++)
             {
-                vy -= Gravity * StepTime;
+                vy -= gravity * StepTime;
                 x += vx * StepTime;
                 y += vy * StepTime;
                 if (y - r < 0f && vy < 0f)
                 {
                     y = r;
-                    vy = -vy * Rebound + hop;
+                    vy = -vy * rebound + hop;
                 }
-                if (!inside && MathF.Abs(x) < WallInner - r) inside = true;
-                if (inside && MathF.Abs(x) > WallInner - r && MathF.Sign(vx) == MathF.Sign(x))
+                if (!inside && MathF.Abs(x) < wall - r) inside = true;
+                if (inside && MathF.Abs(x) > wall - r && MathF.Sign(vx) == MathF.Sign(x))
                 {
-                    x = MathF.Sign(x) * (WallInner - r);
-                    vx = -vx * Rebound;
+                    x = MathF.Sign(x) * (wall - r);
+                    vx = -vx * rebound;
                 }
                 path.At[k] = new Vector2(x, y);
             }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Rockfall.Game;
 using Rockfall.Platform;
 
 namespace Rockfall.Bot;
@@ -42,11 +43,11 @@ public sealed class BossWatch
     private const float DiverSweep = 3.5f;
     private const float DiverSway = 1.2f;
 
-    // A grid swarm's members sway together at 4 radians per second (a full swing in about 1.6 s), and a diver loops
-    // down to the ground line and back in two halves of 2 s each, swinging out by a third of the loop's size.
-    private const float SwayRate = 4f;
-    private const float DiveHalf = 2f;
-    private const float GroundLine = 0.8f;
+    // A grid swarm's members sway together, and a diver loops down to the ground line and back in two halves,
+    // swinging out by a fraction of the loop's size: the members' own rule.
+    private const float SwayRate = bossThree.SwayRate;
+    private const float DiveHalf = bossThree.DiveSeconds;
+    private const float GroundLine = bossThree.DiveFloor;
     // A member this far below its place in the grid has begun a dive.
     private const float DiveSign = 0.3f;
     // How quickly old sightings of the sway fade from its fit (seconds): the sway widens as the grid sinks.
@@ -342,7 +343,7 @@ public sealed class BossWatch
             var r = track.DiveR;
             var down = into < DiveHalf;
             var a = down ? MathF.PI * (0.5f - into / DiveHalf) : MathF.PI * ((into - DiveHalf) / DiveHalf - 0.5f);
-            swing = (down ? 1f : -1f) * r * MathF.Cos(a) / 1.5f;
+            swing = (down ? 1f : -1f) * r * MathF.Cos(a) / bossThree.DiveNarrowing;
             y = r * (1f + MathF.Sin(a)) + GroundLine;
         }
         var limit = MathF.Max(sideLimit, 1f);

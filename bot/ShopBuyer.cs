@@ -116,7 +116,7 @@ public sealed class ShopBuyer
     }
 
     /// <summary>The buying rule at these upgrade levels and coins: the next buy, or <see cref="Pick.None"/> to go on (or save).</summary>
-    public static Pick Choose(float shootAdd, float powerAdd, float coinsAdd, int coins, float powerStep = 5f)
+    public static Pick Choose(float shootAdd, float powerAdd, float coinsAdd, int coins, float powerStep = Upgrades.PowerStep)
     {
         var w = Worths(shootAdd, powerAdd, powerStep);
         var speed = w.speed > w.power;
@@ -130,7 +130,7 @@ public sealed class ShopBuyer
     }
 
     /// <summary>The share of damage per second the best upgrade of the moment adds per coin.</summary>
-    public static float UpgradeWorth(float shootAdd, float powerAdd, float powerStep = 5f)
+    public static float UpgradeWorth(float shootAdd, float powerAdd, float powerStep = Upgrades.PowerStep)
     {
         var w = Worths(shootAdd, powerAdd, powerStep);
         return MathF.Max(w.speed, w.power);
@@ -149,14 +149,14 @@ public sealed class ShopBuyer
         var speedPrice = Upgrades.PriceOfFireSpeed(shootAdd);
         var speedWorth = 0f;
         var winBack = (float)speedPrice;
-        if (shootAdd < MaxFireSpeed)
+        if (shootAdd < Upgrades.FireSpeedCap)
         {
             var now = BulletsPerSecond(shootAdd);
             var dips = BulletsPerSecond(shootAdd + FireSpeedStep(shootAdd)) <= now;
             var level = shootAdd;
             var cost = 0f;
             var wonBack = false;
-            for (var i = 0; i < RunLength && level < MaxFireSpeed; i++)
+            for (var i = 0; i < RunLength && level < Upgrades.FireSpeedCap; i++)
             {
                 cost += Upgrades.PriceOfFireSpeed(level);
                 level += FireSpeedStep(level);
@@ -248,7 +248,6 @@ public sealed class ShopBuyer
     /// <summary>What one fire-speed buy adds at a level (smaller steps the higher it is).</summary>
     public static float FireSpeedStep(float shootAdd) => Upgrades.FireSpeedStep(shootAdd);
 
-    private const float MaxFireSpeed = 3600f;
     // How far ahead a run of fire-speed steps is looked at: past the next volley size at every level.
     private const int RunLength = 400;
 

@@ -18,7 +18,7 @@ public class SavedProgressTests
         var root = SourceRoot();
         var seen = 0;
         var wrong = new List<string>();
-        foreach (var folder in new[] { "game", "desktop" })
+        foreach (var folder in new[] { "game", "bot", "desktop" })
             foreach (var file in Directory.EnumerateFiles(Path.Combine(root, folder), "*.cs", SearchOption.AllDirectories))
             {
                 if (file.Contains("/obj/", StringComparison.Ordinal) || file.Contains("/bin/", StringComparison.Ordinal)) continue;
