@@ -2,6 +2,7 @@ using System.Numerics;
 using Rockfall.Game;
 using Rockfall.Game.Scenes;
 using Rockfall.Platform;
+using static Rockfall.Bot.BotTuning;
 
 namespace Rockfall.Bot;
 
@@ -18,19 +19,12 @@ public static class Autoplay
     /// <summary>The bot's decisions, one <see cref="Tick"/> per frame before the host steps.</summary>
     public sealed class Bot
     {
-        // Look-ahead: rock paths, the cannon's run to a candidate place and its volleys, in steps of 0.04 s.
-        private const int Steps = 40;
-        private const float StepTime = 0.04f;
-        // The cannon's collider, as the playfield builds it; a margin keeps the bot off the edge of a touch. The late
-        // rocks bounce off the ground fast enough to cover most of it between two plans, so it is half a unit: at 0.3
-        // the ring swarm's low bouncers caught the cannon about once a minute.
+        // Look-ahead: rock paths, the cannon's run to a candidate place and its volleys, step by step (BotTuning).
+        private const int Steps = LookAheadSteps;
+        private const float StepTime = LookAheadStep;
+        // The cannon's collider, as the playfield builds it.
         private const float CannonHalfWidth = PlayfieldContent.CannonHalfWidth;
         private const float CannonTop = PlayfieldContent.GroundTop + PlayfieldContent.CannonHeight;
-        private const float Margin = 0.5f;
-        private const int Candidates = 57;
-        // The bot's finger rests in the slide area above the upgrade panel: a press that starts on the panel is the
-        // panel's and steers nothing.
-        private const float PressHeight = 0.4f;
 
         private readonly Random random;
         private Scene? scene;
@@ -64,19 +58,12 @@ public static class Autoplay
         private float bulletSpeed = IamBullet.BaseSpeed;
         private float lastShotAge;
         private float lastGoal;
-        private const float Commitment = 12f;
-        // Frames a plan is kept before the next one is made.
-        private const int PlanEvery = 6;
         private int planWait;
         private float sincePlan;
         private float plannedGoal;
         private readonly BossWatch bosses = new();
 
-        // Steering kept calm for a watcher: a run is not turned back within this time unless the cannon's place is in
-        // danger, and a goal this near is no reason to move at all.
-        private const float HoldSeconds = 0.6f;
-        private const float TurnPenalty = 30f;
-        private const float DeadBand = 0.3f;
+        // Steering kept calm for a watcher: the way it heads and how long since it last turned.
         private int heading;
         private float sinceTurn = HoldSeconds;
         // Game seconds left of the immunity after a revival: touches before then do no harm.
@@ -98,9 +85,6 @@ public static class Autoplay
             /// <summary>The share of its speed it keeps off the ground and the walls: its body's restitution.</summary>
             public float Rebound;
         }
-
-        // What one bullet on a boss is worth against the other aims: a rock broken is worth some 10 to 30.
-        private const float BossHitWorth = 1f;
 
         // Read from the game at each plan: the world's pull, the cannon's run per second and its steering, the places
         // it may stand, and a burst rock's children's first throw and hop (the spawner's impulses on the rock template).
@@ -135,7 +119,7 @@ public static class Autoplay
                 scene = host.Scene;
                 framesInScene = 0;
                 framesOnScreen = 0;
-                waitBeforeTap = 30 + random.Next(30);
+                waitBeforeTap = StartDelayFrames + random.Next(StartDelayFrames);
                 holding = false;
                 lastShotAge = 0f;
                 planWait = 0;
@@ -165,7 +149,7 @@ public static class Autoplay
                 Buyer?.Step(host) != true)
             {
                 // The press lands where the cannon should head first.
-                var x = input.ScreenWidth * (0.3f + 0.4f * (float)random.NextDouble());
+                var x = input.ScreenWidth * (TapFrom + TapSpan * (float)random.NextDouble());
                 input.SetPointer(x, input.ScreenHeight * PressHeight, true);
                 holding = true;
                 pointerX = x;
@@ -184,13 +168,13 @@ public static class Autoplay
             var pc = cannon?.Get<PlayerControll>();
             if (cannon == null || pc == null || !pc.alive) return;
             // Candidate places stay a little inside the farthest the cannon may go.
-            fieldEdge = pc.fieldEdge - 0.25f;
+            fieldEdge = pc.fieldEdge - CandidateInset;
 
             // With nothing better to do, a player drifts about the field.
             if (--wanderFrames <= 0)
             {
-                wanderX = -4.5f + 9f * (float)random.NextDouble();
-                wanderFrames = 120 + random.Next(120);
+                wanderX = -WanderReach + 2f * WanderReach * (float)random.NextDouble();
+                wanderFrames = WanderFrames + random.Next(WanderFrames);
             }
             var here = cannon.Position.X;
             // A revival's immunity starts when the cannon becomes immune and lasts the game's fixed time.
@@ -221,7 +205,7 @@ public static class Autoplay
             // near, at full speed when it is far. (Worked in double: the float step's rounding would show in the gain.)
             // The target may lie a little past the edge: the cannon itself stops there.
             var gain = (float)(1.0 / ((double)pc.speed * host.Time.FixedDelta));
-            var reach = pc.fieldEdge + 0.35f;
+            var reach = pc.fieldEdge + CommandOvershoot;
             var command = Math.Clamp(here + (goal - here) * gain, -reach, reach);
             var sx = ScreenXOf(scene, host, command);
             var sy = input.ScreenHeight * PressHeight;
@@ -254,7 +238,7 @@ public static class Autoplay
                 holding = false;
             }
             framesOnScreen++;
-            if (framesOnScreen < 45) return;
+            if (framesOnScreen < MenuFrames) return;
             if (Shown(host, "LootBoxOpen")) { host.Ui.Click("LootBoxOpen", out _); framesOnScreen = 0; return; }
             if (!PlayOn) return;
             foreach (var name in MenuControls)
@@ -270,11 +254,8 @@ public static class Autoplay
         private static readonly string[] MenuControls =
             { "RatingLater", "useExtraLifeControl", "ShowRewardedVideo", "nextControl", "restartControl" };
 
-        // The watchdog: when the score shown has not moved for this long in play, the bot stops trusting its plan and
-        // goes to stand under the highest rock for a while (a rock bouncing in place over an empty spot is never
-        // under the places the plan likes, and while it lives no new rock comes).
-        private const float StallSeconds = 20f;
-        private const float HuntSeconds = 6f;
+        // The watchdog: when the score shown has not moved for a while in play, the bot stops trusting its plan and
+        // goes to stand under the highest rock for a while.
         private float lastScore = float.NaN;
         private float stalled;
         private float hunting;
@@ -355,16 +336,16 @@ public static class Autoplay
                 var score = Evaluate(here, x, perVolley, pc.SpreadKey, damage);
 
                 // Habits of a player: don't run about for nothing, keep off the walls, drift about when idle.
-                score -= 0.08f * MathF.Abs(x - here);
-                score -= 0.5f * MathF.Max(0f, MathF.Abs(x) - 6f);
-                score += 0.6f / (1f + MathF.Abs(x - wanderX));
+                score -= RunCost * MathF.Abs(x - here);
+                score -= WallShyCost * MathF.Max(0f, MathF.Abs(x) - WallShyFrom);
+                score += WanderPull / (1f + MathF.Abs(x - wanderX));
                 // Under a boss held high, where the volleys reach it.
-                score += bosses.Pull(x, 0.8f);
+                score += bosses.Pull(x, BossLead);
                 // Out of the way of the swarm's divers further ahead, and off the sides where one can corner it.
-                if (bosses.Count > 1) score -= 4f * bosses.Crowding(x, CannonHalfWidth);
+                if (bosses.Count > 1) score -= CrowdingCost * bosses.Crowding(x, CannonHalfWidth);
                 // Keep to the plan of the last frame unless another is clearly better: flitting between two runs
                 // that are about as good leaves the cannon standing in between.
-                score += Commitment * MathF.Max(0f, 1f - MathF.Abs(x - lastGoal) / 1.5f);
+                score += Commitment * MathF.Max(0f, 1f - MathF.Abs(x - lastGoal) / CommitmentReach);
                 // A run just begun is not turned back for a slightly better place: that looks like a twitch. A place
                 // in danger makes every safe place far better than the penalty, so dodges still turn at once.
                 if (!Dodging && heading != 0 && sinceTurn < HoldSeconds && MathF.Abs(x - here) > DeadBand && MathF.Sign(x - here) == -heading)
@@ -373,9 +354,9 @@ public static class Autoplay
                 foreach (var coin in scene.Tagged("Coin"))
                 {
                     var cp = coin.Position;
-                    if (cp.Y > 4f) continue;
+                    if (cp.Y > CoinHeight) continue;
                     var dx = cp.X - x;
-                    score += 2.5f / (1f + dx * dx);
+                    score += CoinPull / (1f + dx * dx);
                 }
 
                 if (score > bestScore)
@@ -419,7 +400,7 @@ public static class Autoplay
                 // While the revival's immunity lasts nothing can strike the cannon: it runs through to a safe place.
                 // The plan is kept a few frames, so it must be safe from a little before the immunity ends.
                 var harmless = t < immuneLeft - PlanEvery / 60f;
-                if (!harmless && bosses.Count > 0 && bosses.Hits(t, cx, CannonHalfWidth, CannonTop, Margin))
+                if (!harmless && bosses.Count > 0 && bosses.Hits(t, cx, CannonHalfWidth, CannonTop, CannonMargin))
                     return Struck(score, t);
 
                 // The two halves of a rock broken earlier in the look-ahead fly off low: they are not shot at here.
@@ -432,7 +413,7 @@ public static class Autoplay
                     var p = r.At[k];
                     if (!harmless && riskAt == float.PositiveInfinity && Touches(p, r.Radius, cx)) riskAt = t;
                     if (r.Dead) continue;
-                    var reach = r.Radius + 0.2f;
+                    var reach = r.Radius + BulletReach;
                     var window = reach + bulletSpeed * StepTime * 0.5f;
 
                     // Bullets in flight.
@@ -469,7 +450,7 @@ public static class Autoplay
             }
             if (riskAt < float.PositiveInfinity)
             {
-                score -= 300f * (2f - riskAt / (Steps * StepTime));
+                score -= RiskCost * (2f - riskAt / (Steps * StepTime));
                 endangered = true;
             }
 
@@ -491,7 +472,7 @@ public static class Autoplay
             {
                 if (r.Dead) continue;
                 var p = r.At[Steps / 2];
-                score += 1.5f / (1f + MathF.Abs(p.X - x));
+                score += UnderRockPull / (1f + MathF.Abs(p.X - x));
             }
             return score;
         }
@@ -500,7 +481,7 @@ public static class Autoplay
         private float Struck(float score, float t)
         {
             endangered = true;
-            return score - 1000f * (2f - t / (Steps * StepTime));
+            return score - StruckCost * (2f - t / (Steps * StepTime));
         }
 
         /// <summary>
@@ -524,7 +505,7 @@ public static class Autoplay
             for (var i = 0; i < rocks.Count; i++)
             {
                 var r = rocks[i];
-                var reach = r.Radius + 0.2f;
+                var reach = r.Radius + BulletReach;
                 var window = reach + bulletSpeed * StepTime * 0.5f;
                 for (var k = 1; k <= Steps; k++)
                 {
@@ -566,7 +547,7 @@ public static class Autoplay
                 if (spareRocks.Count > 0) spareRocks.RemoveAt(spareRocks.Count - 1);
                 kid.From = k;
                 // A child is about as large as its parent was when it broke, a little smaller.
-                kid.Radius = r.Radius * 0.8f;
+                kid.Radius = r.Radius * ChildShrink;
                 kid.Rebound = r.Rebound;
                 Fly(kid, k, at.X + side * GenerateRock.ChildOffset, at.Y, side * childThrow, childHop, childHop, inside: true);
                 kids.Add(kid);
@@ -578,7 +559,7 @@ public static class Autoplay
         {
             var dx = MathF.Max(0f, MathF.Abs(p.X - cx) - CannonHalfWidth);
             var dy = MathF.Max(0f, p.Y - CannonTop);
-            var reach = radius + Margin;
+            var reach = radius + CannonMargin;
             return dx * dx + dy * dy < reach * reach;
         }
 
@@ -586,12 +567,11 @@ public static class Autoplay
         private static bool Hit(RockPath r, float damage, float t, ref float score)
         {
             r.HpLeft -= damage;
-            score += 0.3f;
+            score += HitWorth;
             if (r.HpLeft > 0f) return false;
             r.Dead = true;
-            // Worth grows with the rock's number, but slowly: at the high levels a rock of thousands must never be
-            // worth more than the cannon's life.
-            score += (4f + 2f * MathF.Log2(1f + r.Value)) * (1.5f - t / (Steps * StepTime));
+            // Worth grows with the rock's number, but slowly.
+            score += (BreakWorth + BreakGrowth * MathF.Log2(1f + r.Value)) * (BreakHaste - t / (Steps * StepTime));
             return true;
         }
 

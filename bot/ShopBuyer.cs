@@ -1,5 +1,6 @@
 using Rockfall.Game;
 using Rockfall.Platform;
+using static Rockfall.Bot.BotTuning;
 
 namespace Rockfall.Bot;
 
@@ -12,23 +13,17 @@ namespace Rockfall.Bot;
 /// run is the best buy the bot saves for it. Coin value pays for every later buy (the worth of
 /// each coin and the gold in loot boxes): it is bought whenever it costs no more than the damage buy of the moment.
 /// Cannons go by the same rule (see <see cref="ChooseCannon"/>): a cannon is worth its damage per second against the
-/// base cannon's, and the bot plays each level with the one worth the most there (on a boss, or on rocks). One click every <see cref="FramesPerClick"/> frames, so a watcher
+/// base cannon's, and the bot plays each level with the one worth the most there (on a boss, or on rocks). One click every <see cref="BotTuning.FramesPerClick"/> frames, so a watcher
 /// can follow.
 /// </summary>
 public sealed class ShopBuyer
 {
-    /// <summary>Frames between two clicks.</summary>
-    public const int FramesPerClick = 8;
-
     private Scene? scene;
     private int wait;
     // A click that did not go through (the control hidden or off): the bot stops shopping until the next level
     // rather than wait on the start screen for ever.
     private bool gaveUp;
     private int clicks;
-
-    /// <summary>The most clicks on one start screen: a shop that never stops taking them cannot hold the bot there.</summary>
-    public const int MaxClicks = 500;
 
     /// <summary>Clicks bought in the current run (for reports).</summary>
     public int Bought { get; private set; }
@@ -247,9 +242,6 @@ public sealed class ShopBuyer
 
     /// <summary>What one fire-speed buy adds at a level (smaller steps the higher it is).</summary>
     public static float FireSpeedStep(float shootAdd) => Upgrades.FireSpeedStep(shootAdd);
-
-    // How far ahead a run of fire-speed steps is looked at: past the next volley size at every level.
-    private const int RunLength = 400;
 
     private static Upgrades? FindShop(Host host)
     {
