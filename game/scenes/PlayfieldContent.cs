@@ -32,6 +32,9 @@ public static class PlayfieldContent
     /// <summary>Half the width of the cannon's collider: how close its centre may come to a wall.</summary>
     public const float CannonHalfWidth = 0.75f;
 
+    /// <summary>The height of the cannon's collider above the ground: a rock lower than this over it strikes it.</summary>
+    public const float CannonHeight = 1.25f;
+
     /// <summary>Builds the playfield and returns the coin template, which bosses drop from too.</summary>
     public static SceneObject Build(Scene scene)
     {
@@ -165,7 +168,7 @@ public static class PlayfieldContent
         cannon.Position = new Vector3(0, GroundTop, 0);
         cannon.Add(new Body { Kind = BodyKind.Kinematic, UseGravity = false, Mass = 1f });
         // Tall and deep enough to catch every rock and coin over it, whichever depth they fly at.
-        cannon.Add(new BoxCollider { Size = new Vector3(2f * CannonHalfWidth, 1.25f, 3.4f), Center = new Vector3(0, 0.62f, 0) });
+        cannon.Add(new BoxCollider { Size = new Vector3(2f * CannonHalfWidth, CannonHeight, 3.4f), Center = new Vector3(0, 0.62f, 0) });
         cannon.Add(new AudioSource { Volume = 0.5f });
         // Shots are heard where the cannon stands.
         cannon.Add(new SoundManager { spatialBlend = 1f });
