@@ -8,7 +8,10 @@ namespace Rockfall.Game.Cannon;
 /// <summary>The base cannon's bullet: flies straight up, drifts sideways into its place in the volley, and ends on a hit.</summary>
 public sealed class IamBullet : Component
 {
-    public float BulletSpeed = 10f;
+    /// <summary>How fast a bullet climbs before the fire-speed upgrade speeds it up, in units per second.</summary>
+    public const float BaseSpeed = 10f;
+
+    public float BulletSpeed = BaseSpeed;
     public float DeathTime = 3f;
     public float bulletSpread;
     public float spreadTime;

@@ -81,6 +81,9 @@ public sealed class PlayerControll : Component
     public float barrelRealScale = 36f;
     public ScreenRect slideArea;
 
+    /// <summary>How far above the cannon's base its bullets leave the barrel.</summary>
+    public const float MuzzleHeight = 1f;
+
     /// <summary>The sideways step between the bullets of a volley.</summary>
     public float SpreadKey => spreadKey;
 
@@ -410,7 +413,7 @@ public sealed class PlayerControll : Component
         {
             var s = spreadKey * (1f + k - shootDiv / 2f);
             var rotation = cannonMode == 4 ? Rot.Euler(0, 0, Random.Range(-45f, 45f)) : Quaternion.Identity;
-            var clone = Clone(bullet, new Vector3(body.X + s / 5f, body.Y + 1f, body.Z), rotation);
+            var clone = Clone(bullet, new Vector3(body.X + s / 5f, body.Y + MuzzleHeight, body.Z), rotation);
 
             if (cannonMode == 4)
             {

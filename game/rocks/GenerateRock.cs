@@ -156,6 +156,12 @@ public sealed class GenerateRock : Component
         if (topLevel < maximum && all < totalMaximum) Rock(false, 0, 10, 0, 1, 1, 2, 1);
     }
 
+    /// <summary>The sideways impulse a burst rock's children are thrown with, one to each side.</summary>
+    public const float ChildThrow = 0.0285f;
+
+    /// <summary>How far to each side of a burst rock its children start.</summary>
+    public const float ChildOffset = 0.8f;
+
     /// <summary>
     /// Launches one top-level rock from a spawn point (<paramref name="useCustomSpawn"/> false), or creates
     /// <paramref name="numChildren"/> child rocks around the given point, thrown to alternate sides.
@@ -198,8 +204,8 @@ public sealed class GenerateRock : Component
         }
         else
         {
-            a = 0.0285f;
-            c = 0.8f;
+            a = ChildThrow;
+            c = ChildOffset;
             rotation = Quaternion.Identity;
             basePos = new Vector3(customX, customY, customZ);
             count = numChildren;

@@ -50,6 +50,12 @@ public sealed class IamRock : Component
     /// <summary>The difficulty the rock was born at.</summary>
     public float BirthDifficulty => InitialDifficulty;
 
+    /// <summary>The hit points of each of the two rocks it bursts into.</summary>
+    public int ChildHp => (int)MathF.Floor(initialHp / 2.5f);
+
+    /// <summary>True when its burst makes two smaller rocks: it is not the last generation and not too small for its difficulty.</summary>
+    public bool Splits => initialHp > 1 && 0.25f * InitialDifficulty <= initialHp && Generation < maxGeneration && ChildHp >= 1;
+
     protected override void Create()
     {
         if (Generation == 0)
@@ -273,14 +279,10 @@ public sealed class IamRock : Component
             ui.reDrawScore();
         }
 
-        var childHp = (int)MathF.Floor(initialHp / 2.5f);
-        if (initialHp > 1 && 0.25f * InitialDifficulty <= initialHp)
+        if (Splits)
         {
             foreach (var o in Tagged(Tags.RockGenerator))
-            {
-                if (Generation < maxGeneration && childHp >= 1)
-                    o.Get<GenerateRock>()?.Rock(true, pos.X, pos.Y, pos.Z, childHp, InitialDifficulty, 2, Generation + 1);
-            }
+                o.Get<GenerateRock>()?.Rock(true, pos.X, pos.Y, pos.Z, ChildHp, InitialDifficulty, 2, Generation + 1);
         }
 
         popping++;

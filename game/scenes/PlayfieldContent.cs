@@ -32,6 +32,9 @@ public static class PlayfieldContent
     /// <summary>Half the width of the cannon's collider: how close its centre may come to a wall.</summary>
     public const float CannonHalfWidth = 0.75f;
 
+    /// <summary>The height of the cannon's collider above the ground: a rock lower than this over it strikes it.</summary>
+    public const float CannonHeight = 1.25f;
+
     /// <summary>Builds the playfield and returns the coin template, which bosses drop from too.</summary>
     public static SceneObject Build(Scene scene)
     {
@@ -165,7 +168,7 @@ public static class PlayfieldContent
         cannon.Position = new Vector3(0, GroundTop, 0);
         cannon.Add(new Body { Kind = BodyKind.Kinematic, UseGravity = false, Mass = 1f });
         // Tall and deep enough to catch every rock and coin over it, whichever depth they fly at.
-        cannon.Add(new BoxCollider { Size = new Vector3(2f * CannonHalfWidth, 1.25f, 3.4f), Center = new Vector3(0, 0.62f, 0) });
+        cannon.Add(new BoxCollider { Size = new Vector3(2f * CannonHalfWidth, CannonHeight, 3.4f), Center = new Vector3(0, 0.62f, 0) });
         cannon.Add(new AudioSource { Volume = 0.5f });
         // Shots are heard where the cannon stands.
         cannon.Add(new SoundManager { spatialBlend = 1f });
@@ -188,7 +191,7 @@ public static class PlayfieldContent
         pc.gun3 = CannonModels.Plasma(cannon);
         pc.gun4 = CannonModels.Minigun(cannon, out pc.wheel41, out pc.wheel42, out pc.wheel43);
         pc.gun5 = CannonModels.Mortar(cannon, out pc.wheel51, out pc.barrel5, out pc.blaze5);
-        pc.blaze5.Add(fx.Configure(new ParticleEffect(), EffectKind.Flash, new Color(1f, 0.7f, 0.2f)));
+        pc.blaze5.Add(EffectTemplates.Configure(new ParticleEffect(), EffectKind.Flash, new Color(1f, 0.7f, 0.2f)));
 
         // Bullet templates of the five cannons.
         pc.bullet = BulletTemplate(scene, "bullet", new Vector3(0.28f, 0.56f, 0.28f), fx.Hit, new IamBullet());
@@ -205,9 +208,9 @@ public static class PlayfieldContent
 
         // The two explosions of a crushed cannon.
         pc.xPlode1 = Part(cannon, "xPlode1", new Vector3(0, 0.7f, -0.5f));
-        pc.xPlode1.Add(fx.Configure(new ParticleEffect(), EffectKind.Blast, new Color(1f, 0.55f, 0.15f)));
+        pc.xPlode1.Add(EffectTemplates.Configure(new ParticleEffect(), EffectKind.Blast, new Color(1f, 0.55f, 0.15f)));
         pc.xPlode2 = Part(cannon, "xPlode2", new Vector3(0, 0.9f, -0.5f));
-        pc.xPlode2.Add(fx.Configure(new ParticleEffect(), EffectKind.Smoke, new Color(0.35f, 0.33f, 0.35f)));
+        pc.xPlode2.Add(EffectTemplates.Configure(new ParticleEffect(), EffectKind.Smoke, new Color(0.35f, 0.33f, 0.35f)));
 
         cannon.Add(pc);
         cannon.Add(new CannonWreck());
@@ -410,7 +413,7 @@ public static class PlayfieldContent
             Gone = Make(scene, "gone", EffectKind.Puff, new Color(1f, 0.9f, 0.5f), 1f);
         }
 
-        private SceneObject Make(Scene scene, string name, EffectKind kind, Color color, float life)
+        private static SceneObject Make(Scene scene, string name, EffectKind kind, Color color, float life)
         {
             var t = scene.Template(name);
             // A spark per bullet strike, dust per bounce: spent effects are played again rather than made anew.
@@ -421,7 +424,7 @@ public static class PlayfieldContent
         }
 
         /// <summary>Sets an effect up as one of the playfield's kinds; each pool holds just the particles it emits.</summary>
-        public ParticleEffect Configure(ParticleEffect effect, EffectKind kind, Color color) =>
+        public static ParticleEffect Configure(ParticleEffect effect, EffectKind kind, Color color) =>
             EffectPresets.Of(kind).ApplyTo(effect, color);
     }
 }

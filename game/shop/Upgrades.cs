@@ -21,6 +21,9 @@ public sealed class Upgrades : Component
     /// <summary>The fire-speed level at which the row is full: no more buying.</summary>
     public const float FireSpeedCap = 3600f;
 
+    /// <summary>What one fire-power buy adds to every bullet's damage, as the shop is built.</summary>
+    public const float PowerStep = 5f;
+
     /// <summary>The name of a tab's child that holds its page; only the front tab's page shows.</summary>
     public const string PageName = "Page";
 
@@ -36,7 +39,7 @@ public sealed class Upgrades : Component
     /// <summary>Text widget of the fire-speed row with the bullets per second now and after the next step.</summary>
     public SceneObject? FireRateShots;
     public float shootUpgradeValue = 2f;
-    public float powerUpgradeValue = 5f;
+    public float powerUpgradeValue = PowerStep;
     public float coinsUpgradeValue = 1f;
     private AudioSource? myAudio;
     public AudioClip? tabClick;
@@ -262,7 +265,7 @@ public sealed class Upgrades : Component
         foreach (var o in Tagged(Tags.UIController)) o.Get<UIController>()?.reDrawScore();
     }
 
-    public string num2k(int val) => UIController.num2k(val);
+    public static string num2k(int val) => UIController.num2k(val);
 
     // ---- tabs ----------------------------------------------------------------------------------------------
 

@@ -362,7 +362,7 @@ public sealed partial class UiSystem
     }
 
     /// <summary>True when the object is on a shown canvas and not faded out.</summary>
-    private bool Shown(SceneObject o)
+    private static bool Shown(SceneObject o)
     {
         if (!o.ActiveInHierarchy) return false;
         var onCanvas = false;
