@@ -509,7 +509,7 @@ public sealed class PhysicsWorld
         }
         if (!active || (kind != BodyKind.Dynamic && !solid)) return;
 
-        var rb = RentBody(kind);
+        var rb = RentBody(kind, s.Obj.Record != null);
         rb.Tag = s;
         s.Rb = rb;
         foreach (var cs in s.Colliders)
@@ -517,7 +517,7 @@ public sealed class PhysicsWorld
             if (!cs.Active || !cs.Solid) continue;
             cs.Built = ShapeForm.Of(cs.Collider, cs.Obj.LossyScale);
             OffsetOf(s, cs, out cs.BuiltOffset, out cs.BuiltTurn);
-            var shape = RentShape(cs, cs.Built);
+            var shape = s.Obj.Record != null ? RentShape(cs, cs.Built) : ColliderShapes.Plain(cs, cs.Built);
             if (cs.BuiltOffset != Vector3.Zero || !cs.BuiltTurn.IsIdentity)
                 shape = new ColliderOffset(cs, shape, ToJ(cs.BuiltOffset), JMatrix.CreateFromQuaternion(ToJ(cs.BuiltTurn)));
             cs.Shape = shape;
@@ -540,10 +540,10 @@ public sealed class PhysicsWorld
         }
     }
 
-    /// <summary>A Jitter body for a record: a kept one, or a new one.</summary>
-    private RigidBody RentBody(BodyKind kind)
+    /// <summary>A Jitter body for a record: a kept one for a reusable clone (the only ones that give theirs back), or a new one.</summary>
+    private RigidBody RentBody(BodyKind kind, bool reusable)
     {
-        if (!parkedBodies.TryDequeue(out var rb))
+        if (!reusable || !parkedBodies.TryDequeue(out var rb))
         {
             rb = world.CreateRigidBody();
             rb.BeginCollide += onBeginCollide;
@@ -596,6 +596,76 @@ public sealed class PhysicsWorld
         data.DeltaAngularVelocity = JVector.Zero;
         rb.Tag = null;
         parkedBodies.Enqueue(rb);
+    }
+
+    // What the scene asked to have ready for its clones (see Reserve), counted afresh for each scene.
+    private Scene? reservedFor;
+    private int reservedBodies, reservedColliders, reservedRigid;
+    private readonly int[] reservedShapes = new int[3];
+
+    /// <summary>
+    /// Records, and Jitter bodies and shapes where it will need them, ready for <paramref name="count"/> more clones
+    /// like <paramref name="clone"/> of a scene's reusable template (<see cref="Scene.Prewarm"/>), so that their coming
+    /// into play makes none. What is kept from the scenes before counts: the spares never grow past what the
+    /// largest scene asked for.
+    /// </summary>
+    internal void Reserve(Scene scene, SceneObject clone, int count)
+    {
+        if (reservedFor != scene)
+        {
+            reservedFor = scene;
+            reservedBodies = reservedColliders = reservedRigid = 0;
+            Array.Clear(reservedShapes);
+        }
+        Count(clone, count);
+        while (spareBodies.Count < reservedBodies)
+        {
+            var s = new BodyState();
+            s.Colliders.Capacity = 2;
+            spareBodies.Enqueue(s);
+        }
+        while (spareColliders.Count < reservedColliders) spareColliders.Enqueue(new ColliderState());
+        for (var k = 0; k < reservedShapes.Length; k++)
+        {
+            var form = new ShapeForm { Kind = (ShapeKind)k, Radius = 0.5f, Half = new Vector3(0.5f) };
+            while (parkedShapes[k].Count < reservedShapes[k]) parkedShapes[k].Enqueue(ColliderShapes.Plain(null!, form));
+        }
+        while (parkedBodies.Count < reservedRigid)
+        {
+            var rb = world.CreateRigidBody();
+            rb.BeginCollide += onBeginCollide;
+            stats.BodiesMade++;
+            Park(rb);
+        }
+        states.EnsureCapacity(states.Count + reservedBodies);
+        inJitter.EnsureCapacity(states.Capacity);
+        pendingBodies.EnsureCapacity(reservedBodies);
+        pendingColliders.EnsureCapacity(reservedColliders);
+        leaving.EnsureCapacity(reservedBodies);
+        leavingColliders.EnsureCapacity(reservedColliders);
+    }
+
+    /// <summary>Adds what <paramref name="count"/> clones like <paramref name="o"/> need to the scene's reserve.</summary>
+    private void Count(SceneObject o, int count)
+    {
+        Body? body = null;
+        var colliders = 0;
+        var solid = false;
+        foreach (var c in o.components)
+        {
+            if (c is Body b) body = b;
+            else if (c is Collider col)
+            {
+                colliders++;
+                if (col.ReportOnly) continue;
+                solid = true;
+                reservedShapes[(int)ShapeForm.Of(col, Vector3.One).Kind] += count;
+            }
+        }
+        reservedColliders += colliders * count;
+        if (body != null || colliders > 0) reservedBodies += count;
+        if (body is { Kind: BodyKind.Dynamic } || solid) reservedRigid += count;
+        foreach (var child in o.children) Count(child, count);
     }
 
     /// <summary>Jitter bodies kept for reusable clones, and in the world with no part in it.</summary>
