@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Rockfall.Game.Audio;
 using Rockfall.Game.Flow;
+using Rockfall.Game.Presentation;
 using Rockfall.Game.Shop;
 using Rockfall.Platform.Audio;
 using Rockfall.Platform.Core;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Rockfall.Platform.Physics;
 using Rockfall.Tests.Support;
 using Xunit;
 using static Rockfall.Tests.Physics.PhysicsKit;
