@@ -5,7 +5,6 @@ using Rockfall.Game.Bosses;
 using Rockfall.Game.Flow;
 using Rockfall.Game.Scenes;
 using Rockfall.Game.Shop;
-using Rockfall.Platform.Hosting;
 using Rockfall.Platform.Physics;
 using Rockfall.Platform.Scenes;
 
@@ -148,18 +147,18 @@ public static class BossFights
             peakPairs = Math.Max(peakPairs, st.IgnoredPairs);
             bytes += allocated;
             if (allocated > 0) allocating++;
-            var coins = scene.Tagged("Coin").Count;
+            var coins = scene.Tagged(Tags.Coin).Count;
             if (coins > coinsBefore) coinsMade += coins - coinsBefore;
             coinsBefore = coins;
             peakCoins = Math.Max(peakCoins, coins);
-            peakBullets = Math.Max(peakBullets, scene.Tagged("Bullet").Count);
+            peakBullets = Math.Max(peakBullets, scene.Tagged(Tags.Bullet).Count);
             if (name.Length == 0)
-                foreach (var b in scene.Tagged("Boss"))
+                foreach (var b in scene.Tagged(Tags.Boss))
                 {
                     name = BossCard.NameOf(b) is { Length: > 0 } shown ? shown : b.Name;
                     break;
                 }
-            var ui = scene.Tagged("UIController").First?.Get<UIController>();
+            var ui = scene.Tagged(Tags.UIController).First?.Get<UIController>();
             if (ui is { Victory: true })
             {
                 wins++;

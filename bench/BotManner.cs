@@ -1,5 +1,6 @@
 using System.Globalization;
 using Rockfall.Game.Cannon;
+using Rockfall.Game.Flow;
 
 namespace Rockfall.Bench;
 
@@ -104,7 +105,7 @@ public static class BotManner
                 lastX = float.NaN;
                 wasAlive = true;
             }
-            var pc = scene?.Tagged("Player").First?.Get<PlayerControll>();
+            var pc = scene?.Tagged(Tags.Player).First?.Get<PlayerControll>();
             if (pc == null) continue;
             var alive = pc.alive;
             if (wasAlive && !alive)

@@ -6,7 +6,6 @@ using Rockfall.Game.Cannon;
 using Rockfall.Game.Flow;
 using Rockfall.Game.Shop;
 using Rockfall.Platform.Core;
-using Rockfall.Platform.Hosting;
 using Rockfall.Platform.Scenes;
 using Rockfall.Platform.Store;
 
@@ -16,6 +15,7 @@ namespace Rockfall.Bench;
 public sealed class LevelRecord
 {
     public int Level;
+    /// <summary>The level type, as the integer the records file keeps.</summary>
     public int Type;
     public bool Won;
     /// <summary>Seconds of play (game running, not frozen on a screen), all attempts together.</summary>
@@ -140,7 +140,7 @@ public sealed class BotRun : IDisposable
             lives = prefs.GetInt(SavedProgress.ExtraLives);
         }
         var scene = host.Scene;
-        var ui = scene?.Tagged("UIController").First?.Get<UIController>();
+        var ui = scene?.Tagged(Tags.UIController).First?.Get<UIController>();
         if (!ReferenceEquals(scene, lastScene))
         {
             // The same level loaded again is another attempt at it; a scene without the level's controller (a title
@@ -165,7 +165,7 @@ public sealed class BotRun : IDisposable
             current.Cannon = CannonKinds.Chosen(prefs).codeName;
             current.GemsAtStart = prefs.GetInt(SavedProgress.TotalGems);
         }
-        var pc = scene?.Tagged("Player").First?.Get<PlayerControll>();
+        var pc = scene?.Tagged(Tags.Player).First?.Get<PlayerControll>();
         // The cannon as it arrived: noted at the first moment of play, with the boss once it has come in.
         if (ui is { startScreen: false } && pc != null && host.Time.Scale > 0f)
         {
@@ -174,7 +174,7 @@ public sealed class BotRun : IDisposable
                 current.DamagePerBullet = 1f + prefs.GetFloat(SavedProgress.PowerAdd);
                 current.BulletsPerSecond = MathF.Max(1f, pc.shootDiv) / pc.shootSpeed;
             }
-            if (ui.levelType == 5 && current.Boss == null && scene!.Tagged("Boss").First is { } boss)
+            if (ui.LevelKind == LevelType.Boss && current.Boss == null && scene!.Tagged(Tags.Boss).First is { } boss)
             {
                 current.Boss = BossCard.NameOf(boss) is { Length: > 0 } name ? name : boss.Name;
                 current.BossHp = ui.scoreTarget;

@@ -86,9 +86,9 @@ public static class CannonDps
             host.Step(PlayBench.Frame);
 
             var scene = host.Scene!;
-            var ui = scene.Tagged("UIController").First!.Get<UIController>()!;
+            var ui = scene.Tagged(Tags.UIController).First!.Get<UIController>()!;
             ui.scoreTarget = int.MaxValue;
-            var pc = scene.Tagged("Player").First!.Get<PlayerControll>()!;
+            var pc = scene.Tagged(Tags.Player).First!.Get<PlayerControll>()!;
             pc.tapToStart();
             var target = scene.Find("Target")?.Get<DpsTarget>();
 
@@ -115,14 +115,14 @@ public static class CannonDps
     {
         PlayfieldContent.Build(scene);
         var ui = scene.Create("UIController");
-        ui.Tag = "UIController";
-        ui.Add(new UIController { levelTypes = Enumerable.Repeat(0, 25).ToList() });
-        var spawner = scene.Tagged("RockGenerator").First!.Get<GenerateRock>()!;
+        ui.Tag = Tags.UIController;
+        ui.Add(new UIController { levelTypes = Enumerable.Repeat((int)LevelType.RockShower, 25).ToList() });
+        var spawner = scene.Tagged(Tags.RockGenerator).First!.Get<GenerateRock>()!;
         if (!rocks)
         {
             spawner.generateEmAll = false;
             var target = scene.Create("Target");
-            target.Tag = "Boss";
+            target.Tag = Tags.Boss;
             target.Position = new Vector3(0f, 9f, -0.8f);
             target.Add(new Body { Kind = BodyKind.Kinematic, UseGravity = false, Mass = 1f });
             target.Add(new BoxCollider { Size = new Vector3(4.6f, 3f, 4.6f) });
@@ -137,7 +137,7 @@ public static class CannonDps
     private static void Steer(Scene scene, PlayerControll pc)
     {
         SceneObject? lowest = null;
-        foreach (var o in scene.Tagged("Rock"))
+        foreach (var o in scene.Tagged(Tags.Rock))
         {
             var p = o.Position;
             if (MathF.Abs(p.X) > 7.5f || p.Y < 1.5f) continue;
@@ -158,7 +158,7 @@ public static class CannonDps
 
         protected override void Contact(SceneObject other)
         {
-            if (other.CompareTag("Bullet")) damage += BossKit.Damage(powerAdd);
+            if (other.CompareTag(Tags.Bullet)) damage += BossKit.Damage(powerAdd);
         }
     }
 

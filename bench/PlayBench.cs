@@ -4,7 +4,6 @@ using Rockfall.Desktop.Cli;
 using Rockfall.Game.Cannon;
 using Rockfall.Game.Flow;
 using Rockfall.Game.Rocks;
-using Rockfall.Platform.Hosting;
 using Rockfall.Platform.Scenes;
 
 namespace Rockfall.Bench;
@@ -152,10 +151,10 @@ public static class PlayBench
             times[i] = (t1 - t0) * 1000.0 / Stopwatch.Frequency;
             if (host.Scene != null)
             {
-                var alive = host.Scene.Tagged("Bullet").Count;
+                var alive = host.Scene.Tagged(Tags.Bullet).Count;
                 bulletFrames += alive;
                 peakBullets = Math.Max(peakBullets, alive);
-                peakRocks = Math.Max(peakRocks, host.Scene.Tagged("Rock").Count);
+                peakRocks = Math.Max(peakRocks, host.Scene.Tagged(Tags.Rock).Count);
             }
         }
         AllocationSampler.Current?.Stop();
@@ -196,8 +195,8 @@ public static class PlayBench
         {
             Rockfall.Game.Scenes.PlayfieldContent.Build(scene);
             var ui = scene.Create("UIController");
-            ui.Tag = "UIController";
-            ui.Add(new UIController { level = 1, levelType = 0 });
+            ui.Tag = Tags.UIController;
+            ui.Add(new UIController { level = 1, LevelKind = LevelType.RockShower });
         });
         host.LoadScene(name);
     }
@@ -212,7 +211,7 @@ public static class PlayBench
     private static void Prepare(Host host, int rocks)
     {
         var scene = host.Scene!;
-        foreach (var o in scene.Tagged("RockGenerator"))
+        foreach (var o in scene.Tagged(Tags.RockGenerator))
         {
             var spawner = o.Get<GenerateRock>()!;
             spawner.spawnTime = 0.3f;
@@ -232,7 +231,7 @@ public static class PlayBench
     /// <summary>The cannon cannot die.</summary>
     internal static void KeepCannon(Scene scene)
     {
-        foreach (var o in scene.Tagged("Player"))
+        foreach (var o in scene.Tagged(Tags.Player))
         {
             var pc = o.Get<PlayerControll>()!;
             pc.imuneState = true;
@@ -246,7 +245,7 @@ public static class PlayBench
         var shared = GenerateRock.Shared(host);
         shared.maximum = rocks;
         shared.difficulty = difficulty;
-        foreach (var o in scene.Tagged("Rock"))
+        foreach (var o in scene.Tagged(Tags.Rock))
         {
             // A rock bounced off an immune cannon would double its hop every time and leave the field.
             var rock = o.Get<IamRock>()!;

@@ -17,3 +17,10 @@ using System.Diagnostics.CodeAnalysis;
     Justification = "Names a damaged file kept aside on disk by the wall clock, so the player can find it; nothing in play reads it.")]
 [assembly: SuppressMessage("ApiDesign", "RS0030", Scope = "member", Target = "~M:Rockfall.Platform.Services.UsageStats.Close",
     Justification = "At the end of the session the events still queued are written before the file closes.")]
+
+// Where a recommended analyzer rule does not fit the engine.
+
+[assembly: SuppressMessage("Design", "CA1001", Scope = "type", Target = "~T:Rockfall.Platform.Physics.PhysicsWorld",
+    Justification = "The world lives as long as its host, which has no end to dispose it at; Jitter's buffers free their native memory in their own finalizers.")]
+[assembly: SuppressMessage("Performance", "CA1822", Scope = "member", Target = "~M:Rockfall.Platform.Physics.PhysicsWorld.ReportsOnly(Rockfall.Platform.Scenes.SceneObject)~System.Boolean",
+    Justification = "A question put to the host's world, like its other queries, though today it needs only the object's own colliders.")]

@@ -1,7 +1,6 @@
 using System.Globalization;
 using Rockfall.Desktop.Window;
 using Rockfall.Platform.Core;
-using Rockfall.Platform.Store;
 
 namespace Rockfall.Desktop.Cli;
 

@@ -1,6 +1,5 @@
 using System.Text;
 using Rockfall.Platform.Core;
-using Rockfall.Platform.Store;
 
 namespace Rockfall.Desktop.Cli;
 

@@ -1,6 +1,5 @@
 using System.Net.Sockets;
 using System.Text;
-using Rockfall.Platform.Hosting;
 using Rockfall.Platform.Scenes;
 using Rockfall.Platform.Services;
 

@@ -1,8 +1,6 @@
 using System.Globalization;
-using Rockfall.Desktop.Cli;
 using Rockfall.Platform.Core;
 using Rockfall.Platform.Input;
-using Rockfall.Platform.Store;
 
 namespace Rockfall.Desktop.Replay;
 

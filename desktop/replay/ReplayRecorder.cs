@@ -1,10 +1,7 @@
 using System.Globalization;
-using Rockfall.Desktop.Cli;
 using Rockfall.Platform.Core;
-using Rockfall.Platform.Hosting;
 using Rockfall.Platform.Input;
 using Rockfall.Platform.Scenes;
-using Rockfall.Platform.Store;
 using Rockfall.Platform.Ui;
 
 namespace Rockfall.Desktop.Replay;
@@ -46,14 +43,14 @@ public sealed class ReplayRecorder : IInputObserver, IDisposable
         {
             throw new UsageException($"cannot write the replay {path}: {e.Message}");
         }
-        Path_ = path;
+        FilePath = path;
         header.WriteHeader(writer);
         WriteOut(mark: false);
         host.Input.Observer = this;
         host.Ui.ClickObserver = Click;
     }
 
-    public string Path_ { get; }
+    public string FilePath { get; }
 
     private long Frame => host.Time.FrameCount;
 
@@ -112,7 +109,7 @@ public sealed class ReplayRecorder : IInputObserver, IDisposable
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
             {
                 broken = true;
-                host.Log.Warn("the replay " + Path_ + " cannot be written any further (" + e.Message + "); it ends at frame " +
+                host.Log.Warn("the replay " + FilePath + " cannot be written any further (" + e.Message + "); it ends at frame " +
                               Frame + " and the game plays on");
             }
         }

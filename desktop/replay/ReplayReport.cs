@@ -1,5 +1,3 @@
-using Rockfall.Desktop.Cli;
-
 namespace Rockfall.Desktop.Replay;
 
 /// <summary>What the program says at the end of a replay, and its exit code.</summary>

@@ -1,6 +1,5 @@
 using System.Text;
 using Rockfall.Game.Flow;
-using Rockfall.Platform.Hosting;
 using Rockfall.Platform.Physics;
 using Rockfall.Platform.Scenes;
 

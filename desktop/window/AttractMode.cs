@@ -4,7 +4,6 @@ using Raylib_cs;
 using Rockfall.Desktop.Cli;
 using Rockfall.Game.Flow;
 using Rockfall.Platform.Core;
-using Rockfall.Platform.Hosting;
 using Rockfall.Platform.Scenes;
 using Rockfall.Platform.Services;
 using Rockfall.Platform.Store;
@@ -91,7 +90,7 @@ internal sealed class AttractMode : IDisposable
         if (scene == null) return false;
         if (scene.Name == Rockfall.Game.Scenes.GameScenes.EntryScene) return true;
         if (scene.Find("AdvertScreen") is { ActiveInHierarchy: true }) return false;
-        return scene.Tagged("UIController").First?.Get<UIController>() is { startScreen: true };
+        return scene.Tagged(Tags.UIController).First?.Get<UIController>() is { startScreen: true };
     }
 
     private void Start()

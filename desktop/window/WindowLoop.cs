@@ -2,7 +2,6 @@ using Raylib_cs;
 using Rockfall.Desktop.Audio;
 using Rockfall.Desktop.Cli;
 using Rockfall.Platform.Audio;
-using Rockfall.Platform.Hosting;
 using Rockfall.Platform.Scenes;
 
 namespace Rockfall.Desktop.Window;

@@ -1,8 +1,6 @@
-using System.Numerics;
 using Raylib_cs;
 using Rockfall.Desktop.Cli;
 using Rockfall.Platform.Core;
-using Rockfall.Platform.Hosting;
 using Rockfall.Platform.Scenes;
 using Rockfall.Platform.Store;
 
@@ -91,7 +89,7 @@ internal sealed class WindowMemory
     public void Track()
     {
         if (FullScreen || Raylib.IsWindowMinimized()) return;
-        Vector2 at = Raylib.GetWindowPosition();
+        var at = Raylib.GetWindowPosition();
         windowed = new WindowPlacement((int)at.X, (int)at.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), false);
     }
 

@@ -17,9 +17,10 @@ public sealed class musicBox : Component
     // A draw that keeps missing could only come from a broken generator; past this many the choice is made in order.
     private const int MostDraws = 1000;
 
-    public AudioSource myAudio1;
-    public AudioSource myAudio2;
-    public AudioSource nextAudio;
+    // The scene that builds the box gives it its two sources before its creation step.
+    public AudioSource myAudio1 = null!;
+    public AudioSource myAudio2 = null!;
+    public AudioSource? nextAudio;
     private float myAudio1TargetVol;
     private float myAudio2TargetVol;
     public float startVol = 0.12f;

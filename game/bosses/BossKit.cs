@@ -145,7 +145,7 @@ public static class BossKit
     /// </summary>
     public static void ReportArrival(Component boss)
     {
-        foreach (var o in boss.Tagged("RockGenerator"))
+        foreach (var o in boss.Tagged(Tags.RockGenerator))
             if (o.Get<GenerateRock>() is { bossArrived: false } g) g.bossArrived = true;
     }
 
@@ -154,7 +154,7 @@ public static class BossKit
     /// <summary>Sets the level's target to the boss's total hit points on every controller and redraws the HUD.</summary>
     public static void SetTarget(Component boss, float totalHp)
     {
-        foreach (var o in boss.Tagged("UIController"))
+        foreach (var o in boss.Tagged(Tags.UIController))
         {
             var ui = o.Get<UIController>();
             if (ui == null) continue;
@@ -166,11 +166,11 @@ public static class BossKit
     /// <summary>Reports a hit's damage as boss score and redraws the HUD, on every controller.</summary>
     public static void ReportHit(Component boss, float damage)
     {
-        foreach (var o in boss.Tagged("UIController"))
+        foreach (var o in boss.Tagged(Tags.UIController))
         {
             var ui = o.Get<UIController>();
             if (ui == null) continue;
-            ui.gainScore(damage, 5);
+            ui.gainScore(damage, LevelType.Boss);
             ui.reDrawScore();
         }
     }
@@ -178,20 +178,20 @@ public static class BossKit
     /// <summary>The end of a death sequence: the level is won (the controller acts once).</summary>
     public static void CallWin(Component boss)
     {
-        foreach (var o in boss.Tagged("UIController")) o.Get<UIController>()?.Win();
+        foreach (var o in boss.Tagged(Tags.UIController)) o.Get<UIController>()?.Win();
     }
 
     /// <summary>Destroys every bullet and every rock in the scene.</summary>
     public static void ClearField(Component boss)
     {
-        foreach (var o in boss.Tagged("Bullet")) boss.Destroy(o);
-        foreach (var o in boss.Tagged("Rock")) boss.Destroy(o);
+        foreach (var o in boss.Tagged(Tags.Bullet)) boss.Destroy(o);
+        foreach (var o in boss.Tagged(Tags.Rock)) boss.Destroy(o);
     }
 
     /// <summary>Moves every rock spawn point to the boss and hangs it under the boss, so rocks come from where it is.</summary>
     public static void CarrySpawnPoints(Component boss)
     {
-        foreach (var o in boss.Tagged("Respawn"))
+        foreach (var o in boss.Tagged(Tags.Respawn))
         {
             o.Position = boss.Obj.Position;
             o.SetParent(boss.Obj, keepWorld: true);
@@ -201,7 +201,7 @@ public static class BossKit
     /// <summary>Jolts every camera rig, as a landing does.</summary>
     public static void JoltCameras(Component boss)
     {
-        foreach (var o in boss.Tagged("MainCamera")) o.Get<CameraFollow>()?.JumpBoss();
+        foreach (var o in boss.Tagged(Tags.MainCamera)) o.Get<CameraFollow>()?.JumpBoss();
     }
 
     // ----- sounds and effects -----

@@ -53,7 +53,7 @@ public sealed class bossFive : Component
         myAudio = Get<AudioSource>();
         // More rocks at once in this fight.
         GenerateRock.Shared(Host).maximum = 3;
-        foreach (var o in Tagged("RockGenerator"))
+        foreach (var o in Tagged(Tags.RockGenerator))
             if (o.Get<GenerateRock>() is { } spawner) spawner.totalMaximum = 12;
         InitialDifficulty = GenerateRock.Shared(Host).difficulty;
         bossColors = BossKit.BuildPalette(Random, numColors, 160, 220, 30, 90, 0, 60, PaletteShuffle.UntilGreenBelow160);
@@ -128,7 +128,7 @@ public sealed class bossFive : Component
 
     protected override void Contact(SceneObject other)
     {
-        if (other.CompareTag("Bullet"))
+        if (other.CompareTag(Tags.Bullet))
         {
             gotHit = true;
             hitTimer = 0f;

@@ -107,7 +107,7 @@ public sealed class bossFour : Component
 
     protected override void Contact(SceneObject other)
     {
-        if (other.CompareTag("Bullet"))
+        if (other.CompareTag(Tags.Bullet))
         {
             gotHit = true;
             hitTimer = 0f;

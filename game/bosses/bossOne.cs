@@ -104,7 +104,7 @@ public sealed class bossOne : Component
 
     protected override void Contact(SceneObject other)
     {
-        if (other.CompareTag("Bullet"))
+        if (other.CompareTag(Tags.Bullet))
         {
             gotHit = true;
             hitTimer = 0f;

@@ -96,7 +96,7 @@ public sealed class bossSeven : Component
             {
                 case 0:
                     // Glides a sixteenth of the way to the cannon every frame, also while the game stands still.
-                    foreach (var p in Tagged("Player"))
+                    foreach (var p in Tagged(Tags.Player))
                     {
                         var x = Obj.Position.X;
                         bossX = x + (p.Position.X - x) * 0.0625f;
@@ -128,7 +128,7 @@ public sealed class bossSeven : Component
 
     protected override void Contact(SceneObject other)
     {
-        if (other.CompareTag("Bullet")) BossKit.Strike(this, ref hp, powerAdd, myAudio, damage1, bossHit);
+        if (other.CompareTag(Tags.Bullet)) BossKit.Strike(this, ref hp, powerAdd, myAudio, damage1, bossHit);
         if (hp <= 0f) bossDie();
     }
 

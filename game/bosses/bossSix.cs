@@ -77,7 +77,7 @@ public sealed class bossSix : Component
 
         // Rocks come only from the spawn points named "BossResp" that the ring carries.
         GenerateRock.Shared(Host).maximum = 3;
-        foreach (var point in Tagged("Respawn"))
+        foreach (var point in Tagged(Tags.Respawn))
             if (point.Name != "BossResp") Destroy(point);
 
         bossColors = BossKit.BuildPalette(Random, numColors, 200, 255, 80, 140, 40, 70, PaletteShuffle.TenSwaps);
@@ -161,7 +161,7 @@ public sealed class bossSix : Component
     {
         if (bossDead) return;
 
-        if (other.CompareTag("Bullet"))
+        if (other.CompareTag(Tags.Bullet))
         {
             createCoin();
             SwarmKit.Play(phit);

@@ -95,7 +95,7 @@ public sealed class bossTwo : Component
                         teleporting = true;
                     }
                     if (t < switchTime) return;
-                    foreach (var p in Tagged("Player")) bossX = p.Position.X;
+                    foreach (var p in Tagged(Tags.Player)) bossX = p.Position.X;
                     switchTime -= switchRedu;
                     bossTmpY = bossY;
                     Teleport(new Vector3(bossX, bossY - 1.5f, -1.2f));
@@ -124,7 +124,7 @@ public sealed class bossTwo : Component
 
     protected override void Contact(SceneObject other)
     {
-        if (other.CompareTag("Bullet")) BossKit.Strike(this, ref hp, powerAdd, myAudio, damage1, bossHit);
+        if (other.CompareTag(Tags.Bullet)) BossKit.Strike(this, ref hp, powerAdd, myAudio, damage1, bossHit);
         if (hp <= 0f) bossDie();
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Rockfall.Game.Flow;
 using Rockfall.Platform.Fx;
 using Rockfall.Platform.Physics;
 using Rockfall.Platform.Scenes;
@@ -19,12 +20,12 @@ public sealed class IamBullet2 : Component
     {
         switch (other.Tag)
         {
-            case "Rock":
-            case "Boss":
+            case Tags.Rock:
+            case Tags.Boss:
                 if (hit != null) Clone(hit, other.Position, Quaternion.Identity).Get<ParticleEffect>()?.Play();
                 Host.Physics.Ignore(Obj, other, true);
                 break;
-            case "Coin":
+            case Tags.Coin:
                 Host.Physics.Ignore(Obj, other, true);
                 break;
         }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Rockfall.Game.Flow;
 using Rockfall.Platform.Fx;
 using Rockfall.Platform.Physics;
 using Rockfall.Platform.Scenes;
@@ -41,13 +42,13 @@ public sealed class IamBullet5 : Component
     {
         switch (other.Tag)
         {
-            case "Rock":
-            case "Boss":
+            case Tags.Rock:
+            case Tags.Boss:
                 if (hit != null) Clone(hit, Obj.Position, Quaternion.Identity).Get<ParticleEffect>()?.Play();
                 if (blast != null) Clone(blast, Obj.Position, Quaternion.Identity);
                 Destroy(Obj);
                 break;
-            case "Coin":
+            case Tags.Coin:
                 Host.Physics.Ignore(Obj, other, true);
                 break;
         }

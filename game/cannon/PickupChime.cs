@@ -1,4 +1,5 @@
 using Rockfall.Game.Audio;
+using Rockfall.Game.Flow;
 using Rockfall.Platform.Audio;
 using Rockfall.Platform.Scenes;
 
@@ -24,7 +25,7 @@ public sealed class PickupChime : Component
 
     protected override void Contact(SceneObject other)
     {
-        if (other.Tag != "Coin" || pickSound == null) return;
+        if (other.Tag != Tags.Coin || pickSound == null) return;
         var now = Time.RealSinceStart;
         step = now - lastPick <= streakGap ? Math.Min(step + 1, topStep) : 0;
         lastPick = now;

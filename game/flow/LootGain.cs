@@ -32,7 +32,7 @@ public sealed class LootGain : Component
 
     private UIController? Controller()
     {
-        foreach (var o in Tagged("UIController"))
+        foreach (var o in Tagged(Tags.UIController))
             if (o.Get<UIController>() is { } c) return c;
         return null;
     }

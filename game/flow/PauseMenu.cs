@@ -1,4 +1,3 @@
-using Rockfall.Platform.Hosting;
 using Rockfall.Platform.Scenes;
 using Rockfall.Platform.Ui;
 
@@ -51,12 +50,12 @@ public sealed class PauseMenu : Component
     {
         Shared(Host).startAtOnce = askingRestart;
         keepPlaying();
-        foreach (var o in Tagged("UIController")) o.Get<UIController>()?.restartControl();
+        foreach (var o in Tagged(Tags.UIController)) o.Get<UIController>()?.restartControl();
     }
 
     public void settingsFromPause()
     {
-        foreach (var o in Tagged("UIController")) o.Get<UIController>()?.settingsOnControl();
+        foreach (var o in Tagged(Tags.UIController)) o.Get<UIController>()?.settingsOnControl();
     }
 }
 
@@ -75,7 +74,7 @@ public sealed class QuickStart : Component
         var shared = PauseMenu.Shared(Host);
         if (!shared.startAtOnce) return;
         shared.startAtOnce = false;
-        foreach (var o in Tagged("UIController"))
+        foreach (var o in Tagged(Tags.UIController))
             if (o.Get<UIController>() is { startScreen: true, bonusDisplayed: false })
                 Host.Ui.Click(startControl, out _);
     }

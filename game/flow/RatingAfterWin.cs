@@ -1,4 +1,3 @@
-using Rockfall.Platform.Hosting;
 using Rockfall.Platform.Scenes;
 using Rockfall.Platform.Services;
 
@@ -29,7 +28,7 @@ public sealed class RatingAfterWin : Component
         var shared = Host.Shared<RatingAfterWinShared>();
         if (!shared.due) return;
         var atRest = false;
-        foreach (var o in Tagged("UIController"))
+        foreach (var o in Tagged(Tags.UIController))
             if (o.Get<UIController>() is { startScreen: true, bonusDisplayed: false, Victory: false }) atRest = Time.Scale == 0f;
         stood = atRest ? stood + Time.UnscaledDelta : 0f;
         if (stood < settle) return;

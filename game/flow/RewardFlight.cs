@@ -60,7 +60,7 @@ public sealed class RewardFlight : Component
 
     private UIController? Controller()
     {
-        foreach (var o in Tagged("UIController"))
+        foreach (var o in Tagged(Tags.UIController))
             if (o.Get<UIController>() is { } ui) return ui;
         return null;
     }

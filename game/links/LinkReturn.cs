@@ -19,7 +19,7 @@ public sealed class LinkReturn : Component
     {
         if (!Host.Services.Links.HasPending || Host.IsLeavingScene || Time.Scale != 0f) return;
         if (Time.RealSinceStart < StartWindow) return;
-        foreach (var o in Tagged("UIController"))
+        foreach (var o in Tagged(Tags.UIController))
         {
             if (o.Get<UIController>() is not { startScreen: true, bonusDisplayed: false }) return;
         }

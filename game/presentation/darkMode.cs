@@ -15,9 +15,9 @@ public sealed class darkMode : Component
 
     protected override void Create()
     {
-        foreach (var o in Tagged("Player"))
+        foreach (var o in Tagged(Tags.Player))
             if (o.Get<PlayerControll>() is { } pc) pc.darkMode = true;
-        foreach (var o in Tagged("UIController"))
+        foreach (var o in Tagged(Tags.UIController))
             if (o.Get<UIController>()?.levelInfoText is { } text) text.Color = CaptionColor;
     }
 }

@@ -47,14 +47,14 @@ public sealed class IamCoin : Component
     {
         switch (other.Tag)
         {
-            case "Player":
+            case Tags.Player:
                 // A coin is credited once, however many of the cannon's contacts reach it before it is gone.
                 if (!expired || Obj.IsDestroyed) return;
                 Credit();
                 expired = false;
                 Destroy(Obj);
                 break;
-            case "Ground":
+            case Tags.Ground:
                 hitSeq = Random.Range(0, 3);
                 if (myAudio == null) return;
                 myAudio.Clip = hitSeq switch { 0 => groundSound1, 1 => groundSound2, _ => groundSound3 };
@@ -74,7 +74,7 @@ public sealed class IamCoin : Component
 
     private void Credit()
     {
-        foreach (var o in Tagged("UIController"))
+        foreach (var o in Tagged(Tags.UIController))
         {
             var ui = o.Get<UIController>();
             if (ui == null) continue;

@@ -1,5 +1,5 @@
 using Rockfall.Game.Audio;
-using Rockfall.Game.Content;
+using Rockfall.Game.Flow;
 using Rockfall.Platform.Audio;
 using Rockfall.Platform.Scenes;
 
@@ -69,7 +69,7 @@ public sealed class RockVoice : Component
     private void Play(AudioClip? clip, float volume, float pitch)
     {
         if (clip == null) return;
-        foreach (var o in Tagged("RockGenerator"))
+        foreach (var o in Tagged(Tags.RockGenerator))
         {
             var sm = o.Get<SoundManager>();
             if (sm == null) continue;

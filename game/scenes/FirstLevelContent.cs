@@ -33,9 +33,9 @@ internal static class FirstLevelContent
     public static void Build(Scene scene)
     {
         if (!Applies(scene)) return;
-        foreach (var point in scene.Tagged("Respawn"))
+        foreach (var point in scene.Tagged(Tags.Respawn))
             point.Position = new Vector3(point.Position.X, SpawnHeight, point.Position.Z);
-        foreach (var o in scene.Tagged("RockGenerator"))
+        foreach (var o in scene.Tagged(Tags.RockGenerator))
         {
             if (o.Get<GenerateRock>() is { } spawner)
             {
@@ -44,7 +44,7 @@ internal static class FirstLevelContent
             }
             o.Add(new FirstRock { rocksAlive = RocksAlive });
         }
-        foreach (var o in scene.Tagged("Player"))
+        foreach (var o in scene.Tagged(Tags.Player))
             if (o.Get<PlayerControll>() is { } cannon) cannon.shootSpeed = ShootInterval;
     }
 

@@ -23,7 +23,7 @@ public static class GameScene
         MusicContent.Build(scene);
 
         var obj = scene.Create("UIController");
-        obj.Tag = "UIController";
+        obj.Tag = Tags.UIController;
         obj.Add(new AudioSource());
         var ui = obj.Add(new UIController
         {

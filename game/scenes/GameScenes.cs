@@ -1,6 +1,6 @@
 using Rockfall.Game.Audio;
+using Rockfall.Game.Flow;
 using Rockfall.Platform.Audio;
-using Rockfall.Platform.Hosting;
 using Rockfall.Platform.Physics;
 using Rockfall.Platform.Scenes;
 
@@ -31,12 +31,12 @@ public static class GameScenes
     /// </summary>
     public static void KeepApart(PhysicsWorld physics)
     {
-        physics.KeepApart("Bullet", "Bullet");
-        physics.KeepApart("Bullet", "Coin");
-        physics.KeepApart("Bullet", "Wall");
-        physics.KeepApart("Coin", "Coin");
-        physics.KeepApart("Coin", "Rock");
-        physics.KeepApart("Rock", "Rock");
-        physics.KeepApart("Rock", "Boss");
+        physics.KeepApart(Tags.Bullet, Tags.Bullet);
+        physics.KeepApart(Tags.Bullet, Tags.Coin);
+        physics.KeepApart(Tags.Bullet, Tags.Wall);
+        physics.KeepApart(Tags.Coin, Tags.Coin);
+        physics.KeepApart(Tags.Coin, Tags.Rock);
+        physics.KeepApart(Tags.Rock, Tags.Rock);
+        physics.KeepApart(Tags.Rock, Tags.Boss);
     }
 }

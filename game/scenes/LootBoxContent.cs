@@ -19,7 +19,7 @@ internal static class LootBoxContent
 {
     public static void Build(Scene scene, UIController ui)
     {
-        var root = Canvas(scene, "LootBoxScreen", 40, "LootBox");
+        var root = Canvas(scene, "LootBoxScreen", 40, Tags.LootBox);
         Backdrop(root);
 
         var title = Label(root, "lootBoxText", UiRect.At(0.5f, 0.8f, 520, 100), "BONUS READY!", 66f, Gold);

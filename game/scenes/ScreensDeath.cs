@@ -15,7 +15,7 @@ internal static class ScreensDeath
 {
     public static void Build(Scene scene, UIController ui)
     {
-        var root = Canvas(scene, "DeathScreen", 30, "ShowOnDeath");
+        var root = Canvas(scene, "DeathScreen", 30, Tags.ShowOnDeath);
         // The card waits for the cannon's explosions before it covers the field.
         root.Add(new Animator());
         root.Add(new DelayedEntrance());

@@ -100,7 +100,7 @@ internal static class ShopContent
     /// </summary>
     private static SceneObject BuildTab(SceneObject frame, Upgrades shop, int index, TabLook look)
     {
-        var tab = Node(frame, index.ToString(System.Globalization.CultureInfo.InvariantCulture), UiRect.Stretch(), "ShopTab");
+        var tab = Node(frame, index.ToString(System.Globalization.CultureInfo.InvariantCulture), UiRect.Stretch(), Tags.ShopTab);
         tab.Add(new Canvas { SortingOrder = 10 });
 
         var slotWidth = CardWidth / Tabs.Length;
@@ -112,7 +112,7 @@ internal static class ShopContent
             OffsetMax = new Vector2(-3f, TabHeight - 5f),
         });
         var button = Button(header, "SelectShopTab" + index, UiRect.At(0.5f, 0.5f, slotWidth - 6f, TabHeight - 10f), look.Caption,
-            Color.White, null, icon: look.Icon, fontSize: 24f, tag: "ShopBtn");
+            Color.White, null, icon: look.Icon, fontSize: 24f, tag: Tags.ShopBtn);
         button.NormalColor = look.Colour;
         button.HighlightedColor = Color.Lerp(look.Colour, Color.White, 0.25f);
         button.PressedColor = Color.Lerp(look.Colour, Color.Black, 0.2f);

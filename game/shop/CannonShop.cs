@@ -89,7 +89,7 @@ public sealed class CannonShop : Component
         {
             Prefs.SetString(SavedProgress.SelectedCannon, item.codeName);
             Log.Info("Cannon chosen: " + item.codeName);
-            foreach (var o in Tagged("Player")) o.Get<PlayerControll>()?.showCannon();
+            foreach (var o in Tagged(Tags.Player)) o.Get<PlayerControll>()?.showCannon();
             Play(ShopSounds.TabClick);
             // The fire-speed row counts the shots of the cannon in use.
             TellController();
@@ -134,7 +134,7 @@ public sealed class CannonShop : Component
     // Spent coins and gems show on the HUD, and the upgrade rows grey out what the coins no longer pay for.
     private void TellController()
     {
-        foreach (var o in Tagged("UIController"))
+        foreach (var o in Tagged(Tags.UIController))
         {
             if (o.Get<UIController>() is not { } ui) continue;
             ui.gems = Prefs.GetInt(SavedProgress.TotalGems);
@@ -176,7 +176,7 @@ public sealed class CannonShop : Component
     // Width over height of the main camera's view, which is the window's; the window's when there is no camera.
     private float MainAspect()
     {
-        foreach (var o in Scene.Tagged("MainCamera"))
+        foreach (var o in Scene.Tagged(Tags.MainCamera))
             if (o.GetInChildren<Camera>() is { } camera) return camera.Aspect;
         return (float)Input.ScreenWidth / Math.Max(1, Input.ScreenHeight);
     }

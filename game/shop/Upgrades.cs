@@ -21,6 +21,9 @@ public sealed class Upgrades : Component
     /// <summary>The fire-speed level at which the row is full: no more buying.</summary>
     public const float FireSpeedCap = 3600f;
 
+    /// <summary>What one fire-power buy adds to every bullet's damage, as the shop is built.</summary>
+    public const float PowerStep = 5f;
+
     /// <summary>The name of a tab's child that holds its page; only the front tab's page shows.</summary>
     public const string PageName = "Page";
 
@@ -36,7 +39,7 @@ public sealed class Upgrades : Component
     /// <summary>Text widget of the fire-speed row with the bullets per second now and after the next step.</summary>
     public SceneObject? FireRateShots;
     public float shootUpgradeValue = 2f;
-    public float powerUpgradeValue = 5f;
+    public float powerUpgradeValue = PowerStep;
     public float coinsUpgradeValue = 1f;
     private AudioSource? myAudio;
     public AudioClip? tabClick;
@@ -235,10 +238,10 @@ public sealed class Upgrades : Component
 
     private void reDrawScore()
     {
-        foreach (var o in Tagged("UIController")) o.Get<UIController>()?.reDrawScore();
+        foreach (var o in Tagged(Tags.UIController)) o.Get<UIController>()?.reDrawScore();
     }
 
-    public string num2k(int val) => UIController.num2k(val);
+    public static string num2k(int val) => UIController.num2k(val);
 
     // ---- tabs ----------------------------------------------------------------------------------------------
 
@@ -328,7 +331,7 @@ public sealed class Upgrades : Component
         foreach (var child in o.Children)
         {
             if (child.IsDestroyed) continue;
-            if (child.CompareTag("ShopTab")) found.Add(child);
+            if (child.CompareTag(Tags.ShopTab)) found.Add(child);
             FindTabs(child, found);
         }
     }
@@ -338,7 +341,7 @@ public sealed class Upgrades : Component
     {
         foreach (var child in tab.Children)
             foreach (var grandchild in child.Children)
-                if (!grandchild.IsDestroyed && grandchild.CompareTag("ShopBtn") && grandchild.Get<UiButton>() is { } b)
+                if (!grandchild.IsDestroyed && grandchild.CompareTag(Tags.ShopBtn) && grandchild.Get<UiButton>() is { } b)
                     act(b);
     }
 

@@ -67,7 +67,7 @@ public static class PlainFile
                 // Its other end is there (a write-only open of a pipe nobody reads fails above): from here on it is
                 // read and written as usual.
                 var now = fcntl(fd, F_GETFL, 0);
-                if (now >= 0) fcntl(fd, F_SETFL, now & ~O_NONBLOCK);
+                if (now >= 0) _ = fcntl(fd, F_SETFL, now & ~O_NONBLOCK);
             }
             return new FileStream(handle, access, bufferSize);
         }

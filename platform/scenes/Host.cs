@@ -1,11 +1,6 @@
-using Rockfall.Platform.Audio;
 using Rockfall.Platform.Core;
 using Rockfall.Platform.Input;
-using Rockfall.Platform.Physics;
-using Rockfall.Platform.Render;
-using Rockfall.Platform.Services;
 using Rockfall.Platform.Store;
-using Rockfall.Platform.Ui;
 
 namespace Rockfall.Platform.Scenes;
 
@@ -72,6 +67,12 @@ public sealed class Host
         var i = Slot<T>.Index;
         return i < slots.Length && slots[i] is T system ? system
             : throw new InvalidOperationException($"no {typeof(T).Name} is plugged into this host: make hosts with HostFactory.Create");
+    }
+
+    /// <summary>Tells every subsystem of clones made ahead of use (<see cref="Scene.Prewarm"/>).</summary>
+    internal void Reserve(Scene scene, SceneObject clone, int count)
+    {
+        for (var i = 0; i < plugged.Count; i++) plugged[i].Reserve(scene, clone, count);
     }
 
     /// <summary>Each subsystem type's place in <see cref="slots"/>, the same for every host: a lookup is an array index.</summary>

@@ -18,6 +18,12 @@ public interface ISubsystem
     /// <summary>After the frame's destructions, before the store's upkeep and a pending scene load.</summary>
     void FrameEnd() { }
 
+    /// <summary>
+    /// <paramref name="count"/> clones like <paramref name="clone"/> are made ahead of use in <paramref name="scene"/>
+    /// (<see cref="Scene.Prewarm"/>): room for what they will need of this subsystem, so their coming costs nothing in play.
+    /// </summary>
+    void Reserve(Scene scene, SceneObject clone, int count) { }
+
     /// <summary>The old scene's objects are gone and the next scene is not built yet.</summary>
     void SceneUnloaded() { }
 

@@ -1,6 +1,5 @@
 using System.ComponentModel;
 using System.Diagnostics;
-using Rockfall.Platform.Hosting;
 using Rockfall.Platform.Scenes;
 
 namespace Rockfall.Platform.Services;

@@ -1,9 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using Rockfall.Platform.Core;
-using Rockfall.Platform.Hosting;
 using Rockfall.Platform.Scenes;
-using Rockfall.Platform.Store;
 
 namespace Rockfall.Platform.Services;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Rockfall.Platform.Core;
-using Rockfall.Platform.Hosting;
 using Rockfall.Platform.Scenes;
 
 namespace Rockfall.Platform.Ui;
@@ -364,7 +363,7 @@ public sealed partial class UiSystem : ISubsystem
     }
 
     /// <summary>True when the object is on a shown canvas and not faded out.</summary>
-    private bool Shown(SceneObject o)
+    private static bool Shown(SceneObject o)
     {
         if (!o.ActiveInHierarchy) return false;
         var onCanvas = false;

@@ -28,7 +28,7 @@ public class FolderMapTests
         "Platform.Ui        -> Platform.Core, Platform.Input, Platform.Render, Platform.Scenes",
         "Game.Audio         -> Game.Flow, Platform.*",
         "Game.Bosses        -> Game.Flow, Game.Presentation, Game.Rocks, Platform.*",
-        "Game.Cannon        -> Game.Audio, Game.Flow, Platform.*",
+        "Game.Cannon        -> Game.Audio, Game.Flow, Game.Presentation, Platform.*",
         "Game.Content       -> Game.Cannon, Game.Content.Music, Game.Flow, Game.Presentation, Game.Shop, Platform.*",
         "Game.Content.Music -> Platform.*",
         "Game.Flow          -> Game.Audio, Game.Cannon, Game.Links, Game.Presentation, Game.Rocks, Game.Shop, Platform.*",
@@ -48,7 +48,11 @@ public class FolderMapTests
     /// <summary>Folders that use each other on purpose: a pair here may form a cycle, no other pair may.</summary>
     public static readonly string[] Hubs =
     [
+        // The game's flow: the controller, the store's key table and the flow's sounds, which every component reports to.
         "Game.Flow   -> Game.Audio, Game.Cannon, Game.Links, Game.Presentation, Game.Rocks, Game.Shop",
+        // The cannon makes its hit sparks' pool as long as their lifetime (KillMe); dark mode darkens the cannon.
+        "Game.Cannon -> Game.Presentation",
+        // The command line starts the window, and the window runs what the command line asked for.
         "Desktop.Cli -> Desktop.Window",
     ];
 

@@ -161,6 +161,7 @@ public class AudioDeviceTests
     }
 
     /// <summary>A device as the tests want it: room as told, every write counted, optionally stuck inside a write.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1001", Justification = "A fake that lives for one test.")]
     private sealed class FakeSink(Func<int> room) : ISoundSink
     {
         public long Taken;

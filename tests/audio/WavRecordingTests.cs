@@ -7,7 +7,7 @@ using Xunit;
 
 namespace Rockfall.Tests.Audio;
 
-public class WavRecordingTests : IDisposable
+public sealed class WavRecordingTests : IDisposable
 {
     private readonly string dir = Path.Combine(Path.GetTempPath(), "rockfall-wav-" + Guid.NewGuid().ToString("N"));
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Rockfall.Bench;
 using Xunit;
 
@@ -35,7 +36,7 @@ public sealed class MeasuringTests
         try
         {
             var options = Rockfall.Desktop.Cli.Options.Parse(["--headless", "--autoplay", "--bot-shop", "off", "--data-dir", dir,
-                "--start-time", WinRate.StartTime(seed), "--seed", seed.ToString(), "--scene", "Game Scene"]);
+                "--start-time", WinRate.StartTime(seed), "--seed", seed.ToString(CultureInfo.InvariantCulture), "--scene", "Game Scene"]);
             using (var session = new Rockfall.Desktop.Cli.Session(options, window: false, TextWriter.Null))
             {
                 session.AttachBot();

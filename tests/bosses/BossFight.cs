@@ -23,7 +23,7 @@ internal sealed class BossFight : IDisposable
             p.SetInt(SavedProgress.BossId, Array.IndexOf(Order, boss));
             p.SetFloat(SavedProgress.PowerAdd, powerAdd);
         }, ui => ui.levelTypes = Every(5), difficulty: difficulty);
-        Boss = F.Scene.Tagged("Boss").First ?? throw new InvalidOperationException("no boss summoned");
+        Boss = F.Scene.Tagged(Tags.Boss).First ?? throw new InvalidOperationException("no boss summoned");
         Component = Find(Boss);
     }
 

@@ -7,7 +7,7 @@ using Xunit;
 
 namespace Rockfall.Tests.Cli;
 
-public class CommandLineTests : IDisposable
+public sealed class CommandLineTests : IDisposable
 {
     private readonly string dir = Path.Combine(Path.GetTempPath(), "rockfall-cli-" + Guid.NewGuid().ToString("N"));
     private readonly StringWriter stdout = new();

@@ -3,7 +3,7 @@ using Xunit;
 
 namespace Rockfall.Tests.Core;
 
-public class LogFileTests : IDisposable
+public sealed class LogFileTests : IDisposable
 {
     private readonly string dir = Path.Combine(Path.GetTempPath(), "rockfall-logfile-" + Guid.NewGuid().ToString("N"));
 

@@ -6,7 +6,7 @@ using Xunit;
 
 namespace Rockfall.Tests.Desktop;
 
-public class DesktopEntryTests : IDisposable
+public sealed class DesktopEntryTests : IDisposable
 {
     private readonly string home = Path.Combine(Path.GetTempPath(), "rockfall-home-" + Guid.NewGuid().ToString("N"));
 

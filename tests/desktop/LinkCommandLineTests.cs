@@ -3,7 +3,7 @@ using Xunit;
 
 namespace Rockfall.Tests.Desktop;
 
-public class LinkCommandLineTests : IDisposable
+public sealed class LinkCommandLineTests : IDisposable
 {
     private readonly string dir = Path.Combine(Path.GetTempPath(), "rockfall-link-" + Guid.NewGuid().ToString("N"));
 

@@ -16,7 +16,7 @@ namespace Rockfall.Tests.Faults;
 /// place of files, absurd stored values, a lock that cannot be taken, a torn event line. Each once stopped the game,
 /// hung it or lost progress.
 /// </summary>
-public class HostileFileTests : IDisposable
+public sealed class HostileFileTests : IDisposable
 {
     private readonly string dir = Path.Combine(Path.GetTempPath(), "rockfall-hostile-" + Guid.NewGuid().ToString("N"));
 
@@ -27,7 +27,7 @@ public class HostileFileTests : IDisposable
         try { Directory.Delete(dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 
-    private (int code, string output, string errors) Run(params string[] args)
+    private static (int code, string output, string errors) Run(params string[] args)
     {
         var output = new StringWriter();
         var errors = new StringWriter();
@@ -312,7 +312,7 @@ public class HostileFileTests : IDisposable
 }
 
 /// <summary>The stop deadline, on a process of its own beside the others: it waits out the deadline itself.</summary>
-public class StopDeadlineTests : IDisposable
+public sealed class StopDeadlineTests : IDisposable
 {
     private readonly string dir = Path.Combine(Path.GetTempPath(), "rockfall-stop-" + Guid.NewGuid().ToString("N"));
 
@@ -355,7 +355,7 @@ public class StopDeadlineTests : IDisposable
         }
         finally
         {
-            close(writer);
+            _ = close(writer);
         }
     }
 

@@ -14,7 +14,7 @@ namespace Rockfall.Tests.Faults;
 /// lost progress silently.
 /// </summary>
 [Collection(HeavyTests.Name)]
-public class KnownFaultTests : IDisposable
+public sealed class KnownFaultTests : IDisposable
 {
     private readonly string dir = Path.Combine(Path.GetTempPath(), "rockfall-faults-" + Guid.NewGuid().ToString("N"));
     private readonly Log log = new();

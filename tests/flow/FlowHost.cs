@@ -3,7 +3,6 @@ using Rockfall.Game.Flow;
 using Rockfall.Game.Rocks;
 using Rockfall.Game.Scenes;
 using Rockfall.Platform.Core;
-using Rockfall.Platform.Hosting;
 using Rockfall.Platform.Scenes;
 using Rockfall.Platform.Store;
 using Rockfall.Platform.Ui;
@@ -51,10 +50,10 @@ public sealed class FlowHost : IDisposable
     public VirtualClock Clock => T.Clock;
 
     /// <summary>The controller of the scene loaded now.</summary>
-    public UIController Ui => Scene.Tagged("UIController").First!.Get<UIController>()!;
+    public UIController Ui => Scene.Tagged(Tags.UIController).First!.Get<UIController>()!;
 
     /// <summary>The cannon of the scene loaded now (the playfield's, or a bare stand-in when it has none).</summary>
-    public PlayerControll Cannon => Scene.Tagged("Player").First!.Get<PlayerControll>()!;
+    public PlayerControll Cannon => Scene.Tagged(Tags.Player).First!.Get<PlayerControll>()!;
 
     public SceneObject Obj(string name) => Scene.Find(name) ?? throw new InvalidOperationException("no object " + name);
 
@@ -111,15 +110,15 @@ public sealed class FlowHost : IDisposable
     {
         GameScene.Build(scene);
         var spawners = new List<SceneObject>();
-        foreach (var o in scene.Tagged("RockGenerator")) spawners.Add(o);
+        foreach (var o in scene.Tagged(Tags.RockGenerator)) spawners.Add(o);
         foreach (var o in spawners) scene.Destroy(o);
     }
 
     private void EnsureCannon()
     {
-        if (Scene.Tagged("Player").Count > 0) return;
+        if (Scene.Tagged(Tags.Player).Count > 0) return;
         var o = Scene.Create("Cannon");
-        o.Tag = "Player";
+        o.Tag = Tags.Player;
         o.Add(new PlayerControll());
     }
 

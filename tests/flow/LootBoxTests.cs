@@ -1,3 +1,4 @@
+using System.Globalization;
 using Rockfall.Platform.Core;
 using Rockfall.Platform.Store;
 using Rockfall.Platform.Ui;
@@ -132,7 +133,7 @@ public class LootBoxTests
         for (var frame = 1; frame <= 120 && f.Shows("LootBoxScreen"); frame++)
         {
             f.Step();
-            seen.Add((frame / 60f, int.Parse(f.Text("Count", counter))));
+            seen.Add((frame / 60f, int.Parse(f.Text("Count", counter), CultureInfo.InvariantCulture)));
             foreach (var icon in shower.icons)
                 if (icon.ActiveInHierarchy && icon.Get<UiRect>()!.Alpha > 0.5f) flying++;
             if (frame == 20)

@@ -47,7 +47,7 @@ public class SceneLoadTests
         t.Run(2f);
         Assert.Equal("test", t.Scene.Name);
         Assert.False(transition.IsTriggerSet("start"));
-        Assert.Single(t.Log, l => l.StartsWith(Log.WarningMark) && l.Contains("\"Level 99\""));
+        Assert.Single(t.Log, l => l.StartsWith(Log.WarningMark, StringComparison.Ordinal) && l.Contains("\"Level 99\""));
     }
 
     [Fact]

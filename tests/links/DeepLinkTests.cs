@@ -132,7 +132,7 @@ public class DeepLinkTests
             Assert.Equal("Other Scene", t.Host.Prefs.GetString("DefDeepLink"));
             return;
         }
-        Assert.Single(t.Log, l => l.StartsWith(Log.WarningMark));
+        Assert.Single(t.Log, l => l.StartsWith(Log.WarningMark, StringComparison.Ordinal));
         Assert.StartsWith("Error : ", Assert.Single(t.Host.Out.Lines));
         Assert.Equal("kept", t.Host.Prefs.GetString("PlayerID"));
         Assert.Equal("kept/1", t.Host.Prefs.GetString("DefDeepLink"));

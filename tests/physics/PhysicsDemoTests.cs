@@ -1,3 +1,4 @@
+using System.Globalization;
 using Rockfall.Desktop.Cli;
 using Rockfall.Platform.Physics;
 using Rockfall.Platform.Render;
@@ -33,7 +34,7 @@ public class PhysicsDemoTests
             }
         }
         Assert.True(fastestLate > 2f, $"the balls have come to rest (fastest {fastestLate} units/s after 9 s)");
-        Assert.Equal(Enumerable.Range(1, balls.Count).Select(i => i.ToString()),
+        Assert.Equal(Enumerable.Range(1, balls.Count).Select(i => i.ToString(CultureInfo.InvariantCulture)),
             balls.Select(b => b.Find("label")!.Get<TextLabel>()!.Text));
     }
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Rockfall.Game.Rocks;
 using Rockfall.Game.Scenes;
@@ -58,7 +59,7 @@ public class GemTests
         Assert.True(first.IsDestroyed);
         Assert.Equal(PlayfieldContent.GemsPerDrop, p.Ui.gems);
         Assert.Equal(PlayfieldContent.GemsPerDrop, p.Host.Prefs.GetInt("totalGems"));
-        Assert.Equal(PlayfieldContent.GemsPerDrop.ToString(), hud.Text);
+        Assert.Equal(PlayfieldContent.GemsPerDrop.ToString(CultureInfo.InvariantCulture), hud.Text);
         Assert.Equal(coins, p.Ui.coins);
 
         // Left lying, it is still credited when it times out (the spawner's rocks must not end the level meanwhile).

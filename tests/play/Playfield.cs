@@ -2,7 +2,6 @@ using Rockfall.Game.Cannon;
 using Rockfall.Game.Flow;
 using Rockfall.Game.Rocks;
 using Rockfall.Game.Scenes;
-using Rockfall.Platform.Hosting;
 using Rockfall.Platform.Scenes;
 using Rockfall.Platform.Store;
 using Rockfall.Tests.Support;
@@ -29,7 +28,7 @@ internal sealed class Playfield : IDisposable
             if (!host.Prefs.HasKey(SavedProgress.LastLootBoxTime)) host.Prefs.SetString(SavedProgress.LastLootBoxTime, StoredTime.Write(host.Clock.Now));
             PlayfieldContent.Build(scene);
             var ui = scene.Create("UIController");
-            ui.Tag = "UIController";
+            ui.Tag = Tags.UIController;
             var types = new List<int>();
             for (var i = 0; i < 25; i++) types.Add(levelType);
             ui.Add(new UIController { levelTypes = types });
@@ -43,11 +42,11 @@ internal sealed class Playfield : IDisposable
     public Host Host => T.Host;
     public Scene Scene => T.Scene;
 
-    public SceneObject Cannon => Scene.Tagged("Player").First!;
+    public SceneObject Cannon => Scene.Tagged(Tags.Player).First!;
     public PlayerControll Pc => Cannon.Get<PlayerControll>()!;
-    public GenerateRock Spawner => Scene.Tagged("RockGenerator").First!.Get<GenerateRock>()!;
-    public UIController Ui => Scene.Tagged("UIController").First!.Get<UIController>()!;
-    public SceneObject CameraRig => Scene.Tagged("MainCamera").First!;
+    public GenerateRock Spawner => Scene.Tagged(Tags.RockGenerator).First!.Get<GenerateRock>()!;
+    public UIController Ui => Scene.Tagged(Tags.UIController).First!.Get<UIController>()!;
+    public SceneObject CameraRig => Scene.Tagged(Tags.MainCamera).First!;
     public GenerateRockShared Shared => GenerateRock.Shared(Host);
 
     /// <summary>Runs frames of exactly one physics step each.</summary>

@@ -1,10 +1,8 @@
 using Rockfall.Bot;
 using Rockfall.Desktop;
 using Rockfall.Desktop.Cli;
-using Rockfall.Game.Cannon;
 using Rockfall.Game.Flow;
 using Rockfall.Game.Shop;
-using Rockfall.Tests.Flow;
 using Xunit;
 using static Rockfall.Tests.Shop.ShopLevels;
 
@@ -122,7 +120,7 @@ public class ShopBuyerTests
         Assert.Equal(buyer.Bought, bought.Count);
         Assert.Equal("value", bought[0]);
         Assert.Contains("power", bought);
-        Assert.True(frames >= bought.Count * ShopBuyer.FramesPerClick);
+        Assert.True(frames >= bought.Count * BotTuning.FramesPerClick);
     }
 
     [Fact]
@@ -132,7 +130,7 @@ public class ShopBuyerTests
         var buyer = new ShopBuyer();
         var frames = 0;
         while (buyer.Step(f.Host) && frames++ < 100) f.Step();
-        Assert.Equal(ShopBuyer.FramesPerClick - 1, frames); // it looked, waiting as between clicks, and found nothing
+        Assert.Equal(BotTuning.FramesPerClick - 1, frames); // it looked, waiting as between clicks, and found nothing
         Assert.Equal(4, f.Prefs.GetInt("totalCoins"));
     }
 
@@ -145,7 +143,7 @@ public class ShopBuyerTests
         var buyer = new ShopBuyer();
         var frames = 0;
         while (buyer.Step(f.Host) && frames++ < 100) f.Step();
-        Assert.True(frames < 2 * ShopBuyer.FramesPerClick);
+        Assert.True(frames < 2 * BotTuning.FramesPerClick);
         Assert.Equal(0f, f.Prefs.GetFloat("coinsAdd"));
         Assert.False(buyer.Step(f.Host));
     }

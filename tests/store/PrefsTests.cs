@@ -4,7 +4,7 @@ using Xunit;
 
 namespace Rockfall.Tests.Store;
 
-public class PrefsTests : IDisposable
+public sealed class PrefsTests : IDisposable
 {
     private readonly string dir = Path.Combine(Path.GetTempPath(), "rockfall-prefs-" + Guid.NewGuid().ToString("N"));
     private readonly Log log = new();

@@ -86,6 +86,7 @@ public static class GameMusic
         lock (Gate) return library ??= Library.Start(render: !neverHeard && !wherePlayed);
     }
 
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1001", Justification = "Made once and kept for the process: its signal of a finished render is never let go.")]
     private sealed class Library
     {
         public AudioClip[] Clips = [];
