@@ -2,7 +2,7 @@ using Rockfall.Platform.Scenes;
 
 namespace Rockfall.Platform.Audio;
 
-/// <summary>The Mixer plugged into a host, named on the host.</summary>
+/// <summary>Names the host's <see cref="Mixer"/> as <c>host.Mixer</c>: plugged in by the host factory, found with <see cref="Host.Get{T}"/>.</summary>
 public static class HostMixer
 {
     extension(Host host)

@@ -2,7 +2,7 @@ using Rockfall.Platform.Scenes;
 
 namespace Rockfall.Platform.Physics;
 
-/// <summary>The PhysicsWorld plugged into a host, named on the host.</summary>
+/// <summary>Names the host's <see cref="PhysicsWorld"/> as <c>host.Physics</c>: plugged in by the host factory, found with <see cref="Host.Get{T}"/>.</summary>
 public static class HostPhysics
 {
     extension(Host host)

@@ -2,7 +2,7 @@ using Rockfall.Platform.Scenes;
 
 namespace Rockfall.Platform.Render;
 
-/// <summary>The Lighting plugged into a host, named on the host.</summary>
+/// <summary>Names the host's <see cref="Lighting"/> as <c>host.Lighting</c>: plugged in by the host factory, found with <see cref="Host.Get{T}"/>.</summary>
 public static class HostLighting
 {
     extension(Host host)

@@ -17,6 +17,7 @@ public sealed class Host
     private ISubsystem?[] slots = [];
     private string? pendingScene;
 
+    /// <summary>A host with no subsystem plugged in yet; <c>HostFactory.Create</c> makes one with them all.</summary>
     public Host(HostOptions? options = null, Action<string>? logSink = null)
     {
         Options = options ?? new HostOptions();

@@ -2,7 +2,7 @@ using Rockfall.Platform.Scenes;
 
 namespace Rockfall.Platform.Services;
 
-/// <summary>The OutsideServices plugged into a host, named on the host.</summary>
+/// <summary>Names the host's <see cref="OutsideServices"/> as <c>host.Services</c>: plugged in by the host factory, found with <see cref="Host.Get{T}"/>.</summary>
 public static class HostServices
 {
     extension(Host host)

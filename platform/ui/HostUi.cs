@@ -2,7 +2,7 @@ using Rockfall.Platform.Scenes;
 
 namespace Rockfall.Platform.Ui;
 
-/// <summary>The UiSystem plugged into a host, named on the host.</summary>
+/// <summary>Names the host's <see cref="UiSystem"/> as <c>host.Ui</c>: plugged in by the host factory, found with <see cref="Host.Get{T}"/>.</summary>
 public static class HostUi
 {
     extension(Host host)

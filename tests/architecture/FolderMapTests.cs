@@ -143,7 +143,7 @@ public class FolderMapTests
             }
         }
         Assert.True(seen > 400, $"only {seen} source files found under {root}");
-        Assert.True(wrong.Count == 0, "files outside their folder's namespace (python3 /work/brief/ns/ns.py sets them):\n" + string.Join("\n", wrong));
+        Assert.True(wrong.Count == 0, "files outside their folder's namespace (the namespace is the project's root namespace, then each folder below it):\n" + string.Join("\n", wrong));
     }
 
     [Fact]
