@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
-using Rockfall.Desktop;
+using Rockfall.Desktop.Cli;
+using Rockfall.Desktop.Replay;
 
 namespace Rockfall.Bench;
 

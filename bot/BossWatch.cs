@@ -1,6 +1,7 @@
 using System.Numerics;
-using Rockfall.Game;
-using Rockfall.Platform;
+using Rockfall.Game.Bosses;
+using Rockfall.Platform.Physics;
+using Rockfall.Platform.Scenes;
 using static Rockfall.Bot.BotTuning;
 
 namespace Rockfall.Bot;

@@ -1,7 +1,11 @@
 using System.Numerics;
-using Rockfall.Platform;
+using Rockfall.Game.Flow;
+using Rockfall.Game.Rocks;
+using Rockfall.Platform.Audio;
+using Rockfall.Platform.Core;
+using Rockfall.Platform.Scenes;
 
-namespace Rockfall.Game;
+namespace Rockfall.Game.Bosses;
 
 /// <summary>
 /// A member of the grid swarm: twelve small craft in four columns that sway fast from side to side and sink
@@ -106,14 +110,14 @@ public sealed class bossThree : Component
         bossColors = BossKit.BuildPalette(Random, numColors, 200, 255, 80, 140, 40, 70, PaletteShuffle.TenSwaps);
 
         // The spawn points ride with the member created last.
-        foreach (var point in Tagged("Respawn"))
+        foreach (var point in Tagged(Tags.Respawn))
         {
             point.Position = Obj.Position;
             point.SetParent(Obj);
         }
 
         // Fire power, hit points, and the whole swarm's hit points as the level's target.
-        powerAdd = Prefs.GetFloat("powerAdd");
+        powerAdd = Prefs.GetFloat(SavedProgress.PowerAdd);
         hp = BossKit.HpThree(InitialDifficulty);
         SwarmKit.ReportTarget(this, hp, bossCount);
 
@@ -232,7 +236,7 @@ public sealed class bossThree : Component
     /// <summary>The swarm's appearance: fire power read again (an upgrade bought on the start screen counts) and the appear sound.</summary>
     private void Appear()
     {
-        powerAdd = Prefs.GetFloat("powerAdd");
+        powerAdd = Prefs.GetFloat(SavedProgress.PowerAdd);
         SwarmKit.PlayClip(myAudio, appear1);
         appeared = true;
     }
@@ -243,7 +247,7 @@ public sealed class bossThree : Component
         if (bossDead) return;
 
         // A bullet may knock a coin loose, sparks, flashes the member and takes its damage off.
-        if (other.CompareTag("Bullet"))
+        if (other.CompareTag(Tags.Bullet))
         {
             createCoin();
             SwarmKit.Play(phit);

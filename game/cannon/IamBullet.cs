@@ -1,7 +1,9 @@
 using System.Numerics;
-using Rockfall.Platform;
+using Rockfall.Game.Flow;
+using Rockfall.Platform.Fx;
+using Rockfall.Platform.Scenes;
 
-namespace Rockfall.Game;
+namespace Rockfall.Game.Cannon;
 
 /// <summary>The base cannon's bullet: flies straight up, drifts sideways into its place in the volley, and ends on a hit.</summary>
 public sealed class IamBullet : Component
@@ -26,7 +28,7 @@ public sealed class IamBullet : Component
 
     protected override void Create()
     {
-        shootAdd = Prefs.GetFloat("shootAdd");
+        shootAdd = Prefs.GetFloat(SavedProgress.ShootAdd);
         if (shootAdd > 2000f)
         {
             // Faster for a shorter time: the bullet still covers the same height.
@@ -53,13 +55,13 @@ public sealed class IamBullet : Component
     {
         switch (other.Tag)
         {
-            case "Rock":
-            case "Boss":
+            case Tags.Rock:
+            case Tags.Boss:
                 if (hit != null) Clone(hit, Obj.Position, Quaternion.Identity).Get<ParticleEffect>()?.Play();
                 if (pierced++ < pierce) break;
                 Destroy(Obj);
                 break;
-            case "Coin":
+            case Tags.Coin:
                 Host.Physics.Ignore(Obj, other, true);
                 break;
         }

@@ -1,8 +1,17 @@
 using System.Globalization;
 using System.Numerics;
-using Rockfall.Platform;
+using Rockfall.Game.Audio;
+using Rockfall.Game.Flow;
+using Rockfall.Game.Shop;
+using Rockfall.Platform.Audio;
+using Rockfall.Platform.Core;
+using Rockfall.Platform.Fx;
+using Rockfall.Platform.Input;
+using Rockfall.Platform.Physics;
+using Rockfall.Platform.Render;
+using Rockfall.Platform.Scenes;
 
-namespace Rockfall.Game;
+namespace Rockfall.Game.Cannon;
 
 /// <summary>
 /// The player's cannon: steered along x toward the pointer or by the keyboard, its wheels and barrels animated by
@@ -198,16 +207,16 @@ public sealed class PlayerControll : Component
     {
         switch (other.Tag)
         {
-            case "Rock":
+            case Tags.Rock:
                 if (imuneState) return;
                 alive = false;
                 PlayEffect(xPlode1);
                 PlayEffect(xPlode2);
                 break;
-            case "Boss":
+            case Tags.Boss:
                 if (!imuneState) alive = false;
                 break;
-            case "Coin":
+            case Tags.Coin:
                 if (pick == null) return;
                 // The sparkle rides along with the cannon.
                 PlayEffect(Clone(pick, Obj.Position, Quaternion.Identity, Obj));
@@ -218,7 +227,7 @@ public sealed class PlayerControll : Component
     /// <summary>Starts the level: the controller leaves the start screen, then the cannon begins its volleys.</summary>
     public void tapToStart()
     {
-        foreach (var o in Tagged("UIController")) o.Get<UIController>()?.StartTheGame();
+        foreach (var o in Tagged(Tags.UIController)) o.Get<UIController>()?.StartTheGame();
         initCannon();
         InvokeRepeating("Shoot", shootSpeed, shootSpeed);
     }
@@ -229,7 +238,7 @@ public sealed class PlayerControll : Component
         // The interval the cannon was built with, kept before any cannon's set-up writes over it.
         if (!(baseShootSpeed > 0f)) baseShootSpeed = shootSpeed;
         FillPalette();
-        shootAdd = Prefs.GetFloat("shootAdd");
+        shootAdd = Prefs.GetFloat(SavedProgress.ShootAdd);
         showCannon();
 
         var f = (shootAdd + 100f) / 100f;
@@ -427,13 +436,13 @@ public sealed class PlayerControll : Component
             // Every bullet only reports what it touches, and two such never meet: a bullet is paired off with the
             // others only if it can push them.
             if (!physics.ReportsOnly(clone))
-                foreach (var other in Tagged("Bullet")) physics.Ignore(clone, other, true);
+                foreach (var other in Tagged(Tags.Bullet)) physics.Ignore(clone, other, true);
             // Where the game keeps bullets apart from coins and walls by rule, a pair for each of them is needless
             // (and was, a bullet against every coin of a shower, most of a heavy frame).
-            if (!physics.KeptApart(clone.Tag, "Coin"))
-                foreach (var coin in Tagged("Coin")) physics.Ignore(clone, coin, true);
-            if (!physics.KeptApart(clone.Tag, "Wall"))
-                foreach (var wall in Tagged("Wall")) physics.Ignore(clone, wall, true);
+            if (!physics.KeptApart(clone.Tag, Tags.Coin))
+                foreach (var coin in Tagged(Tags.Coin)) physics.Ignore(clone, coin, true);
+            if (!physics.KeptApart(clone.Tag, Tags.Wall))
+                foreach (var wall in Tagged(Tags.Wall)) physics.Ignore(clone, wall, true);
         }
     }
 
@@ -445,7 +454,7 @@ public sealed class PlayerControll : Component
         if (zapSpark == null || zapChain <= 0 || ++zapBeams % Math.Max(1, zapSparkEvery) != 0) return;
         var n = Math.Min(zapChain, sparkTargets.Length);
         Array.Clear(sparkTargets);
-        foreach (var rock in Tagged("Rock"))
+        foreach (var rock in Tagged(Tags.Rock))
         {
             var off = MathF.Abs(rock.Position.X - beamX);
             var size = (rock.Get<SphereCollider>()?.Radius ?? 0f) * rock.LocalScale.X;
@@ -496,7 +505,7 @@ public sealed class PlayerControll : Component
 
     private Vector3 PointerWorld(Vector2 screen)
     {
-        var camera = cam ?? Tagged("MainCamera").First?.Get<Camera>();
+        var camera = cam ?? Tagged(Tags.MainCamera).First?.Get<Camera>();
         if (camera == null) return tapPoz;
         return InsideField(camera.ScreenToWorld(new Vector3(screen.X, screen.Y, camera.Near)));
     }

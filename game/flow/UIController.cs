@@ -1,10 +1,23 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
+using Rockfall.Game.Audio;
+using Rockfall.Game.Cannon;
+using Rockfall.Game.Links;
+using Rockfall.Game.Presentation;
+using Rockfall.Game.Rocks;
 using Rockfall.Game.Scenes;
-using Rockfall.Platform;
+using Rockfall.Game.Shop;
+using Rockfall.Platform.Anim;
+using Rockfall.Platform.Audio;
+using Rockfall.Platform.Core;
+using Rockfall.Platform.Fx;
+using Rockfall.Platform.Scenes;
+using Rockfall.Platform.Services;
+using Rockfall.Platform.Store;
+using Rockfall.Platform.Ui;
 
-namespace Rockfall.Game;
+namespace Rockfall.Game.Flow;
 
 /// <summary>The class-wide values of the game controller: they survive scene reloads.</summary>
 public sealed class UIControllerShared
@@ -31,6 +44,7 @@ public sealed class UIController : Component, IAdListener
 
     // Level state.
     public int level;
+    // The integer the level-type list gives; read it as a LevelType through LevelKind.
     public int levelType;
     public List<int> levelTypes = NewList(25, 0);
     public int scoreTarget = 100;
@@ -125,7 +139,7 @@ public sealed class UIController : Component, IAdListener
         get
         {
             musicBox? found = null;
-            foreach (var o in Tagged("musicBox"))
+            foreach (var o in Tagged(Tags.MusicBox))
                 if (o.Get<musicBox>() is { } m) found = m;
             return found;
         }
@@ -179,23 +193,23 @@ public sealed class UIController : Component, IAdListener
         Ads.Initialize(gameId, testMode);
 
         // The testers' text of the player id and the last deep link.
-        SetText(deepTXT, Spin.Shown(Prefs.GetString("PlayerID")) + "\n...\n" + Spin.Shown(Prefs.GetString("DefDeepLink")));
+        SetText(deepTXT, Spin.Shown(Prefs.GetString(SavedProgress.PlayerId)) + "\n...\n" + Spin.Shown(Prefs.GetString(SavedProgress.DefDeepLink)));
     }
 
     /// <summary>The stored counters, volumes and chosen environment and boss, shown on the buttons and logged.</summary>
     private void LoadProgress()
     {
         score = 0f;
-        goldBox = Prefs.GetInt("goldBox");
-        coins = Prefs.GetInt("totalCoins");
-        extraLives = Prefs.GetInt("extraLives");
-        gems = Prefs.GetInt("totalGems");
-        level = Prefs.GetInt("currentLevel");
-        enID = Prefs.GetInt("currentEnv");
-        bsID = Prefs.GetInt("bossID");
-        notificationsEnabled = Prefs.GetInt("notificationsEnabled");
-        bgmVolume = Prefs.GetFloat("bgmVolume");
-        sfxVolume = Prefs.GetFloat("sfxVolume");
+        goldBox = Prefs.GetInt(SavedProgress.GoldBox);
+        coins = Prefs.GetInt(SavedProgress.TotalCoins);
+        extraLives = Prefs.GetInt(SavedProgress.ExtraLives);
+        gems = Prefs.GetInt(SavedProgress.TotalGems);
+        level = Prefs.GetInt(SavedProgress.CurrentLevel);
+        enID = Prefs.GetInt(SavedProgress.CurrentEnv);
+        bsID = Prefs.GetInt(SavedProgress.BossId);
+        notificationsEnabled = Prefs.GetInt(SavedProgress.NotificationsEnabled);
+        bgmVolume = Prefs.GetFloat(SavedProgress.BgmVolume);
+        sfxVolume = Prefs.GetFloat(SavedProgress.SfxVolume);
 
         // The stored volumes reach the mixer and the music, and the buttons show them.
         Host.Mixer.ListenerVolume = sfxVolume;
@@ -219,17 +233,17 @@ public sealed class UIController : Component, IAdListener
         if (envObj.Count > 0) Clone(envObj[envID], new Vector3(0f, 0f, 5.6f), Quaternion.Identity);
 
         // The groups of objects each screen shows or hides, gathered once while they are all active.
-        ShowOnPauseObjects = Tagged("ShowOnPause").ToList();
-        HideOnPauseObjects = Tagged("HideOnPause").ToList();
-        ShowOnDeathObjects = Tagged("ShowOnDeath").ToList();
-        HideOnDeathObjects = Tagged("HideOnDeath").ToList();
-        ShowOnStartObjects = Tagged("ShowOnStart").ToList();
-        HideOnStartObjects = Tagged("HideOnStart").ToList();
-        ShowOnWinObjects = Tagged("ShowOnWin").ToList();
-        HideOnWinObjects = Tagged("HideOnWin").ToList();
-        LootBoxObjects = Tagged("LootBox").ToList();
-        HideOnSettings = Tagged("HideOnSettings").ToList();
-        HideOnFirstStartObjects = Tagged("HideOnFirstStart").ToList();
+        ShowOnPauseObjects = Tagged(Tags.ShowOnPause).ToList();
+        HideOnPauseObjects = Tagged(Tags.HideOnPause).ToList();
+        ShowOnDeathObjects = Tagged(Tags.ShowOnDeath).ToList();
+        HideOnDeathObjects = Tagged(Tags.HideOnDeath).ToList();
+        ShowOnStartObjects = Tagged(Tags.ShowOnStart).ToList();
+        HideOnStartObjects = Tagged(Tags.HideOnStart).ToList();
+        ShowOnWinObjects = Tagged(Tags.ShowOnWin).ToList();
+        HideOnWinObjects = Tagged(Tags.HideOnWin).ToList();
+        LootBoxObjects = Tagged(Tags.LootBox).ToList();
+        HideOnSettings = Tagged(Tags.HideOnSettings).ToList();
+        HideOnFirstStartObjects = Tagged(Tags.HideOnFirstStart).ToList();
     }
 
     /// <summary>On the very first start: the starting values are stored and the tutorial-only objects hidden.</summary>
@@ -238,19 +252,19 @@ public sealed class UIController : Component, IAdListener
         if (level < 1)
         {
             level = 1;
-            Prefs.SetInt("currentLevel", 1);
+            Prefs.SetInt(SavedProgress.CurrentLevel, 1);
             SaveLastLootBoxTime();
             SaveLastAddTime();
             sfxVolToggle();
             bgmVolToggle();
             notificationsEnabled = 0;
-            Prefs.SetInt("notificationsEnabled", notificationsEnabled);
+            Prefs.SetInt(SavedProgress.NotificationsEnabled, notificationsEnabled);
             if (musicBox is { } m) m.musicVolume = bgmVolume;
             Host.Mixer.ListenerVolume = sfxVolume;
             resetVars();
-            coins = Prefs.GetInt("totalCoins");
-            extraLives = Prefs.GetInt("extraLives");
-            gems = Prefs.GetInt("totalGems");
+            coins = Prefs.GetInt(SavedProgress.TotalCoins);
+            extraLives = Prefs.GetInt(SavedProgress.ExtraLives);
+            gems = Prefs.GetInt(SavedProgress.TotalGems);
         }
 
         Log.Info("Android");
@@ -286,39 +300,39 @@ public sealed class UIController : Component, IAdListener
         scoreTarget = T;
 
         // Timed levels show a clock instead of the progress bar.
-        var timed = IsTimed(levelType);
+        var timed = LevelKind.IsTimed();
         SetActive(progressBar, !timed);
         SetActive(progressBarHP, false);
         SetActive(progressBarTime, timed);
 
         // Each kind of level sets its own goal, gold multiplier and message.
-        switch (levelType)
+        switch (LevelKind)
         {
-            case 1:
+            case LevelType.GoldCollection:
                 scoreTarget = 1000 * (int)MathF.Ceiling((T * 0.125f + 80f) / 50f);
                 levelMessage = "COLLECT " + scoreTarget + " GOLD";
                 goldMult = 2;
                 SetText(levelInfoText, "MORE GOLD!");
                 break;
-            case 2:
+            case LevelType.TripleGold:
                 goldMult = 3;
                 levelMessage = "x3 GOLD DROP!";
                 scoreTarget = 500 * (int)MathF.Ceiling((T / 5f + 80f) / 50f);
                 SetText(levelInfoText, "COLLECT GOLD");
                 break;
-            case 3:
+            case LevelType.Survival:
                 scoreTarget = 45;
                 levelMessage = "SURVIVE 45 SEC";
                 SetText(levelInfoText, "SURVIVE 45 SEC");
                 break;
-            case 4:
+            case LevelType.GemBonus:
                 noDeath = true;
                 levelMessage = "BONUS LEVEL : GEMS";
                 scoreTarget = 5 * Random.RangeInclusive(6, 8);
                 SetText(levelInfoText, "BONUS GEMS LEVEL");
                 if (levelInfoText != null) levelInfoText.Color = new Color(1f, 0f, 0f, 1f);
                 break;
-            case 5:
+            case LevelType.Boss:
                 levelMessage = "ATTENTION! BOSS INCOMING!";
                 scoreTarget = 500 * (int)MathF.Ceiling(InitialDifficulty * 10f / 500f);
                 goldMult = 1;
@@ -328,7 +342,7 @@ public sealed class UIController : Component, IAdListener
                 summonBoss();
                 SetText(levelInfoText, "BOSS LEVEL");
                 break;
-            case 6:
+            case LevelType.QuadrupleGoldBonus:
                 levelMessage = "BONUS LEVEL : x4 GOLD";
                 noDeath = true;
                 scoreTarget = 5 * Random.RangeInclusive(6, 8);
@@ -377,7 +391,12 @@ public sealed class UIController : Component, IAdListener
     /// <summary>The base target T = 250 × r(r(D × 50) ÷ 50), r rounding halves to even.</summary>
     public static int BaseTarget(float difficulty) => 250 * (int)MathF.Round(MathF.Round(difficulty * 50f) / 50f);
 
-    public static bool IsTimed(int type) => type is 3 or 4 or 6;
+    /// <summary>This level's type (any integer outside the list's kinds plays as a rock shower).</summary>
+    public LevelType LevelKind
+    {
+        get => (LevelType)levelType;
+        set => levelType = (int)value;
+    }
 
     /// <summary>Clones the boss of this level at (0, 30, -0.8).</summary>
     public void summonBoss()
@@ -395,7 +414,7 @@ public sealed class UIController : Component, IAdListener
     protected override void Frame()
     {
         // A cannon that has died ends the level: in defeat, or in victory on a level that cannot be lost.
-        foreach (var o in Tagged("Player"))
+        foreach (var o in Tagged(Tags.Player))
         {
             var cannon = o.Get<PlayerControll>();
             if (cannon == null || cannon.alive) continue;
@@ -404,7 +423,7 @@ public sealed class UIController : Component, IAdListener
         }
 
         // Timed levels score the seconds survived.
-        if (IsTimed(levelType))
+        if (LevelKind.IsTimed())
         {
             gainScore(Time.Delta, levelType);
             reDrawScore();
@@ -502,7 +521,7 @@ public sealed class UIController : Component, IAdListener
         startScreen = false;
         Time.Scale = currentTimeScale;
         SetGroup(HideOnSettings, false);
-        if (levelType != 5) Play(startTune1);
+        if (LevelKind != LevelType.Boss) Play(startTune1);
         musicBox?.playGameMusic();
         lootTimer?.SetBool("bonusReady", true);
         StartSequence(hideStart());
@@ -552,11 +571,11 @@ public sealed class UIController : Component, IAdListener
     {
         if (!(Time.Scale > 0f)) return;
         Log.Info("Death Controll!");
-        Prefs.SetInt("totalCoins", coins);
-        Prefs.SetInt("totalGems", gems);
+        Prefs.SetInt(SavedProgress.TotalCoins, coins);
+        Prefs.SetInt(SavedProgress.TotalGems, gems);
         Time.Scale = 0f;
         showDeath();
-        if (Prefs.GetFloat("maxScore") < score) Prefs.SetFloat("maxScore", score);
+        if (Prefs.GetFloat(SavedProgress.MaxScore) < score) Prefs.SetFloat(SavedProgress.MaxScore, score);
     }
 
     public void Win()
@@ -564,7 +583,7 @@ public sealed class UIController : Component, IAdListener
         if (Victory) return;
         Victory = true;
 
-        var lying = Tagged("Coin");
+        var lying = Tagged(Tags.Coin);
         Log.Info(lying.Count + " coins found");
         foreach (var c in lying)
         {
@@ -575,12 +594,12 @@ public sealed class UIController : Component, IAdListener
 
         Log.Info("Current Level : " + level);
         Time.Scale = 0f;
-        Prefs.SetInt("currentLevel", level + 1);
+        Prefs.SetInt(SavedProgress.CurrentLevel, level + 1);
 
-        if (levelType == 5)
+        if (LevelKind == LevelType.Boss)
         {
-            Prefs.SetInt("bossID", bossID + 1);
-            Prefs.SetInt("currentEnv", envID + 1);
+            Prefs.SetInt(SavedProgress.BossId, bossID + 1);
+            Prefs.SetInt(SavedProgress.CurrentEnv, envID + 1);
             Log.Info("Time to Loot this Boss!");
             SetText(lootBoxText, "BOSS LOOT!");
             bossLoot = true;
@@ -596,7 +615,7 @@ public sealed class UIController : Component, IAdListener
             showWin();
         }
 
-        HideOnPauseObjects = Tagged("HideOnPause").ToList();
+        HideOnPauseObjects = Tagged(Tags.HideOnPause).ToList();
         SetGroup(HideOnPauseObjects, false);
     }
 
@@ -612,9 +631,9 @@ public sealed class UIController : Component, IAdListener
 
     public void restartControl()
     {
-        Prefs.SetInt("currentLevel", level);
-        Prefs.SetInt("currentEnv", enID);
-        Prefs.SetInt("bossID", bsID);
+        Prefs.SetInt(SavedProgress.CurrentLevel, level);
+        Prefs.SetInt(SavedProgress.CurrentEnv, enID);
+        Prefs.SetInt(SavedProgress.BossId, bsID);
         Log.Info("Current Level : " + level);
         Play(btnClick);
         BetweenLevelsAdvert();
@@ -625,7 +644,7 @@ public sealed class UIController : Component, IAdListener
 
     public void nextControl()
     {
-        Prefs.SetInt("currentLevel", level + 1);
+        Prefs.SetInt(SavedProgress.CurrentLevel, level + 1);
         Log.Info("Next Level : " + (level + 1));
         Play(btnClick);
         BetweenLevelsAdvert();
@@ -694,30 +713,33 @@ public sealed class UIController : Component, IAdListener
         if (bonusType == levelType) score += bonus;
     }
 
+    /// <summary>Adds to the score when the event is of this level's type.</summary>
+    public void gainScore(float bonus, LevelType bonusType) => gainScore(bonus, (int)bonusType);
+
     public void gainCoin(int addCoins)
     {
         coins += addCoins * goldMult;
-        Prefs.SetInt("totalCoins", coins);
-        if (levelType == 1 || levelType == 2) gainScore(addCoins * goldMult, levelType);
+        Prefs.SetInt(SavedProgress.TotalCoins, coins);
+        if (LevelKind.IsGold()) gainScore(addCoins * goldMult, levelType);
     }
 
     /// <summary>Credits gems picked up (the gem level's drops, a loot box's) and stores the total at once, as coins are.</summary>
     public void gainGem(int addGems)
     {
         gems += addGems;
-        Prefs.SetInt("totalGems", gems);
+        Prefs.SetInt(SavedProgress.TotalGems, gems);
     }
 
     public void reDrawScore()
     {
-        coins = Prefs.GetInt("totalCoins");
+        coins = Prefs.GetInt(SavedProgress.TotalCoins);
         var S = Math.Min(score, scoreTarget);
 
-        if (IsTimed(levelType)) ShowScore(0, (int)MathF.Ceiling(scoreTarget - S), 0);
-        else if (levelType == 5) ShowScore(1, (int)MathF.Ceiling(scoreTarget - S), 0);
+        if (LevelKind.IsTimed()) ShowScore(0, (int)MathF.Ceiling(scoreTarget - S), 0);
+        else if (LevelKind == LevelType.Boss) ShowScore(1, (int)MathF.Ceiling(scoreTarget - S), 0);
         else ShowScore(2, (int)MathF.Ceiling(S), scoreTarget);
 
-        if (score >= scoreTarget && levelType != 5) Win();
+        if (score >= scoreTarget && LevelKind != LevelType.Boss) Win();
 
         var F = scoreTarget > 0 ? Math.Min(S / scoreTarget, 1f) : 1f;
         SetFill(progressBar, F);
@@ -776,7 +798,7 @@ public sealed class UIController : Component, IAdListener
 
     private void Revive()
     {
-        foreach (var o in Tagged("Player"))
+        foreach (var o in Tagged(Tags.Player))
         {
             if (o.Get<PlayerControll>() is { } cannon) cannon.alive = true;
             hideDeath();
@@ -793,7 +815,7 @@ public sealed class UIController : Component, IAdListener
         Play(btnClick);
         musicBox?.restoreGameMusicVol();
         Revive();
-        Prefs.SetInt("extraLives", extraLives - 1);
+        Prefs.SetInt(SavedProgress.ExtraLives, extraLives - 1);
         extraLives--;
         xtraLifeMode();
         reDrawScore();
@@ -821,18 +843,18 @@ public sealed class UIController : Component, IAdListener
 
     public void PlayerImmune()
     {
-        foreach (var o in Tagged("Player"))
+        foreach (var o in Tagged(Tags.Player))
         {
             if (o.Get<PlayerControll>() is { } cannon) cannon.imuneState = doCollide;
-            foreach (var rock in Tagged("Rock")) Host.Physics.Ignore(o, rock, doCollide);
-            foreach (var boss in Tagged("Boss")) Host.Physics.Ignore(o, boss, doCollide);
+            foreach (var rock in Tagged(Tags.Rock)) Host.Physics.Ignore(o, rock, doCollide);
+            foreach (var boss in Tagged(Tags.Boss)) Host.Physics.Ignore(o, boss, doCollide);
         }
         doCollide = !doCollide;
     }
 
-    public void SaveLastAddTime() => Prefs.SetString("lastAddTime", StoredTime.Write(Host.Clock.Now));
+    public void SaveLastAddTime() => Prefs.SetString(SavedProgress.LastAddTime, StoredTime.Write(Host.Clock.Now));
 
-    public void GetLastAddTime() => lastAddTime = StoredTime.Read(Prefs.GetString("lastAddTime")) ?? DateTime.MinValue;
+    public void GetLastAddTime() => lastAddTime = StoredTime.Read(Prefs.GetString(SavedProgress.LastAddTime)) ?? DateTime.MinValue;
 
     private void BetweenLevelsAdvert()
     {
@@ -898,7 +920,7 @@ public sealed class UIController : Component, IAdListener
         if (!bossLoot) SaveLastLootBoxTime();
 
         Play(lootBox2open);
-        coinsAdd = Prefs.GetFloat("coinsAdd");
+        coinsAdd = Prefs.GetFloat(SavedProgress.CoinsAdd);
         lootCube?.SetBool("boxOpened", true);
 
         var r = Random.Range(0, 1000);
@@ -919,7 +941,7 @@ public sealed class UIController : Component, IAdListener
             SetText(lootInfoText, num2k(amount) + " GOLD");
             Log.Info("Gold: " + amount + " Coins Before: " + coins);
             coins += amount;
-            Prefs.SetInt("totalCoins", coins);
+            Prefs.SetInt(SavedProgress.TotalCoins, coins);
             Shower(coinShower);
             // Now and then a box that is not a box of gold holds a few gems besides.
             if (goldBox < 1 && Random.Range(0, LootGemOdds) == 0)
@@ -932,7 +954,7 @@ public sealed class UIController : Component, IAdListener
         else
         {
             extraLives += Random.RangeInclusive(5, 8);
-            Prefs.SetInt("extraLives", extraLives);
+            Prefs.SetInt(SavedProgress.ExtraLives, extraLives);
             Shower(lifeShower);
             SetText(lootInfoText, num2k(extraLives) + " LIVES");
         }
@@ -944,7 +966,7 @@ public sealed class UIController : Component, IAdListener
         if (goldBox >= 1)
         {
             goldBox--;
-            Prefs.SetInt("goldBox", goldBox);
+            Prefs.SetInt(SavedProgress.GoldBox, goldBox);
         }
         UpgradesObj?.Get<Upgrades>()?.reDrawBars();
         StartSequence(hideLootBox());
@@ -989,10 +1011,10 @@ public sealed class UIController : Component, IAdListener
         GiveSteering();
     }
 
-    public void SaveLastLootBoxTime() => Prefs.SetString("lastLootBoxTime", StoredTime.Write(Host.Clock.Now));
+    public void SaveLastLootBoxTime() => Prefs.SetString(SavedProgress.LastLootBoxTime, StoredTime.Write(Host.Clock.Now));
 
     public void GetLastLootBoxTime() =>
-        lastLootBoxTime = StoredTime.Read(Prefs.GetString("lastLootBoxTime")) ?? DateTime.MinValue;
+        lastLootBoxTime = StoredTime.Read(Prefs.GetString(SavedProgress.LastLootBoxTime)) ?? DateTime.MinValue;
 
     private double LootBoxSeconds()
     {
@@ -1042,7 +1064,7 @@ public sealed class UIController : Component, IAdListener
             sfxVolume = 1f;
             SetSprite(sfxBtn, sfxOn);
         }
-        Prefs.SetFloat("sfxVolume", sfxVolume);
+        Prefs.SetFloat(SavedProgress.SfxVolume, sfxVolume);
         Host.Mixer.ListenerVolume = sfxVolume;
     }
 
@@ -1058,7 +1080,7 @@ public sealed class UIController : Component, IAdListener
             bgmVolume = 1f;
             SetSprite(musicBtn, musicOn);
         }
-        Prefs.SetFloat("bgmVolume", bgmVolume);
+        Prefs.SetFloat(SavedProgress.BgmVolume, bgmVolume);
         if (musicBox is { } box) box.musicVolume = bgmVolume;
     }
 
@@ -1074,28 +1096,28 @@ public sealed class UIController : Component, IAdListener
             notificationsEnabled = 1;
             SetSprite(noticeBtn, noticeOn);
         }
-        Prefs.SetInt("notificationsEnabled", notificationsEnabled);
+        Prefs.SetInt(SavedProgress.NotificationsEnabled, notificationsEnabled);
     }
 
     public void policyLink() => Host.Services.Urls.Open(privacyPolicyUrl);
 
     public void resetVars()
     {
-        Prefs.SetInt("totalCoins", 0);
-        Prefs.SetInt("totalGems", 0);
-        Prefs.SetFloat("shootAdd", 0f);
-        Prefs.SetFloat("powerAdd", 0f);
-        Prefs.SetFloat("coinsAdd", 0f);
-        Prefs.SetInt("extraLives", 3);
-        Prefs.SetInt("currentLevel", 1);
-        Prefs.SetInt("currentEnv", 0);
-        Prefs.SetInt("bossID", 0);
-        Prefs.SetInt("Cannon-base", 1);
-        Prefs.SetInt("Cannon-zap", 0);
-        Prefs.SetInt("Cannon-plasma", 0);
-        Prefs.SetInt("Cannon-minigun", 0);
-        Prefs.SetInt("Cannon-mortar", 0);
-        Prefs.SetString(CannonKinds.SelectedKey, CannonKinds.Base);
+        Prefs.SetInt(SavedProgress.TotalCoins, 0);
+        Prefs.SetInt(SavedProgress.TotalGems, 0);
+        Prefs.SetFloat(SavedProgress.ShootAdd, 0f);
+        Prefs.SetFloat(SavedProgress.PowerAdd, 0f);
+        Prefs.SetFloat(SavedProgress.CoinsAdd, 0f);
+        Prefs.SetInt(SavedProgress.ExtraLives, 3);
+        Prefs.SetInt(SavedProgress.CurrentLevel, 1);
+        Prefs.SetInt(SavedProgress.CurrentEnv, 0);
+        Prefs.SetInt(SavedProgress.BossId, 0);
+        Prefs.SetInt(SavedProgress.CannonBase, 1);
+        Prefs.SetInt(SavedProgress.CannonZap, 0);
+        Prefs.SetInt(SavedProgress.CannonPlasma, 0);
+        Prefs.SetInt(SavedProgress.CannonMinigun, 0);
+        Prefs.SetInt(SavedProgress.CannonMortar, 0);
+        Prefs.SetString(SavedProgress.SelectedCannon, CannonKinds.Base);
     }
 
     public void resetControl()
@@ -1110,15 +1132,15 @@ public sealed class UIController : Component, IAdListener
     {
         Play(btnClick);
         resetVars();
-        Prefs.SetInt("totalCoins", 0);
-        Prefs.SetInt("totalGems", 0);
-        Prefs.SetFloat("shootAdd", 1600f);
-        Prefs.SetFloat("powerAdd", 1600f);
-        Prefs.SetFloat("coinsAdd", 1600f);
-        Prefs.SetInt("extraLives", 1);
-        Prefs.SetInt("currentLevel", 81);
-        Prefs.SetInt("currentEnv", 8);
-        Prefs.SetInt("bossID", 8);
+        Prefs.SetInt(SavedProgress.TotalCoins, 0);
+        Prefs.SetInt(SavedProgress.TotalGems, 0);
+        Prefs.SetFloat(SavedProgress.ShootAdd, 1600f);
+        Prefs.SetFloat(SavedProgress.PowerAdd, 1600f);
+        Prefs.SetFloat(SavedProgress.CoinsAdd, 1600f);
+        Prefs.SetInt(SavedProgress.ExtraLives, 1);
+        Prefs.SetInt(SavedProgress.CurrentLevel, 81);
+        Prefs.SetInt(SavedProgress.CurrentEnv, 8);
+        Prefs.SetInt(SavedProgress.BossId, 8);
         Host.LoadScene(GameScenes.StartScene);
     }
 
@@ -1130,13 +1152,13 @@ public sealed class UIController : Component, IAdListener
                    "|levelType:" + levelType.ToString(Inv) +
                    "|score:" + score.ToString("G7", Inv) +
                    "|scoreTarget:" + scoreTarget.ToString(Inv) +
-                   "|shootAdd:" + Prefs.GetFloat("shootAdd").ToString("G7", Inv) +
-                   "|powerAdd:" + Prefs.GetFloat("powerAdd").ToString("G7", Inv) +
-                   "|coinsAdd:" + Prefs.GetFloat("coinsAdd").ToString("G7", Inv) +
+                   "|shootAdd:" + Prefs.GetFloat(SavedProgress.ShootAdd).ToString("G7", Inv) +
+                   "|powerAdd:" + Prefs.GetFloat(SavedProgress.PowerAdd).ToString("G7", Inv) +
+                   "|coinsAdd:" + Prefs.GetFloat(SavedProgress.CoinsAdd).ToString("G7", Inv) +
                    "|extraLives:" + extraLives.ToString(Inv) +
                    "|envID:" + envID.ToString(Inv) +
                    "|bossID:" + bossID.ToString(Inv) +
-                   "|coins:" + Prefs.GetInt("totalCoins").ToString(Inv);
+                   "|coins:" + Prefs.GetInt(SavedProgress.TotalCoins).ToString(Inv);
         var parameters = new Dictionary<string, object>
         {
             ["data"] = data,
@@ -1195,14 +1217,14 @@ public sealed class UIController : Component, IAdListener
     /// <summary>The cannon stops following the pointer (a menu or box covers the field).</summary>
     private void TakeSteering()
     {
-        foreach (var o in Tagged("Player"))
+        foreach (var o in Tagged(Tags.Player))
             if (o.Get<PlayerControll>() is { } cannon) cannon.slideArea = ScreenRect.Empty;
     }
 
     /// <summary>The cannon follows the pointer again in the lower half of the screen.</summary>
     private void GiveSteering()
     {
-        foreach (var o in Tagged("Player"))
+        foreach (var o in Tagged(Tags.Player))
             if (o.Get<PlayerControll>() is { } cannon)
                 cannon.slideArea = new ScreenRect(0, 0, Input.ScreenWidth, Input.ScreenHeight / 2);
     }

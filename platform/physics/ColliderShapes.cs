@@ -1,7 +1,7 @@
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
-namespace Rockfall.Platform;
+namespace Rockfall.Platform.Physics;
 
 /// <summary>A Jitter shape that knows the collider it stands for (read by the broad-phase filter).</summary>
 internal interface IColliderShape

@@ -2,7 +2,7 @@ using System.Reflection;
 using System.Runtime.CompilerServices;
 using Jitter2.Collision;
 
-namespace Rockfall.Platform;
+namespace Rockfall.Platform.Physics;
 
 /// <summary>
 /// Keeps Jitter's table of candidate pairs at the size of this game's scenes. Jitter makes the table 16384 slots at

@@ -1,4 +1,4 @@
-namespace Rockfall.Platform;
+namespace Rockfall.Platform.Physics;
 
 /// <summary>What the last physics step handled (read by benchmarks and diagnostics).</summary>
 public struct PhysicsStats

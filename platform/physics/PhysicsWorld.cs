@@ -3,9 +3,11 @@ using System.Numerics;
 using Jitter2;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
-using static Rockfall.Platform.Overlap;
+using Rockfall.Platform.Hosting;
+using Rockfall.Platform.Scenes;
+using static Rockfall.Platform.Physics.Overlap;
 
-namespace Rockfall.Platform;
+namespace Rockfall.Platform.Physics;
 
 /// <summary>
 /// The host's physics: bodies and colliders stepped at a fixed rate on Jitter2, contacts sent to the components.

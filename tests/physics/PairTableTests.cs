@@ -1,5 +1,5 @@
 using System.Numerics;
-using Rockfall.Platform;
+using Rockfall.Tests.Support;
 using Xunit;
 using static Rockfall.Tests.Physics.PhysicsKit;
 

@@ -1,5 +1,4 @@
 using Rockfall.Bot;
-using Rockfall.Desktop;
 using Rockfall.Tests.Flow;
 using Xunit;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Rockfall.Bot;
-using Rockfall.Desktop;
 using Rockfall.Tests.Flow;
 using Xunit;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Rockfall.Platform.Hosting;
 
-namespace Rockfall.Platform;
+namespace Rockfall.Platform.Scenes;
 
 /// <summary>A loaded scene: its objects, its templates, the tag index and the pending creations and destructions.</summary>
 public sealed class Scene

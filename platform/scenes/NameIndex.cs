@@ -1,4 +1,4 @@
-namespace Rockfall.Platform;
+namespace Rockfall.Platform.Scenes;
 
 /// <summary>
 /// Scene objects by name, each name's objects in the order they entered the scene, so that finding a control or an

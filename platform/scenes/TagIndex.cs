@@ -1,4 +1,4 @@
-namespace Rockfall.Platform;
+namespace Rockfall.Platform.Scenes;
 
 /// <summary>Scene objects by tag; destroyed objects are dropped at the end of the frame, not during it.</summary>
 internal sealed class TagIndex
