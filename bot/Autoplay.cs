@@ -177,7 +177,7 @@ public static class Autoplay
             }
             framesOnScreen = 0;
 
-            var cannon = scene.Tagged("Player").First;
+            var cannon = scene.Tagged(Tags.Player).First;
             var pc = cannon?.Get<PlayerControll>();
             if (cannon == null || pc == null || !pc.alive) return;
             // Candidate places stay a little inside the farthest the cannon may go.
@@ -276,7 +276,7 @@ public static class Autoplay
         /// <summary>A place to stand that overrides the plan while the score is stuck, else null.</summary>
         private float? Watchdog(Scene scene, float dt)
         {
-            var ui = scene.Tagged("UIController").First?.Get<UIController>();
+            var ui = scene.Tagged(Tags.UIController).First?.Get<UIController>();
             if (ui == null) return null;
             if (ui.score != lastScore)
             {
@@ -294,7 +294,7 @@ public static class Autoplay
             else if (stalled >= StallSeconds) hunting = HuntSeconds;
             if (hunting <= 0f) return null;
             SceneObject? highest = null;
-            foreach (var rock in scene.Tagged("Rock"))
+            foreach (var rock in scene.Tagged(Tags.Rock))
                 if (highest == null || rock.Position.Y > highest.Position.Y) highest = rock;
             return highest == null ? null : Math.Clamp(highest.Position.X, -fieldEdge, fieldEdge);
         }
@@ -310,7 +310,7 @@ public static class Autoplay
         private static float ScreenXOf(Scene scene, Host host, float worldX)
         {
             var w = host.Input.ScreenWidth;
-            var cam = scene.Tagged("MainCamera").First?.Get<Camera>();
+            var cam = scene.Tagged(Tags.MainCamera).First?.Get<Camera>();
             if (cam == null) return w * 0.5f;
             var y = host.Input.ScreenHeight * PressHeight;
             var left = cam.ScreenToWorld(new Vector3(0, y, cam.Near)).X;
@@ -365,7 +365,7 @@ public static class Autoplay
                 if (!Dodging && heading != 0 && sinceTurn < HoldSeconds && MathF.Abs(x - here) > DeadBand && MathF.Sign(x - here) == -heading)
                     score -= TurnPenalty;
 
-                foreach (var coin in scene.Tagged("Coin"))
+                foreach (var coin in scene.Tagged(Tags.Coin))
                 {
                     var cp = coin.Position;
                     if (cp.Y > CoinHeight) continue;
@@ -605,7 +605,7 @@ public static class Autoplay
         {
             bulletCount = 0;
             var lowest = float.PositiveInfinity;
-            foreach (var o in scene.Tagged("Bullet"))
+            foreach (var o in scene.Tagged(Tags.Bullet))
             {
                 var b = o.Get<IamBullet>();
                 if (b == null) continue;
@@ -634,11 +634,11 @@ public static class Autoplay
             spareRocks.AddRange(rocks);
             rocks.Clear();
             // A burst rock's children are clones of the spawner's rock template.
-            var template = scene.Tagged("RockGenerator").First?.Get<GenerateRock>()?.enemy;
+            var template = scene.Tagged(Tags.RockGenerator).First?.Get<GenerateRock>()?.enemy;
             var templateMass = MathF.Max(template?.Get<Body>()?.Mass ?? 0f, 1e-4f);
             childThrow = GenerateRock.ChildThrow / templateMass;
             childHop = (template?.Get<IamRock>()?.GroundBounceForce ?? 0f) / templateMass;
-            foreach (var rock in scene.Tagged("Rock"))
+            foreach (var rock in scene.Tagged(Tags.Rock))
             {
                 var ir = rock.Get<IamRock>();
                 var body = rock.Get<Body>();

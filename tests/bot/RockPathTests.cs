@@ -1,6 +1,7 @@
 using System.Numerics;
 using Rockfall.Bot;
-using Rockfall.Platform;
+using Rockfall.Platform.Physics;
+using Rockfall.Platform.Scenes;
 using Rockfall.Tests.Play;
 using Xunit;
 using Xunit.Abstractions;
