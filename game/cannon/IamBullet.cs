@@ -26,13 +26,16 @@ public sealed class IamBullet : Component
     /// <summary>The speed and length factor from the fire-speed upgrade.</summary>
     public float SpeedMult => speedMult;
 
+    /// <summary>The speed and length factor a fire-speed upgrade of <paramref name="shootAdd"/> gives.</summary>
+    public static float SpeedMultAt(float shootAdd) => shootAdd > 2000f ? MathF.Min(shootAdd / 2000f, 2f) : 1f;
+
     protected override void Create()
     {
         shootAdd = Prefs.GetFloat(SavedProgress.ShootAdd);
         if (shootAdd > 2000f)
         {
             // Faster for a shorter time: the bullet still covers the same height.
-            speedMult = MathF.Min(shootAdd / 2000f, 2f);
+            speedMult = SpeedMultAt(shootAdd);
             BulletSpeed *= speedMult;
             DeathTime /= speedMult;
         }

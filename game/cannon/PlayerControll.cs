@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Rockfall.Game.Audio;
 using Rockfall.Game.Flow;
+using Rockfall.Game.Presentation;
 using Rockfall.Game.Shop;
 using Rockfall.Platform.Audio;
 using Rockfall.Platform.Core;
@@ -278,6 +279,39 @@ public sealed class PlayerControll : Component
                 Rate(kind);
                 break;
         }
+        KeepBulletsReady();
+    }
+
+    /// <summary>
+    /// Makes ready, at the level's start, as many bullets as the stream can have in the air at once and a spark for
+    /// every strike that can be showing, so that firing at any rate makes nothing new in play.
+    /// </summary>
+    private void KeepBulletsReady()
+    {
+        var shot = cannonMode == 1 ? bullet2 : bullet;
+        if (shot is not { Reusable: true } || !(shootSpeed > 0f)) return;
+        SceneObject? spark;
+        float life;
+        if (shot.Get<IamBullet>() is { } b)
+        {
+            life = b.DeathTime / IamBullet.SpeedMultAt(shootAdd);
+            spark = b.hit;
+        }
+        else if (shot.Get<IamBullet5>() is { } shell)
+        {
+            life = shell.DeathTime;
+            spark = shell.hit;
+        }
+        else
+        {
+            life = 0.02f;
+            spark = shot.Get<IamBullet2>()?.hit;
+        }
+        var volley = (int)MathF.Ceiling(MathF.Max(shootDiv, 1f));
+        // One volley more than the life spans: the newest is fired before the oldest ends.
+        Scene.Prewarm(shot, ((int)MathF.Ceiling(life / shootSpeed) + 1) * volley);
+        if (spark is { Reusable: true } && spark.Get<KillMe>() is { } fade)
+            Scene.Prewarm(spark, ((int)MathF.Ceiling(fade.DeathTime / shootSpeed) + 1) * volley);
     }
 
     /// <summary>

@@ -20,6 +20,8 @@ public struct PhysicsStats
     public int IgnoredPairs;
     /// <summary>Slots of Jitter's table of candidate pairs, every one of which its broad phase walks at each step.</summary>
     public int PairSlots;
+    /// <summary>Jitter bodies made, and kept ones handed out again, since the host started.</summary>
+    public long BodiesMade, BodiesReused;
     /// <summary>Fixed steps run since the host started.</summary>
     public long Steps;
     /// <summary>Stopwatch ticks of the last step: all of it, and Jitter's world step alone.</summary>

@@ -24,6 +24,14 @@ internal sealed class NameIndex
         BucketOf(o.Name).Objects.Add(o);
     }
 
+    /// <summary>Makes room for <paramref name="more"/> objects of the name beside those there now.</summary>
+    public void Reserve(string name, int more)
+    {
+        var list = BucketOf(name).Objects;
+        list.EnsureCapacity(list.Count + more);
+        withDestroyed.EnsureCapacity(byName.Count);
+    }
+
     /// <summary>A renamed object moves to its new name's list, in its place by the order it entered the scene.</summary>
     public void Rename(SceneObject o, string from, string to)
     {
