@@ -10,7 +10,7 @@ namespace Rockfall.Bench;
 public sealed class AllocationSampler : EventListener
 {
     /// <summary>The sampler of this run, if asked for: benchmarks count only their measured frames.</summary>
-    public static AllocationSampler? Current;
+    public static AllocationSampler? Current { get; set; }
 
     private readonly Dictionary<string, (int samples, long bytes)> byType = new();
     private bool on;

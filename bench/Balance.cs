@@ -1,7 +1,8 @@
 using System.Collections.Concurrent;
 using System.Globalization;
 using System.Text;
-using Rockfall.Game;
+using Rockfall.Game.Flow;
+using Rockfall.Game.Shop;
 
 namespace Rockfall.Bench;
 
@@ -75,7 +76,7 @@ public static class Balance
     private sealed class LevelRow
     {
         public int Level;
-        public int Type;
+        public LevelType Type;
         public string? Boss;
         public int BossHp;
         public LevelRecord?[] BySeed = [];
@@ -106,7 +107,7 @@ public static class Balance
             var recs = all.Select(p => p.Value.FirstOrDefault(r => r.Level == level)).ToArray();
             var any = recs.FirstOrDefault(r => r != null);
             if (any == null) continue;
-            var row = new LevelRow { Level = level, Type = any.Type, BySeed = recs };
+            var row = new LevelRow { Level = level, Type = (LevelType)any.Type, BySeed = recs };
             row.Boss = recs.FirstOrDefault(r => r?.Boss != null)?.Boss;
             row.BossHp = recs.Where(r => r != null).Select(r => r!.BossHp).DefaultIfEmpty(0).Max();
             foreach (var r in row.Played)
@@ -268,7 +269,7 @@ public static class Balance
 
     private static void BossHitPointsAgainstDamage(List<LevelRow> rows, StringBuilder md, string outDir)
     {
-        var bosses = rows.Where(r => r.Type == 5 && r.BossHp > 0).ToList();
+        var bosses = rows.Where(r => r.Type == LevelType.Boss && r.BossHp > 0).ToList();
         Section(md, "Boss hit points against the cannon's damage per second on arrival", "boss_hp_vs_dps",
             "| level | boss | hit points | damage per second (median) | min | max | seconds of full fire | won by |", "|---:|---|---:|---:|---:|---:|---:|---:|");
         foreach (var b in bosses)
@@ -353,11 +354,11 @@ public static class Balance
 
     private static void BossFights(List<LevelRow> rows, List<KeyValuePair<int, List<LevelRecord>>> all, double cap, StringBuilder md, string outDir)
     {
-        var bosses = rows.Where(r => r.Type == 5).ToList();
+        var bosses = rows.Where(r => r.Type == LevelType.Boss).ToList();
         Section(md, "Boss fights (minutes of play on boss levels)", "boss_fights",
             "| seed | level | boss | won | minutes | deaths |", "|---:|---:|---|---|---:|---:|");
         foreach (var (seed, recs) in all)
-            foreach (var r in recs.Where(r => r.Type == 5))
+            foreach (var r in recs.Where(r => r.Type == (int)LevelType.Boss))
                 md.AppendLine(string.Format(C, "| {0} | {1} | {2} | {3} | {4:F2} | {5} |", seed, r.Level, r.Boss, r.Won ? "yes" : "no", r.PlaySeconds / 60, r.Deaths));
         var plot = new ScottPlot.Plot();
         if (bosses.Count > 0)
@@ -410,7 +411,7 @@ public static class Balance
     /// <summary>Each level's type as a pale band behind the data, each type named once in the legend.</summary>
     private static void TypeBands(ScottPlot.Plot plot, List<LevelRow> rows)
     {
-        var named = new HashSet<int>();
+        var named = new HashSet<LevelType>();
         foreach (var row in rows)
         {
             var span = plot.Add.HorizontalSpan(row.Level - 0.5, row.Level + 0.5, TypeColor(row.Type).WithAlpha(0.22));
@@ -473,7 +474,7 @@ public static class Balance
             t.LabelFontSize = 12;
             t.LabelRotation = -90;
             t.LabelAlignment = ScottPlot.Alignment.MiddleLeft;
-            t.LabelFontColor = TypeColor(5).Darken(0.3);
+            t.LabelFontColor = TypeColor(LevelType.Boss).Darken(0.3);
         }
     }
 
@@ -507,27 +508,27 @@ public static class Balance
         plot.SavePng(path, 1400, 620);
     }
 
-    private static ScottPlot.Color TypeColor(int type) => type switch
+    private static ScottPlot.Color TypeColor(LevelType type) => type switch
     {
-        0 => ScottPlot.Colors.SlateGray,
-        1 => ScottPlot.Colors.Gold,
-        2 => ScottPlot.Colors.DarkOrange,
-        3 => ScottPlot.Colors.ForestGreen,
-        4 => ScottPlot.Colors.DeepSkyBlue,
-        5 => ScottPlot.Colors.Red,
-        6 => ScottPlot.Colors.MediumPurple,
+        LevelType.RockShower => ScottPlot.Colors.SlateGray,
+        LevelType.GoldCollection => ScottPlot.Colors.Gold,
+        LevelType.TripleGold => ScottPlot.Colors.DarkOrange,
+        LevelType.Survival => ScottPlot.Colors.ForestGreen,
+        LevelType.GemBonus => ScottPlot.Colors.DeepSkyBlue,
+        LevelType.Boss => ScottPlot.Colors.Red,
+        LevelType.QuadrupleGoldBonus => ScottPlot.Colors.MediumPurple,
         _ => ScottPlot.Colors.Gray,
     };
 
-    private static string TypeName(int type) => type switch
+    private static string TypeName(LevelType type) => type switch
     {
-        0 => "rock shower",
-        1 => "gold",
-        2 => "triple gold",
-        3 => "survival",
-        4 => "gem bonus",
-        5 => "boss",
-        6 => "quad gold bonus",
-        _ => type.ToString(C),
+        LevelType.RockShower => "rock shower",
+        LevelType.GoldCollection => "gold",
+        LevelType.TripleGold => "triple gold",
+        LevelType.Survival => "survival",
+        LevelType.GemBonus => "gem bonus",
+        LevelType.Boss => "boss",
+        LevelType.QuadrupleGoldBonus => "quad gold bonus",
+        _ => ((int)type).ToString(C),
     };
 }

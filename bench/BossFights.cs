@@ -1,9 +1,11 @@
 using System.Diagnostics;
 using System.Globalization;
-using Rockfall.Desktop;
-using Rockfall.Game;
+using Rockfall.Desktop.Cli;
+using Rockfall.Game.Bosses;
+using Rockfall.Game.Flow;
 using Rockfall.Game.Scenes;
-using Rockfall.Platform;
+using Rockfall.Game.Shop;
+using Rockfall.Platform.Hosting;
 
 namespace Rockfall.Bench;
 
@@ -57,7 +59,7 @@ public static class BossFights
             session.Frame(PlayBench.Frame);
             Begin(host, index, level);
             session.Frame(PlayBench.Frame);
-            Autoplay.Attach(session);
+            session.AttachBot();
             var name = "";
             // Frames of a fight started again still to leave out: a fight won late in the unmeasured play is still
             // starting when the measured play begins.
@@ -82,10 +84,10 @@ public static class BossFights
 
     private static void Begin(Host host, int index, int level)
     {
-        host.Prefs.SetFloat("shootAdd", Upgrades.FireSpeedCap);
-        host.Prefs.SetFloat("powerAdd", FirePower);
-        host.Prefs.SetInt("currentLevel", level);
-        host.Prefs.SetInt("bossID", index);
+        host.Prefs.SetFloat(SavedProgress.ShootAdd, Upgrades.FireSpeedCap);
+        host.Prefs.SetFloat(SavedProgress.PowerAdd, FirePower);
+        host.Prefs.SetInt(SavedProgress.CurrentLevel, level);
+        host.Prefs.SetInt(SavedProgress.BossId, index);
         host.LoadScene(GameScenes.StartScene);
     }
 
@@ -144,18 +146,18 @@ public static class BossFights
             peakPairs = Math.Max(peakPairs, st.IgnoredPairs);
             bytes += allocated;
             if (allocated > 0) allocating++;
-            var coins = scene.Tagged("Coin").Count;
+            var coins = scene.Tagged(Tags.Coin).Count;
             if (coins > coinsBefore) coinsMade += coins - coinsBefore;
             coinsBefore = coins;
             peakCoins = Math.Max(peakCoins, coins);
-            peakBullets = Math.Max(peakBullets, scene.Tagged("Bullet").Count);
+            peakBullets = Math.Max(peakBullets, scene.Tagged(Tags.Bullet).Count);
             if (name.Length == 0)
-                foreach (var b in scene.Tagged("Boss"))
+                foreach (var b in scene.Tagged(Tags.Boss))
                 {
                     name = BossCard.NameOf(b) is { Length: > 0 } shown ? shown : b.Name;
                     break;
                 }
-            var ui = scene.Tagged("UIController").First?.Get<UIController>();
+            var ui = scene.Tagged(Tags.UIController).First?.Get<UIController>();
             if (ui is { Victory: true })
             {
                 wins++;

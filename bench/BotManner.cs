@@ -1,5 +1,6 @@
 using System.Globalization;
-using Rockfall.Game;
+using Rockfall.Game.Cannon;
+using Rockfall.Game.Flow;
 
 namespace Rockfall.Bench;
 
@@ -92,7 +93,7 @@ public static class BotManner
         var seconds = new List<string>();
         var travel = 0.0;
         var lastX = float.NaN;
-        Rockfall.Platform.Scene? scene = null;
+        Rockfall.Platform.Scenes.Scene? scene = null;
         while (play < minutes * 60f && run.Frame())
         {
             var host = run.Host;
@@ -104,7 +105,7 @@ public static class BotManner
                 lastX = float.NaN;
                 wasAlive = true;
             }
-            var pc = scene?.Tagged("Player").First?.Get<PlayerControll>();
+            var pc = scene?.Tagged(Tags.Player).First?.Get<PlayerControll>();
             if (pc == null) continue;
             var alive = pc.alive;
             if (wasAlive && !alive)

@@ -1,7 +1,14 @@
 using System.Globalization;
-using Rockfall.Desktop;
-using Rockfall.Game;
-using Rockfall.Platform;
+using Rockfall.Bot;
+using Rockfall.Desktop.Cli;
+using Rockfall.Game.Bosses;
+using Rockfall.Game.Cannon;
+using Rockfall.Game.Flow;
+using Rockfall.Game.Shop;
+using Rockfall.Platform.Core;
+using Rockfall.Platform.Hosting;
+using Rockfall.Platform.Scenes;
+using Rockfall.Platform.Store;
 
 namespace Rockfall.Bench;
 
@@ -9,6 +16,7 @@ namespace Rockfall.Bench;
 public sealed class LevelRecord
 {
     public int Level;
+    /// <summary>The level type, as the integer the records file keeps.</summary>
     public int Type;
     public bool Won;
     /// <summary>Seconds of play (game running, not frozen on a screen), all attempts together.</summary>
@@ -72,7 +80,7 @@ public sealed class BotRun : IDisposable
         var options = Options.Parse(new[] { "--headless", "--data-dir", dir, "--start-time", start, "--seed", seed.ToString(CultureInfo.InvariantCulture),
             "--scene", Rockfall.Game.Scenes.GameScenes.StartScene });
         session = new Session(options, window: false, errors);
-        Bot = Autoplay.Attach(session);
+        Bot = session.AttachBot();
     }
 
     /// <summary>The bot playing the run.</summary>
@@ -89,7 +97,7 @@ public sealed class BotRun : IDisposable
         errors.ToString().Split('\n').Where(l => l.StartsWith(Log.WarningMark, StringComparison.Ordinal)).Select(l => l.TrimEnd()).ToList();
 
     /// <summary>The level being played now.</summary>
-    public int Level => Math.Max(1, Host.Prefs.GetInt("currentLevel"));
+    public int Level => Math.Max(1, Host.Prefs.GetInt(SavedProgress.CurrentLevel));
 
     /// <summary>Highest level won so far.</summary>
     public int LevelsWon => Levels.Count(l => l.Won);
@@ -112,7 +120,7 @@ public sealed class BotRun : IDisposable
         var host = Host;
         var prefs = host.Prefs;
         var level = Level;
-        var coins = prefs.GetInt("totalCoins");
+        var coins = prefs.GetInt(SavedProgress.TotalCoins);
         if (current == null || current.Level != level)
         {
             if (current != null)
@@ -120,9 +128,9 @@ public sealed class BotRun : IDisposable
                 current.Won = level > current.Level;
                 current.CoinsAtEnd = coins;
             }
-            var shoot = prefs.GetFloat("shootAdd");
-            var power = prefs.GetFloat("powerAdd");
-            var coinsAdd = prefs.GetFloat("coinsAdd");
+            var shoot = prefs.GetFloat(SavedProgress.ShootAdd);
+            var power = prefs.GetFloat(SavedProgress.PowerAdd);
+            var coinsAdd = prefs.GetFloat(SavedProgress.CoinsAdd);
             current = new LevelRecord
             {
                 Level = level, CoinsAtStart = coins, ShootAdd = shoot, PowerAdd = power, CoinsAdd = coinsAdd,
@@ -130,10 +138,10 @@ public sealed class BotRun : IDisposable
                 PriceCoinValue = Upgrades.PriceOfCoinValue(coinsAdd),
             };
             Levels.Add(current);
-            lives = prefs.GetInt("extraLives");
+            lives = prefs.GetInt(SavedProgress.ExtraLives);
         }
         var scene = host.Scene;
-        var ui = scene?.Tagged("UIController").First?.Get<UIController>();
+        var ui = scene?.Tagged(Tags.UIController).First?.Get<UIController>();
         if (!ReferenceEquals(scene, lastScene))
         {
             // The same level loaded again is another attempt at it; a scene without the level's controller (a title
@@ -152,22 +160,22 @@ public sealed class BotRun : IDisposable
         // What the shop did before the start is what the level was played with.
         if (ui is { startScreen: true })
         {
-            current.ShootAdd = prefs.GetFloat("shootAdd");
-            current.PowerAdd = prefs.GetFloat("powerAdd");
-            current.CoinsAdd = prefs.GetFloat("coinsAdd");
+            current.ShootAdd = prefs.GetFloat(SavedProgress.ShootAdd);
+            current.PowerAdd = prefs.GetFloat(SavedProgress.PowerAdd);
+            current.CoinsAdd = prefs.GetFloat(SavedProgress.CoinsAdd);
             current.Cannon = CannonKinds.Chosen(prefs).codeName;
-            current.GemsAtStart = prefs.GetInt("totalGems");
+            current.GemsAtStart = prefs.GetInt(SavedProgress.TotalGems);
         }
-        var pc = scene?.Tagged("Player").First?.Get<PlayerControll>();
+        var pc = scene?.Tagged(Tags.Player).First?.Get<PlayerControll>();
         // The cannon as it arrived: noted at the first moment of play, with the boss once it has come in.
         if (ui is { startScreen: false } && pc != null && host.Time.Scale > 0f)
         {
             if (current.BulletsPerSecond == 0f && pc.shootSpeed > 0f)
             {
-                current.DamagePerBullet = 1f + prefs.GetFloat("powerAdd");
+                current.DamagePerBullet = 1f + prefs.GetFloat(SavedProgress.PowerAdd);
                 current.BulletsPerSecond = MathF.Max(1f, pc.shootDiv) / pc.shootSpeed;
             }
-            if (ui.levelType == 5 && current.Boss == null && scene!.Tagged("Boss").First is { } boss)
+            if (ui.LevelKind == LevelType.Boss && current.Boss == null && scene!.Tagged(Tags.Boss).First is { } boss)
             {
                 current.Boss = BossCard.NameOf(boss) is { Length: > 0 } name ? name : boss.Name;
                 current.BossHp = ui.scoreTarget;
@@ -176,7 +184,7 @@ public sealed class BotRun : IDisposable
         var alive = pc?.alive ?? true;
         if (wasAlive && !alive) current.Deaths++;
         wasAlive = alive;
-        var nowLives = prefs.GetInt("extraLives");
+        var nowLives = prefs.GetInt(SavedProgress.ExtraLives);
         if (nowLives < lives) current.LivesUsed += lives - nowLives;
         lives = nowLives;
         current.CoinsAtEnd = coins;

@@ -1,9 +1,13 @@
 using System.Globalization;
 using System.Numerics;
-using Rockfall.Desktop;
-using Rockfall.Game;
+using Rockfall.Desktop.Cli;
+using Rockfall.Game.Bosses;
+using Rockfall.Game.Cannon;
+using Rockfall.Game.Flow;
+using Rockfall.Game.Rocks;
 using Rockfall.Game.Scenes;
-using Rockfall.Platform;
+using Rockfall.Platform.Physics;
+using Rockfall.Platform.Scenes;
 
 namespace Rockfall.Bench;
 
@@ -71,20 +75,20 @@ public static class CannonDps
             var host = session.Host;
             host.AddScene(SceneName, scene => Build(scene, rocks));
             var prefs = host.Prefs;
-            prefs.SetInt("currentLevel", u.Level);
-            prefs.SetFloat("shootAdd", u.ShootAdd);
-            prefs.SetFloat("powerAdd", u.PowerAdd);
-            prefs.SetInt("Cannon-" + cannon, 1);
-            prefs.SetString(CannonKinds.SelectedKey, cannon);
+            prefs.SetInt(SavedProgress.CurrentLevel, u.Level);
+            prefs.SetFloat(SavedProgress.ShootAdd, u.ShootAdd);
+            prefs.SetFloat(SavedProgress.PowerAdd, u.PowerAdd);
+            prefs.SetInt(SavedProgress.CannonKey(cannon), 1);
+            prefs.SetString(SavedProgress.SelectedCannon, cannon);
             host.LoadScene(SceneName);
             // The load happens at the end of a frame, the new scene's creation steps in the next.
             for (var i = 0; i < 10 && host.Scene?.Name != SceneName; i++) host.Step(PlayBench.Frame);
             host.Step(PlayBench.Frame);
 
             var scene = host.Scene!;
-            var ui = scene.Tagged("UIController").First!.Get<UIController>()!;
+            var ui = scene.Tagged(Tags.UIController).First!.Get<UIController>()!;
             ui.scoreTarget = int.MaxValue;
-            var pc = scene.Tagged("Player").First!.Get<PlayerControll>()!;
+            var pc = scene.Tagged(Tags.Player).First!.Get<PlayerControll>()!;
             pc.tapToStart();
             var target = scene.Find("Target")?.Get<DpsTarget>();
 
@@ -111,14 +115,14 @@ public static class CannonDps
     {
         PlayfieldContent.Build(scene);
         var ui = scene.Create("UIController");
-        ui.Tag = "UIController";
-        ui.Add(new UIController { levelTypes = Enumerable.Repeat(0, 25).ToList() });
-        var spawner = scene.Tagged("RockGenerator").First!.Get<GenerateRock>()!;
+        ui.Tag = Tags.UIController;
+        ui.Add(new UIController { levelTypes = Enumerable.Repeat((int)LevelType.RockShower, 25).ToList() });
+        var spawner = scene.Tagged(Tags.RockGenerator).First!.Get<GenerateRock>()!;
         if (!rocks)
         {
             spawner.generateEmAll = false;
             var target = scene.Create("Target");
-            target.Tag = "Boss";
+            target.Tag = Tags.Boss;
             target.Position = new Vector3(0f, 9f, -0.8f);
             target.Add(new Body { Kind = BodyKind.Kinematic, UseGravity = false, Mass = 1f });
             target.Add(new BoxCollider { Size = new Vector3(4.6f, 3f, 4.6f) });
@@ -133,7 +137,7 @@ public static class CannonDps
     private static void Steer(Scene scene, PlayerControll pc)
     {
         SceneObject? lowest = null;
-        foreach (var o in scene.Tagged("Rock"))
+        foreach (var o in scene.Tagged(Tags.Rock))
         {
             var p = o.Position;
             if (MathF.Abs(p.X) > 7.5f || p.Y < 1.5f) continue;
@@ -150,11 +154,11 @@ public static class CannonDps
         public double damage;
         private float powerAdd;
 
-        protected override void Create() => powerAdd = Prefs.GetFloat("powerAdd");
+        protected override void Create() => powerAdd = Prefs.GetFloat(SavedProgress.PowerAdd);
 
         protected override void Contact(SceneObject other)
         {
-            if (other.CompareTag("Bullet")) damage += BossKit.Damage(powerAdd);
+            if (other.CompareTag(Tags.Bullet)) damage += BossKit.Damage(powerAdd);
         }
     }
 

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
-using Rockfall.Desktop;
+using Rockfall.Desktop.Cli;
+using Rockfall.Desktop.Replay;
 
 namespace Rockfall.Bench;
 
@@ -47,7 +48,7 @@ public static class Determinism
         {
             var options = Options.Parse(new[] { "--headless", "--data-dir", dir, "--start-time", "2026-12-23T10:00:00", "--seed", "4", "--autoplay" });
             using var session = new Session(options, window: false, TextWriter.Null);
-            Autoplay.Attach(session);
+            session.AttachBot();
             // The bot's own share of each frame, timed around its tick.
             var bot = session.BeforeStep!;
             long botTicks = 0;

@@ -1,6 +1,9 @@
 using System.Globalization;
-using Rockfall.Game;
-using Rockfall.Platform;
+using Rockfall.Game.Cannon;
+using Rockfall.Game.Flow;
+using Rockfall.Game.Rocks;
+using Rockfall.Platform.Physics;
+using Rockfall.Platform.Scenes;
 
 namespace Rockfall.Bench;
 
@@ -49,15 +52,15 @@ public static class LevelTrial
             if (level == 0) level = rec.Level;
             if (rec.Level != level || rec.PlaySeconds > minutes * 60f) break;
             var scene = run.Host.Scene;
-            var pc = scene?.Tagged("Player").First?.Get<PlayerControll>();
+            var pc = scene?.Tagged(Tags.Player).First?.Get<PlayerControll>();
             var alive = pc?.alive ?? true;
             if (wasAlive && !alive && scene != null && pc != null)
             {
                 if (describe) Describe(scene, pc.Obj.Position, rec.PlaySeconds);
                 if (NearestIsBoss(scene, pc.Obj.Position)) byBoss++;
                 else byRock++;
-                var ui = scene.Tagged("UIController").First?.Get<UIController>();
-                if (ui is { levelType: 5 }) left.Add(((int)(ui.scoreTarget - ui.score)).ToString(c));
+                var ui = scene.Tagged(Tags.UIController).First?.Get<UIController>();
+                if (ui is { LevelKind: LevelType.Boss }) left.Add(((int)(ui.scoreTarget - ui.score)).ToString(c));
             }
             wasAlive = alive;
         }
@@ -69,9 +72,9 @@ public static class LevelTrial
     {
         var c = CultureInfo.InvariantCulture;
         Console.WriteLine(string.Format(c, "death at {0:F1} s, cannon x {1:F2}", t, at.X));
-        foreach (var o in scene.Tagged("Boss"))
+        foreach (var o in scene.Tagged(Tags.Boss))
             Console.WriteLine(string.Format(c, "  boss {0} at ({1:F2}, {2:F2}) gap {3:F2}", o.Name, o.Position.X, o.Position.Y, Gap(o, at)));
-        foreach (var o in scene.Tagged("Rock"))
+        foreach (var o in scene.Tagged(Tags.Rock))
         {
             var v = o.Get<Body>()?.Velocity ?? default;
             Console.WriteLine(string.Format(c, "  rock at ({0:F2}, {1:F2}) v ({2:F2}, {3:F2}) r {4:F2} hp {5} gap {6:F2}", o.Position.X, o.Position.Y,
@@ -83,9 +86,9 @@ public static class LevelTrial
     private static bool NearestIsBoss(Scene scene, System.Numerics.Vector3 at)
     {
         var boss = float.PositiveInfinity;
-        foreach (var o in scene.Tagged("Boss")) boss = MathF.Min(boss, Gap(o, at));
+        foreach (var o in scene.Tagged(Tags.Boss)) boss = MathF.Min(boss, Gap(o, at));
         var rock = float.PositiveInfinity;
-        foreach (var o in scene.Tagged("Rock")) rock = MathF.Min(rock, Gap(o, at));
+        foreach (var o in scene.Tagged(Tags.Rock)) rock = MathF.Min(rock, Gap(o, at));
         return boss < rock;
     }
 

@@ -1,5 +1,7 @@
 using System.Globalization;
-using Rockfall.Platform;
+using Rockfall.Game.Flow;
+using Rockfall.Platform.Audio;
+using Rockfall.Platform.Hosting;
 
 namespace Rockfall.Bench;
 
@@ -28,7 +30,7 @@ public static class MixerBench
     private static void Measure(int sourceCount, int shotCount, bool mixing, bool gameMix = false)
     {
         var host = new Host();
-        if (gameMix) Rockfall.Game.GameMix.Apply(host.Mixer);
+        if (gameMix) Rockfall.Game.Audio.GameMix.Apply(host.Mixer);
         var speakers = new AudioSource[sourceCount];
         host.AddScene("bench", scene =>
         {
@@ -81,8 +83,8 @@ public static class MixLoudness
             Directory.CreateDirectory(data);
             // A returning player on level 1, so that no first start runs and both runs begin alike.
             File.WriteAllText(Path.Combine(data, "prefs.json"), $$"""
-                { "int": { "Cannon-base": 1, "currentLevel": {{level}}, "extraLives": 3, "lastTrack": 1, "totalCoins": 0 },
-                  "float": { "bgmVolume": {{(music ? 1 : 0)}}, "sfxVolume": 1, "shootAdd": {{fireSpeed.ToString(CultureInfo.InvariantCulture)}} }, "string": {} }
+                { "int": { "{{SavedProgress.CannonBase}}": 1, "{{SavedProgress.CurrentLevel}}": {{level}}, "{{SavedProgress.ExtraLives}}": 3, "{{SavedProgress.LastTrack}}": 1, "{{SavedProgress.TotalCoins}}": 0 },
+                  "float": { "{{SavedProgress.BgmVolume}}": {{(music ? 1 : 0)}}, "{{SavedProgress.SfxVolume}}": 1, "{{SavedProgress.ShootAdd}}": {{fireSpeed.ToString(CultureInfo.InvariantCulture)}} }, "string": {} }
                 """);
             var wav = Path.Combine(outDir, name + ".wav");
             var args = new List<string> { program, "--headless", "--data-dir", data, "--audio-out", wav, "--frames", ((int)(length * 60)).ToString(CultureInfo.InvariantCulture),
@@ -185,7 +187,7 @@ public static class MixLoudness
 
     private static void WriteWav(string path, float[] samples)
     {
-        using var wav = new Rockfall.Desktop.WavRecorder(path);
+        using var wav = new Rockfall.Desktop.Cli.WavRecorder(path);
         wav.Write(samples);
     }
 }

@@ -1,7 +1,8 @@
 using System.Diagnostics;
-using Rockfall.Desktop;
+using Rockfall.Desktop.Cli;
 using Rockfall.Game.Content;
-using Rockfall.Platform;
+using Rockfall.Game.Content.Music;
+using Rockfall.Platform.Audio;
 
 namespace Rockfall.Bench;
 

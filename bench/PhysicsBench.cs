@@ -1,7 +1,11 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
-using Rockfall.Platform;
+using Rockfall.Game.Flow;
+using Rockfall.Platform.Core;
+using Rockfall.Platform.Hosting;
+using Rockfall.Platform.Physics;
+using Rockfall.Platform.Scenes;
 
 namespace Rockfall.Bench;
 
@@ -76,19 +80,19 @@ public static class PhysicsBench
     private static void Build(Scene scene, bool volleys, int rocks, int standingBullets)
     {
         var ground = scene.Create("Ground");
-        ground.Tag = "Ground";
+        ground.Tag = Tags.Ground;
         ground.Position = new Vector3(0, -0.5f, 0);
         ground.Add(new BoxCollider { Size = new Vector3(18, 1, 4) });
         foreach (var side in new[] { -1f, 1f })
         {
             var wall = scene.Create("Wall");
-            wall.Tag = "Wall";
+            wall.Tag = Tags.Wall;
             wall.Position = new Vector3(side * 8.5f, 10, 0);
             wall.Add(new BoxCollider { Size = new Vector3(1, 21, 4) });
         }
 
         var cannon = scene.Create("Player");
-        cannon.Tag = "Player";
+        cannon.Tag = Tags.Player;
         cannon.Position = new Vector3(0, 0.6f, 0);
         cannon.Add(new Body { Kind = BodyKind.Kinematic, UseGravity = false });
         cannon.Add(new BoxCollider { Size = new Vector3(1.6f, 1.2f, 1f) });
@@ -99,7 +103,7 @@ public static class PhysicsBench
         for (var i = 0; i < rocks; i++)
         {
             var rock = scene.Create("Rock");
-            rock.Tag = "Rock";
+            rock.Tag = Tags.Rock;
             rock.Position = new Vector3(-7f + 14f * (float)random.NextDouble(), 3f + 12f * (float)random.NextDouble(), 0);
             rock.LocalScale = new Vector3(0.8f + 1.6f * (float)random.NextDouble());
             rock.Add(new Body
@@ -114,7 +118,7 @@ public static class PhysicsBench
         }
 
         var bullet = scene.Template("Bullet");
-        bullet.Tag = "Bullet";
+        bullet.Tag = Tags.Bullet;
         bullet.Add(new Body { Kind = BodyKind.Kinematic, UseGravity = false });
         bullet.Add(new BoxCollider { Size = new Vector3(0.15f, 0.4f, 0.15f), ReportOnly = true });
         bullet.Add<Rise>();
@@ -142,7 +146,7 @@ public static class PhysicsBench
     {
         protected override void Contact(SceneObject other)
         {
-            if (other.CompareTag("Ground") || other.CompareTag("Player")) Get<Body>()!.AddImpulse(new Vector3(0, 0.05f, 0));
+            if (other.CompareTag(Tags.Ground) || other.CompareTag(Tags.Player)) Get<Body>()!.AddImpulse(new Vector3(0, 0.05f, 0));
         }
     }
 
@@ -171,8 +175,8 @@ public static class PhysicsBench
             for (var i = 0; i < 10; i++)
             {
                 var b = Clone(Bullet!, at + new Vector3(-0.9f + 0.2f * i, 1.2f, 0), Quaternion.Identity);
-                foreach (var other in Tagged("Bullet")) Host.Physics.Ignore(b, other);
-                foreach (var wall in Tagged("Wall")) Host.Physics.Ignore(b, wall);
+                foreach (var other in Tagged(Tags.Bullet)) Host.Physics.Ignore(b, other);
+                foreach (var wall in Tagged(Tags.Wall)) Host.Physics.Ignore(b, wall);
                 Destroy(b, 1.7f);
             }
         }

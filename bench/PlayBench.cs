@@ -1,8 +1,11 @@
 using System.Diagnostics;
 using System.Globalization;
-using Rockfall.Desktop;
-using Rockfall.Game;
-using Rockfall.Platform;
+using Rockfall.Desktop.Cli;
+using Rockfall.Game.Cannon;
+using Rockfall.Game.Flow;
+using Rockfall.Game.Rocks;
+using Rockfall.Platform.Hosting;
+using Rockfall.Platform.Scenes;
 
 namespace Rockfall.Bench;
 
@@ -91,12 +94,12 @@ public static class PlayBench
             // The first frame loads the level on the fresh data folder: the first start writes its starting values
             // (and would wipe an upgrade stored before it).
             session.Frame(Frame);
-            if (load == Load.Heaviest) host.Prefs.SetFloat("shootAdd", fireSpeed);
+            if (load == Load.Heaviest) host.Prefs.SetFloat(SavedProgress.ShootAdd, fireSpeed);
             // The store is read at creation: start the level afresh with it.
             host.LoadScene(Rockfall.Game.Scenes.GameScenes.StartScene);
             session.Frame(Frame);
 
-            Autoplay.Attach(session);
+            session.AttachBot();
             var warmUp = load == Load.Heaviest ? 8f : 3f;
             if (load == Load.Heaviest) Prepare(host, rocks);
 
@@ -149,10 +152,10 @@ public static class PlayBench
             times[i] = (t1 - t0) * 1000.0 / Stopwatch.Frequency;
             if (host.Scene != null)
             {
-                var alive = host.Scene.Tagged("Bullet").Count;
+                var alive = host.Scene.Tagged(Tags.Bullet).Count;
                 bulletFrames += alive;
                 peakBullets = Math.Max(peakBullets, alive);
-                peakRocks = Math.Max(peakRocks, host.Scene.Tagged("Rock").Count);
+                peakRocks = Math.Max(peakRocks, host.Scene.Tagged(Tags.Rock).Count);
             }
         }
         AllocationSampler.Current?.Stop();
@@ -193,8 +196,8 @@ public static class PlayBench
         {
             Rockfall.Game.Scenes.PlayfieldContent.Build(scene);
             var ui = scene.Create("UIController");
-            ui.Tag = "UIController";
-            ui.Add(new UIController { level = 1, levelType = 0 });
+            ui.Tag = Tags.UIController;
+            ui.Add(new UIController { level = 1, LevelKind = LevelType.RockShower });
         });
         host.LoadScene(name);
     }
@@ -209,7 +212,7 @@ public static class PlayBench
     private static void Prepare(Host host, int rocks)
     {
         var scene = host.Scene!;
-        foreach (var o in scene.Tagged("RockGenerator"))
+        foreach (var o in scene.Tagged(Tags.RockGenerator))
         {
             var spawner = o.Get<GenerateRock>()!;
             spawner.spawnTime = 0.3f;
@@ -229,7 +232,7 @@ public static class PlayBench
     /// <summary>The cannon cannot die.</summary>
     internal static void KeepCannon(Scene scene)
     {
-        foreach (var o in scene.Tagged("Player"))
+        foreach (var o in scene.Tagged(Tags.Player))
         {
             var pc = o.Get<PlayerControll>()!;
             pc.imuneState = true;
@@ -243,7 +246,7 @@ public static class PlayBench
         var shared = GenerateRock.Shared(host);
         shared.maximum = rocks;
         shared.difficulty = difficulty;
-        foreach (var o in scene.Tagged("Rock"))
+        foreach (var o in scene.Tagged(Tags.Rock))
         {
             // A rock bounced off an immune cannon would double its hop every time and leave the field.
             var rock = o.Get<IamRock>()!;

@@ -123,12 +123,12 @@ for (var i = 0; i < args.Length; i++)
             return 2;
     }
 }
-if (what.Count == 0) what.AddRange(new[] { "heavy", "ordinary" });
+if (what.Count == 0) what.AddRange(["heavy", "ordinary"]);
 
 // A headless game never hears its music, so it renders none; nor do these runs, unless the music is what is measured.
 // Otherwise the music's render thread shares the one core with the frames being timed and its buffers bring gen2
 // collections into them.
-if (!what.Contains("music")) Rockfall.Game.Content.GameMusic.NeverHeard();
+if (!what.Contains("music")) Rockfall.Game.Content.Music.GameMusic.NeverHeard();
 
 if (oneCore && OperatingSystem.IsLinux())
 {

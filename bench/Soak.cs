@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Rockfall.Game.Flow;
 
 namespace Rockfall.Bench;
 
@@ -75,7 +76,7 @@ public static class Soak
         var c = CultureInfo.InvariantCulture;
         var parts = new List<string>();
         foreach (var l in run.Levels)
-            if (l.Type == 5) parts.Add(string.Format(c, "{0}:{1}{2}", l.Level, l.Deaths, l.Won ? "" : "*"));
+            if (l.Type == (int)LevelType.Boss) parts.Add(string.Format(c, "{0}:{1}{2}", l.Level, l.Deaths, l.Won ? "" : "*"));
         return parts.Count == 0 ? "-" : string.Join(" ", parts);
     }
 }

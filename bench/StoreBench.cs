@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using System.Globalization;
-using Rockfall.Platform;
+using Rockfall.Game.Flow;
+using Rockfall.Platform.Core;
+using Rockfall.Platform.Store;
 
 namespace Rockfall.Bench;
 
@@ -22,7 +24,7 @@ public static class StoreBench
             var times = new double[saves];
             for (var i = 0; i < saves; i++)
             {
-                prefs.SetInt("totalCoins", i);
+                prefs.SetInt(SavedProgress.TotalCoins, i);
                 var t = Stopwatch.GetTimestamp();
                 prefs.Flush();
                 times[i] = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
@@ -47,11 +49,13 @@ public static class StoreBench
     /// <summary>The keys the game keeps, with values of their kinds.</summary>
     private static void Fill(Prefs p)
     {
-        foreach (var k in new[] { "currentLevel", "currentEnv", "bossID", "totalCoins", "totalGems", "extraLives", "goldBox",
-                     "Cannon-base", "Cannon-zap", "Cannon-plasma", "Cannon-minigun", "Cannon-mortar", "notificationsEnabled", "lastTrack" })
-            p.SetInt(k, 7);
-        foreach (var k in new[] { "shootAdd", "powerAdd", "coinsAdd", "maxScore", "bgmVolume", "sfxVolume" }) p.SetFloat(k, 12.5f);
-        foreach (var k in new[] { "lastLootBoxTime", "lastAddTime", "PlayerID", "DefDeepLink" }) p.SetString(k, StoredTime.Write(DateTime.Now));
+        foreach (var k in SavedProgress.Keys)
+            switch (k.Kind)
+            {
+                case SavedKind.Int: p.SetInt(k.Name, 7); break;
+                case SavedKind.Float: p.SetFloat(k.Name, 12.5f); break;
+                default: p.SetString(k.Name, StoredTime.Write(DateTime.Now)); break;
+            }
     }
 
     private static void Print(string what, double[] ms, long? bytes)

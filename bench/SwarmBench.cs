@@ -1,7 +1,10 @@
-using Rockfall.Desktop;
-using Rockfall.Game;
+using Rockfall.Desktop.Cli;
+using Rockfall.Game.Bosses;
+using Rockfall.Game.Flow;
+using Rockfall.Game.Rocks;
 using Rockfall.Game.Scenes;
-using Rockfall.Platform;
+using Rockfall.Platform.Hosting;
+using Rockfall.Platform.Scenes;
 
 namespace Rockfall.Bench;
 
@@ -28,13 +31,13 @@ public static class SwarmBench
             host.AddScene(SceneName, scene => Build(scene, six));
             // The first frame loads the level on the fresh data folder: the first start writes its starting values.
             session.Frame(PlayBench.Frame);
-            host.Prefs.SetFloat("shootAdd", 3600f);
-            host.Prefs.SetInt("currentLevel", 5);
-            host.Prefs.SetInt("bossID", 0);
+            host.Prefs.SetFloat(SavedProgress.ShootAdd, 3600f);
+            host.Prefs.SetInt(SavedProgress.CurrentLevel, 5);
+            host.Prefs.SetInt(SavedProgress.BossId, 0);
             host.LoadScene(SceneName);
             session.Frame(PlayBench.Frame);
 
-            Autoplay.Attach(session);
+            session.AttachBot();
             // Warm up: the swarm assembles, the start tap, rocks up to the limits, a full stream of bullets, the JIT.
             for (var t = 0f; t < 8f; t += PlayBench.Frame)
             {
@@ -42,7 +45,7 @@ public static class SwarmBench
                 Keep(host);
                 host.Step(PlayBench.Frame);
             }
-            var members = host.Scene!.Tagged("Boss").Count;
+            var members = host.Scene!.Tagged(Tags.Boss).Count;
             if (members != 12) Console.Error.WriteLine("swarm bench: " + members + " members alive after the warm-up");
             return PlayBench.Measure(session, seconds, Keep, PlayBench.SettleSeconds);
         }
@@ -56,7 +59,7 @@ public static class SwarmBench
     private static void Build(Scene scene, bool six)
     {
         GameScene.Build(scene);
-        var spawner = scene.Tagged("RockGenerator").First!.Get<GenerateRock>()!;
+        var spawner = scene.Tagged(Tags.RockGenerator).First!.Get<GenerateRock>()!;
         spawner.spawnTime = 0.3f;
         // A boss level has a rhythm of its own; the load wants the fast one from the first moment.
         spawner.bossSpawnTime = 0.3f;
@@ -64,7 +67,7 @@ public static class SwarmBench
         // The level's difficulty, which the members read at their creation: the spawner's start value times 25 / 3 at level 5.
         spawner.initDiff = Difficulty * 3f / 25f;
         var coin = spawner.enemy!.Get<IamRock>()!.coin!;
-        var ui = scene.Tagged("UIController").First!.Get<UIController>()!;
+        var ui = scene.Tagged(Tags.UIController).First!.Get<UIController>()!;
         var first = six ? SwarmContent.BossSix(scene, coin) : SwarmContent.BossThree(scene, coin);
         // Twelve members, the components' own size and the heaviest swarm, whatever the shipped swarms hold.
         if (six) first.Get<bossSix>()!.bossCount = first.Get<bossSix>()!.bossInst!.Get<bossSix>()!.bossCount = 12;
@@ -80,6 +83,6 @@ public static class SwarmBench
         PlayBench.KeepCannon(scene);
         // The grid swarm stops the rocks at its creation and the ring swarm limits them to 3: the load wants all 12.
         PlayBench.KeepRocks(host, scene, Difficulty);
-        foreach (var o in scene.Tagged("RockGenerator")) o.Get<GenerateRock>()!.totalMaximum = 12;
+        foreach (var o in scene.Tagged(Tags.RockGenerator)) o.Get<GenerateRock>()!.totalMaximum = 12;
     }
 }

@@ -7,8 +7,8 @@ namespace Rockfall.Bench;
 /// </summary>
 public static class ThreadClock
 {
-    public static readonly bool Available = Rockfall.Desktop.ThreadTime.Available;
+    public static readonly bool Available = Rockfall.Desktop.Window.ThreadTime.Available;
 
     /// <summary>The thread's processor time in milliseconds, or 0 where it cannot be read.</summary>
-    public static double NowMs() => Rockfall.Desktop.ThreadTime.NowMs();
+    public static double NowMs() => Rockfall.Desktop.Window.ThreadTime.NowMs();
 }

@@ -1,5 +1,8 @@
 using System.Numerics;
-using Rockfall.Platform;
+using Rockfall.Platform.Anim;
+using Rockfall.Platform.Fx;
+using Rockfall.Platform.Hosting;
+using Rockfall.Platform.Ui;
 
 namespace Rockfall.Bench;
 

@@ -1,7 +1,9 @@
 using System.Globalization;
-using Rockfall.Desktop;
-using Rockfall.Game;
-using Rockfall.Platform;
+using Rockfall.Bot;
+using Rockfall.Desktop.Cli;
+using Rockfall.Game.Cannon;
+using Rockfall.Game.Flow;
+using Rockfall.Platform.Store;
 
 namespace Rockfall.Bench;
 
@@ -52,8 +54,8 @@ public static class WinRate
                 session.Frame(PlayBench.Frame);
                 // Play is time the game runs: the start screen before the tap stands still.
                 if (host.Time.Scale > 0f) played += host.Time.Delta;
-                ui = host.Scene?.Tagged("UIController").First?.Get<UIController>();
-                var pc = host.Scene?.Tagged("Player").First?.Get<PlayerControll>();
+                ui = host.Scene?.Tagged(Tags.UIController).First?.Get<UIController>();
+                var pc = host.Scene?.Tagged(Tags.Player).First?.Get<PlayerControll>();
                 if (ui == null || pc == null) break;
                 if (ui.score >= ui.scoreTarget && ui.scoreTarget > 0) return new(seed, true, played, ui.score, ui.scoreTarget);
                 if (!pc.alive) return new(seed, false, played, ui.score, ui.scoreTarget);

@@ -1,4 +1,4 @@
-using Rockfall.Desktop;
+using Rockfall.Desktop.Cli;
 
 Session.ConfigureGc();
-return Cli.Run(args, ownProcess: true);
+return Launcher.Run(args, ownProcess: true);

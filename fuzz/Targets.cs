@@ -1,7 +1,10 @@
 using System.Text;
-using Rockfall.Desktop;
-using Rockfall.Game;
-using Rockfall.Platform;
+using Rockfall.Desktop.Cli;
+using Rockfall.Desktop.Replay;
+using Rockfall.Game.Flow;
+using Rockfall.Platform.Core;
+using Rockfall.Platform.Services;
+using Rockfall.Platform.Store;
 
 namespace Rockfall.Fuzz;
 
@@ -76,7 +79,7 @@ public static class Targets
         var path = Put("fuzz-play.replay", bytes);
         var output = new StringWriter();
         var errors = new StringWriter();
-        var code = Cli.Run(["--headless", "--replay", path, "--frames", "1200"], output, errors);
+        var code = Launcher.Run(["--headless", "--replay", path, "--frames", "1200"], output, errors);
         if (code is not (0 or 2 or ReplayReport.Differs) || errors.ToString().Contains("unexpected error", StringComparison.Ordinal))
             throw new InvalidOperationException($"exit {code}: {errors}");
     }

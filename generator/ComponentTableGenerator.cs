@@ -22,8 +22,8 @@ namespace Rockfall.Generator;
 [Generator(LanguageNames.CSharp)]
 public sealed class ComponentTableGenerator : IIncrementalGenerator
 {
-    private const string ComponentName = "Rockfall.Platform.Component";
-    private const string SceneObjectName = "Rockfall.Platform.SceneObject";
+    private const string ComponentName = "Rockfall.Platform.Scenes.Component";
+    private const string SceneObjectName = "Rockfall.Platform.Scenes.SceneObject";
 
     private static readonly DiagnosticDescriptor Unnameable = new(
         "RF0001", "A component field the generated table cannot reach",
@@ -104,7 +104,7 @@ public sealed class ComponentTableGenerator : IIncrementalGenerator
         sb.AppendLine("    [ModuleInitializer]");
         sb.AppendLine("    internal static void Register()");
         sb.AppendLine("    {");
-        foreach (var t in ok) sb.AppendLine($"        global::Rockfall.Platform.ComponentTable.Add({t.Key}.Info());");
+        foreach (var t in ok) sb.AppendLine($"        global::Rockfall.Platform.Scenes.ComponentTable.Add({t.Key}.Info());");
         sb.AppendLine("    }");
         sb.AppendLine("}");
         foreach (var t in ok)
@@ -170,7 +170,7 @@ public sealed class ComponentTableGenerator : IIncrementalGenerator
                         accessors.AppendLine($"    private static extern void {accessor}({self});");
                         methods.Add($"            case \"{m.Name}\": return () => {accessor}(o);");
                         if (!isRoot && m.Name is "Frame" or "LateFrame" or "PhysicsStep")
-                            steps.Add("global::Rockfall.Platform.ComponentSteps." + m.Name);
+                            steps.Add("global::Rockfall.Platform.Scenes.ComponentSteps." + m.Name);
                         break;
                     case IFieldSymbol { IsStatic: false, IsConst: false } f:
                         if (isRoot || f.IsReadOnly || f.IsFixedSizeBuffer) break;
@@ -188,7 +188,7 @@ public sealed class ComponentTableGenerator : IIncrementalGenerator
             code.AppendLine($"internal static class {key}");
             code.AppendLine("{");
             code.Append(accessors);
-            code.AppendLine("    private static global::System.Action? Call(global::Rockfall.Platform.Component c, string name)");
+            code.AppendLine("    private static global::System.Action? Call(global::Rockfall.Platform.Scenes.Component c, string name)");
             code.AppendLine("    {");
             if (methods.Count > 0)
             {
@@ -200,7 +200,7 @@ public sealed class ComponentTableGenerator : IIncrementalGenerator
             }
             code.AppendLine("        return null;");
             code.AppendLine("    }");
-            code.AppendLine("    private static void Copy(global::Rockfall.Platform.Component from, global::Rockfall.Platform.Component to)");
+            code.AppendLine("    private static void Copy(global::Rockfall.Platform.Scenes.Component from, global::Rockfall.Platform.Scenes.Component to)");
             code.AppendLine("    {");
             if (copies.Length > 0)
             {
@@ -209,7 +209,7 @@ public sealed class ComponentTableGenerator : IIncrementalGenerator
                 code.Append(copies);
             }
             code.AppendLine("    }");
-            code.AppendLine("    private static void Remap(global::Rockfall.Platform.Component c, global::System.Collections.Generic.Dictionary<object, object> map)");
+            code.AppendLine("    private static void Remap(global::Rockfall.Platform.Scenes.Component c, global::System.Collections.Generic.Dictionary<object, object> map)");
             code.AppendLine("    {");
             if (remaps.Length > 0)
             {
@@ -217,8 +217,8 @@ public sealed class ComponentTableGenerator : IIncrementalGenerator
                 code.Append(remaps);
             }
             code.AppendLine("    }");
-            var stepText = steps.Count == 0 ? "global::Rockfall.Platform.ComponentSteps.None" : string.Join(" | ", steps);
-            code.AppendLine($"    internal static global::Rockfall.Platform.ComponentInfo Info() => new({typeOf}, {stepText}, Call, Copy, Remap);");
+            var stepText = steps.Count == 0 ? "global::Rockfall.Platform.Scenes.ComponentSteps.None" : string.Join(" | ", steps);
+            code.AppendLine($"    internal static global::Rockfall.Platform.Scenes.ComponentInfo Info() => new({typeOf}, {stepText}, Call, Copy, Remap);");
             code.AppendLine("}");
             return new Described(key, code.ToString(), errors.ToImmutableArray());
         }
@@ -244,16 +244,16 @@ public sealed class ComponentTableGenerator : IIncrementalGenerator
             switch (kind)
             {
                 case RemapKind.One:
-                    remaps.AppendLine($"        global::Rockfall.Platform.CloneMap.One(ref {accessor}(o), map);");
+                    remaps.AppendLine($"        global::Rockfall.Platform.Scenes.CloneMap.One(ref {accessor}(o), map);");
                     break;
                 case RemapKind.Array:
-                    remaps.AppendLine($"        global::Rockfall.Platform.CloneMap.Array(ref {accessor}(o), map);");
+                    remaps.AppendLine($"        global::Rockfall.Platform.Scenes.CloneMap.Array(ref {accessor}(o), map);");
                     break;
                 case RemapKind.List:
-                    remaps.AppendLine($"        global::Rockfall.Platform.CloneMap.List(ref {accessor}(o), map);");
+                    remaps.AppendLine($"        global::Rockfall.Platform.Scenes.CloneMap.List(ref {accessor}(o), map);");
                     break;
                 case RemapKind.Sequence:
-                    remaps.AppendLine($"        global::Rockfall.Platform.CloneMap.Sequence<{element!.ToDisplayString(Full)}, {fieldType.ToDisplayString(Full)}>(ref {accessor}(o), map);");
+                    remaps.AppendLine($"        global::Rockfall.Platform.Scenes.CloneMap.Sequence<{element!.ToDisplayString(Full)}, {fieldType.ToDisplayString(Full)}>(ref {accessor}(o), map);");
                     break;
             }
         }

@@ -1,7 +1,7 @@
 using System.Runtime.InteropServices;
-using Rockfall.Platform;
+using Rockfall.Platform.Audio;
 
-namespace Rockfall.Desktop;
+namespace Rockfall.Desktop.Audio;
 
 /// <summary>
 /// The default ALSA playback device, opened without blocking: a write takes what fits and returns, so a device
@@ -37,7 +37,7 @@ internal sealed unsafe class AlsaSink : ISoundSink
             if (e < 0)
             {
                 failure = Error(e);
-                snd_pcm_close(handle);
+                _ = snd_pcm_close(handle);
                 return null;
             }
             return new AlsaSink(handle);
@@ -82,8 +82,9 @@ internal sealed unsafe class AlsaSink : ISoundSink
         pcm = 0;
         if (h == 0) return;
         // Dropping what is queued returns at once, where draining would wait for it to play.
-        snd_pcm_drop(h);
-        snd_pcm_close(h);
+        // A device that fails to stop or close is let go all the same: there is nothing more to do with it.
+        _ = snd_pcm_drop(h);
+        _ = snd_pcm_close(h);
     }
 
     private static string Error(int e) => Marshal.PtrToStringUTF8(snd_strerror(e)) ?? ("error " + e);

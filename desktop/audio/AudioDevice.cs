@@ -2,9 +2,10 @@ using System.Diagnostics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Raylib_cs;
-using Rockfall.Platform;
+using Rockfall.Platform.Audio;
+using Rockfall.Platform.Hosting;
 
-namespace Rockfall.Desktop;
+namespace Rockfall.Desktop.Audio;
 
 /// <summary>Streams the host's mix to the sound device; with no device the game runs silent after one warning.</summary>
 /// <remarks>

@@ -1,4 +1,4 @@
-namespace Rockfall.Desktop;
+namespace Rockfall.Desktop.Audio;
 
 /// <summary>Where the feeder's sound goes: a sound card's stream, or a stand-in in the tests.</summary>
 /// <remarks>Every call returns at once: a sink never waits for its device.</remarks>

@@ -1,4 +1,4 @@
-namespace Rockfall.Desktop;
+namespace Rockfall.Desktop.Audio;
 
 /// <summary>
 /// A fixed ring of interleaved stereo frames between one writer (the game's thread, each frame's mix) and one reader

@@ -1,7 +1,7 @@
 using System.Diagnostics;
-using Rockfall.Platform;
+using Rockfall.Platform.Audio;
 
-namespace Rockfall.Desktop;
+namespace Rockfall.Desktop.Audio;
 
 /// <summary>
 /// A thread of its own that moves the mix from the ring into a sink, paced by the wall clock: a device with no clock

@@ -1,7 +1,12 @@
 using System.Numerics;
-using Rockfall.Platform;
+using Rockfall.Game.Flow;
+using Rockfall.Platform.Core;
+using Rockfall.Platform.Hosting;
+using Rockfall.Platform.Physics;
+using Rockfall.Platform.Render;
+using Rockfall.Platform.Scenes;
 
-namespace Rockfall.Desktop;
+namespace Rockfall.Desktop.Cli;
 
 public static partial class DemoScenes
 {
@@ -22,12 +27,12 @@ public static partial class DemoScenes
         var aspect = (float)scene.Host.Input.ScreenWidth / scene.Host.Input.ScreenHeight;
         var size = MathF.Max(9f, 9.5f / aspect);
         var cam = scene.Create("Main Camera");
-        cam.Tag = "MainCamera";
+        cam.Tag = Tags.MainCamera;
         cam.Position = new Vector3(0, size - 3f, -10);
         cam.Add(new Camera { Orthographic = true, OrthographicSize = size, Background = Color.Bytes(120, 180, 235) });
 
         var ground = scene.Create("Ground");
-        ground.Tag = "Ground";
+        ground.Tag = Tags.Ground;
         ground.Position = new Vector3(0, -0.5f, 0);
         ground.LocalScale = new Vector3(18f, 1f, 4f);
         ground.Add(new BoxCollider());
@@ -36,7 +41,7 @@ public static partial class DemoScenes
         foreach (var side in new[] { -1f, 1f })
         {
             var wall = scene.Create(side < 0 ? "Wall Left" : "Wall Right");
-            wall.Tag = "Wall";
+            wall.Tag = Tags.Wall;
             wall.Position = new Vector3(side * 8.5f, 10f, 0);
             wall.LocalScale = new Vector3(1f, 21f, 4f);
             wall.Add(new BoxCollider());

@@ -1,8 +1,13 @@
 using System.Numerics;
+using Rockfall.Game.Flow;
 using Rockfall.Game.Scenes;
-using Rockfall.Platform;
+using Rockfall.Platform.Core;
+using Rockfall.Platform.Hosting;
+using Rockfall.Platform.Render;
+using Rockfall.Platform.Scenes;
+using Rockfall.Platform.Ui;
 
-namespace Rockfall.Desktop;
+namespace Rockfall.Desktop.Cli;
 
 public static partial class DemoScenes
 {
@@ -14,7 +19,7 @@ public static partial class DemoScenes
     private static void BuildShowcaseDemo(Scene scene)
     {
         var cameraObj = scene.Create("Main Camera");
-        cameraObj.Tag = "MainCamera";
+        cameraObj.Tag = Tags.MainCamera;
         cameraObj.Position = new Vector3(0, 0, -10);
         cameraObj.Add(new Camera { Orthographic = true, OrthographicSize = 10f, Background = Color.Bytes(84, 160, 250) });
         // A rock behind the panel: the world goes on being drawn under the interface and its models.

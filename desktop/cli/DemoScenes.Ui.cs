@@ -1,8 +1,15 @@
 using System.Globalization;
 using System.Numerics;
-using Rockfall.Platform;
+using Rockfall.Game.Flow;
+using Rockfall.Platform.Anim;
+using Rockfall.Platform.Core;
+using Rockfall.Platform.Fx;
+using Rockfall.Platform.Hosting;
+using Rockfall.Platform.Render;
+using Rockfall.Platform.Scenes;
+using Rockfall.Platform.Ui;
 
-namespace Rockfall.Desktop;
+namespace Rockfall.Desktop.Cli;
 
 public static partial class DemoScenes
 {
@@ -29,7 +36,7 @@ public static partial class DemoScenes
     private static void BuildUiDemo(Scene scene)
     {
         var cameraObj = scene.Create("Main Camera");
-        cameraObj.Tag = "MainCamera";
+        cameraObj.Tag = Tags.MainCamera;
         cameraObj.Position = new Vector3(0, 0, -10);
         var camera = cameraObj.Add(new Camera { Orthographic = false, FieldOfView = 50f, Background = Sky });
 

@@ -1,6 +1,6 @@
-using Rockfall.Platform;
+using Rockfall.Platform.Hosting;
 
-namespace Rockfall.Desktop;
+namespace Rockfall.Desktop.Cli;
 
 /// <summary>Small scenes that show one engine layer at work (physics, widgets, models in the interface).</summary>
 public static partial class DemoScenes

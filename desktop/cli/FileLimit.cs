@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Rockfall.Desktop;
+namespace Rockfall.Desktop.Cli;
 
 /// <summary>
 /// The number of files the process may hold open. The runtime loads its libraries through open files and a window

@@ -1,6 +1,7 @@
 using Rockfall.Game.Content;
+using Rockfall.Game.Content.Music;
 
-namespace Rockfall.Desktop;
+namespace Rockfall.Desktop.Cli;
 
 /// <summary>Steps frames of 1/60 s as fast as it can, with no window and no sound device.</summary>
 public static class HeadlessRunner

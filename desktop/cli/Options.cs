@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Rockfall.Desktop;
+namespace Rockfall.Desktop.Cli;
 
 /// <summary>The command line, parsed; a bad option or value is a <see cref="UsageException"/>.</summary>
 public sealed class Options
@@ -165,7 +165,7 @@ public sealed class Options
                 case "--uninstall-desktop-entry": o.UninstallDesktopEntry = true; break;
                 case "--replace": o.Replace = true; break;
                 // The desktop starts the game with the link itself as the argument (the entry's %u).
-                case var link when link.StartsWith(Rockfall.Platform.DeepLinks.Scheme + ":", StringComparison.OrdinalIgnoreCase): o.Link = link; break;
+                case var link when link.StartsWith(Rockfall.Platform.Services.DeepLinks.Scheme + ":", StringComparison.OrdinalIgnoreCase): o.Link = link; break;
                 default: throw new UsageException($"unknown option \"{a}\"");
             }
         }

@@ -1,6 +1,6 @@
-using Rockfall.Platform;
+using Rockfall.Platform.Hosting;
 
-namespace Rockfall.Desktop;
+namespace Rockfall.Desktop.Cli;
 
 /// <summary>Every scene the program can start: the game's own and the engine's demo scenes.</summary>
 public static class SceneCatalog

@@ -1,7 +1,8 @@
-using Rockfall.Platform;
 using System.Globalization;
+using Rockfall.Desktop.Window;
+using Rockfall.Platform.Store;
 
-namespace Rockfall.Desktop;
+namespace Rockfall.Desktop.Cli;
 
 /// <summary>One line of an input script: at frame N, do a command.</summary>
 public readonly record struct ScriptCommand(long Frame, string Verb, string[] Args, int Line);

@@ -1,7 +1,11 @@
 using System.Runtime;
-using Rockfall.Platform;
+using Rockfall.Bot;
+using Rockfall.Desktop.Replay;
+using Rockfall.Platform.Core;
+using Rockfall.Platform.Hosting;
+using Rockfall.Platform.Store;
 
-namespace Rockfall.Desktop;
+namespace Rockfall.Desktop.Cli;
 
 /// <summary>What both the window and the headless runner share: the host, its log files, the scenes, the script and the bot.</summary>
 public sealed class Session : IDisposable
@@ -17,6 +21,14 @@ public sealed class Session : IDisposable
 
     /// <summary>Called once per frame before the host steps (the autoplay bot).</summary>
     public Action<Host>? BeforeStep;
+
+    /// <summary>Puts the autoplay bot at the controls, with the seed and the shopping the command line asked for.</summary>
+    public Autoplay.Bot AttachBot()
+    {
+        var bot = new Autoplay.Bot(Options.Seed ?? Autoplay.DefaultSeed) { Buyer = Options.BotShop ? new ShopBuyer() : null };
+        BeforeStep = bot.Tick;
+        return bot;
+    }
 
     public Session(Options options, bool window, TextWriter? stderr = null, StopSignals? stop = null)
     {
@@ -108,7 +120,7 @@ public sealed class Session : IDisposable
         // The log asked for on the command line must work from the start, like a recording; the folder's own log
         // is a convenience and only warns.
         if (extra?.OpenError is { } why) throw new UsageException(why);
-        if (log?.OpenError is { } logWhy) Errors.WriteLine(Platform.Log.WarningMark + logWhy);
+        if (log?.OpenError is { } logWhy) Errors.WriteLine(Rockfall.Platform.Core.Log.WarningMark + logWhy);
         // Headless, the store's autosave waits two seconds of wall time, not of the run's own (much faster) time;
         // a change still reaches the disk within that delay, and everything is written when the run ends.
         var saveTime = window ? null : WallSeconds();
@@ -117,7 +129,7 @@ public sealed class Session : IDisposable
             {
                 log?.Write(line);
                 extra?.Write(line);
-                if (line.StartsWith(Platform.Log.WarningMark, StringComparison.Ordinal)) Errors.WriteLine(line);
+                if (line.StartsWith(Rockfall.Platform.Core.Log.WarningMark, StringComparison.Ordinal)) Errors.WriteLine(line);
             });
         hostReady = host;
         // In the window a flush to disk must never hold up a frame: autosaves and usage events are written on a worker.
@@ -125,7 +137,7 @@ public sealed class Session : IDisposable
         host.Services.Stats.WriteInBackground = window;
         if (ReadOnly)
             host.Log.Warn(folderLock.WhyNotHeld + "; this one runs without saving progress");
-        host.Prefs.Enforce(Rockfall.Game.ProgressLimits.Table);
+        host.Prefs.Enforce(Rockfall.Game.Flow.ProgressLimits.Table);
 
         if (replay != null) Replay = new ReplayPlayer(replay, host);
         if (options.Record != null)
@@ -154,7 +166,7 @@ public sealed class Session : IDisposable
     private void LogFileFailed(string message)
     {
         if (hostReady != null) hostReady.Log.Warn(message);
-        else Errors.WriteLine(Platform.Log.WarningMark + message);
+        else Errors.WriteLine(Rockfall.Platform.Core.Log.WarningMark + message);
     }
 
     private Host? hostReady;

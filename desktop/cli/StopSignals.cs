@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Rockfall.Desktop;
+namespace Rockfall.Desktop.Cli;
 
 /// <summary>
 /// Turns SIGTERM, SIGINT and SIGHUP into a request to stop after the current frame, so the run ends the ordinary

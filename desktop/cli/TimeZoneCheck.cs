@@ -1,7 +1,7 @@
 using System.Text;
-using Rockfall.Platform;
+using Rockfall.Platform.Store;
 
-namespace Rockfall.Desktop;
+namespace Rockfall.Desktop.Cli;
 
 /// <summary>
 /// Looks at the time zone the process is given before anything reads the local time: the runtime reads the zone's

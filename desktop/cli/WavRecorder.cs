@@ -1,7 +1,11 @@
 using System.Buffers.Binary;
-using Rockfall.Platform;
+using Rockfall.Platform.Audio;
+using Rockfall.Platform.Core;
+using Rockfall.Platform.Hosting;
+using Rockfall.Platform.Scenes;
+using Rockfall.Platform.Store;
 
-namespace Rockfall.Desktop;
+namespace Rockfall.Desktop.Cli;
 
 /// <summary>Records the mix of every frame into a 16-bit stereo 44.1 kHz WAV file, written as it comes.</summary>
 /// <remarks>

@@ -2,7 +2,7 @@ using System.ComponentModel;
 using System.Diagnostics;
 using System.Text;
 
-namespace Rockfall.Desktop;
+namespace Rockfall.Desktop.Links;
 
 /// <summary>
 /// Registers the game with the desktop for this user: a freedesktop entry in $XDG_DATA_HOME/applications that also

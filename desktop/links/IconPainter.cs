@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Rockfall.Desktop;
+namespace Rockfall.Desktop.Links;
 
 /// <summary>
 /// Paints the game's icon: the wheeled cannon under a faceted rock, on a rounded square of sky over grass, each shape

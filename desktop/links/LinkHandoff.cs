@@ -2,9 +2,10 @@ using System.Net.Sockets;
 using System.Runtime.InteropServices;
 using System.Security.Cryptography;
 using System.Text;
-using Rockfall.Platform;
+using Rockfall.Desktop.Cli;
+using Rockfall.Platform.Services;
 
-namespace Rockfall.Desktop;
+namespace Rockfall.Desktop.Links;
 
 /// <summary>
 /// The single-instance hand-off: a game window listens on a local socket that only its user can reach, and a second

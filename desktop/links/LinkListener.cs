@@ -1,8 +1,9 @@
 using System.Net.Sockets;
 using System.Text;
-using Rockfall.Platform;
+using Rockfall.Platform.Hosting;
+using Rockfall.Platform.Services;
 
-namespace Rockfall.Desktop;
+namespace Rockfall.Desktop.Links;
 
 /// <summary>
 /// The running game's end of the hand-off: a socket readable and writable by its user only (mode 0600, in a folder

@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
 
-namespace Rockfall.Desktop;
+namespace Rockfall.Desktop.Links;
 
 /// <summary>Writes 8-bit RGBA pictures as PNG files: one IDAT chunk, no filtering, zlib-compressed.</summary>
 internal static class PngWriter

@@ -1,7 +1,7 @@
 using System.Reflection;
-using Rockfall.Platform;
+using Rockfall.Platform.Hosting;
 
-namespace Rockfall.Desktop;
+namespace Rockfall.Desktop.Replay;
 
 /// <summary>
 /// What a build was made from: the program's number and, for each part of the code that decides a run (the engine,
@@ -22,7 +22,7 @@ public sealed record BuildFingerprint(string Number, IReadOnlyList<KeyValuePair<
                      ?? desktop.GetName().Version?.ToString() ?? "0";
         var plus = number.IndexOf('+');
         if (plus >= 0) number = number[..plus];
-        var code = new[] { typeof(Host).Assembly, typeof(Rockfall.Game.UIController).Assembly, desktop };
+        var code = new[] { typeof(Host).Assembly, typeof(Rockfall.Game.Flow.UIController).Assembly, desktop };
         var parts = new List<KeyValuePair<string, string>>();
         for (var i = 0; i < code.Length; i++) parts.Add(new(PartNames[i], Stamp(code[i], "SourceFingerprint")));
         // The packages of all three together: any of them can change how a run plays.

@@ -1,7 +1,9 @@
 using System.Globalization;
-using Rockfall.Platform;
+using Rockfall.Desktop.Cli;
+using Rockfall.Platform.Input;
+using Rockfall.Platform.Store;
 
-namespace Rockfall.Desktop;
+namespace Rockfall.Desktop.Replay;
 
 /// <summary>
 /// A recorded run as a text file: a header (format, program version, seed, start time, advert mode, testers'

@@ -1,6 +1,7 @@
-using Rockfall.Platform;
+using Rockfall.Desktop.Cli;
+using Rockfall.Platform.Hosting;
 
-namespace Rockfall.Desktop;
+namespace Rockfall.Desktop.Replay;
 
 /// <summary>
 /// Plays a recorded run again (<c>--replay FILE</c>): feeds the recorded input at its frames, steps by the recorded

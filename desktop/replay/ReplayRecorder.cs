@@ -1,7 +1,11 @@
 using System.Globalization;
-using Rockfall.Platform;
+using Rockfall.Desktop.Cli;
+using Rockfall.Platform.Core;
+using Rockfall.Platform.Hosting;
+using Rockfall.Platform.Input;
+using Rockfall.Platform.Store;
 
-namespace Rockfall.Desktop;
+namespace Rockfall.Desktop.Replay;
 
 /// <summary>
 /// Writes a run as it is played (<c>--record FILE</c>): the header, then every change the player, the script or the
@@ -40,14 +44,14 @@ public sealed class ReplayRecorder : IInputObserver, IDisposable
         {
             throw new UsageException($"cannot write the replay {path}: {e.Message}");
         }
-        Path_ = path;
+        FilePath = path;
         header.WriteHeader(writer);
         WriteOut(mark: false);
         host.Input.Observer = this;
         host.Ui.ClickObserver = Click;
     }
 
-    public string Path_ { get; }
+    public string FilePath { get; }
 
     private long Frame => host.Time.FrameCount;
 
@@ -106,7 +110,7 @@ public sealed class ReplayRecorder : IInputObserver, IDisposable
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
             {
                 broken = true;
-                host.Log.Warn("the replay " + Path_ + " cannot be written any further (" + e.Message + "); it ends at frame " +
+                host.Log.Warn("the replay " + FilePath + " cannot be written any further (" + e.Message + "); it ends at frame " +
                               Frame + " and the game plays on");
             }
         }

@@ -1,4 +1,6 @@
-namespace Rockfall.Desktop;
+using Rockfall.Desktop.Cli;
+
+namespace Rockfall.Desktop.Replay;
 
 /// <summary>What the program says at the end of a replay, and its exit code.</summary>
 public static class ReplayReport

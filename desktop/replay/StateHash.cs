@@ -1,8 +1,9 @@
 using System.Text;
-using Rockfall.Game;
-using Rockfall.Platform;
+using Rockfall.Game.Flow;
+using Rockfall.Platform.Hosting;
+using Rockfall.Platform.Physics;
 
-namespace Rockfall.Desktop;
+namespace Rockfall.Desktop.Replay;
 
 /// <summary>
 /// A 64-bit fingerprint of a run's state: every body's position and velocity, score, coins and gems, and the whole

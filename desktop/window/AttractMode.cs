@@ -1,11 +1,14 @@
 using System.Globalization;
 using System.Numerics;
 using Raylib_cs;
+using Rockfall.Desktop.Cli;
+using Rockfall.Game.Flow;
+using Rockfall.Platform.Core;
+using Rockfall.Platform.Hosting;
+using Rockfall.Platform.Store;
 using Color = Raylib_cs.Color;
-using Rockfall.Game;
-using Rockfall.Platform;
 
-namespace Rockfall.Desktop;
+namespace Rockfall.Desktop.Window;
 
 /// <summary>
 /// The window's demo: left alone on the title card or the start screen for a while, the window shows the bot playing
@@ -86,7 +89,7 @@ internal sealed class AttractMode : IDisposable
         if (scene == null) return false;
         if (scene.Name == Rockfall.Game.Scenes.GameScenes.EntryScene) return true;
         if (scene.Find("AdvertScreen") is { ActiveInHierarchy: true }) return false;
-        return scene.Tagged("UIController").First?.Get<UIController>() is { startScreen: true };
+        return scene.Tagged(Tags.UIController).First?.Get<UIController>() is { startScreen: true };
     }
 
     private void Start()
@@ -104,7 +107,7 @@ internal sealed class AttractMode : IDisposable
             // Its saves and events go to a folder thrown away; they are still never written on the drawing thread.
             session.Host.Prefs.WriteInBackground = true;
             session.Host.Services.Stats.WriteInBackground = true;
-            Autoplay.Attach(session);
+            session.AttachBot();
             return session;
         }
         starting = BuildInline ? Task.FromResult(Build()) : Task.Run(Build);

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Rockfall.Desktop;
+namespace Rockfall.Desktop.Window;
 
 /// <summary>What the input devices reported for one frame, before it is mapped into the game's terms.</summary>
 internal ref struct DeviceFrame

@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Rockfall.Desktop;
+namespace Rockfall.Desktop.Window;
 
 /// <summary>
 /// Makes sure a window can be opened before raylib tries: on Linux raylib's window layer needs an X server and

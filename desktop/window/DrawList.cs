@@ -1,8 +1,11 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
-using Rockfall.Platform;
+using Rockfall.Game.Flow;
+using Rockfall.Platform.Render;
+using Rockfall.Platform.Scenes;
+using Rockfall.Platform.Ui;
 
-namespace Rockfall.Desktop;
+namespace Rockfall.Desktop.Window;
 
 /// <summary>
 /// What one frame draws, gathered from the scene: opaque meshes sorted front to back, transparent meshes sorted back
@@ -84,7 +87,7 @@ internal sealed class DrawList
     /// <summary>The camera the scene is seen through: the one on the object tagged "MainCamera" (or below it), else the first in the scene.</summary>
     public static Camera? FindCamera(Scene scene)
     {
-        foreach (var o in scene.Tagged("MainCamera"))
+        foreach (var o in scene.Tagged(Tags.MainCamera))
             if (o.GetInChildren<Camera>() is { Enabled: true } tagged && tagged.Obj.ActiveInHierarchy) return tagged;
         var objects = scene.Objects;
         for (var i = 0; i < objects.Count; i++)

@@ -1,7 +1,8 @@
 using System.Numerics;
-using Rockfall.Platform;
+using Rockfall.Platform.Core;
+using Rockfall.Platform.Render;
 
-namespace Rockfall.Desktop;
+namespace Rockfall.Desktop.Window;
 
 /// <summary>Where and how big a 3D text label is drawn: upright, centred on its object, sized in world units.</summary>
 internal static class LabelLayout

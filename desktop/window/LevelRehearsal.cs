@@ -1,7 +1,10 @@
+using Rockfall.Bot;
 using Rockfall.Game.Scenes;
-using Rockfall.Platform;
+using Rockfall.Platform.Audio;
+using Rockfall.Platform.Core;
+using Rockfall.Platform.Hosting;
 
-namespace Rockfall.Desktop;
+namespace Rockfall.Desktop.Window;
 
 /// <summary>
 /// The warm-up's <c>title</c> and <c>level</c> stages (see <see cref="Warmup"/>): plays the title card and the opening

@@ -2,7 +2,7 @@ using System.Numerics;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 
-namespace Rockfall.Desktop;
+namespace Rockfall.Desktop.Window;
 
 /// <summary>
 /// The GPU copies of the scene's meshes, uploaded once per mesh (by its id). A mesh that has not been drawn for
@@ -26,7 +26,7 @@ internal sealed class MeshCache : IDisposable
     public int Count => entries.Count;
 
     /// <summary>The uploaded copy of <paramref name="mesh"/>, uploading it on first use.</summary>
-    public Raylib_cs.Mesh Get(Platform.Mesh mesh, long frame)
+    public Raylib_cs.Mesh Get(Rockfall.Platform.Render.Mesh mesh, long frame)
     {
         ref var entry = ref CollectionsMarshal.GetValueRefOrAddDefault(entries, mesh.Id, out var known);
         if (!known) entry.Gpu = Upload(mesh);
@@ -49,7 +49,7 @@ internal sealed class MeshCache : IDisposable
         }
     }
 
-    private static unsafe Raylib_cs.Mesh Upload(Platform.Mesh source)
+    private static unsafe Raylib_cs.Mesh Upload(Rockfall.Platform.Render.Mesh source)
     {
         var indices = source.Indices;
         // raylib indexes with 16 bits; a bigger mesh is sent as a plain triangle list.

@@ -1,4 +1,4 @@
-namespace Rockfall.Desktop;
+namespace Rockfall.Desktop.Window;
 
 /// <summary>
 /// Whether the window asks for 4x multisampling. A graphics card smooths edges that way for next to nothing; Mesa's

@@ -1,7 +1,7 @@
 using System.Runtime.InteropServices;
 using System.Text;
 
-namespace Rockfall.Desktop;
+namespace Rockfall.Desktop.Window;
 
 /// <summary>
 /// The NUL-terminated UTF-8 copies of recently drawn strings, so drawing text each frame allocates nothing:

@@ -1,9 +1,11 @@
 using System.Numerics;
 using Raylib_cs;
-using Rockfall.Platform;
+using Rockfall.Platform.Core;
+using Rockfall.Platform.Fx;
+using Rockfall.Platform.Hosting;
 using RColor = Raylib_cs.Color;
 
-namespace Rockfall.Desktop;
+namespace Rockfall.Desktop.Window;
 
 /// <summary>
 /// Draws the living particles of every effect; called inside the 3D pass after the opaque objects. Soft particles
@@ -91,7 +93,7 @@ internal static class ParticlePainter
         loaded = false;
     }
 
-    private static RColor ToRaylib(Rockfall.Platform.Color c) => new(
+    private static RColor ToRaylib(Rockfall.Platform.Core.Color c) => new(
         (byte)(Math.Clamp(c.r, 0f, 1f) * 255f + 0.5f),
         (byte)(Math.Clamp(c.g, 0f, 1f) * 255f + 0.5f),
         (byte)(Math.Clamp(c.b, 0f, 1f) * 255f + 0.5f),

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Rockfall.Desktop;
+namespace Rockfall.Desktop.Window;
 
 /// <summary>
 /// Turns a position the window reports (the mouse, in the window's screen units) into the render pixels the game sees.

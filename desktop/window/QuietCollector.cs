@@ -1,6 +1,6 @@
 using System.Runtime;
 
-namespace Rockfall.Desktop;
+namespace Rockfall.Desktop.Window;
 
 /// <summary>
 /// Keeps the garbage collector's pauses out of the game's steps: the window collects between frames, after a frame's

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Rockfall.Desktop;
+namespace Rockfall.Desktop.Window;
 
 /// <summary>
 /// raylib's own matrix arithmetic (its m0..m15 fields, each product summed in its order), for the copies of a

@@ -1,7 +1,6 @@
 using System.Numerics;
-using Rockfall.Platform;
 
-namespace Rockfall.Desktop;
+namespace Rockfall.Desktop.Window;
 
 internal sealed partial class SceneRenderer
 {

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Raylib_cs;
-using Rockfall.Platform;
+using Rockfall.Platform.Hosting;
+using Rockfall.Platform.Render;
 
-namespace Rockfall.Desktop;
+namespace Rockfall.Desktop.Window;
 
 /// <summary>
 /// Draws the loaded scene through its camera: clear to the camera's background, the opaque meshes, the transparent
@@ -119,7 +120,7 @@ internal sealed partial class SceneRenderer : IDisposable
     }
 
     // The renderer's colour and texture, and the shader variant for its material (unlit, textured or not).
-    private unsafe void SetMaterial(MeshRenderer r, Platform.Color color)
+    private unsafe void SetMaterial(MeshRenderer r, Rockfall.Platform.Core.Color color)
     {
         var texture = r.Texture != null ? textures.Get(r.Texture) : null;
         material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(color);
@@ -164,11 +165,11 @@ internal sealed partial class SceneRenderer : IDisposable
         Rlgl.SetCullFace(face);
     }
 
-    internal static Raylib_cs.Color ToRaylib(Platform.Color c) => new(Byte(c.r), Byte(c.g), Byte(c.b), Byte(c.a));
+    internal static Raylib_cs.Color ToRaylib(Rockfall.Platform.Core.Color c) => new(Byte(c.r), Byte(c.g), Byte(c.b), Byte(c.a));
 
     private static byte Byte(float v) => (byte)Math.Clamp((int)(v * 255f + 0.5f), 0, 255);
 
-    private static Vector3 Rgb(Platform.Color c) => new(c.r, c.g, c.b);
+    private static Vector3 Rgb(Rockfall.Platform.Core.Color c) => new(c.r, c.g, c.b);
 
     public unsafe void Dispose()
     {

@@ -1,6 +1,6 @@
 using Raylib_cs;
 
-namespace Rockfall.Desktop;
+namespace Rockfall.Desktop.Window;
 
 /// <summary>Saves what the window shows as a PNG.</summary>
 internal static class Screenshots

@@ -1,7 +1,8 @@
 using Raylib_cs;
-using Rockfall.Platform;
+using Rockfall.Platform.Core;
+using Rockfall.Platform.Render;
 
-namespace Rockfall.Desktop;
+namespace Rockfall.Desktop.Window;
 
 /// <summary>
 /// The named textures renderers may ask for (see <see cref="Textures"/>), generated on first use: near-white patterns

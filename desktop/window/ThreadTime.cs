@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Rockfall.Desktop;
+namespace Rockfall.Desktop.Window;
 
 /// <summary>
 /// The processor time the calling thread has used, in milliseconds (Linux; 0 elsewhere): beside a frame's wall time

@@ -1,7 +1,7 @@
 using System.Runtime.InteropServices;
-using Rockfall.Platform;
+using Rockfall.Platform.Input;
 
-namespace Rockfall.Desktop;
+namespace Rockfall.Desktop.Window;
 
 /// <summary>
 /// Gives each finger its phase by comparing this frame's contacts with the last frame's: new ids began,

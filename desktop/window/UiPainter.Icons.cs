@@ -1,10 +1,11 @@
 using System.Numerics;
 using Raylib_cs;
-using Rockfall.Platform;
+using Rockfall.Platform.Core;
+using Rockfall.Platform.Ui;
+using PColor = Rockfall.Platform.Core.Color;
 using RColor = Raylib_cs.Color;
-using PColor = Rockfall.Platform.Color;
 
-namespace Rockfall.Desktop;
+namespace Rockfall.Desktop.Window;
 
 // The vector icons. Each is drawn in a square around a centre, in unit terms: (-1, -1) is the top-left corner and
 // (1, 1) the bottom-right (y down, as raylib draws). Coloured icons (coin, gem, heart, chest, star, clock) carry

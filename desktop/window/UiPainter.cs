@@ -1,10 +1,12 @@
 using System.Numerics;
 using Raylib_cs;
-using Rockfall.Platform;
+using Rockfall.Platform.Core;
+using Rockfall.Platform.Hosting;
+using Rockfall.Platform.Ui;
+using PColor = Rockfall.Platform.Core.Color;
 using RColor = Raylib_cs.Color;
-using PColor = Rockfall.Platform.Color;
 
-namespace Rockfall.Desktop;
+namespace Rockfall.Desktop.Window;
 
 /// <summary>
 /// Draws every canvas of the scene in 2D, lowest sorting order first, each element after its parent: rounded

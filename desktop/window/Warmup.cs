@@ -1,9 +1,11 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Runtime.CompilerServices;
-using Rockfall.Platform;
+using Rockfall.Desktop.Cli;
+using Rockfall.Platform.Hosting;
+using Rockfall.Platform.Store;
 
-namespace Rockfall.Desktop;
+namespace Rockfall.Desktop.Window;
 
 /// <summary>
 /// The start's warm-up, for the build that compiles its code as it runs (the play command, <c>dotnet run</c>): named

@@ -1,6 +1,7 @@
 using Raylib_cs;
+using Rockfall.Desktop.Links;
 
-namespace Rockfall.Desktop;
+namespace Rockfall.Desktop.Window;
 
 /// <summary>Gives the window the game's own icon (the one the desktop entry installs), painted at start-up.</summary>
 internal static class WindowIcon

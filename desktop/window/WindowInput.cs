@@ -1,8 +1,8 @@
 using System.Numerics;
 using Raylib_cs;
-using Rockfall.Platform;
+using Rockfall.Platform.Input;
 
-namespace Rockfall.Desktop;
+namespace Rockfall.Desktop.Window;
 
 /// <summary>
 /// Feeds the window's devices into the host's input once per frame: the screen size in render pixels, the game keys,
@@ -46,7 +46,7 @@ internal sealed class WindowInput
     public WindowInput(bool feedPointer) => this.feedPointer = feedPointer;
 
     /// <summary>Maps one frame of device state into <paramref name="input"/>.</summary>
-    public void Apply(Input input, scoped in DeviceFrame frame)
+    public void Apply(InputState input, scoped in DeviceFrame frame)
     {
         // A window dragged smaller than its least size (a window manager that ignores the limit) is laid out at that
         // size: the screens and the bot's reach are never made for a window of a pixel or two.
@@ -83,7 +83,7 @@ internal sealed class WindowInput
         input.SetPointerFromTop(m.X, m.Y, frame.MouseDown);
     }
 
-    private void ApplyPads(Input input, ReadOnlySpan<PadReading> readings)
+    private void ApplyPads(InputState input, ReadOnlySpan<PadReading> readings)
     {
         float stick = 0f;
         bool left = false, right = false, up = false, down = false, south = false, east = false, start = false;
@@ -114,7 +114,7 @@ internal sealed class WindowInput
     }
 
     // Pad buttons go in as changes too, so they never fight a key a script holds.
-    private static void PadKey(Input input, string name, bool down, ref bool was)
+    private static void PadKey(InputState input, string name, bool down, ref bool was)
     {
         if (down == was) return;
         was = down;

@@ -1,7 +1,10 @@
 using Raylib_cs;
-using Rockfall.Platform;
+using Rockfall.Desktop.Audio;
+using Rockfall.Desktop.Cli;
+using Rockfall.Platform.Hosting;
+using Rockfall.Platform.Scenes;
 
-namespace Rockfall.Desktop;
+namespace Rockfall.Desktop.Window;
 
 public static partial class WindowRunner
 {

@@ -1,8 +1,10 @@
-using System.Numerics;
 using Raylib_cs;
-using Rockfall.Platform;
+using Rockfall.Desktop.Cli;
+using Rockfall.Platform.Core;
+using Rockfall.Platform.Hosting;
+using Rockfall.Platform.Store;
 
-namespace Rockfall.Desktop;
+namespace Rockfall.Desktop.Window;
 
 /// <summary>
 /// Remembers the window between runs: its size, its place on the desktop and whether it filled the screen, kept in
@@ -87,7 +89,7 @@ internal sealed class WindowMemory
     public void Track()
     {
         if (FullScreen || Raylib.IsWindowMinimized()) return;
-        Vector2 at = Raylib.GetWindowPosition();
+        var at = Raylib.GetWindowPosition();
         windowed = new WindowPlacement((int)at.X, (int)at.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), false);
     }
 

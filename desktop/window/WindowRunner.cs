@@ -1,4 +1,6 @@
-namespace Rockfall.Desktop;
+using Rockfall.Desktop.Cli;
+
+namespace Rockfall.Desktop.Window;
 
 /// <summary>The game in a Raylib window: update then draw, sound streamed from the mixer.</summary>
 public static partial class WindowRunner

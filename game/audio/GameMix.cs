@@ -1,6 +1,7 @@
-using Rockfall.Platform;
+using Rockfall.Game.Flow;
+using Rockfall.Platform.Audio;
 
-namespace Rockfall.Game;
+namespace Rockfall.Game.Audio;
 
 /// <summary>
 /// The game's mix: the level of each group, the music's volume law, the limits and the ducking. The music box's own

@@ -1,8 +1,9 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
-using Rockfall.Platform;
+using Rockfall.Platform.Audio;
+using Rockfall.Platform.Scenes;
 
-namespace Rockfall.Game;
+namespace Rockfall.Game.Audio;
 
 /// <summary>Fire-and-forget sounds: each call gets its own short-lived sound object, so sounds overlap.</summary>
 public sealed class SoundManager : Component

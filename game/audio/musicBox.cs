@@ -1,6 +1,8 @@
-using Rockfall.Platform;
+using Rockfall.Game.Flow;
+using Rockfall.Platform.Audio;
+using Rockfall.Platform.Scenes;
 
-namespace Rockfall.Game;
+namespace Rockfall.Game.Audio;
 
 /// <summary>
 /// The background music: a start tune on the first source, then game tracks drawn at random that cross-fade
@@ -15,9 +17,10 @@ public sealed class musicBox : Component
     // A draw that keeps missing could only come from a broken generator; past this many the choice is made in order.
     private const int MostDraws = 1000;
 
-    public AudioSource myAudio1;
-    public AudioSource myAudio2;
-    public AudioSource nextAudio;
+    // The scene that builds the box gives it its two sources before its creation step.
+    public AudioSource myAudio1 = null!;
+    public AudioSource myAudio2 = null!;
+    public AudioSource? nextAudio;
     private float myAudio1TargetVol;
     private float myAudio2TargetVol;
     public float startVol = 0.12f;
@@ -60,8 +63,8 @@ public sealed class musicBox : Component
         myAudio1.Loop = true;
         myAudio2.Loop = true;
         // The last track drawn survives a restart; the music switch is the stored setting.
-        lastTrack = Prefs.GetInt("lastTrack");
-        musicVolume = Prefs.GetFloat("bgmVolume");
+        lastTrack = Prefs.GetInt(SavedProgress.LastTrack);
+        musicVolume = Prefs.GetFloat(SavedProgress.BgmVolume);
     }
 
     protected override void Frame()
@@ -178,7 +181,7 @@ public sealed class musicBox : Component
         // The choice is logged as "new/last" and stored.
         Log.Info(i + "/" + lastTrack);
         lastTrack = i;
-        Prefs.SetInt("lastTrack", i);
+        Prefs.SetInt(SavedProgress.LastTrack, i);
     }
 
     private bool GameTrackOnSecond => nextAudio != null && ReferenceEquals(nextAudio, myAudio2);

@@ -1,6 +1,7 @@
-using Rockfall.Platform;
+using Rockfall.Platform.Audio;
+using Rockfall.Platform.Scenes;
 
-namespace Rockfall.Game;
+namespace Rockfall.Game.Audio;
 
 /// <summary>Pans the object's own audio source once, from where the object stands: left of centre sounds left.</summary>
 public sealed class soundPanPosition : Component

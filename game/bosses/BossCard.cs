@@ -1,6 +1,6 @@
-using Rockfall.Platform;
+using Rockfall.Platform.Scenes;
 
-namespace Rockfall.Game;
+namespace Rockfall.Game.Bosses;
 
 /// <summary>What the stage shows of a boss: its name on the warning and the hit-point bar, and how far its break-up reaches.</summary>
 public sealed class BossCard : Component

@@ -1,6 +1,6 @@
-using Rockfall.Platform;
+using Rockfall.Platform.Scenes;
 
-namespace Rockfall.Game;
+namespace Rockfall.Game.Bosses;
 
 /// <summary>
 /// Plays its object's particle effects once, in the first frame the game runs: a boss that waits out of sight on

@@ -1,7 +1,14 @@
 using System.Numerics;
-using Rockfall.Platform;
+using Rockfall.Game.Flow;
+using Rockfall.Game.Presentation;
+using Rockfall.Game.Rocks;
+using Rockfall.Platform.Audio;
+using Rockfall.Platform.Core;
+using Rockfall.Platform.Fx;
+using Rockfall.Platform.Render;
+using Rockfall.Platform.Scenes;
 
-namespace Rockfall.Game;
+namespace Rockfall.Game.Bosses;
 
 /// <summary>How the three green-orange-red channel ranges of a boss palette are shuffled before use.</summary>
 public enum PaletteShuffle
@@ -138,7 +145,7 @@ public static class BossKit
     /// </summary>
     public static void ReportArrival(Component boss)
     {
-        foreach (var o in boss.Tagged("RockGenerator"))
+        foreach (var o in boss.Tagged(Tags.RockGenerator))
             if (o.Get<GenerateRock>() is { bossArrived: false } g) g.bossArrived = true;
     }
 
@@ -147,7 +154,7 @@ public static class BossKit
     /// <summary>Sets the level's target to the boss's total hit points on every controller and redraws the HUD.</summary>
     public static void SetTarget(Component boss, float totalHp)
     {
-        foreach (var o in boss.Tagged("UIController"))
+        foreach (var o in boss.Tagged(Tags.UIController))
         {
             var ui = o.Get<UIController>();
             if (ui == null) continue;
@@ -159,11 +166,11 @@ public static class BossKit
     /// <summary>Reports a hit's damage as boss score and redraws the HUD, on every controller.</summary>
     public static void ReportHit(Component boss, float damage)
     {
-        foreach (var o in boss.Tagged("UIController"))
+        foreach (var o in boss.Tagged(Tags.UIController))
         {
             var ui = o.Get<UIController>();
             if (ui == null) continue;
-            ui.gainScore(damage, 5);
+            ui.gainScore(damage, LevelType.Boss);
             ui.reDrawScore();
         }
     }
@@ -171,20 +178,20 @@ public static class BossKit
     /// <summary>The end of a death sequence: the level is won (the controller acts once).</summary>
     public static void CallWin(Component boss)
     {
-        foreach (var o in boss.Tagged("UIController")) o.Get<UIController>()?.Win();
+        foreach (var o in boss.Tagged(Tags.UIController)) o.Get<UIController>()?.Win();
     }
 
     /// <summary>Destroys every bullet and every rock in the scene.</summary>
     public static void ClearField(Component boss)
     {
-        foreach (var o in boss.Tagged("Bullet")) boss.Destroy(o);
-        foreach (var o in boss.Tagged("Rock")) boss.Destroy(o);
+        foreach (var o in boss.Tagged(Tags.Bullet)) boss.Destroy(o);
+        foreach (var o in boss.Tagged(Tags.Rock)) boss.Destroy(o);
     }
 
     /// <summary>Moves every rock spawn point to the boss and hangs it under the boss, so rocks come from where it is.</summary>
     public static void CarrySpawnPoints(Component boss)
     {
-        foreach (var o in boss.Tagged("Respawn"))
+        foreach (var o in boss.Tagged(Tags.Respawn))
         {
             o.Position = boss.Obj.Position;
             o.SetParent(boss.Obj, keepWorld: true);
@@ -194,7 +201,7 @@ public static class BossKit
     /// <summary>Jolts every camera rig, as a landing does.</summary>
     public static void JoltCameras(Component boss)
     {
-        foreach (var o in boss.Tagged("MainCamera")) o.Get<CameraFollow>()?.JumpBoss();
+        foreach (var o in boss.Tagged(Tags.MainCamera)) o.Get<CameraFollow>()?.JumpBoss();
     }
 
     // ----- sounds and effects -----
@@ -345,7 +352,7 @@ public static class BossKit
     /// <summary>The appearance: fire power read again (an upgrade bought on the start screen counts), the appear sound.</summary>
     public static void Appear(Component boss, AudioSource? source, AudioClip? appear1, ref float powerAdd, ref bool appeared)
     {
-        powerAdd = boss.Prefs.GetFloat("powerAdd");
+        powerAdd = boss.Prefs.GetFloat(SavedProgress.PowerAdd);
         Play(source, appear1);
         appeared = true;
     }

@@ -1,7 +1,10 @@
 using System.Numerics;
-using Rockfall.Platform;
+using Rockfall.Game.Flow;
+using Rockfall.Platform.Audio;
+using Rockfall.Platform.Scenes;
+using Rockfall.Platform.Ui;
 
-namespace Rockfall.Game;
+namespace Rockfall.Game.Bosses;
 
 /// <summary>
 /// The boss fight as an event, on real time: a warning that takes the screen when play begins on a boss level (the
@@ -59,7 +62,7 @@ public sealed class BossStage : Component
     /// <summary>The stage of the scene, if it has one.</summary>
     public static BossStage? Of(Component anyone)
     {
-        foreach (var o in anyone.Tagged("BossStage"))
+        foreach (var o in anyone.Tagged(Tags.BossStage))
             if (o.Get<BossStage>() is { } s) return s;
         return null;
     }
@@ -91,12 +94,12 @@ public sealed class BossStage : Component
     {
         var dt = Time.UnscaledDelta;
         UIController? ui = null;
-        foreach (var o in Tagged("UIController"))
+        foreach (var o in Tagged(Tags.UIController))
         {
             ui = o.Get<UIController>();
             if (ui != null) break;
         }
-        var bossLevel = ui != null && ui.levelType == 5;
+        var bossLevel = ui != null && ui.LevelKind == LevelType.Boss;
 
         if (bossLevel && !warned && Time.Scale > 0f && !ui!.startScreen) BeginWarning();
         if (warnTime >= 0f && warnTime < warningSeconds) Warn(dt);
@@ -201,7 +204,7 @@ public sealed class BossStage : Component
 
     private string NameOfBoss()
     {
-        foreach (var o in Tagged("Boss"))
+        foreach (var o in Tagged(Tags.Boss))
             if (BossCard.NameOf(o) is { Length: > 0 } name) return name;
         return shownName;
     }

@@ -1,7 +1,12 @@
 using System.Numerics;
-using Rockfall.Platform;
+using Rockfall.Game.Flow;
+using Rockfall.Game.Rocks;
+using Rockfall.Platform.Audio;
+using Rockfall.Platform.Core;
+using Rockfall.Platform.Fx;
+using Rockfall.Platform.Scenes;
 
-namespace Rockfall.Game;
+namespace Rockfall.Game.Bosses;
 
 /// <summary>
 /// The steps the two swarm bosses share: numbering, the hit and its report, coins, the colour cycle on the craft's
@@ -10,7 +15,7 @@ namespace Rockfall.Game;
 public static class SwarmKit
 {
     /// <summary>The member's number: the living swarm members in the scene, itself included, less one.</summary>
-    public static int Number(Component member) => member.Tagged("Boss").Count - 1;
+    public static int Number(Component member) => member.Tagged(Tags.Boss).Count - 1;
 
     /// <summary>Member 0 clones the next member from the member template, one a frame, until the swarm is whole.</summary>
     public static void GrowSwarm(Component member, int bossNum, ref int bossesSpawned, int bossCount, SceneObject? bossInst)
@@ -38,12 +43,12 @@ public static class SwarmKit
     /// <summary>Sets the whole swarm's hit points as the controller's target and makes the level a boss level.</summary>
     public static void ReportTarget(Component member, float hp, int bossCount)
     {
-        foreach (var o in member.Tagged("UIController"))
+        foreach (var o in member.Tagged(Tags.UIController))
         {
             var ui = o.Get<UIController>();
             if (ui == null) continue;
             ui.scoreTarget = BossKit.Target(hp * bossCount);
-            ui.levelType = 5;
+            ui.LevelKind = LevelType.Boss;
             ui.reDrawScore();
         }
     }
@@ -58,11 +63,11 @@ public static class SwarmKit
         var reported = BossKit.Reported(hp, damage);
         hp -= damage;
         if (hp < 0f) hp = 0f;
-        foreach (var o in member.Tagged("UIController"))
+        foreach (var o in member.Tagged(Tags.UIController))
         {
             var ui = o.Get<UIController>();
             if (ui == null) continue;
-            ui.gainScore(reported, 5);
+            ui.gainScore(reported, LevelType.Boss);
             ui.reDrawScore();
         }
         return hp;
@@ -83,9 +88,9 @@ public static class SwarmKit
             var b = random.RangeInclusive(-45, 44);
             var clone = member.Clone(coin, new Vector3(50f, -50f, -50f - i), Rot.Euler(90f, a, b));
             var physics = member.Host.Physics;
-            foreach (var o in member.Tagged("Rock")) physics.Ignore(clone, o, true);
-            foreach (var o in member.Tagged("Boss")) physics.Ignore(clone, o, true);
-            foreach (var o in member.Tagged("Coin"))
+            foreach (var o in member.Tagged(Tags.Rock)) physics.Ignore(clone, o, true);
+            foreach (var o in member.Tagged(Tags.Boss)) physics.Ignore(clone, o, true);
+            foreach (var o in member.Tagged(Tags.Coin))
                 if (o != clone) physics.Ignore(clone, o, true);
             var at = member.Obj.Position;
             clone.Position = new Vector3(at.X + random.Range(-0.5f, 0.5f), at.Y + random.Range(-0.5f, 0.5f),
@@ -111,7 +116,7 @@ public static class SwarmKit
     public static void MarkDead(Component member, SceneObject? pdeath, Color color)
     {
         var obj = member.Obj;
-        obj.Tag = "DeadBoss";
+        obj.Tag = Tags.DeadBoss;
         if (pdeath != null)
         {
             pdeath.SetParent(null);
@@ -126,7 +131,7 @@ public static class SwarmKit
         }
         var children = obj.Children;
         for (var i = children.Count - 1; i >= 0; i--)
-            if (children[i].CompareTag("Respawn")) children[i].SetParent(null);
+            if (children[i].CompareTag(Tags.Respawn)) children[i].SetParent(null);
     }
 
     /// <summary>
@@ -167,7 +172,7 @@ public static class SwarmKit
     /// </summary>
     public static void LastDown(Component member, ref float deathTimer)
     {
-        if (member.Tagged("Boss").Count != 0) return;
+        if (member.Tagged(Tags.Boss).Count != 0) return;
         if (BossStage.Of(member) is not { FinaleTime: < 0f } stage) return;
         deathTimer = -BossKit.HitStop;
         stage.Begin(member.Obj.Position, member.Get<BossCard>()?.reach ?? 1.5f);
@@ -192,7 +197,7 @@ public static class SwarmKit
             }
             died = true;
         }
-        var lastGone = member.Tagged("Boss").Count == 0;
+        var lastGone = member.Tagged(Tags.Boss).Count == 0;
         var stage = lastGone ? BossStage.Of(member) : null;
         if (lastGone)
         {
@@ -209,8 +214,8 @@ public static class SwarmKit
             parts.Show(false);
             if (lastGone)
             {
-                foreach (var o in member.Tagged("Bullet")) member.Destroy(o);
-                foreach (var o in member.Tagged("Rock")) member.Destroy(o);
+                foreach (var o in member.Tagged(Tags.Bullet)) member.Destroy(o);
+                foreach (var o in member.Tagged(Tags.Rock)) member.Destroy(o);
             }
         }
         // The last of the swarm waits for the finale to play out before the win; the others go at their win time.
@@ -222,7 +227,7 @@ public static class SwarmKit
         if (lastGone)
         {
             GenerateRock.Shared(member.Host).maximum = 2;
-            foreach (var o in member.Tagged("UIController")) o.Get<UIController>()?.Win();
+            foreach (var o in member.Tagged(Tags.UIController)) o.Get<UIController>()?.Win();
         }
         member.Destroy(member.Obj);
     }

@@ -1,7 +1,12 @@
 using System.Numerics;
-using Rockfall.Platform;
+using Rockfall.Game.Flow;
+using Rockfall.Game.Rocks;
+using Rockfall.Platform.Audio;
+using Rockfall.Platform.Core;
+using Rockfall.Platform.Render;
+using Rockfall.Platform.Scenes;
 
-namespace Rockfall.Game;
+namespace Rockfall.Game.Bosses;
 
 /// <summary>
 /// The heaviest hovering boss: two cabins, a sway that creeps for one beat and rushes for two, and more rocks
@@ -48,14 +53,14 @@ public sealed class bossFive : Component
         myAudio = Get<AudioSource>();
         // More rocks at once in this fight.
         GenerateRock.Shared(Host).maximum = 3;
-        foreach (var o in Tagged("RockGenerator"))
+        foreach (var o in Tagged(Tags.RockGenerator))
             if (o.Get<GenerateRock>() is { } spawner) spawner.totalMaximum = 12;
         InitialDifficulty = GenerateRock.Shared(Host).difficulty;
         bossColors = BossKit.BuildPalette(Random, numColors, 160, 220, 30, 90, 0, 60, PaletteShuffle.UntilGreenBelow160);
         BossKit.PlayParticles(psystem);
         timeScaled = Time.Unscaled;
         BossKit.CarrySpawnPoints(this);
-        powerAdd = Prefs.GetFloat("powerAdd");
+        powerAdd = Prefs.GetFloat(SavedProgress.PowerAdd);
         hp = BossKit.HpFive(InitialDifficulty);
         BossKit.SetTarget(this, hp);
         InvokeRepeating("RandomBehaviour", 0.8f, 0.8f);
@@ -123,7 +128,7 @@ public sealed class bossFive : Component
 
     protected override void Contact(SceneObject other)
     {
-        if (other.CompareTag("Bullet"))
+        if (other.CompareTag(Tags.Bullet))
         {
             gotHit = true;
             hitTimer = 0f;

@@ -1,7 +1,12 @@
 using System.Numerics;
-using Rockfall.Platform;
+using Rockfall.Game.Flow;
+using Rockfall.Game.Rocks;
+using Rockfall.Platform.Audio;
+using Rockfall.Platform.Core;
+using Rockfall.Platform.Render;
+using Rockfall.Platform.Scenes;
 
-namespace Rockfall.Game;
+namespace Rockfall.Game.Bosses;
 
 /// <summary>
 /// The first hovering boss: it sinks in from above, sways and bobs, turns slowly, cycles through warm colours and
@@ -47,7 +52,7 @@ public sealed class bossOne : Component
         BossKit.PlayParticles(psystem);
         timeScaled = Time.Unscaled;
         BossKit.CarrySpawnPoints(this);
-        powerAdd = Prefs.GetFloat("powerAdd");
+        powerAdd = Prefs.GetFloat(SavedProgress.PowerAdd);
         hp = BossKit.HpOne(InitialDifficulty);
         BossKit.SetTarget(this, hp);
     }
@@ -99,7 +104,7 @@ public sealed class bossOne : Component
 
     protected override void Contact(SceneObject other)
     {
-        if (other.CompareTag("Bullet"))
+        if (other.CompareTag(Tags.Bullet))
         {
             gotHit = true;
             hitTimer = 0f;

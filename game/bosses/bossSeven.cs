@@ -1,7 +1,11 @@
 using System.Numerics;
-using Rockfall.Platform;
+using Rockfall.Game.Flow;
+using Rockfall.Game.Rocks;
+using Rockfall.Platform.Audio;
+using Rockfall.Platform.Core;
+using Rockfall.Platform.Scenes;
 
-namespace Rockfall.Game;
+namespace Rockfall.Game.Bosses;
 
 /// <summary>
 /// The second smashing boss: instead of jumping above the cannon it glides after it all through its wait, then
@@ -47,7 +51,7 @@ public sealed class bossSeven : Component
         hp = BossKit.HpSeven(InitialDifficulty);
         BossKit.SetTarget(this, hp);
         shakeRnd = BossKit.ShakeTable(Random);
-        powerAdd = Prefs.GetFloat("powerAdd");
+        powerAdd = Prefs.GetFloat(SavedProgress.PowerAdd);
         Obj.LocalRotation = Quaternion.Normalize(Obj.LocalRotation * Rot.Euler(-5f, 180f, 0f));
         // Out of view to the side until it shows up.
         bossX = 50f;
@@ -92,7 +96,7 @@ public sealed class bossSeven : Component
             {
                 case 0:
                     // Glides a sixteenth of the way to the cannon every frame, also while the game stands still.
-                    foreach (var p in Tagged("Player"))
+                    foreach (var p in Tagged(Tags.Player))
                     {
                         var x = Obj.Position.X;
                         bossX = x + (p.Position.X - x) * 0.0625f;
@@ -124,7 +128,7 @@ public sealed class bossSeven : Component
 
     protected override void Contact(SceneObject other)
     {
-        if (other.CompareTag("Bullet")) BossKit.Strike(this, ref hp, powerAdd, myAudio, damage1, bossHit);
+        if (other.CompareTag(Tags.Bullet)) BossKit.Strike(this, ref hp, powerAdd, myAudio, damage1, bossHit);
         if (hp <= 0f) bossDie();
     }
 

@@ -1,7 +1,11 @@
 using System.Numerics;
-using Rockfall.Platform;
+using Rockfall.Game.Flow;
+using Rockfall.Game.Rocks;
+using Rockfall.Platform.Audio;
+using Rockfall.Platform.Core;
+using Rockfall.Platform.Scenes;
 
-namespace Rockfall.Game;
+namespace Rockfall.Game.Bosses;
 
 /// <summary>
 /// A member of the ring swarm: twelve craft on a ring that drops in from above and spins, fast at first and then
@@ -73,12 +77,12 @@ public sealed class bossSix : Component
 
         // Rocks come only from the spawn points named "BossResp" that the ring carries.
         GenerateRock.Shared(Host).maximum = 3;
-        foreach (var point in Tagged("Respawn"))
+        foreach (var point in Tagged(Tags.Respawn))
             if (point.Name != "BossResp") Destroy(point);
 
         bossColors = BossKit.BuildPalette(Random, numColors, 200, 255, 80, 140, 40, 70, PaletteShuffle.TenSwaps);
 
-        powerAdd = Prefs.GetFloat("powerAdd");
+        powerAdd = Prefs.GetFloat(SavedProgress.PowerAdd);
         hp = BossKit.HpSix(InitialDifficulty);
         SwarmKit.ReportTarget(this, hp, bossCount);
     }
@@ -148,7 +152,7 @@ public sealed class bossSix : Component
     /// <summary>The swarm's appearance: fire power read again (an upgrade bought on the start screen counts) and the appear sound.</summary>
     private void Appear()
     {
-        powerAdd = Prefs.GetFloat("powerAdd");
+        powerAdd = Prefs.GetFloat(SavedProgress.PowerAdd);
         SwarmKit.PlayClip(myAudio, appear1);
         appeared = true;
     }
@@ -157,7 +161,7 @@ public sealed class bossSix : Component
     {
         if (bossDead) return;
 
-        if (other.CompareTag("Bullet"))
+        if (other.CompareTag(Tags.Bullet))
         {
             createCoin();
             SwarmKit.Play(phit);

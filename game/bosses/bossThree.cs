@@ -1,7 +1,11 @@
 using System.Numerics;
-using Rockfall.Platform;
+using Rockfall.Game.Flow;
+using Rockfall.Game.Rocks;
+using Rockfall.Platform.Audio;
+using Rockfall.Platform.Core;
+using Rockfall.Platform.Scenes;
 
-namespace Rockfall.Game;
+namespace Rockfall.Game.Bosses;
 
 /// <summary>
 /// A member of the grid swarm: twelve small craft in four columns that sway fast from side to side and sink
@@ -10,6 +14,18 @@ namespace Rockfall.Game;
 /// </summary>
 public sealed class bossThree : Component
 {
+    /// <summary>How fast the formation sways from side to side, in radians of its swing per second of game time.</summary>
+    public const float SwayRate = 4f;
+
+    /// <summary>How long each half of a dive's loop takes, down and back up, in seconds.</summary>
+    public const float DiveSeconds = 2f;
+
+    /// <summary>The lowest a dive's loop comes down to, and the lift a member keeps in its place.</summary>
+    public const float DiveFloor = 0.8f;
+
+    /// <summary>How many times narrower than tall a dive's loop is.</summary>
+    public const float DiveNarrowing = 1.5f;
+
     public Color[] bossColors = Array.Empty<Color>();
     public float colorChangeSpeed = 0.8f;
     public float spinSpeed = 0.1f;
@@ -47,7 +63,7 @@ public sealed class bossThree : Component
     public float switchTimer;
     public float timeShift = 3f;
     public float timeToJump = 10f;
-    public float timeOfJump = 2f;
+    public float timeOfJump = DiveSeconds;
     private int bossesSpawned = 1;
     public bool partyStarted;
     public SceneObject? coin;
@@ -94,14 +110,14 @@ public sealed class bossThree : Component
         bossColors = BossKit.BuildPalette(Random, numColors, 200, 255, 80, 140, 40, 70, PaletteShuffle.TenSwaps);
 
         // The spawn points ride with the member created last.
-        foreach (var point in Tagged("Respawn"))
+        foreach (var point in Tagged(Tags.Respawn))
         {
             point.Position = Obj.Position;
             point.SetParent(Obj);
         }
 
         // Fire power, hit points, and the whole swarm's hit points as the level's target.
-        powerAdd = Prefs.GetFloat("powerAdd");
+        powerAdd = Prefs.GetFloat(SavedProgress.PowerAdd);
         hp = BossKit.HpThree(InitialDifficulty);
         SwarmKit.ReportTarget(this, hp, bossCount);
 
@@ -144,7 +160,7 @@ public sealed class bossThree : Component
             parts);
 
         // The fast sway, on the game clock.
-        bossX = MathF.Sin(4f * (float)time.GameTime) * xWave;
+        bossX = MathF.Sin(SwayRate * (float)time.GameTime) * xWave;
 
         // Held high until play begins; then the formation sinks a unit per 20 s of play.
         bY = partyStarted ? bossY : 40f;
@@ -177,7 +193,7 @@ public sealed class bossThree : Component
         if (state == 0)
         {
             bossDeltaXAdd = 0f;
-            bossDeltaYAdd = 0.8f;
+            bossDeltaYAdd = DiveFloor;
             if (!(switchTimer > timeToJump)) return;
             switchTimer = 0f;
             state = 1;
@@ -190,8 +206,8 @@ public sealed class bossThree : Component
                 flystate = true;
             }
             var a = (90f - 180f * switchTimer / timeOfJump) * Rot.Deg2Rad;
-            bossDeltaYAdd = r * MathF.Sin(a) - r + 0.8f;
-            bossDeltaXAdd = r * MathF.Cos(a) / 1.5f;
+            bossDeltaYAdd = r * MathF.Sin(a) - r + DiveFloor;
+            bossDeltaXAdd = r * MathF.Cos(a) / DiveNarrowing;
             if (!(switchTimer > timeOfJump)) return;
             switchTimer = 0f;
             SwarmKit.PlayClip(myAudio, flyUp1);
@@ -206,12 +222,12 @@ public sealed class bossThree : Component
                 flystate = true;
             }
             var a = (180f * switchTimer / timeOfJump - 90f) * Rot.Deg2Rad;
-            bossDeltaYAdd = r * MathF.Sin(a) - r + 0.8f;
-            bossDeltaXAdd = -r * MathF.Cos(a) / 1.5f;
+            bossDeltaYAdd = r * MathF.Sin(a) - r + DiveFloor;
+            bossDeltaXAdd = -r * MathF.Cos(a) / DiveNarrowing;
             if (!(switchTimer > timeOfJump)) return;
             switchTimer = 0f;
             bossDeltaXAdd = 0f;
-            bossDeltaYAdd = 0.8f;
+            bossDeltaYAdd = DiveFloor;
             flystate = false;
             state = 0;
         }
@@ -220,7 +236,7 @@ public sealed class bossThree : Component
     /// <summary>The swarm's appearance: fire power read again (an upgrade bought on the start screen counts) and the appear sound.</summary>
     private void Appear()
     {
-        powerAdd = Prefs.GetFloat("powerAdd");
+        powerAdd = Prefs.GetFloat(SavedProgress.PowerAdd);
         SwarmKit.PlayClip(myAudio, appear1);
         appeared = true;
     }
@@ -231,7 +247,7 @@ public sealed class bossThree : Component
         if (bossDead) return;
 
         // A bullet may knock a coin loose, sparks, flashes the member and takes its damage off.
-        if (other.CompareTag("Bullet"))
+        if (other.CompareTag(Tags.Bullet))
         {
             createCoin();
             SwarmKit.Play(phit);

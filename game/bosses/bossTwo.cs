@@ -1,7 +1,11 @@
 using System.Numerics;
-using Rockfall.Platform;
+using Rockfall.Game.Flow;
+using Rockfall.Game.Rocks;
+using Rockfall.Platform.Audio;
+using Rockfall.Platform.Core;
+using Rockfall.Platform.Scenes;
 
-namespace Rockfall.Game;
+namespace Rockfall.Game.Bosses;
 
 /// <summary>
 /// The first smashing boss: it hovers with a constant jitter, then, on a wait that shortens every cycle, jumps
@@ -48,7 +52,7 @@ public sealed class bossTwo : Component
         hp = BossKit.HpTwo(InitialDifficulty);
         BossKit.SetTarget(this, hp);
         shakeRnd = BossKit.ShakeTable(Random);
-        powerAdd = Prefs.GetFloat("powerAdd");
+        powerAdd = Prefs.GetFloat(SavedProgress.PowerAdd);
         Obj.LocalRotation = Quaternion.Normalize(Obj.LocalRotation * Rot.Euler(-5f, 180f, 0f));
         // Out of view to the side until it shows up.
         bossX = 50f;
@@ -91,7 +95,7 @@ public sealed class bossTwo : Component
                         teleporting = true;
                     }
                     if (t < switchTime) return;
-                    foreach (var p in Tagged("Player")) bossX = p.Position.X;
+                    foreach (var p in Tagged(Tags.Player)) bossX = p.Position.X;
                     switchTime -= switchRedu;
                     bossTmpY = bossY;
                     Teleport(new Vector3(bossX, bossY - 1.5f, -1.2f));
@@ -120,7 +124,7 @@ public sealed class bossTwo : Component
 
     protected override void Contact(SceneObject other)
     {
-        if (other.CompareTag("Bullet")) BossKit.Strike(this, ref hp, powerAdd, myAudio, damage1, bossHit);
+        if (other.CompareTag(Tags.Bullet)) BossKit.Strike(this, ref hp, powerAdd, myAudio, damage1, bossHit);
         if (hp <= 0f) bossDie();
     }
 

@@ -1,6 +1,8 @@
-using Rockfall.Platform;
+using Rockfall.Game.Flow;
+using Rockfall.Game.Shop;
+using Rockfall.Platform.Store;
 
-namespace Rockfall.Game;
+namespace Rockfall.Game.Cannon;
 
 /// <summary>
 /// What sets one cannon apart in play: its mode on the player's cannon, how its volleys grow with the fire-speed
@@ -31,12 +33,9 @@ public readonly record struct CannonKind(string codeName, int mode, float diviso
     public string ShotWord => mode switch { 1 => "beams", 2 => "bolts", 4 => "shells", _ => "shots" };
 }
 
-/// <summary>The five cannons, the stored choice among them, and the base cannon's rate that the others follow.</summary>
+/// <summary>The five cannons, the choice among them, and the base cannon's rate that the others follow.</summary>
 public static class CannonKinds
 {
-    /// <summary>The stored code name of the cannon chosen for play (a string).</summary>
-    public const string SelectedKey = "selectedCannon";
-
     /// <summary>The base cannon's code name: the one every player owns, and the one chosen when nothing else is.</summary>
     public const string Base = "base";
 
@@ -74,7 +73,7 @@ public static class CannonKinds
     public static CannonKind OfMode(int mode) => mode >= 0 && mode < All.Length ? All[mode] : All[0];
 
     /// <summary>Whether the player owns a cannon (the base cannon always counts as owned).</summary>
-    public static bool Owned(Prefs prefs, string codeName) => codeName == Base || prefs.GetInt("Cannon-" + codeName) != 0;
+    public static bool Owned(Prefs prefs, string codeName) => codeName == Base || prefs.GetInt(SavedProgress.CannonKey(codeName)) != 0;
 
     /// <summary>
     /// The cannon chosen for play: the stored choice when it names a cannon the player owns, else the base cannon (a
@@ -82,7 +81,7 @@ public static class CannonKinds
     /// </summary>
     public static CannonKind Chosen(Prefs prefs)
     {
-        var code = prefs.GetString(SelectedKey);
+        var code = prefs.GetString(SavedProgress.SelectedCannon);
         var kind = Of(code);
         return kind.codeName == code && Owned(prefs, code) ? kind : All[0];
     }

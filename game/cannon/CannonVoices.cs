@@ -1,6 +1,6 @@
-using Rockfall.Platform;
+using Rockfall.Platform.Audio;
 
-namespace Rockfall.Game;
+namespace Rockfall.Game.Cannon;
 
 /// <summary>The four bought cannons' own sounds, synthesized once, so each is heard apart from the base cannon's pop.</summary>
 public static class CannonVoices

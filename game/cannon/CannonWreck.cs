@@ -1,7 +1,10 @@
 using System.Numerics;
-using Rockfall.Platform;
+using Rockfall.Game.Flow;
+using Rockfall.Platform.Core;
+using Rockfall.Platform.Render;
+using Rockfall.Platform.Scenes;
 
-namespace Rockfall.Game;
+namespace Rockfall.Game.Cannon;
 
 /// <summary>
 /// The crushed cannon's look: when a hit ends the attempt the camera shakes briefly and the cannon is left charred
@@ -39,7 +42,7 @@ public sealed class CannonWreck : Component
     // On a level that cannot be lost a hit wins instead: no wreck then.
     private bool EndsTheAttempt()
     {
-        foreach (var o in Tagged("UIController"))
+        foreach (var o in Tagged(Tags.UIController))
             if (o.Get<UIController>() is { noDeath: true }) return false;
         return true;
     }
@@ -93,7 +96,7 @@ public sealed class CannonWreck : Component
         // Reduced motion (a comfort setting) takes the shudder to a quarter.
         var height = shakeHeight * Host.DeviceSettings.MotionScale;
         var offset = shakeLeft > 0f ? height * k * k * MathF.Sin((shakeSeconds - shakeLeft) * shakeRate * MathF.Tau) : 0f;
-        foreach (var cam in Tagged("MainCamera"))
+        foreach (var cam in Tagged(Tags.MainCamera))
         {
             var p = cam.Position;
             cam.Position = new Vector3(p.X, p.Y + offset - shakeShown, p.Z);

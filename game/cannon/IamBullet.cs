@@ -1,12 +1,17 @@
 using System.Numerics;
-using Rockfall.Platform;
+using Rockfall.Game.Flow;
+using Rockfall.Platform.Fx;
+using Rockfall.Platform.Scenes;
 
-namespace Rockfall.Game;
+namespace Rockfall.Game.Cannon;
 
 /// <summary>The base cannon's bullet: flies straight up, drifts sideways into its place in the volley, and ends on a hit.</summary>
 public sealed class IamBullet : Component
 {
-    public float BulletSpeed = 10f;
+    /// <summary>How fast a bullet climbs before the fire-speed upgrade speeds it up, in units per second.</summary>
+    public const float BaseSpeed = 10f;
+
+    public float BulletSpeed = BaseSpeed;
     public float DeathTime = 3f;
     public float bulletSpread;
     public float spreadTime;
@@ -21,13 +26,16 @@ public sealed class IamBullet : Component
     /// <summary>The speed and length factor from the fire-speed upgrade.</summary>
     public float SpeedMult => speedMult;
 
+    /// <summary>The speed and length factor a fire-speed upgrade of <paramref name="shootAdd"/> gives.</summary>
+    public static float SpeedMultAt(float shootAdd) => shootAdd > 2000f ? MathF.Min(shootAdd / 2000f, 2f) : 1f;
+
     protected override void Create()
     {
-        shootAdd = Prefs.GetFloat("shootAdd");
+        shootAdd = Prefs.GetFloat(SavedProgress.ShootAdd);
         if (shootAdd > 2000f)
         {
             // Faster for a shorter time: the bullet still covers the same height.
-            speedMult = MathF.Min(shootAdd / 2000f, 2f);
+            speedMult = SpeedMultAt(shootAdd);
             BulletSpeed *= speedMult;
             DeathTime /= speedMult;
         }
@@ -50,13 +58,13 @@ public sealed class IamBullet : Component
     {
         switch (other.Tag)
         {
-            case "Rock":
-            case "Boss":
+            case Tags.Rock:
+            case Tags.Boss:
                 if (hit != null) Clone(hit, Obj.Position, Quaternion.Identity).Get<ParticleEffect>()?.Play();
                 if (pierced++ < pierce) break;
                 Destroy(Obj);
                 break;
-            case "Coin":
+            case Tags.Coin:
                 Host.Physics.Ignore(Obj, other, true);
                 break;
         }

@@ -1,7 +1,9 @@
 using System.Numerics;
-using Rockfall.Platform;
+using Rockfall.Game.Flow;
+using Rockfall.Platform.Fx;
+using Rockfall.Platform.Scenes;
 
-namespace Rockfall.Game;
+namespace Rockfall.Game.Cannon;
 
 /// <summary>
 /// A strike that stands still for one physics step and strikes each rock or boss it touches once: the zap cannon's
@@ -17,12 +19,12 @@ public sealed class IamBullet2 : Component
     {
         switch (other.Tag)
         {
-            case "Rock":
-            case "Boss":
+            case Tags.Rock:
+            case Tags.Boss:
                 if (hit != null) Clone(hit, other.Position, Quaternion.Identity).Get<ParticleEffect>()?.Play();
                 Host.Physics.Ignore(Obj, other, true);
                 break;
-            case "Coin":
+            case Tags.Coin:
                 Host.Physics.Ignore(Obj, other, true);
                 break;
         }

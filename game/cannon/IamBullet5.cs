@@ -1,7 +1,9 @@
 using System.Numerics;
-using Rockfall.Platform;
+using Rockfall.Game.Flow;
+using Rockfall.Platform.Fx;
+using Rockfall.Platform.Scenes;
 
-namespace Rockfall.Game;
+namespace Rockfall.Game.Cannon;
 
 /// <summary>The mortar's shell: a spinning shot that keeps drifting sideways for its whole flight and bursts where it strikes.</summary>
 public sealed class IamBullet5 : Component
@@ -39,13 +41,13 @@ public sealed class IamBullet5 : Component
     {
         switch (other.Tag)
         {
-            case "Rock":
-            case "Boss":
+            case Tags.Rock:
+            case Tags.Boss:
                 if (hit != null) Clone(hit, Obj.Position, Quaternion.Identity).Get<ParticleEffect>()?.Play();
                 if (blast != null) Clone(blast, Obj.Position, Quaternion.Identity);
                 Destroy(Obj);
                 break;
-            case "Coin":
+            case Tags.Coin:
                 Host.Physics.Ignore(Obj, other, true);
                 break;
         }

@@ -1,6 +1,9 @@
-using Rockfall.Platform;
+using Rockfall.Game.Audio;
+using Rockfall.Game.Flow;
+using Rockfall.Platform.Audio;
+using Rockfall.Platform.Scenes;
 
-namespace Rockfall.Game;
+namespace Rockfall.Game.Cannon;
 
 /// <summary>
 /// The cannon's pick-up ting: each coin it touches rings once through its one-shot sounds, a whole tone higher
@@ -22,7 +25,7 @@ public sealed class PickupChime : Component
 
     protected override void Contact(SceneObject other)
     {
-        if (other.Tag != "Coin" || pickSound == null) return;
+        if (other.Tag != Tags.Coin || pickSound == null) return;
         var now = Time.RealSinceStart;
         step = now - lastPick <= streakGap ? Math.Min(step + 1, topStep) : 0;
         lastPick = now;

@@ -1,8 +1,18 @@
 using System.Globalization;
 using System.Numerics;
-using Rockfall.Platform;
+using Rockfall.Game.Audio;
+using Rockfall.Game.Flow;
+using Rockfall.Game.Presentation;
+using Rockfall.Game.Shop;
+using Rockfall.Platform.Audio;
+using Rockfall.Platform.Core;
+using Rockfall.Platform.Fx;
+using Rockfall.Platform.Input;
+using Rockfall.Platform.Physics;
+using Rockfall.Platform.Render;
+using Rockfall.Platform.Scenes;
 
-namespace Rockfall.Game;
+namespace Rockfall.Game.Cannon;
 
 /// <summary>
 /// The player's cannon: steered along x toward the pointer or by the keyboard, its wheels and barrels animated by
@@ -71,6 +81,9 @@ public sealed class PlayerControll : Component
     public SceneObject? pick;
     public float barrelRealScale = 36f;
     public ScreenRect slideArea;
+
+    /// <summary>How far above the cannon's base its bullets leave the barrel.</summary>
+    public const float MuzzleHeight = 1f;
 
     /// <summary>The sideways step between the bullets of a volley.</summary>
     public float SpreadKey => spreadKey;
@@ -195,16 +208,16 @@ public sealed class PlayerControll : Component
     {
         switch (other.Tag)
         {
-            case "Rock":
+            case Tags.Rock:
                 if (imuneState) return;
                 alive = false;
                 PlayEffect(xPlode1);
                 PlayEffect(xPlode2);
                 break;
-            case "Boss":
+            case Tags.Boss:
                 if (!imuneState) alive = false;
                 break;
-            case "Coin":
+            case Tags.Coin:
                 if (pick == null) return;
                 // The sparkle rides along with the cannon.
                 PlayEffect(Clone(pick, Obj.Position, Quaternion.Identity, Obj));
@@ -215,7 +228,7 @@ public sealed class PlayerControll : Component
     /// <summary>Starts the level: the controller leaves the start screen, then the cannon begins its volleys.</summary>
     public void tapToStart()
     {
-        foreach (var o in Tagged("UIController")) o.Get<UIController>()?.StartTheGame();
+        foreach (var o in Tagged(Tags.UIController)) o.Get<UIController>()?.StartTheGame();
         initCannon();
         InvokeRepeating("Shoot", shootSpeed, shootSpeed);
     }
@@ -226,7 +239,7 @@ public sealed class PlayerControll : Component
         // The interval the cannon was built with, kept before any cannon's set-up writes over it.
         if (!(baseShootSpeed > 0f)) baseShootSpeed = shootSpeed;
         FillPalette();
-        shootAdd = Prefs.GetFloat("shootAdd");
+        shootAdd = Prefs.GetFloat(SavedProgress.ShootAdd);
         showCannon();
 
         var f = (shootAdd + 100f) / 100f;
@@ -266,6 +279,39 @@ public sealed class PlayerControll : Component
                 Rate(kind);
                 break;
         }
+        KeepBulletsReady();
+    }
+
+    /// <summary>
+    /// Makes ready, at the level's start, as many bullets as the stream can have in the air at once and a spark for
+    /// every strike that can be showing, so that firing at any rate makes nothing new in play.
+    /// </summary>
+    private void KeepBulletsReady()
+    {
+        var shot = cannonMode == 1 ? bullet2 : bullet;
+        if (shot is not { Reusable: true } || !(shootSpeed > 0f)) return;
+        SceneObject? spark;
+        float life;
+        if (shot.Get<IamBullet>() is { } b)
+        {
+            life = b.DeathTime / IamBullet.SpeedMultAt(shootAdd);
+            spark = b.hit;
+        }
+        else if (shot.Get<IamBullet5>() is { } shell)
+        {
+            life = shell.DeathTime;
+            spark = shell.hit;
+        }
+        else
+        {
+            life = 0.02f;
+            spark = shot.Get<IamBullet2>()?.hit;
+        }
+        var volley = (int)MathF.Ceiling(MathF.Max(shootDiv, 1f));
+        // One volley more than the life spans: the newest is fired before the oldest ends.
+        Scene.Prewarm(shot, ((int)MathF.Ceiling(life / shootSpeed) + 1) * volley);
+        if (spark is { Reusable: true } && spark.Get<KillMe>() is { } fade)
+            Scene.Prewarm(spark, ((int)MathF.Ceiling(fade.DeathTime / shootSpeed) + 1) * volley);
     }
 
     /// <summary>
@@ -401,7 +447,7 @@ public sealed class PlayerControll : Component
         {
             var s = spreadKey * (1f + k - shootDiv / 2f);
             var rotation = cannonMode == 4 ? Rot.Euler(0, 0, Random.Range(-45f, 45f)) : Quaternion.Identity;
-            var clone = Clone(bullet, new Vector3(body.X + s / 5f, body.Y + 1f, body.Z), rotation);
+            var clone = Clone(bullet, new Vector3(body.X + s / 5f, body.Y + MuzzleHeight, body.Z), rotation);
 
             if (cannonMode == 4)
             {
@@ -424,13 +470,13 @@ public sealed class PlayerControll : Component
             // Every bullet only reports what it touches, and two such never meet: a bullet is paired off with the
             // others only if it can push them.
             if (!physics.ReportsOnly(clone))
-                foreach (var other in Tagged("Bullet")) physics.Ignore(clone, other, true);
+                foreach (var other in Tagged(Tags.Bullet)) physics.Ignore(clone, other, true);
             // Where the game keeps bullets apart from coins and walls by rule, a pair for each of them is needless
             // (and was, a bullet against every coin of a shower, most of a heavy frame).
-            if (!physics.KeptApart(clone.Tag, "Coin"))
-                foreach (var coin in Tagged("Coin")) physics.Ignore(clone, coin, true);
-            if (!physics.KeptApart(clone.Tag, "Wall"))
-                foreach (var wall in Tagged("Wall")) physics.Ignore(clone, wall, true);
+            if (!physics.KeptApart(clone.Tag, Tags.Coin))
+                foreach (var coin in Tagged(Tags.Coin)) physics.Ignore(clone, coin, true);
+            if (!physics.KeptApart(clone.Tag, Tags.Wall))
+                foreach (var wall in Tagged(Tags.Wall)) physics.Ignore(clone, wall, true);
         }
     }
 
@@ -442,7 +488,7 @@ public sealed class PlayerControll : Component
         if (zapSpark == null || zapChain <= 0 || ++zapBeams % Math.Max(1, zapSparkEvery) != 0) return;
         var n = Math.Min(zapChain, sparkTargets.Length);
         Array.Clear(sparkTargets);
-        foreach (var rock in Tagged("Rock"))
+        foreach (var rock in Tagged(Tags.Rock))
         {
             var off = MathF.Abs(rock.Position.X - beamX);
             var size = (rock.Get<SphereCollider>()?.Radius ?? 0f) * rock.LocalScale.X;
@@ -493,7 +539,7 @@ public sealed class PlayerControll : Component
 
     private Vector3 PointerWorld(Vector2 screen)
     {
-        var camera = cam ?? Tagged("MainCamera").First?.Get<Camera>();
+        var camera = cam ?? Tagged(Tags.MainCamera).First?.Get<Camera>();
         if (camera == null) return tapPoz;
         return InsideField(camera.ScreenToWorld(new Vector3(screen.X, screen.Y, camera.Near)));
     }

@@ -1,5 +1,8 @@
 using System.Numerics;
-using Rockfall.Platform;
+using Rockfall.Game.Presentation;
+using Rockfall.Platform.Core;
+using Rockfall.Platform.Render;
+using Rockfall.Platform.Scenes;
 
 namespace Rockfall.Game.Content;
 

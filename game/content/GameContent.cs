@@ -1,3 +1,8 @@
+using Rockfall.Game.Cannon;
+using Rockfall.Game.Content.Music;
+using Rockfall.Game.Flow;
+using Rockfall.Game.Shop;
+
 namespace Rockfall.Game.Content;
 
 /// <summary>

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Rockfall.Platform;
+using Rockfall.Platform.Render;
 
 namespace Rockfall.Game.Content;
 

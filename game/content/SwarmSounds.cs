@@ -1,4 +1,4 @@
-using Rockfall.Platform;
+using Rockfall.Platform.Audio;
 
 namespace Rockfall.Game.Content;
 

@@ -1,6 +1,8 @@
-using Rockfall.Platform;
+using Rockfall.Game.Cannon;
+using Rockfall.Platform.Scenes;
+using Rockfall.Platform.Ui;
 
-namespace Rockfall.Game;
+namespace Rockfall.Game.Flow;
 
 /// <summary>
 /// The win card of a bonus level, which cannot be lost: it ends when the time is up or a rock lands on the cannon, so
@@ -21,12 +23,12 @@ public sealed class BonusCard : Component
         if (!watch.ShownAgain(Time.FrameCount)) return;
         normalTitle ??= title?.Text;
         normalLine ??= line?.Text;
-        foreach (var o in Tagged("UIController"))
+        foreach (var o in Tagged(Tags.UIController))
         {
             if (o.Get<UIController>() is not { } ui) continue;
-            var bonus = ui.levelType is 4 or 6;
+            var bonus = ui.LevelKind.IsBonus();
             var hit = false;
-            foreach (var p in Tagged("Player"))
+            foreach (var p in Tagged(Tags.Player))
                 if (p.Get<PlayerControll>() is { alive: false }) hit = true;
             if (title != null) title.Text = bonus ? Title : normalTitle ?? "";
             if (line != null) line.Text = !bonus ? normalLine ?? "" : hit ? Hit : TimeUp;

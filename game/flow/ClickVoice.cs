@@ -1,6 +1,8 @@
-using Rockfall.Platform;
+using Rockfall.Game.Audio;
+using Rockfall.Platform.Audio;
+using Rockfall.Platform.Scenes;
 
-namespace Rockfall.Game;
+namespace Rockfall.Game.Flow;
 
 /// <summary>
 /// Every tap on a control is heard: a click through the controller's one-shot sounds, unless the control's own

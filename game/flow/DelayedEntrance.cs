@@ -1,6 +1,8 @@
-using Rockfall.Platform;
+using Rockfall.Platform.Anim;
+using Rockfall.Platform.Scenes;
+using Rockfall.Platform.Ui;
 
-namespace Rockfall.Game;
+namespace Rockfall.Game.Flow;
 
 /// <summary>
 /// Each time its screen is switched on, keeps it clear for <see cref="hold"/> real seconds and then fades it in,

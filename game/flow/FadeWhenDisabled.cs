@@ -1,6 +1,7 @@
-using Rockfall.Platform;
+using Rockfall.Platform.Scenes;
+using Rockfall.Platform.Ui;
 
-namespace Rockfall.Game;
+namespace Rockfall.Game.Flow;
 
 /// <summary>
 /// Fades a button together with its caption and picture while it cannot be pressed, so that it reads as switched

@@ -1,6 +1,7 @@
-using Rockfall.Platform;
+using Rockfall.Game.Rocks;
+using Rockfall.Platform.Scenes;
 
-namespace Rockfall.Game;
+namespace Rockfall.Game.Flow;
 
 /// <summary>What outlives a level for the first level's teaching: whether the player asked to see the hints again.</summary>
 public sealed class FirstLevelShared
@@ -25,7 +26,7 @@ public sealed class FirstRock : Component
 
     protected override void Create()
     {
-        foreach (var o in Tagged("RockGenerator"))
+        foreach (var o in Tagged(Tags.RockGenerator))
             if (o.Get<GenerateRock>() is { } spawner) spawner.maximum = rocksAlive;
     }
 
@@ -35,13 +36,13 @@ public sealed class FirstRock : Component
         played += Time.Delta;
         if (played < delay) return;
         launched = true;
-        foreach (var o in Tagged("RockGenerator"))
+        foreach (var o in Tagged(Tags.RockGenerator))
             o.Get<GenerateRock>()?.Rock(false, 0f, 10f, 0f, 1, 1f, 2, 1);
     }
 
     private bool Playing()
     {
-        foreach (var o in Tagged("UIController"))
+        foreach (var o in Tagged(Tags.UIController))
             if (o.Get<UIController>() is { startScreen: false }) return true;
         return false;
     }

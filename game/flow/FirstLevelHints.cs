@@ -1,6 +1,7 @@
-using Rockfall.Platform;
+using Rockfall.Platform.Scenes;
+using Rockfall.Platform.Ui;
 
-namespace Rockfall.Game;
+namespace Rockfall.Game.Flow;
 
 /// <summary>
 /// The first start's hints, one at a time in a bubble over the field, each when it is needed and gone once done: how to
@@ -88,7 +89,7 @@ public sealed class FirstLevelHints : Component
     private bool Due(int hint) => hint switch
     {
         1 => RockInSight(),
-        3 => Tagged("Coin").Count > 0,
+        3 => Tagged(Tags.Coin).Count > 0,
         _ => true,
     };
 
@@ -102,7 +103,7 @@ public sealed class FirstLevelHints : Component
 
     private void Track()
     {
-        foreach (var o in Tagged("Player"))
+        foreach (var o in Tagged(Tags.Player))
         {
             var x = o.Position.X;
             if (!float.IsNaN(lastX)) travelled += MathF.Abs(x - lastX);
@@ -112,7 +113,7 @@ public sealed class FirstLevelHints : Component
 
     private bool RockInSight()
     {
-        foreach (var o in Tagged("Rock"))
+        foreach (var o in Tagged(Tags.Rock))
             if (MathF.Abs(o.Position.X) < 7f && o.Position.Y < 14f) return true;
         return false;
     }
@@ -128,7 +129,7 @@ public sealed class FirstLevelHints : Component
     private UIController? Controller()
     {
         UIController? found = null;
-        foreach (var o in Tagged("UIController"))
+        foreach (var o in Tagged(Tags.UIController))
             if (o.Get<UIController>() is { } c) found = c;
         return found;
     }

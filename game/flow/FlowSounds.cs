@@ -1,6 +1,6 @@
-using Rockfall.Platform;
+using Rockfall.Platform.Audio;
 
-namespace Rockfall.Game;
+namespace Rockfall.Game.Flow;
 
 /// <summary>The controller's jingles and clicks, synthesized once: short bell-like arpeggios and a soft tick.</summary>
 public static class FlowSounds

@@ -1,6 +1,7 @@
-using Rockfall.Platform;
+using Rockfall.Platform.Scenes;
+using Rockfall.Platform.Ui;
 
-namespace Rockfall.Game;
+namespace Rockfall.Game.Flow;
 
 /// <summary>
 /// Shows its object's text only while it holds something: a text made of nothing but separators (dots, spaces,

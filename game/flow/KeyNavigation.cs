@@ -1,6 +1,7 @@
-using Rockfall.Platform;
+using Rockfall.Platform.Input;
+using Rockfall.Platform.Scenes;
 
-namespace Rockfall.Game;
+namespace Rockfall.Game.Flow;
 
 /// <summary>
 /// The keyboard and gamepad way through every screen: one set of keys presses the focused control (the screen's
@@ -44,7 +45,7 @@ public sealed class KeyNavigation : Component
         else if (AnyPressed(input, nextKeys)) ui.MoveFocus(1);
     }
 
-    private static bool AnyPressed(Input input, string[] keys)
+    private static bool AnyPressed(InputState input, string[] keys)
     {
         foreach (var k in keys)
             if (input.WasKeyPressed(k)) return true;

@@ -1,7 +1,8 @@
 using System.Globalization;
-using Rockfall.Platform;
+using Rockfall.Platform.Scenes;
+using Rockfall.Platform.Ui;
 
-namespace Rockfall.Game;
+namespace Rockfall.Game.Flow;
 
 /// <summary>
 /// The level's goal in words under the start screen's caption ("Smash rocks: 160 points"), and the level number in
@@ -17,13 +18,13 @@ public sealed class LevelLabels : Component
     protected override void Frame()
     {
         UIController? ui = null;
-        foreach (var o in Tagged("UIController"))
+        foreach (var o in Tagged(Tags.UIController))
             if (o.Get<UIController>() is { } c) ui = c;
         if (ui == null || (ui.level == shownLevel && ui.levelType == shownType && ui.scoreTarget == shownTarget)) return;
         shownLevel = ui.level;
         shownType = ui.levelType;
         shownTarget = ui.scoreTarget;
-        if (goalLine != null) goalLine.Text = Goal(ui.levelType, ui.scoreTarget) + Advice(ui.levelMessage);
+        if (goalLine != null) goalLine.Text = Goal(ui.LevelKind, ui.scoreTarget) + Advice(ui.levelMessage);
         if (playLevel != null) playLevel.Text = "LEVEL " + ui.level.ToString(CultureInfo.InvariantCulture);
     }
 
@@ -37,16 +38,16 @@ public sealed class LevelLabels : Component
             : "";
 
     /// <summary>What wins a level of the given type and target, as the bar counts it.</summary>
-    public static string Goal(int levelType, int target)
+    public static string Goal(LevelType levelType, int target)
     {
         var t = UIController.num2k(target);
         return levelType switch
         {
-            1 or 2 => "Collect " + t + " gold",
-            3 => "Stay clear of the rocks for " + t + " s",
-            4 => "Bonus for " + t + " s: a hit only ends it",
-            5 => "Smash the boss",
-            6 => "x4 gold for " + t + " s: a hit only ends it",
+            LevelType.GoldCollection or LevelType.TripleGold => "Collect " + t + " gold",
+            LevelType.Survival => "Stay clear of the rocks for " + t + " s",
+            LevelType.GemBonus => "Bonus for " + t + " s: a hit only ends it",
+            LevelType.Boss => "Smash the boss",
+            LevelType.QuadrupleGoldBonus => "x4 gold for " + t + " s: a hit only ends it",
             _ => "Smash rocks: " + t + " points",
         };
     }

@@ -1,6 +1,6 @@
-using Rockfall.Platform;
+using Rockfall.Platform.Scenes;
 
-namespace Rockfall.Game;
+namespace Rockfall.Game.Flow;
 
 /// <summary>
 /// Notes the coin total at the moment play begins, so that the result card can tell the coins of this level alone
@@ -18,7 +18,7 @@ public sealed class LevelTally : Component
     protected override void LateFrame()
     {
         if (playing) return;
-        foreach (var o in Tagged("UIController"))
+        foreach (var o in Tagged(Tags.UIController))
             if (o.Get<UIController>() is { } ui) (coinsAtStart, gemsAtStart) = (ui.coins, ui.gems);
         // Time runs from the start tap on; from then on the level's coins count.
         if (Time.Scale > 0f) playing = true;

@@ -1,6 +1,6 @@
-using Rockfall.Platform;
+using Rockfall.Platform.Scenes;
 
-namespace Rockfall.Game;
+namespace Rockfall.Game.Flow;
 
 /// <summary>
 /// The control that opens the next scene as soon as its own scene starts: it asks the <see cref="SceneLoad"/> on its

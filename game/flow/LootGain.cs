@@ -1,7 +1,8 @@
 using System.Globalization;
-using Rockfall.Platform;
+using Rockfall.Platform.Scenes;
+using Rockfall.Platform.Ui;
 
-namespace Rockfall.Game;
+namespace Rockfall.Game.Flow;
 
 /// <summary>
 /// Under a loot box's reward of lives, which tells the new total, the lives the box added ("+7 added"), noted from the
@@ -31,7 +32,7 @@ public sealed class LootGain : Component
 
     private UIController? Controller()
     {
-        foreach (var o in Tagged("UIController"))
+        foreach (var o in Tagged(Tags.UIController))
             if (o.Get<UIController>() is { } c) return c;
         return null;
     }

@@ -1,6 +1,8 @@
-using Rockfall.Platform;
+using Rockfall.Platform.Hosting;
+using Rockfall.Platform.Scenes;
+using Rockfall.Platform.Ui;
 
-namespace Rockfall.Game;
+namespace Rockfall.Game.Flow;
 
 /// <summary>What a restart from the pause menu carries into the reloaded level: play again at once, skipping the start screen.</summary>
 public sealed class PauseMenuShared
@@ -49,12 +51,12 @@ public sealed class PauseMenu : Component
     {
         Shared(Host).startAtOnce = askingRestart;
         keepPlaying();
-        foreach (var o in Tagged("UIController")) o.Get<UIController>()?.restartControl();
+        foreach (var o in Tagged(Tags.UIController)) o.Get<UIController>()?.restartControl();
     }
 
     public void settingsFromPause()
     {
-        foreach (var o in Tagged("UIController")) o.Get<UIController>()?.settingsOnControl();
+        foreach (var o in Tagged(Tags.UIController)) o.Get<UIController>()?.settingsOnControl();
     }
 }
 
@@ -73,7 +75,7 @@ public sealed class QuickStart : Component
         var shared = PauseMenu.Shared(Host);
         if (!shared.startAtOnce) return;
         shared.startAtOnce = false;
-        foreach (var o in Tagged("UIController"))
+        foreach (var o in Tagged(Tags.UIController))
             if (o.Get<UIController>() is { startScreen: true, bonusDisplayed: false })
                 Host.Ui.Click(startControl, out _);
     }

@@ -1,6 +1,7 @@
-using Rockfall.Platform;
+using Rockfall.Platform.Services;
+using Rockfall.Platform.Store;
 
-namespace Rockfall.Game;
+namespace Rockfall.Game.Flow;
 
 /// <summary>
 /// What play can put in each key of the saved progress. A value outside it comes from a hand-edited or damaged
@@ -20,26 +21,26 @@ public static class ProgressLimits
 
     public static readonly StoreLimits Table = new StoreLimits()
         // Below 1 is a game never started, which the first start handles; kept as it is.
-        .Int("currentLevel", int.MinValue, MaxLevel)
-        .Int("currentEnv", 0, MaxLevel)
-        .Int("bossID", 0, MaxLevel)
-        .Int("totalCoins", 0, MaxCount)
-        .Int("totalGems", 0, MaxCount)
-        .Int("extraLives", 0, MaxCount)
-        .Int("goldBox", 0, MaxCount)
-        .Float("shootAdd", 0, MaxUpgrade)
-        .Float("powerAdd", 0, MaxUpgrade)
-        .Float("coinsAdd", 0, MaxUpgrade)
-        .Int("Cannon-base", 0, 1)
-        .Int("Cannon-zap", 0, 1)
-        .Int("Cannon-plasma", 0, 1)
-        .Int("Cannon-minigun", 0, 1)
-        .Int("Cannon-mortar", 0, 1)
-        .Float("maxScore", 0, float.MaxValue)
-        .Float("bgmVolume", 0, 1)
-        .Float("sfxVolume", 0, 1)
-        .Int("notificationsEnabled", 0, 1)
-        .Int("lastTrack", -1, MaxLevel)
-        .Text("PlayerID", DeepLinks.MaxValueLength)
-        .Text("DefDeepLink", DeepLinks.MaxValueLength);
+        .Int(SavedProgress.CurrentLevel, int.MinValue, MaxLevel)
+        .Int(SavedProgress.CurrentEnv, 0, MaxLevel)
+        .Int(SavedProgress.BossId, 0, MaxLevel)
+        .Int(SavedProgress.TotalCoins, 0, MaxCount)
+        .Int(SavedProgress.TotalGems, 0, MaxCount)
+        .Int(SavedProgress.ExtraLives, 0, MaxCount)
+        .Int(SavedProgress.GoldBox, 0, MaxCount)
+        .Float(SavedProgress.ShootAdd, 0, MaxUpgrade)
+        .Float(SavedProgress.PowerAdd, 0, MaxUpgrade)
+        .Float(SavedProgress.CoinsAdd, 0, MaxUpgrade)
+        .Int(SavedProgress.CannonBase, 0, 1)
+        .Int(SavedProgress.CannonZap, 0, 1)
+        .Int(SavedProgress.CannonPlasma, 0, 1)
+        .Int(SavedProgress.CannonMinigun, 0, 1)
+        .Int(SavedProgress.CannonMortar, 0, 1)
+        .Float(SavedProgress.MaxScore, 0, float.MaxValue)
+        .Float(SavedProgress.BgmVolume, 0, 1)
+        .Float(SavedProgress.SfxVolume, 0, 1)
+        .Int(SavedProgress.NotificationsEnabled, 0, 1)
+        .Int(SavedProgress.LastTrack, -1, MaxLevel)
+        .Text(SavedProgress.PlayerId, DeepLinks.MaxValueLength)
+        .Text(SavedProgress.DefDeepLink, DeepLinks.MaxValueLength);
 }

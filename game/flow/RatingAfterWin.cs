@@ -1,6 +1,7 @@
-using Rockfall.Platform;
+using Rockfall.Platform.Hosting;
+using Rockfall.Platform.Scenes;
 
-namespace Rockfall.Game;
+namespace Rockfall.Game.Flow;
 
 /// <summary>A rating asked for as a level is won: held until the win card has been seen and left.</summary>
 public sealed class RatingAfterWinShared
@@ -27,7 +28,7 @@ public sealed class RatingAfterWin : Component
         var shared = Host.Shared<RatingAfterWinShared>();
         if (!shared.due) return;
         var atRest = false;
-        foreach (var o in Tagged("UIController"))
+        foreach (var o in Tagged(Tags.UIController))
             if (o.Get<UIController>() is { startScreen: true, bonusDisplayed: false, Victory: false }) atRest = Time.Scale == 0f;
         stood = atRest ? stood + Time.UnscaledDelta : 0f;
         if (stood < settle) return;

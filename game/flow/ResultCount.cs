@@ -1,7 +1,8 @@
 using System.Globalization;
-using Rockfall.Platform;
+using Rockfall.Platform.Scenes;
+using Rockfall.Platform.Ui;
 
-namespace Rockfall.Game;
+namespace Rockfall.Game.Flow;
 
 /// <summary>
 /// The win card's figures: each time the card is shown, the level's score (or time, on a timed level) and the
@@ -37,12 +38,12 @@ public sealed class ResultCount : Component
     {
         clock = 0f;
         shownScore = shownCoins = -1;
-        foreach (var o in Tagged("UIController"))
+        foreach (var o in Tagged(Tags.UIController))
         {
             if (o.Get<UIController>() is not { } ui) continue;
-            timed = ui.levelType is 3 or 4 or 6;
+            timed = ui.LevelKind.IsTimed();
             score = Math.Max(0, (int)MathF.Floor(ui.score));
-            var gemLevel = ui.levelType == 4;
+            var gemLevel = ui.LevelKind == LevelType.GemBonus;
             var start = gemLevel ? tally?.Get<LevelTally>()?.gemsAtStart ?? ui.gems : tally?.Get<LevelTally>()?.coinsAtStart ?? ui.coins;
             coins = Math.Max(0, (gemLevel ? ui.gems : ui.coins) - start);
             if (coinsCaption != null) coinsCaption.Text = gemLevel ? "GEMS" : "COINS";

@@ -1,8 +1,10 @@
 using System.Globalization;
 using System.Numerics;
-using Rockfall.Platform;
+using Rockfall.Platform.Fx;
+using Rockfall.Platform.Scenes;
+using Rockfall.Platform.Ui;
 
-namespace Rockfall.Game;
+namespace Rockfall.Game.Flow;
 
 /// <summary>
 /// The payoff of an opened loot box: when the shower on its object starts, a handful of coins (or hearts) burst out
@@ -58,7 +60,7 @@ public sealed class RewardFlight : Component
 
     private UIController? Controller()
     {
-        foreach (var o in Tagged("UIController"))
+        foreach (var o in Tagged(Tags.UIController))
             if (o.Get<UIController>() is { } ui) return ui;
         return null;
     }

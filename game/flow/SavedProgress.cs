@@ -1,4 +1,4 @@
-namespace Rockfall.Game;
+namespace Rockfall.Game.Flow;
 
 /// <summary>The kind of value a key of the preference store always holds.</summary>
 public enum SavedKind
@@ -27,34 +27,64 @@ public static class SavedProgress
     /// <summary>The prefix of the family of keys built at run time: one per cannon, from its code name.</summary>
     public const string CannonPrefix = "Cannon-";
 
+    // The names under which the store keeps each value. A stored name never changes: old saves must still read.
+    public const string CurrentLevel = "currentLevel";
+    public const string CurrentEnv = "currentEnv";
+    public const string BossId = "bossID";
+    public const string TotalCoins = "totalCoins";
+    public const string TotalGems = "totalGems";
+    public const string ExtraLives = "extraLives";
+    public const string GoldBox = "goldBox";
+    public const string ShootAdd = "shootAdd";
+    public const string PowerAdd = "powerAdd";
+    public const string CoinsAdd = "coinsAdd";
+    public const string CannonBase = CannonPrefix + "base";
+    public const string CannonZap = CannonPrefix + "zap";
+    public const string CannonPlasma = CannonPrefix + "plasma";
+    public const string CannonMinigun = CannonPrefix + "minigun";
+    public const string CannonMortar = CannonPrefix + "mortar";
+    public const string SelectedCannon = "selectedCannon";
+    public const string MaxScore = "maxScore";
+    public const string BgmVolume = "bgmVolume";
+    public const string SfxVolume = "sfxVolume";
+    public const string NotificationsEnabled = "notificationsEnabled";
+    public const string LastLootBoxTime = "lastLootBoxTime";
+    public const string LastAddTime = "lastAddTime";
+    public const string LastTrack = "lastTrack";
+    public const string PlayerId = "PlayerID";
+    public const string DefDeepLink = "DefDeepLink";
+
     public static readonly SavedKey[] Keys =
     [
-        new("currentLevel", SavedKind.Int, 1, 1, 81, "the level the game scene plays next; below 1 before the first start"),
-        new("currentEnv", SavedKind.Int, 0, 0, 8, "the environment counter"),
-        new("bossID", SavedKind.Int, 0, 0, 8, "the boss counter"),
-        new("totalCoins", SavedKind.Int, 0, 0, 0, "the player's coins"),
-        new("totalGems", SavedKind.Int, 0, 0, 0, "the player's gems"),
-        new("extraLives", SavedKind.Int, 3, 3, 1, "extra lives in stock"),
-        new("goldBox", SavedKind.Int, null, null, null, "boxes of gold waiting to be opened"),
-        new("shootAdd", SavedKind.Float, 0f, 0f, 1600f, "the fire-speed upgrade"),
-        new("powerAdd", SavedKind.Float, 0f, 0f, 1600f, "the fire-power upgrade"),
-        new("coinsAdd", SavedKind.Float, 0f, 0f, 1600f, "the coin-value upgrade"),
-        new(CannonPrefix + "base", SavedKind.Int, 1, 1, 1, "1 when the base cannon is owned"),
-        new(CannonPrefix + "zap", SavedKind.Int, 0, 0, 0, "1 when the zap cannon is owned"),
-        new(CannonPrefix + "plasma", SavedKind.Int, 0, 0, 0, "1 when the plasma cannon is owned"),
-        new(CannonPrefix + "minigun", SavedKind.Int, 0, 0, 0, "1 when the minigun is owned"),
-        new(CannonPrefix + "mortar", SavedKind.Int, 0, 0, 0, "1 when the mortar is owned"),
-        new("selectedCannon", SavedKind.String, "base", "base", "base", "the code name of the cannon chosen for play"),
-        new("maxScore", SavedKind.Float, null, null, null, "the best score reached at a death"),
-        new("bgmVolume", SavedKind.Float, 1f, null, null, "music switch: 1 on, 0 off"),
-        new("sfxVolume", SavedKind.Float, 1f, null, null, "sound switch: 1 on, 0 off"),
-        new("notificationsEnabled", SavedKind.Int, 0, null, null, "notifications switch: 1 on, 0 off"),
-        new("lastLootBoxTime", SavedKind.String, Now, null, null, "when the last free loot box was opened"),
-        new("lastAddTime", SavedKind.String, Now, null, null, "when the last advert was shown"),
-        new("lastTrack", SavedKind.Int, null, null, null, "the music track played last"),
-        new("PlayerID", SavedKind.String, null, null, null, "the player id of the last deep link"),
-        new("DefDeepLink", SavedKind.String, null, null, null, "the path of the last deep link"),
+        new(CurrentLevel, SavedKind.Int, 1, 1, 81, "the level the game scene plays next; below 1 before the first start"),
+        new(CurrentEnv, SavedKind.Int, 0, 0, 8, "the environment counter"),
+        new(BossId, SavedKind.Int, 0, 0, 8, "the boss counter"),
+        new(TotalCoins, SavedKind.Int, 0, 0, 0, "the player's coins"),
+        new(TotalGems, SavedKind.Int, 0, 0, 0, "the player's gems"),
+        new(ExtraLives, SavedKind.Int, 3, 3, 1, "extra lives in stock"),
+        new(GoldBox, SavedKind.Int, null, null, null, "boxes of gold waiting to be opened"),
+        new(ShootAdd, SavedKind.Float, 0f, 0f, 1600f, "the fire-speed upgrade"),
+        new(PowerAdd, SavedKind.Float, 0f, 0f, 1600f, "the fire-power upgrade"),
+        new(CoinsAdd, SavedKind.Float, 0f, 0f, 1600f, "the coin-value upgrade"),
+        new(CannonBase, SavedKind.Int, 1, 1, 1, "1 when the base cannon is owned"),
+        new(CannonZap, SavedKind.Int, 0, 0, 0, "1 when the zap cannon is owned"),
+        new(CannonPlasma, SavedKind.Int, 0, 0, 0, "1 when the plasma cannon is owned"),
+        new(CannonMinigun, SavedKind.Int, 0, 0, 0, "1 when the minigun is owned"),
+        new(CannonMortar, SavedKind.Int, 0, 0, 0, "1 when the mortar is owned"),
+        new(SelectedCannon, SavedKind.String, "base", "base", "base", "the code name of the cannon chosen for play"),
+        new(MaxScore, SavedKind.Float, null, null, null, "the best score reached at a death"),
+        new(BgmVolume, SavedKind.Float, 1f, null, null, "music switch: 1 on, 0 off"),
+        new(SfxVolume, SavedKind.Float, 1f, null, null, "sound switch: 1 on, 0 off"),
+        new(NotificationsEnabled, SavedKind.Int, 0, null, null, "notifications switch: 1 on, 0 off"),
+        new(LastLootBoxTime, SavedKind.String, Now, null, null, "when the last free loot box was opened"),
+        new(LastAddTime, SavedKind.String, Now, null, null, "when the last advert was shown"),
+        new(LastTrack, SavedKind.Int, null, null, null, "the music track played last"),
+        new(PlayerId, SavedKind.String, null, null, null, "the player id of the last deep link"),
+        new(DefDeepLink, SavedKind.String, null, null, null, "the path of the last deep link"),
     ];
+
+    /// <summary>The ownership flag of a cannon (1 when owned), from its code name.</summary>
+    public static string CannonKey(string codeName) => CannonPrefix + codeName;
 
     /// <summary>The entry of a key, or null when the game has no such key.</summary>
     public static SavedKey? Find(string name)

@@ -1,7 +1,8 @@
 using System.Collections;
-using Rockfall.Platform;
+using Rockfall.Platform.Anim;
+using Rockfall.Platform.Scenes;
 
-namespace Rockfall.Game;
+namespace Rockfall.Game.Flow;
 
 /// <summary>
 /// Moves to another scene behind a transition: fires the trigger "start" on <see cref="transition"/>, waits one second

@@ -1,4 +1,4 @@
-namespace Rockfall.Game;
+namespace Rockfall.Game.Flow;
 
 /// <summary>
 /// For a component whose late step runs only while its screen shows: told each frame's number, says whether the

@@ -1,6 +1,9 @@
-using Rockfall.Platform;
+using Rockfall.Platform.Core;
+using Rockfall.Platform.Render;
+using Rockfall.Platform.Scenes;
+using Rockfall.Platform.Ui;
 
-namespace Rockfall.Game;
+namespace Rockfall.Game.Flow;
 
 /// <summary>
 /// Keeps the cannon and the slide hint in sight on the start screen, whatever the window's shape: the upgrade panel
@@ -70,10 +73,10 @@ public sealed class StartScreenLayout : Component
     {
         bottom = top = scale = refWidth = 0f;
         Camera? camera = null;
-        foreach (var o in Tagged("MainCamera"))
+        foreach (var o in Tagged(Tags.MainCamera))
             if (o.Get<Camera>() is { } c) camera = c;
         SceneObject? cannon = null;
-        foreach (var o in Tagged("Player")) cannon = o;
+        foreach (var o in Tagged(Tags.Player)) cannon = o;
         var canvas = Obj.Get<Canvas>();
         if (camera == null || cannon == null || canvas == null) return false;
         var w = Input.ScreenWidth;

@@ -1,6 +1,6 @@
-using Rockfall.Platform;
+using Rockfall.Platform.Scenes;
 
-namespace Rockfall.Game;
+namespace Rockfall.Game.Links;
 
 /// <summary>
 /// Opens the game's page in the app store so the player can rate it. The page's address and the application's

@@ -1,7 +1,8 @@
+using Rockfall.Game.Flow;
 using Rockfall.Game.Scenes;
-using Rockfall.Platform;
+using Rockfall.Platform.Scenes;
 
-namespace Rockfall.Game;
+namespace Rockfall.Game.Links;
 
 /// <summary>
 /// Takes a link handed over while the game runs back to the title scene, whose <see cref="Spin"/> keeps its values.
@@ -17,7 +18,7 @@ public sealed class LinkReturn : Component
     {
         if (!Host.Services.Links.HasPending || Host.IsLeavingScene || Time.Scale != 0f) return;
         if (Time.RealSinceStart < StartWindow) return;
-        foreach (var o in Tagged("UIController"))
+        foreach (var o in Tagged(Tags.UIController))
         {
             if (o.Get<UIController>() is not { startScreen: true, bonusDisplayed: false }) return;
         }

@@ -1,8 +1,10 @@
 using System.Text.Json;
+using Rockfall.Game.Flow;
 using Rockfall.Game.Scenes;
-using Rockfall.Platform;
+using Rockfall.Platform.Scenes;
+using Rockfall.Platform.Services;
 
-namespace Rockfall.Game;
+namespace Rockfall.Game.Links;
 
 /// <summary>
 /// Receives the link that opened the game: keeps its "~id" and "$deeplink_path" in the store under "PlayerID" and
@@ -41,8 +43,8 @@ public sealed class Spin : Component
         }
         Log.Info("PlayerID : [" + id + "]");
         Log.Info("DeepLink : [" + path + "]");
-        Prefs.SetString("PlayerID", id);
-        Prefs.SetString("DefDeepLink", path);
+        Prefs.SetString(SavedProgress.PlayerId, id);
+        Prefs.SetString(SavedProgress.DefDeepLink, path);
         Host.LoadScene(GameScenes.StartScene);
     }
 

@@ -1,8 +1,10 @@
 using System.Globalization;
 using System.Numerics;
-using Rockfall.Platform;
+using Rockfall.Platform.Core;
+using Rockfall.Platform.Render;
+using Rockfall.Platform.Scenes;
 
-namespace Rockfall.Game;
+namespace Rockfall.Game.Presentation;
 
 /// <summary>The camera rig: fits the view to the aspect, follows the cannon's height, turns with it, and jolts.</summary>
 public sealed class CameraFollow : Component

@@ -1,7 +1,7 @@
 using System.Numerics;
-using Rockfall.Platform;
+using Rockfall.Platform.Scenes;
 
-namespace Rockfall.Game;
+namespace Rockfall.Game.Presentation;
 
 /// <summary>
 /// Sends something across the sky now and then: a clone of <see cref="flier"/> (which carries a

@@ -1,6 +1,6 @@
-using Rockfall.Platform;
+using Rockfall.Platform.Scenes;
 
-namespace Rockfall.Game;
+namespace Rockfall.Game.Presentation;
 
 /// <summary>
 /// Makes a label pop: its scale jumps to <see cref="scaleOnTap"/>, now or after <see cref="pompDelay"/> seconds, then

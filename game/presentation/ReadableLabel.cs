@@ -1,6 +1,7 @@
-using Rockfall.Platform;
+using Rockfall.Platform.Render;
+using Rockfall.Platform.Scenes;
 
-namespace Rockfall.Game;
+namespace Rockfall.Game.Presentation;
 
 /// <summary>
 /// Keeps its object's text label at least <see cref="minHeight"/> world units tall: the label follows its object's

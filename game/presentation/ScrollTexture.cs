@@ -1,7 +1,8 @@
 using System.Numerics;
-using Rockfall.Platform;
+using Rockfall.Platform.Render;
+using Rockfall.Platform.Scenes;
 
-namespace Rockfall.Game;
+namespace Rockfall.Game.Presentation;
 
 /// <summary>
 /// Scrolls its renderer's texture sideways: steadily at <see cref="scrollSpeed"/> per real second, or with the

@@ -1,6 +1,9 @@
-using Rockfall.Platform;
+using Rockfall.Game.Cannon;
+using Rockfall.Game.Flow;
+using Rockfall.Platform.Core;
+using Rockfall.Platform.Scenes;
 
-namespace Rockfall.Game;
+namespace Rockfall.Game.Presentation;
 
 /// <summary>
 /// Night look for a level, set once at creation: the cannon picks light shot colours and the level's caption turns
@@ -12,9 +15,9 @@ public sealed class darkMode : Component
 
     protected override void Create()
     {
-        foreach (var o in Tagged("Player"))
+        foreach (var o in Tagged(Tags.Player))
             if (o.Get<PlayerControll>() is { } pc) pc.darkMode = true;
-        foreach (var o in Tagged("UIController"))
+        foreach (var o in Tagged(Tags.UIController))
             if (o.Get<UIController>()?.levelInfoText is { } text) text.Color = CaptionColor;
     }
 }

@@ -1,7 +1,7 @@
 using System.Numerics;
-using Rockfall.Platform;
+using Rockfall.Platform.Scenes;
 
-namespace Rockfall.Game;
+namespace Rockfall.Game.Presentation;
 
 /// <summary>
 /// Flies its object once from <see cref="startX"/> to <see cref="endX"/> along a sine wave on game time, then

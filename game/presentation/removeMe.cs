@@ -1,6 +1,7 @@
-using Rockfall.Platform;
+using Rockfall.Platform.Fx;
+using Rockfall.Platform.Scenes;
 
-namespace Rockfall.Game;
+namespace Rockfall.Game.Presentation;
 
 /// <summary>Plays its object's particle effect and destroys the object after a time.</summary>
 public sealed class removeMe : Component

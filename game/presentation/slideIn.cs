@@ -1,7 +1,7 @@
 using System.Numerics;
-using Rockfall.Platform;
+using Rockfall.Platform.Scenes;
 
-namespace Rockfall.Game;
+namespace Rockfall.Game.Presentation;
 
 /// <summary>
 /// Slides its object into its place from an offset: it starts <see cref="slideDeltaX"/>, <see cref="slideDeltaY"/>

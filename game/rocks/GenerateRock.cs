@@ -1,7 +1,11 @@
 using System.Numerics;
-using Rockfall.Platform;
+using Rockfall.Game.Flow;
+using Rockfall.Platform.Core;
+using Rockfall.Platform.Hosting;
+using Rockfall.Platform.Physics;
+using Rockfall.Platform.Scenes;
 
-namespace Rockfall.Game;
+namespace Rockfall.Game.Rocks;
 
 /// <summary>The class-wide values of the rock spawner: they survive scene reloads.</summary>
 public sealed class GenerateRockShared
@@ -41,7 +45,8 @@ public sealed class GenerateRock : Component
     public bool bossArrived;
     public Color endColor { get => Shared(Host).endColor; set => Shared(Host).endColor = value; }
     private int level;
-    private int levelType = -1;
+    // Below 0 until fetched from the controller at the first spawn attempt.
+    private LevelType levelType = (LevelType)(-1);
 
     // Scratch triple of the colour draws, kept so that the end colour's shuffles work on the changed values.
     private readonly int[] triple = new int[3];
@@ -56,7 +61,7 @@ public sealed class GenerateRock : Component
         var second = clock.Now.Second;
         Random.Seed(hour * 3600 + minute * 60 + second);
 
-        var l = Math.Max(Prefs.GetInt("currentLevel"), 1);
+        var l = Math.Max(Prefs.GetInt(SavedProgress.CurrentLevel), 1);
         level = l;
         difficulty = initDiff * l * l / 3f;
         difficultyMult = DiffMult;
@@ -113,8 +118,8 @@ public sealed class GenerateRock : Component
 
     private bool BossLevel()
     {
-        foreach (var o in Tagged("UIController"))
-            if (o.Get<UIController>() is { levelType: 5 }) return true;
+        foreach (var o in Tagged(Tags.UIController))
+            if (o.Get<UIController>() is { LevelKind: LevelType.Boss }) return true;
         return false;
     }
 
@@ -125,23 +130,23 @@ public sealed class GenerateRock : Component
 
         if (levelType < 0)
         {
-            foreach (var o in Tagged("UIController"))
+            foreach (var o in Tagged(Tags.UIController))
             {
                 var ui = o.Get<UIController>();
                 if (ui == null) continue;
-                levelType = ui.levelType;
-                if (levelType == 3) maximum += 1;
-                if (levelType == 6) maximum += 3;
-                if (levelType == 5) maximum += 1;
+                levelType = ui.LevelKind;
+                if (levelType == LevelType.Survival) maximum += 1;
+                if (levelType == LevelType.QuadrupleGoldBonus) maximum += 3;
+                if (levelType == LevelType.Boss) maximum += 1;
             }
         }
 
         // A boss level's rocks wait for its boss.
-        if (levelType == 5 && holdForBoss && !bossArrived) return;
+        if (levelType == LevelType.Boss && holdForBoss && !bossArrived) return;
 
         var topLevel = 0;
         var all = 0;
-        foreach (var o in Tagged("Rock"))
+        foreach (var o in Tagged(Tags.Rock))
         {
             all++;
             var rock = o.Get<IamRock>();
@@ -150,6 +155,12 @@ public sealed class GenerateRock : Component
 
         if (topLevel < maximum && all < totalMaximum) Rock(false, 0, 10, 0, 1, 1, 2, 1);
     }
+
+    /// <summary>The sideways impulse a burst rock's children are thrown with, one to each side.</summary>
+    public const float ChildThrow = 0.0285f;
+
+    /// <summary>How far to each side of a burst rock its children start.</summary>
+    public const float ChildOffset = 0.8f;
 
     /// <summary>
     /// Launches one top-level rock from a spawn point (<paramref name="useCustomSpawn"/> false), or creates
@@ -162,7 +173,7 @@ public sealed class GenerateRock : Component
         if (!useCustomSpawn) difficulty *= difficultyMult;
 
         var px = 0f;
-        foreach (var p in Tagged("Player")) px = p.Position.X;
+        foreach (var p in Tagged(Tags.Player)) px = p.Position.X;
 
         float a, c;
         Vector3 basePos;
@@ -170,7 +181,7 @@ public sealed class GenerateRock : Component
         int count;
         if (!useCustomSpawn)
         {
-            var points = Tagged("Respawn");
+            var points = Tagged(Tags.Respawn);
             var n = points.Count;
             if (n == 0) return;
             var pick = Random.Range(0, n);
@@ -193,8 +204,8 @@ public sealed class GenerateRock : Component
         }
         else
         {
-            a = 0.0285f;
-            c = 0.8f;
+            a = ChildThrow;
+            c = ChildOffset;
             rotation = Quaternion.Identity;
             basePos = new Vector3(customX, customY, customZ);
             count = numChildren;
@@ -205,10 +216,10 @@ public sealed class GenerateRock : Component
             var clone = Clone(enemy, new Vector3(-50f, -50f, -50f - 10f * i), rotation);
 
             var physics = Host.Physics;
-            foreach (var boss in Tagged("Boss")) physics.Ignore(clone, boss, true);
-            foreach (var other in Tagged("Rock"))
+            foreach (var boss in Tagged(Tags.Boss)) physics.Ignore(clone, boss, true);
+            foreach (var other in Tagged(Tags.Rock))
                 if (other != clone) physics.Ignore(clone, other, true);
-            foreach (var coin in Tagged("Coin")) physics.Ignore(clone, coin, true);
+            foreach (var coin in Tagged(Tags.Coin)) physics.Ignore(clone, coin, true);
 
             if (i > 0)
             {

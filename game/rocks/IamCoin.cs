@@ -1,7 +1,10 @@
 using System.Numerics;
-using Rockfall.Platform;
+using Rockfall.Game.Flow;
+using Rockfall.Platform.Audio;
+using Rockfall.Platform.Fx;
+using Rockfall.Platform.Scenes;
 
-namespace Rockfall.Game;
+namespace Rockfall.Game.Rocks;
 
 /// <summary>
 /// A coin dropped by a rock: credited when the cannon touches it or when it times out. A gem is the same pickup
@@ -31,9 +34,9 @@ public sealed class IamCoin : Component
         var r = Random.Range(0.8f, 1.2f);
         Obj.LocalScale = new Vector3(0.5f * r, 0.1f * r, 0.5f * r);
         Destroy(Obj, DeathTime);
-        level = Prefs.GetInt("currentLevel");
+        level = Prefs.GetInt(SavedProgress.CurrentLevel);
         if (level <= 0) level = 1;
-        coinsAdd = Prefs.GetFloat("coinsAdd");
+        coinsAdd = Prefs.GetFloat(SavedProgress.CoinsAdd);
         coinValue = gems > 0 ? 0 : (int)MathF.Round(coinsAdd + level);
         myAudio = Get<AudioSource>();
     }
@@ -44,14 +47,14 @@ public sealed class IamCoin : Component
     {
         switch (other.Tag)
         {
-            case "Player":
+            case Tags.Player:
                 // A coin is credited once, however many of the cannon's contacts reach it before it is gone.
                 if (!expired || Obj.IsDestroyed) return;
                 Credit();
                 expired = false;
                 Destroy(Obj);
                 break;
-            case "Ground":
+            case Tags.Ground:
                 hitSeq = Random.Range(0, 3);
                 if (myAudio == null) return;
                 myAudio.Clip = hitSeq switch { 0 => groundSound1, 1 => groundSound2, _ => groundSound3 };
@@ -71,7 +74,7 @@ public sealed class IamCoin : Component
 
     private void Credit()
     {
-        foreach (var o in Tagged("UIController"))
+        foreach (var o in Tagged(Tags.UIController))
         {
             var ui = o.Get<UIController>();
             if (ui == null) continue;

@@ -1,8 +1,16 @@
 using System.Globalization;
 using System.Numerics;
-using Rockfall.Platform;
+using Rockfall.Game.Audio;
+using Rockfall.Game.Flow;
+using Rockfall.Game.Presentation;
+using Rockfall.Platform.Audio;
+using Rockfall.Platform.Core;
+using Rockfall.Platform.Fx;
+using Rockfall.Platform.Physics;
+using Rockfall.Platform.Render;
+using Rockfall.Platform.Scenes;
 
-namespace Rockfall.Game;
+namespace Rockfall.Game.Rocks;
 
 /// <summary>
 /// A numbered rock: born with hit points from the difficulty, bounces on the ground, the walls and the cannon,
@@ -31,7 +39,7 @@ public sealed class IamRock : Component
     public float startScale = 8f;
     public float endScale = 1.2f;
     private float powerAdd;
-    private int levelType;
+    private LevelType levelType;
     private int level;
     private AudioSource? myAudio;
     private int hitSeq;
@@ -42,15 +50,21 @@ public sealed class IamRock : Component
     /// <summary>The difficulty the rock was born at.</summary>
     public float BirthDifficulty => InitialDifficulty;
 
+    /// <summary>The hit points of each of the two rocks it bursts into.</summary>
+    public int ChildHp => (int)MathF.Floor(initialHp / 2.5f);
+
+    /// <summary>True when its burst makes two smaller rocks: it is not the last generation and not too small for its difficulty.</summary>
+    public bool Splits => initialHp > 1 && 0.25f * InitialDifficulty <= initialHp && Generation < maxGeneration && ChildHp >= 1;
+
     protected override void Create()
     {
         if (Generation == 0)
         {
-            foreach (var o in Tagged("UIController"))
+            foreach (var o in Tagged(Tags.UIController))
             {
                 var ui = o.Get<UIController>();
                 if (ui == null) continue;
-                levelType = ui.levelType;
+                levelType = ui.LevelKind;
                 level = ui.level;
             }
 
@@ -61,7 +75,7 @@ public sealed class IamRock : Component
             if (Random.Range(0, 12) == 3 && level >= 5) hp *= Random.Range(5, 10);
             if (hp == 666f) hp = 670f;
             if (hp == 13f) hp = 14f;
-            if (levelType == 6) hp = MathF.Ceiling(hp * 0.5f);
+            if (levelType == LevelType.QuadrupleGoldBonus) hp = MathF.Ceiling(hp * 0.5f);
             if (hp < 2f) hp = Random.Range(1, 3);
             initialHp = (int)MathF.Round(hp);
             maxPossibleHp = (int)MathF.Round(d * maxHp);
@@ -80,7 +94,7 @@ public sealed class IamRock : Component
         }
 
         myAudio = Get<AudioSource>();
-        powerAdd = Prefs.GetFloat("powerAdd");
+        powerAdd = Prefs.GetFloat(SavedProgress.PowerAdd);
     }
 
     /// <summary>Makes this rock a child rock of the given difficulty, hit points and generation.</summary>
@@ -169,8 +183,8 @@ public sealed class IamRock : Component
             var y = Random.Range(-45, 45);
             var z = Random.Range(-45, 45);
             var c = Clone(drop, new Vector3(-50f, -50f, -50f), Rot.Euler(90f, y, z));
-            foreach (var rock in Tagged("Rock")) physics.Ignore(c, rock, true);
-            foreach (var other in Tagged("Coin"))
+            foreach (var rock in Tagged(Tags.Rock)) physics.Ignore(c, rock, true);
+            foreach (var other in Tagged(Tags.Coin))
                 if (other != c) physics.Ignore(c, other, true);
             var p = Obj.Position;
             c.Position = new Vector3(p.X + Random.Range(-0.5f, 0.5f), p.Y + Random.Range(-0.5f, 0.5f), p.Z + Random.Range(-0.5f, 0.5f));
@@ -179,19 +193,19 @@ public sealed class IamRock : Component
 
     private bool OnGemLevel()
     {
-        foreach (var o in Tagged("UIController"))
-            if (o.Get<UIController>() is { levelType: 4 }) return true;
+        foreach (var o in Tagged(Tags.UIController))
+            if (o.Get<UIController>() is { LevelKind: LevelType.GemBonus }) return true;
         return false;
     }
 
     public void turnOffWallCollision()
     {
-        foreach (var wall in Tagged("Wall")) Host.Physics.Ignore(Obj, wall, true);
+        foreach (var wall in Tagged(Tags.Wall)) Host.Physics.Ignore(Obj, wall, true);
     }
 
     public void turnOnWallCollision()
     {
-        foreach (var wall in Tagged("Wall")) Host.Physics.Ignore(Obj, wall, false);
+        foreach (var wall in Tagged(Tags.Wall)) Host.Physics.Ignore(Obj, wall, false);
     }
 
     protected override void Frame()
@@ -203,18 +217,18 @@ public sealed class IamRock : Component
     {
         var tag = other.Tag;
         var pos = Obj.Position;
-        if (tag == "Ground" || tag == "Player")
+        if (tag == Tags.Ground || tag == Tags.Player)
         {
             var b = WallBounceForce / 5f;
             if (pos.X > 0f) b = -b;
-            if (tag == "Player")
+            if (tag == Tags.Player)
             {
                 GroundBounceForce *= 2f;
                 b *= 1.5f;
             }
             Get<Body>()?.AddImpulse(new Vector3(b, GroundBounceForce, 0));
 
-            foreach (var o in Tagged("MainCamera")) o.Get<CameraFollow>()?.Jump();
+            foreach (var o in Tagged(Tags.MainCamera)) o.Get<CameraFollow>()?.Jump();
 
             if (hitground != null)
                 Clone(hitground, new Vector3(pos.X, 0.2f, pos.Z), Quaternion.Identity).Get<ParticleEffect>()?.Play();
@@ -235,16 +249,16 @@ public sealed class IamRock : Component
                 }
             }
         }
-        else if (tag == "Wall")
+        else if (tag == Tags.Wall)
         {
             var push = other.Position.X > 0f ? -1.5f : 1.5f;
             Get<Body>()?.AddImpulse(new Vector3(push * WallBounceForce, 0, 0));
         }
-        else if (tag == "Bullet")
+        else if (tag == Tags.Bullet)
         {
             if (!(pos.X > -7.5f && pos.X < 7.5f) || !(hp > 0f)) return;
             hp -= powerAdd + 1f;
-            if (levelType == 6 && Random.Range(0, 4) == 2) createCoin();
+            if (levelType == LevelType.QuadrupleGoldBonus && Random.Range(0, 4) == 2) createCoin();
             if (hp > 0f)
             {
                 reDrawHp();
@@ -257,22 +271,18 @@ public sealed class IamRock : Component
 
     private void Burst(Vector3 pos)
     {
-        foreach (var o in Tagged("UIController"))
+        foreach (var o in Tagged(Tags.UIController))
         {
             var ui = o.Get<UIController>();
             if (ui == null) continue;
-            ui.gainScore(initialHp, 0);
+            ui.gainScore(initialHp, LevelType.RockShower);
             ui.reDrawScore();
         }
 
-        var childHp = (int)MathF.Floor(initialHp / 2.5f);
-        if (initialHp > 1 && 0.25f * InitialDifficulty <= initialHp)
+        if (Splits)
         {
-            foreach (var o in Tagged("RockGenerator"))
-            {
-                if (Generation < maxGeneration && childHp >= 1)
-                    o.Get<GenerateRock>()?.Rock(true, pos.X, pos.Y, pos.Z, childHp, InitialDifficulty, 2, Generation + 1);
-            }
+            foreach (var o in Tagged(Tags.RockGenerator))
+                o.Get<GenerateRock>()?.Rock(true, pos.X, pos.Y, pos.Z, ChildHp, InitialDifficulty, 2, Generation + 1);
         }
 
         popping++;

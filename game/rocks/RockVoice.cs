@@ -1,7 +1,10 @@
+using Rockfall.Game.Audio;
 using Rockfall.Game.Content;
-using Rockfall.Platform;
+using Rockfall.Game.Flow;
+using Rockfall.Platform.Audio;
+using Rockfall.Platform.Scenes;
 
-namespace Rockfall.Game;
+namespace Rockfall.Game.Rocks;
 
 /// <summary>Class-wide state of the rocks' voices: when the last strike was heard.</summary>
 public sealed class RockVoiceShared
@@ -67,7 +70,7 @@ public sealed class RockVoice : Component
     private void Play(AudioClip? clip, float volume, float pitch)
     {
         if (clip == null) return;
-        foreach (var o in Tagged("RockGenerator"))
+        foreach (var o in Tagged(Tags.RockGenerator))
         {
             var sm = o.Get<SoundManager>();
             if (sm == null) continue;

@@ -1,4 +1,4 @@
-using Rockfall.Platform;
+using Rockfall.Platform.Scenes;
 
 namespace Rockfall.Game.Scenes;
 

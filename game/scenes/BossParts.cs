@@ -1,6 +1,12 @@
 using System.Numerics;
 using Rockfall.Game.Content;
-using Rockfall.Platform;
+using Rockfall.Game.Flow;
+using Rockfall.Platform.Audio;
+using Rockfall.Platform.Core;
+using Rockfall.Platform.Fx;
+using Rockfall.Platform.Physics;
+using Rockfall.Platform.Render;
+using Rockfall.Platform.Scenes;
 
 namespace Rockfall.Game.Scenes;
 
@@ -18,7 +24,7 @@ internal static class BossParts
     public static SceneObject Root(Scene scene, string name, Mesh? hull, Color color, Vector3 collider, Vector3 colliderCentre = default)
     {
         var root = scene.Template(name);
-        root.Tag = "Boss";
+        root.Tag = Tags.Boss;
         root.Add(new Body { Kind = BodyKind.Kinematic, UseGravity = false, Mass = 1f });
         // Deep along z, so every bullet in the boss's column strikes it whatever its depth.
         root.Add(new BoxCollider { Size = collider, Center = colliderCentre });

@@ -1,6 +1,11 @@
 using System.Numerics;
+using Rockfall.Game.Bosses;
 using Rockfall.Game.Content;
-using Rockfall.Platform;
+using Rockfall.Game.Flow;
+using Rockfall.Platform.Audio;
+using Rockfall.Platform.Core;
+using Rockfall.Platform.Scenes;
+using Rockfall.Platform.Ui;
 using static Rockfall.Game.Scenes.ScreensKit;
 
 namespace Rockfall.Game.Scenes;
@@ -17,7 +22,7 @@ internal static class BossStageContent
 
     public static void Build(Scene scene)
     {
-        var root = Canvas(scene, "BossStage", 15, "BossStage");
+        var root = Canvas(scene, "BossStage", 15, Tags.BossStage);
         var stage = root.Add(new BossStage
         {
             siren = BossSounds.Siren,

@@ -1,5 +1,6 @@
 using System.Numerics;
-using Rockfall.Platform;
+using Rockfall.Platform.Core;
+using Rockfall.Platform.Fx;
 
 namespace Rockfall.Game.Scenes;
 

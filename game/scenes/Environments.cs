@@ -1,5 +1,9 @@
 using System.Numerics;
-using Rockfall.Platform;
+using Rockfall.Game.Presentation;
+using Rockfall.Platform.Anim;
+using Rockfall.Platform.Core;
+using Rockfall.Platform.Render;
+using Rockfall.Platform.Scenes;
 
 namespace Rockfall.Game.Scenes;
 

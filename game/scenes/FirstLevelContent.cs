@@ -1,5 +1,10 @@
 using System.Numerics;
-using Rockfall.Platform;
+using Rockfall.Game.Cannon;
+using Rockfall.Game.Flow;
+using Rockfall.Game.Rocks;
+using Rockfall.Platform.Core;
+using Rockfall.Platform.Scenes;
+using Rockfall.Platform.Ui;
 using static Rockfall.Game.Scenes.ScreensKit;
 
 namespace Rockfall.Game.Scenes;
@@ -23,14 +28,14 @@ internal static class FirstLevelContent
     /// <summary>Seconds between the cannon's volleys on the first level (its usual interval is 0.25).</summary>
     public const float ShootInterval = 0.15f;
 
-    public static bool Applies(Scene scene) => scene.Host.Prefs.GetInt("currentLevel") <= 1;
+    public static bool Applies(Scene scene) => scene.Host.Prefs.GetInt(SavedProgress.CurrentLevel) <= 1;
 
     public static void Build(Scene scene)
     {
         if (!Applies(scene)) return;
-        foreach (var point in scene.Tagged("Respawn"))
+        foreach (var point in scene.Tagged(Tags.Respawn))
             point.Position = new Vector3(point.Position.X, SpawnHeight, point.Position.Z);
-        foreach (var o in scene.Tagged("RockGenerator"))
+        foreach (var o in scene.Tagged(Tags.RockGenerator))
         {
             if (o.Get<GenerateRock>() is { } spawner)
             {
@@ -39,7 +44,7 @@ internal static class FirstLevelContent
             }
             o.Add(new FirstRock { rocksAlive = RocksAlive });
         }
-        foreach (var o in scene.Tagged("Player"))
+        foreach (var o in scene.Tagged(Tags.Player))
             if (o.Get<PlayerControll>() is { } cannon) cannon.shootSpeed = ShootInterval;
     }
 

@@ -1,4 +1,8 @@
-using Rockfall.Platform;
+using Rockfall.Game.Audio;
+using Rockfall.Game.Flow;
+using Rockfall.Game.Links;
+using Rockfall.Platform.Audio;
+using Rockfall.Platform.Scenes;
 
 namespace Rockfall.Game.Scenes;
 
@@ -18,7 +22,7 @@ public static class GameScene
         MusicContent.Build(scene);
 
         var obj = scene.Create("UIController");
-        obj.Tag = "UIController";
+        obj.Tag = Tags.UIController;
         obj.Add(new AudioSource());
         var ui = obj.Add(new UIController
         {

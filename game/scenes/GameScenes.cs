@@ -1,4 +1,7 @@
-using Rockfall.Platform;
+using Rockfall.Game.Audio;
+using Rockfall.Game.Flow;
+using Rockfall.Platform.Hosting;
+using Rockfall.Platform.Physics;
 
 namespace Rockfall.Game.Scenes;
 
@@ -27,12 +30,12 @@ public static class GameScenes
     /// </summary>
     public static void KeepApart(PhysicsWorld physics)
     {
-        physics.KeepApart("Bullet", "Bullet");
-        physics.KeepApart("Bullet", "Coin");
-        physics.KeepApart("Bullet", "Wall");
-        physics.KeepApart("Coin", "Coin");
-        physics.KeepApart("Coin", "Rock");
-        physics.KeepApart("Rock", "Rock");
-        physics.KeepApart("Rock", "Boss");
+        physics.KeepApart(Tags.Bullet, Tags.Bullet);
+        physics.KeepApart(Tags.Bullet, Tags.Coin);
+        physics.KeepApart(Tags.Bullet, Tags.Wall);
+        physics.KeepApart(Tags.Coin, Tags.Coin);
+        physics.KeepApart(Tags.Coin, Tags.Rock);
+        physics.KeepApart(Tags.Rock, Tags.Rock);
+        physics.KeepApart(Tags.Rock, Tags.Boss);
     }
 }

@@ -1,6 +1,9 @@
 using System.Numerics;
+using Rockfall.Game.Bosses;
 using Rockfall.Game.Content;
-using Rockfall.Platform;
+using Rockfall.Platform.Core;
+using Rockfall.Platform.Fx;
+using Rockfall.Platform.Scenes;
 using static Rockfall.Game.Scenes.BossParts;
 
 namespace Rockfall.Game.Scenes;

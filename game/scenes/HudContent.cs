@@ -1,4 +1,8 @@
-using Rockfall.Platform;
+using Rockfall.Game.Flow;
+using Rockfall.Platform.Anim;
+using Rockfall.Platform.Core;
+using Rockfall.Platform.Scenes;
+using Rockfall.Platform.Ui;
 using static Rockfall.Game.Scenes.ScreensKit;
 
 namespace Rockfall.Game.Scenes;
@@ -27,7 +31,7 @@ internal static class HudContent
         ui.livesBar = Counter(counters, "LivesCounter", UiRect.At(1f, 1f, 112, 44, -66, -112), Sprites.Heart, new Color(1f, 0.35f, 0.45f));
 
         // Score and bar show during play only.
-        var top = Node(canvas, "HudTop", TopStrip(170), "HideOnStart");
+        var top = Node(canvas, "HudTop", TopStrip(170), Tags.HideOnStart);
         var score = Label(top, "scoreBar", UiRect.At(0.5f, 1f, 230, 66, 0, -46), "0 / 0", 54f);
         score.Outline = 5f;
         score.Shadow = 3f;
@@ -42,16 +46,16 @@ internal static class HudContent
 
         // The pause control hides on the death screen (its slot) and on the pause and win screens (itself):
         // pausing toggles by the time scale alone, so it must not be reachable while frozen on another screen.
-        var pauseSlot = Node(top, "PauseSlot", UiRect.At(1f, 1f, 64, 64, -44, -44), "HideOnDeath");
-        var pause = IconButton(pauseSlot, "pauseControl", UiRect.At(0.5f, 0.5f, 64, 64), Sprites.Pause, Plate, ui.pauseControl, out _, "HideOnPause");
+        var pauseSlot = Node(top, "PauseSlot", UiRect.At(1f, 1f, 64, 64, -44, -44), Tags.HideOnDeath);
+        var pause = IconButton(pauseSlot, "pauseControl", UiRect.At(0.5f, 0.5f, 64, 64), Sprites.Pause, Plate, ui.pauseControl, out _, Tags.HideOnPause);
         // Escape pauses; Enter and Space must not, so the focus never rests on it.
         pause.Focusable = false;
 
-        var middle = Node(canvas, "HudMiddle", UiRect.Stretch(), "HideOnStart");
+        var middle = Node(canvas, "HudMiddle", UiRect.Stretch(), Tags.HideOnStart);
         // The message makes way for the pause, death and win cards.
-        var welcomeSlot = Node(middle, "WelcomeSlot", UiRect.Stretch(), "HideOnDeath");
-        var welcomePause = Node(welcomeSlot, "WelcomePauseSlot", UiRect.Stretch(), "HideOnPause");
-        var welcome = Label(welcomePause, "welcomeText", UiRect.At(0.5f, 0.66f, 500, 150), "", 50f, new Color(1f, 0.95f, 0.6f), tag: "HideOnWin");
+        var welcomeSlot = Node(middle, "WelcomeSlot", UiRect.Stretch(), Tags.HideOnDeath);
+        var welcomePause = Node(welcomeSlot, "WelcomePauseSlot", UiRect.Stretch(), Tags.HideOnPause);
+        var welcome = Label(welcomePause, "welcomeText", UiRect.At(0.5f, 0.66f, 500, 150), "", 50f, new Color(1f, 0.95f, 0.6f), tag: Tags.HideOnWin);
         welcome.Wrap = true;
         welcome.Outline = 5f;
         welcome.Shadow = 4f;

@@ -1,5 +1,12 @@
 using System.Numerics;
-using Rockfall.Platform;
+using Rockfall.Game.Flow;
+using Rockfall.Game.Presentation;
+using Rockfall.Platform.Anim;
+using Rockfall.Platform.Audio;
+using Rockfall.Platform.Core;
+using Rockfall.Platform.Fx;
+using Rockfall.Platform.Scenes;
+using Rockfall.Platform.Ui;
 using static Rockfall.Game.Scenes.ScreensKit;
 
 namespace Rockfall.Game.Scenes;
@@ -12,7 +19,7 @@ internal static class LootBoxContent
 {
     public static void Build(Scene scene, UIController ui)
     {
-        var root = Canvas(scene, "LootBoxScreen", 40, "LootBox");
+        var root = Canvas(scene, "LootBoxScreen", 40, Tags.LootBox);
         Backdrop(root);
 
         var title = Label(root, "lootBoxText", UiRect.At(0.5f, 0.8f, 520, 100), "BONUS READY!", 66f, Gold);

@@ -1,5 +1,9 @@
+using Rockfall.Game.Audio;
 using Rockfall.Game.Content;
-using Rockfall.Platform;
+using Rockfall.Game.Content.Music;
+using Rockfall.Game.Flow;
+using Rockfall.Platform.Audio;
+using Rockfall.Platform.Scenes;
 
 namespace Rockfall.Game.Scenes;
 
@@ -15,7 +19,7 @@ public static class MusicContent
     public static void Build(Scene scene)
     {
         var obj = scene.Create("musicBox");
-        obj.Tag = "musicBox";
+        obj.Tag = Tags.MusicBox;
         var first = obj.Add(new AudioSource());
         var second = obj.Add(new AudioSource());
         obj.Add(new musicBox

@@ -1,6 +1,17 @@
 using System.Numerics;
+using Rockfall.Game.Audio;
+using Rockfall.Game.Cannon;
 using Rockfall.Game.Content;
-using Rockfall.Platform;
+using Rockfall.Game.Flow;
+using Rockfall.Game.Presentation;
+using Rockfall.Game.Rocks;
+using Rockfall.Platform.Audio;
+using Rockfall.Platform.Core;
+using Rockfall.Platform.Fx;
+using Rockfall.Platform.Physics;
+using Rockfall.Platform.Render;
+using Rockfall.Platform.Scenes;
+using Rockfall.Platform.Ui;
 
 namespace Rockfall.Game.Scenes;
 
@@ -20,6 +31,9 @@ public static class PlayfieldContent
 
     /// <summary>Half the width of the cannon's collider: how close its centre may come to a wall.</summary>
     public const float CannonHalfWidth = 0.75f;
+
+    /// <summary>The height of the cannon's collider above the ground: a rock lower than this over it strikes it.</summary>
+    public const float CannonHeight = 1.25f;
 
     /// <summary>Builds the playfield and returns the coin template, which bosses drop from too.</summary>
     public static SceneObject Build(Scene scene)
@@ -43,7 +57,7 @@ public static class PlayfieldContent
     private static void BuildGround(Scene scene)
     {
         var ground = scene.Create("Ground");
-        ground.Tag = "Ground";
+        ground.Tag = Tags.Ground;
         ground.Position = new Vector3(0, GroundTop - 3f, 0);
         ground.LocalScale = new Vector3(60f, 6f, 8f);
         ground.Add(new BoxCollider());
@@ -61,7 +75,7 @@ public static class PlayfieldContent
         foreach (var side in new[] { -1f, 1f })
         {
             var wall = scene.Create(side < 0 ? "Wall Left" : "Wall Right");
-            wall.Tag = "Wall";
+            wall.Tag = Tags.Wall;
             wall.Position = new Vector3(side * (WallInner + 0.5f), 20f, 0);
             wall.LocalScale = new Vector3(1f, 44f, 8f);
             wall.Add(new BoxCollider());
@@ -73,7 +87,7 @@ public static class PlayfieldContent
         foreach (var side in new[] { -1f, 1f })
         {
             var point = scene.Create(side < 0 ? "Respawn Left" : "Respawn Right");
-            point.Tag = "Respawn";
+            point.Tag = Tags.Respawn;
             point.Position = new Vector3(side * 10f, 13f, 0);
         }
     }
@@ -81,7 +95,7 @@ public static class PlayfieldContent
     private static SceneObject BuildSpawner(Scene scene, SceneObject rock)
     {
         var spawner = scene.Create("RockGenerator");
-        spawner.Tag = "RockGenerator";
+        spawner.Tag = Tags.RockGenerator;
         spawner.Add(new GenerateRock
         {
             enemy = rock,
@@ -100,7 +114,7 @@ public static class PlayfieldContent
     private static SceneObject BuildCameraRig(Scene scene, SceneObject cannon)
     {
         var rig = scene.Create("Main Camera");
-        rig.Tag = "MainCamera";
+        rig.Tag = Tags.MainCamera;
         var input = scene.Host.Input;
         var aspect = (float)input.ScreenWidth / Math.Max(1, input.ScreenHeight);
         // Start where the follow settles, since the start screen holds the camera still.
@@ -126,7 +140,7 @@ public static class PlayfieldContent
         canvasObj.Add(new Canvas { SortingOrder = -100 });
 
         var control = canvasObj.CreateChild("tapToStart");
-        control.Tag = "ShowOnStart";
+        control.Tag = Tags.ShowOnStart;
         control.Add(new UiRect { AnchorMin = new(0, 0), AnchorMax = new(1, 0.5f) });
         control.Add(new UiImage { Color = new Color(1, 1, 1, 0f), RaycastTarget = true });
         var button = control.Add(new UiButton
@@ -141,7 +155,7 @@ public static class PlayfieldContent
         {
             // One start per level: the control goes quiet after its first tap.
             button.Interactable = false;
-            foreach (var o in scene.Tagged("Player")) o.Get<PlayerControll>()?.tapToStart();
+            foreach (var o in scene.Tagged(Tags.Player)) o.Get<PlayerControll>()?.tapToStart();
         });
     }
 
@@ -150,11 +164,11 @@ public static class PlayfieldContent
     private static SceneObject BuildCannon(Scene scene, EffectTemplates fx)
     {
         var cannon = scene.Create("Player");
-        cannon.Tag = "Player";
+        cannon.Tag = Tags.Player;
         cannon.Position = new Vector3(0, GroundTop, 0);
         cannon.Add(new Body { Kind = BodyKind.Kinematic, UseGravity = false, Mass = 1f });
         // Tall and deep enough to catch every rock and coin over it, whichever depth they fly at.
-        cannon.Add(new BoxCollider { Size = new Vector3(2f * CannonHalfWidth, 1.25f, 3.4f), Center = new Vector3(0, 0.62f, 0) });
+        cannon.Add(new BoxCollider { Size = new Vector3(2f * CannonHalfWidth, CannonHeight, 3.4f), Center = new Vector3(0, 0.62f, 0) });
         cannon.Add(new AudioSource { Volume = 0.5f });
         // Shots are heard where the cannon stands.
         cannon.Add(new SoundManager { spatialBlend = 1f });
@@ -177,7 +191,7 @@ public static class PlayfieldContent
         pc.gun3 = CannonModels.Plasma(cannon);
         pc.gun4 = CannonModels.Minigun(cannon, out pc.wheel41, out pc.wheel42, out pc.wheel43);
         pc.gun5 = CannonModels.Mortar(cannon, out pc.wheel51, out pc.barrel5, out pc.blaze5);
-        pc.blaze5.Add(fx.Configure(new ParticleEffect(), EffectKind.Flash, new Color(1f, 0.7f, 0.2f)));
+        pc.blaze5.Add(EffectTemplates.Configure(new ParticleEffect(), EffectKind.Flash, new Color(1f, 0.7f, 0.2f)));
 
         // Bullet templates of the five cannons.
         pc.bullet = BulletTemplate(scene, "bullet", new Vector3(0.28f, 0.56f, 0.28f), fx.Hit, new IamBullet());
@@ -194,9 +208,9 @@ public static class PlayfieldContent
 
         // The two explosions of a crushed cannon.
         pc.xPlode1 = Part(cannon, "xPlode1", new Vector3(0, 0.7f, -0.5f));
-        pc.xPlode1.Add(fx.Configure(new ParticleEffect(), EffectKind.Blast, new Color(1f, 0.55f, 0.15f)));
+        pc.xPlode1.Add(EffectTemplates.Configure(new ParticleEffect(), EffectKind.Blast, new Color(1f, 0.55f, 0.15f)));
         pc.xPlode2 = Part(cannon, "xPlode2", new Vector3(0, 0.9f, -0.5f));
-        pc.xPlode2.Add(fx.Configure(new ParticleEffect(), EffectKind.Smoke, new Color(0.35f, 0.33f, 0.35f)));
+        pc.xPlode2.Add(EffectTemplates.Configure(new ParticleEffect(), EffectKind.Smoke, new Color(0.35f, 0.33f, 0.35f)));
 
         cannon.Add(pc);
         cannon.Add(new CannonWreck());
@@ -230,7 +244,7 @@ public static class PlayfieldContent
     private static SceneObject BulletTemplate(Scene scene, string name, Vector3 size, SceneObject hit, Component behaviour)
     {
         var b = scene.Template(name);
-        b.Tag = "Bullet";
+        b.Tag = Tags.Bullet;
         // Fired by the hundred: spent bullets are fired again rather than made anew.
         b.Reusable = true;
         b.LocalScale = size;
@@ -265,7 +279,7 @@ public static class PlayfieldContent
     private static SceneObject BuildRockTemplate(Scene scene, SceneObject coin, EffectTemplates fx)
     {
         var rock = scene.Template("Rock");
-        rock.Tag = "Rock";
+        rock.Tag = Tags.Rock;
         // Every burst makes two more and drops coins: burst and fallen rocks are used again rather than made anew.
         rock.Reusable = true;
         // Light, so the small bounce impulses carry: an impulse of 0.05 is a hop of 5 units per second. With the
@@ -348,7 +362,7 @@ public static class PlayfieldContent
     private static SceneObject Pickup(Scene scene, EffectTemplates fx, string name, IamCoin behaviour)
     {
         var coin = scene.Template(name);
-        coin.Tag = "Coin";
+        coin.Tag = Tags.Coin;
         // Dropped by the handful at every burst: collected and spent coins are used again rather than made anew.
         coin.Reusable = true;
         coin.LocalScale = new Vector3(0.5f, 0.1f, 0.5f);
@@ -399,7 +413,7 @@ public static class PlayfieldContent
             Gone = Make(scene, "gone", EffectKind.Puff, new Color(1f, 0.9f, 0.5f), 1f);
         }
 
-        private SceneObject Make(Scene scene, string name, EffectKind kind, Color color, float life)
+        private static SceneObject Make(Scene scene, string name, EffectKind kind, Color color, float life)
         {
             var t = scene.Template(name);
             // A spark per bullet strike, dust per bounce: spent effects are played again rather than made anew.
@@ -410,7 +424,7 @@ public static class PlayfieldContent
         }
 
         /// <summary>Sets an effect up as one of the playfield's kinds; each pool holds just the particles it emits.</summary>
-        public ParticleEffect Configure(ParticleEffect effect, EffectKind kind, Color color) =>
+        public static ParticleEffect Configure(ParticleEffect effect, EffectKind kind, Color color) =>
             EffectPresets.Of(kind).ApplyTo(effect, color);
     }
 }

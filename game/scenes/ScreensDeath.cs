@@ -1,4 +1,8 @@
-using Rockfall.Platform;
+using Rockfall.Game.Flow;
+using Rockfall.Platform.Anim;
+using Rockfall.Platform.Core;
+using Rockfall.Platform.Scenes;
+using Rockfall.Platform.Ui;
 using static Rockfall.Game.Scenes.ScreensKit;
 
 namespace Rockfall.Game.Scenes;
@@ -11,7 +15,7 @@ internal static class ScreensDeath
 {
     public static void Build(Scene scene, UIController ui)
     {
-        var root = Canvas(scene, "DeathScreen", 30, "ShowOnDeath");
+        var root = Canvas(scene, "DeathScreen", 30, Tags.ShowOnDeath);
         // The card waits for the cannon's explosions before it covers the field.
         root.Add(new Animator());
         root.Add(new DelayedEntrance());

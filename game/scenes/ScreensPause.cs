@@ -1,4 +1,7 @@
-using Rockfall.Platform;
+using Rockfall.Game.Flow;
+using Rockfall.Platform.Core;
+using Rockfall.Platform.Scenes;
+using Rockfall.Platform.Ui;
 using static Rockfall.Game.Scenes.ScreensKit;
 
 namespace Rockfall.Game.Scenes;
@@ -11,7 +14,7 @@ internal static class ScreensPause
 {
     public static void Build(Scene scene, UIController ui)
     {
-        var root = Canvas(scene, "PauseScreen", 30, "ShowOnPause");
+        var root = Canvas(scene, "PauseScreen", 30, Tags.ShowOnPause);
         Backdrop(root);
         var dev = scene.Host.Options.Dev;
         var card = CardWithTitle(root, "PauseCard", 420, dev ? 610 : 530, 0, "PAUSED", Color.White, out _);

@@ -1,5 +1,11 @@
 using System.Numerics;
-using Rockfall.Platform;
+using Rockfall.Game.Cannon;
+using Rockfall.Game.Flow;
+using Rockfall.Game.Shop;
+using Rockfall.Platform.Anim;
+using Rockfall.Platform.Core;
+using Rockfall.Platform.Scenes;
+using Rockfall.Platform.Ui;
 using static Rockfall.Game.Scenes.ScreensKit;
 
 namespace Rockfall.Game.Scenes;
@@ -15,9 +21,9 @@ internal static class ScreensStart
 
     public static void Build(Scene scene, UIController ui)
     {
-        var root = Canvas(scene, "StartScreen", 20, "ShowOnStart");
+        var root = Canvas(scene, "StartScreen", 20, Tags.ShowOnStart);
 
-        var badge = Node(root, "LevelBadge", UiRect.At(0.5f, 0.78f, 480, 250), "HideOnSettings");
+        var badge = Node(root, "LevelBadge", UiRect.At(0.5f, 0.78f, 480, 250), Tags.HideOnSettings);
         // Narrow enough to keep clear of the bonus clock at the left; a long level number shrinks to fit.
         var lvl = Label(badge, "thisLvl", UiRect.At(0.5f, 0.64f, 250, 140), "LEVEL 1", 120f);
         lvl.Outline = 7f;
@@ -35,7 +41,7 @@ internal static class ScreensStart
         var labels = badge.Add(new LevelLabels { goalLine = goal });
 
         IconButton(root, "settingsOnControl", UiRect.At(1f, 1f, 64, 64, -44, -44), Sprites.Gear, Ink, ui.settingsOnControl, out _,
-            "HideOnSettings");
+            Tags.HideOnSettings);
 
         BuildBonusClock(root, ui);
         var hint = BuildSlideHint(root, ui);
@@ -43,7 +49,7 @@ internal static class ScreensStart
         ClaimTheScreen(scene, hint);
 
         // The upgrade shop fills this place; it is hidden on the very first start, when there is nothing to buy.
-        var slot = Node(root, "UpgradeSlot", BottomStrip(UpgradePanelHeight), "HideOnFirstStart");
+        var slot = Node(root, "UpgradeSlot", BottomStrip(UpgradePanelHeight), Tags.HideOnFirstStart);
         ui.UpgradesObj = ShopContent.Build(scene, ui, slot, UpgradePanelHeight);
         // The panel stands just above the cannon and the hint where neither covers it.
         root.Add(new StartScreenLayout
@@ -110,8 +116,8 @@ internal static class ScreensStart
     private static void BuildTapArea(SceneObject root)
     {
         // Under every other screen, so their controls take their taps first.
-        var canvas = Canvas(root.Scene, "StartArea", -100, "ShowOnStart");
-        var area = Node(canvas, "tapToStart", UiRect.Stretch(), "HideOnSettings");
+        var canvas = Canvas(root.Scene, "StartArea", -100, Tags.ShowOnStart);
+        var area = Node(canvas, "tapToStart", UiRect.Stretch(), Tags.HideOnSettings);
         area.Add(new UiImage { Color = Color.Clear, RaycastTarget = true });
         var button = area.Add(new UiButton
         {
@@ -120,14 +126,14 @@ internal static class ScreensStart
         button.AddClick(() =>
         {
             var started = false;
-            foreach (var o in area.Scene.Tagged("Player"))
+            foreach (var o in area.Scene.Tagged(Tags.Player))
                 if (o.Get<PlayerControll>() is { } cannon)
                 {
                     cannon.tapToStart();
                     started = true;
                 }
             if (started) return;
-            foreach (var o in area.Scene.Tagged("UIController")) o.Get<UIController>()?.StartTheGame();
+            foreach (var o in area.Scene.Tagged(Tags.UIController)) o.Get<UIController>()?.StartTheGame();
         });
     }
 

@@ -1,4 +1,6 @@
-using Rockfall.Platform;
+using Rockfall.Game.Flow;
+using Rockfall.Platform.Scenes;
+using Rockfall.Platform.Ui;
 using static Rockfall.Game.Scenes.ScreensKit;
 
 namespace Rockfall.Game.Scenes;
@@ -8,7 +10,7 @@ internal static class ScreensWin
 {
     public static void Build(Scene scene, UIController ui, SceneObject tally)
     {
-        var root = Canvas(scene, "WinScreen", 30, "ShowOnWin");
+        var root = Canvas(scene, "WinScreen", 30, Tags.ShowOnWin);
         Backdrop(root);
         var card = CardWithTitle(root, "WinCard", 460, 440, 0, "LEVEL CLEAR!", Gold, out var title);
         var count = new ResultCount { tally = tally };

@@ -1,5 +1,11 @@
 using System.Numerics;
-using Rockfall.Platform;
+using Rockfall.Game.Flow;
+using Rockfall.Game.Shop;
+using Rockfall.Platform.Anim;
+using Rockfall.Platform.Audio;
+using Rockfall.Platform.Core;
+using Rockfall.Platform.Scenes;
+using Rockfall.Platform.Ui;
 using static Rockfall.Game.Scenes.ScreensKit;
 
 namespace Rockfall.Game.Scenes;
@@ -60,13 +66,13 @@ internal static class ShopContent
         for (var i = 0; i < Tabs.Length; i++) pages[i] = BuildTab(frame, shop, i, Tabs[i]);
 
         BuildRow(pages[0], "FIRE SPEED", "More bullets in every volley, fired faster", Sprites.Bolt, Orange,
-            "UpgradeFireSpeed", shop.UpgradeFireSpeed, "shootAdd", out shop.FireRateBar, out shop.FireRateBtn, out shop.FireRatePrice);
+            "UpgradeFireSpeed", shop.UpgradeFireSpeed, SavedProgress.ShootAdd, out shop.FireRateBar, out shop.FireRateBtn, out shop.FireRatePrice);
         // Under its title the fire-speed row tells what the next step does to the bullets per second.
         shop.FireRateShots = pages[0].Find("Blurb");
         BuildRow(pages[1], "FIRE POWER", "Every bullet takes more hit points", Sprites.Star, Red,
-            "UpgradeFirePower", shop.UpgradeFirePower, "powerAdd", out shop.FirePowerBar, out shop.FirePowerBtn, out shop.FirePowerPrice);
+            "UpgradeFirePower", shop.UpgradeFirePower, SavedProgress.PowerAdd, out shop.FirePowerBar, out shop.FirePowerBtn, out shop.FirePowerPrice);
         BuildRow(pages[2], "COIN VALUE", "Each coin collected is worth more", Sprites.GoldDisc, Green,
-            "UpgradeCoinsValue", shop.UpgradeCoinsValue, "coinsAdd", out shop.CoinsRateBar, out shop.CoinRateBtn, out shop.CoinsRatePrice);
+            "UpgradeCoinsValue", shop.UpgradeCoinsValue, SavedProgress.CoinsAdd, out shop.CoinsRateBar, out shop.CoinRateBtn, out shop.CoinsRatePrice);
 
         Badge(frame, 0, shop.FireRateBtn);
         Badge(frame, 1, shop.FirePowerBtn);
@@ -94,7 +100,7 @@ internal static class ShopContent
     /// </summary>
     private static SceneObject BuildTab(SceneObject frame, Upgrades shop, int index, TabLook look)
     {
-        var tab = Node(frame, index.ToString(System.Globalization.CultureInfo.InvariantCulture), UiRect.Stretch(), "ShopTab");
+        var tab = Node(frame, index.ToString(System.Globalization.CultureInfo.InvariantCulture), UiRect.Stretch(), Tags.ShopTab);
         tab.Add(new Canvas { SortingOrder = 10 });
 
         var slotWidth = CardWidth / Tabs.Length;
@@ -106,7 +112,7 @@ internal static class ShopContent
             OffsetMax = new Vector2(-3f, TabHeight - 5f),
         });
         var button = Button(header, "SelectShopTab" + index, UiRect.At(0.5f, 0.5f, slotWidth - 6f, TabHeight - 10f), look.Caption,
-            Color.White, null, icon: look.Icon, fontSize: 24f, tag: "ShopBtn");
+            Color.White, null, icon: look.Icon, fontSize: 24f, tag: Tags.ShopBtn);
         button.NormalColor = look.Colour;
         button.HighlightedColor = Color.Lerp(look.Colour, Color.White, 0.25f);
         button.PressedColor = Color.Lerp(look.Colour, Color.Black, 0.2f);

@@ -1,6 +1,9 @@
 using System.Numerics;
 using Rockfall.Game.Content;
-using Rockfall.Platform;
+using Rockfall.Game.Shop;
+using Rockfall.Platform.Core;
+using Rockfall.Platform.Scenes;
+using Rockfall.Platform.Ui;
 using static Rockfall.Game.Scenes.ScreensKit;
 
 namespace Rockfall.Game.Scenes;

@@ -1,6 +1,11 @@
 using System.Numerics;
+using Rockfall.Game.Bosses;
 using Rockfall.Game.Content;
-using Rockfall.Platform;
+using Rockfall.Game.Presentation;
+using Rockfall.Platform.Audio;
+using Rockfall.Platform.Core;
+using Rockfall.Platform.Fx;
+using Rockfall.Platform.Scenes;
 using static Rockfall.Game.Scenes.BossParts;
 
 namespace Rockfall.Game.Scenes;

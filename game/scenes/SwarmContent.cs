@@ -1,6 +1,13 @@
 using System.Numerics;
+using Rockfall.Game.Bosses;
 using Rockfall.Game.Content;
-using Rockfall.Platform;
+using Rockfall.Game.Flow;
+using Rockfall.Platform.Audio;
+using Rockfall.Platform.Core;
+using Rockfall.Platform.Fx;
+using Rockfall.Platform.Physics;
+using Rockfall.Platform.Render;
+using Rockfall.Platform.Scenes;
 
 namespace Rockfall.Game.Scenes;
 
@@ -45,7 +52,7 @@ public static class SwarmContent
         member.Add(new BossCard { title = "RING SWARM", reach = 1.5f });
         // The ring's rocks fall from the first member, wherever the ring has carried it.
         var spawn = first.CreateChild("BossResp");
-        spawn.Tag = "Respawn";
+        spawn.Tag = Tags.Respawn;
         return first;
     }
 
@@ -134,7 +141,7 @@ public static class SwarmContent
     private static SceneObject Craft(Scene scene, string name, Collider collider)
     {
         var t = scene.Template(name);
-        t.Tag = "Boss";
+        t.Tag = Tags.Boss;
         t.Add(new Body { Kind = BodyKind.Kinematic, UseGravity = false, Mass = 1f });
         t.Add(collider);
         t.Add(new AudioSource { Volume = 0.7f });

@@ -1,8 +1,14 @@
 using System.Globalization;
 using System.Numerics;
-using Rockfall.Platform;
+using Rockfall.Game.Cannon;
+using Rockfall.Game.Flow;
+using Rockfall.Platform.Audio;
+using Rockfall.Platform.Core;
+using Rockfall.Platform.Render;
+using Rockfall.Platform.Scenes;
+using Rockfall.Platform.Ui;
 
-namespace Rockfall.Game;
+namespace Rockfall.Game.Shop;
 
 /// <summary>
 /// The cannon shop: a grid of cards, one per cannon, each with its model, its price or "PURCHASED!", and a button
@@ -33,8 +39,8 @@ public sealed class CannonShop : Component
 
     protected override void Create()
     {
-        totalGems = Prefs.GetInt("totalGems");
-        totalCoins = Prefs.GetInt("totalCoins");
+        totalGems = Prefs.GetInt(SavedProgress.TotalGems);
+        totalCoins = Prefs.GetInt(SavedProgress.TotalCoins);
         reDrawBars();
         items = Cannons.Length;
 
@@ -81,18 +87,18 @@ public sealed class CannonShop : Component
     {
         if (CannonKinds.Owned(Prefs, item.codeName))
         {
-            Prefs.SetString(CannonKinds.SelectedKey, item.codeName);
+            Prefs.SetString(SavedProgress.SelectedCannon, item.codeName);
             Log.Info("Cannon chosen: " + item.codeName);
-            foreach (var o in Tagged("Player")) o.Get<PlayerControll>()?.showCannon();
+            foreach (var o in Tagged(Tags.Player)) o.Get<PlayerControll>()?.showCannon();
             Play(ShopSounds.TabClick);
             // The fire-speed row counts the shots of the cannon in use.
             TellController();
         }
         else if (CanPay(item))
         {
-            var key = item.itemCur == itemCurrency.GEMS ? "totalGems" : "totalCoins";
+            var key = item.itemCur == itemCurrency.GEMS ? SavedProgress.TotalGems : SavedProgress.TotalCoins;
             Prefs.SetInt(key, Prefs.GetInt(key) - item.itemPrice);
-            Prefs.SetInt("Cannon-" + item.codeName, 1);
+            Prefs.SetInt(SavedProgress.CannonKey(item.codeName), 1);
             Log.Info("Cannon bought: " + item.codeName + " for " + item.itemPrice + " " + item.itemCur);
             Play(ShopSounds.BuyClick);
             TellController();
@@ -108,14 +114,14 @@ public sealed class CannonShop : Component
     /// <summary>Reads the totals, ownership and choice again and draws the totals and every card.</summary>
     public void ReDrawCards()
     {
-        totalGems = Prefs.GetInt("totalGems");
-        totalCoins = Prefs.GetInt("totalCoins");
+        totalGems = Prefs.GetInt(SavedProgress.TotalGems);
+        totalCoins = Prefs.GetInt(SavedProgress.TotalCoins);
         reDrawBars();
         var chosen = CannonKinds.Chosen(Prefs).codeName;
         foreach (var item in Cannons)
         {
             if (item == null) continue;
-            item.purchased = Prefs.GetInt("Cannon-" + item.codeName);
+            item.purchased = Prefs.GetInt(SavedProgress.CannonKey(item.codeName));
             item.selected = item.codeName == chosen;
             item.affordable = CanPay(item);
             item.ReDrawButton();
@@ -123,15 +129,15 @@ public sealed class CannonShop : Component
     }
 
     private bool CanPay(ShopItem item) =>
-        (item.itemCur == itemCurrency.GEMS ? Prefs.GetInt("totalGems") : Prefs.GetInt("totalCoins")) >= item.itemPrice;
+        (item.itemCur == itemCurrency.GEMS ? Prefs.GetInt(SavedProgress.TotalGems) : Prefs.GetInt(SavedProgress.TotalCoins)) >= item.itemPrice;
 
     // Spent coins and gems show on the HUD, and the upgrade rows grey out what the coins no longer pay for.
     private void TellController()
     {
-        foreach (var o in Tagged("UIController"))
+        foreach (var o in Tagged(Tags.UIController))
         {
             if (o.Get<UIController>() is not { } ui) continue;
-            ui.gems = Prefs.GetInt("totalGems");
+            ui.gems = Prefs.GetInt(SavedProgress.TotalGems);
             ui.reDrawScore();
             ui.UpgradesObj?.Get<Upgrades>()?.reDrawBars();
         }
@@ -170,7 +176,7 @@ public sealed class CannonShop : Component
     // Width over height of the main camera's view, which is the window's; the window's when there is no camera.
     private float MainAspect()
     {
-        foreach (var o in Scene.Tagged("MainCamera"))
+        foreach (var o in Scene.Tagged(Tags.MainCamera))
             if (o.GetInChildren<Camera>() is { } camera) return camera.Aspect;
         return (float)Input.ScreenWidth / Math.Max(1, Input.ScreenHeight);
     }

@@ -1,6 +1,7 @@
-using Rockfall.Platform;
+using Rockfall.Platform.Scenes;
+using Rockfall.Platform.Ui;
 
-namespace Rockfall.Game;
+namespace Rockfall.Game.Shop;
 
 /// <summary>A short sideways shake of a showcase button, on real time: the buy it was pressed for is refused.</summary>
 public sealed class CardShake : Component

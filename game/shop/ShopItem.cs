@@ -1,7 +1,10 @@
 using System.Numerics;
-using Rockfall.Platform;
+using Rockfall.Game.Flow;
+using Rockfall.Platform.Core;
+using Rockfall.Platform.Scenes;
+using Rockfall.Platform.Ui;
 
-namespace Rockfall.Game;
+namespace Rockfall.Game.Shop;
 
 /// <summary>
 /// One card of the cannon showcase: which cannon it shows, its price and currency, and the card's parts once it is
@@ -46,7 +49,7 @@ public sealed class ShopItem
     {
         var card = itemTemplate;
         if (card == null) return;
-        purchased = card.Host.Prefs.GetInt("Cannon-" + codeName);
+        purchased = card.Host.Prefs.GetInt(SavedProgress.CannonKey(codeName));
         buyButton = Child(card, "Button");
         buyLabel = buyButton != null ? Child(buyButton, "Label") : null;
         buyButton?.Get<UiButton>()?.AddClick(buyClick);

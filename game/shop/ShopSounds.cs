@@ -1,6 +1,6 @@
-using Rockfall.Platform;
+using Rockfall.Platform.Audio;
 
-namespace Rockfall.Game;
+namespace Rockfall.Game.Shop;
 
 /// <summary>The upgrade panel's two clicks, synthesized once: a soft tab tick and a bright register ring for a buy.</summary>
 public static class ShopSounds

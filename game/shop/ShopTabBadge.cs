@@ -1,6 +1,7 @@
-using Rockfall.Platform;
+using Rockfall.Platform.Scenes;
+using Rockfall.Platform.Ui;
 
-namespace Rockfall.Game;
+namespace Rockfall.Game.Shop;
 
 /// <summary>
 /// A dot on a shop tab that lights while the buy button on that tab's page can buy, so an affordable upgrade shows

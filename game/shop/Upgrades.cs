@@ -1,7 +1,13 @@
 using System.Globalization;
-using Rockfall.Platform;
+using Rockfall.Game.Cannon;
+using Rockfall.Game.Flow;
+using Rockfall.Platform.Anim;
+using Rockfall.Platform.Audio;
+using Rockfall.Platform.Core;
+using Rockfall.Platform.Scenes;
+using Rockfall.Platform.Ui;
 
-namespace Rockfall.Game;
+namespace Rockfall.Game.Shop;
 
 /// <summary>
 /// The upgrade panel of the start screen: three rows (fire speed, fire power, coin value), each with its value, its
@@ -14,6 +20,9 @@ public sealed class Upgrades : Component
 
     /// <summary>The fire-speed level at which the row is full: no more buying.</summary>
     public const float FireSpeedCap = 3600f;
+
+    /// <summary>What one fire-power buy adds to every bullet's damage, as the shop is built.</summary>
+    public const float PowerStep = 5f;
 
     /// <summary>The name of a tab's child that holds its page; only the front tab's page shows.</summary>
     public const string PageName = "Page";
@@ -30,7 +39,7 @@ public sealed class Upgrades : Component
     /// <summary>Text widget of the fire-speed row with the bullets per second now and after the next step.</summary>
     public SceneObject? FireRateShots;
     public float shootUpgradeValue = 2f;
-    public float powerUpgradeValue = 5f;
+    public float powerUpgradeValue = PowerStep;
     public float coinsUpgradeValue = 1f;
     private AudioSource? myAudio;
     public AudioClip? tabClick;
@@ -63,7 +72,7 @@ public sealed class Upgrades : Component
     protected override void Create()
     {
         Collect();
-        level = Prefs.GetInt("currentLevel");
+        level = Prefs.GetInt(SavedProgress.CurrentLevel);
         SelectShopTab(currentTab);
         UpdateFireSpeedBar();
         UpdateFirePowerBar();
@@ -176,8 +185,8 @@ public sealed class Upgrades : Component
 
     public void UpdateFireSpeedBar()
     {
-        var coins = Prefs.GetInt("totalCoins");
-        shootAdd = Prefs.GetFloat("shootAdd");
+        var coins = Prefs.GetInt(SavedProgress.TotalCoins);
+        shootAdd = Prefs.GetFloat(SavedProgress.ShootAdd);
         shootUpgradePrice = PriceOfFireSpeed(shootAdd);
         SetText(FireRateBar, "X " + (shootAdd + 100f).ToString("G7", Inv) + "% ");
         // The percentage alone does not say what a step buys: the row also tells what it brings to the cannon in use.
@@ -189,8 +198,8 @@ public sealed class Upgrades : Component
 
     public void UpdateFirePowerBar()
     {
-        var coins = Prefs.GetInt("totalCoins");
-        powerAdd = Prefs.GetFloat("powerAdd");
+        var coins = Prefs.GetInt(SavedProgress.TotalCoins);
+        powerAdd = Prefs.GetFloat(SavedProgress.PowerAdd);
         powerUpgradePrice = PriceOfFirePower(powerAdd);
         SetText(FirePowerBar, "+" + powerAdd.ToString("G7", Inv) + " DMG");
         SetText(FirePowerPrice, num2k(powerUpgradePrice));
@@ -199,8 +208,8 @@ public sealed class Upgrades : Component
 
     public void UpdateCoinsRateBar()
     {
-        var coins = Prefs.GetInt("totalCoins");
-        coinsAdd = Prefs.GetFloat("coinsAdd");
+        var coins = Prefs.GetInt(SavedProgress.TotalCoins);
+        coinsAdd = Prefs.GetFloat(SavedProgress.CoinsAdd);
         coinsUpgradePrice = PriceOfCoinValue(coinsAdd);
         SetText(CoinsRateBar, (coinsAdd + level).ToString("G7", Inv) + " ");
         SetText(CoinsRatePrice, num2k(coinsUpgradePrice));
@@ -211,7 +220,7 @@ public sealed class Upgrades : Component
 
     public void UpgradeFireSpeed()
     {
-        var coins = Prefs.GetInt("totalCoins");
+        var coins = Prefs.GetInt(SavedProgress.TotalCoins);
         var price = shootUpgradePrice;
         // Each threshold reached sets the step; the last one reached wins.
         if (shootAdd >= 150f) shootUpgradeValue = 1.5f;
@@ -219,21 +228,21 @@ public sealed class Upgrades : Component
         if (shootAdd >= 400f) shootUpgradeValue = 0.5f;
         if (shootAdd >= 650f) shootUpgradeValue = 0.2f;
         if (shootAdd >= 900f) shootUpgradeValue = 0.1f;
-        Buy(coins, price, "shootAdd", shootAdd + shootUpgradeValue);
+        Buy(coins, price, SavedProgress.ShootAdd, shootAdd + shootUpgradeValue);
     }
 
     public void UpgradeFirePower()
     {
-        var coins = Prefs.GetInt("totalCoins");
-        Buy(coins, powerUpgradePrice, "powerAdd", powerAdd + powerUpgradeValue);
+        var coins = Prefs.GetInt(SavedProgress.TotalCoins);
+        Buy(coins, powerUpgradePrice, SavedProgress.PowerAdd, powerAdd + powerUpgradeValue);
     }
 
     public void UpgradeCoinsValue()
     {
-        var coins = Prefs.GetInt("totalCoins");
+        var coins = Prefs.GetInt(SavedProgress.TotalCoins);
         var price = coinsUpgradePrice;
         coinsUpgradeValue = CoinValueStep(coinsAdd);
-        Buy(coins, price, "coinsAdd", coinsAdd + coinsUpgradeValue);
+        Buy(coins, price, SavedProgress.CoinsAdd, coinsAdd + coinsUpgradeValue);
     }
 
     private void Buy(int coins, int price, string key, float newLevel)
@@ -241,7 +250,7 @@ public sealed class Upgrades : Component
         if (coins >= price)
         {
             Prefs.SetFloat(key, newLevel);
-            Prefs.SetInt("totalCoins", coins - price);
+            Prefs.SetInt(SavedProgress.TotalCoins, coins - price);
             reDrawScore();
             Play(buyClick);
         }
@@ -253,10 +262,10 @@ public sealed class Upgrades : Component
 
     private void reDrawScore()
     {
-        foreach (var o in Tagged("UIController")) o.Get<UIController>()?.reDrawScore();
+        foreach (var o in Tagged(Tags.UIController)) o.Get<UIController>()?.reDrawScore();
     }
 
-    public string num2k(int val) => UIController.num2k(val);
+    public static string num2k(int val) => UIController.num2k(val);
 
     // ---- tabs ----------------------------------------------------------------------------------------------
 
@@ -346,7 +355,7 @@ public sealed class Upgrades : Component
         foreach (var child in o.Children)
         {
             if (child.IsDestroyed) continue;
-            if (child.CompareTag("ShopTab")) found.Add(child);
+            if (child.CompareTag(Tags.ShopTab)) found.Add(child);
             FindTabs(child, found);
         }
     }
@@ -356,7 +365,7 @@ public sealed class Upgrades : Component
     {
         foreach (var child in tab.Children)
             foreach (var grandchild in child.Children)
-                if (!grandchild.IsDestroyed && grandchild.CompareTag("ShopBtn") && grandchild.Get<UiButton>() is { } b)
+                if (!grandchild.IsDestroyed && grandchild.CompareTag(Tags.ShopBtn) && grandchild.Get<UiButton>() is { } b)
                     act(b);
     }
 

@@ -1,6 +1,6 @@
-using Rockfall.Platform;
+using Rockfall.Platform.Scenes;
 
-namespace Rockfall.Game;
+namespace Rockfall.Game.Shop;
 
 /// <summary>Keeps a displayed object turning about its own y axis, on real time, so it turns on while the game is frozen.</summary>
 public sealed class _shopSpin : Component

@@ -1,4 +1,4 @@
-namespace Rockfall.Game;
+namespace Rockfall.Game.Shop;
 
 /// <summary>The currency a showcase price is in; a card's label shows the value's name.</summary>
 public enum itemCurrency

@@ -1,6 +1,9 @@
 using System.Numerics;
+using Rockfall.Platform.Core;
+using Rockfall.Platform.Scenes;
+using Rockfall.Platform.Ui;
 
-namespace Rockfall.Platform;
+namespace Rockfall.Platform.Anim;
 
 /// <summary>
 /// Named boolean parameters and triggers on an object; the scene binds small animations to them.

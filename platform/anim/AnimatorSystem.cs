@@ -1,6 +1,8 @@
-namespace Rockfall.Platform;
+using Rockfall.Platform.Hosting;
 
-internal static partial class AnimatorSystem
+namespace Rockfall.Platform.Anim;
+
+internal static class AnimatorSystem
 {
     /// <summary>The live animators of one host.</summary>
     internal sealed class Registry
@@ -12,7 +14,7 @@ internal static partial class AnimatorSystem
 
     internal static void Unregister(Host host, Animator a) => host.Shared<Registry>().Animators.Remove(a);
 
-    internal static partial void Update(Host host)
+    internal static void Update(Host host)
     {
         var list = host.Shared<Registry>().Animators;
         // Handlers run from here may add animators; those start next frame.

@@ -1,4 +1,4 @@
-namespace Rockfall.Platform;
+namespace Rockfall.Platform.Anim;
 
 /// <summary>The shape of a tween's progress over its duration.</summary>
 public enum Ease

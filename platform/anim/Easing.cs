@@ -1,4 +1,4 @@
-namespace Rockfall.Platform;
+namespace Rockfall.Platform.Anim;
 
 /// <summary>The easing curves: progress t in [0, 1] to eased progress (0 at 0, 1 at 1; back and elastic overshoot between).</summary>
 public static class Easing

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Rockfall.Platform.Scenes;
 
-namespace Rockfall.Platform;
+namespace Rockfall.Platform.Anim;
 
 /// <summary>
 /// A small declarative animation: one channel of an object moved to a value over a duration with easing.

@@ -1,4 +1,4 @@
-namespace Rockfall.Platform;
+namespace Rockfall.Platform.Anim;
 
 /// <summary>
 /// What a tween moves. On a widget: its rectangle's Shift (reference pixels), Scale, Angle and Alpha. On a 3D

@@ -1,4 +1,4 @@
-namespace Rockfall.Platform;
+namespace Rockfall.Platform.Anim;
 
 /// <summary>Whether a tween plays once, starts over when done, or swings back and forth.</summary>
 public enum TweenRepeat { Once, Loop, PingPong }

@@ -1,4 +1,4 @@
-namespace Rockfall.Platform;
+namespace Rockfall.Platform.Audio;
 
 /// <summary>A sound as float samples (interleaved when stereo), or a long piece of music made as it plays.</summary>
 public sealed class AudioClip

@@ -1,4 +1,6 @@
-namespace Rockfall.Platform;
+using Rockfall.Platform.Scenes;
+
+namespace Rockfall.Platform.Audio;
 
 /// <summary>Plays a clip on its object: volume, pitch, stereo pan, loop; mixed in software by the host's mixer.</summary>
 /// <remarks>

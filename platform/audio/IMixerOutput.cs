@@ -1,4 +1,4 @@
-namespace Rockfall.Platform;
+namespace Rockfall.Platform.Audio;
 
 /// <summary>Something that takes the mix as it is made: the sound device, a recording.</summary>
 public interface IMixerOutput

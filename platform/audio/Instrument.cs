@@ -1,4 +1,4 @@
-namespace Rockfall.Platform;
+namespace Rockfall.Platform.Audio;
 
 /// <summary>What a filter lets through.</summary>
 public enum FilterMode

@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
 
-namespace Rockfall.Platform;
+namespace Rockfall.Platform.Audio;
 
 /// <summary>Plays one note of an <see cref="Instrument"/> into samples: oscillators, filter and envelopes.</summary>
 internal static class InstrumentVoice

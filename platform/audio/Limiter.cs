@@ -1,4 +1,4 @@
-namespace Rockfall.Platform;
+namespace Rockfall.Platform.Audio;
 
 /// <summary>
 /// A peak limiter for interleaved stereo: the level never passes the ceiling, and the gain moves smoothly.

@@ -1,4 +1,4 @@
-namespace Rockfall.Platform;
+namespace Rockfall.Platform.Audio;
 
 /// <summary>Which of the mixer's two groups a sound is heard in, each with its own level and treatment.</summary>
 public enum MixBus

@@ -1,4 +1,6 @@
-namespace Rockfall.Platform;
+using Rockfall.Platform.Scenes;
+
+namespace Rockfall.Platform.Audio;
 
 /// <summary>The software mixer: every playing source mixed to 44.1 kHz stereo floats.</summary>
 /// <remarks>

@@ -1,4 +1,4 @@
-namespace Rockfall.Platform;
+namespace Rockfall.Platform.Audio;
 
 /// <summary>One note of a pattern: where it starts and how long it is held, in steps.</summary>
 public readonly record struct PatternNote(int Step, int Steps, int Note, float Velocity)

@@ -1,4 +1,4 @@
-namespace Rockfall.Platform;
+namespace Rockfall.Platform.Audio;
 
 /// <summary>
 /// A piece of music written as patterns for instruments, bar by bar, played in stereo: a tempo, a key that moves

@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
 
-namespace Rockfall.Platform;
+namespace Rockfall.Platform.Audio;
 
 /// <summary>
 /// Plays a <see cref="Song"/> into stereo samples a stretch at a time, on and on: each note is made when it starts
@@ -23,6 +23,11 @@ internal sealed class SongRenderer
     private readonly float[] lineL, lineR;
     private readonly float feedback, cross, tone, echoLevel;
     private float[] sendL = new float[1024], sendR = new float[1024];
+    // Notes that are made each time they play are made into buffers kept from earlier notes, by power-of-two size, so
+    // a song that plays on and on stops allocating once every size it needs has been made once: a held chord's note is
+    // a few hundred KB, and left to the collector those buffers grew the process by a hundred MB between collections.
+    private readonly Stack<float[]>[] spare = new Stack<float[]>[31];
+    private readonly Stack<Sounding> idle = new();
     private int next;
     private long passStart;
     private int linePos;
@@ -87,6 +92,7 @@ internal sealed class SongRenderer
     /// <summary>Back to the top of the song, nothing sounding.</summary>
     public void Reset()
     {
+        for (var k = sounding.Count - 1; k >= 0; k--) Finish(sounding[k]);
         sounding.Clear();
         Array.Clear(lineL);
         Array.Clear(lineR);
@@ -148,7 +154,7 @@ internal sealed class SongRenderer
         {
             var n = sounding[k];
             var from = Math.Max(0, n.Wait);
-            var count = Math.Min(frames - from, n.Samples.Length - n.At);
+            var count = Math.Min(frames - from, n.Length - n.At);
             if (count > 0)
             {
                 var src = n.Samples.AsSpan(n.At, count);
@@ -164,7 +170,11 @@ internal sealed class SongRenderer
                 n.At += count;
             }
             n.Wait = Math.Max(0, n.Wait - frames);
-            if (n.At >= n.Samples.Length) sounding.RemoveAt(k);
+            if (n.At >= n.Length)
+            {
+                sounding.RemoveAt(k);
+                Finish(n);
+            }
         }
 
         if (echoLevel > 0f) Echo(into, sl, sr);
@@ -202,14 +212,21 @@ internal sealed class SongRenderer
     {
         var inst = e.Instrument;
         var key = (inst, e.Pitch, e.Gate);
-        if (!made.TryGetValue(key, out var samples))
+        var pooled = false;
+        int length;
+        if (made.TryGetValue(key, out var samples)) length = samples.Length;
+        else if (keep.Contains(key) && cached + (length = InstrumentVoice.Length(inst, e.Gate)) <= CacheSamples)
         {
             samples = InstrumentVoice.Render(inst, e.Pitch, e.Gate);
-            if (keep.Contains(key) && cached + samples.Length <= CacheSamples)
-            {
-                made[key] = samples;
-                cached += samples.Length;
-            }
+            made[key] = samples;
+            cached += samples.Length;
+        }
+        else
+        {
+            length = InstrumentVoice.Length(inst, e.Gate);
+            samples = Rent(length);
+            InstrumentVoice.RenderInto(samples, inst, e.Pitch, e.Gate);
+            pooled = true;
         }
         // Equal power across the field, so a note keeps its loudness wherever it is placed; the middle is 1 on both sides.
         var p = Math.Clamp(inst.Pan, -1f, 1f);
@@ -217,10 +234,31 @@ internal sealed class SongRenderer
         var right = MathF.Sqrt(1f + p);
         var gain = inst.Gain * e.Velocity;
         var send = gain * inst.Echo;
-        sounding.Add(new Sounding(samples)
-        {
-            Wait = wait, Left = gain * left, Right = gain * right, SendLeft = send * left, SendRight = send * right,
-        });
+        var n = idle.Count > 0 ? idle.Pop() : new Sounding();
+        n.Samples = samples;
+        n.Length = length;
+        n.Pooled = pooled;
+        n.At = 0;
+        n.Wait = wait;
+        (n.Left, n.Right, n.SendLeft, n.SendRight) = (gain * left, gain * right, send * left, send * right);
+        sounding.Add(n);
+    }
+
+    // A buffer of at least the length, from those kept, else a new one of the next power of two.
+    private float[] Rent(int length)
+    {
+        var bucket = 32 - System.Numerics.BitOperations.LeadingZeroCount((uint)Math.Max(1, length - 1));
+        var kept = spare[bucket] ??= new Stack<float[]>();
+        return kept.Count > 0 ? kept.Pop() : new float[1 << bucket];
+    }
+
+    // A note that has sounded gives its buffer back (unless it is a kept note) and its record for the next note.
+    private void Finish(Sounding n)
+    {
+        if (n.Pooled)
+            spare[System.Numerics.BitOperations.Log2((uint)n.Samples.Length)].Push(n.Samples);
+        n.Samples = [];
+        idle.Push(n);
     }
 
     /// <summary>
@@ -250,9 +288,11 @@ internal sealed class SongRenderer
         linePos = pos;
     }
 
-    private sealed class Sounding(float[] samples)
+    private sealed class Sounding
     {
-        public readonly float[] Samples = samples;
+        public float[] Samples = [];
+        public int Length;
+        public bool Pooled;
         public int At;
         public int Wait;
         public float Left, Right, SendLeft, SendRight;

@@ -1,4 +1,4 @@
-namespace Rockfall.Platform;
+namespace Rockfall.Platform.Audio;
 
 /// <summary>
 /// A song made as it plays, for a clip far too long to hold whole: a worker renders a few seconds ahead into a ring,
@@ -9,6 +9,7 @@ namespace Rockfall.Platform;
 /// One voice reads a stream at a time. A read that does not follow on from the last one (a new play, a jump) tells
 /// the worker to start again from there; until it has, a heard mix gets silence.
 /// </remarks>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1711", Justification = "A song streamed to the mixer as it plays, a clip's Stream, not a System.IO.Stream.")]
 public sealed class SongStream
 {
     /// <summary>Seconds rendered ahead of the reader.</summary>

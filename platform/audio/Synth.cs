@@ -1,4 +1,4 @@
-namespace Rockfall.Platform;
+namespace Rockfall.Platform.Audio;
 
 /// <summary>
 /// Makes sound clips from scratch: tones with an attack-decay envelope and a pitch glide, filtered noise, and the

@@ -1,4 +1,4 @@
-namespace Rockfall.Platform;
+namespace Rockfall.Platform.Audio;
 
 /// <summary>One playing sound inside the mixer: the clip, where it is in it, and how long before it starts.</summary>
 internal struct Voice

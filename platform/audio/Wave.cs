@@ -1,4 +1,4 @@
-namespace Rockfall.Platform;
+namespace Rockfall.Platform.Audio;
 
 /// <summary>The shapes <see cref="Synth.Tone"/> can make. Noise draws a new random level at the tone's frequency.</summary>
 public enum Wave

@@ -1,4 +1,4 @@
-namespace Rockfall.Platform;
+namespace Rockfall.Platform.Core;
 
 /// <summary>The local date and time: the real clock with a window, a virtual one in headless runs.</summary>
 public interface IClock

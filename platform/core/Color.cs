@@ -1,4 +1,4 @@
-namespace Rockfall.Platform;
+namespace Rockfall.Platform.Core;
 
 /// <summary>A colour as four floats from 0 to 1.</summary>
 public readonly record struct Color(float r, float g, float b, float a = 1f)

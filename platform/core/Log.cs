@@ -1,4 +1,4 @@
-namespace Rockfall.Platform;
+namespace Rockfall.Platform.Core;
 
 /// <summary>The debug log: plain text lines, warnings marked, sent to every registered sink.</summary>
 public sealed class Log

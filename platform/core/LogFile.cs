@@ -1,4 +1,6 @@
-namespace Rockfall.Platform;
+using Rockfall.Platform.Store;
+
+namespace Rockfall.Platform.Core;
 
 /// <summary>
 /// A log file that is rotated once it grows past a size, so it never grows without bound. It may also be a

@@ -1,4 +1,4 @@
-namespace Rockfall.Platform;
+namespace Rockfall.Platform.Core;
 
 /// <summary>
 /// Lets a failure that repeats (a save retried every few seconds on a full disk) reach the log as a warning

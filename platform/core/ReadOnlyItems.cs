@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Rockfall.Platform;
+namespace Rockfall.Platform.Core;
 
 /// <summary>
 /// A read-only view of a list whose <c>foreach</c> takes the list's own struct enumerator: walking an object's

@@ -1,4 +1,4 @@
-namespace Rockfall.Platform;
+namespace Rockfall.Platform.Core;
 
 /// <summary>The one seedable random generator of a host, with a queue of forced draws for tests.</summary>
 public sealed class Rng

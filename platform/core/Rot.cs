@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Rockfall.Platform;
+namespace Rockfall.Platform.Core;
 
 /// <summary>Rotation helpers in degrees, Euler angles applied z, then x, then y.</summary>
 public static class Rot

@@ -1,4 +1,4 @@
-namespace Rockfall.Platform;
+namespace Rockfall.Platform.Core;
 
 /// <summary>A screen rectangle in pixels, y growing upward from the bottom edge.</summary>
 public readonly record struct ScreenRect(float x, float y, float width, float height)

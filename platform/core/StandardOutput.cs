@@ -1,4 +1,4 @@
-namespace Rockfall.Platform;
+namespace Rockfall.Platform.Core;
 
 /// <summary>The program's standard output as a host facility: lines go to every registered sink (the console in a
 /// run, a list in tests).</summary>

@@ -1,4 +1,4 @@
-namespace Rockfall.Platform;
+namespace Rockfall.Platform.Core;
 
 /// <summary>Helpers for files that may fail under the game (a full disk, a closed pipe).</summary>
 public static class Streams

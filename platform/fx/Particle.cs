@@ -1,6 +1,7 @@
 using System.Numerics;
+using Rockfall.Platform.Core;
 
-namespace Rockfall.Platform;
+namespace Rockfall.Platform.Fx;
 
 /// <summary>One living particle, in world space.</summary>
 public struct Particle

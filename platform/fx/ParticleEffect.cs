@@ -1,6 +1,9 @@
 using System.Numerics;
+using Rockfall.Platform.Core;
+using Rockfall.Platform.Hosting;
+using Rockfall.Platform.Scenes;
 
-namespace Rockfall.Platform;
+namespace Rockfall.Platform.Fx;
 
 /// <summary>
 /// A particle effect on an object: a burst when played and continuous emission while playing, simulated in world

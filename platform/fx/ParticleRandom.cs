@@ -1,6 +1,7 @@
 using System.Numerics;
+using Rockfall.Platform.Core;
 
-namespace Rockfall.Platform;
+namespace Rockfall.Platform.Fx;
 
 /// <summary>
 /// The particles' own random numbers (xorshift), apart from the game's generator so that effects never change

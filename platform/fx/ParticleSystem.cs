@@ -1,6 +1,8 @@
-namespace Rockfall.Platform;
+using Rockfall.Platform.Hosting;
 
-internal static partial class ParticleSystem
+namespace Rockfall.Platform.Fx;
+
+internal static class ParticleSystem
 {
     /// <summary>The live effects of one host and their random numbers.</summary>
     internal sealed class Registry
@@ -64,7 +66,7 @@ internal static partial class ParticleSystem
         return registry.Effects;
     }
 
-    internal static partial void Update(Host host) => Close(host.Shared<Registry>(), advance: true);
+    internal static void Update(Host host) => Close(host.Shared<Registry>(), advance: true);
 
     /// <summary>Closes the gaps left by effects that went, keeping the order, and steps each effect when asked.</summary>
     private static void Close(Registry registry, bool advance)

@@ -1,6 +1,6 @@
-namespace Rockfall.Platform;
+namespace Rockfall.Platform.Input;
 
-/// <summary>Sees the driver's changes to <see cref="Input"/> as they are made: what a replay records.</summary>
+/// <summary>Sees the driver's changes to <see cref="InputState"/> as they are made: what a replay records.</summary>
 public interface IInputObserver
 {
     void ScreenSize(int width, int height);

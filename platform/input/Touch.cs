@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Rockfall.Platform;
+namespace Rockfall.Platform.Input;
 
 public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }
 

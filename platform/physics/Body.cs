@@ -1,6 +1,7 @@
 using System.Numerics;
+using Rockfall.Platform.Scenes;
 
-namespace Rockfall.Platform;
+namespace Rockfall.Platform.Physics;
 
 /// <summary>
 /// A physics body on a scene object. Its colliders are the collider components on the object and below it;

@@ -1,4 +1,4 @@
-namespace Rockfall.Platform;
+namespace Rockfall.Platform.Physics;
 
 /// <summary>How a body moves: pushed by the solver, placed by code, or fixed.</summary>
 public enum BodyKind { Dynamic, Kinematic, Static }

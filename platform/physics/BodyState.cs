@@ -1,7 +1,8 @@
 using System.Numerics;
 using Jitter2.Dynamics;
+using Rockfall.Platform.Scenes;
 
-namespace Rockfall.Platform;
+namespace Rockfall.Platform.Physics;
 
 /// <summary>
 /// The physics layer's record of one moving or fixed thing: a <see cref="Body"/>, or the colliders of an object

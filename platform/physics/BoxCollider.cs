@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Rockfall.Platform;
+namespace Rockfall.Platform.Physics;
 
 /// <summary>A box of <see cref="Size"/> (times the object's scale).</summary>
 public sealed class BoxCollider : Collider

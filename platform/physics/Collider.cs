@@ -1,6 +1,7 @@
 using System.Numerics;
+using Rockfall.Platform.Scenes;
 
-namespace Rockfall.Platform;
+namespace Rockfall.Platform.Physics;
 
 /// <summary>
 /// A collision shape on a scene object; its size follows the object's scale. It belongs to the nearest

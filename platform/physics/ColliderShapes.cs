@@ -1,39 +1,49 @@
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
-namespace Rockfall.Platform;
+namespace Rockfall.Platform.Physics;
 
 /// <summary>A Jitter shape that knows the collider it stands for (read by the broad-phase filter).</summary>
 internal interface IColliderShape
 {
-    ColliderState State { get; }
+    /// <summary>The collider the shape stands for; a shape kept from a body that left is handed to another collider.</summary>
+    ColliderState State { get; set; }
 }
 
 internal sealed class ColliderSphere(ColliderState state, float radius) : SphereShape(radius), IColliderShape
 {
-    public ColliderState State { get; } = state;
+    public ColliderState State { get; set; } = state;
 }
 
 internal sealed class ColliderBox(ColliderState state, JVector size) : BoxShape(size), IColliderShape
 {
-    public ColliderState State { get; } = state;
+    public ColliderState State { get; set; } = state;
 }
 
 internal sealed class ColliderCylinder(ColliderState state, float height, float radius) : CylinderShape(height, radius), IColliderShape
 {
-    public ColliderState State { get; } = state;
+    public ColliderState State { get; set; } = state;
 }
 
 /// <summary>A shape set off from its body's origin (a collider with a centre, or on a child object).</summary>
 internal sealed class ColliderOffset(ColliderState state, RigidBodyShape inner, JVector translation, JMatrix orientation)
     : TransformedShape(inner, translation, orientation), IColliderShape
 {
-    public ColliderState State { get; } = state;
+    public ColliderState State { get; set; } = state;
 }
 
 /// <summary>Making and resizing the Jitter shape of a <see cref="ShapeForm"/>.</summary>
 internal static class ColliderShapes
 {
+    /// <summary>The kind of a plain shape made by <see cref="Plain"/>, or −1 for an offset one.</summary>
+    public static int KindOf(RigidBodyShape shape) => shape switch
+    {
+        ColliderSphere => (int)ShapeKind.Sphere,
+        ColliderBox => (int)ShapeKind.Box,
+        ColliderCylinder => (int)ShapeKind.Cylinder,
+        _ => -1,
+    };
+
     public static RigidBodyShape Plain(ColliderState state, in ShapeForm form) => form.Kind switch
     {
         ShapeKind.Sphere => new ColliderSphere(state, form.Radius),

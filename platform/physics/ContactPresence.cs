@@ -1,6 +1,7 @@
 using System.Runtime.InteropServices;
+using Rockfall.Platform.Scenes;
 
-namespace Rockfall.Platform;
+namespace Rockfall.Platform.Physics;
 
 /// <summary>
 /// Which pairs of bodies touch at this step and which touched at the one before; a pair that touches now and did

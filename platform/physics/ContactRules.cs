@@ -1,4 +1,4 @@
-namespace Rockfall.Platform;
+namespace Rockfall.Platform.Physics;
 
 /// <summary>
 /// Kinds of objects, named by their tags, whose colliders never touch: a rule on the two kinds rather than a pair

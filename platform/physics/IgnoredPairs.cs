@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Rockfall.Platform;
+namespace Rockfall.Platform.Physics;
 
 /// <summary>
 /// Collider pairs whose contacts are ignored: a set of order-free id pairs (O(1) to add, drop and ask), and on

@@ -2,7 +2,7 @@ using System.Numerics;
 using Jitter2.Collision;
 using Jitter2.LinearMath;
 
-namespace Rockfall.Platform;
+namespace Rockfall.Platform.Physics;
 
 /// <summary>Shape tests between two placed colliders, for the contacts the layer finds itself (their bounds meet: <see cref="PlacedBox"/>).</summary>
 internal static class Overlap

@@ -1,6 +1,6 @@
 using Jitter2.Collision;
 
-namespace Rockfall.Platform;
+namespace Rockfall.Platform.Physics;
 
 /// <summary>
 /// Jitter's broad-phase filter: drops ignored collider pairs, pairs within one body, and pairs of which neither

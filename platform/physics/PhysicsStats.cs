@@ -1,4 +1,4 @@
-namespace Rockfall.Platform;
+namespace Rockfall.Platform.Physics;
 
 /// <summary>What the last physics step handled (read by benchmarks and diagnostics).</summary>
 public struct PhysicsStats
@@ -20,6 +20,8 @@ public struct PhysicsStats
     public int IgnoredPairs;
     /// <summary>Slots of Jitter's table of candidate pairs, every one of which its broad phase walks at each step.</summary>
     public int PairSlots;
+    /// <summary>Jitter bodies made, and kept ones handed out again, since the host started.</summary>
+    public long BodiesMade, BodiesReused;
     /// <summary>Fixed steps run since the host started.</summary>
     public long Steps;
     /// <summary>Stopwatch ticks of the last step: all of it, and Jitter's world step alone.</summary>

@@ -1,11 +1,14 @@
 using System.Diagnostics;
 using System.Numerics;
 using Jitter2;
+using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
-using static Rockfall.Platform.Overlap;
+using Rockfall.Platform.Hosting;
+using Rockfall.Platform.Scenes;
+using static Rockfall.Platform.Physics.Overlap;
 
-namespace Rockfall.Platform;
+namespace Rockfall.Platform.Physics;
 
 /// <summary>
 /// The host's physics: bodies and colliders stepped at a fixed rate on Jitter2, contacts sent to the components.
@@ -33,6 +36,12 @@ public sealed class PhysicsWorld
     // back then mostly finds its own records, made beside it in memory.
     private readonly Queue<BodyState> spareBodies = new();
     private readonly Queue<ColliderState> spareColliders = new();
+    // Jitter bodies and plain shapes of reusable clones that left, kept in the world to be handed to later ones:
+    // Jitter has no call to put a removed body back, and a new body, its shapes and its contact lists are several
+    // allocations at every coin or rock that comes back. A kept body has no shapes and is fixed, so nothing meets it
+    // and the step passes it by. Handed out first kept, first used, so a run's order comes from the scene alone.
+    private readonly Queue<RigidBody> parkedBodies = new();
+    private readonly Queue<RigidBodyShape>[] parkedShapes = { new(), new(), new() };
     private readonly IgnoredPairs ignored = new();
     private readonly ContactRules rules = new();
     private readonly ContactPresence presence = new();
@@ -502,7 +511,7 @@ public sealed class PhysicsWorld
         }
         if (!active || (kind != BodyKind.Dynamic && !solid)) return;
 
-        var rb = world.CreateRigidBody();
+        var rb = RentBody(kind, s.Obj.Record != null);
         rb.Tag = s;
         s.Rb = rb;
         foreach (var cs in s.Colliders)
@@ -510,7 +519,7 @@ public sealed class PhysicsWorld
             if (!cs.Active || !cs.Solid) continue;
             cs.Built = ShapeForm.Of(cs.Collider, cs.Obj.LossyScale);
             OffsetOf(s, cs, out cs.BuiltOffset, out cs.BuiltTurn);
-            var shape = ColliderShapes.Plain(cs, cs.Built);
+            var shape = s.Obj.Record != null ? RentShape(cs, cs.Built) : ColliderShapes.Plain(cs, cs.Built);
             if (cs.BuiltOffset != Vector3.Zero || !cs.BuiltTurn.IsIdentity)
                 shape = new ColliderOffset(cs, shape, ToJ(cs.BuiltOffset), JMatrix.CreateFromQuaternion(ToJ(cs.BuiltTurn)));
             cs.Shape = shape;
@@ -531,8 +540,138 @@ public sealed class PhysicsWorld
             rb.Velocity = ToJ(s.Velocity);
             rb.AngularVelocity = ToJ(s.Spin);
         }
-        rb.BeginCollide += onBeginCollide;
     }
+
+    /// <summary>A Jitter body for a record: a kept one for a reusable clone (the only ones that give theirs back), or a new one.</summary>
+    private RigidBody RentBody(BodyKind kind, bool reusable)
+    {
+        if (!reusable || !parkedBodies.TryDequeue(out var rb))
+        {
+            rb = world.CreateRigidBody();
+            rb.BeginCollide += onBeginCollide;
+            stats.BodiesMade++;
+            return rb;
+        }
+        stats.BodiesReused++;
+        // What the values of a Body set (Apply) it sets again on a dynamic body; on another kind they are as a new
+        // body's, so a kept body moves as a new one would.
+        if (kind != BodyKind.Dynamic)
+        {
+            rb.AllowedMotion = MotionAxes.All;
+            rb.AffectedByGravity = true;
+            rb.EnableCcd = false;
+        }
+        return rb;
+    }
+
+    /// <summary>A Jitter shape for a collider: a kept one of its kind, resized, or a new one.</summary>
+    private RigidBodyShape RentShape(ColliderState cs, in ShapeForm form)
+    {
+        if (!parkedShapes[(int)form.Kind].TryDequeue(out var shape)) return ColliderShapes.Plain(cs, form);
+        ((IColliderShape)shape).State = cs;
+        ColliderShapes.Resize(shape, form);
+        return shape;
+    }
+
+    /// <summary>
+    /// Keeps a reusable clone's Jitter body in the world for a later one: its shapes taken off (with their contacts),
+    /// fixed and at rest, it takes no part in any step.
+    /// </summary>
+    private void Park(RigidBody rb)
+    {
+        var shapes = rb.Shapes;
+        for (var i = shapes.Count - 1; i >= 0; i--)
+        {
+            var shape = shapes[i];
+            rb.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+            var kind = ColliderShapes.KindOf(shape);
+            if (kind >= 0) parkedShapes[kind].Enqueue(shape);
+        }
+        if (rb.MotionType != MotionType.Static)
+        {
+            rb.Velocity = JVector.Zero;
+            rb.AngularVelocity = JVector.Zero;
+            rb.MotionType = MotionType.Static;
+        }
+        ref var data = ref rb.Data;
+        data.DeltaVelocity = JVector.Zero;
+        data.DeltaAngularVelocity = JVector.Zero;
+        rb.Tag = null;
+        parkedBodies.Enqueue(rb);
+    }
+
+    // What the scene asked to have ready for its clones (see Reserve), counted afresh for each scene.
+    private Scene? reservedFor;
+    private int reservedBodies, reservedColliders, reservedRigid;
+    private readonly int[] reservedShapes = new int[3];
+
+    /// <summary>
+    /// Records, and Jitter bodies and shapes where it will need them, ready for <paramref name="count"/> more clones
+    /// like <paramref name="clone"/> of a scene's reusable template (<see cref="Scene.Prewarm"/>), so that their coming
+    /// into play makes none. What is kept from the scenes before counts: the spares never grow past what the
+    /// largest scene asked for.
+    /// </summary>
+    internal void Reserve(Scene scene, SceneObject clone, int count)
+    {
+        if (reservedFor != scene)
+        {
+            reservedFor = scene;
+            reservedBodies = reservedColliders = reservedRigid = 0;
+            Array.Clear(reservedShapes);
+        }
+        Count(clone, count);
+        while (spareBodies.Count < reservedBodies)
+        {
+            var s = new BodyState();
+            s.Colliders.Capacity = 2;
+            spareBodies.Enqueue(s);
+        }
+        while (spareColliders.Count < reservedColliders) spareColliders.Enqueue(new ColliderState());
+        for (var k = 0; k < reservedShapes.Length; k++)
+        {
+            var form = new ShapeForm { Kind = (ShapeKind)k, Radius = 0.5f, Half = new Vector3(0.5f) };
+            while (parkedShapes[k].Count < reservedShapes[k]) parkedShapes[k].Enqueue(ColliderShapes.Plain(null!, form));
+        }
+        while (parkedBodies.Count < reservedRigid)
+        {
+            var rb = world.CreateRigidBody();
+            rb.BeginCollide += onBeginCollide;
+            stats.BodiesMade++;
+            Park(rb);
+        }
+        states.EnsureCapacity(states.Count + reservedBodies);
+        inJitter.EnsureCapacity(states.Capacity);
+        pendingBodies.EnsureCapacity(reservedBodies);
+        pendingColliders.EnsureCapacity(reservedColliders);
+        leaving.EnsureCapacity(reservedBodies);
+        leavingColliders.EnsureCapacity(reservedColliders);
+    }
+
+    /// <summary>Adds what <paramref name="count"/> clones like <paramref name="o"/> need to the scene's reserve.</summary>
+    private void Count(SceneObject o, int count)
+    {
+        Body? body = null;
+        var colliders = 0;
+        var solid = false;
+        foreach (var c in o.components)
+        {
+            if (c is Body b) body = b;
+            else if (c is Collider col)
+            {
+                colliders++;
+                if (col.ReportOnly) continue;
+                solid = true;
+                reservedShapes[(int)ShapeForm.Of(col, Vector3.One).Kind] += count;
+            }
+        }
+        reservedColliders += colliders * count;
+        if (body != null || colliders > 0) reservedBodies += count;
+        if (body is { Kind: BodyKind.Dynamic } || solid) reservedRigid += count;
+        foreach (var child in o.children) Count(child, count);
+    }
+
+    /// <summary>Jitter bodies kept for reusable clones, and in the world with no part in it.</summary>
+    internal int ParkedBodies => parkedBodies.Count;
 
     private void TakeOut(BodyState s)
     {
@@ -544,7 +683,8 @@ public sealed class PhysicsWorld
             s.Velocity = FromJ(rb.Velocity);
             s.Spin = FromJ(rb.AngularVelocity);
         }
-        world.Remove(rb);
+        if (s.Obj.Record != null) Park(rb);
+        else world.Remove(rb);
         s.Rb = null;
         foreach (var cs in s.Colliders) cs.Shape = null;
     }

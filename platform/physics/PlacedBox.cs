@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Rockfall.Platform;
+namespace Rockfall.Platform.Physics;
 
 /// <summary>
 /// A collider as this step placed it (world shape, place, turn and world-aligned bounds) with its record and its

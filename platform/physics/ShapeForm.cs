@@ -2,7 +2,7 @@ using System.Numerics;
 using Jitter2.Collision;
 using Jitter2.LinearMath;
 
-namespace Rockfall.Platform;
+namespace Rockfall.Platform.Physics;
 
 internal enum ShapeKind : byte { Sphere, Box, Cylinder }
 

@@ -1,4 +1,4 @@
-namespace Rockfall.Platform;
+namespace Rockfall.Platform.Physics;
 
 /// <summary>A sphere of <see cref="Radius"/> (times the object's largest scale).</summary>
 public sealed class SphereCollider : Collider

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Rockfall.Platform.Core;
+using Rockfall.Platform.Scenes;
 
-namespace Rockfall.Platform;
+namespace Rockfall.Platform.Render;
 
 /// <summary>
 /// A camera looking along its object's +z, y up, x to the right of the screen.

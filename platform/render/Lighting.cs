@@ -1,6 +1,7 @@
 using System.Numerics;
+using Rockfall.Platform.Core;
 
-namespace Rockfall.Platform;
+namespace Rockfall.Platform.Render;
 
 /// <summary>The scene's one directional light and ambient term.</summary>
 public sealed class Lighting

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Rockfall.Platform.Core;
 
-namespace Rockfall.Platform;
+namespace Rockfall.Platform.Render;
 
 /// <summary>Triangle mesh data in local units (the window uploads it once and draws it by reference).</summary>
 public sealed class Mesh

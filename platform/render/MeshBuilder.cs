@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Rockfall.Platform;
+namespace Rockfall.Platform.Render;
 
 /// <summary>Collects vertices and triangles for the procedural meshes; every triangle is wound so its edges' cross product points outward.</summary>
 internal sealed class MeshBuilder

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Rockfall.Platform.Core;
+using Rockfall.Platform.Scenes;
 
-namespace Rockfall.Platform;
+namespace Rockfall.Platform.Render;
 
 /// <summary>Draws a mesh at its object's transform with its own colour (each renderer owns its material values).</summary>
 public sealed class MeshRenderer : Component

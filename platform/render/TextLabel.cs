@@ -1,4 +1,7 @@
-namespace Rockfall.Platform;
+using Rockfall.Platform.Core;
+using Rockfall.Platform.Scenes;
+
+namespace Rockfall.Platform.Render;
 
 /// <summary>A 3D text label drawn upright and centred over its object, its height in world units following the object's scale.</summary>
 public sealed class TextLabel : Component

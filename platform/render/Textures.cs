@@ -1,4 +1,4 @@
-namespace Rockfall.Platform;
+namespace Rockfall.Platform.Render;
 
 /// <summary>The textures the window draws for <see cref="MeshRenderer.Texture"/>: generated patterns, near white so the renderer's colour tints them.</summary>
 public static class Textures

@@ -1,4 +1,4 @@
-namespace Rockfall.Platform;
+namespace Rockfall.Platform.Services;
 
 /// <summary>How an advert ended.</summary>
 public enum AdResult

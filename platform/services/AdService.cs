@@ -1,4 +1,9 @@
-namespace Rockfall.Platform;
+using Rockfall.Platform.Core;
+using Rockfall.Platform.Hosting;
+using Rockfall.Platform.Scenes;
+using Rockfall.Platform.Ui;
+
+namespace Rockfall.Platform.Services;
 
 /// <summary>
 /// The advertising service: a placement becomes ready a moment after the service starts, showing it puts a

@@ -1,8 +1,9 @@
 using System.Collections.Concurrent;
 using System.Text.Encodings.Web;
 using System.Text.Json;
+using Rockfall.Platform.Hosting;
 
-namespace Rockfall.Platform;
+namespace Rockfall.Platform.Services;
 
 /// <summary>What the deep-link service hands its receiver: the content, the link properties, and an error text that
 /// is null on success.</summary>

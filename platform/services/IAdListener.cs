@@ -1,4 +1,4 @@
-namespace Rockfall.Platform;
+namespace Rockfall.Platform.Services;
 
 /// <summary>What the advertising service tells the game, always on the main thread between frames.</summary>
 public interface IAdListener

@@ -1,4 +1,4 @@
-namespace Rockfall.Platform;
+namespace Rockfall.Platform.Services;
 
 /// <summary>The content object of a link that opened the game: a JSON object whose member "metadata" holds the link's
 /// parameters as a JSON text of its own.</summary>

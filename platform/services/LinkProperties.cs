@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace Rockfall.Platform;
+namespace Rockfall.Platform.Services;
 
 /// <summary>The properties of a link that opened the game: its control parameters (name to value), empty when the game
 /// was opened without a link.</summary>

@@ -1,4 +1,10 @@
-namespace Rockfall.Platform;
+using Rockfall.Platform.Core;
+using Rockfall.Platform.Hosting;
+using Rockfall.Platform.Scenes;
+using Rockfall.Platform.Store;
+using Rockfall.Platform.Ui;
+
+namespace Rockfall.Platform.Services;
 
 /// <summary>
 /// The rate-this-app prompt. Asked to show, it decides by its own rules: not before the third request, at most

@@ -1,4 +1,8 @@
-namespace Rockfall.Platform;
+using Rockfall.Platform.Core;
+using Rockfall.Platform.Scenes;
+using Rockfall.Platform.Ui;
+
+namespace Rockfall.Platform.Services;
 
 /// <summary>The few widgets the services' own screens are made of (advert screen, rating popup).</summary>
 internal static class ServiceUi

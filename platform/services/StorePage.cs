@@ -1,4 +1,6 @@
-namespace Rockfall.Platform;
+using Rockfall.Platform.Hosting;
+
+namespace Rockfall.Platform.Services;
 
 /// <summary>
 /// The game's page in the app store, for rating: the store's web address (setting "store-site") followed by the

@@ -1,7 +1,8 @@
 using System.ComponentModel;
 using System.Diagnostics;
+using Rockfall.Platform.Hosting;
 
-namespace Rockfall.Platform;
+namespace Rockfall.Platform.Services;
 
 /// <summary>
 /// Opens web pages in the desktop's browser. Only absolute http and https addresses are opened, and the

@@ -1,7 +1,10 @@
 using System.Globalization;
 using System.Text.Json;
+using Rockfall.Platform.Core;
+using Rockfall.Platform.Hosting;
+using Rockfall.Platform.Store;
 
-namespace Rockfall.Platform;
+namespace Rockfall.Platform.Services;
 
 /// <summary>
 /// The usage-statistics service: named events with parameters, appended as one JSON object per line to

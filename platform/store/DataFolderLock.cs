@@ -1,4 +1,4 @@
-namespace Rockfall.Platform;
+namespace Rockfall.Platform.Store;
 
 /// <summary>
 /// An advisory lock (flock) on the data folder, held through an open lock file for as long as the game runs.

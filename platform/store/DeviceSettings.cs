@@ -1,7 +1,8 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Rockfall.Platform.Core;
 
-namespace Rockfall.Platform;
+namespace Rockfall.Platform.Store;
 
 /// <summary>
 /// Settings of this computer rather than of the game's progress: the comfort switches and the window's last

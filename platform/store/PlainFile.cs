@@ -2,7 +2,7 @@ using System.ComponentModel;
 using System.Runtime.InteropServices;
 using Microsoft.Win32.SafeHandles;
 
-namespace Rockfall.Platform;
+namespace Rockfall.Platform.Store;
 
 /// <summary>
 /// Opens the game's files without ever waiting on them. A named pipe put where a file belongs would hold an ordinary
@@ -67,7 +67,7 @@ public static class PlainFile
                 // Its other end is there (a write-only open of a pipe nobody reads fails above): from here on it is
                 // read and written as usual.
                 var now = fcntl(fd, F_GETFL, 0);
-                if (now >= 0) fcntl(fd, F_SETFL, now & ~O_NONBLOCK);
+                if (now >= 0) _ = fcntl(fd, F_SETFL, now & ~O_NONBLOCK);
             }
             return new FileStream(handle, access, bufferSize);
         }

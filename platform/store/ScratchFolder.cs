@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Rockfall.Platform;
+namespace Rockfall.Platform.Store;
 
 /// <summary>
 /// Folders of a run's own in the system's temporary folder. Each holds a file its run keeps locked while it lives (the

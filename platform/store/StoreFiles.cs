@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Rockfall.Platform;
+namespace Rockfall.Platform.Store;
 
 /// <summary>
 /// The few file operations the preference store makes, in one place, so that tests can make any of them fail

@@ -1,4 +1,4 @@
-namespace Rockfall.Platform;
+namespace Rockfall.Platform.Store;
 
 /// <summary>
 /// The values a game can put under its keys: the lowest and highest number, the longest text. A stored value outside

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Rockfall.Platform;
+namespace Rockfall.Platform.Store;
 
 /// <summary>
 /// The saved-progress time format: the decimal text of a 64-bit date value holding the UTC ticks

@@ -1,4 +1,6 @@
-namespace Rockfall.Platform;
+using Rockfall.Platform.Scenes;
+
+namespace Rockfall.Platform.Ui;
 
 /// <summary>
 /// The root of a screen of widgets. It fills the window; a higher sorting order is drawn on top and hit first.

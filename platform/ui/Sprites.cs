@@ -1,4 +1,4 @@
-namespace Rockfall.Platform;
+namespace Rockfall.Platform.Ui;
 
 /// <summary>The pictures the window draws for <see cref="UiImage.Sprite"/> (vector icons, no image files).</summary>
 public static class Sprites

@@ -1,4 +1,7 @@
-namespace Rockfall.Platform;
+using Rockfall.Platform.Core;
+using Rockfall.Platform.Scenes;
+
+namespace Rockfall.Platform.Ui;
 
 /// <summary>A button: clicked once by a press that starts on it and is released over it, while interactable.</summary>
 public sealed class UiButton : Component

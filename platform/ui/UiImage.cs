@@ -1,4 +1,7 @@
-namespace Rockfall.Platform;
+using Rockfall.Platform.Core;
+using Rockfall.Platform.Scenes;
+
+namespace Rockfall.Platform.Ui;
 
 public enum FillMethod { None, Horizontal, Vertical, Radial360 }
 

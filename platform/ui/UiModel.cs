@@ -1,6 +1,9 @@
 using System.Numerics;
+using Rockfall.Platform.Core;
+using Rockfall.Platform.Render;
+using Rockfall.Platform.Scenes;
 
-namespace Rockfall.Platform;
+namespace Rockfall.Platform.Ui;
 
 /// <summary>
 /// A 3D model inside the user interface: the meshes of the objects below this element are drawn into the element's

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Rockfall.Platform.Core;
+using Rockfall.Platform.Scenes;
 
-namespace Rockfall.Platform;
+namespace Rockfall.Platform.Ui;
 
 /// <summary>
 /// One laid-out element of a canvas, in drawing order (parents before children). The painter reads these; the

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Rockfall.Platform.Core;
+using Rockfall.Platform.Scenes;
 
-namespace Rockfall.Platform;
+namespace Rockfall.Platform.Ui;
 
 /// <summary>
 /// An anchor rectangle: minimum and maximum anchors as fractions of the parent's rectangle, plus offsets in

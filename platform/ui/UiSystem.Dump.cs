@@ -1,6 +1,7 @@
 using System.Text.Json;
+using Rockfall.Platform.Scenes;
 
-namespace Rockfall.Platform;
+namespace Rockfall.Platform.Ui;
 
 public sealed partial class UiSystem
 {

@@ -1,4 +1,7 @@
-namespace Rockfall.Platform;
+using Rockfall.Platform.Core;
+using Rockfall.Platform.Scenes;
+
+namespace Rockfall.Platform.Ui;
 
 /// <summary>
 /// Keyboard and gamepad focus: the controls of the screen in front, in their focus order, one of them focused and

@@ -1,6 +1,9 @@
 using System.Numerics;
+using Rockfall.Platform.Core;
+using Rockfall.Platform.Hosting;
+using Rockfall.Platform.Scenes;
 
-namespace Rockfall.Platform;
+namespace Rockfall.Platform.Ui;
 
 /// <summary>Lays out the widgets against the window, routes the pointer to buttons, and serves scripts (click, dump).</summary>
 public sealed partial class UiSystem
@@ -359,7 +362,7 @@ public sealed partial class UiSystem
     }
 
     /// <summary>True when the object is on a shown canvas and not faded out.</summary>
-    private bool Shown(SceneObject o)
+    private static bool Shown(SceneObject o)
     {
         if (!o.ActiveInHierarchy) return false;
         var onCanvas = false;

@@ -1,6 +1,6 @@
 using Xunit;
 
-namespace Rockfall.Tests;
+namespace Rockfall.Tests.Support;
 
 /// <summary>
 /// Tests that load the whole machine (dozens of child processes, parallel fuzz loops) run on their own, after the

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
 
-namespace Rockfall.Tests;
+namespace Rockfall.Tests.Support;
 
 /// <summary>The real game program (rockfall.dll beside the tests) run as a child process, for what only a process shows: exit codes, signals, pipes.</summary>
 public static class ProgramRun

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Rockfall.Tests;
+namespace Rockfall.Tests.Support;
 
 /// <summary>
 /// The game program running headless with no frame limit, its log on standard output, for tests that signal it.

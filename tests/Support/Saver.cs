@@ -1,6 +1,8 @@
-using Rockfall.Platform;
+using Rockfall.Game.Flow;
+using Rockfall.Platform.Core;
+using Rockfall.Platform.Store;
 
-namespace Rockfall.Tests;
+namespace Rockfall.Tests.Support;
 
 /// <summary>
 /// A child process that saves the store in a loop as fast as it can, for a test to kill at random moments: it
@@ -30,7 +32,7 @@ public static class Saver
             prefs.SetInt(CounterKey, n);
             // A changing length, so a torn write would show as a file that is cut short or padded.
             prefs.SetString("padding", new string('x', 50 + n * 37 % 900));
-            prefs.SetFloat("shootAdd", n * 0.5f);
+            prefs.SetFloat(SavedProgress.ShootAdd, n * 0.5f);
             prefs.Flush();
             Console.Out.WriteLine("saved " + n);
         }

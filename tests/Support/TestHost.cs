@@ -1,6 +1,8 @@
-using Rockfall.Platform;
+using Rockfall.Platform.Core;
+using Rockfall.Platform.Hosting;
+using Rockfall.Platform.Scenes;
 
-namespace Rockfall.Tests;
+namespace Rockfall.Tests.Support;
 
 /// <summary>A headless host for one test: in-memory (or temp-folder) store, virtual clock, captured log.</summary>
 public sealed class TestHost : IDisposable

@@ -1,4 +1,4 @@
-namespace Rockfall.Tests;
+namespace Rockfall.Tests.Support;
 
 /// <summary>
 /// The test assembly's entry point. The test runner never calls it; tests start the assembly as a child process

@@ -1,6 +1,6 @@
 using Xunit;
 
-namespace Rockfall.Tests;
+namespace Rockfall.Tests.Support;
 
 /// <summary>A window test: runs only where a virtual X server can be started; under CI its absence is a failure, not a skip.</summary>
 public sealed class XvfbTheoryAttribute : TheoryAttribute

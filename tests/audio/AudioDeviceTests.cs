@@ -1,8 +1,10 @@
-using Rockfall.Desktop;
-using Rockfall.Platform;
+using Rockfall.Desktop.Audio;
+using Rockfall.Platform.Audio;
+using Rockfall.Platform.Core;
+using Rockfall.Tests.Support;
 using Xunit;
 
-namespace Rockfall.Tests;
+namespace Rockfall.Tests.Audio;
 
 public class AudioDeviceTests
 {
@@ -159,6 +161,7 @@ public class AudioDeviceTests
     }
 
     /// <summary>A device as the tests want it: room as told, every write counted, optionally stuck inside a write.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1001", Justification = "A fake that lives for one test.")]
     private sealed class FakeSink(Func<int> room) : ISoundSink
     {
         public long Taken;

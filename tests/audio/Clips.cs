@@ -1,6 +1,6 @@
-using Rockfall.Platform;
+using Rockfall.Platform.Audio;
 
-namespace Rockfall.Tests;
+namespace Rockfall.Tests.Audio;
 
 /// <summary>Clips whose output is easy to predict.</summary>
 public static class Clips

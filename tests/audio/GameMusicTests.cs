@@ -1,6 +1,8 @@
-using Rockfall.Game;
+using Rockfall.Game.Audio;
 using Rockfall.Game.Content;
-using Rockfall.Platform;
+using Rockfall.Game.Content.Music;
+using Rockfall.Game.Flow;
+using Rockfall.Platform.Audio;
 using Rockfall.Tests.Flow;
 using Xunit;
 

@@ -1,8 +1,9 @@
 using System.Numerics;
-using Rockfall.Platform;
+using Rockfall.Platform.Audio;
+using Rockfall.Tests.Support;
 using Xunit;
 
-namespace Rockfall.Tests;
+namespace Rockfall.Tests.Audio;
 
 /// <summary>The mixer's groups, limits, ducking, voice limits, variety, positional pan and streamed music.</summary>
 public class MixGroupTests

@@ -1,6 +1,7 @@
-using Rockfall.Platform;
+using Rockfall.Platform.Audio;
+using Rockfall.Platform.Hosting;
 
-namespace Rockfall.Tests;
+namespace Rockfall.Tests.Audio;
 
 /// <summary>Keeps everything a host's mixer makes, as separate left and right channels.</summary>
 public sealed class MixRecording : IMixerOutput

@@ -1,7 +1,9 @@
-using Rockfall.Platform;
+using Rockfall.Platform.Audio;
+using Rockfall.Platform.Scenes;
+using Rockfall.Tests.Support;
 using Xunit;
 
-namespace Rockfall.Tests;
+namespace Rockfall.Tests.Audio;
 
 public class MixerTests
 {
@@ -224,7 +226,7 @@ public class MixerTests
         List<string> Run(bool listen)
         {
             using var th = HostWith(2);
-            if (listen) new MixRecording(th.Host);
+            if (listen) _ = new MixRecording(th.Host);
             var a = Speaker(th, 0);
             var b = Speaker(th, 1);
             a.Clip = Clips.Level(0.7f);

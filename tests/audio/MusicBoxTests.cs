@@ -1,5 +1,8 @@
-using Rockfall.Game;
-using Rockfall.Platform;
+using Rockfall.Game.Audio;
+using Rockfall.Platform.Audio;
+using Rockfall.Platform.Core;
+using Rockfall.Platform.Store;
+using Rockfall.Tests.Support;
 using Xunit;
 
 namespace Rockfall.Tests.Audio;

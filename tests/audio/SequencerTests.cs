@@ -1,5 +1,6 @@
 using Rockfall.Game.Content;
-using Rockfall.Platform;
+using Rockfall.Game.Content.Music;
+using Rockfall.Platform.Audio;
 using Xunit;
 
 namespace Rockfall.Tests.Audio;

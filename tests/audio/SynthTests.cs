@@ -1,7 +1,7 @@
-using Rockfall.Platform;
+using Rockfall.Platform.Audio;
 using Xunit;
 
-namespace Rockfall.Tests;
+namespace Rockfall.Tests.Audio;
 
 public class SynthTests
 {

@@ -1,12 +1,13 @@
 using System.Buffers.Binary;
 using System.Text;
-using Rockfall.Desktop;
-using Rockfall.Platform;
+using Rockfall.Desktop.Cli;
+using Rockfall.Platform.Audio;
+using Rockfall.Tests.Support;
 using Xunit;
 
-namespace Rockfall.Tests;
+namespace Rockfall.Tests.Audio;
 
-public class WavRecordingTests : IDisposable
+public sealed class WavRecordingTests : IDisposable
 {
     private readonly string dir = Path.Combine(Path.GetTempPath(), "rockfall-wav-" + Guid.NewGuid().ToString("N"));
 
@@ -100,12 +101,12 @@ public class WavRecordingTests : IDisposable
     {
         var file = Path.Combine(dir, "run.wav");
         var stderr = new StringWriter();
-        Assert.Equal(0, Cli.Run(["--headless", "--frames", "90", "--data-dir", dir, "--scene", "empty", "--audio-out", file],
+        Assert.Equal(0, Launcher.Run(["--headless", "--frames", "90", "--data-dir", dir, "--scene", "empty", "--audio-out", file],
             new StringWriter(), stderr));
         Assert.Equal(90 * 735 * 2, ReadWav(file).Length);
 
         var nowhere = Path.Combine(dir, "no-such-folder", "run.wav");
-        Assert.Equal(2, Cli.Run(["--headless", "--frames", "10", "--data-dir", dir, "--scene", "empty", "--audio-out", nowhere],
+        Assert.Equal(2, Launcher.Run(["--headless", "--frames", "10", "--data-dir", dir, "--scene", "empty", "--audio-out", nowhere],
             new StringWriter(), stderr));
         Assert.Contains("cannot write the sound recording", stderr.ToString());
         Assert.DoesNotContain("   at ", stderr.ToString());

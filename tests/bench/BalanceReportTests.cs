@@ -1,12 +1,13 @@
 using Rockfall.Bench;
 using Xunit;
 
-namespace Rockfall.Tests;
+namespace Rockfall.Tests.Bench;
 
 /// <summary>The balance report from a small set of records: medians count the unwon at the cap, and every chart is drawn.</summary>
 public sealed class BalanceReportTests : IDisposable
 {
     private readonly string dir = Path.Combine(Path.GetTempPath(), "rockfall-balance-" + Guid.NewGuid().ToString("N"));
+    private static readonly System.Text.Json.JsonSerializerOptions WithFields = new() { IncludeFields = true };
 
     public void Dispose()
     {
@@ -30,7 +31,7 @@ public sealed class BalanceReportTests : IDisposable
         played.Runs[3] = [Level(1, 0, 3), Level(2, 5, 1), Level(3, 0, 3)];
         played.Stopped[2] = "level 2 not won in 10 min of play";
         File.WriteAllText(Path.Combine(dir, "records.json"),
-            System.Text.Json.JsonSerializer.Serialize(played, new System.Text.Json.JsonSerializerOptions { IncludeFields = true }));
+            System.Text.Json.JsonSerializer.Serialize(played, WithFields));
 
         Assert.Equal(0, Balance.Redraw(dir));
         var md = File.ReadAllLines(Path.Combine(dir, "summary.md"));

@@ -1,8 +1,8 @@
 using Rockfall.Bench;
-using Rockfall.Game;
+using Rockfall.Game.Bosses;
 using Xunit;
 
-namespace Rockfall.Tests;
+namespace Rockfall.Tests.Bench;
 
 /// <summary>The bot's books name a boss as the player reads it on the boss's bar, so the balance report does too.</summary>
 public sealed class BotRunBossNameTests

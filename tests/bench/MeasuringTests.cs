@@ -1,7 +1,8 @@
+using System.Globalization;
 using Rockfall.Bench;
 using Xunit;
 
-namespace Rockfall.Tests;
+namespace Rockfall.Tests.Bench;
 
 /// <summary>The bench's win rate and level trial count what happened: a win is one win, one try is one attempt.</summary>
 public sealed class MeasuringTests
@@ -34,17 +35,17 @@ public sealed class MeasuringTests
         var dir = Path.Combine(Path.GetTempPath(), "rockfall-test-" + Guid.NewGuid().ToString("N"));
         try
         {
-            var options = Rockfall.Desktop.Options.Parse(["--headless", "--autoplay", "--bot-shop", "off", "--data-dir", dir,
-                "--start-time", WinRate.StartTime(seed), "--seed", seed.ToString(), "--scene", "Game Scene"]);
-            using (var session = new Rockfall.Desktop.Session(options, window: false, TextWriter.Null))
+            var options = Rockfall.Desktop.Cli.Options.Parse(["--headless", "--autoplay", "--bot-shop", "off", "--data-dir", dir,
+                "--start-time", WinRate.StartTime(seed), "--seed", seed.ToString(CultureInfo.InvariantCulture), "--scene", "Game Scene"]);
+            using (var session = new Rockfall.Desktop.Cli.Session(options, window: false, TextWriter.Null))
             {
-                Rockfall.Desktop.Autoplay.Attach(session);
+                session.AttachBot();
                 var events = Path.Combine(dir, "events.jsonl");
                 for (var f = 0; f < 60 * 700; f++)
                 {
                     session.Frame(1f / 60f);
-                    var pc = session.Host.Scene?.Tagged("Player").First?.Get<Rockfall.Game.PlayerControll>();
-                    var ui = session.Host.Scene?.Tagged("UIController").First?.Get<Rockfall.Game.UIController>();
+                    var pc = session.Host.Scene?.Tagged("Player").First?.Get<Rockfall.Game.Cannon.PlayerControll>();
+                    var ui = session.Host.Scene?.Tagged("UIController").First?.Get<Rockfall.Game.Flow.UIController>();
                     if (pc is { alive: false } || ui is { startScreen: false } && session.Host.Time.Scale == 0f) break;
                 }
                 // A few frames more for the screen's event to be written.

@@ -1,5 +1,5 @@
-using Rockfall.Game;
-using Rockfall.Platform;
+using Rockfall.Game.Bosses;
+using Rockfall.Game.Flow;
 using Xunit;
 
 namespace Rockfall.Tests.Bosses;

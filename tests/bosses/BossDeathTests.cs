@@ -1,5 +1,4 @@
-using Rockfall.Game;
-using Rockfall.Platform;
+using Rockfall.Platform.Core;
 using Xunit;
 
 namespace Rockfall.Tests.Bosses;

@@ -1,5 +1,6 @@
-using Rockfall.Game;
-using Rockfall.Platform;
+using Rockfall.Game.Flow;
+using Rockfall.Platform.Render;
+using Rockfall.Platform.Scenes;
 using Rockfall.Tests.Flow;
 
 namespace Rockfall.Tests.Bosses;
@@ -18,11 +19,11 @@ internal sealed class BossFight : IDisposable
     {
         F = new FlowHost(p =>
         {
-            p.SetInt("currentLevel", level);
-            p.SetInt("bossID", Array.IndexOf(Order, boss));
-            p.SetFloat("powerAdd", powerAdd);
+            p.SetInt(SavedProgress.CurrentLevel, level);
+            p.SetInt(SavedProgress.BossId, Array.IndexOf(Order, boss));
+            p.SetFloat(SavedProgress.PowerAdd, powerAdd);
         }, ui => ui.levelTypes = Every(5), difficulty: difficulty);
-        Boss = F.Scene.Tagged("Boss").First ?? throw new InvalidOperationException("no boss summoned");
+        Boss = F.Scene.Tagged(Tags.Boss).First ?? throw new InvalidOperationException("no boss summoned");
         Component = Find(Boss);
     }
 

@@ -1,6 +1,9 @@
 using System.Numerics;
-using Rockfall.Game;
-using Rockfall.Platform;
+using Rockfall.Game.Bosses;
+using Rockfall.Game.Rocks;
+using Rockfall.Platform.Fx;
+using Rockfall.Platform.Render;
+using Rockfall.Platform.Scenes;
 using Rockfall.Tests.Flow;
 using Xunit;
 

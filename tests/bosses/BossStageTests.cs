@@ -1,5 +1,7 @@
-using Rockfall.Game;
-using Rockfall.Platform;
+using Rockfall.Game.Bosses;
+using Rockfall.Game.Rocks;
+using Rockfall.Platform.Fx;
+using Rockfall.Platform.Scenes;
 using Xunit;
 
 namespace Rockfall.Tests.Bosses;

@@ -1,6 +1,8 @@
 using System.Numerics;
-using Rockfall.Desktop;
-using Rockfall.Platform;
+using Rockfall.Bot;
+using Rockfall.Platform.Physics;
+using Rockfall.Platform.Scenes;
+using Rockfall.Tests.Support;
 using Xunit;
 
 namespace Rockfall.Tests.Bosses;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Rockfall.Game;
+using Rockfall.Game.Rocks;
 using Xunit;
 
 namespace Rockfall.Tests.Bosses;
@@ -47,7 +47,7 @@ public class HoveringBossTests
     public void ThePaletteCyclesOnRealTimeEvenWhilePaused()
     {
         using var b = new BossFight("bossOne");
-        var seen = new HashSet<Rockfall.Platform.Color>();
+        var seen = new HashSet<Rockfall.Platform.Core.Color>();
         for (var i = 0; i < 10; i++)
         {
             b.F.Run(0.5f);

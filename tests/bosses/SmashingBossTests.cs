@@ -1,7 +1,8 @@
 using System.Numerics;
-using Rockfall.Game;
+using Rockfall.Game.Bosses;
 using Rockfall.Game.Scenes;
-using Rockfall.Platform;
+using Rockfall.Platform.Scenes;
+using Rockfall.Tests.Support;
 using Xunit;
 
 namespace Rockfall.Tests.Bosses;

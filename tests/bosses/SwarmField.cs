@@ -1,7 +1,13 @@
 using System.Numerics;
-using Rockfall.Game;
+using Rockfall.Game.Bosses;
+using Rockfall.Game.Cannon;
+using Rockfall.Game.Flow;
+using Rockfall.Game.Rocks;
 using Rockfall.Game.Scenes;
-using Rockfall.Platform;
+using Rockfall.Platform.Hosting;
+using Rockfall.Platform.Scenes;
+using Rockfall.Platform.Store;
+using Rockfall.Tests.Support;
 
 namespace Rockfall.Tests.Bosses;
 
@@ -19,12 +25,12 @@ internal sealed class SwarmField : IDisposable
         T = new TestHost(scene =>
         {
             var host = scene.Host;
-            host.Prefs.SetInt("currentLevel", 1);
-            host.Prefs.SetFloat("powerAdd", powerAdd);
+            host.Prefs.SetInt(SavedProgress.CurrentLevel, 1);
+            host.Prefs.SetFloat(SavedProgress.PowerAdd, powerAdd);
             // The free loot box was just opened, so the start screen shows without it.
-            host.Prefs.SetString("lastLootBoxTime", StoredTime.Write(host.Clock.Now));
+            host.Prefs.SetString(SavedProgress.LastLootBoxTime, StoredTime.Write(host.Clock.Now));
             var coin = PlayfieldContent.Build(scene);
-            foreach (var o in scene.Tagged("RockGenerator")) o.Get<GenerateRock>()!.initDiff = 3f * difficulty;
+            foreach (var o in scene.Tagged(Tags.RockGenerator)) o.Get<GenerateRock>()!.initDiff = 3f * difficulty;
             var first = six ? SwarmContent.BossSix(scene, coin) : SwarmContent.BossThree(scene, coin);
             // The swarm at the components' own size of twelve, which the cases count on; the shipped swarms are smaller.
             {
@@ -40,7 +46,7 @@ internal sealed class SwarmField : IDisposable
                 tune(a, b);
             }
             var ui = scene.Create("UIController");
-            ui.Tag = "UIController";
+            ui.Tag = Tags.UIController;
             var types = new List<int>();
             for (var i = 0; i < 25; i++) types.Add(5);
             ui.Add(new UIController { levelTypes = types, bossObj = new List<SceneObject> { first } });
@@ -53,8 +59,8 @@ internal sealed class SwarmField : IDisposable
     public TestHost T { get; }
     public Host Host => T.Host;
     public Scene Scene => T.Scene;
-    public UIController Ui => Scene.Tagged("UIController").First!.Get<UIController>()!;
-    public PlayerControll Cannon => Scene.Tagged("Player").First!.Get<PlayerControll>()!;
+    public UIController Ui => Scene.Tagged(Tags.UIController).First!.Get<UIController>()!;
+    public PlayerControll Cannon => Scene.Tagged(Tags.Player).First!.Get<PlayerControll>()!;
     public GenerateRockShared Shared => GenerateRock.Shared(Host);
 
     /// <summary>The grid swarm's members alive or dying, in creation order.</summary>

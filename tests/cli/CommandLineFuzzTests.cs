@@ -1,16 +1,17 @@
 using System.Text;
-using Rockfall.Desktop;
+using Rockfall.Desktop.Cli;
+using Rockfall.Tests.Support;
 using Xunit;
 using Xunit.Abstractions;
 
-namespace Rockfall.Tests;
+namespace Rockfall.Tests.Cli;
 
 /// <summary>
 /// Generated bad command lines and scripts, from a fixed seed: every one ends with exit status 2 and one clear
 /// "rockfall: ..." line, never an exception or a stack trace. Scripts that happen to be good may run (status 0).
 /// </summary>
 [Collection(HeavyTests.Name)]
-public class CommandLineFuzzTests : IDisposable
+public sealed class CommandLineFuzzTests : IDisposable
 {
     private const int Seed = 4711;
     private readonly string dir = Path.Combine(Path.GetTempPath(), "rockfall-clifuzz-" + Guid.NewGuid().ToString("N"));
@@ -33,7 +34,7 @@ public class CommandLineFuzzTests : IDisposable
         var stdout = new StringWriter();
         var stderr = new StringWriter();
         int code;
-        try { code = Cli.Run(args, stdout, stderr); }
+        try { code = Launcher.Run(args, stdout, stderr); }
         catch (Exception e) { return "threw " + e.GetType().Name + ": " + e.Message; }
         var err = stderr.ToString();
         if (ProgramRun.HasStackTrace(err)) return "a stack trace: " + err;
@@ -123,7 +124,7 @@ public class CommandLineFuzzTests : IDisposable
             case 9: args.Add("--script"); args.Add(BadFile(r)); break;
             case 10: args.Add("--audio-out"); args.Add(BadFile(r)); break;
             case 11: args.Add("--log"); args.Add(BadFile(r)); break;
-            case 12: args.Add(Pick() is { Length: > 0 } p && !p.StartsWith("--") ? "--x" + p : "positional"); break;
+            case 12: args.Add(Pick() is { Length: > 0 } p && !p.StartsWith("--", StringComparison.Ordinal) ? "--x" + p : "positional"); break;
             default:
                 {
                     // A good option with a NUL character or an empty value.
@@ -154,7 +155,7 @@ public class CommandLineFuzzTests : IDisposable
     private string BadFolder(Random r) => new[]
     {
         "/etc/passwd", "/etc/passwd/sub", "/dev/null", "/dev/null/x", "/proc/self/nope", Path.Combine(dir, "file-not-folder"),
-    }[r.Next(6)] is var p && p.EndsWith("file-not-folder") ? MakeFile(p) : p;
+    }[r.Next(6)] is var p && p.EndsWith("file-not-folder", StringComparison.Ordinal) ? MakeFile(p) : p;
 
     private string BadFile(Random r) => new[]
     {

@@ -1,10 +1,12 @@
-using Rockfall.Desktop;
-using Rockfall.Platform;
+using Rockfall.Desktop.Cli;
+using Rockfall.Desktop.Window;
+using Rockfall.Platform.Core;
+using Rockfall.Platform.Store;
 using Xunit;
 
-namespace Rockfall.Tests;
+namespace Rockfall.Tests.Cli;
 
-public class CommandLineTests : IDisposable
+public sealed class CommandLineTests : IDisposable
 {
     private readonly string dir = Path.Combine(Path.GetTempPath(), "rockfall-cli-" + Guid.NewGuid().ToString("N"));
     private readonly StringWriter stdout = new();
@@ -15,7 +17,7 @@ public class CommandLineTests : IDisposable
         try { Directory.Delete(dir, true); } catch (IOException) { }
     }
 
-    private int Run(params string[] args) => Cli.Run(args, stdout, stderr);
+    private int Run(params string[] args) => Launcher.Run(args, stdout, stderr);
 
     [Theory]
     [InlineData("--bogus")]

@@ -1,7 +1,7 @@
-using Rockfall.Desktop;
+using Rockfall.Desktop.Cli;
 using Xunit;
 
-namespace Rockfall.Tests;
+namespace Rockfall.Tests.Cli;
 
 public class WindowsDataFolderTests
 {

@@ -2,10 +2,10 @@ using System.Collections.Immutable;
 using Microsoft.CodeAnalysis;
 using Microsoft.CodeAnalysis.CSharp;
 using Rockfall.Generator;
-using Rockfall.Platform;
+using Rockfall.Platform.Scenes;
 using Xunit;
 
-namespace Rockfall.Tests;
+namespace Rockfall.Tests.Core;
 
 /// <summary>The component generator run on small sources: what it writes, and what it refuses with a build error.</summary>
 public class ComponentGeneratorTests
@@ -29,7 +29,7 @@ public class ComponentGeneratorTests
     [InlineData("unsafe class C : Component { private int* p; }", "RF0003")]
     public void AFieldOrTypeTheTableCannotHandleIsABuildError(string code, string id)
     {
-        var (diagnostics, _) = Generate("using Rockfall.Platform;\n" + code);
+        var (diagnostics, _) = Generate("using Rockfall.Platform.Scenes;\n" + code);
         var error = Assert.Single(diagnostics);
         Assert.Equal(id, error.Id);
         Assert.Equal(DiagnosticSeverity.Error, error.Severity);
@@ -39,7 +39,7 @@ public class ComponentGeneratorTests
     public void AnOrdinaryComponentIsRegisteredWithItsMethodsFieldsAndSteps()
     {
         var (diagnostics, source) = Generate("""
-            using Rockfall.Platform;
+            using Rockfall.Platform.Scenes;
             namespace N;
             public class Outer
             {

@@ -1,9 +1,10 @@
 using System.Numerics;
 using System.Reflection;
-using Rockfall.Platform;
+using Rockfall.Platform.Scenes;
+using Rockfall.Tests.Support;
 using Xunit;
 
-namespace Rockfall.Tests;
+namespace Rockfall.Tests.Core;
 
 /// <summary>The build-time table of component types: calls by name, entry points and the field work of clones.</summary>
 public class ComponentTableTests
@@ -56,7 +57,7 @@ public class ComponentTableTests
         var assemblies = new[]
         {
             typeof(Component).Assembly, typeof(Rockfall.Game.Content.GameContent).Assembly,
-            typeof(Rockfall.Desktop.WindowRunner).Assembly, typeof(ComponentTableTests).Assembly,
+            typeof(Rockfall.Desktop.Window.WindowRunner).Assembly, typeof(ComponentTableTests).Assembly,
         };
         var missing = new List<string>();
         var count = 0;

@@ -1,8 +1,9 @@
 using System.Numerics;
-using Rockfall.Platform;
+using Rockfall.Platform.Ui;
+using Rockfall.Tests.Support;
 using Xunit;
 
-namespace Rockfall.Tests;
+namespace Rockfall.Tests.Core;
 
 /// <summary>Finding objects and controls by name: the first live one in creation order, through renames and clones.</summary>
 public class FindByNameTests

@@ -1,7 +1,9 @@
-using Rockfall.Platform;
+using Rockfall.Platform.Physics;
+using Rockfall.Platform.Scenes;
+using Rockfall.Tests.Support;
 using Xunit;
 
-namespace Rockfall.Tests;
+namespace Rockfall.Tests.Core;
 
 /// <summary>Walking an object's components and children, as effects and bosses do every frame.</summary>
 public class HierarchyWalkTests

@@ -1,9 +1,9 @@
-using Rockfall.Platform;
+using Rockfall.Platform.Core;
 using Xunit;
 
-namespace Rockfall.Tests;
+namespace Rockfall.Tests.Core;
 
-public class LogFileTests : IDisposable
+public sealed class LogFileTests : IDisposable
 {
     private readonly string dir = Path.Combine(Path.GetTempPath(), "rockfall-logfile-" + Guid.NewGuid().ToString("N"));
 

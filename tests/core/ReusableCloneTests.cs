@@ -1,8 +1,10 @@
 using System.Numerics;
-using Rockfall.Platform;
+using Rockfall.Platform.Physics;
+using Rockfall.Platform.Scenes;
+using Rockfall.Tests.Support;
 using Xunit;
 
-namespace Rockfall.Tests;
+namespace Rockfall.Tests.Core;
 
 public class ReusableCloneTests
 {
@@ -127,5 +129,104 @@ public class ReusableCloneTests
             Assert.NotSame(first, again);
             Assert.NotNull(again.Find("tip"));
         }
+    }
+
+    /// <summary>A falling coin-like template: a body and a pushing collider, as the coins and rocks have.</summary>
+    private static SceneObject Coin(Scene scene)
+    {
+        var floor = scene.Create("floor");
+        floor.Position = new Vector3(0, -0.5f, 0);
+        floor.Add(new BoxCollider { Size = new Vector3(40f, 1f, 4f) });
+        // As in play, coins never touch each other: each lands on the floor alone.
+        scene.Host.Physics.KeepApart("Coin", "Coin");
+        var coin = scene.Template("coin");
+        coin.Tag = "Coin";
+        coin.Reusable = true;
+        coin.Add(new Body { Mass = 0.01f });
+        coin.Add(new CylinderCollider { Radius = 0.05f, Height = 0.02f });
+        coin.CreateChild("face").Add(new Shot());
+        return coin;
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void PrewarmedClonesWaitOutOfTheSceneAndComeIntoPlayAllocatingNothing(bool bodies)
+    {
+        SceneObject template = null!;
+        using var t = new TestHost(scene =>
+        {
+            if (bodies) template = Coin(scene);
+            else
+            {
+                template = scene.Template("shot");
+                template.Tag = "Bullet";
+                template.Reusable = true;
+                template.Add(new Body { Kind = BodyKind.Kinematic, UseGravity = false });
+                template.Add(new BoxCollider { ReportOnly = true });
+                template.CreateChild("tip").Add(new Shot());
+            }
+        });
+        const int count = 300;
+        var live = new List<SceneObject>(count);
+        var inPlay = new List<int>(8);
+        // The whole stock comes into play, a volley of 20 a frame, stays a while and leaves.
+        void Play()
+        {
+            for (var i = 0; i < count; i += 20)
+            {
+                // Side by side, each landing on a floor spot of its own.
+                for (var k = 0; k < 20; k++) live.Add(t.Scene.Clone(template, new Vector3((i + k) * 0.13f - 19.5f, 1f, 0), Quaternion.Identity));
+                t.Step(1);
+            }
+            // Asserted after the measuring: an assertion allocates.
+            inPlay.Add(t.Scene.Tagged(template.Tag).Count);
+            t.Step(10);
+            foreach (var o in live) t.Scene.Destroy(o);
+            live.Clear();
+            t.Step(1);
+        }
+        // A first level fills what the host keeps from level to level (the physics world's lists and Jitter's own
+        // stores of contacts) to what this play needs; each level's scene starts empty.
+        t.Step(1);
+        t.Scene.Prewarm(template, count);
+        Play();
+        t.Host.LoadScene("test");
+        t.Step(1);
+
+        t.Scene.Prewarm(template, count);
+        // Asking again for as many or fewer makes nothing more.
+        t.Scene.Prewarm(template, count / 2);
+        Assert.Equal(0, t.Scene.Tagged(template.Tag).Count);
+        Assert.DoesNotContain(t.Scene.Objects, o => o.Name == template.Name);
+        t.Step(2);
+        var made = t.Host.Physics.Stats.BodiesMade;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Play();
+        var mid = GC.GetAllocatedBytesForCurrentThread();
+        Play();
+        var end = GC.GetAllocatedBytesForCurrentThread();
+        Assert.Equal((0L, 0L), (mid - before, end - mid));
+        Assert.All(inPlay, n => Assert.Equal(count, n));
+        Assert.Equal(made, t.Host.Physics.Stats.BodiesMade);
+        Assert.Equal(0, t.Scene.Tagged(template.Tag).Count);
+    }
+
+    [Fact]
+    public void APrewarmedCloneComesIntoPlayAsAClonedOneWould()
+    {
+        SceneObject template = null!;
+        using var t = new TestHost(scene => template = Coin(scene));
+        t.Scene.Prewarm(template, 1);
+        var coin = t.Scene.Clone(template, new Vector3(1f, 2f, 0f), Quaternion.Identity);
+        Assert.Equal(new Vector3(1f, 2f, 0f), coin.Position);
+        Assert.Equal(1, t.Scene.Tagged("Coin").Count);
+        var face = Assert.Single(coin.Children);
+        t.Run(1f);
+        Assert.Equal(1, face.Get<Shot>()!.created);
+        // It fell and came to rest on the floor, its body the one made ahead.
+        Assert.InRange(coin.Position.Y, -0.02f, 0.05f);
+        Assert.Equal(1, t.Host.Physics.Stats.BodiesReused);
+        Assert.Throws<ArgumentException>(() => t.Scene.Prewarm(coin, 3));
     }
 }

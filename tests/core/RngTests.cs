@@ -1,7 +1,7 @@
-using Rockfall.Platform;
+using Rockfall.Platform.Core;
 using Xunit;
 
-namespace Rockfall.Tests;
+namespace Rockfall.Tests.Core;
 
 public class RngTests
 {

@@ -1,7 +1,8 @@
-using Rockfall.Platform;
+using Rockfall.Platform.Scenes;
+using Rockfall.Tests.Support;
 using Xunit;
 
-namespace Rockfall.Tests;
+namespace Rockfall.Tests.Core;
 
 public class ScenesTests
 {

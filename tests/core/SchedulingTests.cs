@@ -1,8 +1,9 @@
 using System.Collections;
-using Rockfall.Platform;
+using Rockfall.Platform.Scenes;
+using Rockfall.Tests.Support;
 using Xunit;
 
-namespace Rockfall.Tests;
+namespace Rockfall.Tests.Core;
 
 public class SchedulingTests
 {
@@ -119,7 +120,7 @@ public class SchedulingTests
         var (t, c) = Make();
         using var _ = t;
         t.Host.Step(10f); // a window dragged for ten seconds
-        Assert.InRange(t.Host.Time.Delta, 0f, Rockfall.Platform.Time.MaxRealStep);
+        Assert.InRange(t.Host.Time.Delta, 0f, Rockfall.Platform.Scenes.Time.MaxRealStep);
         Assert.InRange(t.Host.Time.GameTime, 0.3, 0.36);
     }
 }

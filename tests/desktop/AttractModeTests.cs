@@ -1,9 +1,9 @@
-using Rockfall.Desktop;
-using Rockfall.Game;
-using Rockfall.Platform;
+using Rockfall.Desktop.Cli;
+using Rockfall.Desktop.Window;
+using Rockfall.Game.Flow;
 using Xunit;
 
-namespace Rockfall.Tests;
+namespace Rockfall.Tests.Desktop;
 
 /// <summary>The window's demo: when it starts, what it plays on, and how any input ends it.</summary>
 public sealed class AttractModeTests : IDisposable

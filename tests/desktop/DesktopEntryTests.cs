@@ -1,11 +1,12 @@
 using System.Diagnostics;
-using Rockfall.Desktop;
+using Rockfall.Desktop.Links;
+using Rockfall.Tests.Support;
 using Rockfall.Tests.Window;
 using Xunit;
 
 namespace Rockfall.Tests.Desktop;
 
-public class DesktopEntryTests : IDisposable
+public sealed class DesktopEntryTests : IDisposable
 {
     private readonly string home = Path.Combine(Path.GetTempPath(), "rockfall-home-" + Guid.NewGuid().ToString("N"));
 

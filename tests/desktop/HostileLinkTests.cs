@@ -2,8 +2,9 @@ using System.Diagnostics;
 using System.Net.Sockets;
 using System.Runtime.Versioning;
 using System.Text;
-using Rockfall.Desktop;
-using Rockfall.Platform;
+using Rockfall.Desktop.Links;
+using Rockfall.Platform.Core;
+using Rockfall.Tests.Support;
 using Xunit;
 
 namespace Rockfall.Tests.Desktop;
@@ -13,7 +14,7 @@ namespace Rockfall.Tests.Desktop;
 /// clients that connect and stay silent, a flood of links, a flood of refused connections.
 /// </summary>
 [SupportedOSPlatform("linux")]
-public class HostileLinkTests : IDisposable
+public sealed class HostileLinkTests : IDisposable
 {
     private readonly string dir = Path.Combine(Path.GetTempPath(), "rf-" + Guid.NewGuid().ToString("N")[..8]);
     private readonly TestHost t = new(_ => { });
@@ -100,7 +101,7 @@ public class HostileLinkTests : IDisposable
         t.Step();
         Assert.Equal(1, answers.Count(a => a == "ok"));
         Assert.All(answers.Where(a => a != "ok"), a => Assert.StartsWith("refused", a));
-        Assert.Single(lines, l => l.StartsWith(Log.WarningMark));
+        Assert.Single(lines, l => l.StartsWith(Log.WarningMark, StringComparison.Ordinal));
         // A second on, the next link is taken again, and the warning counts the ones held back.
         now = TimeSpan.FromSeconds(1);
         Assert.Equal(LinkHandoff.Result.Delivered, LinkHandoff.Send(SocketPath, "rockfall://open?~id=next", out _));
@@ -121,7 +122,7 @@ public class HostileLinkTests : IDisposable
             LinkHandoff.ReadLine(s, 512);
         }
         t.Step();
-        Assert.Single(lines, l => l.StartsWith(Log.WarningMark));
+        Assert.Single(lines, l => l.StartsWith(Log.WarningMark, StringComparison.Ordinal));
     }
 
     [Fact]

@@ -1,7 +1,6 @@
-using Rockfall.Desktop;
-using Rockfall.Game;
+using Rockfall.Desktop.Window;
+using Rockfall.Game.Flow;
 using Rockfall.Game.Scenes;
-using Rockfall.Platform;
 using Rockfall.Tests.Replay;
 using Xunit;
 

@@ -1,9 +1,9 @@
-using Rockfall.Desktop;
+using Rockfall.Desktop.Cli;
 using Xunit;
 
 namespace Rockfall.Tests.Desktop;
 
-public class LinkCommandLineTests : IDisposable
+public sealed class LinkCommandLineTests : IDisposable
 {
     private readonly string dir = Path.Combine(Path.GetTempPath(), "rockfall-link-" + Guid.NewGuid().ToString("N"));
 
@@ -16,7 +16,7 @@ public class LinkCommandLineTests : IDisposable
     {
         var output = new StringWriter();
         var errors = new StringWriter();
-        var code = Cli.Run(["--headless", "--data-dir", dir, .. args], output, errors);
+        var code = Launcher.Run(["--headless", "--data-dir", dir, .. args], output, errors);
         return (code, output.ToString(), errors.ToString());
     }
 

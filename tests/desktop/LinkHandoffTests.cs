@@ -1,15 +1,17 @@
 using System.Net.Sockets;
 using System.Runtime.Versioning;
 using System.Text;
-using Rockfall.Desktop;
-using Rockfall.Platform;
+using Rockfall.Desktop.Cli;
+using Rockfall.Desktop.Links;
+using Rockfall.Platform.Core;
+using Rockfall.Tests.Support;
 using Xunit;
 
 namespace Rockfall.Tests.Desktop;
 
 // The link socket and its file modes are the Linux desktop's.
 [SupportedOSPlatform("linux")]
-public class LinkHandoffTests : IDisposable
+public sealed class LinkHandoffTests : IDisposable
 {
     private readonly string dir = Path.Combine(Path.GetTempPath(), "rf-" + Guid.NewGuid().ToString("N")[..8]);
     private readonly TestHost t = new(_ => { });
@@ -85,7 +87,7 @@ public class LinkHandoffTests : IDisposable
         }
         Assert.Equal(LinkHandoff.Result.Delivered, LinkHandoff.Send(SocketPath, "rockfall://open?~id=next", out _));
         t.Step();
-        Assert.Single(t.Log, l => l.StartsWith(Log.WarningMark));
+        Assert.Single(t.Log, l => l.StartsWith(Log.WarningMark, StringComparison.Ordinal));
         // Only the good link waits for the game.
         Assert.True(t.Host.Services.Links.HasPending);
         var received = new List<string>();

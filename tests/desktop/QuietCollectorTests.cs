@@ -1,5 +1,6 @@
 using System.Runtime;
-using Rockfall.Desktop;
+using Rockfall.Desktop.Window;
+using Rockfall.Tests.Support;
 using Xunit;
 
 namespace Rockfall.Tests.Desktop;

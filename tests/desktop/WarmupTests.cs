@@ -1,4 +1,5 @@
-using Rockfall.Desktop;
+using Rockfall.Desktop.Cli;
+using Rockfall.Desktop.Window;
 using Xunit;
 
 namespace Rockfall.Tests.Desktop;
@@ -37,11 +38,11 @@ public class ContentAheadTests
         // A sound first asked for in play is synthesized in that frame: 10-15 ms of the native program's game work
         // when the level's build met the newer sounds. Played on one thread, so that only its own clips count.
         Rockfall.Game.Content.GameContent.MakeAll();
-        var made = Rockfall.Platform.AudioClip.MadeHere;
+        var made = Rockfall.Platform.Audio.AudioClip.MadeHere;
         var stage = new LevelRehearsal.Stage();
         stage.Play(LevelRehearsal.TitleSeconds + LevelRehearsal.LevelSeconds);
         Assert.Equal(Rockfall.Game.Scenes.GameScenes.StartScene, stage.Host.Scene!.Name);
-        Assert.True(made == Rockfall.Platform.AudioClip.MadeHere,
-            $"{Rockfall.Platform.AudioClip.MadeHere - made} clips were synthesized in play: make them in GameContent.MakeAll");
+        Assert.True(made == Rockfall.Platform.Audio.AudioClip.MadeHere,
+            $"{Rockfall.Platform.Audio.AudioClip.MadeHere - made} clips were synthesized in play: make them in GameContent.MakeAll");
     }
 }

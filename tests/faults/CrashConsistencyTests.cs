@@ -1,6 +1,8 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Text.Json;
-using Rockfall.Platform;
+using Rockfall.Platform.Store;
+using Rockfall.Tests.Support;
 using Xunit;
 using Xunit.Abstractions;
 
@@ -49,7 +51,7 @@ public class CrashConsistencyTests(ITestOutputHelper output)
                     faults.Add($"worker {worker}, kill {k}: the saver did not start: {first} {stderr.Result}");
                     break;
                 }
-                var loaded = int.Parse(first["loaded ".Length..]);
+                var loaded = int.Parse(first["loaded ".Length..], CultureInfo.InvariantCulture);
                 // The save that was cut off may or may not have reached its rename: either value is whole.
                 if (loaded != confirmed && loaded != confirmed + 1)
                     faults.Add($"worker {worker}, kill {k}: loaded {loaded} after {confirmed} was saved");
@@ -61,7 +63,7 @@ public class CrashConsistencyTests(ITestOutputHelper output)
                 {
                     var line = child.StandardOutput.ReadLine();
                     if (line == null) break;
-                    confirmed = int.Parse(line["saved ".Length..]);
+                    confirmed = int.Parse(line["saved ".Length..], CultureInfo.InvariantCulture);
                 }
                 var spin = Stopwatch.StartNew();
                 var wait = random.Next(0, 3000) * (Stopwatch.Frequency / 1_000_000);
@@ -69,7 +71,7 @@ public class CrashConsistencyTests(ITestOutputHelper output)
                 child.Kill();
                 child.WaitForExit();
                 kills++;
-                while (child.StandardOutput.ReadLine() is { } late) confirmed = int.Parse(late["saved ".Length..]);
+                while (child.StandardOutput.ReadLine() is { } late) confirmed = int.Parse(late["saved ".Length..], CultureInfo.InvariantCulture);
 
                 var warnings = stderr.Result;
                 if (warnings.Length > 0) faults.Add($"worker {worker}, kill {k}: the saver warned: {warnings}");

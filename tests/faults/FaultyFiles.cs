@@ -1,4 +1,4 @@
-using Rockfall.Platform;
+using Rockfall.Platform.Store;
 
 namespace Rockfall.Tests.Faults;
 

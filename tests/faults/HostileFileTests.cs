@@ -1,9 +1,12 @@
 using System.Runtime.InteropServices;
 using System.Text;
 using System.Text.Json;
-using Rockfall.Desktop;
-using Rockfall.Game;
-using Rockfall.Platform;
+using Rockfall.Desktop.Cli;
+using Rockfall.Game.Flow;
+using Rockfall.Platform.Core;
+using Rockfall.Platform.Services;
+using Rockfall.Platform.Store;
+using Rockfall.Tests.Support;
 using Xunit;
 
 namespace Rockfall.Tests.Faults;
@@ -13,7 +16,7 @@ namespace Rockfall.Tests.Faults;
 /// place of files, absurd stored values, a lock that cannot be taken, a torn event line. Each once stopped the game,
 /// hung it or lost progress.
 /// </summary>
-public class HostileFileTests : IDisposable
+public sealed class HostileFileTests : IDisposable
 {
     private readonly string dir = Path.Combine(Path.GetTempPath(), "rockfall-hostile-" + Guid.NewGuid().ToString("N"));
 
@@ -24,11 +27,11 @@ public class HostileFileTests : IDisposable
         try { Directory.Delete(dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 
-    private (int code, string output, string errors) Run(params string[] args)
+    private static (int code, string output, string errors) Run(params string[] args)
     {
         var output = new StringWriter();
         var errors = new StringWriter();
-        var code = Cli.Run(args, output, errors);
+        var code = Launcher.Run(args, output, errors);
         return (code, output.ToString(), errors.ToString());
     }
 
@@ -309,7 +312,7 @@ public class HostileFileTests : IDisposable
 }
 
 /// <summary>The stop deadline, on a process of its own beside the others: it waits out the deadline itself.</summary>
-public class StopDeadlineTests : IDisposable
+public sealed class StopDeadlineTests : IDisposable
 {
     private readonly string dir = Path.Combine(Path.GetTempPath(), "rockfall-stop-" + Guid.NewGuid().ToString("N"));
 
@@ -352,7 +355,7 @@ public class StopDeadlineTests : IDisposable
         }
         finally
         {
-            close(writer);
+            _ = close(writer);
         }
     }
 

@@ -1,7 +1,10 @@
 using System.Diagnostics;
 using System.Text;
-using Rockfall.Desktop;
-using Rockfall.Platform;
+using Rockfall.Desktop.Cli;
+using Rockfall.Platform.Core;
+using Rockfall.Platform.Services;
+using Rockfall.Platform.Store;
+using Rockfall.Tests.Support;
 using Xunit;
 
 namespace Rockfall.Tests.Faults;
@@ -11,7 +14,7 @@ namespace Rockfall.Tests.Faults;
 /// lost progress silently.
 /// </summary>
 [Collection(HeavyTests.Name)]
-public class KnownFaultTests : IDisposable
+public sealed class KnownFaultTests : IDisposable
 {
     private readonly string dir = Path.Combine(Path.GetTempPath(), "rockfall-faults-" + Guid.NewGuid().ToString("N"));
     private readonly Log log = new();
@@ -45,7 +48,7 @@ public class KnownFaultTests : IDisposable
         p.Flush();
     }
 
-    private int Run(params string[] args) => Cli.Run(args, stdout, stderr);
+    private int Run(params string[] args) => Launcher.Run(args, stdout, stderr);
 
     private static string Text(byte[] b) => Encoding.UTF8.GetString(b);
 

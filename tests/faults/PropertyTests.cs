@@ -1,7 +1,9 @@
 using CsCheck;
-using Rockfall.Desktop;
-using Rockfall.Game;
-using Rockfall.Platform;
+using Rockfall.Desktop.Cli;
+using Rockfall.Desktop.Replay;
+using Rockfall.Game.Flow;
+using Rockfall.Platform.Core;
+using Rockfall.Platform.Store;
 using Xunit;
 
 namespace Rockfall.Tests.Faults;
@@ -86,7 +88,7 @@ public class PropertyTests
         try
         {
             var file = Path.Combine(dir, "run.replay");
-            var code = Cli.Run(["--headless", "--autoplay", "--seed", "4", "--data-dir", Path.Combine(dir, "data"), "--frames", "700",
+            var code = Launcher.Run(["--headless", "--autoplay", "--seed", "4", "--data-dir", Path.Combine(dir, "data"), "--frames", "700",
                 "--scene", "Game Scene", "--start-time", "2026-12-23T10:00:00", "--record", file], TextWriter.Null, TextWriter.Null);
             Assert.Equal(0, code);
             return File.ReadAllLines(file);
@@ -134,7 +136,7 @@ public class PropertyTests
                 File.WriteAllText(file, string.Join("\n", lines) + (lines.Count > 0 ? "\n" : ""));
                 var output = new StringWriter();
                 var errors = new StringWriter();
-                var code = Cli.Run(["--headless", "--replay", file], output, errors);
+                var code = Launcher.Run(["--headless", "--replay", file], output, errors);
                 var said = output + "" + errors;
                 Assert.DoesNotContain("unexpected error", said);
                 switch (code)

@@ -1,6 +1,9 @@
+using System.Globalization;
 using System.Text;
 using System.Text.Json;
-using Rockfall.Platform;
+using Rockfall.Platform.Core;
+using Rockfall.Platform.Store;
+using Rockfall.Tests.Support;
 using Xunit;
 using Xunit.Abstractions;
 
@@ -279,7 +282,7 @@ public class SaveFileFuzzTests(ITestOutputHelper output)
         var key = values.Keys.ElementAt(r.Next(values.Count));
         var (section, literal) = values[key] switch
         {
-            int i => ("int", i.ToString()),
+            int i => ("int", i.ToString(CultureInfo.InvariantCulture)),
             float f => ("float", f.ToString("R", System.Globalization.CultureInfo.InvariantCulture)),
             _ => ("string", "\"again\""),
         };

@@ -1,5 +1,7 @@
 using System.Diagnostics;
-using Rockfall.Platform;
+using Rockfall.Platform.Core;
+using Rockfall.Platform.Hosting;
+using Rockfall.Platform.Store;
 using Xunit;
 
 namespace Rockfall.Tests.Faults;
@@ -9,7 +11,7 @@ namespace Rockfall.Tests.Faults;
 /// be replaced. The game never crashes, loses no progress it could keep, and warns about a repeating failure at
 /// most once a minute.
 /// </summary>
-public class StoreFaultTests : IDisposable
+public sealed class StoreFaultTests : IDisposable
 {
     private readonly string dir = Path.Combine(Path.GetTempPath(), "rockfall-storefault-" + Guid.NewGuid().ToString("N"));
     private readonly Log log = new();

@@ -1,4 +1,4 @@
-using Rockfall.Platform;
+using Rockfall.Platform.Ui;
 using Xunit;
 
 namespace Rockfall.Tests.Flow;

@@ -1,4 +1,4 @@
-using Rockfall.Game;
+using Rockfall.Game.Flow;
 using Xunit;
 
 namespace Rockfall.Tests.Flow;

@@ -1,5 +1,13 @@
-using Rockfall.Game;
-using Rockfall.Platform;
+using Rockfall.Game.Cannon;
+using Rockfall.Game.Flow;
+using Rockfall.Game.Presentation;
+using Rockfall.Platform.Audio;
+using Rockfall.Platform.Core;
+using Rockfall.Platform.Hosting;
+using Rockfall.Platform.Store;
+using Rockfall.Platform.Ui;
+using Rockfall.Tests.Audio;
+using Rockfall.Tests.Support;
 using Xunit;
 
 namespace Rockfall.Tests.Flow;

@@ -1,6 +1,7 @@
 using System.Numerics;
-using Rockfall.Game;
-using Rockfall.Platform;
+using Rockfall.Game.Cannon;
+using Rockfall.Platform.Core;
+using Rockfall.Platform.Render;
 using Xunit;
 
 namespace Rockfall.Tests.Flow;

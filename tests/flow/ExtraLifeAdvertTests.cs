@@ -1,5 +1,7 @@
-using Rockfall.Platform;
-using Rockfall.Game;
+using Rockfall.Game.Flow;
+using Rockfall.Platform.Services;
+using Rockfall.Platform.Store;
+using Rockfall.Platform.Ui;
 using Xunit;
 
 namespace Rockfall.Tests.Flow;

@@ -1,4 +1,4 @@
-using Rockfall.Game;
+using Rockfall.Game.Flow;
 using Xunit;
 
 namespace Rockfall.Tests.Flow;
@@ -29,7 +29,7 @@ public class FirstLevelHintsTests
         f.StartPlay();
         f.Run(1.5f); // the bubble comes with the HUD, as the start screen goes
         Assert.Equal(shown ? FirstLevelHints.Move : null, Hints(f).Showing);
-        Assert.Equal(shown, f.Obj("HintBubble").Get<Rockfall.Platform.UiRect>()!.Alpha > 0.5f);
+        Assert.Equal(shown, f.Obj("HintBubble").Get<Rockfall.Platform.Ui.UiRect>()!.Alpha > 0.5f);
     }
 
     [Fact]

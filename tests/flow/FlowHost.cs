@@ -1,6 +1,13 @@
-using Rockfall.Game;
+using Rockfall.Game.Cannon;
+using Rockfall.Game.Flow;
+using Rockfall.Game.Rocks;
 using Rockfall.Game.Scenes;
-using Rockfall.Platform;
+using Rockfall.Platform.Core;
+using Rockfall.Platform.Hosting;
+using Rockfall.Platform.Scenes;
+using Rockfall.Platform.Store;
+using Rockfall.Platform.Ui;
+using Rockfall.Tests.Support;
 
 namespace Rockfall.Tests.Flow;
 
@@ -26,8 +33,8 @@ public sealed class FlowHost : IDisposable
         if (store != null)
         {
             // A returning player: the free box was opened just now unless the case says otherwise.
-            Host.Prefs.SetString("lastLootBoxTime", StoredTime.Write(Clock.Now));
-            Host.Prefs.SetString("lastAddTime", StoredTime.Write(Clock.Now));
+            Host.Prefs.SetString(SavedProgress.LastLootBoxTime, StoredTime.Write(Clock.Now));
+            Host.Prefs.SetString(SavedProgress.LastAddTime, StoredTime.Write(Clock.Now));
             store(Host.Prefs);
         }
         Host.LoadScene(GameScenes.StartScene);
@@ -44,10 +51,10 @@ public sealed class FlowHost : IDisposable
     public VirtualClock Clock => T.Clock;
 
     /// <summary>The controller of the scene loaded now.</summary>
-    public UIController Ui => Scene.Tagged("UIController").First!.Get<UIController>()!;
+    public UIController Ui => Scene.Tagged(Tags.UIController).First!.Get<UIController>()!;
 
     /// <summary>The cannon of the scene loaded now (the playfield's, or a bare stand-in when it has none).</summary>
-    public PlayerControll Cannon => Scene.Tagged("Player").First!.Get<PlayerControll>()!;
+    public PlayerControll Cannon => Scene.Tagged(Tags.Player).First!.Get<PlayerControll>()!;
 
     public SceneObject Obj(string name) => Scene.Find(name) ?? throw new InvalidOperationException("no object " + name);
 
@@ -88,7 +95,7 @@ public sealed class FlowHost : IDisposable
     }
 
     /// <summary>Real seconds from the crash until the death card has faded in and takes taps.</summary>
-    public static readonly float CardEntrance = new Game.DelayedEntrance().hold + new Game.DelayedEntrance().fadeIn + 0.05f;
+    public static readonly float CardEntrance = new Rockfall.Game.Flow.DelayedEntrance().hold + new Rockfall.Game.Flow.DelayedEntrance().fadeIn + 0.05f;
 
     /// <summary>Runs frames until the loaded scene is not <paramref name="before"/> (by default the one loaded now), then its first frame.</summary>
     public void StepUntilReloaded(Scene? before = null)
@@ -104,15 +111,15 @@ public sealed class FlowHost : IDisposable
     {
         GameScene.Build(scene);
         var spawners = new List<SceneObject>();
-        foreach (var o in scene.Tagged("RockGenerator")) spawners.Add(o);
+        foreach (var o in scene.Tagged(Tags.RockGenerator)) spawners.Add(o);
         foreach (var o in spawners) scene.Destroy(o);
     }
 
     private void EnsureCannon()
     {
-        if (Scene.Tagged("Player").Count > 0) return;
+        if (Scene.Tagged(Tags.Player).Count > 0) return;
         var o = Scene.Create("Cannon");
-        o.Tag = "Player";
+        o.Tag = Tags.Player;
         o.Add(new PlayerControll());
     }
 

@@ -1,4 +1,3 @@
-using Rockfall.Platform;
 using Xunit;
 
 namespace Rockfall.Tests.Flow;

@@ -1,5 +1,8 @@
-using Rockfall.Game;
-using Rockfall.Platform;
+using Rockfall.Game.Rocks;
+using Rockfall.Platform.Core;
+using Rockfall.Platform.Scenes;
+using Rockfall.Platform.Store;
+using Rockfall.Platform.Ui;
 using Xunit;
 
 namespace Rockfall.Tests.Flow;

@@ -1,4 +1,7 @@
-using Rockfall.Platform;
+using System.Globalization;
+using Rockfall.Platform.Core;
+using Rockfall.Platform.Store;
+using Rockfall.Platform.Ui;
 using Xunit;
 
 namespace Rockfall.Tests.Flow;
@@ -123,14 +126,14 @@ public class LootBoxTests
         f.Host.Random.Force(draws);
         f.Click("LootBoxOpen");
 
-        var shower = f.Obj(counter == "CoinCounter" ? "coinShower" : "lifeShower").Get<Rockfall.Game.RewardFlight>()!;
+        var shower = f.Obj(counter == "CoinCounter" ? "coinShower" : "lifeShower").Get<Rockfall.Game.Flow.RewardFlight>()!;
         var lid = f.Obj("ChestLid").Get<UiRect>()!;
         var seen = new List<(float t, int value)>();
         var flying = 0;
         for (var frame = 1; frame <= 120 && f.Shows("LootBoxScreen"); frame++)
         {
             f.Step();
-            seen.Add((frame / 60f, int.Parse(f.Text("Count", counter))));
+            seen.Add((frame / 60f, int.Parse(f.Text("Count", counter), CultureInfo.InvariantCulture)));
             foreach (var icon in shower.icons)
                 if (icon.ActiveInHierarchy && icon.Get<UiRect>()!.Alpha > 0.5f) flying++;
             if (frame == 20)

@@ -1,5 +1,7 @@
-using Rockfall.Game;
-using Rockfall.Platform;
+using Rockfall.Game.Flow;
+using Rockfall.Game.Rocks;
+using Rockfall.Platform.Core;
+using Rockfall.Platform.Store;
 using Xunit;
 
 namespace Rockfall.Tests.Flow;

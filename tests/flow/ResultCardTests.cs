@@ -1,3 +1,4 @@
+using System.Globalization;
 using Xunit;
 
 namespace Rockfall.Tests.Flow;
@@ -32,9 +33,9 @@ public class ResultCardTests
         Assert.StartsWith("0", f.Text("Value", "ScoreRow"));
         Assert.Equal("+0", f.Text("Value", "CoinsRow"));
         f.Run(0.5f);
-        var midway = int.Parse(f.Text("Value", "ScoreRow").Replace(" s", ""));
+        var midway = int.Parse(f.Text("Value", "ScoreRow").Replace(" s", ""), CultureInfo.InvariantCulture);
         f.Run(1f);
-        var final = int.Parse(f.Text("Value", "ScoreRow").Replace(" s", "").Replace("K", "000"));
+        var final = int.Parse(f.Text("Value", "ScoreRow").Replace(" s", "").Replace("K", "000"), CultureInfo.InvariantCulture);
         Assert.InRange(midway, 1, final - 1);
         Assert.Equal(scoreText, f.Text("Value", "ScoreRow"));
         Assert.Equal(coinsText, f.Text("Value", "CoinsRow"));

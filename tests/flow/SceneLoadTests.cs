@@ -1,6 +1,9 @@
-using Rockfall.Game;
+using Rockfall.Game.Flow;
 using Rockfall.Game.Scenes;
-using Rockfall.Platform;
+using Rockfall.Platform.Anim;
+using Rockfall.Platform.Core;
+using Rockfall.Platform.Services;
+using Rockfall.Tests.Support;
 using Xunit;
 
 namespace Rockfall.Tests.Flow;
@@ -44,7 +47,7 @@ public class SceneLoadTests
         t.Run(2f);
         Assert.Equal("test", t.Scene.Name);
         Assert.False(transition.IsTriggerSet("start"));
-        Assert.Single(t.Log, l => l.StartsWith(Log.WarningMark) && l.Contains("\"Level 99\""));
+        Assert.Single(t.Log, l => l.StartsWith(Log.WarningMark, StringComparison.Ordinal) && l.Contains("\"Level 99\""));
     }
 
     [Fact]

@@ -1,5 +1,6 @@
-using Rockfall.Game;
-using Rockfall.Platform;
+using Rockfall.Platform.Core;
+using Rockfall.Platform.Store;
+using Rockfall.Platform.Ui;
 using Xunit;
 
 namespace Rockfall.Tests.Flow;

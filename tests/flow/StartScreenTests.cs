@@ -1,5 +1,8 @@
+using System.Globalization;
 using System.Numerics;
-using Rockfall.Platform;
+using Rockfall.Platform.Render;
+using Rockfall.Platform.Store;
+using Rockfall.Platform.Ui;
 using Xunit;
 
 namespace Rockfall.Tests.Flow;
@@ -68,7 +71,7 @@ public class StartScreenTests
         var top = camera.WorldToScreen(f.Cannon.Obj.Position + new Vector3(0f, 1.5f, 0f));
         var hint = ui.RectOf(f.Obj("slideToStart").Get<UiRect>()!);
         var panel = ui.RectOf(f.Obj("upgradePanel").Find("ShopFrame")!.Get<UiRect>()!);
-        var page = f.Obj("upgradePanel").Find("ShopFrame")!.Find(tab.ToString())!.Find("Page")!;
+        var page = f.Obj("upgradePanel").Find("ShopFrame")!.Find(tab.ToString(CultureInfo.InvariantCulture))!.Find("Page")!;
         var pageRect = ui.RectOf(page.Get<UiRect>()!);
 
         Assert.True(panel.y > top.Y, $"the panel ({panel}) comes down over the cannon's top at {top.Y}");

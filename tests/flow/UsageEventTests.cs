@@ -1,5 +1,9 @@
 using System.Text.Json;
-using Rockfall.Platform;
+using Rockfall.Platform.Core;
+using Rockfall.Platform.Hosting;
+using Rockfall.Platform.Services;
+using Rockfall.Platform.Store;
+using Rockfall.Tests.Support;
 using Xunit;
 
 namespace Rockfall.Tests.Flow;

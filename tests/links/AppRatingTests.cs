@@ -1,6 +1,7 @@
-using Rockfall.Game;
-using Rockfall.Platform;
+using Rockfall.Game.Links;
+using Rockfall.Platform.Core;
 using Rockfall.Tests.Flow;
+using Rockfall.Tests.Support;
 using Xunit;
 
 namespace Rockfall.Tests.Links;

@@ -1,6 +1,12 @@
-using Rockfall.Game;
+using Rockfall.Game.Cannon;
+using Rockfall.Game.Flow;
+using Rockfall.Game.Links;
 using Rockfall.Game.Scenes;
-using Rockfall.Platform;
+using Rockfall.Platform.Core;
+using Rockfall.Platform.Services;
+using Rockfall.Platform.Store;
+using Rockfall.Platform.Ui;
+using Rockfall.Tests.Support;
 using Xunit;
 
 namespace Rockfall.Tests.Links;
@@ -126,7 +132,7 @@ public class DeepLinkTests
             Assert.Equal("Other Scene", t.Host.Prefs.GetString("DefDeepLink"));
             return;
         }
-        Assert.Single(t.Log, l => l.StartsWith(Log.WarningMark));
+        Assert.Single(t.Log, l => l.StartsWith(Log.WarningMark, StringComparison.Ordinal));
         Assert.StartsWith("Error : ", Assert.Single(t.Host.Out.Lines));
         Assert.Equal("kept", t.Host.Prefs.GetString("PlayerID"));
         Assert.Equal("kept/1", t.Host.Prefs.GetString("DefDeepLink"));

@@ -1,5 +1,8 @@
 using System.Numerics;
-using Rockfall.Platform;
+using Rockfall.Platform.Core;
+using Rockfall.Platform.Physics;
+using Rockfall.Platform.Scenes;
+using Rockfall.Tests.Support;
 using Xunit;
 
 namespace Rockfall.Tests.Physics;

@@ -1,5 +1,7 @@
 using System.Numerics;
-using Rockfall.Platform;
+using Rockfall.Platform.Physics;
+using Rockfall.Platform.Scenes;
+using Rockfall.Tests.Support;
 using Xunit;
 using static Rockfall.Tests.Physics.PhysicsKit;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
-using Rockfall.Platform;
+using Rockfall.Platform.Physics;
+using Rockfall.Tests.Support;
 using Xunit;
 using static Rockfall.Tests.Physics.PhysicsKit;
 
@@ -37,8 +38,11 @@ public class PairTableTests
             Ball(scene, new Vector3(0, 1f, 0));
         });
         t.Host.LoadScene("calm");
-        // The pairs of the crowd's bodies are dropped from the table a few at each step, then it is made small again.
+        // The pairs of the crowd's bodies are dropped from the table a few at each step; once they have stayed few for
+        // a while, it is made small again.
         t.Run(3f);
+        Assert.True(t.Host.Physics.Stats.PairSlots > 1024);
+        t.Run(PairTable.ForgetSteps * 0.02f);
         Assert.Equal(1024, t.Host.Physics.Stats.PairSlots);
     }
 }

@@ -1,5 +1,8 @@
-using Rockfall.Desktop;
-using Rockfall.Platform;
+using System.Globalization;
+using Rockfall.Desktop.Cli;
+using Rockfall.Platform.Physics;
+using Rockfall.Platform.Render;
+using Rockfall.Tests.Support;
 using Xunit;
 
 namespace Rockfall.Tests.Physics;
@@ -31,7 +34,7 @@ public class PhysicsDemoTests
             }
         }
         Assert.True(fastestLate > 2f, $"the balls have come to rest (fastest {fastestLate} units/s after 9 s)");
-        Assert.Equal(Enumerable.Range(1, balls.Count).Select(i => i.ToString()),
+        Assert.Equal(Enumerable.Range(1, balls.Count).Select(i => i.ToString(CultureInfo.InvariantCulture)),
             balls.Select(b => b.Find("label")!.Get<TextLabel>()!.Text));
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
-using Rockfall.Platform;
+using Rockfall.Platform.Physics;
+using Rockfall.Platform.Scenes;
 
 namespace Rockfall.Tests.Physics;
 

@@ -1,4 +1,4 @@
-using Rockfall.Desktop;
+using Rockfall.Bot;
 using Rockfall.Tests.Flow;
 using Xunit;
 
@@ -39,7 +39,7 @@ public class AutoplayAdvertTests
         f.StartPlay();
         f.Run(1.2f); // the start screen has gone
         // A press that began on the pause button belongs to it, even once play goes on.
-        var pause = f.Host.Ui.RectOf(f.Obj("pauseControl").Get<Rockfall.Platform.UiRect>()!);
+        var pause = f.Host.Ui.RectOf(f.Obj("pauseControl").Get<Rockfall.Platform.Ui.UiRect>()!);
         f.Host.Input.SetPointer(pause.x + pause.width / 2, pause.y + pause.height / 2, true);
         f.Step();
         Assert.True(f.Host.Ui.PointerCaptured);

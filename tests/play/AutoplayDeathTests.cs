@@ -1,4 +1,4 @@
-using Rockfall.Desktop;
+using Rockfall.Bot;
 using Rockfall.Tests.Flow;
 using Xunit;
 

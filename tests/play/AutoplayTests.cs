@@ -1,7 +1,7 @@
-using Rockfall.Desktop;
-using Rockfall.Game;
+using Rockfall.Desktop.Cli;
+using Rockfall.Game.Cannon;
+using Rockfall.Game.Flow;
 using Rockfall.Game.Scenes;
-using Rockfall.Platform;
 using Xunit;
 
 namespace Rockfall.Tests.Play;
@@ -28,7 +28,7 @@ public class AutoplayTests
                 });
                 host.LoadScene(GameScenes.StartScene);
             }
-            Autoplay.Attach(session);
+            session.AttachBot();
 
             var xs = new List<float>();
             // The first level's rocks land by the walls and a cannon in the middle shoots what bounces over it, so the

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Rockfall.Desktop;
+using Rockfall.Bot;
 using Rockfall.Tests.Flow;
 using Xunit;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Rockfall.Game;
-using Rockfall.Platform;
+using Rockfall.Game.Cannon;
+using Rockfall.Platform.Fx;
 using Xunit;
 
 namespace Rockfall.Tests.Play;

@@ -1,5 +1,8 @@
-using Rockfall.Game;
-using Rockfall.Platform;
+using Rockfall.Game.Audio;
+using Rockfall.Game.Cannon;
+using Rockfall.Platform.Audio;
+using Rockfall.Platform.Core;
+using Rockfall.Platform.Render;
 using Xunit;
 
 namespace Rockfall.Tests.Play;

@@ -1,8 +1,10 @@
 using System.Numerics;
-using Rockfall.Game;
+using Rockfall.Game.Cannon;
+using Rockfall.Game.Flow;
 using Rockfall.Game.Scenes;
-using Rockfall.Platform;
+using Rockfall.Platform.Physics;
 using Rockfall.Tests.Flow;
+using Rockfall.Tests.Support;
 using Xunit;
 
 namespace Rockfall.Tests.Play;
@@ -13,7 +15,7 @@ public class CannonKindsTests
     private static Playfield With(string cannon, float shootAdd = 0f, float powerAdd = 0f) => new(level: 7, before: h =>
     {
         h.Prefs.SetInt("Cannon-" + cannon, 1);
-        h.Prefs.SetString(CannonKinds.SelectedKey, cannon);
+        h.Prefs.SetString(SavedProgress.SelectedCannon, cannon);
         h.Prefs.SetFloat("shootAdd", shootAdd);
         h.Prefs.SetFloat("powerAdd", powerAdd);
     });
@@ -145,7 +147,7 @@ public class CannonKindsTests
             p.SetInt("Cannon-base", 1);
             foreach (var code in new[] { "zap", "plasma", "minigun", "mortar" }) p.SetInt("Cannon-" + code, 0);
         });
-        Assert.False(f.Prefs.HasKey(CannonKinds.SelectedKey));
+        Assert.False(f.Prefs.HasKey(SavedProgress.SelectedCannon));
         Assert.Equal(0, f.Cannon.cannonMode);
         Assert.True(f.Cannon.gun1!.ActiveSelf);
 
@@ -156,7 +158,7 @@ public class CannonKindsTests
         Assert.Equal(7500, f.Prefs.GetInt("totalCoins"));
         Assert.Equal(0, f.Cannon.cannonMode);
         Assert.True(f.Host.Ui.Click("BuyCannon-zap", out _));
-        Assert.Equal("zap", f.Prefs.GetString(CannonKinds.SelectedKey));
+        Assert.Equal("zap", f.Prefs.GetString(SavedProgress.SelectedCannon));
         Assert.Equal(1, f.Cannon.cannonMode);
         Assert.True(f.Cannon.gun2!.ActiveSelf);
         Assert.False(f.Cannon.gun1!.ActiveSelf);
@@ -170,7 +172,7 @@ public class CannonKindsTests
 
         // A progress reset chooses the base cannon again.
         f.Ui.resetVars();
-        Assert.Equal("base", f.Prefs.GetString(CannonKinds.SelectedKey));
+        Assert.Equal("base", f.Prefs.GetString(SavedProgress.SelectedCannon));
         Assert.Equal("base", CannonKinds.Chosen(f.Prefs).codeName);
     }
 
@@ -183,7 +185,7 @@ public class CannonKindsTests
     public void OnlyAnOwnedCannonCanBeTheChoice(string stored, bool owned, string plays)
     {
         using var t = new TestHost();
-        t.Host.Prefs.SetString(CannonKinds.SelectedKey, stored);
+        t.Host.Prefs.SetString(SavedProgress.SelectedCannon, stored);
         if (owned) t.Host.Prefs.SetInt("Cannon-" + stored, 1);
         Assert.Equal(plays, CannonKinds.Chosen(t.Host.Prefs).codeName);
     }

@@ -1,6 +1,8 @@
 using System.Numerics;
-using Rockfall.Game;
-using Rockfall.Platform;
+using Rockfall.Platform.Core;
+using Rockfall.Platform.Fx;
+using Rockfall.Platform.Input;
+using Rockfall.Platform.Physics;
 using Xunit;
 
 namespace Rockfall.Tests.Play;

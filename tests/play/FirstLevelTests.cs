@@ -39,13 +39,13 @@ public class FirstLevelTests
     public void OnlyTheFirstLevelIsSetUpToTeach()
     {
         using var second = new FlowHost(p => p.SetInt("currentLevel", 2));
-        var spawner = second.Scene.Tagged("RockGenerator").First!.Get<Game.GenerateRock>()!;
+        var spawner = second.Scene.Tagged("RockGenerator").First!.Get<Rockfall.Game.Rocks.GenerateRock>()!;
         Assert.Equal(4f, spawner.spawnTime);
         Assert.Equal(0.25f, second.Cannon.shootSpeed);
-        Assert.Null(second.Scene.Tagged("RockGenerator").First!.Get<Game.FirstRock>());
+        Assert.Null(second.Scene.Tagged("RockGenerator").First!.Get<Rockfall.Game.Flow.FirstRock>());
 
         using var first = new FlowHost(p => p.SetInt("currentLevel", 1));
-        Assert.Equal(FirstLevelContent.SpawnTime, first.Scene.Tagged("RockGenerator").First!.Get<Game.GenerateRock>()!.spawnTime);
+        Assert.Equal(FirstLevelContent.SpawnTime, first.Scene.Tagged("RockGenerator").First!.Get<Rockfall.Game.Rocks.GenerateRock>()!.spawnTime);
         Assert.Equal(FirstLevelContent.ShootInterval, first.Cannon.shootSpeed);
     }
 }

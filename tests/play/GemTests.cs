@@ -1,7 +1,8 @@
+using System.Globalization;
 using System.Numerics;
-using Rockfall.Game;
+using Rockfall.Game.Rocks;
 using Rockfall.Game.Scenes;
-using Rockfall.Platform;
+using Rockfall.Platform.Ui;
 using Rockfall.Tests.Flow;
 using Xunit;
 
@@ -58,7 +59,7 @@ public class GemTests
         Assert.True(first.IsDestroyed);
         Assert.Equal(PlayfieldContent.GemsPerDrop, p.Ui.gems);
         Assert.Equal(PlayfieldContent.GemsPerDrop, p.Host.Prefs.GetInt("totalGems"));
-        Assert.Equal(PlayfieldContent.GemsPerDrop.ToString(), hud.Text);
+        Assert.Equal(PlayfieldContent.GemsPerDrop.ToString(CultureInfo.InvariantCulture), hud.Text);
         Assert.Equal(coins, p.Ui.coins);
 
         // Left lying, it is still credited when it times out (the spawner's rocks must not end the level meanwhile).

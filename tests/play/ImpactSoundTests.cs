@@ -1,6 +1,8 @@
-using Rockfall.Game;
+using Rockfall.Game.Audio;
+using Rockfall.Game.Cannon;
 using Rockfall.Game.Content;
-using Rockfall.Platform;
+using Rockfall.Platform.Audio;
+using Rockfall.Platform.Scenes;
 using Xunit;
 
 namespace Rockfall.Tests.Play;

@@ -1,6 +1,11 @@
-using Rockfall.Game;
+using Rockfall.Game.Cannon;
+using Rockfall.Game.Flow;
+using Rockfall.Game.Rocks;
 using Rockfall.Game.Scenes;
-using Rockfall.Platform;
+using Rockfall.Platform.Hosting;
+using Rockfall.Platform.Scenes;
+using Rockfall.Platform.Store;
+using Rockfall.Tests.Support;
 
 namespace Rockfall.Tests.Play;
 
@@ -19,12 +24,12 @@ internal sealed class Playfield : IDisposable
         {
             var host = scene.Host;
             before?.Invoke(host);
-            if (!host.Prefs.HasKey("currentLevel")) host.Prefs.SetInt("currentLevel", level);
+            if (!host.Prefs.HasKey(SavedProgress.CurrentLevel)) host.Prefs.SetInt(SavedProgress.CurrentLevel, level);
             // The free loot box was just opened, so the start screen shows without it.
-            if (!host.Prefs.HasKey("lastLootBoxTime")) host.Prefs.SetString("lastLootBoxTime", StoredTime.Write(host.Clock.Now));
+            if (!host.Prefs.HasKey(SavedProgress.LastLootBoxTime)) host.Prefs.SetString(SavedProgress.LastLootBoxTime, StoredTime.Write(host.Clock.Now));
             PlayfieldContent.Build(scene);
             var ui = scene.Create("UIController");
-            ui.Tag = "UIController";
+            ui.Tag = Tags.UIController;
             var types = new List<int>();
             for (var i = 0; i < 25; i++) types.Add(levelType);
             ui.Add(new UIController { levelTypes = types });
@@ -38,11 +43,11 @@ internal sealed class Playfield : IDisposable
     public Host Host => T.Host;
     public Scene Scene => T.Scene;
 
-    public SceneObject Cannon => Scene.Tagged("Player").First!;
+    public SceneObject Cannon => Scene.Tagged(Tags.Player).First!;
     public PlayerControll Pc => Cannon.Get<PlayerControll>()!;
-    public GenerateRock Spawner => Scene.Tagged("RockGenerator").First!.Get<GenerateRock>()!;
-    public UIController Ui => Scene.Tagged("UIController").First!.Get<UIController>()!;
-    public SceneObject CameraRig => Scene.Tagged("MainCamera").First!;
+    public GenerateRock Spawner => Scene.Tagged(Tags.RockGenerator).First!.Get<GenerateRock>()!;
+    public UIController Ui => Scene.Tagged(Tags.UIController).First!.Get<UIController>()!;
+    public SceneObject CameraRig => Scene.Tagged(Tags.MainCamera).First!;
     public GenerateRockShared Shared => GenerateRock.Shared(Host);
 
     /// <summary>Runs frames of exactly one physics step each.</summary>

@@ -1,6 +1,11 @@
 using System.Numerics;
-using Rockfall.Game;
-using Rockfall.Platform;
+using Rockfall.Game.Audio;
+using Rockfall.Game.Rocks;
+using Rockfall.Platform.Audio;
+using Rockfall.Platform.Core;
+using Rockfall.Platform.Fx;
+using Rockfall.Platform.Physics;
+using Rockfall.Platform.Render;
 using Xunit;
 
 namespace Rockfall.Tests.Play;

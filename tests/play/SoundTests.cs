@@ -1,6 +1,8 @@
 using System.Numerics;
-using Rockfall.Game;
-using Rockfall.Platform;
+using Rockfall.Game.Audio;
+using Rockfall.Platform.Audio;
+using Rockfall.Platform.Scenes;
+using Rockfall.Tests.Support;
 using Xunit;
 
 namespace Rockfall.Tests.Play;

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Rockfall.Game;
-using Rockfall.Platform;
+using Rockfall.Game.Rocks;
+using Rockfall.Platform.Physics;
 using Xunit;
 
 namespace Rockfall.Tests.Play;

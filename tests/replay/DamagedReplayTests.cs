@@ -1,6 +1,9 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Text;
-using Rockfall.Desktop;
+using Rockfall.Desktop.Cli;
+using Rockfall.Desktop.Replay;
+using Rockfall.Tests.Support;
 using Xunit;
 
 namespace Rockfall.Tests.Replay;
@@ -15,7 +18,7 @@ public sealed class RecordedRun : IDisposable
     {
         Directory.CreateDirectory(Dir);
         var file = Path.Combine(Dir, "good.replay");
-        var code = Cli.Run(["--headless", "--autoplay", "--seed", "3", "--data-dir", Path.Combine(Dir, "data"), "--frames", "1900",
+        var code = Launcher.Run(["--headless", "--autoplay", "--seed", "3", "--data-dir", Path.Combine(Dir, "data"), "--frames", "1900",
             "--scene", "Game Scene", "--record", file], TextWriter.Null, TextWriter.Null);
         Assert.Equal(0, code);
         Text = File.ReadAllText(file);
@@ -39,7 +42,7 @@ public class DamagedReplayTests(RecordedRun run) : IClassFixture<RecordedRun>
         File.WriteAllText(file, text);
         var output = new StringWriter();
         var errors = new StringWriter();
-        var code = Cli.Run(["--headless", "--replay", file], output, errors);
+        var code = Launcher.Run(["--headless", "--replay", file], output, errors);
         return (code, output.ToString(), errors.ToString());
     }
 
@@ -54,7 +57,7 @@ public class DamagedReplayTests(RecordedRun run) : IClassFixture<RecordedRun>
     {
         Assert.EndsWith("\n", run.Text);
         Assert.Contains("1900 end ", run.Text);
-        Assert.Contains(Lines, l => l.EndsWith(" mark"));
+        Assert.Contains(Lines, l => l.EndsWith(" mark", StringComparison.Ordinal));
         Assert.Contains("start-time ", run.Text);
         Assert.Matches(@"start-time \d+ \S+Z\n", run.Text);
     }
@@ -118,22 +121,23 @@ public class DamagedReplayTests(RecordedRun run) : IClassFixture<RecordedRun>
                 lines = lines.Take(first).Concat(events).ToList();
                 break;
             case "swapped-events":
-                var later = lines.FindIndex(first, l => long.Parse(l.Split(' ')[0]) > long.Parse(lines[first].Split(' ')[0]));
+                long FrameOf(string l) => long.Parse(l.Split(' ')[0], CultureInfo.InvariantCulture);
+                var later = lines.FindIndex(first, l => FrameOf(l) > FrameOf(lines[first]));
                 (lines[first], lines[later]) = (lines[later], lines[first]);
                 break;
-            case "missing-check": lines.RemoveAll(l => l.StartsWith("1200 hash ")); break;
+            case "missing-check": lines.RemoveAll(l => l.StartsWith("1200 hash ", StringComparison.Ordinal)); break;
             case "moved-check":
-                var i = lines.FindIndex(l => l.StartsWith("600 hash "));
+                var i = lines.FindIndex(l => l.StartsWith("600 hash ", StringComparison.Ordinal));
                 lines[i] = "601" + lines[i][3..];
-                lines.RemoveAll(l => l.StartsWith("600 ") && !l.Contains("hash"));
+                lines.RemoveAll(l => l.StartsWith("600 ", StringComparison.Ordinal) && !l.Contains("hash"));
                 break;
             case "after-end": lines.Add("1900 key down Left"); break;
             case "header-late": lines.Insert(at, "ads normal"); break;
             case "header-twice": lines.Insert(first, "dev 1"); break;
             case "touches-absurd": lines.Insert(at, lines[at].Split(' ')[0] + " touches 2000000000 1 Began 1 1"); break;
             case "touches-short": lines.Insert(at, lines[at].Split(' ')[0] + " touches 3 1 Began 1 1"); break;
-            case "start-max": lines[lines.FindIndex(l => l.StartsWith("start-time "))] = "start-time " + DateTime.MaxValue.Ticks + " x"; break;
-            case "start-negative": lines[lines.FindIndex(l => l.StartsWith("start-time "))] = "start-time -5 x"; break;
+            case "start-max": lines[lines.FindIndex(l => l.StartsWith("start-time ", StringComparison.Ordinal))] = "start-time " + DateTime.MaxValue.Ticks + " x"; break;
+            case "start-negative": lines[lines.FindIndex(l => l.StartsWith("start-time ", StringComparison.Ordinal))] = "start-time -5 x"; break;
             case "nan-pointer": lines.Insert(at, lines[at].Split(' ')[0] + " pointer NaN 3 1"); break;
             case "huge-step": lines.Insert(at, lines[at].Split(' ')[0] + " step 1e30"); break;
             case "magic-only": lines = [ReplayFile.Magic]; break;
@@ -150,8 +154,8 @@ public class DamagedReplayTests(RecordedRun run) : IClassFixture<RecordedRun>
     public void AReplayWhoseStoreHoldsAnAbsurdLevelPlaysOnTheClampedLevel()
     {
         var store = """{ "int": { "currentLevel": 1073741824 }, "float": { "powerAdd": -1e10 }, "string": {} }""";
-        var lines = Lines.Select(l => l.StartsWith("store ") ? "store " + Convert.ToBase64String(Encoding.UTF8.GetBytes(store)) : l)
-            .Where(l => !char.IsAsciiDigit(l[0]) || long.Parse(l.Split(' ')[0]) < ReplayFile.HashEvery).ToArray();
+        var lines = Lines.Select(l => l.StartsWith("store ", StringComparison.Ordinal) ? "store " + Convert.ToBase64String(Encoding.UTF8.GetBytes(store)) : l)
+            .Where(l => !char.IsAsciiDigit(l[0]) || long.Parse(l.Split(' ')[0], CultureInfo.InvariantCulture) < ReplayFile.HashEvery).ToArray();
         var (code, output, errors) = Replay(Join(lines));
         Assert.True(code == 0, errors);
         Assert.Contains("without its end mark", output);
@@ -162,7 +166,7 @@ public class DamagedReplayTests(RecordedRun run) : IClassFixture<RecordedRun>
     public void AFileTooLargeOrEndlessIsRefusedWithOneLine()
     {
         var errors = new StringWriter();
-        var code = Cli.Run(["--headless", "--replay", "/dev/zero"], TextWriter.Null, errors);
+        var code = Launcher.Run(["--headless", "--replay", "/dev/zero"], TextWriter.Null, errors);
         Assert.Equal(2, code);
         Assert.Contains("larger than 64 MiB", errors.ToString());
         Assert.Single(errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
@@ -170,7 +174,7 @@ public class DamagedReplayTests(RecordedRun run) : IClassFixture<RecordedRun>
 }
 
 /// <summary>The bug report as a player files one: recorded, killed mid-level, replayed in another time zone.</summary>
-public class KilledRecordingTests : IDisposable
+public sealed class KilledRecordingTests : IDisposable
 {
     private readonly string dir = Path.Combine(Path.GetTempPath(), "rockfall-killed-" + Guid.NewGuid().ToString("N"));
 

@@ -1,4 +1,6 @@
-using Rockfall.Desktop;
+using System.Globalization;
+using Rockfall.Desktop.Cli;
+using Rockfall.Desktop.Replay;
 using Xunit;
 
 namespace Rockfall.Tests.Replay;
@@ -11,9 +13,9 @@ public class DeterminismTests
         var dir = Path.Combine(Path.GetTempPath(), "rockfall-det-" + Guid.NewGuid().ToString("N"));
         try
         {
-            var options = Options.Parse(new[] { "--headless", "--data-dir", dir, "--start-time", start, "--seed", seed.ToString(), "--autoplay" });
+            var options = Options.Parse(new[] { "--headless", "--data-dir", dir, "--start-time", start, "--seed", seed.ToString(CultureInfo.InvariantCulture), "--autoplay" });
             using var session = new Session(options, window: false);
-            Autoplay.Attach(session);
+            session.AttachBot();
             var hashes = new List<string>();
             for (var f = 1; f <= frames; f++)
             {

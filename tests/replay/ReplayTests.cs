@@ -1,4 +1,7 @@
-using Rockfall.Desktop;
+using System.Globalization;
+using Rockfall.Bot;
+using Rockfall.Desktop.Cli;
+using Rockfall.Desktop.Replay;
 using Xunit;
 
 namespace Rockfall.Tests.Replay;
@@ -11,7 +14,7 @@ public class ReplayTests
     {
         var output = new StringWriter();
         var errors = new StringWriter();
-        var code = Rockfall.Desktop.Cli.Run(args, output, errors);
+        var code = Launcher.Run(args, output, errors);
         return (code, output.ToString(), errors.ToString());
     }
 
@@ -22,7 +25,7 @@ public class ReplayTests
         // A store that is not empty at the start: the replay must bring it along.
         File.WriteAllText(Path.Combine(dir, "prefs.json"), """{ "int": { "currentLevel": 2, "totalCoins": 500 }, "float": { "powerAdd": 3 }, "string": {} }""");
         var (code, _, errors) = Cli(new[] { "--headless", "--autoplay", "--seed", "5", "--data-dir", dir, "--start-time", "2026-12-23T11:00:00",
-            "--frames", frames.ToString(), "--record", file }.Concat(more).ToArray());
+            "--frames", frames.ToString(CultureInfo.InvariantCulture), "--record", file }.Concat(more).ToArray());
         Assert.True(code == 0, errors);
         return File.ReadAllText(file);
     }
@@ -69,15 +72,15 @@ public class ReplayTests
             switch (change)
             {
                 case "version":
-                    lines[lines.FindIndex(l => l.StartsWith("version "))] = "version 0.0-older";
+                    lines[lines.FindIndex(l => l.StartsWith("version ", StringComparison.Ordinal))] = "version 0.0-older";
                     break;
                 case "extra-click":
                     // Events are in frame order: the new one goes before the first event after frame 700.
-                    var at = lines.FindIndex(l => l.Length > 0 && char.IsAsciiDigit(l[0]) && long.Parse(l.Split(' ')[0]) > 700);
+                    var at = lines.FindIndex(l => l.Length > 0 && char.IsAsciiDigit(l[0]) && long.Parse(l.Split(' ')[0], CultureInfo.InvariantCulture) > 700);
                     lines.Insert(at, "700 pointer 20 380 1");
                     break;
                 default:
-                    var i = lines.FindIndex(l => l.StartsWith(change));
+                    var i = lines.FindIndex(l => l.StartsWith(change, StringComparison.Ordinal));
                     lines[i] = change + " 0123456789abcdef";
                     break;
             }
@@ -107,7 +110,7 @@ public class ReplayTests
             var text = Record(Path.Combine(dir, "data"), file, 1200, scene == null ? Array.Empty<string>() : new[] { "--scene", scene });
             var lines = text.Split('\n').Select(l => l.TrimEnd('\r')).ToList();
             if (line != null) Assert.Contains(line, lines);
-            else File.WriteAllLines(file, lines.Where(l => !l.StartsWith("scene ")));
+            else File.WriteAllLines(file, lines.Where(l => !l.StartsWith("scene ", StringComparison.Ordinal)));
 
             var (code, output, errors) = Cli("--headless", "--replay", file);
             Assert.True(code == 0, errors);

@@ -1,7 +1,14 @@
 using System.Numerics;
-using Rockfall.Game;
+using Rockfall.Game.Cannon;
+using Rockfall.Game.Flow;
 using Rockfall.Game.Scenes;
-using Rockfall.Platform;
+using Rockfall.Game.Shop;
+using Rockfall.Platform.Core;
+using Rockfall.Platform.Render;
+using Rockfall.Platform.Scenes;
+using Rockfall.Platform.Store;
+using Rockfall.Platform.Ui;
+using Rockfall.Tests.Support;
 using Xunit;
 
 namespace Rockfall.Tests.Shop;
@@ -126,7 +133,7 @@ public class CannonShopTests
         Assert.False(shop.Cannons[0].buyButton!.Get<UiButton>()!.Interactable);
 
         Assert.True(t.Host.Ui.Click("BuyCannon-mortar", out var _));
-        Assert.Equal("mortar", t.Host.Prefs.GetString(CannonKinds.SelectedKey));
+        Assert.Equal("mortar", t.Host.Prefs.GetString(SavedProgress.SelectedCannon));
         Assert.False(mortar.buyButton.Get<UiButton>()!.Interactable);
         Assert.True(shop.Cannons[0].buyButton!.Get<UiButton>()!.Interactable);
         Assert.Equal("PURCHASED!", shop.Cannons[0].buyLabel!.Get<UiText>()!.Text);

@@ -1,5 +1,8 @@
-using Rockfall.Game;
-using Rockfall.Platform;
+using Rockfall.Game.Cannon;
+using Rockfall.Game.Flow;
+using Rockfall.Game.Shop;
+using Rockfall.Platform.Scenes;
+using Rockfall.Platform.Ui;
 using Rockfall.Tests.Flow;
 using Rockfall.Tests.Play;
 using Xunit;
@@ -70,12 +73,12 @@ public class FireSpeedRuleTests
         {
             h.Prefs.SetFloat("shootAdd", 150f);
             h.Prefs.SetInt("Cannon-zap", 1);
-            h.Prefs.SetString(CannonKinds.SelectedKey, "zap");
+            h.Prefs.SetString(SavedProgress.SelectedCannon, "zap");
         }, started: false);
         var pc = p.Pc;
         Assert.Equal(1, pc.cannonMode);
         // Back to the base cannon on the start screen: its interval is worked from its own, not the zap's.
-        p.Host.Prefs.SetString(CannonKinds.SelectedKey, CannonKinds.Base);
+        p.Host.Prefs.SetString(SavedProgress.SelectedCannon, CannonKinds.Base);
         pc.initCannon();
         Assert.Equal(0, pc.cannonMode);
         Assert.Equal(Upgrades.FiringInterval(0.25f, 150f), pc.shootSpeed, 6);
@@ -108,7 +111,7 @@ public class FireSpeedRuleTests
             p.SetInt("currentLevel", 2);
             p.SetFloat("shootAdd", 98f);
             p.SetInt("Cannon-" + cannon, 1);
-            p.SetString(CannonKinds.SelectedKey, cannon);
+            p.SetString(SavedProgress.SelectedCannon, cannon);
         });
         var row = f.Ui.UpgradesObj!.Get<Upgrades>()!.FireRateShots!.Get<UiText>()!;
         Assert.Equal(line, row.Text);

@@ -1,5 +1,8 @@
-using Rockfall.Desktop;
-using Rockfall.Game;
+using Rockfall.Bot;
+using Rockfall.Desktop.Cli;
+using Rockfall.Game.Cannon;
+using Rockfall.Game.Flow;
+using Rockfall.Game.Shop;
 using Rockfall.Tests.Flow;
 using Xunit;
 using static Rockfall.Tests.Shop.ShopLevels;
@@ -72,7 +75,7 @@ public class ShopBuyerTests
         var buyer = new ShopBuyer();
         for (var frames = 0; frames < 600 && buyer.Step(f.Host); frames++) f.Step();
         Assert.Equal(1, f.Prefs.GetInt("Cannon-zap"));
-        Assert.Equal("zap", f.Prefs.GetString(CannonKinds.SelectedKey));
+        Assert.Equal("zap", f.Prefs.GetString(SavedProgress.SelectedCannon));
         Assert.Equal(1, f.Cannon.cannonMode);
         Assert.True(f.Prefs.GetInt("totalCoins") < 13000 - 12500 + 1);
     }
@@ -118,7 +121,7 @@ public class ShopBuyerTests
         Assert.Equal(buyer.Bought, bought.Count);
         Assert.Equal("value", bought[0]);
         Assert.Contains("power", bought);
-        Assert.True(frames >= bought.Count * ShopBuyer.FramesPerClick);
+        Assert.True(frames >= bought.Count * BotTuning.FramesPerClick);
     }
 
     [Fact]
@@ -128,7 +131,7 @@ public class ShopBuyerTests
         var buyer = new ShopBuyer();
         var frames = 0;
         while (buyer.Step(f.Host) && frames++ < 100) f.Step();
-        Assert.Equal(ShopBuyer.FramesPerClick - 1, frames); // it looked, waiting as between clicks, and found nothing
+        Assert.Equal(BotTuning.FramesPerClick - 1, frames); // it looked, waiting as between clicks, and found nothing
         Assert.Equal(4, f.Prefs.GetInt("totalCoins"));
     }
 
@@ -137,11 +140,11 @@ public class ShopBuyerTests
     {
         using var f = Level(coins: 200, level: 4);
         // The rule's first buy, coin value, faded out: lit and active, but a tap cannot reach it.
-        f.Obj("UpgradeCoinsValue").Get<Rockfall.Platform.UiRect>()!.Alpha = 0f;
+        f.Obj("UpgradeCoinsValue").Get<Rockfall.Platform.Ui.UiRect>()!.Alpha = 0f;
         var buyer = new ShopBuyer();
         var frames = 0;
         while (buyer.Step(f.Host) && frames++ < 100) f.Step();
-        Assert.True(frames < 2 * ShopBuyer.FramesPerClick);
+        Assert.True(frames < 2 * BotTuning.FramesPerClick);
         Assert.Equal(0f, f.Prefs.GetFloat("coinsAdd"));
         Assert.False(buyer.Step(f.Host));
     }

@@ -1,3 +1,4 @@
+using Rockfall.Game.Flow;
 using Rockfall.Tests.Flow;
 
 namespace Rockfall.Tests.Shop;
@@ -8,10 +9,10 @@ internal static class ShopLevels
     public static FlowHost Level(int coins, float shootAdd = 0f, float powerAdd = 0f, float coinsAdd = 0f, int level = 2) =>
         new(p =>
         {
-            p.SetInt("currentLevel", level);
-            p.SetInt("totalCoins", coins);
-            p.SetFloat("shootAdd", shootAdd);
-            p.SetFloat("powerAdd", powerAdd);
-            p.SetFloat("coinsAdd", coinsAdd);
+            p.SetInt(SavedProgress.CurrentLevel, level);
+            p.SetInt(SavedProgress.TotalCoins, coins);
+            p.SetFloat(SavedProgress.ShootAdd, shootAdd);
+            p.SetFloat(SavedProgress.PowerAdd, powerAdd);
+            p.SetFloat(SavedProgress.CoinsAdd, coinsAdd);
         });
 }

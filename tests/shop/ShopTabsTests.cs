@@ -1,7 +1,11 @@
 using System.Numerics;
-using Rockfall.Game;
-using Rockfall.Platform;
+using Rockfall.Game.Shop;
+using Rockfall.Platform.Anim;
+using Rockfall.Platform.Audio;
+using Rockfall.Platform.Core;
+using Rockfall.Platform.Ui;
 using Rockfall.Tests.Flow;
+using Rockfall.Tests.Support;
 using Xunit;
 
 namespace Rockfall.Tests.Shop;

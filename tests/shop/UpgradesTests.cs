@@ -1,5 +1,7 @@
-using Rockfall.Game;
-using Rockfall.Platform;
+using Rockfall.Game.Flow;
+using Rockfall.Game.Shop;
+using Rockfall.Platform.Scenes;
+using Rockfall.Platform.Ui;
 using Rockfall.Tests.Flow;
 using Xunit;
 using static Rockfall.Tests.Shop.ShopLevels;

@@ -1,9 +1,10 @@
-using Rockfall.Platform;
+using Rockfall.Platform.Core;
+using Rockfall.Platform.Store;
 using Xunit;
 
-namespace Rockfall.Tests;
+namespace Rockfall.Tests.Store;
 
-public class PrefsTests : IDisposable
+public sealed class PrefsTests : IDisposable
 {
     private readonly string dir = Path.Combine(Path.GetTempPath(), "rockfall-prefs-" + Guid.NewGuid().ToString("N"));
     private readonly Log log = new();

@@ -1,7 +1,9 @@
 using System.Text.Json;
 using System.Text.RegularExpressions;
-using Rockfall.Game;
-using Rockfall.Platform;
+using Rockfall.Game.Cannon;
+using Rockfall.Game.Flow;
+using Rockfall.Platform.Services;
+using Rockfall.Platform.Store;
 using Rockfall.Tests.Flow;
 using Xunit;
 
@@ -10,7 +12,18 @@ namespace Rockfall.Tests.Store;
 /// <summary>The table of saved progress is the truth about the store: the code names no other key, and the first start and the resets write what it says.</summary>
 public class SavedProgressTests
 {
-    private static readonly Regex Access = new("\\b(Get|Set)(Int|Float|String)\\(\"([^\"]+)\"", RegexOptions.Compiled);
+    private static readonly Regex Access = new("\\b(Get|Set)(Int|Float|String)\\((?:\"([^\"]+)\"|SavedProgress\\.(\\w+))", RegexOptions.Compiled);
+    private static readonly Regex Literal = new("\"((?:[^\"\\\\]|\\\\.)*)\"", RegexOptions.Compiled);
+
+    /// <summary>The folders of production code whose store keys the table answers for.</summary>
+    private static readonly string[] Production = ["game", "desktop", "bench", "bot"];
+
+    /// <summary>Test helpers that set up the game's store the way play would: they name keys through the table too.</summary>
+    private static readonly string[] Helpers =
+        ["tests/flow/FlowHost.cs", "tests/play/Playfield.cs", "tests/bosses/BossFight.cs", "tests/bosses/SwarmField.cs", "tests/shop/ShopLevels.cs"];
+
+    /// <summary>The table itself, the one place a key's name is written.</summary>
+    private const string Table = "game/flow/SavedProgress.cs";
 
     [Fact]
     public void EveryKeyTheGameNamesIsInTheTableWithTheKindItIsUsedAs()
@@ -18,28 +31,81 @@ public class SavedProgressTests
         var root = SourceRoot();
         var seen = 0;
         var wrong = new List<string>();
-        foreach (var folder in new[] { "game", "desktop" })
-            foreach (var file in Directory.EnumerateFiles(Path.Combine(root, folder), "*.cs", SearchOption.AllDirectories))
+        foreach (var file in Sources(root))
+            foreach (Match m in Access.Matches(File.ReadAllText(file)))
             {
-                if (file.Contains("/obj/", StringComparison.Ordinal) || file.Contains("/bin/", StringComparison.Ordinal)) continue;
-                foreach (Match m in Access.Matches(File.ReadAllText(file)))
+                seen++;
+                var kind = Enum.Parse<SavedKind>(m.Groups[2].Value);
+                var where = Path.GetRelativePath(root, file) + ": " + m.Value;
+                string name;
+                if (m.Groups[3].Success) name = m.Groups[3].Value;
+                else if (m.Groups[4].Value == nameof(SavedProgress.CannonKey)) name = SavedProgress.CannonPrefix;
+                else if (typeof(SavedProgress).GetField(m.Groups[4].Value)?.GetRawConstantValue() is string named) name = named;
+                else
                 {
-                    seen++;
-                    var name = m.Groups[3].Value;
-                    var kind = Enum.Parse<SavedKind>(m.Groups[2].Value);
-                    var where = Path.GetRelativePath(root, file) + ": " + m.Value;
-                    if (name == SavedProgress.CannonPrefix)
-                    {
-                        if (kind != SavedKind.Int) wrong.Add(where + " (the cannon keys are integers)");
-                        continue;
-                    }
-                    var entry = SavedProgress.Find(name);
-                    if (entry == null) wrong.Add(where + " (not in the table)");
-                    else if (entry.Kind != kind) wrong.Add(where + $" (the table says {entry.Kind})");
+                    wrong.Add(where + " (no key of that name in the table)");
+                    continue;
                 }
+                if (name == SavedProgress.CannonPrefix)
+                {
+                    if (kind != SavedKind.Int) wrong.Add(where + " (the cannon keys are integers)");
+                    continue;
+                }
+                var entry = SavedProgress.Find(name);
+                if (entry == null) wrong.Add(where + " (not in the table)");
+                else if (entry.Kind != kind) wrong.Add(where + $" (the table says {entry.Kind})");
             }
         Assert.True(seen > 50, "found only " + seen + " uses of the store: the scan has lost its way");
         Assert.True(wrong.Count == 0, string.Join("\n", wrong));
+    }
+
+    [Fact]
+    public void NoKeyIsSpelledOutsideTheTable()
+    {
+        // Tests that pin the stored file's format keep their literals on purpose (a stored key must never change);
+        // production code and the helpers that stand in for it name keys through the table only.
+        var root = SourceRoot();
+        var names = SavedProgress.Keys.Select(k => k.Name).ToHashSet(StringComparer.Ordinal);
+        var spelled = new List<string>();
+        var files = 0;
+        foreach (var file in Sources(root).Concat(Helpers.Select(h => Path.Combine(root, h))))
+        {
+            var relative = Path.GetRelativePath(root, file).Replace('\\', '/');
+            if (relative == Table || InTheBotsRoom(relative)) continue;
+            files++;
+            var lines = File.ReadAllLines(file);
+            for (var i = 0; i < lines.Length; i++)
+            {
+                if (lines[i].TrimStart().StartsWith("//", StringComparison.Ordinal)) continue;
+                foreach (Match m in Literal.Matches(lines[i]))
+                {
+                    var text = m.Groups[1].Value;
+                    if (names.Contains(text) || text.StartsWith(SavedProgress.CannonPrefix, StringComparison.Ordinal))
+                        spelled.Add($"{relative}:{i + 1}: {lines[i].Trim()}");
+                }
+            }
+        }
+        Assert.True(files > 100, "scanned only " + files + " files: the scan has lost its way");
+        Assert.True(spelled.Count == 0, "keys spelled out instead of named from the table:\n" + string.Join("\n", spelled));
+    }
+
+    /// <summary>
+    /// The bot's files, which are being moved into a project of their own; they keep their literals until they have
+    /// settled there (the kind check above still covers them).
+    /// </summary>
+    private static bool InTheBotsRoom(string relative) =>
+        relative.StartsWith("desktop/bot/", StringComparison.Ordinal) || relative.StartsWith("bot/", StringComparison.Ordinal);
+
+    private static IEnumerable<string> Sources(string root)
+    {
+        foreach (var folder in Production)
+        {
+            var dir = Path.Combine(root, folder);
+            if (!Directory.Exists(dir)) continue;
+            foreach (var file in Directory.EnumerateFiles(dir, "*.cs", SearchOption.AllDirectories))
+                if (!file.Contains("/obj/", StringComparison.Ordinal) && !file.Contains("/bin/", StringComparison.Ordinal))
+                    yield return file;
+        }
     }
 
     [Fact]
@@ -47,7 +113,7 @@ public class SavedProgressTests
     {
         var family = SavedProgress.Keys.Where(k => k.Name.StartsWith(SavedProgress.CannonPrefix, StringComparison.Ordinal)).Select(k => k.Name);
         Assert.Equal(CannonKinds.All.Select(c => SavedProgress.CannonPrefix + c.codeName).Order(), family.Order());
-        Assert.Equal(SavedKind.String, SavedProgress.Find(CannonKinds.SelectedKey)?.Kind);
+        Assert.Equal(SavedKind.String, SavedProgress.Find(SavedProgress.SelectedCannon)?.Kind);
         Assert.Equal(SavedProgress.Keys.Length, SavedProgress.Keys.Select(k => k.Name).Distinct().Count());
     }
 

@@ -1,7 +1,8 @@
-using Rockfall.Platform;
+using System.Globalization;
+using Rockfall.Platform.Store;
 using Xunit;
 
-namespace Rockfall.Tests;
+namespace Rockfall.Tests.Store;
 
 public class StoredTimeTests
 {
@@ -13,7 +14,7 @@ public class StoredTimeTests
         Assert.StartsWith("-", text);
         Assert.Equal(now.ToBinary().ToString(System.Globalization.CultureInfo.InvariantCulture), text);
         Assert.InRange(StoredTime.SecondsSince(text, now), -0.001, 0.001);
-        Assert.Equal(now, DateTime.FromBinary(long.Parse(text)));
+        Assert.Equal(now, DateTime.FromBinary(long.Parse(text, CultureInfo.InvariantCulture)));
     }
 
     [Fact]

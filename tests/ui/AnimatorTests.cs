@@ -1,8 +1,12 @@
 using System.Numerics;
-using Rockfall.Platform;
+using Rockfall.Platform.Anim;
+using Rockfall.Platform.Core;
+using Rockfall.Platform.Scenes;
+using Rockfall.Platform.Ui;
+using Rockfall.Tests.Support;
 using Xunit;
 
-namespace Rockfall.Tests;
+namespace Rockfall.Tests.Ui;
 
 public class AnimatorTests
 {

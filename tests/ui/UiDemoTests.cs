@@ -1,9 +1,11 @@
 using System.Text.Json;
-using Rockfall.Desktop;
-using Rockfall.Platform;
+using Rockfall.Desktop.Cli;
+using Rockfall.Platform.Fx;
+using Rockfall.Platform.Ui;
+using Rockfall.Tests.Support;
 using Xunit;
 
-namespace Rockfall.Tests;
+namespace Rockfall.Tests.Ui;
 
 public class UiDemoTests
 {

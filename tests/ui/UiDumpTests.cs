@@ -1,8 +1,9 @@
 using System.Text.Json;
-using Rockfall.Platform;
+using Rockfall.Platform.Ui;
+using Rockfall.Tests.Support;
 using Xunit;
 
-namespace Rockfall.Tests;
+namespace Rockfall.Tests.Ui;
 
 public class UiDumpTests
 {

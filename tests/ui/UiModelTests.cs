@@ -1,9 +1,12 @@
 using System.Numerics;
 using System.Text.Json;
-using Rockfall.Platform;
+using Rockfall.Platform.Core;
+using Rockfall.Platform.Render;
+using Rockfall.Platform.Ui;
+using Rockfall.Tests.Support;
 using Xunit;
 
-namespace Rockfall.Tests;
+namespace Rockfall.Tests.Ui;
 
 public class UiModelTests
 {

@@ -1,7 +1,9 @@
-using Rockfall.Platform;
+using Rockfall.Platform.Scenes;
+using Rockfall.Platform.Ui;
+using Rockfall.Tests.Support;
 using Xunit;
 
-namespace Rockfall.Tests;
+namespace Rockfall.Tests.Ui;
 
 public class UiPointerTests
 {

@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using System.Globalization;
+using Rockfall.Tests.Support;
 using Xunit;
 
 namespace Rockfall.Tests.Window;
@@ -26,7 +28,7 @@ public sealed class BugReportWindowTests : IDisposable
             new Dictionary<string, string?> { ["TZ"] = "America/New_York" }))!;
         try
         {
-            var pid = int.Parse((await p.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(60)))!);
+            var pid = int.Parse((await p.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(60)))!, CultureInfo.InvariantCulture);
             // Mid-level: once the recording holds its first state check, ten seconds into play.
             var watch = Stopwatch.StartNew();
             while (!(File.Exists(file) && File.ReadAllText(file).Contains("\n600 hash ")) && !p.HasExited && watch.Elapsed < TimeSpan.FromSeconds(90))

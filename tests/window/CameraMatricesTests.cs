@@ -1,6 +1,8 @@
 using System.Numerics;
-using Rockfall.Desktop;
-using Rockfall.Platform;
+using Rockfall.Desktop.Window;
+using Rockfall.Platform.Core;
+using Rockfall.Platform.Render;
+using Rockfall.Tests.Support;
 using Xunit;
 
 namespace Rockfall.Tests.Window;

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
-using Rockfall.Desktop;
+using Rockfall.Desktop.Window;
+using Rockfall.Tests.Support;
 using Xunit;
 
 namespace Rockfall.Tests.Window;
@@ -47,14 +48,14 @@ public sealed class DisplayHoldTests : IDisposable
         var passing = X.XOpenDisplay(display);
         Assert.NotEqual(IntPtr.Zero, passing);
         Assert.NotEqual(0UL, X.XInternAtom(passing, "ROCKFALL_MARK", false));
-        X.XSync(passing, false);
-        X.XCloseDisplay(passing);
+        _ = X.XSync(passing, false);
+        _ = X.XCloseDisplay(passing);
 
         // The window's connection, a moment later, meets the same server generation: the mark is still there.
         var window = X.XOpenDisplay(display);
         Assert.NotEqual(IntPtr.Zero, window);
         try { Assert.NotEqual(0UL, X.XInternAtom(window, "ROCKFALL_MARK", true)); }
-        finally { X.XCloseDisplay(window); }
+        finally { _ = X.XCloseDisplay(window); }
     }
 
     [Fact]

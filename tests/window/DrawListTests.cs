@@ -1,6 +1,10 @@
 using System.Numerics;
-using Rockfall.Desktop;
-using Rockfall.Platform;
+using Rockfall.Desktop.Window;
+using Rockfall.Platform.Core;
+using Rockfall.Platform.Render;
+using Rockfall.Platform.Scenes;
+using Rockfall.Platform.Ui;
+using Rockfall.Tests.Support;
 using Xunit;
 
 namespace Rockfall.Tests.Window;

@@ -1,6 +1,5 @@
 using System.Numerics;
-using Rockfall.Desktop;
-using Rockfall.Platform;
+using Rockfall.Desktop.Window;
 using Rockfall.Tests.Flow;
 using Xunit;
 

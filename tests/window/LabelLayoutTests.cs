@@ -1,6 +1,7 @@
 using System.Numerics;
-using Rockfall.Desktop;
-using Rockfall.Platform;
+using Rockfall.Desktop.Window;
+using Rockfall.Platform.Render;
+using Rockfall.Tests.Support;
 using Xunit;
 
 namespace Rockfall.Tests.Window;

@@ -1,5 +1,5 @@
 using System.Runtime.InteropServices;
-using Rockfall.Desktop;
+using Rockfall.Desktop.Window;
 using Xunit;
 
 namespace Rockfall.Tests.Window;

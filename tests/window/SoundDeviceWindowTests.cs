@@ -1,5 +1,7 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Runtime.InteropServices;
+using Rockfall.Tests.Support;
 using Xunit;
 
 namespace Rockfall.Tests.Window;
@@ -37,7 +39,7 @@ public sealed class SoundDeviceWindowTests : IDisposable
         var stderr = p.StandardError.ReadToEndAsync();
         try
         {
-            var pid = int.Parse((await p.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(60)))!);
+            var pid = int.Parse((await p.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(60)))!, CultureInfo.InvariantCulture);
             var log = new List<string>();
             string? line;
             do

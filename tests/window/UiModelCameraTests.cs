@@ -1,6 +1,6 @@
 using System.Numerics;
-using Rockfall.Desktop;
-using Rockfall.Platform;
+using Rockfall.Desktop.Window;
+using Rockfall.Platform.Ui;
 using Xunit;
 
 namespace Rockfall.Tests.Window;

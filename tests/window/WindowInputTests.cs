@@ -1,6 +1,8 @@
 using System.Numerics;
-using Rockfall.Desktop;
-using Rockfall.Platform;
+using Rockfall.Desktop.Cli;
+using Rockfall.Desktop.Window;
+using Rockfall.Platform.Input;
+using Rockfall.Tests.Support;
 using Xunit;
 
 namespace Rockfall.Tests.Window;
@@ -69,7 +71,7 @@ public class WindowInputTests
         {
             var options = Options.Parse(["--headless", "--autoplay", "--data-dir", dir, "--scene", "Game Scene", "--start-time", "2026-12-23T10:00:00"]);
             using var session = new Session(options, window: false, TextWriter.Null);
-            Autoplay.Attach(session);
+            session.AttachBot();
             var input = new WindowInput(feedPointer: false);
             for (var frame = 0; frame < 600; frame++)
             {

@@ -1,6 +1,6 @@
 using Raylib_cs;
-using Rockfall.Desktop;
-using Rockfall.Platform;
+using Rockfall.Desktop.Window;
+using Rockfall.Platform.Store;
 using Xunit;
 
 namespace Rockfall.Tests.Window;

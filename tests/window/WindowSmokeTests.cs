@@ -1,9 +1,11 @@
 using System.Diagnostics;
+using System.Globalization;
+using Rockfall.Tests.Support;
 using Xunit;
 
 namespace Rockfall.Tests.Window;
 
-public class WindowSmokeTests : IDisposable
+public sealed class WindowSmokeTests : IDisposable
 {
     private readonly string dir = Path.Combine(Path.GetTempPath(), "rockfall-window-" + Guid.NewGuid().ToString("N"));
 
@@ -111,10 +113,11 @@ public class WindowSmokeTests : IDisposable
         var window = System.Text.RegularExpressions.Regex.Match(stderr,
             @"window: \d+ frames, [\d.]+ fps; .*drawing mean [\d.]+ ms, p99 [\d.]+ ms; draw calls per frame mean (\d+), p99 (\d+) \((\d+) meshes\)");
         Assert.True(window.Success, stderr);
-        var (mean, p99, meshes) = (int.Parse(window.Groups[1].Value), int.Parse(window.Groups[2].Value), int.Parse(window.Groups[3].Value));
+        int Group(int i) => int.Parse(window.Groups[i].Value, CultureInfo.InvariantCulture);
+        var (mean, p99, meshes) = (Group(1), Group(2), Group(3));
         Assert.True(mean > 0 && p99 >= mean && meshes > 0 && meshes <= mean, window.Value);
         var pictures = System.Text.RegularExpressions.Regex.Match(stderr, @"text pictures: (\d+) made");
-        Assert.True(pictures.Success && int.Parse(pictures.Groups[1].Value) > 0, stderr);
+        Assert.True(pictures.Success && int.Parse(pictures.Groups[1].Value, CultureInfo.InvariantCulture) > 0, stderr);
         Assert.DoesNotContain("WARNING: FBO", stderr);
     }
 
@@ -140,7 +143,7 @@ public class WindowSmokeTests : IDisposable
         Assert.True(code == 0, $"exit {code}\n{stdout}\n{stderr}");
         var window = System.Text.RegularExpressions.Regex.Match(stderr, @"draw calls per frame mean (\d+), p99 (\d+) \((\d+) meshes\)");
         Assert.True(window.Success, stderr);
-        Assert.True(int.Parse(window.Groups[3].Value) < 100, window.Value);
+        Assert.True(int.Parse(window.Groups[3].Value, CultureInfo.InvariantCulture) < 100, window.Value);
     }
 
     /// <summary>

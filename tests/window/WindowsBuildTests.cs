@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Rockfall.Tests.Support;
 using Xunit;
 
 namespace Rockfall.Tests.Window;

@@ -1,6 +1,6 @@
-using Rockfall.Platform;
+using Rockfall.Platform.Audio;
 
-namespace Rockfall.Game.Content;
+namespace Rockfall.Game.Content.Music;
 
 /// <summary>The drum kit every track shares (hats to the right, the open hat to the left), and the way a kit part is played across bars.</summary>
 public static class Band

@@ -1,6 +1,6 @@
-using Rockfall.Platform;
+using Rockfall.Platform.Audio;
 
-namespace Rockfall.Game.Content;
+namespace Rockfall.Game.Content.Music;
 
 /// <summary>
 /// A slow, glowing half-time track in D minor at 100 beats a minute: a soft pad, a round bass, a triangle lead with a

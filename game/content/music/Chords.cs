@@ -1,6 +1,6 @@
-using Rockfall.Platform;
+using Rockfall.Platform.Audio;
 
-namespace Rockfall.Game.Content;
+namespace Rockfall.Game.Content.Music;
 
 /// <summary>
 /// Plays a one-bar phrase written on C over a chord progression: the phrase moves to each chord's root, and a

@@ -1,6 +1,6 @@
-using Rockfall.Platform;
+using Rockfall.Platform.Audio;
 
-namespace Rockfall.Game.Content;
+namespace Rockfall.Game.Content.Music;
 
 /// <summary>
 /// The game's music: the start tune first, then the game tracks, each a streamed clip of its song. The clips exist at
@@ -86,6 +86,7 @@ public static class GameMusic
         lock (Gate) return library ??= Library.Start(render: !neverHeard && !wherePlayed);
     }
 
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1001", Justification = "Made once and kept for the process: its signal of a finished render is never let go.")]
     private sealed class Library
     {
         public AudioClip[] Clips = [];

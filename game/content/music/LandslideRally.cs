@@ -1,6 +1,6 @@
-using Rockfall.Platform;
+using Rockfall.Platform.Audio;
 
-namespace Rockfall.Game.Content;
+namespace Rockfall.Game.Content.Music;
 
 /// <summary>
 /// A swung, funky track in D major at 126 beats a minute: syncopated bass, chord stabs with echo, brassy lead.

@@ -1,6 +1,6 @@
-using Rockfall.Platform;
+using Rockfall.Platform.Audio;
 
-namespace Rockfall.Game.Content;
+namespace Rockfall.Game.Content.Music;
 
 /// <summary>
 /// A fast chiptune track in E minor at 160 beats a minute: pulse-wave arpeggios, a galloping bass, a broken beat.

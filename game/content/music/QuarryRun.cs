@@ -1,6 +1,6 @@
-using Rockfall.Platform;
+using Rockfall.Platform.Audio;
 
-namespace Rockfall.Game.Content;
+namespace Rockfall.Game.Content.Music;
 
 /// <summary>
 /// A hard-driving track in G minor at 150 beats a minute: an octave-jumping bass, a gritty riff, a wide saw chorus.

@@ -1,6 +1,6 @@
-using Rockfall.Platform;
+using Rockfall.Platform.Audio;
 
-namespace Rockfall.Game.Content;
+namespace Rockfall.Game.Content.Music;
 
 /// <summary>
 /// A driving four-on-the-floor track in A minor at 140 beats a minute: saw bass, square lead, bright arpeggio.

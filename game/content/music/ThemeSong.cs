@@ -1,6 +1,6 @@
-using Rockfall.Platform;
+using Rockfall.Platform.Audio;
 
-namespace Rockfall.Game.Content;
+namespace Rockfall.Game.Content.Music;
 
 /// <summary>
 /// The start-screen tune: an easy-going bell melody in C major over a plucked arpeggio, 112 beats a minute; the tune,

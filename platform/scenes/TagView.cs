@@ -1,4 +1,4 @@
-namespace Rockfall.Platform;
+namespace Rockfall.Platform.Scenes;
 
 /// <summary>
 /// The active objects carrying one tag, read from the tag index without allocating.

@@ -1,4 +1,14 @@
-namespace Rockfall.Platform;
+using Rockfall.Platform.Audio;
+using Rockfall.Platform.Core;
+using Rockfall.Platform.Input;
+using Rockfall.Platform.Physics;
+using Rockfall.Platform.Render;
+using Rockfall.Platform.Scenes;
+using Rockfall.Platform.Services;
+using Rockfall.Platform.Store;
+using Rockfall.Platform.Ui;
+
+namespace Rockfall.Platform.Hosting;
 
 /// <summary>
 /// The engine instance: clocks, scenes and every service. The window and the headless runner drive the same host,
@@ -21,14 +31,14 @@ public sealed class Host
         Scheduler = new Scheduler(Time);
         Sequences = new Sequences(Time);
         Random = new Rng();
-        Input = new Input();
+        Input = new InputState();
         Prefs = new Prefs(Options.DataDir, Log, Options.SaveTime ?? (() => Time.RealSinceStart), Options.ReadOnlyData);
         DeviceSettings = new DeviceSettings(Options.DataDir, Log, Options.ReadOnlyData);
         Physics = new PhysicsWorld(this);
         Mixer = new Mixer();
         Ui = new UiSystem(this);
         Lighting = new Lighting();
-        Services = new Services(this);
+        Services = new OutsideServices(this);
         DeviceSettings.Changed += FollowFocus;
     }
 
@@ -41,7 +51,7 @@ public sealed class Host
     public Scheduler Scheduler { get; }
     public Sequences Sequences { get; }
     public Rng Random { get; }
-    public Input Input { get; }
+    public InputState Input { get; }
     public Prefs Prefs { get; }
 
     /// <summary>This computer's own settings (comfort switches, the window's placement), kept apart from the progress.</summary>
@@ -50,7 +60,7 @@ public sealed class Host
     public Mixer Mixer { get; }
     public UiSystem Ui { get; }
     public Lighting Lighting { get; }
-    public Services Services { get; }
+    public OutsideServices Services { get; }
 
     private bool focused = true;
 

@@ -1,8 +1,16 @@
 using System.Numerics;
-using Rockfall.Game;
-using Rockfall.Platform;
+using Rockfall.Game.Cannon;
+using Rockfall.Game.Flow;
+using Rockfall.Game.Rocks;
+using Rockfall.Game.Scenes;
+using Rockfall.Platform.Hosting;
+using Rockfall.Platform.Physics;
+using Rockfall.Platform.Render;
+using Rockfall.Platform.Scenes;
+using Rockfall.Platform.Ui;
+using static Rockfall.Bot.BotTuning;
 
-namespace Rockfall.Desktop;
+namespace Rockfall.Bot;
 
 /// <summary>
 /// A bot that plays through the same input path as a player: it taps the start control, holds the pointer down in
@@ -14,35 +22,15 @@ public static class Autoplay
     /// <summary>The seed of the bot's choices when none is given.</summary>
     public const int DefaultSeed = 1;
 
-    public static Bot Attach(Session session)
-    {
-        var bot = new Bot(session.Options.Seed ?? DefaultSeed) { Buyer = session.Options.BotShop ? new ShopBuyer() : null };
-        session.BeforeStep = bot.Tick;
-        return bot;
-    }
-
     /// <summary>The bot's decisions, one <see cref="Tick"/> per frame before the host steps.</summary>
     public sealed class Bot
     {
-        // Look-ahead: rock paths, the cannon's run to a candidate place and its volleys, in steps of 0.04 s.
-        private const int Steps = 40;
-        private const float StepTime = 0.04f;
-        private const float Gravity = 9.81f;
-        private const float Rebound = 0.62f;
-        private const float WallInner = 8f;
-        // The cannon's collider: 1.5 wide, 1.25 tall; a margin keeps the bot off the edge of a touch. The late rocks
-        // bounce off the ground fast enough to cover most of it between two plans, so it is half a unit: at 0.3 the
-        // ring swarm's low bouncers caught the cannon about once a minute.
-        private const float CannonHalfWidth = 0.75f;
-        private const float CannonTop = 1.25f;
-        private const float Margin = 0.5f;
-        // The cannon runs at most 0.4 per 0.02-s physics step.
-        private const float CannonRun = 20f;
-        private const int Candidates = 57;
-        private const float FieldEdge = 7f;
-        // The bot's finger rests in the slide area above the upgrade panel: a press that starts on the panel is the
-        // panel's and steers nothing.
-        private const float PressHeight = 0.4f;
+        // Look-ahead: rock paths, the cannon's run to a candidate place and its volleys, step by step (BotTuning).
+        private const int Steps = LookAheadSteps;
+        private const float StepTime = LookAheadStep;
+        // The cannon's collider, as the playfield builds it.
+        private const float CannonHalfWidth = PlayfieldContent.CannonHalfWidth;
+        private const float CannonTop = PlayfieldContent.GroundTop + PlayfieldContent.CannonHeight;
 
         private readonly Random random;
         private Scene? scene;
@@ -73,22 +61,15 @@ public static class Autoplay
         private int[] volleysInReach = new int[1024];
         // Volleys to come within the look-ahead: their firing times.
         private int shots;
-        private float bulletSpeed = 10f;
+        private float bulletSpeed = IamBullet.BaseSpeed;
         private float lastShotAge;
         private float lastGoal;
-        private const float Commitment = 12f;
-        // Frames a plan is kept before the next one is made.
-        private const int PlanEvery = 6;
         private int planWait;
         private float sincePlan;
         private float plannedGoal;
         private readonly BossWatch bosses = new();
 
-        // Steering kept calm for a watcher: a run is not turned back within this time unless the cannon's place is in
-        // danger, and a goal this near is no reason to move at all.
-        private const float HoldSeconds = 0.6f;
-        private const float TurnPenalty = 30f;
-        private const float DeadBand = 0.3f;
+        // Steering kept calm for a watcher: the way it heads and how long since it last turned.
         private int heading;
         private float sinceTurn = HoldSeconds;
         // Game seconds left of the immunity after a revival: touches before then do no harm.
@@ -107,14 +88,17 @@ public static class Autoplay
             public int ChildHp;
             /// <summary>The first step at which it exists (the halves of a rock broken in the look-ahead).</summary>
             public int From;
+            /// <summary>The share of its speed it keeps off the ground and the walls: its body's restitution.</summary>
+            public float Rebound;
         }
 
-        // What one bullet on a boss is worth against the other aims: a rock broken is worth some 10 to 30.
-        private const float BossHitWorth = 1f;
-
-        // A child rock's first throw: 0.0285 sideways and the 0.05 hop on a body of 0.01.
-        private const float ChildThrow = 2.85f;
-        private const float ChildHop = 5f;
+        // Read from the game at each plan: the world's pull, the cannon's run per second and its steering, the places
+        // it may stand, and a burst rock's children's first throw and hop (the spawner's impulses on the rock template).
+        private float gravity;
+        private float cannonRun;
+        private float fieldEdge;
+        private float childThrow;
+        private float childHop;
 
         public Bot(int seed)
         {
@@ -141,7 +125,7 @@ public static class Autoplay
                 scene = host.Scene;
                 framesInScene = 0;
                 framesOnScreen = 0;
-                waitBeforeTap = 30 + random.Next(30);
+                waitBeforeTap = StartDelayFrames + random.Next(StartDelayFrames);
                 holding = false;
                 lastShotAge = 0f;
                 planWait = 0;
@@ -171,7 +155,7 @@ public static class Autoplay
                 Buyer?.Step(host) != true)
             {
                 // The press lands where the cannon should head first.
-                var x = input.ScreenWidth * (0.3f + 0.4f * (float)random.NextDouble());
+                var x = input.ScreenWidth * (TapFrom + TapSpan * (float)random.NextDouble());
                 input.SetPointer(x, input.ScreenHeight * PressHeight, true);
                 holding = true;
                 pointerX = x;
@@ -189,12 +173,14 @@ public static class Autoplay
             var cannon = scene.Tagged("Player").First;
             var pc = cannon?.Get<PlayerControll>();
             if (cannon == null || pc == null || !pc.alive) return;
+            // Candidate places stay a little inside the farthest the cannon may go.
+            fieldEdge = pc.fieldEdge - CandidateInset;
 
             // With nothing better to do, a player drifts about the field.
             if (--wanderFrames <= 0)
             {
-                wanderX = -4.5f + 9f * (float)random.NextDouble();
-                wanderFrames = 120 + random.Next(120);
+                wanderX = -WanderReach + 2f * WanderReach * (float)random.NextDouble();
+                wanderFrames = WanderFrames + random.Next(WanderFrames);
             }
             var here = cannon.Position.X;
             // A revival's immunity starts when the cannon becomes immune and lasts the game's fixed time.
@@ -220,9 +206,13 @@ public static class Autoplay
                 if (heading != 0) sinceTurn = 0f;
                 heading = (int)way;
             }
-            // The cannon closes a tenth of the offset to its target per step, at most 0.4: a target ten times the
-            // remaining way ahead gets it there in one step when it is near, at full speed when it is far.
-            var command = Math.Clamp(here + (goal - here) * 10f, -7.6f, 7.6f);
+            // Each physics step the cannon closes its speed times the step of the offset to its target (a tenth), up to
+            // its speed limit: a target that many times the remaining way ahead gets it there in one step when it is
+            // near, at full speed when it is far. (Worked in double: the float step's rounding would show in the gain.)
+            // The target may lie a little past the edge: the cannon itself stops there.
+            var gain = (float)(1.0 / ((double)pc.speed * host.Time.FixedDelta));
+            var reach = pc.fieldEdge + CommandOvershoot;
+            var command = Math.Clamp(here + (goal - here) * gain, -reach, reach);
             var sx = ScreenXOf(scene, host, command);
             var sy = input.ScreenHeight * PressHeight;
             if (holding && host.Ui.PointerCaptured)
@@ -254,7 +244,7 @@ public static class Autoplay
                 holding = false;
             }
             framesOnScreen++;
-            if (framesOnScreen < 45) return;
+            if (framesOnScreen < MenuFrames) return;
             if (Shown(host, "LootBoxOpen")) { host.Ui.Click("LootBoxOpen", out _); framesOnScreen = 0; return; }
             if (!PlayOn) return;
             foreach (var name in MenuControls)
@@ -270,11 +260,8 @@ public static class Autoplay
         private static readonly string[] MenuControls =
             { "RatingLater", "useExtraLifeControl", "ShowRewardedVideo", "nextControl", "restartControl" };
 
-        // The watchdog: when the score shown has not moved for this long in play, the bot stops trusting its plan and
-        // goes to stand under the highest rock for a while (a rock bouncing in place over an empty spot is never
-        // under the places the plan likes, and while it lives no new rock comes).
-        private const float StallSeconds = 20f;
-        private const float HuntSeconds = 6f;
+        // The watchdog: when the score shown has not moved for a while in play, the bot stops trusting its plan and
+        // goes to stand under the highest rock for a while.
         private float lastScore = float.NaN;
         private float stalled;
         private float hunting;
@@ -302,7 +289,7 @@ public static class Autoplay
             SceneObject? highest = null;
             foreach (var rock in scene.Tagged("Rock"))
                 if (highest == null || rock.Position.Y > highest.Position.Y) highest = rock;
-            return highest == null ? null : Math.Clamp(highest.Position.X, -FieldEdge, FieldEdge);
+            return highest == null ? null : Math.Clamp(highest.Position.X, -fieldEdge, fieldEdge);
         }
 
         private static bool Shown(Host host, string control)
@@ -331,6 +318,8 @@ public static class Autoplay
         /// </summary>
         private float ChooseGoal(Host host, Scene scene, PlayerControll pc, float here, float dt)
         {
+            gravity = -host.Physics.Gravity.Y;
+            cannonRun = pc.speedLimit / host.Time.FixedDelta;
             PredictRocks(scene);
             ReadBullets(scene, pc, dt);
 
@@ -349,20 +338,20 @@ public static class Autoplay
             var bestScore = float.NegativeInfinity;
             for (var i = 0; i < Candidates; i++)
             {
-                var x = -FieldEdge + i * (2f * FieldEdge / (Candidates - 1));
+                var x = -fieldEdge + i * (2f * fieldEdge / (Candidates - 1));
                 var score = Evaluate(here, x, perVolley, pc.SpreadKey, damage);
 
                 // Habits of a player: don't run about for nothing, keep off the walls, drift about when idle.
-                score -= 0.08f * MathF.Abs(x - here);
-                score -= 0.5f * MathF.Max(0f, MathF.Abs(x) - 6f);
-                score += 0.6f / (1f + MathF.Abs(x - wanderX));
+                score -= RunCost * MathF.Abs(x - here);
+                score -= WallShyCost * MathF.Max(0f, MathF.Abs(x) - WallShyFrom);
+                score += WanderPull / (1f + MathF.Abs(x - wanderX));
                 // Under a boss held high, where the volleys reach it.
-                score += bosses.Pull(x, 0.8f);
+                score += bosses.Pull(x, BossLead);
                 // Out of the way of the swarm's divers further ahead, and off the sides where one can corner it.
-                if (bosses.Count > 1) score -= 4f * bosses.Crowding(x, CannonHalfWidth);
+                if (bosses.Count > 1) score -= CrowdingCost * bosses.Crowding(x, CannonHalfWidth);
                 // Keep to the plan of the last frame unless another is clearly better: flitting between two runs
                 // that are about as good leaves the cannon standing in between.
-                score += Commitment * MathF.Max(0f, 1f - MathF.Abs(x - lastGoal) / 1.5f);
+                score += Commitment * MathF.Max(0f, 1f - MathF.Abs(x - lastGoal) / CommitmentReach);
                 // A run just begun is not turned back for a slightly better place: that looks like a twitch. A place
                 // in danger makes every safe place far better than the penalty, so dodges still turn at once.
                 if (!Dodging && heading != 0 && sinceTurn < HoldSeconds && MathF.Abs(x - here) > DeadBand && MathF.Sign(x - here) == -heading)
@@ -371,9 +360,9 @@ public static class Autoplay
                 foreach (var coin in scene.Tagged("Coin"))
                 {
                     var cp = coin.Position;
-                    if (cp.Y > 4f) continue;
+                    if (cp.Y > CoinHeight) continue;
                     var dx = cp.X - x;
-                    score += 2.5f / (1f + dx * dx);
+                    score += CoinPull / (1f + dx * dx);
                 }
 
                 if (score > bestScore)
@@ -417,7 +406,7 @@ public static class Autoplay
                 // While the revival's immunity lasts nothing can strike the cannon: it runs through to a safe place.
                 // The plan is kept a few frames, so it must be safe from a little before the immunity ends.
                 var harmless = t < immuneLeft - PlanEvery / 60f;
-                if (!harmless && bosses.Count > 0 && bosses.Hits(t, cx, CannonHalfWidth, CannonTop, Margin))
+                if (!harmless && bosses.Count > 0 && bosses.Hits(t, cx, CannonHalfWidth, CannonTop, CannonMargin))
                     return Struck(score, t);
 
                 // The two halves of a rock broken earlier in the look-ahead fly off low: they are not shot at here.
@@ -430,7 +419,7 @@ public static class Autoplay
                     var p = r.At[k];
                     if (!harmless && riskAt == float.PositiveInfinity && Touches(p, r.Radius, cx)) riskAt = t;
                     if (r.Dead) continue;
-                    var reach = r.Radius + 0.2f;
+                    var reach = r.Radius + BulletReach;
                     var window = reach + bulletSpeed * StepTime * 0.5f;
 
                     // Bullets in flight.
@@ -467,7 +456,7 @@ public static class Autoplay
             }
             if (riskAt < float.PositiveInfinity)
             {
-                score -= 300f * (2f - riskAt / (Steps * StepTime));
+                score -= RiskCost * (2f - riskAt / (Steps * StepTime));
                 endangered = true;
             }
 
@@ -480,7 +469,7 @@ public static class Autoplay
                     for (var v = 0; v < perVolley; v++)
                     {
                         if (usedShot[sh * perVolley + v]) continue;
-                        if (bosses.ShotHits(fired, from + spreadKey * (1f + v - perVolley / 2f), 1f, bulletSpeed)) score += BossHitWorth;
+                        if (bosses.ShotHits(fired, from + spreadKey * (1f + v - perVolley / 2f), PlayerControll.MuzzleHeight, bulletSpeed)) score += BossHitWorth;
                     }
                 }
 
@@ -489,7 +478,7 @@ public static class Autoplay
             {
                 if (r.Dead) continue;
                 var p = r.At[Steps / 2];
-                score += 1.5f / (1f + MathF.Abs(p.X - x));
+                score += UnderRockPull / (1f + MathF.Abs(p.X - x));
             }
             return score;
         }
@@ -498,7 +487,7 @@ public static class Autoplay
         private float Struck(float score, float t)
         {
             endangered = true;
-            return score - 1000f * (2f - t / (Steps * StepTime));
+            return score - StruckCost * (2f - t / (Steps * StepTime));
         }
 
         /// <summary>
@@ -522,7 +511,7 @@ public static class Autoplay
             for (var i = 0; i < rocks.Count; i++)
             {
                 var r = rocks[i];
-                var reach = r.Radius + 0.2f;
+                var reach = r.Radius + BulletReach;
                 var window = reach + bulletSpeed * StepTime * 0.5f;
                 for (var k = 1; k <= Steps; k++)
                 {
@@ -542,7 +531,7 @@ public static class Autoplay
                     {
                         var fired = shotBullets[sh];
                         if (fired > t) break;
-                        var by = 1f + bulletSpeed * (t - fired);
+                        var by = PlayerControll.MuzzleHeight + bulletSpeed * (t - fired);
                         if (MathF.Abs(by - p.Y) >= window) continue;
                         if (nv == volleysInReach.Length) Array.Resize(ref volleysInReach, nv * 2);
                         volleysInReach[nv++] = sh;
@@ -564,8 +553,9 @@ public static class Autoplay
                 if (spareRocks.Count > 0) spareRocks.RemoveAt(spareRocks.Count - 1);
                 kid.From = k;
                 // A child is about as large as its parent was when it broke, a little smaller.
-                kid.Radius = r.Radius * 0.8f;
-                Fly(kid, k, at.X + side * 0.8f, at.Y, side * ChildThrow, ChildHop, ChildHop, inside: true);
+                kid.Radius = r.Radius * ChildShrink;
+                kid.Rebound = r.Rebound;
+                Fly(kid, k, at.X + side * GenerateRock.ChildOffset, at.Y, side * childThrow, childHop, childHop, inside: true);
                 kids.Add(kid);
             }
         }
@@ -575,7 +565,7 @@ public static class Autoplay
         {
             var dx = MathF.Max(0f, MathF.Abs(p.X - cx) - CannonHalfWidth);
             var dy = MathF.Max(0f, p.Y - CannonTop);
-            var reach = radius + Margin;
+            var reach = radius + CannonMargin;
             return dx * dx + dy * dy < reach * reach;
         }
 
@@ -583,18 +573,17 @@ public static class Autoplay
         private static bool Hit(RockPath r, float damage, float t, ref float score)
         {
             r.HpLeft -= damage;
-            score += 0.3f;
+            score += HitWorth;
             if (r.HpLeft > 0f) return false;
             r.Dead = true;
-            // Worth grows with the rock's number, but slowly: at the high levels a rock of thousands must never be
-            // worth more than the cannon's life.
-            score += (4f + 2f * MathF.Log2(1f + r.Value)) * (1.5f - t / (Steps * StepTime));
+            // Worth grows with the rock's number, but slowly.
+            score += (BreakWorth + BreakGrowth * MathF.Log2(1f + r.Value)) * (BreakHaste - t / (Steps * StepTime));
             return true;
         }
 
-        private static float CannonAt(float here, float x, float t)
+        private float CannonAt(float here, float x, float t)
         {
-            var run = CannonRun * t;
+            var run = cannonRun * t;
             var gap = x - here;
             return MathF.Abs(gap) <= run ? x : here + MathF.Sign(gap) * run;
         }
@@ -623,7 +612,7 @@ public static class Autoplay
             var cannonY = pc.Obj.Position.Y;
             if (bulletCount > 0)
             {
-                var age = (lowest - cannonY - 1f) / MathF.Max(bulletSpeed, 0.01f);
+                var age = (lowest - cannonY - PlayerControll.MuzzleHeight) / MathF.Max(bulletSpeed, 0.01f);
                 if (age >= 0f && age < lastShotAge) lastShotAge = age;
             }
         }
@@ -632,6 +621,11 @@ public static class Autoplay
         {
             spareRocks.AddRange(rocks);
             rocks.Clear();
+            // A burst rock's children are clones of the spawner's rock template.
+            var template = scene.Tagged("RockGenerator").First?.Get<GenerateRock>()?.enemy;
+            var templateMass = MathF.Max(template?.Get<Body>()?.Mass ?? 0f, 1e-4f);
+            childThrow = GenerateRock.ChildThrow / templateMass;
+            childHop = (template?.Get<IamRock>()?.GroundBounceForce ?? 0f) / templateMass;
             foreach (var rock in scene.Tagged("Rock"))
             {
                 var ir = rock.Get<IamRock>();
@@ -644,37 +638,38 @@ public static class Autoplay
                 path.Hp = ir.hp;
                 path.Value = ir.initialHp;
                 path.From = 0;
-                var childHp = 2 * ir.initialHp / 5; // floor(initialHp / 2.5)
-                var splits = ir.initialHp > 1 && 0.25f * ir.BirthDifficulty <= ir.initialHp && ir.Generation < ir.maxGeneration;
-                path.ChildHp = splits ? childHp : 0;
+                path.ChildHp = ir.Splits ? ir.ChildHp : 0;
+                path.Rebound = body.Restitution;
                 var hop = ir.GroundBounceForce / MathF.Max(body.Mass, 1e-4f);
                 var v = body.Velocity;
                 var p = rock.Position;
-                Fly(path, 0, p.X, p.Y, v.X, v.Y, hop, inside: MathF.Abs(p.X) < WallInner - r);
+                Fly(path, 0, p.X, p.Y, v.X, v.Y, hop, inside: MathF.Abs(p.X) < PlayfieldContent.WallInner - r);
                 rocks.Add(path);
             }
         }
 
         /// <summary>Fills a path from step <paramref name="k0"/>: thrown, falling, rebounding off the ground and the walls.</summary>
-        private static void Fly(RockPath path, int k0, float x, float y, float vx, float vy, float hop, bool inside)
+        private void Fly(RockPath path, int k0, float x, float y, float vx, float vy, float hop, bool inside)
         {
             var r = path.Radius;
+            var rebound = path.Rebound;
+            const float wall = PlayfieldContent.WallInner;
             path.At[k0] = new Vector2(x, y);
             for (var k = k0 + 1; k <= Steps; k++)
             {
-                vy -= Gravity * StepTime;
+                vy -= gravity * StepTime;
                 x += vx * StepTime;
                 y += vy * StepTime;
                 if (y - r < 0f && vy < 0f)
                 {
                     y = r;
-                    vy = -vy * Rebound + hop;
+                    vy = -vy * rebound + hop;
                 }
-                if (!inside && MathF.Abs(x) < WallInner - r) inside = true;
-                if (inside && MathF.Abs(x) > WallInner - r && MathF.Sign(vx) == MathF.Sign(x))
+                if (!inside && MathF.Abs(x) < wall - r) inside = true;
+                if (inside && MathF.Abs(x) > wall - r && MathF.Sign(vx) == MathF.Sign(x))
                 {
-                    x = MathF.Sign(x) * (WallInner - r);
-                    vx = -vx * Rebound;
+                    x = MathF.Sign(x) * (wall - r);
+                    vx = -vx * rebound;
                 }
                 path.At[k] = new Vector2(x, y);
             }

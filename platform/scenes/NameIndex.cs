@@ -1,4 +1,4 @@
-namespace Rockfall.Platform;
+namespace Rockfall.Platform.Scenes;
 
 /// <summary>
 /// Scene objects by name, each name's objects in the order they entered the scene, so that finding a control or an
@@ -22,6 +22,14 @@ internal sealed class NameIndex
     {
         o.EnterOrder = ++entered;
         BucketOf(o.Name).Objects.Add(o);
+    }
+
+    /// <summary>Makes room for <paramref name="more"/> objects of the name beside those there now.</summary>
+    public void Reserve(string name, int more)
+    {
+        var list = BucketOf(name).Objects;
+        list.EnsureCapacity(list.Count + more);
+        withDestroyed.EnsureCapacity(byName.Count);
     }
 
     /// <summary>A renamed object moves to its new name's list, in its place by the order it entered the scene.</summary>

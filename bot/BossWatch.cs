@@ -1,7 +1,10 @@
 using System.Numerics;
-using Rockfall.Platform;
+using Rockfall.Game.Bosses;
+using Rockfall.Platform.Physics;
+using Rockfall.Platform.Scenes;
+using static Rockfall.Bot.BotTuning;
 
-namespace Rockfall.Desktop;
+namespace Rockfall.Bot;
 
 /// <summary>
 /// What the bot makes of the bosses it sees: each object tagged "Boss" as a box of its visible size, moving as it
@@ -14,57 +17,21 @@ namespace Rockfall.Desktop;
 /// </summary>
 public sealed class BossWatch
 {
-    // Frames of history a track keeps: enough to smooth out a boss's jitter when reading its speed.
-    private const int History = 12;
-    // How long a boss must have hovered for its height to count as its resting height.
-    private const float RestWindow = 1.5f;
-    // A lift this far above the resting height is a smash winding up (the hover's jitter stays well inside it).
-    private const float WindUp = 0.35f;
-    // A drop this far below the highest point of the lift is the smash coming down.
-    private const float FallSign = 0.3f;
-    // Below this height its box reaches down where the cannon is.
-    private const float CannonReach = 2f;
-    // Below this its box is low over the field (a swarm member's dive).
-    private const float LowLine = 4.5f;
-    // Until a smash has been seen, the time from the first sign of the lift to the ground is taken as this (the
-    // quickest a smash could be), so the first one is left early.
-    private const float FirstGuess = 0.55f;
-    // The column closes this long before the smash is due down: a plan or two, and the cannon's run out of it.
-    private const float Lead = 0.3f;
-    // The column is never closed sooner than this from now while the boss is still up, so a run out of it scores
-    // better than standing under it.
-    private const float RunOut = 0.12f;
-    // The extra room kept from a smasher's column: its jitter, and the cannon's own run as it stops.
-    private const float ColumnMargin = 0.25f;
-
-    // How far a swarm diver low over the field may yet sweep left along the bottom of its loop, and sway right with
-    // its formation, beyond where it is now: the guess for a dive whose loop could not be read.
-    private const float DiverSweep = 3.5f;
-    private const float DiverSway = 1.2f;
-
-    // A grid swarm's members sway together at 4 radians per second (a full swing in about 1.6 s), and a diver loops
-    // down to the ground line and back in two halves of 2 s each, swinging out by a third of the loop's size.
-    private const float SwayRate = 4f;
-    private const float DiveHalf = 2f;
-    private const float GroundLine = 0.8f;
-    // A member this far below its place in the grid has begun a dive.
-    private const float DiveSign = 0.3f;
-    // How quickly old sightings of the sway fade from its fit (seconds): the sway widens as the grid sinks.
-    private const float SwayMemory = 2f;
-    // The paths of the divers are worked out ahead at these steps, as the planner looks ahead.
-    public const float PathStep = 0.04f;
-    public const int PathSteps = 40;
-    // The extra room kept from a diver whose loop is predicted: the error of the fit and the cannon's stop.
-    private const float LoopMargin = 0.2f;
-    // Below this the bottom of a diver is low enough to meet the cannon.
-    private const float LowZoneTop = 1.8f;
+    // A grid swarm's members sway together, and a diver loops down to the ground line and back in two halves,
+    // swinging out by a fraction of the loop's size: the members' own rule.
+    private const float SwayRate = bossThree.SwayRate;
+    private const float DiveHalf = bossThree.DiveSeconds;
+    private const float GroundLine = bossThree.DiveFloor;
+    // The paths of the divers are worked out ahead at the planner's steps. The rest of the watch's tuning is BotTuning's.
+    private const float PathStep = LookAheadStep;
+    private const int PathSteps = LookAheadSteps;
 
     private enum Phase { Hover, Rising, Falling, Down }
 
     private sealed class Track
     {
-        public readonly Vector3[] Seen = new Vector3[History];
-        public readonly float[] At = new float[History];
+        public readonly Vector3[] Seen = new Vector3[WatchHistory];
+        public readonly float[] At = new float[WatchHistory];
         public int Count;
         public int Next;
         public string Kind = "";
@@ -167,11 +134,11 @@ public sealed class BossWatch
             var p = o.Position;
             track.Seen[track.Next] = p;
             track.At[track.Next] = clock;
-            track.Next = (track.Next + 1) % History;
-            track.Count = Math.Min(track.Count + 1, History);
+            track.Next = (track.Next + 1) % WatchHistory;
+            track.Count = Math.Min(track.Count + 1, WatchHistory);
             track.LastSeen = clock;
 
-            var oldest = track.Count < History ? 0 : track.Next;
+            var oldest = track.Count < WatchHistory ? 0 : track.Next;
             var span = clock - track.At[oldest];
             var v = span > 1e-3f ? (p - track.Seen[oldest]) / span : Vector3.Zero;
             var half = HalfSize(o);
@@ -183,7 +150,7 @@ public sealed class BossWatch
                 sideLimit = MathF.Max(sideLimit, MathF.Abs(p.X));
                 // While the game stands still, or before a member has been watched long enough to tell its speed,
                 // nothing is read: a resting height seen before play begins is not the grid's.
-                if (dt > 0f && track.Count == History) ReadDive(track, p, v, fade, sinNow, cosNow);
+                if (dt > 0f && track.Count == WatchHistory) ReadDive(track, p, v, fade, sinNow, cosNow);
                 if (track.N > 1)
                 {
                     var n = track.N;
@@ -204,12 +171,12 @@ public sealed class BossWatch
             t.ColumnX = track.ColumnX;
             t.ClosedFrom = track.Phase switch
             {
-                Phase.Rising => MathF.Max(RunOut, track.RiseSeen + Due(track) - Lead - clock),
+                Phase.Rising => MathF.Max(RunOut, track.RiseSeen + Due(track) - ColumnLead - clock),
                 _ => 0f,
             };
             // Shot at while it hovers or lifts; not while it falls, lies on the ground or dives low.
-            t.Target = track.Phase is Phase.Hover or Phase.Rising && bottom > LowLine && v.Y > -2f;
-            t.Diving = !alone && (bottom < LowLine + 2f || v.Y < -3f);
+            t.Target = track.Phase is Phase.Hover or Phase.Rising && bottom > LowLine && v.Y > -TargetFallSpeed;
+            t.Diving = !alone && (bottom < LowLine + DiveBand || v.Y < -DiveFallSpeed);
             t.Predicted = false;
             if (!alone && !double.IsNaN(track.DiveFrom) && swayKnown && track.N > 0)
             {
@@ -218,7 +185,7 @@ public sealed class BossWatch
                 PlanLoop(track, t.Path, half.X);
                 // A reading that does not put the member where it is seen is wrong: it is dropped, and the member is
                 // guessed at from how it moves until its next dive is read.
-                if (Vector2.Distance(t.Path[0], t.Place) > 1f)
+                if (Vector2.Distance(t.Path[0], t.Place) > LoopTrust)
                 {
                     t.Predicted = false;
                     track.DiveFrom = double.NaN;
@@ -342,7 +309,7 @@ public sealed class BossWatch
             var r = track.DiveR;
             var down = into < DiveHalf;
             var a = down ? MathF.PI * (0.5f - into / DiveHalf) : MathF.PI * ((into - DiveHalf) / DiveHalf - 0.5f);
-            swing = (down ? 1f : -1f) * r * MathF.Cos(a) / 1.5f;
+            swing = (down ? 1f : -1f) * r * MathF.Cos(a) / bossThree.DiveNarrowing;
             y = r * (1f + MathF.Sin(a)) + GroundLine;
         }
         var limit = MathF.Max(sideLimit, 1f);
@@ -364,7 +331,7 @@ public sealed class BossWatch
             if (gap < 1f) crowd += 1f - MathF.Max(gap, -1f) * 0.5f;
         }
         // In a swarm fight the open middle leaves a way out to both sides.
-        if (count > 1) crowd += 0.5f * MathF.Max(0f, MathF.Abs(x) - 4.5f);
+        if (count > 1) crowd += 0.5f * MathF.Max(0f, MathF.Abs(x) - SwarmMiddle);
         return crowd;
     }
 
@@ -375,7 +342,7 @@ public sealed class BossWatch
         {
             case Phase.Hover:
                 // The height it keeps while it hovers still.
-                if (MathF.Abs(v.Y) < 1.5f && bottom > LowLine)
+                if (MathF.Abs(v.Y) < HoverSpeed && bottom > LowLine)
                 {
                     if (!float.IsFinite(track.RestY) || p.Y < track.RestY) track.RestY = p.Y;
                     if (p.Y < track.RestY + WindUp) track.RestSince += dt;
@@ -410,7 +377,7 @@ public sealed class BossWatch
         }
     }
 
-    private float Due(Track track) => smashTime.TryGetValue(track.Kind, out var t) ? t : FirstGuess;
+    private float Due(Track track) => smashTime.TryGetValue(track.Kind, out var t) ? t : FirstSmashGuess;
 
     /// <summary>True when a boss is where the cannon would be at time <paramref name="t"/> (cannon centred on <paramref name="cx"/>).</summary>
     public bool Hits(float t, float cx, float cannonHalfWidth, float cannonTop, float margin)
@@ -462,7 +429,7 @@ public sealed class BossWatch
             var arrive = fired + MathF.Max(0f, bottom - from) / MathF.Max(speed, 0.01f);
             // A lifting smasher stays where it lifted off; anything else goes on as it moves.
             var bx = b.Column ? b.ColumnX : b.Place.X + b.Velocity.X * arrive;
-            if (MathF.Abs(bx - x) < b.Half.X * 0.9f) return true;
+            if (MathF.Abs(bx - x) < b.Half.X * BossHitShare) return true;
         }
         return false;
     }
@@ -476,8 +443,8 @@ public sealed class BossWatch
             ref var b = ref threats[i];
             if (!b.Target || b.Column) continue;
             var bx = b.Place.X + b.Velocity.X * lead;
-            var dx = MathF.Max(0f, MathF.Abs(bx - x) - b.Half.X * 0.6f);
-            pull += 3f / (1f + dx * dx);
+            var dx = MathF.Max(0f, MathF.Abs(bx - x) - b.Half.X * BossPullShare);
+            pull += BossPull / (1f + dx * dx);
         }
         return pull;
     }

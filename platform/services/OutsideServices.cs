@@ -1,9 +1,11 @@
-namespace Rockfall.Platform;
+using Rockfall.Platform.Hosting;
+
+namespace Rockfall.Platform.Services;
 
 /// <summary>The outside services the game talks to, all written here: adverts, usage statistics, rating prompt, links.</summary>
-public sealed class Services
+public sealed class OutsideServices
 {
-    internal Services(Host host)
+    internal OutsideServices(Host host)
     {
         Ads = new AdService(host);
         Stats = new UsageStats(host);

@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Rockfall.Platform;
+namespace Rockfall.Platform.Scenes;
 
 /// <summary>A wait of a number of real seconds, yielded from a timed sequence.</summary>
 public sealed class WaitReal(float seconds)

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Rockfall.Platform.Core;
+using Rockfall.Platform.Hosting;
 
-namespace Rockfall.Platform;
+namespace Rockfall.Platform.Scenes;
 
 /// <summary>An object of a scene (or of a template): name, tag, active flag, transform, children and components.</summary>
 public sealed class SceneObject

@@ -1,4 +1,4 @@
-namespace Rockfall.Platform;
+namespace Rockfall.Platform.Scenes;
 
 /// <summary>
 /// What a clone of a reusable template keeps so that, once destroyed, it can be handed out again by a later clone

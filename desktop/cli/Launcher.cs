@@ -1,9 +1,11 @@
-using Rockfall.Platform;
+using Rockfall.Desktop.Links;
+using Rockfall.Desktop.Replay;
+using Rockfall.Desktop.Window;
 
-namespace Rockfall.Desktop;
+namespace Rockfall.Desktop.Cli;
 
 /// <summary>The program's entry: parses the command line, runs the window or the headless loop, maps failures to exit codes.</summary>
-public static class Cli
+public static class Launcher
 {
     /// <summary>
     /// Runs the program; 0 on success (or a stop by SIGTERM), 130 after an interrupt, 1 when there is no display or
@@ -25,7 +27,7 @@ public static class Cli
         }
         // The process's own time zone is checked before anything reads the local time.
         if (ownProcess && TimeZoneCheck.Apply(Environment.GetEnvironmentVariable, Environment.SetEnvironmentVariable) is { } zone)
-            Errors().WriteLine(Platform.Log.WarningMark + zone);
+            Errors().WriteLine(Rockfall.Platform.Core.Log.WarningMark + zone);
         Options options;
         try
         {
@@ -51,9 +53,9 @@ public static class Cli
         if (options.Link != null && LinkHandoff.HandOver(options, Output(), Errors(), out var handedOver)) return handedOver;
         // A headless process that writes no sound is heard by no one: its music is never rendered. (A run inside
         // another program's process, a test's, leaves the music as that program has it.)
-        if (ownProcess && options.Headless && options.AudioOut == null) Rockfall.Game.Content.GameMusic.NeverHeard();
+        if (ownProcess && options.Headless && options.AudioOut == null) Rockfall.Game.Content.Music.GameMusic.NeverHeard();
         // One that records it makes each song where it is played, with no worker ahead of it.
-        else if (ownProcess && options.Headless) Rockfall.Game.Content.GameMusic.MadeWherePlayed();
+        else if (ownProcess && options.Headless) Rockfall.Game.Content.Music.GameMusic.MadeWherePlayed();
 
         // Listening starts before anything is loaded, so a stop asked for at any moment still saves.
         using var ownSignals = stop == null ? new StopSignals() : null;
@@ -66,7 +68,7 @@ public static class Cli
             var started = new Session(options, window: !options.Headless, stderr, signals);
             started.Host.Out.AddSink(Output().WriteLine);
             links = LinkHandoff.Listen(started);
-            if (options.Autoplay) Autoplay.Attach(started);
+            if (options.Autoplay) started.AttachBot();
             return started;
         }
         try

@@ -1,7 +1,12 @@
-using Rockfall.Game;
-using Rockfall.Platform;
+using Rockfall.Game.Cannon;
+using Rockfall.Game.Flow;
+using Rockfall.Game.Shop;
+using Rockfall.Platform.Hosting;
+using Rockfall.Platform.Scenes;
+using Rockfall.Platform.Ui;
+using static Rockfall.Bot.BotTuning;
 
-namespace Rockfall.Desktop;
+namespace Rockfall.Bot;
 
 /// <summary>
 /// The bot's shopping on the start screen, by clicks as a player would make them, opening a tab first when another
@@ -12,23 +17,17 @@ namespace Rockfall.Desktop;
 /// run is the best buy the bot saves for it. Coin value pays for every later buy (the worth of
 /// each coin and the gold in loot boxes): it is bought whenever it costs no more than the damage buy of the moment.
 /// Cannons go by the same rule (see <see cref="ChooseCannon"/>): a cannon is worth its damage per second against the
-/// base cannon's, and the bot plays each level with the one worth the most there (on a boss, or on rocks). One click every <see cref="FramesPerClick"/> frames, so a watcher
+/// base cannon's, and the bot plays each level with the one worth the most there (on a boss, or on rocks). One click every <see cref="BotTuning.FramesPerClick"/> frames, so a watcher
 /// can follow.
 /// </summary>
 public sealed class ShopBuyer
 {
-    /// <summary>Frames between two clicks.</summary>
-    public const int FramesPerClick = 8;
-
     private Scene? scene;
     private int wait;
     // A click that did not go through (the control hidden or off): the bot stops shopping until the next level
     // rather than wait on the start screen for ever.
     private bool gaveUp;
     private int clicks;
-
-    /// <summary>The most clicks on one start screen: a shop that never stops taking them cannot hold the bot there.</summary>
-    public const int MaxClicks = 500;
 
     /// <summary>Clicks bought in the current run (for reports).</summary>
     public int Bought { get; private set; }
@@ -116,7 +115,7 @@ public sealed class ShopBuyer
     }
 
     /// <summary>The buying rule at these upgrade levels and coins: the next buy, or <see cref="Pick.None"/> to go on (or save).</summary>
-    public static Pick Choose(float shootAdd, float powerAdd, float coinsAdd, int coins, float powerStep = 5f)
+    public static Pick Choose(float shootAdd, float powerAdd, float coinsAdd, int coins, float powerStep = Upgrades.PowerStep)
     {
         var w = Worths(shootAdd, powerAdd, powerStep);
         var speed = w.speed > w.power;
@@ -130,7 +129,7 @@ public sealed class ShopBuyer
     }
 
     /// <summary>The share of damage per second the best upgrade of the moment adds per coin.</summary>
-    public static float UpgradeWorth(float shootAdd, float powerAdd, float powerStep = 5f)
+    public static float UpgradeWorth(float shootAdd, float powerAdd, float powerStep = Upgrades.PowerStep)
     {
         var w = Worths(shootAdd, powerAdd, powerStep);
         return MathF.Max(w.speed, w.power);
@@ -149,14 +148,14 @@ public sealed class ShopBuyer
         var speedPrice = Upgrades.PriceOfFireSpeed(shootAdd);
         var speedWorth = 0f;
         var winBack = (float)speedPrice;
-        if (shootAdd < MaxFireSpeed)
+        if (shootAdd < Upgrades.FireSpeedCap)
         {
             var now = BulletsPerSecond(shootAdd);
             var dips = BulletsPerSecond(shootAdd + FireSpeedStep(shootAdd)) <= now;
             var level = shootAdd;
             var cost = 0f;
             var wonBack = false;
-            for (var i = 0; i < RunLength && level < MaxFireSpeed; i++)
+            for (var i = 0; i < RunLength && level < Upgrades.FireSpeedCap; i++)
             {
                 cost += Upgrades.PriceOfFireSpeed(level);
                 level += FireSpeedStep(level);
@@ -247,10 +246,6 @@ public sealed class ShopBuyer
 
     /// <summary>What one fire-speed buy adds at a level (smaller steps the higher it is).</summary>
     public static float FireSpeedStep(float shootAdd) => Upgrades.FireSpeedStep(shootAdd);
-
-    private const float MaxFireSpeed = 3600f;
-    // How far ahead a run of fire-speed steps is looked at: past the next volley size at every level.
-    private const int RunLength = 400;
 
     private static Upgrades? FindShop(Host host)
     {

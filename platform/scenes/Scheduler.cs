@@ -1,4 +1,4 @@
-namespace Rockfall.Platform;
+namespace Rockfall.Platform.Scenes;
 
 /// <summary>Delayed and repeating calls of a component's method by name, on game time.</summary>
 public sealed class Scheduler

@@ -1,7 +1,11 @@
 using System.Collections;
 using System.Numerics;
+using Rockfall.Platform.Core;
+using Rockfall.Platform.Hosting;
+using Rockfall.Platform.Input;
+using Rockfall.Platform.Store;
 
-namespace Rockfall.Platform;
+namespace Rockfall.Platform.Scenes;
 
 /// <summary>A piece of behaviour attached to a scene object; every entry point is optional.</summary>
 public abstract class Component
@@ -25,7 +29,7 @@ public abstract class Component
     public Prefs Prefs => Obj.Host.Prefs;
     public Rng Random => Obj.Host.Random;
     public Log Log => Obj.Host.Log;
-    public Input Input => Obj.Host.Input;
+    public InputState Input => Obj.Host.Input;
 
     public Vector3 Position { get => Obj.Position; set => Obj.Position = value; }
 

@@ -1,4 +1,4 @@
-namespace Rockfall.Platform;
+namespace Rockfall.Platform.Scenes;
 
 /// <summary>The clocks of one host, read once per frame and handed to everyone.</summary>
 public sealed class Time

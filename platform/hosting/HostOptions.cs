@@ -1,4 +1,6 @@
-namespace Rockfall.Platform;
+using Rockfall.Platform.Core;
+
+namespace Rockfall.Platform.Hosting;
 
 /// <summary>What a host is started with.</summary>
 public sealed class HostOptions

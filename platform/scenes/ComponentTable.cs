@@ -1,6 +1,6 @@
 using System.Collections.Concurrent;
 
-namespace Rockfall.Platform;
+namespace Rockfall.Platform.Scenes;
 
 /// <summary>The stepped entry points a component type defines.</summary>
 [Flags]

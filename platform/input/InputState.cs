@@ -1,12 +1,12 @@
 using System.Numerics;
 
-namespace Rockfall.Platform;
+namespace Rockfall.Platform.Input;
 
 /// <summary>
 /// Input as the game reads it: touches, the primary pointer, the axes "Horizontal" and "Mouse X", the screen size.
 /// Positions are pixels with y growing upward from the bottom edge. The window or a script feeds it.
 /// </summary>
-public sealed class Input
+public sealed class InputState
 {
     private readonly List<Touch> touches = new();
     private readonly HashSet<string> keysDown = new(StringComparer.OrdinalIgnoreCase);

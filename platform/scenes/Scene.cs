@@ -1,6 +1,7 @@
 using System.Numerics;
+using Rockfall.Platform.Hosting;
 
-namespace Rockfall.Platform;
+namespace Rockfall.Platform.Scenes;
 
 /// <summary>A loaded scene: its objects, its templates, the tag index and the pending creations and destructions.</summary>
 public sealed class Scene
@@ -128,6 +129,69 @@ public sealed class Scene
     private readonly Dictionary<SceneObject, Queue<CloneRecord>> reusable = new(ReferenceEqualityComparer.Instance);
     private readonly List<CloneRecord> released = new();
 
+    // Clones made of each reusable template in this scene, in use or waiting.
+    private readonly Dictionary<SceneObject, int> madeOf = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>
+    /// Makes clones of a reusable template ahead of use, until <paramref name="count"/> of them exist in this scene,
+    /// with their physics records: the first <paramref name="count"/> in play at once then cost nothing to clone.
+    /// Meant for a level's start, where objects made by the hundred in play would otherwise be made one by one.
+    /// </summary>
+    public void Prewarm(SceneObject template, int count)
+    {
+        if (!template.Reusable || !template.IsTemplate)
+            throw new ArgumentException(template.Name + " is not a reusable template", nameof(template));
+        var made = madeOf.GetValueOrDefault(template);
+        if (made >= count) return;
+        if (!reusable.TryGetValue(template, out var waiting)) reusable[template] = waiting = new Queue<CloneRecord>(count);
+        else waiting.EnsureCapacity(count);
+        var more = count - made;
+        CloneRecord? last = null;
+        for (; made < count; made++)
+        {
+            var record = last = new CloneRecord(template);
+            record.Root = CopyTree(template, null, record.Map, record.Components, record);
+            foreach (var (copy, _) in record.Objects) copy.IsDestroyed = true;
+            foreach (var (copy, _) in record.Components) copy.Gone = true;
+            waiting.Enqueue(record);
+        }
+        madeOf[template] = made;
+        Host.Physics.Reserve(this, last!.Root, more);
+        Reserve(last, more);
+    }
+
+    /// <summary>
+    /// Room in the scene's lists and indexes for <paramref name="more"/> clones like <paramref name="record"/>'s in
+    /// play at once (or arriving or leaving in one frame), so their coming does not grow them one doubling at a time
+    /// during play.
+    /// </summary>
+    private void Reserve(CloneRecord record, int more)
+    {
+        objects.EnsureCapacity(objects.Count + more * record.Objects.Count);
+        delayedDestroy.EnsureCapacity(delayedDestroy.Count + more);
+        foreach (var (copy, _) in record.Objects)
+        {
+            Index.Reserve(copy.Tag, more);
+            Names.Reserve(copy.Name, more);
+        }
+        int frames = 0, lates = 0, physics = 0;
+        foreach (var (copy, _) in record.Components)
+        {
+            var steps = ComponentTable.StepsOf(copy);
+            if ((steps & ComponentSteps.Frame) != 0) frames++;
+            if ((steps & ComponentSteps.LateFrame) != 0) lates++;
+            if ((steps & ComponentSteps.PhysicsStep) != 0) physics++;
+        }
+        framed.EnsureCapacity(framed.Count + more * frames);
+        lateFramed.EnsureCapacity(lateFramed.Count + more * lates);
+        physicsStepped.EnsureCapacity(physicsStepped.Count + more * physics);
+        pendingCreate.EnsureCapacity(pendingCreate.Count + more * record.Components.Count);
+        creating.EnsureCapacity(pendingCreate.Capacity);
+        destroyedThisFrame.EnsureCapacity(destroyedThisFrame.Count + more * record.Objects.Count);
+        destroying.EnsureCapacity(destroyedThisFrame.Capacity);
+        released.EnsureCapacity(released.Count + more);
+    }
+
     private SceneObject CloneReusable(SceneObject source, Vector3 position, Quaternion rotation, SceneObject? parent)
     {
         if (reusable.TryGetValue(source, out var waiting) && waiting.Count > 0)
@@ -151,6 +215,7 @@ public sealed class Scene
             return kept.Root;
         }
 
+        madeOf[source] = madeOf.GetValueOrDefault(source) + 1;
         var record = new CloneRecord(source);
         var root = CopyTree(source, parent, record.Map, record.Components, record);
         record.Root = root;

@@ -1,4 +1,7 @@
-namespace Rockfall.Platform;
+using Rockfall.Platform.Anim;
+using Rockfall.Platform.Fx;
+
+namespace Rockfall.Platform.Hosting;
 
 /// <summary>Per-frame upkeep of the presentation layers: animations and particles (real or game time as each asks).</summary>
 internal static class Effects
@@ -8,14 +11,4 @@ internal static class Effects
         AnimatorSystem.Update(host);
         ParticleSystem.Update(host);
     }
-}
-
-internal static partial class AnimatorSystem
-{
-    internal static partial void Update(Host host);
-}
-
-internal static partial class ParticleSystem
-{
-    internal static partial void Update(Host host);
 }

@@ -1,0 +1,81 @@
+using System.Reflection;
+using System.Text.RegularExpressions;
+using Rockfall.Game.Flow;
+using Xunit;
+
+namespace Rockfall.Tests.Flow;
+
+/// <summary>The game's tags are named in one place: the code sets, finds and compares them through <see cref="Tags"/>.</summary>
+public class TagsTests
+{
+    private static readonly Regex Literal = new("\"((?:[^\"\\\\]|\\\\.)*)\"", RegexOptions.Compiled);
+
+    /// <summary>A line that works with tags: a lookup, a comparison, a contact switch, a setting or a contact rule.</summary>
+    private static readonly Regex TagLine = new("\\b(Tag|tag|Tagged|CompareTag|KeepApart|KeptApart)\\b|\\bcase\\s+\"", RegexOptions.Compiled);
+
+    private static readonly string[] Values = typeof(Tags).GetFields(BindingFlags.Public | BindingFlags.Static)
+        .Where(f => f.IsLiteral).Select(f => (string)f.GetRawConstantValue()!).ToArray();
+
+    [Fact]
+    public void NoTagIsSpelledOutsideTheTagTable()
+    {
+        var root = SourceRoot();
+        var tags = Values.ToHashSet(StringComparer.Ordinal);
+        // The screen groups are tags and nothing else, so they may not appear spelled out at all.
+        var groups = Values.Where(v => v.StartsWith("ShowOn", StringComparison.Ordinal) || v.StartsWith("HideOn", StringComparison.Ordinal)).ToHashSet();
+        var spelled = new List<string>();
+        var files = 0;
+        foreach (var folder in new[] { "game", "desktop", "bench" })
+            foreach (var file in Directory.EnumerateFiles(Path.Combine(root, folder), "*.cs", SearchOption.AllDirectories))
+            {
+                var relative = Path.GetRelativePath(root, file).Replace('\\', '/');
+                // The bot's files are moving to a project of their own; they follow once they have settled.
+                if (relative.Contains("/obj/", StringComparison.Ordinal) || relative.Contains("/bin/", StringComparison.Ordinal) ||
+                    relative.StartsWith("desktop/bot/", StringComparison.Ordinal) || relative == "game/flow/Tags.cs") continue;
+                files++;
+                var lines = File.ReadAllLines(file);
+                for (var i = 0; i < lines.Length; i++)
+                {
+                    if (lines[i].TrimStart().StartsWith("//", StringComparison.Ordinal)) continue;
+                    var tagLine = TagLine.IsMatch(lines[i]);
+                    foreach (Match m in Literal.Matches(lines[i]))
+                        if (groups.Contains(m.Groups[1].Value) || (tagLine && tags.Contains(m.Groups[1].Value)))
+                            spelled.Add($"{relative}:{i + 1}: {lines[i].Trim()}");
+                }
+            }
+        Assert.True(files > 100, "scanned only " + files + " files: the scan has lost its way");
+        Assert.True(spelled.Count == 0, "tags spelled out instead of named from Tags:\n" + string.Join("\n", spelled));
+    }
+
+    [Fact]
+    public void EveryTagInPlayIsOneOfTheTable()
+    {
+        Assert.Equal(Values.Length, Values.Distinct().Count());
+        using var f = new FlowHost(p => p.SetInt(SavedProgress.CurrentLevel, 2));
+        var seen = new SortedSet<string>(StringComparer.Ordinal);
+        void Look()
+        {
+            foreach (var o in f.Scene.Objects)
+                if (o.Tag.Length > 0) seen.Add(o.Tag);
+        }
+        Look();
+        f.StartPlay();
+        // Long enough for rocks to come in, the cannon to fire and coins to drop.
+        for (var i = 0; i < 20; i++)
+        {
+            f.Run(0.5f);
+            Look();
+        }
+        var unknown = seen.Where(t => !Values.Contains(t)).ToList();
+        Assert.True(unknown.Count == 0, "tags in play that Tags does not name: " + string.Join(", ", unknown));
+        // The scan saw a scene in play, not an empty one.
+        Assert.Subset(seen, new SortedSet<string> { Tags.UIController, Tags.Player, Tags.Rock, Tags.Bullet, Tags.ShowOnStart });
+    }
+
+    private static string SourceRoot()
+    {
+        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
+            if (File.Exists(Path.Combine(d.FullName, "Rockfall.slnx"))) return d.FullName;
+        throw new InvalidOperationException("the sources are not above " + AppContext.BaseDirectory);
+    }
+}
