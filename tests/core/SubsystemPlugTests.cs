@@ -72,7 +72,7 @@ public class SubsystemPlugTests
     }
 
     [Fact]
-    public void TheFactoryPlugsEverySubsystemOnceAndABareHostSaysWhereTheyComeFrom()
+    public void TheFactoryPlugsEverySubsystemOnceAndAMissingOneSaysWhereHostsComeFrom()
     {
         var host = HostFactory.Create();
         Assert.Same(host.Get<PhysicsWorld>(), host.Physics);
@@ -82,7 +82,7 @@ public class SubsystemPlugTests
         var twice = Assert.Throws<InvalidOperationException>(() => host.Plug(new PhysicsWorld(host)));
         Assert.Contains("PhysicsWorld is plugged into this host already", twice.Message);
 
-        var missing = Assert.Throws<InvalidOperationException>(() => new Host().Get<Unplugged>());
+        var missing = Assert.Throws<InvalidOperationException>(() => HostFactory.Create().Get<Unplugged>());
         Assert.Contains("no Unplugged is plugged into this host: make hosts with HostFactory.Create", missing.Message);
     }
 
