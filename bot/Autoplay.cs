@@ -334,7 +334,7 @@ public static class Autoplay
             var interval = MathF.Max(pc.shootSpeed, 0.01f);
             var firing = pc.IsInvoking("Shoot") && pc.shootBullets;
             var perVolley = Math.Max(1, (int)pc.shootDiv);
-            var damage = 1f + host.Prefs.GetFloat("powerAdd");
+            var damage = 1f + host.Prefs.GetFloat(SavedProgress.PowerAdd);
             var nextShot = MathF.Max(0f, interval - lastShotAge);
             FindShotsInReach(firing, interval, nextShot);
 
