@@ -98,10 +98,10 @@ public static class Autoplay
             public float Nudge, Push;
         }
 
-        // Read from the game at each plan: the world's pull, the cannon's run per second and its steering, the places
+        // Read from the game at each plan: the world's pull and physics step, the cannon's run per second, the places
         // it may stand, and a burst rock's children's first throw and hop (the spawner's impulses on the rock template).
         private float gravity;
-        private float fixedStep = 0.02f;
+        private float fixedStep;
         private float cannonRun;
         private float fieldEdge;
         private float childThrow;
