@@ -37,7 +37,7 @@ public class FolderMapTests
         "Game.Rocks         -> Game.Audio, Game.Flow, Game.Presentation, Platform.*",
         "Game.Scenes        -> Game.Audio, Game.Bosses, Game.Cannon, Game.Content, Game.Content.Music, Game.Flow, Game.Links, Game.Presentation, Game.Rocks, Game.Shop, Platform.*",
         "Game.Shop          -> Game.Cannon, Game.Flow, Platform.*",
-        "Bot                -> Game.Cannon, Game.Flow, Game.Rocks, Game.Shop, Platform.*",
+        "Bot                -> Game.Bosses, Game.Cannon, Game.Flow, Game.Rocks, Game.Scenes, Game.Shop, Platform.*",
         "Desktop.Audio      -> Platform.*",
         "Desktop.Cli        -> Game.Content.Music, Game.Flow, Game.Scenes, Bot, Desktop, Desktop.Links, Desktop.Replay, Desktop.Window, Platform.*",
         "Desktop.Links      -> Platform.*",
