@@ -1,6 +1,5 @@
 using Rockfall.Bot;
 using Rockfall.Desktop.Cli;
-using Rockfall.Game.Cannon;
 using Rockfall.Game.Flow;
 using Rockfall.Game.Shop;
 using Rockfall.Tests.Flow;
