@@ -1,7 +1,7 @@
 using System.Runtime.InteropServices;
 using Raylib_cs;
 
-namespace Rockfall.Desktop;
+namespace Rockfall.Desktop.Window;
 
 /// <summary>
 /// The few OpenGL calls raylib does not offer, made through the very entry points raylib itself loaded: its native

@@ -29,7 +29,7 @@ public class FolderMapTests
         "Platform.Ui        -> Platform.Core, Platform.Hosting, Platform.Input, Platform.Render, Platform.Scenes",
         "Game.Audio         -> Game.Flow, Platform.*",
         "Game.Bosses        -> Game.Flow, Game.Presentation, Game.Rocks, Platform.*",
-        "Game.Cannon        -> Game.Audio, Game.Flow, Game.Shop, Platform.*",
+        "Game.Cannon        -> Game.Audio, Game.Flow, Game.Presentation, Game.Shop, Platform.*",
         "Game.Content       -> Game.Cannon, Game.Content.Music, Game.Flow, Game.Presentation, Game.Shop, Platform.*",
         "Game.Content.Music -> Platform.*",
         "Game.Flow          -> Game.Audio, Game.Cannon, Game.Links, Game.Presentation, Game.Rocks, Game.Shop, Platform.*",
@@ -52,7 +52,7 @@ public class FolderMapTests
         "Platform.Hosting -> Platform.Anim, Platform.Audio, Platform.Fx, Platform.Physics, Platform.Scenes, Platform.Services, Platform.Ui",
         "Platform.Core    -> Platform.Store",
         "Game.Flow        -> Game.Audio, Game.Cannon, Game.Links, Game.Presentation, Game.Rocks, Game.Shop",
-        "Game.Cannon      -> Game.Shop",
+        "Game.Cannon      -> Game.Presentation, Game.Shop",
         "Desktop.Cli      -> Desktop.Links, Desktop.Replay, Desktop.Window",
     ];
 

@@ -1,4 +1,4 @@
-using Rockfall.Desktop;
+using Rockfall.Desktop.Window;
 using Xunit;
 
 namespace Rockfall.Tests.Window;
