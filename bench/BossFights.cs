@@ -6,6 +6,7 @@ using Rockfall.Game.Flow;
 using Rockfall.Game.Scenes;
 using Rockfall.Game.Shop;
 using Rockfall.Platform.Hosting;
+using Rockfall.Platform.Scenes;
 
 namespace Rockfall.Bench;
 
@@ -13,8 +14,10 @@ namespace Rockfall.Bench;
 /// Each boss of the game's list fought as a player at the fire-speed cap fights it: "Game Scene" at the boss's own
 /// level, the bot steering, the boss, its rocks and (for the swarms) the coin showers of its hits as the game makes
 /// them, nothing held at a limit. Only the cannon cannot die, so the fight is never cut short. A fight that is won is
-/// started again; from the win to <see cref="RestartSeconds"/> into the next fight (the level built afresh, the boss
-/// brought in) the frames are not steady ones and are left out of the figures.
+/// started again. Steady frames, the ones counted, are those of the fight itself: from <see cref="RestartSeconds"/>
+/// after the level was built and <see cref="EntranceSeconds"/> after play began (the boss's entrance) to the frame
+/// before the killing hit stops the game for the finale. The build, the start screen, the entrance, the finale and
+/// the win are left out.
 /// </summary>
 public static class BossFights
 {
@@ -23,6 +26,14 @@ public static class BossFights
 
     /// <summary>Seconds of a fight started again that are not counted: the new level's build and first frames.</summary>
     public const float RestartSeconds = 3f;
+
+    /// <summary>Seconds of play not counted at a fight's start: the boss comes in.</summary>
+    public const float EntranceSeconds = 1f;
+
+    // Frames played in the fight under way (game time running), and whether its finale has begun; carried from the
+    // unmeasured play into the measured one with the fight.
+    private static int playFrames;
+    private static bool over;
 
     public sealed record Fight(string Name, int Level, int Frames, int Wins, double MeanMs, double P99Ms, double MaxMs,
         double BytesPerFrame, int AllocatingFrames, int PeakBullets, int PeakCoins, long CoinsMade, int Gen0, long Lost, double PhysicsP99Ms, double JitterP99Ms, int PeakPairs, double CpuP99Ms);
@@ -64,6 +75,8 @@ public static class BossFights
             // Frames of a fight started again still to leave out: a fight won late in the unmeasured play is still
             // starting when the measured play begins.
             var skip = 0;
+            playFrames = 0;
+            over = false;
             // Played first unmeasured, as long again, so the compiler has settled on the code the fight runs.
             Play(session, index, level, seconds, measure: false, ref name, ref skip);
             return Play(session, index, level, seconds, measure: true, ref name, ref skip);
@@ -89,6 +102,15 @@ public static class BossFights
         host.Prefs.SetInt(SavedProgress.CurrentLevel, level);
         host.Prefs.SetInt(SavedProgress.BossId, index);
         host.LoadScene(GameScenes.StartScene);
+    }
+
+    private static void CheckWin(Host host, Scene scene, int index, int level, ref int wins, ref bool loading)
+    {
+        var ui = scene.Tagged(Tags.UIController).First?.Get<UIController>();
+        if (ui is not { Victory: true }) return;
+        wins++;
+        loading = true;
+        Begin(host, index, level);
     }
 
     private static Fight Play(Session session, int index, int level, float seconds, bool measure, ref string name, ref int skip)
@@ -117,7 +139,8 @@ public static class BossFights
             session.BeforeStep?.Invoke(host);
             PlayBench.KeepCannon(scene);
             // Allocation samples are taken in the counted frames alone.
-            var sampled = measure && !loading && i >= countFrom;
+            var fighting = !over && playFrames >= (int)(EntranceSeconds / PlayBench.Frame) && host.Time.Scale > 0f;
+            var sampled = measure && !loading && i >= countFrom && fighting;
             if (sampled) AllocationSampler.Current?.Start();
             var a0 = GC.GetAllocatedBytesForCurrentThread();
             var steps = host.Physics.Stats.Steps;
@@ -134,9 +157,15 @@ public static class BossFights
                 loading = false;
                 coinsBefore = 0;
                 countFrom = i + (int)(RestartSeconds / PlayBench.Frame);
+                playFrames = 0;
+                over = false;
                 continue;
             }
-            if (loading || i < countFrom) continue;
+            if (host.Time.Scale > 0f && !over) playFrames++;
+            // The killing hit stops the game: the finale has begun, and this frame, the hit's, is part of it.
+            else if (playFrames > 0) over = true;
+            if (!loading) CheckWin(host, scene, index, level, ref wins, ref loading);
+            if (loading || i < countFrom || !fighting || over) continue;
             times.Add((t1 - t0) * 1000.0 / Stopwatch.Frequency);
             cpu.Add(c1 - c0);
             var st = host.Physics.Stats;
@@ -157,13 +186,6 @@ public static class BossFights
                     name = BossCard.NameOf(b) is { Length: > 0 } shown ? shown : b.Name;
                     break;
                 }
-            var ui = scene.Tagged(Tags.UIController).First?.Get<UIController>();
-            if (ui is { Victory: true })
-            {
-                wins++;
-                loading = true;
-                Begin(host, index, level);
-            }
         }
         // What is left of the frames to leave out, for the play that follows (-1: the new level is still loading).
         skip = loading ? -1 : Math.Max(countFrom - n, 0);

@@ -24,7 +24,8 @@ public static class GameScenes
 
     /// <summary>
     /// The kinds of things that never touch, whatever their number: bullets pass through each other, coins and the
-    /// side walls; coins through each other and rocks; rocks through each other and bosses. The pairs the game still
+    /// side walls, and through the cannon and the ground, which nothing in either reacts to (every bullet starts
+    /// inside the cannon); coins through each other and rocks; rocks through each other and bosses. The pairs the game still
     /// ignores one by one (the cannon while immune, a rock and the walls, a swarm's coins and its members) are those
     /// that depend on the moment.
     /// </summary>
@@ -33,6 +34,8 @@ public static class GameScenes
         physics.KeepApart(Tags.Bullet, Tags.Bullet);
         physics.KeepApart(Tags.Bullet, Tags.Coin);
         physics.KeepApart(Tags.Bullet, Tags.Wall);
+        physics.KeepApart(Tags.Bullet, Tags.Player);
+        physics.KeepApart(Tags.Bullet, Tags.Ground);
         physics.KeepApart(Tags.Coin, Tags.Coin);
         physics.KeepApart(Tags.Coin, Tags.Rock);
         physics.KeepApart(Tags.Rock, Tags.Rock);

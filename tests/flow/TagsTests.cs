@@ -25,8 +25,7 @@ public class TagsTests
         var groups = Values.Where(v => v.StartsWith("ShowOn", StringComparison.Ordinal) || v.StartsWith("HideOn", StringComparison.Ordinal)).ToHashSet();
         var spelled = new List<string>();
         var files = 0;
-        // The bot's project (bot/) joins once it has settled in after its move; it still spells its tags.
-        foreach (var folder in new[] { "game", "desktop", "bench" })
+        foreach (var folder in new[] { "game", "bot", "desktop", "bench" })
             foreach (var file in Directory.EnumerateFiles(Path.Combine(root, folder), "*.cs", SearchOption.AllDirectories))
             {
                 var relative = Path.GetRelativePath(root, file).Replace('\\', '/');

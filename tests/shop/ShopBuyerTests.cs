@@ -2,7 +2,6 @@ using Rockfall.Bot;
 using Rockfall.Desktop.Cli;
 using Rockfall.Game.Flow;
 using Rockfall.Game.Shop;
-using Rockfall.Tests.Flow;
 using Xunit;
 using static Rockfall.Tests.Shop.ShopLevels;
 
