@@ -367,6 +367,10 @@ public sealed class Scene
             if (!whole) continue;
             foreach (var (copy, _) in record.Components)
             {
+                // Most never start one (a projectile, a spark): asking the scheduler about each was a walk of all
+                // its calls for every component of every clone kept.
+                if (!copy.Timed) continue;
+                copy.Timed = false;
                 Host.Scheduler.Cancel(copy, null);
                 Host.Sequences.StopAll(copy);
             }

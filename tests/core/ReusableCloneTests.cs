@@ -88,20 +88,30 @@ public class ReusableCloneTests
         Assert.Equal(1, t.Scene.Tagged("Bullet").Count);
     }
 
-    [Fact]
-    public void ACallScheduledInTheFormerLifeDoesNotReachTheNewOne()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ACallScheduledInTheFormerLifeDoesNotReachTheNewOne(bool sequence)
     {
         var (t, template) = Host(reusable: true);
         using var _ = t;
         var first = t.Scene.Clone(template, Vector3.Zero, Quaternion.Identity);
         t.Step(1, 0f);
-        first.Get<Shot>()!.Invoke("Ping", 0.5f);
+        var shot = first.Get<Shot>()!;
+        if (sequence) shot.StartSequence(PingLater(shot));
+        else shot.Invoke("Ping", 0.5f);
         t.Scene.Destroy(first);
         t.Step(1, 0f);
         var again = t.Scene.Clone(template, Vector3.Zero, Quaternion.Identity);
         t.Run(1f);
         Assert.Same(first, again);
         Assert.Equal(0, again.Get<Shot>()!.calls);
+    }
+
+    private static System.Collections.IEnumerator PingLater(Shot shot)
+    {
+        for (var i = 0; i < 10; i++) yield return null;
+        shot.Ping();
     }
 
     [Fact]
