@@ -90,11 +90,18 @@ public static class Autoplay
             public int From;
             /// <summary>The share of its speed it keeps off the ground and the walls: its body's restitution.</summary>
             public float Rebound;
+            /// <summary>The share of its speed it keeps over a physics step in flight: what its body's damping leaves.</summary>
+            public float Keep;
+            /// <summary>Its body's friction, which slows its run at each bounce.</summary>
+            public float Grip;
+            /// <summary>The speeds its own nudge off the ground and push off a wall give it toward the middle.</summary>
+            public float Nudge, Push;
         }
 
         // Read from the game at each plan: the world's pull, the cannon's run per second and its steering, the places
         // it may stand, and a burst rock's children's first throw and hop (the spawner's impulses on the rock template).
         private float gravity;
+        private float fixedStep = 0.02f;
         private float cannonRun;
         private float fieldEdge;
         private float childThrow;
@@ -170,7 +177,7 @@ public static class Autoplay
             }
             framesOnScreen = 0;
 
-            var cannon = scene.Tagged("Player").First;
+            var cannon = scene.Tagged(Tags.Player).First;
             var pc = cannon?.Get<PlayerControll>();
             if (cannon == null || pc == null || !pc.alive) return;
             // Candidate places stay a little inside the farthest the cannon may go.
@@ -269,7 +276,7 @@ public static class Autoplay
         /// <summary>A place to stand that overrides the plan while the score is stuck, else null.</summary>
         private float? Watchdog(Scene scene, float dt)
         {
-            var ui = scene.Tagged("UIController").First?.Get<UIController>();
+            var ui = scene.Tagged(Tags.UIController).First?.Get<UIController>();
             if (ui == null) return null;
             if (ui.score != lastScore)
             {
@@ -287,7 +294,7 @@ public static class Autoplay
             else if (stalled >= StallSeconds) hunting = HuntSeconds;
             if (hunting <= 0f) return null;
             SceneObject? highest = null;
-            foreach (var rock in scene.Tagged("Rock"))
+            foreach (var rock in scene.Tagged(Tags.Rock))
                 if (highest == null || rock.Position.Y > highest.Position.Y) highest = rock;
             return highest == null ? null : Math.Clamp(highest.Position.X, -fieldEdge, fieldEdge);
         }
@@ -303,7 +310,7 @@ public static class Autoplay
         private static float ScreenXOf(Scene scene, Host host, float worldX)
         {
             var w = host.Input.ScreenWidth;
-            var cam = scene.Tagged("MainCamera").First?.Get<Camera>();
+            var cam = scene.Tagged(Tags.MainCamera).First?.Get<Camera>();
             if (cam == null) return w * 0.5f;
             var y = host.Input.ScreenHeight * PressHeight;
             var left = cam.ScreenToWorld(new Vector3(0, y, cam.Near)).X;
@@ -319,6 +326,7 @@ public static class Autoplay
         private float ChooseGoal(Host host, Scene scene, PlayerControll pc, float here, float dt)
         {
             gravity = -host.Physics.Gravity.Y;
+            fixedStep = host.Time.FixedDelta;
             cannonRun = pc.speedLimit / host.Time.FixedDelta;
             PredictRocks(scene);
             ReadBullets(scene, pc, dt);
@@ -357,7 +365,7 @@ public static class Autoplay
                 if (!Dodging && heading != 0 && sinceTurn < HoldSeconds && MathF.Abs(x - here) > DeadBand && MathF.Sign(x - here) == -heading)
                     score -= TurnPenalty;
 
-                foreach (var coin in scene.Tagged("Coin"))
+                foreach (var coin in scene.Tagged(Tags.Coin))
                 {
                     var cp = coin.Position;
                     if (cp.Y > CoinHeight) continue;
@@ -555,6 +563,10 @@ public static class Autoplay
                 // A child is about as large as its parent was when it broke, a little smaller.
                 kid.Radius = r.Radius * ChildShrink;
                 kid.Rebound = r.Rebound;
+                kid.Keep = r.Keep;
+                kid.Grip = r.Grip;
+                kid.Nudge = r.Nudge;
+                kid.Push = r.Push;
                 Fly(kid, k, at.X + side * GenerateRock.ChildOffset, at.Y, side * childThrow, childHop, childHop, inside: true);
                 kids.Add(kid);
             }
@@ -593,7 +605,7 @@ public static class Autoplay
         {
             bulletCount = 0;
             var lowest = float.PositiveInfinity;
-            foreach (var o in scene.Tagged("Bullet"))
+            foreach (var o in scene.Tagged(Tags.Bullet))
             {
                 var b = o.Get<IamBullet>();
                 if (b == null) continue;
@@ -622,58 +634,121 @@ public static class Autoplay
             spareRocks.AddRange(rocks);
             rocks.Clear();
             // A burst rock's children are clones of the spawner's rock template.
-            var template = scene.Tagged("RockGenerator").First?.Get<GenerateRock>()?.enemy;
+            var template = scene.Tagged(Tags.RockGenerator).First?.Get<GenerateRock>()?.enemy;
             var templateMass = MathF.Max(template?.Get<Body>()?.Mass ?? 0f, 1e-4f);
             childThrow = GenerateRock.ChildThrow / templateMass;
             childHop = (template?.Get<IamRock>()?.GroundBounceForce ?? 0f) / templateMass;
-            foreach (var rock in scene.Tagged("Rock"))
+            foreach (var rock in scene.Tagged(Tags.Rock))
             {
                 var ir = rock.Get<IamRock>();
                 var body = rock.Get<Body>();
                 if (ir == null || body == null) continue;
                 var path = spareRocks.Count > 0 ? spareRocks[^1] : new RockPath();
                 if (spareRocks.Count > 0) spareRocks.RemoveAt(spareRocks.Count - 1);
-                var r = Radius(rock);
-                path.Radius = r;
-                path.Hp = ir.hp;
-                path.Value = ir.initialHp;
-                path.From = 0;
-                path.ChildHp = ir.Splits ? ir.ChildHp : 0;
-                path.Rebound = body.Restitution;
-                var hop = ir.GroundBounceForce / MathF.Max(body.Mass, 1e-4f);
-                var v = body.Velocity;
-                var p = rock.Position;
-                Fly(path, 0, p.X, p.Y, v.X, v.Y, hop, inside: MathF.Abs(p.X) < PlayfieldContent.WallInner - r);
+                Plot(path, rock, ir, body);
                 rocks.Add(path);
             }
         }
 
-        /// <summary>Fills a path from step <paramref name="k0"/>: thrown, falling, rebounding off the ground and the walls.</summary>
+        /// <summary>
+        /// Where the bot expects a rock to fly over its look-ahead, as its plans see it: <paramref name="path"/>[k] is the
+        /// rock's place k steps of <see cref="BotTuning.LookAheadStep"/> s from now ([0] where it is now), up to the
+        /// look-ahead's end or the span's. False when the object is no rock. It is the very flight the plans use.
+        /// </summary>
+        public bool Predict(Scene scene, SceneObject rock, Span<Vector2> path)
+        {
+            var ir = rock.Get<IamRock>();
+            var body = rock.Get<Body>();
+            if (ir == null || body == null) return false;
+            gravity = -scene.Host.Physics.Gravity.Y;
+            fixedStep = scene.Host.Time.FixedDelta;
+            var plotted = new RockPath();
+            Plot(plotted, rock, ir, body);
+            var n = Math.Min(path.Length, Steps + 1);
+            plotted.At.AsSpan(0, n).CopyTo(path);
+            return true;
+        }
+
+        /// <summary>A rock's flight from where it is and how it moves now.</summary>
+        private void Plot(RockPath path, SceneObject rock, IamRock ir, Body body)
+        {
+            var r = Radius(rock);
+            path.Radius = r;
+            path.Hp = ir.hp;
+            path.Value = ir.initialHp;
+            path.From = 0;
+            path.ChildHp = ir.Splits ? ir.ChildHp : 0;
+            path.Rebound = body.Restitution;
+            path.Keep = 1f - body.LinearDamping;
+            path.Grip = body.Friction;
+            var mass = MathF.Max(body.Mass, 1e-4f);
+            path.Nudge = ir.WallBounceForce / IamRock.GroundNudgeDivisor / mass;
+            path.Push = IamRock.WallPush * ir.WallBounceForce / mass;
+            var hop = ir.GroundBounceForce / MathF.Max(body.Mass, 1e-4f);
+            var v = body.Velocity;
+            var p = rock.Position;
+            // A rock launched from beyond a wall passes through the walls until it is well inside the field; one whose
+            // centre is inside (touching a wall, maybe) keeps to them.
+            Fly(path, 0, p.X, p.Y, v.X, v.Y, hop, inside: MathF.Abs(p.X) < PlayfieldContent.WallInner);
+        }
+
+        /// <summary>
+        /// Fills a path from step <paramref name="k0"/>: thrown, falling, rebounding off the ground and the walls. It is
+        /// worked at the physics' own step, as the world moves the rock (the speed first, then the place), so that the
+        /// look-ahead's coarser step adds no error of its own.
+        /// </summary>
         private void Fly(RockPath path, int k0, float x, float y, float vx, float vy, float hop, bool inside)
         {
             var r = path.Radius;
-            var rebound = path.Rebound;
-            const float wall = PlayfieldContent.WallInner;
+            var keep = path.Keep;
+            var grip = path.Grip;
+            var substeps = Math.Max(1, (int)MathF.Round(StepTime / fixedStep));
+            var h = StepTime / substeps;
+            const float wall = PlayfieldContent.WallInner, ground = PlayfieldContent.GroundTop;
             path.At[k0] = new Vector2(x, y);
+            var onGround = y - r < ground;
+            var onWall = inside && MathF.Abs(x) > wall - r;
             for (var k = k0 + 1; k <= Steps; k++)
             {
-                vy -= gravity * StepTime;
-                x += vx * StepTime;
-                y += vy * StepTime;
-                if (y - r < 0f && vy < 0f)
+                for (var sub = 0; sub < substeps; sub++)
                 {
-                    y = r;
-                    vy = -vy * rebound + hop;
-                }
-                if (!inside && MathF.Abs(x) < wall - r) inside = true;
-                if (inside && MathF.Abs(x) > wall - r && MathF.Sign(vx) == MathF.Sign(x))
-                {
-                    x = MathF.Sign(x) * (wall - r);
-                    vx = -vx * rebound;
+                    // The world meets a rock that has come into the ground or a wall at the step before: it leaves with
+                    // the rebound of the speed it came in at, the ground taking up that step's pull, and the grip of the
+                    // push slows it along the face. Its own hop off the ground follows once the touch is over.
+                    var offGround = onGround && vy < 0f;
+                    var offWall = onWall && MathF.Sign(vx) == MathF.Sign(x);
+                    if (offGround)
+                    {
+                        vx = Slowed(vx, grip * (1f + path.Rebound) * -vy);
+                        vy = -vy * path.Rebound;
+                    }
+                    else vy -= gravity * h;
+                    if (offWall)
+                    {
+                        vy = Slowed(vy, grip * (1f + path.Rebound) * MathF.Abs(vx));
+                        vx = -vx * path.Rebound;
+                    }
+                    vx *= keep;
+                    vy *= keep;
+                    x += vx * h;
+                    y += vy * h;
+                    // The rock's own hop and nudge off the ground, and push off a wall, all toward the open field.
+                    if (offGround)
+                    {
+                        vy += hop;
+                        vx += x > 0f ? -path.Nudge : path.Nudge;
+                    }
+                    if (offWall) vx += x > 0f ? -path.Push : path.Push;
+                    onGround = y - r < ground;
+                    if (!inside && MathF.Abs(x) < wall - r) inside = true;
+                    onWall = inside && MathF.Abs(x) > wall - r;
                 }
                 path.At[k] = new Vector2(x, y);
             }
         }
+
+        // A speed less what the grip takes from it, down to a standstill.
+        private static float Slowed(float v, float by) => MathF.Abs(v) <= by ? 0f : v - MathF.Sign(v) * by;
 
         private static float Radius(SceneObject rock)
         {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Rockfall.Game.Bosses;
+using Rockfall.Game.Flow;
 using Rockfall.Platform.Physics;
 using Rockfall.Platform.Scenes;
 using static Rockfall.Bot.BotTuning;
@@ -117,7 +118,7 @@ public sealed class BossWatch
         count = 0;
         // Only a boss that comes alone smashes; a swarm's members dive, and a member climbing back into its place
         // must not read as a smash winding up.
-        var bosses = now.Tagged("Boss");
+        var bosses = now.Tagged(Tags.Boss);
         var alone = bosses.Count == 1;
         var fade = Math.Exp(-dt / SwayMemory);
         var sinNow = Math.Sin(SwayRate * swayClock);

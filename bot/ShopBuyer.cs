@@ -57,7 +57,7 @@ public sealed class ShopBuyer
         if (FindCannons(shop) is { } showcase)
         {
             var prefs = host.Prefs;
-            var boss = host.Scene!.Tagged("UIController").First?.Get<UIController>() is { levelType: 5 };
+            var boss = host.Scene!.Tagged(Tags.UIController).First?.Get<UIController>() is { LevelKind: LevelType.Boss };
             var move = ChooseCannon(code => CannonKinds.Owned(prefs, code), CannonKinds.Chosen(prefs).codeName, boss, coins, prefs.GetInt("totalGems"),
                 UpgradeWorth(prefs.GetFloat("shootAdd"), prefs.GetFloat("powerAdd"), shop.powerUpgradeValue), Offers(showcase), out var code);
             if (move == CannonMove.Save) return false;
@@ -249,7 +249,7 @@ public sealed class ShopBuyer
 
     private static Upgrades? FindShop(Host host)
     {
-        foreach (var o in host.Scene!.Tagged("UIController"))
+        foreach (var o in host.Scene!.Tagged(Tags.UIController))
             if (o.Get<UIController>()?.UpgradesObj?.Get<Upgrades>() is { } shop) return shop;
         return null;
     }
@@ -257,7 +257,7 @@ public sealed class ShopBuyer
     private static SceneObject? TabOf(SceneObject o)
     {
         for (var p = o.Parent; p != null; p = p.Parent)
-            if (p.CompareTag("ShopTab")) return p;
+            if (p.CompareTag(Tags.ShopTab)) return p;
         return null;
     }
 

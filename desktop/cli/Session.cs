@@ -194,6 +194,10 @@ public sealed class Session : IDisposable
     {
         var frame = Host.Time.FrameCount;
         if (Replay != null) realStep = Replay.BeginFrame();
+        // A stalled window can hand over seconds at once. The host takes at most a third of one either way, so the
+        // step is bounded here, where the recording and the host both read it: a replay holds only steps it can load.
+        else if (!(realStep >= 0f)) realStep = 0f;
+        else if (realStep > ReplayFile.MaxStep) realStep = ReplayFile.MaxStep;
         recorder?.BeginFrame(realStep);
         if (script != null)
             foreach (var cmd in script.Due(frame)) Apply(cmd);

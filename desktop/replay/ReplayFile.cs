@@ -58,6 +58,9 @@ public sealed class ReplayFile
     /// <summary>The most touches one line may hold.</summary>
     public const int MaxTouches = 20;
 
+    /// <summary>The longest frame step a recording holds: a second, three times what the host takes in one frame.</summary>
+    public const float MaxStep = 1f;
+
     /// <summary>True when the recording holds its end line; false for one cut off by a crash or a kill.</summary>
     public bool HasEnd;
 
@@ -199,7 +202,7 @@ public sealed record ReplayEvent(long Frame, string Kind, string Name, float A, 
             case "step":
                 // A frame's step as a window takes it: none at all up to a stalled second.
                 var step = Num(p[2]);
-                if (step < 0 || step > 1) throw new FormatException();
+                if (!(step >= 0 && step <= ReplayFile.MaxStep)) throw new FormatException();
                 return new(frame, "step", "", step, 0, false, null, 0);
             case "focus": return new(frame, "focus", "", 0, 0, p[2] == "1", null, 0);
             case "screen":

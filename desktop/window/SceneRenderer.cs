@@ -68,10 +68,10 @@ internal sealed partial class SceneRenderer : IDisposable
         var camera = scene != null ? DrawList.FindCamera(scene) : null;
         if (scene == null || camera == null)
         {
-            Raylib.ClearBackground(NoCameraBackground);
+            GlDirect.ClearBackground(NoCameraBackground);
             return;
         }
-        Raylib.ClearBackground(ToRaylib(camera.Background));
+        GlDirect.ClearBackground(ToRaylib(camera.Background));
         list.Collect(scene, camera, height);
 
         Begin3D(CameraMatrices.View(camera), CameraMatrices.Projection(camera, (float)width / Math.Max(1, height)));

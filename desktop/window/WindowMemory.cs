@@ -1,4 +1,3 @@
-using System.Numerics;
 using Raylib_cs;
 using Rockfall.Desktop.Cli;
 using Rockfall.Platform.Core;
@@ -90,7 +89,7 @@ internal sealed class WindowMemory
     public void Track()
     {
         if (FullScreen || Raylib.IsWindowMinimized()) return;
-        Vector2 at = Raylib.GetWindowPosition();
+        var at = Raylib.GetWindowPosition();
         windowed = new WindowPlacement((int)at.X, (int)at.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), false);
     }
 

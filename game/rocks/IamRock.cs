@@ -20,6 +20,12 @@ public sealed class IamRock : Component
 {
     public float GroundBounceForce = 0.05f;
     public float WallBounceForce = 0.001f;
+
+    /// <summary>A bounce off the ground nudges the rock toward the middle by <see cref="WallBounceForce"/> over this.</summary>
+    public const float GroundNudgeDivisor = 5f;
+
+    /// <summary>A bounce off a wall pushes the rock back toward the middle by this many times <see cref="WallBounceForce"/>.</summary>
+    public const float WallPush = 1.5f;
     public SceneObject? hpBar;
     public SceneObject? coin;
     /// <summary>The gem template, dropped in place of coins on the gem bonus level.</summary>
@@ -219,7 +225,7 @@ public sealed class IamRock : Component
         var pos = Obj.Position;
         if (tag == Tags.Ground || tag == Tags.Player)
         {
-            var b = WallBounceForce / 5f;
+            var b = WallBounceForce / GroundNudgeDivisor;
             if (pos.X > 0f) b = -b;
             if (tag == Tags.Player)
             {
@@ -251,7 +257,7 @@ public sealed class IamRock : Component
         }
         else if (tag == Tags.Wall)
         {
-            var push = other.Position.X > 0f ? -1.5f : 1.5f;
+            var push = other.Position.X > 0f ? -WallPush : WallPush;
             Get<Body>()?.AddImpulse(new Vector3(push * WallBounceForce, 0, 0));
         }
         else if (tag == Tags.Bullet)

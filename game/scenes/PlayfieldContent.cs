@@ -232,9 +232,9 @@ public static class PlayfieldContent
 
     // Bullets are drawn by the thousand at 4 to 12 pixels across, so their spheres are coarse. Seen from the front, a
     // sphere's outline is the meridians facing sideways, which an even slice count always has: the rings shape the
-    // outline, the slices only the shading across it. The halo is flat and unlit, so four slices give the very
-    // outline twelve did.
-    private static readonly Mesh HaloMesh = Mesh.Sphere(6, 4);
+    // outline, the slices only the shading across it. The halo is flat and unlit, so all it shows is that outline:
+    // it is drawn as the outline alone, the pixels of a six-ring sphere in a fifth of its triangles.
+    private static readonly Mesh HaloMesh = Mesh.SphereOutline(6);
     private static readonly Mesh BulletMesh = Mesh.Sphere(6, 6);
     private static readonly Mesh BoxMesh = Mesh.Box();
 

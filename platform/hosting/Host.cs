@@ -57,6 +57,9 @@ public sealed class Host
     /// <summary>This computer's own settings (comfort switches, the window's placement), kept apart from the progress.</summary>
     public DeviceSettings DeviceSettings { get; }
     public PhysicsWorld Physics { get; }
+
+    /// <summary>Has the subsystems that keep records of a scene's objects make room for <paramref name="more"/> clones like <paramref name="root"/>.</summary>
+    internal void ReserveFor(Scene scene, SceneObject root, int more) => Physics.Reserve(scene, root, more);
     public Mixer Mixer { get; }
     public UiSystem Ui { get; }
     public Lighting Lighting { get; }

@@ -105,6 +105,44 @@ public sealed class Mesh
             }
         return new Mesh(v.ToArray(), n.ToArray(), idx.ToArray(), uv.ToArray(), "sphere");
     }
+
+    /// <summary>
+    /// The face a sphere of <paramref name="rings"/> rings and four slices turns towards -z, laid flat: its outline is
+    /// the sphere's two side meridians, vertex for vertex the same numbers, so a flattened, unlit copy covers exactly
+    /// the pixels the sphere's front did, with 2 x rings - 2 triangles where the sphere had 8 x rings.
+    /// </summary>
+    public static Mesh SphereOutline(int rings = 12)
+    {
+        rings = Math.Max(2, rings);
+        const int Slices = 4;
+        var sphere = Sphere(rings, Slices);
+        // Per ring, the left meridian (slice 2, x = -r) and the right one (slice 4, where the sphere closes on x = +r).
+        var v = new Vector3[2 * (rings + 1)];
+        for (var r = 0; r <= rings; r++)
+        {
+            v[2 * r] = sphere.Vertices[r * (Slices + 1) + 2];
+            v[2 * r + 1] = sphere.Vertices[r * (Slices + 1) + Slices];
+        }
+        var idx = new List<int>();
+        for (var r = 0; r < rings; r++)
+        {
+            // The two rows meet in a point at each pole: the triangle there would have no area.
+            if (r > 0) AddFacing(v, idx, 2 * r, 2 * r + 1, 2 * r + 2);
+            if (r < rings - 1) AddFacing(v, idx, 2 * r + 1, 2 * r + 3, 2 * r + 2);
+        }
+        var normals = new Vector3[v.Length];
+        Array.Fill(normals, -Vector3.UnitZ);
+        return new Mesh(v, normals, idx.ToArray(), name: "sphere outline");
+    }
+
+    // A triangle wound as the sphere's faces on the -z side are: counter-clockwise seen from -z.
+    private static void AddFacing(Vector3[] v, List<int> idx, int a, int b, int c)
+    {
+        if (Vector3.Cross(v[b] - v[a], v[c] - v[a]).Z > 0f) (b, c) = (c, b);
+        idx.Add(a);
+        idx.Add(b);
+        idx.Add(c);
+    }
     /// <summary>
     /// A chunky faceted lump of radius about 0.5: a subdivided icosahedron with seeded bumps and a few flat cuts,
     /// every face flat-shaded. The same seed always gives the same lump; <paramref name="detail"/> 0 to 3 sets how many facets.

@@ -156,7 +156,7 @@ public sealed class Scene
             waiting.Enqueue(record);
         }
         madeOf[template] = made;
-        Host.Physics.Reserve(this, last!.Root, more);
+        Host.ReserveFor(this, last!.Root, more);
         Reserve(last, more);
     }
 

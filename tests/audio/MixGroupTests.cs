@@ -15,8 +15,6 @@ public class MixGroupTests
 
     private static AudioSource Speaker(TestHost th, int i = 0) => th.Scene.Find("speaker" + i)!.Get<AudioSource>()!;
 
-    private static AudioClip Copy(AudioClip c) => new(c.Name, (float[])c.Samples.Clone(), c.Channels);
-
     [Theory]
     [InlineData(MixBus.Effects, 0.5f, 1f, 1f, 0.25f)]
     [InlineData(MixBus.Effects, 0.5f, 0.5f, 1f, 0.125f)]

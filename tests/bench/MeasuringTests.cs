@@ -67,7 +67,8 @@ public sealed class MeasuringTests
     [Fact]
     public void LevelTrialOfANewPlayerCountsOneAttemptForAFirstLifeWin()
     {
-        var r = LevelTrial.Trial(null, 10f, 2);
+        // Seed 3 is a first-life win for the bot as it plays now.
+        var r = LevelTrial.Trial(null, 10f, 3);
         Assert.Null(r.Failure);
         Assert.Equal(1, r.Level);
         Assert.True(r.Won);

@@ -45,7 +45,7 @@ public class LevelTypeTests
         var root = SourceRoot();
         var bare = new List<string>();
         var files = 0;
-        foreach (var folder in new[] { "game", "desktop", "bench" })
+        foreach (var folder in new[] { "game", "bot", "desktop", "bench" })
             foreach (var file in Directory.EnumerateFiles(Path.Combine(root, folder), "*.cs", SearchOption.AllDirectories))
             {
                 if (file.Contains("/obj/", StringComparison.Ordinal) || file.Contains("/bin/", StringComparison.Ordinal)) continue;

@@ -25,13 +25,12 @@ public class TagsTests
         var groups = Values.Where(v => v.StartsWith("ShowOn", StringComparison.Ordinal) || v.StartsWith("HideOn", StringComparison.Ordinal)).ToHashSet();
         var spelled = new List<string>();
         var files = 0;
-        foreach (var folder in new[] { "game", "desktop", "bench" })
+        foreach (var folder in new[] { "game", "bot", "desktop", "bench" })
             foreach (var file in Directory.EnumerateFiles(Path.Combine(root, folder), "*.cs", SearchOption.AllDirectories))
             {
                 var relative = Path.GetRelativePath(root, file).Replace('\\', '/');
-                // The bot's files are moving to a project of their own; they follow once they have settled.
                 if (relative.Contains("/obj/", StringComparison.Ordinal) || relative.Contains("/bin/", StringComparison.Ordinal) ||
-                    relative.StartsWith("desktop/bot/", StringComparison.Ordinal) || relative == "game/flow/Tags.cs") continue;
+                    relative == "game/flow/Tags.cs") continue;
                 files++;
                 var lines = File.ReadAllLines(file);
                 for (var i = 0; i < lines.Length; i++)

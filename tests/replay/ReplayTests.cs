@@ -55,6 +55,33 @@ public class ReplayTests
         }
     }
 
+    [Fact]
+    public void AWindowThatStallsForSecondsRecordsAStepTheReplayLoadsAndPlaysTheSame()
+    {
+        var dir = TempDir();
+        try
+        {
+            var file = Path.Combine(dir, "stall.replay");
+            var options = Options.Parse(["--headless", "--data-dir", Path.Combine(dir, "data"), "--start-time", "2026-12-23T11:00:00",
+                "--seed", "5", "--autoplay", "--record", file]);
+            using (var session = new Session(options, window: false))
+            {
+                session.AttachBot();
+                // The first frame of a window on a loaded machine: seconds late, then ordinary frames.
+                session.Frame(3.49f);
+                for (var f = 0; f < 1300; f++) session.Frame(f == 700 ? float.NaN : HeadlessRunner.Step);
+            }
+            Assert.Contains("0 step 1\n", File.ReadAllText(file).Replace("\r", ""));
+            var (code, output, errors) = Cli("--headless", "--replay", file);
+            Assert.True(code == 0, errors);
+            Assert.Contains("1301 frames played, 3 state checks agreed", output);
+        }
+        finally
+        {
+            try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+        }
+    }
+
     [Theory]
     // A changed check: the replay stops there and names the frame.
     [InlineData("1200 hash", "differs from the recording at frame 1200", 3)]

@@ -1,9 +1,7 @@
 using Rockfall.Bot;
 using Rockfall.Desktop.Cli;
-using Rockfall.Game.Cannon;
 using Rockfall.Game.Flow;
 using Rockfall.Game.Shop;
-using Rockfall.Tests.Flow;
 using Xunit;
 using static Rockfall.Tests.Shop.ShopLevels;
 

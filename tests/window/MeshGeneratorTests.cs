@@ -7,7 +7,7 @@ namespace Rockfall.Tests.Window;
 
 public class MeshGeneratorTests
 {
-    public static TheoryData<string> Shapes => new() { "box", "sphere", "faceted0", "faceted1", "faceted3", "cylinder", "disc", "cone", "capsule", "capsule-short", "plane", "gradient" };
+    public static TheoryData<string> Shapes => new() { "box", "sphere", "faceted0", "faceted1", "faceted3", "cylinder", "disc", "cone", "capsule", "capsule-short", "plane", "gradient", "sphere-outline" };
 
     private static Mesh Make(string shape) => shape switch
     {
@@ -23,6 +23,7 @@ public class MeshGeneratorTests
         "capsule-short" => Mesh.Capsule(12, 3, 1f),
         "plane" => Mesh.Plane(),
         "gradient" => Mesh.VerticalGradient(new Color(1f, 0f, 0f), new Color(0f, 0f, 1f), 0.25f, 0.75f),
+        "sphere-outline" => Mesh.SphereOutline(6),
         _ => throw new ArgumentException(shape),
     };
 
@@ -46,6 +47,52 @@ public class MeshGeneratorTests
             var normal = m.Normals[a] + m.Normals[b] + m.Normals[c];
             Assert.True(Vector3.Dot(cross, normal) > 0f, $"{shape}: triangle {t / 3} is wound against its normals");
         }
+    }
+
+    /// <summary>
+    /// A sphere's flat outline stands in for the sphere where only its outline shows (an unlit halo): it must cover the
+    /// very area the sphere's front covers, seen along z, from the same vertices to the bit, and each of its points once.
+    /// </summary>
+    [Theory]
+    [InlineData(2)]
+    [InlineData(4)]
+    [InlineData(6)]
+    [InlineData(12)]
+    public void ASpheresOutlineCoversWhatItsFrontCoversFromTheSameVertices(int rings)
+    {
+        var sphere = Mesh.Sphere(rings, 4);
+        var outline = Mesh.SphereOutline(rings);
+        Assert.All(outline.Vertices, v => Assert.Contains(v, sphere.Vertices));
+        Assert.Equal(2 * rings - 2, outline.Indices.Length / 3);
+
+        // Twice the signed area of a triangle seen along z.
+        static float Area(Vector3 a, Vector3 b, Vector3 c) => (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
+        float front = 0f, flat = 0f;
+        for (var t = 0; t < sphere.Indices.Length; t += 3)
+        {
+            var (a, b, c) = (sphere.Vertices[sphere.Indices[t]], sphere.Vertices[sphere.Indices[t + 1]], sphere.Vertices[sphere.Indices[t + 2]]);
+            // Seen from -z, the faces turned that way are wound counter-clockwise: a negative signed area here.
+            if (Vector3.Cross(b - a, c - a).Z < 0f) front += -Area(a, b, c);
+        }
+        for (var t = 0; t < outline.Indices.Length; t += 3)
+        {
+            var (a, b, c) = (outline.Vertices[outline.Indices[t]], outline.Vertices[outline.Indices[t + 1]], outline.Vertices[outline.Indices[t + 2]]);
+            var area = -Area(a, b, c);
+            Assert.True(area > 0f, $"outline triangle {t / 3} faces away from -z");
+            flat += area;
+        }
+        Assert.Equal(front, flat, 5);
+        // Each point once: the triangles' areas add up to the area inside the outline (the meridians, as a polygon).
+        var polygon = new List<Vector3>();
+        for (var r = 0; r <= rings; r++) polygon.Add(sphere.Vertices[r * 5 + 2]);
+        for (var r = rings; r >= 0; r--) polygon.Add(sphere.Vertices[r * 5 + 4]);
+        var inside = 0f;
+        for (var i = 0; i < polygon.Count; i++)
+        {
+            var (p, q) = (polygon[i], polygon[(i + 1) % polygon.Count]);
+            inside += p.X * q.Y - q.X * p.Y;
+        }
+        Assert.Equal(MathF.Abs(inside), flat, 5);
     }
 
     [Theory]
