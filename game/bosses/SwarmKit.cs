@@ -74,6 +74,20 @@ public static class SwarmKit
         return hp;
     }
 
+    /// <summary>Coins made ready when a swarm comes in: more than a whole fight's shower has lying about at once.</summary>
+    public const int CoinsReady = 240;
+
+    /// <summary>
+    /// Makes the swarm's coin shower ready at the fight's start, the coins and the puffs they leave, so that a shower
+    /// makes nothing new in play (each member asks; only the first asking makes them).
+    /// </summary>
+    public static void KeepCoinsReady(Component member, SceneObject? coin)
+    {
+        if (coin is not { Reusable: true }) return;
+        member.Scene.Prewarm(coin, CoinsReady);
+        if (coin.Get<IamCoin>()?.gone is { Reusable: true } puff) member.Scene.Prewarm(puff, CoinsReady / 4);
+    }
+
     /// <summary>
     /// Maybe a coin: a draw from <paramref name="lowest"/> to 1 drops that many coins when above 0 (so one, one time
     /// in 2 − <paramref name="lowest"/>). The coin passes through rocks, bosses and other coins.

@@ -64,6 +64,7 @@ public sealed class bossSix : Component
 
     protected override void Create()
     {
+        SwarmKit.KeepCoinsReady(this, coin);
         parts = SwarmParts.Of(Obj);
 
         InitialDifficulty = GenerateRock.Shared(Host).difficulty;

@@ -88,6 +88,7 @@ public sealed class bossThree : Component
 
     protected override void Create()
     {
+        SwarmKit.KeepCoinsReady(this, coin);
         parts = SwarmParts.Of(Obj);
 
         InitialDifficulty = GenerateRock.Shared(Host).difficulty;

@@ -308,10 +308,13 @@ public sealed class PlayerControll : Component
             spark = shot.Get<IamBullet2>()?.hit;
         }
         var volley = (int)MathF.Ceiling(MathF.Max(shootDiv, 1f));
-        // One volley more than the life spans: the newest is fired before the oldest ends.
-        Scene.Prewarm(shot, ((int)MathF.Ceiling(life / shootSpeed) + 1) * volley);
+        // Three volleys more than the life spans: the newest is fired before the oldest ends, and an end falls due
+        // only at the end of the frame it comes in.
+        Scene.Prewarm(shot, ((int)MathF.Ceiling(life / shootSpeed) + 3) * volley);
         if (spark is { Reusable: true } && spark.Get<KillMe>() is { } fade)
-            Scene.Prewarm(spark, ((int)MathF.Ceiling(fade.DeathTime / shootSpeed) + 1) * volley);
+            Scene.Prewarm(spark, ((int)MathF.Ceiling(fade.DeathTime / shootSpeed) + 3) * volley);
+        // The sparkle of a collected coin, for a shower's pickups.
+        if (pick is { Reusable: true }) Scene.Prewarm(pick, 32);
     }
 
     /// <summary>

@@ -21,6 +21,8 @@ public abstract class Component
 
     internal bool Created;
     internal bool Gone;
+    /// <summary>Has had calls or sequences started since it came into the scene (a kept clone's are ended as it leaves).</summary>
+    internal bool Timed;
 
     public Host Host => Obj.Host;
     public Scene Scene => Obj.Scene;

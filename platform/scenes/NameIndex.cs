@@ -24,11 +24,11 @@ internal sealed class NameIndex
         BucketOf(o.Name).Objects.Add(o);
     }
 
-    /// <summary>Makes room for <paramref name="more"/> objects of the name beside those there now.</summary>
+    /// <summary>Makes room for <paramref name="more"/> objects of the name beside the room there now.</summary>
     public void Reserve(string name, int more)
     {
         var list = BucketOf(name).Objects;
-        list.EnsureCapacity(list.Count + more);
+        list.EnsureCapacity(list.Capacity + more);
         withDestroyed.EnsureCapacity(byName.Count);
     }
 

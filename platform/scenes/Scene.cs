@@ -164,15 +164,12 @@ public sealed class Scene
     /// play at once (or arriving or leaving in one frame), so their coming does not grow them one doubling at a time
     /// during play.
     /// </summary>
+    // Room asked for so far by this scene's prewarmed clones, list by list: each call adds to what the ones before
+    // it asked for.
+    private int roomObjects, roomTimed, roomFramed, roomLate, roomPhysics, roomCreated, roomDestroyed, roomReleased;
+
     private void Reserve(CloneRecord record, int more)
     {
-        objects.EnsureCapacity(objects.Count + more * record.Objects.Count);
-        delayedDestroy.EnsureCapacity(delayedDestroy.Count + more);
-        foreach (var (copy, _) in record.Objects)
-        {
-            Index.Reserve(copy.Tag, more);
-            Names.Reserve(copy.Name, more);
-        }
         int frames = 0, lates = 0, physics = 0;
         foreach (var (copy, _) in record.Components)
         {
@@ -181,14 +178,29 @@ public sealed class Scene
             if ((steps & ComponentSteps.LateFrame) != 0) lates++;
             if ((steps & ComponentSteps.PhysicsStep) != 0) physics++;
         }
-        framed.EnsureCapacity(framed.Count + more * frames);
-        lateFramed.EnsureCapacity(lateFramed.Count + more * lates);
-        physicsStepped.EnsureCapacity(physicsStepped.Count + more * physics);
-        pendingCreate.EnsureCapacity(pendingCreate.Count + more * record.Components.Count);
+        roomObjects += more * record.Objects.Count;
+        roomTimed += more;
+        roomFramed += more * frames;
+        roomLate += more * lates;
+        roomPhysics += more * physics;
+        roomCreated += more * record.Components.Count;
+        roomDestroyed += more * record.Objects.Count;
+        roomReleased += more;
+        objects.EnsureCapacity(objects.Count + roomObjects);
+        delayedDestroy.EnsureCapacity(delayedDestroy.Count + roomTimed);
+        framed.EnsureCapacity(framed.Count + roomFramed);
+        lateFramed.EnsureCapacity(lateFramed.Count + roomLate);
+        physicsStepped.EnsureCapacity(physicsStepped.Count + roomPhysics);
+        pendingCreate.EnsureCapacity(pendingCreate.Count + roomCreated);
         creating.EnsureCapacity(pendingCreate.Capacity);
-        destroyedThisFrame.EnsureCapacity(destroyedThisFrame.Count + more * record.Objects.Count);
+        destroyedThisFrame.EnsureCapacity(destroyedThisFrame.Count + roomDestroyed);
         destroying.EnsureCapacity(destroyedThisFrame.Capacity);
-        released.EnsureCapacity(released.Count + more);
+        released.EnsureCapacity(released.Count + roomReleased);
+        foreach (var (copy, _) in record.Objects)
+        {
+            Index.Reserve(copy.Tag, more);
+            Names.Reserve(copy.Name, more);
+        }
     }
 
     private SceneObject CloneReusable(SceneObject source, Vector3 position, Quaternion rotation, SceneObject? parent)
@@ -366,6 +378,10 @@ public sealed class Scene
             if (!whole) continue;
             foreach (var (copy, _) in record.Components)
             {
+                // Most never start one (a projectile, a spark): asking the scheduler about each was a walk of all
+                // its calls for every component of every clone kept.
+                if (!copy.Timed) continue;
+                copy.Timed = false;
                 Host.Scheduler.Cancel(copy, null);
                 Host.Sequences.StopAll(copy);
             }

@@ -25,6 +25,7 @@ public sealed class Scheduler
 
     internal void Add(Component owner, string method, float delay, float interval)
     {
+        owner.Timed = true;
         entries.Add(new Entry
         {
             Owner = owner,

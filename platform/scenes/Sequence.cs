@@ -38,6 +38,7 @@ public sealed class Sequences
 
     internal Sequence Start(Component owner, IEnumerator routine)
     {
+        owner.Timed = true;
         var s = new Sequence(owner, routine);
         if (Advance(s)) running.Add(s);
         return s;

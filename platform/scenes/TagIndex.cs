@@ -17,12 +17,12 @@ internal sealed class TagIndex
         list.Add(o);
     }
 
-    /// <summary>Makes room for <paramref name="more"/> objects of the tag beside those there now.</summary>
+    /// <summary>Makes room for <paramref name="more"/> objects of the tag beside the room there now.</summary>
     public void Reserve(string tag, int more)
     {
         if (tag.Length == 0) return;
         if (!byTag.TryGetValue(tag, out var list)) byTag[tag] = list = new List<SceneObject>();
-        list.EnsureCapacity(list.Count + more);
+        list.EnsureCapacity(list.Capacity + more);
     }
 
     public void Move(SceneObject o, string from, string to)

@@ -88,20 +88,30 @@ public class ReusableCloneTests
         Assert.Equal(1, t.Scene.Tagged("Bullet").Count);
     }
 
-    [Fact]
-    public void ACallScheduledInTheFormerLifeDoesNotReachTheNewOne()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ACallScheduledInTheFormerLifeDoesNotReachTheNewOne(bool sequence)
     {
         var (t, template) = Host(reusable: true);
         using var _ = t;
         var first = t.Scene.Clone(template, Vector3.Zero, Quaternion.Identity);
         t.Step(1, 0f);
-        first.Get<Shot>()!.Invoke("Ping", 0.5f);
+        var shot = first.Get<Shot>()!;
+        if (sequence) shot.StartSequence(PingLater(shot));
+        else shot.Invoke("Ping", 0.5f);
         t.Scene.Destroy(first);
         t.Step(1, 0f);
         var again = t.Scene.Clone(template, Vector3.Zero, Quaternion.Identity);
         t.Run(1f);
         Assert.Same(first, again);
         Assert.Equal(0, again.Get<Shot>()!.calls);
+    }
+
+    private static System.Collections.IEnumerator PingLater(Shot shot)
+    {
+        for (var i = 0; i < 10; i++) yield return null;
+        shot.Ping();
     }
 
     [Fact]
@@ -149,13 +159,19 @@ public class ReusableCloneTests
     }
 
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void PrewarmedClonesWaitOutOfTheSceneAndComeIntoPlayAllocatingNothing(bool bodies)
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void PrewarmedClonesWaitOutOfTheSceneAndComeIntoPlayAllocatingNothing(bool bodies, bool twoKinds)
     {
-        SceneObject template = null!;
+        SceneObject template = null!, other = null!;
         using var t = new TestHost(scene =>
         {
+            // A second kind made ready beside the first (as bullets and their sparks): the room each asks for adds up.
+            other = scene.Template("spark");
+            other.Tag = "Spark";
+            other.Reusable = true;
+            other.Add(new Shot());
             if (bodies) template = Coin(scene);
             else
             {
@@ -168,7 +184,7 @@ public class ReusableCloneTests
             }
         });
         const int count = 300;
-        var live = new List<SceneObject>(count);
+        var live = new List<SceneObject>(2 * count);
         var inPlay = new List<int>(8);
         // The whole stock comes into play, a volley of 20 a frame, stays a while and leaves.
         void Play()
@@ -176,7 +192,11 @@ public class ReusableCloneTests
             for (var i = 0; i < count; i += 20)
             {
                 // Side by side, each landing on a floor spot of its own.
-                for (var k = 0; k < 20; k++) live.Add(t.Scene.Clone(template, new Vector3((i + k) * 0.13f - 19.5f, 1f, 0), Quaternion.Identity));
+                for (var k = 0; k < 20; k++)
+                {
+                    live.Add(t.Scene.Clone(template, new Vector3((i + k) * 0.13f - 19.5f, 1f, 0), Quaternion.Identity));
+                    if (twoKinds) live.Add(t.Scene.Clone(other, Vector3.Zero, Quaternion.Identity));
+                }
                 t.Step(1);
             }
             // Asserted after the measuring: an assertion allocates.
@@ -188,13 +208,18 @@ public class ReusableCloneTests
         }
         // A first level fills what the host keeps from level to level (the physics world's lists and Jitter's own
         // stores of contacts) to what this play needs; each level's scene starts empty.
+        void Prewarm()
+        {
+            t.Scene.Prewarm(template, count);
+            if (twoKinds) t.Scene.Prewarm(other, count);
+        }
         t.Step(1);
-        t.Scene.Prewarm(template, count);
+        Prewarm();
         Play();
         t.Host.LoadScene("test");
         t.Step(1);
 
-        t.Scene.Prewarm(template, count);
+        Prewarm();
         // Asking again for as many or fewer makes nothing more.
         t.Scene.Prewarm(template, count / 2);
         Assert.Equal(0, t.Scene.Tagged(template.Tag).Count);
