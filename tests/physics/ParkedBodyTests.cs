@@ -11,6 +11,7 @@ namespace Rockfall.Tests.Physics;
 /// The Jitter bodies of reusable clones that leave are kept in the world for the clones that come after them: a kept
 /// body must never meet anything, and a clone that gets one must move exactly as it would with a new one.
 /// </summary>
+[Collection(AllocationTests.Name)]
 public class ParkedBodyTests
 {
     /// <summary>A reusable falling ball (like a coin or a rock) and a fixed floor under it.</summary>
