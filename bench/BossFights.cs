@@ -5,7 +5,7 @@ using Rockfall.Game.Bosses;
 using Rockfall.Game.Flow;
 using Rockfall.Game.Scenes;
 using Rockfall.Game.Shop;
-using Rockfall.Platform.Hosting;
+using Rockfall.Platform.Physics;
 using Rockfall.Platform.Scenes;
 
 namespace Rockfall.Bench;

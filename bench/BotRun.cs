@@ -6,7 +6,6 @@ using Rockfall.Game.Cannon;
 using Rockfall.Game.Flow;
 using Rockfall.Game.Shop;
 using Rockfall.Platform.Core;
-using Rockfall.Platform.Hosting;
 using Rockfall.Platform.Scenes;
 using Rockfall.Platform.Store;
 

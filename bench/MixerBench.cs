@@ -29,7 +29,7 @@ public static class MixerBench
 
     private static void Measure(int sourceCount, int shotCount, bool mixing, bool gameMix = false)
     {
-        var host = new Host();
+        var host = HostFactory.Create();
         if (gameMix) Rockfall.Game.Audio.GameMix.Apply(host.Mixer);
         var speakers = new AudioSource[sourceCount];
         host.AddScene("bench", scene =>

@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using Rockfall.Desktop.Cli;
-using Rockfall.Game.Content;
 using Rockfall.Game.Content.Music;
 using Rockfall.Platform.Audio;
 

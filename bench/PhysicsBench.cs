@@ -71,7 +71,7 @@ public static class PhysicsBench
 
     private static Host NewHost(bool volleys, int rocks, int standingBullets)
     {
-        var host = new Host(new HostOptions { Clock = new VirtualClock(new DateTime(2026, 1, 1)) });
+        var host = HostFactory.Create(new HostOptions { Clock = new VirtualClock(new DateTime(2026, 1, 1)) });
         host.AddScene("bench", scene => Build(scene, volleys, rocks, standingBullets));
         host.LoadScene("bench");
         return host;

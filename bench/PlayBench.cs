@@ -4,7 +4,6 @@ using Rockfall.Desktop.Cli;
 using Rockfall.Game.Cannon;
 using Rockfall.Game.Flow;
 using Rockfall.Game.Rocks;
-using Rockfall.Platform.Hosting;
 using Rockfall.Platform.Scenes;
 
 namespace Rockfall.Bench;

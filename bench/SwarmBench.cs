@@ -3,7 +3,6 @@ using Rockfall.Game.Bosses;
 using Rockfall.Game.Flow;
 using Rockfall.Game.Rocks;
 using Rockfall.Game.Scenes;
-using Rockfall.Platform.Hosting;
 using Rockfall.Platform.Scenes;
 
 namespace Rockfall.Bench;

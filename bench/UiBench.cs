@@ -19,7 +19,7 @@ public static class UiBench
 
     private static void Measure(int panelCount, int particlesPerEffect)
     {
-        var host = new Host();
+        var host = HostFactory.Create();
         var clicks = 0;
         host.AddScene("bench", scene =>
         {

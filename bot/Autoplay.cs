@@ -3,7 +3,6 @@ using Rockfall.Game.Cannon;
 using Rockfall.Game.Flow;
 using Rockfall.Game.Rocks;
 using Rockfall.Game.Scenes;
-using Rockfall.Platform.Hosting;
 using Rockfall.Platform.Physics;
 using Rockfall.Platform.Render;
 using Rockfall.Platform.Scenes;
@@ -98,10 +97,10 @@ public static class Autoplay
             public float Nudge, Push;
         }
 
-        // Read from the game at each plan: the world's pull, the cannon's run per second and its steering, the places
+        // Read from the game at each plan: the world's pull and physics step, the cannon's run per second, the places
         // it may stand, and a burst rock's children's first throw and hop (the spawner's impulses on the rock template).
         private float gravity;
-        private float fixedStep = 0.02f;
+        private float fixedStep;
         private float cannonRun;
         private float fieldEdge;
         private float childThrow;
@@ -334,7 +333,7 @@ public static class Autoplay
             var interval = MathF.Max(pc.shootSpeed, 0.01f);
             var firing = pc.IsInvoking("Shoot") && pc.shootBullets;
             var perVolley = Math.Max(1, (int)pc.shootDiv);
-            var damage = 1f + host.Prefs.GetFloat("powerAdd");
+            var damage = 1f + host.Prefs.GetFloat(SavedProgress.PowerAdd);
             var nextShot = MathF.Max(0f, interval - lastShotAge);
             FindShotsInReach(firing, interval, nextShot);
 

@@ -13,8 +13,8 @@ namespace Rockfall.Bot;
 /// it hovers at is winding up a smash: it will come down where it is, so its column closes shortly before the smash
 /// can reach the ground, stays closed while it falls and lies there, and opens again once it flies back up. How long
 /// a boss takes from the first sign of its lift to the ground is learnt from the smashes seen, per kind of boss, so
-/// the cannon can keep shooting it through most of the lift. Only what is on screen is read: places, sizes and how
-/// they change from frame to frame.
+/// the cannon can keep shooting it through most of the lift. Only what is on screen is read (places, sizes and how
+/// they change from frame to frame), and the grid swarm's rule of sway and dive, which is the game's own.
 /// </summary>
 public sealed class BossWatch
 {

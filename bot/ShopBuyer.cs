@@ -1,7 +1,6 @@
 using Rockfall.Game.Cannon;
 using Rockfall.Game.Flow;
 using Rockfall.Game.Shop;
-using Rockfall.Platform.Hosting;
 using Rockfall.Platform.Scenes;
 using Rockfall.Platform.Ui;
 using static Rockfall.Bot.BotTuning;
@@ -53,18 +52,19 @@ public sealed class ShopBuyer
         if (shop == null || !shop.Obj.ActiveInHierarchy) return false;
         if (--wait > 0) return true;
 
-        var coins = host.Prefs.GetInt("totalCoins");
+        var coins = host.Prefs.GetInt(SavedProgress.TotalCoins);
         if (FindCannons(shop) is { } showcase)
         {
             var prefs = host.Prefs;
             var boss = host.Scene!.Tagged(Tags.UIController).First?.Get<UIController>() is { LevelKind: LevelType.Boss };
-            var move = ChooseCannon(code => CannonKinds.Owned(prefs, code), CannonKinds.Chosen(prefs).codeName, boss, coins, prefs.GetInt("totalGems"),
-                UpgradeWorth(prefs.GetFloat("shootAdd"), prefs.GetFloat("powerAdd"), shop.powerUpgradeValue), Offers(showcase), out var code);
+            var worth = UpgradeWorth(prefs.GetFloat(SavedProgress.ShootAdd), prefs.GetFloat(SavedProgress.PowerAdd), shop.powerUpgradeValue);
+            var move = ChooseCannon(code => CannonKinds.Owned(prefs, code), CannonKinds.Chosen(prefs).codeName, boss, coins,
+                prefs.GetInt(SavedProgress.TotalGems), worth, Offers(showcase), out var code);
             if (move == CannonMove.Save) return false;
             if (move != CannonMove.None && Card(showcase, code)?.buyButton is { } card) return Press(host, card, counts: move == CannonMove.Buy);
         }
-        var pick = Choose(host.Prefs.GetFloat("shootAdd"), host.Prefs.GetFloat("powerAdd"), host.Prefs.GetFloat("coinsAdd"), coins,
-            shop.powerUpgradeValue);
+        var pick = Choose(host.Prefs.GetFloat(SavedProgress.ShootAdd), host.Prefs.GetFloat(SavedProgress.PowerAdd),
+            host.Prefs.GetFloat(SavedProgress.CoinsAdd), coins, shop.powerUpgradeValue);
         var button = pick switch
         {
             Pick.FirePower => shop.FirePowerBtn,
@@ -242,7 +242,7 @@ public sealed class ShopBuyer
     }
 
     /// <summary>Bullets per second at a fire-speed level, by the cannon's own rule.</summary>
-    public static float BulletsPerSecond(float shootAdd) => Upgrades.ShotsPerSecond(shootAdd);
+    public static float BulletsPerSecond(float shootAdd) => FireRate.ShotsPerSecond(shootAdd);
 
     /// <summary>What one fire-speed buy adds at a level (smaller steps the higher it is).</summary>
     public static float FireSpeedStep(float shootAdd) => Upgrades.FireSpeedStep(shootAdd);

@@ -7,7 +7,7 @@ using System.Diagnostics.CodeAnalysis;
     Justification = "At the end of the program the session built on a worker is waited for, so its files are closed.")]
 [assembly: SuppressMessage("ApiDesign", "RS0030", Scope = "member", Target = "~M:Rockfall.Desktop.Cli.Session.#ctor(Rockfall.Desktop.Cli.Options,System.Boolean,System.IO.TextWriter,Rockfall.Desktop.Cli.StopSignals)",
     Justification = "A recorded run's virtual clock starts at the local time, once, and the recording keeps it.")]
-[assembly: SuppressMessage("ApiDesign", "RS0030", Scope = "member", Target = "~M:Rockfall.Desktop.Cli.Session.Start(Rockfall.Desktop.Cli.Options,System.Boolean,System.String,Rockfall.Desktop.Replay.ReplayFile)~Rockfall.Platform.Hosting.Host",
+[assembly: SuppressMessage("ApiDesign", "RS0030", Scope = "member", Target = "~M:Rockfall.Desktop.Cli.Session.Start(Rockfall.Desktop.Cli.Options,System.Boolean,System.String,Rockfall.Desktop.Replay.ReplayFile)~Rockfall.Platform.Scenes.Host",
     Justification = "Where the host's clock is made: the real one for the window, else a virtual one started at the local time.")]
 [assembly: SuppressMessage("ApiDesign", "RS0030", Scope = "member", Target = "~M:Rockfall.Desktop.Window.AttractMode.Start",
     Justification = "Each demo plays a throwaway game of a fresh seed; it is never recorded or replayed.")]
@@ -19,7 +19,7 @@ using System.Diagnostics.CodeAnalysis;
     Justification = "On a worker at start-up, a bounded wait for the font lookup's answer.")]
 [assembly: SuppressMessage("ApiDesign", "RS0030", Scope = "member", Target = "~M:Rockfall.Desktop.Window.FrameStats.FirstDrawnSeconds~System.Double",
     Justification = "The start-up figure compares with the process's start, which the system gives in local wall-clock time.")]
-[assembly: SuppressMessage("ApiDesign", "RS0030", Scope = "member", Target = "~M:Rockfall.Desktop.Window.LevelRehearsal.Continue(System.Action,Rockfall.Desktop.Window.LevelRehearsal.Timing)~System.Threading.Tasks.Task{Rockfall.Platform.Hosting.Host}",
+[assembly: SuppressMessage("ApiDesign", "RS0030", Scope = "member", Target = "~M:Rockfall.Desktop.Window.LevelRehearsal.Continue(System.Action,Rockfall.Desktop.Window.LevelRehearsal.Timing)~System.Threading.Tasks.Task{Rockfall.Platform.Scenes.Host}",
     Justification = "Reads the result in the task's own continuation, once it has completed: it never blocks.")]
 [assembly: SuppressMessage("ApiDesign", "RS0030", Scope = "member", Target = "~M:Rockfall.Desktop.Audio.AudioDevice.Dispose",
     Justification = "On closing, at most 150 ms for the sound device to let go, then it is left to the end of the program.")]

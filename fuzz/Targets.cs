@@ -1,4 +1,5 @@
 using System.Text;
+using Rockfall.Desktop;
 using Rockfall.Desktop.Cli;
 using Rockfall.Desktop.Replay;
 using Rockfall.Game.Flow;

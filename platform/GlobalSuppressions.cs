@@ -7,7 +7,7 @@ using System.Diagnostics.CodeAnalysis;
     Justification = "The random streams themselves: every draw of the game comes through here, from a seed.")]
 [assembly: SuppressMessage("ApiDesign", "RS0030", Scope = "type", Target = "~T:Rockfall.Platform.Core.RealClock",
     Justification = "The real clock the window's host reads; headless hosts get a virtual one instead.")]
-[assembly: SuppressMessage("ApiDesign", "RS0030", Scope = "member", Target = "~M:Rockfall.Platform.Hosting.Host.#ctor(Rockfall.Platform.Hosting.HostOptions,System.Action{System.String})",
+[assembly: SuppressMessage("ApiDesign", "RS0030", Scope = "member", Target = "~M:Rockfall.Platform.Scenes.Host.#ctor(Rockfall.Platform.Scenes.HostOptions,System.Action{System.String})",
     Justification = "A host given no clock starts its virtual clock at the local time, once.")]
 [assembly: SuppressMessage("ApiDesign", "RS0030", Scope = "member", Target = "~M:Rockfall.Platform.Store.Prefs.FinishWriting(System.Boolean)",
     Justification = "Waits for the save in flight only when asked to flush (a scene load, quitting); a frame takes only a finished one.")]

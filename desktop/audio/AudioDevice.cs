@@ -3,7 +3,7 @@ using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 using Rockfall.Platform.Audio;
-using Rockfall.Platform.Hosting;
+using Rockfall.Platform.Scenes;
 
 namespace Rockfall.Desktop.Audio;
 

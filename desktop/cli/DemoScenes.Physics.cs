@@ -1,7 +1,6 @@
 using System.Numerics;
 using Rockfall.Game.Flow;
 using Rockfall.Platform.Core;
-using Rockfall.Platform.Hosting;
 using Rockfall.Platform.Physics;
 using Rockfall.Platform.Render;
 using Rockfall.Platform.Scenes;

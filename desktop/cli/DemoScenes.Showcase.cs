@@ -2,7 +2,6 @@ using System.Numerics;
 using Rockfall.Game.Flow;
 using Rockfall.Game.Scenes;
 using Rockfall.Platform.Core;
-using Rockfall.Platform.Hosting;
 using Rockfall.Platform.Render;
 using Rockfall.Platform.Scenes;
 using Rockfall.Platform.Ui;

@@ -4,7 +4,6 @@ using Rockfall.Game.Flow;
 using Rockfall.Platform.Anim;
 using Rockfall.Platform.Core;
 using Rockfall.Platform.Fx;
-using Rockfall.Platform.Hosting;
 using Rockfall.Platform.Render;
 using Rockfall.Platform.Scenes;
 using Rockfall.Platform.Ui;

@@ -50,7 +50,8 @@ public static class Launcher
         }
         if (options.InstallDesktopEntry) return DesktopEntry.Install(DesktopEntry.DataHome(), Output(), Errors(), replace: options.Replace);
         if (options.UninstallDesktopEntry) return DesktopEntry.Uninstall(DesktopEntry.DataHome(), Output(), Errors());
-        if (options.Link != null && LinkHandoff.HandOver(options, Output(), Errors(), out var handedOver)) return handedOver;
+        if (options.Link != null && !options.Headless && LinkHandoff.HandOver(options.Link, options.ResolveDataDir(), Output(), Errors(), out var handedOver))
+            return handedOver;
         // A headless process that writes no sound is heard by no one: its music is never rendered. (A run inside
         // another program's process, a test's, leaves the music as that program has it.)
         if (ownProcess && options.Headless && options.AudioOut == null) Rockfall.Game.Content.Music.GameMusic.NeverHeard();
@@ -67,7 +68,7 @@ public static class Launcher
         {
             var started = new Session(options, window: !options.Headless, stderr, signals);
             started.Host.Out.AddSink(Output().WriteLine);
-            links = LinkHandoff.Listen(started);
+            links = started.Options.Headless ? null : LinkHandoff.Listen(started.Host, started.DataDir);
             if (options.Autoplay) started.AttachBot();
             return started;
         }
@@ -92,7 +93,7 @@ public static class Launcher
                 code = WindowRunner.Run(options, building);
             }
             session ??= Built(building);
-            if (session?.Replay != null) code = ReplayReport.Finish(session, Output(), Errors(), code);
+            if (session?.Replay != null) code = ReplayReport.Finish(session.Replay, session.Host.Time.FrameCount, Output(), Errors(), code);
             return signals.Received != null && code == 0 ? signals.ExitCode : code;
         }
         catch (Exception e) when (e is UsageException or ScriptException)

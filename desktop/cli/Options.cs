@@ -1,4 +1,5 @@
 using System.Globalization;
+using Rockfall.Platform.Core;
 
 namespace Rockfall.Desktop.Cli;
 
@@ -192,9 +193,6 @@ public sealed class Options
         o.DataDir = Whole(o.DataDir);
     }
 
-    /// <summary>The earliest and the latest start of the local clock: far enough inside the calendar that a run never leaves it.</summary>
-    public static readonly DateTime EarliestStart = new(1900, 1, 1), LatestStart = new(9000, 1, 1);
-
     private static DateTime ParseStartTime(string v)
     {
         DateTime local;
@@ -208,8 +206,8 @@ public sealed class Options
         {
             local = DateTime.MaxValue; // a moment whose local time falls off the calendar
         }
-        if (local < EarliestStart || local >= LatestStart)
-            throw new UsageException($"--start-time must lie between the years {EarliestStart.Year} and {LatestStart.Year - 1}, not \"{v}\"");
+        if (local < VirtualClock.EarliestStart || local >= VirtualClock.LatestStart)
+            throw new UsageException($"--start-time must lie between the years {VirtualClock.EarliestStart.Year} and {VirtualClock.LatestStart.Year - 1}, not \"{v}\"");
         return local;
     }
 
@@ -250,6 +248,3 @@ public sealed class Options
         return Path.Combine(home, ".local", "share", "rockfall");
     }
 }
-
-/// <summary>A command line that cannot be run; the program prints it with the usage and exits 2.</summary>
-public sealed class UsageException(string message) : Exception(message);

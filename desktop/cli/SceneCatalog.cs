@@ -1,4 +1,4 @@
-using Rockfall.Platform.Hosting;
+using Rockfall.Platform.Scenes;
 
 namespace Rockfall.Desktop.Cli;
 

@@ -1,6 +1,6 @@
 using System.Globalization;
 using Rockfall.Desktop.Window;
-using Rockfall.Platform.Store;
+using Rockfall.Platform.Core;
 
 namespace Rockfall.Desktop.Cli;
 

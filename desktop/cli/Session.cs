@@ -3,7 +3,10 @@ using Rockfall.Bot;
 using Rockfall.Desktop.Replay;
 using Rockfall.Platform.Core;
 using Rockfall.Platform.Hosting;
+using Rockfall.Platform.Scenes;
+using Rockfall.Platform.Services;
 using Rockfall.Platform.Store;
+using Rockfall.Platform.Ui;
 
 namespace Rockfall.Desktop.Cli;
 
@@ -124,7 +127,7 @@ public sealed class Session : IDisposable
         // Headless, the store's autosave waits two seconds of wall time, not of the run's own (much faster) time;
         // a change still reaches the disk within that delay, and everything is written when the run ends.
         var saveTime = window ? null : WallSeconds();
-        var host = new Host(new HostOptions { DataDir = dataDir, Clock = clock, Dev = options.Dev, Settings = settings, ReadOnlyData = ReadOnly, SaveTime = saveTime },
+        var host = HostFactory.Create(new HostOptions { DataDir = dataDir, Clock = clock, Dev = options.Dev, Settings = settings, ReadOnlyData = ReadOnly, SaveTime = saveTime },
             line =>
             {
                 log?.Write(line);

@@ -1,5 +1,5 @@
 using System.Text;
-using Rockfall.Platform.Store;
+using Rockfall.Platform.Core;
 
 namespace Rockfall.Desktop.Cli;
 

@@ -1,9 +1,7 @@
 using System.Buffers.Binary;
 using Rockfall.Platform.Audio;
 using Rockfall.Platform.Core;
-using Rockfall.Platform.Hosting;
 using Rockfall.Platform.Scenes;
-using Rockfall.Platform.Store;
 
 namespace Rockfall.Desktop.Cli;
 

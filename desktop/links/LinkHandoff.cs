@@ -2,7 +2,7 @@ using System.Net.Sockets;
 using System.Runtime.InteropServices;
 using System.Security.Cryptography;
 using System.Text;
-using Rockfall.Desktop.Cli;
+using Rockfall.Platform.Scenes;
 using Rockfall.Platform.Services;
 
 namespace Rockfall.Desktop.Links;
@@ -88,15 +88,14 @@ internal static class LinkHandoff
     /// A window launch with a link first offers it to a game already running on the same data folder: true with the
     /// exit code when that game answered (0 when it took the link), false to start the game as usual.
     /// </summary>
-    public static bool HandOver(Options options, TextWriter output, TextWriter errors, out int exitCode)
+    public static bool HandOver(string link, string dataDir, TextWriter output, TextWriter errors, out int exitCode)
     {
         exitCode = 0;
-        if (options.Headless || options.Link == null) return false;
         var notes = new List<string>();
-        var path = SocketPath(options.ResolveDataDir(), notes);
+        var path = SocketPath(dataDir, notes);
         foreach (var note in notes) errors.WriteLine("rockfall: " + note);
         if (path == null) return false;
-        switch (Send(path, options.Link, out var answer))
+        switch (Send(path, link, out var answer))
         {
             case Result.Delivered:
                 output.WriteLine("rockfall: the running game took the link");
@@ -114,14 +113,13 @@ internal static class LinkHandoff
         }
     }
 
-    /// <summary>Listens for links from later launches while this window runs; null for headless runs.</summary>
-    public static LinkListener? Listen(Session session)
+    /// <summary>Listens for links from later launches while this window runs (null when the data folder has no place for the socket).</summary>
+    public static LinkListener? Listen(Host host, string dataDir)
     {
-        if (session.Options.Headless) return null;
         var notes = new List<string>();
-        var path = SocketPath(session.DataDir, notes);
-        foreach (var note in notes) session.Host.Log.Info(note);
-        return path != null ? LinkListener.Start(path, session.Host) : null;
+        var path = SocketPath(dataDir, notes);
+        foreach (var note in notes) host.Log.Info(note);
+        return path != null ? LinkListener.Start(path, host) : null;
     }
 
     /// <summary>How long a launch waits for the running game's answer.</summary>

@@ -1,6 +1,6 @@
 using System.Net.Sockets;
 using System.Text;
-using Rockfall.Platform.Hosting;
+using Rockfall.Platform.Scenes;
 using Rockfall.Platform.Services;
 
 namespace Rockfall.Desktop.Links;

@@ -1,5 +1,5 @@
 using System.Reflection;
-using Rockfall.Platform.Hosting;
+using Rockfall.Platform.Scenes;
 
 namespace Rockfall.Desktop.Replay;
 

@@ -1,7 +1,6 @@
 using System.Globalization;
-using Rockfall.Desktop.Cli;
+using Rockfall.Platform.Core;
 using Rockfall.Platform.Input;
-using Rockfall.Platform.Store;
 
 namespace Rockfall.Desktop.Replay;
 
@@ -170,7 +169,7 @@ public sealed class ReplayFile
     {
         var ticks = long.Parse(parts[1], Inv);
         var utc = parts.Length > 2 && parts[2].EndsWith('Z');
-        if (ticks < Options.EarliestStart.Ticks || ticks >= Options.LatestStart.Ticks) throw new FormatException();
+        if (ticks < VirtualClock.EarliestStart.Ticks || ticks >= VirtualClock.LatestStart.Ticks) throw new FormatException();
         return new DateTime(ticks, utc ? DateTimeKind.Utc : DateTimeKind.Local);
     }
 

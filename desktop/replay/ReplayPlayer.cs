@@ -1,5 +1,6 @@
 using Rockfall.Desktop.Cli;
-using Rockfall.Platform.Hosting;
+using Rockfall.Platform.Scenes;
+using Rockfall.Platform.Ui;
 
 namespace Rockfall.Desktop.Replay;
 

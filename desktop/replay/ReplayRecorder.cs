@@ -1,9 +1,8 @@
 using System.Globalization;
-using Rockfall.Desktop.Cli;
 using Rockfall.Platform.Core;
-using Rockfall.Platform.Hosting;
 using Rockfall.Platform.Input;
-using Rockfall.Platform.Store;
+using Rockfall.Platform.Scenes;
+using Rockfall.Platform.Ui;
 
 namespace Rockfall.Desktop.Replay;
 

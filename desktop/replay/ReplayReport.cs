@@ -1,5 +1,3 @@
-using Rockfall.Desktop.Cli;
-
 namespace Rockfall.Desktop.Replay;
 
 /// <summary>What the program says at the end of a replay, and its exit code.</summary>
@@ -7,15 +5,14 @@ public static class ReplayReport
 {
     public const int Differs = 3;
 
-    public static int Finish(Session session, TextWriter output, TextWriter errors, int code)
+    /// <summary>Reports how a replay ended at <paramref name="frame"/>; the exit code is the run's, or <see cref="Differs"/>.</summary>
+    public static int Finish(ReplayPlayer replay, long frame, TextWriter output, TextWriter errors, int code)
     {
-        var replay = session.Replay!;
         if (replay.Failure != null)
         {
             errors.WriteLine("rockfall: " + replay.Failure);
             return Differs;
         }
-        var frame = session.Host.Time.FrameCount;
         if (replay.CutOff && frame >= replay.LastFrame)
         {
             // The usual end of a bug report: the game crashed or was killed, and the replay shows it up to there.

@@ -1,7 +1,7 @@
 using System.Text;
 using Rockfall.Game.Flow;
-using Rockfall.Platform.Hosting;
 using Rockfall.Platform.Physics;
+using Rockfall.Platform.Scenes;
 
 namespace Rockfall.Desktop.Replay;
 

@@ -4,7 +4,8 @@ using Raylib_cs;
 using Rockfall.Desktop.Cli;
 using Rockfall.Game.Flow;
 using Rockfall.Platform.Core;
-using Rockfall.Platform.Hosting;
+using Rockfall.Platform.Scenes;
+using Rockfall.Platform.Services;
 using Rockfall.Platform.Store;
 using Color = Raylib_cs.Color;
 

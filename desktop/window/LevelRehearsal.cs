@@ -3,6 +3,7 @@ using Rockfall.Game.Scenes;
 using Rockfall.Platform.Audio;
 using Rockfall.Platform.Core;
 using Rockfall.Platform.Hosting;
+using Rockfall.Platform.Scenes;
 
 namespace Rockfall.Desktop.Window;
 
@@ -41,7 +42,7 @@ public static class LevelRehearsal
 
         public Stage()
         {
-            Host = new Host(new HostOptions { Clock = new VirtualClock(new DateTime(2026, 1, 1, 12, 0, 0, DateTimeKind.Local)) });
+            Host = HostFactory.Create(new HostOptions { Clock = new VirtualClock(new DateTime(2026, 1, 1, 12, 0, 0, DateTimeKind.Local)) });
             // Its sound is mixed, as the player's is once the device opens (a few frames into the title), and dropped.
             Host.Mixer.Attach(new Unheard());
             GameScenes.Register(Host);

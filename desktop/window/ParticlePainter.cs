@@ -2,7 +2,8 @@ using System.Numerics;
 using Raylib_cs;
 using Rockfall.Platform.Core;
 using Rockfall.Platform.Fx;
-using Rockfall.Platform.Hosting;
+using Rockfall.Platform.Render;
+using Rockfall.Platform.Scenes;
 using RColor = Raylib_cs.Color;
 
 namespace Rockfall.Desktop.Window;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
-using Rockfall.Platform.Hosting;
 using Rockfall.Platform.Render;
+using Rockfall.Platform.Scenes;
 
 namespace Rockfall.Desktop.Window;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using Rockfall.Platform.Core;
-using Rockfall.Platform.Hosting;
+using Rockfall.Platform.Scenes;
 using Rockfall.Platform.Ui;
 using PColor = Rockfall.Platform.Core.Color;
 using RColor = Raylib_cs.Color;

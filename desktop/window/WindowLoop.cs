@@ -1,7 +1,7 @@
 using Raylib_cs;
 using Rockfall.Desktop.Audio;
 using Rockfall.Desktop.Cli;
-using Rockfall.Platform.Hosting;
+using Rockfall.Platform.Audio;
 using Rockfall.Platform.Scenes;
 
 namespace Rockfall.Desktop.Window;

@@ -1,7 +1,7 @@
 using Raylib_cs;
 using Rockfall.Desktop.Cli;
 using Rockfall.Platform.Core;
-using Rockfall.Platform.Hosting;
+using Rockfall.Platform.Scenes;
 using Rockfall.Platform.Store;
 
 namespace Rockfall.Desktop.Window;

@@ -4,6 +4,7 @@ using Rockfall.Game.Rocks;
 using Rockfall.Platform.Audio;
 using Rockfall.Platform.Core;
 using Rockfall.Platform.Fx;
+using Rockfall.Platform.Physics;
 using Rockfall.Platform.Scenes;
 
 namespace Rockfall.Game.Bosses;

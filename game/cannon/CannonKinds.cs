@@ -1,5 +1,4 @@
 using Rockfall.Game.Flow;
-using Rockfall.Game.Shop;
 using Rockfall.Platform.Store;
 
 namespace Rockfall.Game.Cannon;
@@ -59,7 +58,7 @@ public static class CannonKinds
     ];
 
     /// <summary>The base cannon's bullets per second at a fire-speed level, by the fire-speed rule of the shop.</summary>
-    public static float BaseBulletsPerSecond(float shootAdd) => Upgrades.ShotsPerSecond(shootAdd);
+    public static float BaseBulletsPerSecond(float shootAdd) => FireRate.ShotsPerSecond(shootAdd);
 
     /// <summary>The cannon of a code name, or the base cannon for a name that is none of them.</summary>
     public static CannonKind Of(string codeName)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Rockfall.Game.Flow;
 using Rockfall.Platform.Fx;
+using Rockfall.Platform.Physics;
 using Rockfall.Platform.Scenes;
 
 namespace Rockfall.Game.Cannon;

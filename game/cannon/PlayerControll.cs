@@ -3,7 +3,6 @@ using System.Numerics;
 using Rockfall.Game.Audio;
 using Rockfall.Game.Flow;
 using Rockfall.Game.Presentation;
-using Rockfall.Game.Shop;
 using Rockfall.Platform.Audio;
 using Rockfall.Platform.Core;
 using Rockfall.Platform.Fx;
@@ -11,6 +10,7 @@ using Rockfall.Platform.Input;
 using Rockfall.Platform.Physics;
 using Rockfall.Platform.Render;
 using Rockfall.Platform.Scenes;
+using Rockfall.Platform.Ui;
 
 namespace Rockfall.Game.Cannon;
 
@@ -365,7 +365,7 @@ public sealed class PlayerControll : Component
         // Worked from the interval the cannon was built with, not from the last one: rescaling the current value at
         // every set-up shortened it again each time and, squared by the two set-ups before play, made a step that
         // adds a bullet to the volley fire fewer bullets per second than the step before it.
-        shootSpeed = Upgrades.FiringInterval(baseShootSpeed, shootAdd, divisor, cap);
+        shootSpeed = FireRate.FiringInterval(baseShootSpeed, shootAdd, divisor, cap);
         LogShootSpeed();
     }
 

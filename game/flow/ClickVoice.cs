@@ -1,6 +1,7 @@
 using Rockfall.Game.Audio;
 using Rockfall.Platform.Audio;
 using Rockfall.Platform.Scenes;
+using Rockfall.Platform.Ui;
 
 namespace Rockfall.Game.Flow;
 

@@ -1,4 +1,5 @@
 using Rockfall.Platform.Scenes;
+using Rockfall.Platform.Ui;
 
 namespace Rockfall.Game.Flow;
 

@@ -1,5 +1,6 @@
 using Rockfall.Platform.Input;
 using Rockfall.Platform.Scenes;
+using Rockfall.Platform.Ui;
 
 namespace Rockfall.Game.Flow;
 

@@ -1,4 +1,3 @@
-using Rockfall.Platform.Hosting;
 using Rockfall.Platform.Scenes;
 using Rockfall.Platform.Ui;
 

@@ -1,5 +1,5 @@
-using Rockfall.Platform.Hosting;
 using Rockfall.Platform.Scenes;
+using Rockfall.Platform.Services;
 
 namespace Rockfall.Game.Flow;
 

@@ -1,3 +1,5 @@
+using Rockfall.Game.Cannon;
+
 namespace Rockfall.Game.Flow;
 
 /// <summary>The kind of value a key of the preference store always holds.</summary>
@@ -71,7 +73,7 @@ public static class SavedProgress
         new(CannonPlasma, SavedKind.Int, 0, 0, 0, "1 when the plasma cannon is owned"),
         new(CannonMinigun, SavedKind.Int, 0, 0, 0, "1 when the minigun is owned"),
         new(CannonMortar, SavedKind.Int, 0, 0, 0, "1 when the mortar is owned"),
-        new(SelectedCannon, SavedKind.String, "base", "base", "base", "the code name of the cannon chosen for play"),
+        new(SelectedCannon, SavedKind.String, CannonKinds.Base, CannonKinds.Base, CannonKinds.Base, "the code name of the cannon chosen for play"),
         new(MaxScore, SavedKind.Float, null, null, null, "the best score reached at a death"),
         new(BgmVolume, SavedKind.Float, 1f, null, null, "music switch: 1 on, 0 off"),
         new(SfxVolume, SavedKind.Float, 1f, null, null, "sound switch: 1 on, 0 off"),

@@ -1,5 +1,6 @@
 using Rockfall.Game.Cannon;
 using Rockfall.Game.Scenes;
+using Rockfall.Platform.Physics;
 using Rockfall.Platform.Scenes;
 using Rockfall.Platform.Services;
 using Rockfall.Platform.Store;

@@ -7,7 +7,7 @@ namespace Rockfall.Game.Flow;
 public partial class UIController
 {
     // What the level is and what wins it.
-    // The integer the level-type list gives; read it as a LevelType through LevelKind.
+    /// <summary>The level type as the integer the level-type list gives; <see cref="LevelKind"/> reads it as a <see cref="LevelType"/>.</summary>
     public int levelType;
     public List<int> levelTypes = NewList(25, 0);
     public int scoreTarget = 100;

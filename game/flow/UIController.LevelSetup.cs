@@ -2,6 +2,7 @@ using System.Numerics;
 using Rockfall.Game.Links;
 using Rockfall.Platform.Audio;
 using Rockfall.Platform.Scenes;
+using Rockfall.Platform.Services;
 using Rockfall.Platform.Ui;
 
 namespace Rockfall.Game.Flow;

@@ -6,6 +6,7 @@ using Rockfall.Game.Shop;
 using Rockfall.Platform.Anim;
 using Rockfall.Platform.Audio;
 using Rockfall.Platform.Scenes;
+using Rockfall.Platform.Services;
 using Rockfall.Platform.Ui;
 
 namespace Rockfall.Game.Flow;

@@ -1,6 +1,8 @@
 using Rockfall.Game.Cannon;
 using Rockfall.Game.Scenes;
+using Rockfall.Platform.Audio;
 using Rockfall.Platform.Scenes;
+using Rockfall.Platform.Services;
 using Rockfall.Platform.Ui;
 
 namespace Rockfall.Game.Flow;

@@ -1,3 +1,5 @@
+using Rockfall.Platform.Services;
+
 namespace Rockfall.Game.Flow;
 
 public partial class UIController

@@ -1,4 +1,5 @@
 using Rockfall.Platform.Scenes;
+using Rockfall.Platform.Services;
 
 namespace Rockfall.Game.Links;
 

@@ -1,6 +1,7 @@
 using Rockfall.Game.Flow;
 using Rockfall.Game.Scenes;
 using Rockfall.Platform.Scenes;
+using Rockfall.Platform.Services;
 
 namespace Rockfall.Game.Links;
 

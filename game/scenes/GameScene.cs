@@ -3,6 +3,7 @@ using Rockfall.Game.Flow;
 using Rockfall.Game.Links;
 using Rockfall.Platform.Audio;
 using Rockfall.Platform.Scenes;
+using Rockfall.Platform.Services;
 
 namespace Rockfall.Game.Scenes;
 

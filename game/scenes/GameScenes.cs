@@ -1,7 +1,8 @@
 using Rockfall.Game.Audio;
 using Rockfall.Game.Flow;
-using Rockfall.Platform.Hosting;
+using Rockfall.Platform.Audio;
 using Rockfall.Platform.Physics;
+using Rockfall.Platform.Scenes;
 
 namespace Rockfall.Game.Scenes;
 

@@ -1,5 +1,4 @@
 using Rockfall.Game.Audio;
-using Rockfall.Game.Content;
 using Rockfall.Game.Content.Music;
 using Rockfall.Game.Flow;
 using Rockfall.Platform.Audio;

@@ -1,22 +1,24 @@
-using Rockfall.Platform.Hosting;
+using Rockfall.Platform.Scenes;
 
 namespace Rockfall.Platform.Anim;
 
 internal static class AnimatorSystem
 {
     /// <summary>The live animators of one host.</summary>
-    internal sealed class Registry
+    internal sealed class Registry : ISubsystem
     {
         public readonly List<Animator> Animators = new();
+
+        void ISubsystem.AfterSequences() => Update(this);
     }
 
-    internal static void Register(Host host, Animator a) => host.Shared<Registry>().Animators.Add(a);
+    internal static void Register(Host host, Animator a) => host.Get<Registry>().Animators.Add(a);
 
-    internal static void Unregister(Host host, Animator a) => host.Shared<Registry>().Animators.Remove(a);
+    internal static void Unregister(Host host, Animator a) => host.Get<Registry>().Animators.Remove(a);
 
-    internal static void Update(Host host)
+    private static void Update(Registry registry)
     {
-        var list = host.Shared<Registry>().Animators;
+        var list = registry.Animators;
         // Handlers run from here may add animators; those start next frame.
         var n = list.Count;
         for (var i = 0; i < n && i < list.Count; i++)

@@ -8,7 +8,7 @@ namespace Rockfall.Platform.Audio;
 /// time covers (the fraction of a frame is carried over). Cursors, delays and ends advance the same way whether or
 /// not anything listens; the sample math runs only while an output is attached.
 /// </remarks>
-public sealed class Mixer
+public sealed class Mixer : ISubsystem
 {
     public const int Rate = 44100;
     public const int Channels = 2;
@@ -34,6 +34,23 @@ public sealed class Mixer
     // Plays of each clip that asks for variety, counted so that the n-th play always varies the same way.
     private readonly Dictionary<AudioClip, int> plays = new();
     private int loudVoices;
+
+    private readonly Host? host;
+
+    /// <summary>A mixer of its own, advanced by hand.</summary>
+    public Mixer() { }
+
+    /// <summary>The host's mixer: advanced by each frame's real step, and faded out while the window is in the background when the player wants it so.</summary>
+    internal Mixer(Host host)
+    {
+        this.host = host;
+        host.DeviceSettings.Changed += FollowFocus;
+        host.FocusChanged += _ => FollowFocus();
+    }
+
+    private void FollowFocus() => FadeTarget = host!.Focused || !host.DeviceSettings.MuteInBackground ? 1f : 0f;
+
+    void ISubsystem.FrameEnd() => Advance(host!.Time.UnscaledDelta);
 
     private float duck = 1f;
     private float duckFor;

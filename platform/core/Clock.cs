@@ -20,6 +20,9 @@ public sealed class RealClock : IClock
 /// <summary>A clock that starts at a given moment and moves only by the frames' real steps.</summary>
 public sealed class VirtualClock : IClock
 {
+    /// <summary>The earliest and the latest start a run may be given: far enough inside the calendar that a run never leaves it.</summary>
+    public static readonly DateTime EarliestStart = new(1900, 1, 1), LatestStart = new(9000, 1, 1);
+
     private DateTime now;
 
     public VirtualClock(DateTime start) => now = DateTime.SpecifyKind(start.Kind == DateTimeKind.Utc ? start.ToLocalTime() : start, DateTimeKind.Local);

@@ -1,5 +1,3 @@
-using Rockfall.Platform.Store;
-
 namespace Rockfall.Platform.Core;
 
 /// <summary>

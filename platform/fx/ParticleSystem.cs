@@ -1,12 +1,14 @@
-using Rockfall.Platform.Hosting;
+using Rockfall.Platform.Scenes;
 
 namespace Rockfall.Platform.Fx;
 
 internal static class ParticleSystem
 {
     /// <summary>The live effects of one host and their random numbers.</summary>
-    internal sealed class Registry
+    internal sealed class Registry : ISubsystem
     {
+        void ISubsystem.AfterSequences() => Close(this, advance: true);
+
         /// <summary>In the order they entered; an effect that left leaves a gap (null) until the next walk closes it.</summary>
         public readonly List<ParticleEffect> Effects = new();
         public int Gaps;
@@ -18,7 +20,7 @@ internal static class ParticleSystem
     /// <summary>A particle pool of the given size, handed on from a gone effect when there is one.</summary>
     internal static Particle[] Take(Host host, int size)
     {
-        var spare = host.Shared<Registry>().Spare;
+        var spare = host.Get<Registry>().Spare;
         return spare.TryGetValue(size, out var stack) && stack.Count > 0 ? stack.Pop() : new Particle[size];
     }
 
@@ -29,14 +31,14 @@ internal static class ParticleSystem
     /// </remarks>
     internal static void GiveBack(Host host, Particle[] pool)
     {
-        var spare = host.Shared<Registry>().Spare;
+        var spare = host.Get<Registry>().Spare;
         if (!spare.TryGetValue(pool.Length, out var stack)) spare[pool.Length] = stack = new Stack<Particle[]>();
         stack.Push(pool);
     }
 
     internal static void Register(Host host, ParticleEffect e)
     {
-        var list = host.Shared<Registry>().Effects;
+        var list = host.Get<Registry>().Effects;
         e.RegistryIndex = list.Count;
         list.Add(e);
     }
@@ -48,7 +50,7 @@ internal static class ParticleSystem
     /// </summary>
     internal static void Unregister(Host host, ParticleEffect e)
     {
-        var registry = host.Shared<Registry>();
+        var registry = host.Get<Registry>();
         var i = e.RegistryIndex;
         e.RegistryIndex = -1;
         if (i < 0 || i >= registry.Effects.Count || registry.Effects[i] != e) return;
@@ -56,17 +58,15 @@ internal static class ParticleSystem
         registry.Gaps++;
     }
 
-    internal static ParticleRandom RandomOf(Host host) => host.Shared<Registry>().Random;
+    internal static ParticleRandom RandomOf(Host host) => host.Get<Registry>().Random;
 
     /// <summary>Every live effect of the host, in the order they entered (the painter draws their particles).</summary>
     internal static List<ParticleEffect> Live(Host host)
     {
-        var registry = host.Shared<Registry>();
+        var registry = host.Get<Registry>();
         if (registry.Gaps > 0) Close(registry, advance: false);
         return registry.Effects;
     }
-
-    internal static void Update(Host host) => Close(host.Shared<Registry>(), advance: true);
 
     /// <summary>Closes the gaps left by effects that went, keeping the order, and steps each effect when asked.</summary>
     private static void Close(Registry registry, bool advance)

@@ -4,7 +4,6 @@ using Jitter2;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
-using Rockfall.Platform.Hosting;
 using Rockfall.Platform.Scenes;
 using static Rockfall.Platform.Physics.Overlap;
 
@@ -19,8 +18,13 @@ namespace Rockfall.Platform.Physics;
 /// ones (one placed every frame against one placed every step). Report-only colliders are never Jitter shapes, so
 /// hundreds of them cost a box test each against the few bodies they can hit.
 /// </remarks>
-public sealed class PhysicsWorld
+public sealed class PhysicsWorld : ISubsystem
 {
+    void ISubsystem.FixedStep(float dt) => Step(dt);
+    void ISubsystem.FrameEnd() => EndFrame();
+    void ISubsystem.SceneUnloaded() => EndFrame();
+    void ISubsystem.Reserve(Scene scene, SceneObject clone, int count) => Reserve(scene, clone, count);
+
     /// <summary>The smallest mass a dynamic body is given.</summary>
     public const float MinMass = 1e-5f;
 

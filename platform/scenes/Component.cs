@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Numerics;
 using Rockfall.Platform.Core;
-using Rockfall.Platform.Hosting;
 using Rockfall.Platform.Input;
 using Rockfall.Platform.Store;
 

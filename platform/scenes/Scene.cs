@@ -1,5 +1,4 @@
 using System.Numerics;
-using Rockfall.Platform.Hosting;
 
 namespace Rockfall.Platform.Scenes;
 
@@ -156,7 +155,7 @@ public sealed class Scene
             waiting.Enqueue(record);
         }
         madeOf[template] = made;
-        Host.ReserveFor(this, last!.Root, more);
+        Host.Reserve(this, last!.Root, more);
         Reserve(last, more);
     }
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Rockfall.Platform.Core;
-using Rockfall.Platform.Hosting;
 
 namespace Rockfall.Platform.Scenes;
 

@@ -1,5 +1,4 @@
 using Rockfall.Platform.Core;
-using Rockfall.Platform.Hosting;
 using Rockfall.Platform.Scenes;
 using Rockfall.Platform.Ui;
 

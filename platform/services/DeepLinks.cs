@@ -1,7 +1,7 @@
 using System.Collections.Concurrent;
 using System.Text.Encodings.Web;
 using System.Text.Json;
-using Rockfall.Platform.Hosting;
+using Rockfall.Platform.Scenes;
 
 namespace Rockfall.Platform.Services;
 

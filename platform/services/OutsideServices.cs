@@ -1,10 +1,13 @@
-using Rockfall.Platform.Hosting;
+using Rockfall.Platform.Scenes;
 
 namespace Rockfall.Platform.Services;
 
 /// <summary>The outside services the game talks to, all written here: adverts, usage statistics, rating prompt, links.</summary>
-public sealed class OutsideServices
+public sealed class OutsideServices : ISubsystem
 {
+    void ISubsystem.FrameEnd() => Tick();
+    void ISubsystem.Shutdown() => Shutdown();
+
     internal OutsideServices(Host host)
     {
         Ads = new AdService(host);

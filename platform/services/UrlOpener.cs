@@ -1,6 +1,6 @@
 using System.ComponentModel;
 using System.Diagnostics;
-using Rockfall.Platform.Hosting;
+using Rockfall.Platform.Scenes;
 
 namespace Rockfall.Platform.Services;
 

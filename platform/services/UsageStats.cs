@@ -1,8 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using Rockfall.Platform.Core;
-using Rockfall.Platform.Hosting;
-using Rockfall.Platform.Store;
+using Rockfall.Platform.Scenes;
 
 namespace Rockfall.Platform.Services;
 

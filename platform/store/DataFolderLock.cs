@@ -1,3 +1,5 @@
+using Rockfall.Platform.Core;
+
 namespace Rockfall.Platform.Store;
 
 /// <summary>

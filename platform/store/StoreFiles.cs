@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Rockfall.Platform.Core;
 
 namespace Rockfall.Platform.Store;
 

@@ -1,13 +1,14 @@
 using System.Numerics;
 using Rockfall.Platform.Core;
-using Rockfall.Platform.Hosting;
 using Rockfall.Platform.Scenes;
 
 namespace Rockfall.Platform.Ui;
 
 /// <summary>Lays out the widgets against the window, routes the pointer to buttons, and serves scripts (click, dump).</summary>
-public sealed partial class UiSystem
+public sealed partial class UiSystem : ISubsystem
 {
+    void ISubsystem.FrameStart() => Update();
+
     private readonly Host host;
     private readonly List<Canvas> canvases = new();
     private Canvas[] sorted = new Canvas[8];

@@ -19,7 +19,7 @@ public sealed class TestHost : IDisposable
             Directory.CreateDirectory(dir);
         }
         Clock = new VirtualClock(start ?? new DateTime(2026, 12, 23, 10, 0, 0, DateTimeKind.Local));
-        Host = new Host(new HostOptions { DataDir = dir, Clock = Clock, Dev = dev, Settings = settings ?? new() });
+        Host = HostFactory.Create(new HostOptions { DataDir = dir, Clock = Clock, Dev = dev, Settings = settings ?? new() });
         Log = Host.Log.Capture();
         if (build != null)
         {

@@ -16,20 +16,19 @@ public class FolderMapTests
     /// </summary>
     public static readonly string[] Allowed =
     [
-        "Platform.Anim      -> Platform.Core, Platform.Hosting, Platform.Scenes, Platform.Ui",
-        "Platform.Audio     -> Platform.Hosting, Platform.Scenes",
-        "Platform.Core      -> Platform.Store",
-        "Platform.Fx        -> Platform.Core, Platform.Hosting, Platform.Scenes",
-        "Platform.Hosting   -> Platform.Anim, Platform.Audio, Platform.Core, Platform.Fx, Platform.Input, Platform.Physics, Platform.Render, Platform.Scenes, Platform.Services, Platform.Store, Platform.Ui",
-        "Platform.Physics   -> Platform.Core, Platform.Hosting, Platform.Scenes",
+        "Platform.Anim      -> Platform.Core, Platform.Scenes, Platform.Ui",
+        "Platform.Audio     -> Platform.Scenes, Platform.Store",
+        "Platform.Fx        -> Platform.Core, Platform.Scenes",
+        "Platform.Hosting   -> Platform.Anim, Platform.Audio, Platform.Fx, Platform.Physics, Platform.Render, Platform.Scenes, Platform.Services, Platform.Ui",
+        "Platform.Physics   -> Platform.Core, Platform.Scenes",
         "Platform.Render    -> Platform.Core, Platform.Input, Platform.Scenes",
-        "Platform.Scenes    -> Platform.Core, Platform.Hosting, Platform.Input, Platform.Store",
-        "Platform.Services  -> Platform.Core, Platform.Hosting, Platform.Scenes, Platform.Store, Platform.Ui",
+        "Platform.Scenes    -> Platform.Core, Platform.Input, Platform.Store",
+        "Platform.Services  -> Platform.Core, Platform.Scenes, Platform.Store, Platform.Ui",
         "Platform.Store     -> Platform.Core",
-        "Platform.Ui        -> Platform.Core, Platform.Hosting, Platform.Input, Platform.Render, Platform.Scenes",
+        "Platform.Ui        -> Platform.Core, Platform.Input, Platform.Render, Platform.Scenes",
         "Game.Audio         -> Game.Flow, Platform.*",
         "Game.Bosses        -> Game.Flow, Game.Presentation, Game.Rocks, Platform.*",
-        "Game.Cannon        -> Game.Audio, Game.Flow, Game.Presentation, Game.Shop, Platform.*",
+        "Game.Cannon        -> Game.Audio, Game.Flow, Game.Presentation, Platform.*",
         "Game.Content       -> Game.Cannon, Game.Content.Music, Game.Flow, Game.Presentation, Game.Shop, Platform.*",
         "Game.Content.Music -> Platform.*",
         "Game.Flow          -> Game.Audio, Game.Cannon, Game.Links, Game.Presentation, Game.Rocks, Game.Shop, Platform.*",
@@ -38,22 +37,23 @@ public class FolderMapTests
         "Game.Rocks         -> Game.Audio, Game.Flow, Game.Presentation, Platform.*",
         "Game.Scenes        -> Game.Audio, Game.Bosses, Game.Cannon, Game.Content, Game.Content.Music, Game.Flow, Game.Links, Game.Presentation, Game.Rocks, Game.Shop, Platform.*",
         "Game.Shop          -> Game.Cannon, Game.Flow, Platform.*",
-        "Bot                -> Game.Cannon, Game.Flow, Game.Rocks, Game.Shop, Platform.*",
+        "Bot                -> Game.Bosses, Game.Cannon, Game.Flow, Game.Rocks, Game.Scenes, Game.Shop, Platform.*",
         "Desktop.Audio      -> Platform.*",
-        "Desktop.Cli        -> Game.Content.Music, Game.Flow, Game.Scenes, Bot, Desktop.Links, Desktop.Replay, Desktop.Window, Platform.*",
-        "Desktop.Links      -> Desktop.Cli, Platform.*",
-        "Desktop.Replay     -> Game.Flow, Desktop.Cli, Platform.*",
+        "Desktop.Cli        -> Game.Content.Music, Game.Flow, Game.Scenes, Bot, Desktop, Desktop.Links, Desktop.Replay, Desktop.Window, Platform.*",
+        "Desktop.Links      -> Platform.*",
+        "Desktop.Replay     -> Game.Flow, Desktop, Platform.*",
         "Desktop.Window     -> Game.Content, Game.Flow, Game.Scenes, Bot, Desktop.Audio, Desktop.Cli, Desktop.Links, Desktop.Replay, Platform.*",
     ];
 
     /// <summary>Folders that use each other on purpose: a pair here may form a cycle, no other pair may.</summary>
     public static readonly string[] Hubs =
     [
-        "Platform.Hosting -> Platform.Anim, Platform.Audio, Platform.Fx, Platform.Physics, Platform.Scenes, Platform.Services, Platform.Ui",
-        "Platform.Core    -> Platform.Store",
-        "Game.Flow        -> Game.Audio, Game.Cannon, Game.Links, Game.Presentation, Game.Rocks, Game.Shop",
-        "Game.Cannon      -> Game.Presentation, Game.Shop",
-        "Desktop.Cli      -> Desktop.Links, Desktop.Replay, Desktop.Window",
+        // The game's flow: the controller, the store's key table and the flow's sounds, which every component reports to.
+        "Game.Flow   -> Game.Audio, Game.Cannon, Game.Links, Game.Presentation, Game.Rocks, Game.Shop",
+        // The cannon makes its hit sparks' pool as long as their lifetime (KillMe); dark mode darkens the cannon.
+        "Game.Cannon -> Game.Presentation",
+        // The command line starts the window, and the window runs what the command line asked for.
+        "Desktop.Cli -> Desktop.Window",
     ];
 
     /// <summary>The outside libraries that only one corner of the code may see: assembly, then the folders allowed.</summary>
@@ -143,7 +143,7 @@ public class FolderMapTests
             }
         }
         Assert.True(seen > 400, $"only {seen} source files found under {root}");
-        Assert.True(wrong.Count == 0, "files outside their folder's namespace (python3 /work/brief/ns/ns.py sets them):\n" + string.Join("\n", wrong));
+        Assert.True(wrong.Count == 0, "files outside their folder's namespace (the namespace is the project's root namespace, then each folder below it):\n" + string.Join("\n", wrong));
     }
 
     [Fact]

@@ -1,5 +1,5 @@
 using Rockfall.Platform.Audio;
-using Rockfall.Platform.Hosting;
+using Rockfall.Platform.Scenes;
 
 namespace Rockfall.Tests.Audio;
 

@@ -1,4 +1,3 @@
-using Rockfall.Game.Content;
 using Rockfall.Game.Content.Music;
 using Rockfall.Platform.Audio;
 using Xunit;

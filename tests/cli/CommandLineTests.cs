@@ -1,3 +1,4 @@
+using Rockfall.Desktop;
 using Rockfall.Desktop.Cli;
 using Rockfall.Desktop.Window;
 using Rockfall.Platform.Core;

@@ -1,6 +1,7 @@
 using Rockfall.Desktop.Cli;
 using Rockfall.Desktop.Window;
 using Rockfall.Game.Flow;
+using Rockfall.Platform.Ui;
 using Xunit;
 
 namespace Rockfall.Tests.Desktop;

@@ -1,9 +1,11 @@
 using System.Net.Sockets;
 using System.Runtime.Versioning;
 using System.Text;
+using Rockfall.Desktop;
 using Rockfall.Desktop.Cli;
 using Rockfall.Desktop.Links;
 using Rockfall.Platform.Core;
+using Rockfall.Platform.Services;
 using Rockfall.Tests.Support;
 using Xunit;
 

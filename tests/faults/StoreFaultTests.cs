@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Rockfall.Platform.Core;
 using Rockfall.Platform.Hosting;
+using Rockfall.Platform.Scenes;
 using Rockfall.Platform.Store;
 using Xunit;
 
@@ -173,7 +174,7 @@ public sealed class StoreFaultTests : IDisposable
     [Fact]
     public void AReallyFullFileSystemOnlyWarns() => OnASmallFileSystem(mount =>
     {
-        var host = new Host(new HostOptions { DataDir = mount });
+        var host = HostFactory.Create(new HostOptions { DataDir = mount });
         var warnings = host.Log.Capture();
         File.WriteAllBytes(Path.Combine(mount, "filler"), new byte[60 * 1024]);
         for (var i = 0; i < 20; i++) host.Prefs.SetString("k" + i, new string('x', 1000));
@@ -203,7 +204,7 @@ public sealed class StoreFaultTests : IDisposable
         Assert.True(Mount(mount, "remount,ro"));
 
         var log = new List<string>();
-        var host = new Host(new HostOptions { DataDir = mount }, log.Add);
+        var host = HostFactory.Create(new HostOptions { DataDir = mount }, log.Add);
         Assert.Equal(5, host.Prefs.GetInt("currentLevel"));
         host.Prefs.SetInt("currentLevel", 9);
         host.Prefs.Flush();

@@ -4,6 +4,7 @@ using Rockfall.Game.Presentation;
 using Rockfall.Platform.Audio;
 using Rockfall.Platform.Core;
 using Rockfall.Platform.Hosting;
+using Rockfall.Platform.Scenes;
 using Rockfall.Platform.Store;
 using Rockfall.Platform.Ui;
 using Rockfall.Tests.Audio;
@@ -90,7 +91,7 @@ public class ComfortTests
             f.Host.Shutdown();
 
             Assert.DoesNotContain("reduceMotion", File.ReadAllText(Path.Combine(dir, Prefs.FileName)));
-            var next = new Host(new HostOptions { DataDir = dir });
+            var next = HostFactory.Create(new HostOptions { DataDir = dir });
             Assert.True(next.DeviceSettings.ReduceMotion);
             Assert.False(next.DeviceSettings.MuteInBackground);
 
@@ -98,7 +99,7 @@ public class ComfortTests
             f.Click("reduceMotionToggle");
             f.Click("muteInBackgroundToggle");
             Assert.Equal((Sprites.CheckOff, Sprites.CheckOn), (reduce.Sprite, mute.Sprite));
-            var third = new Host(new HostOptions { DataDir = dir });
+            var third = HostFactory.Create(new HostOptions { DataDir = dir });
             Assert.False(third.DeviceSettings.ReduceMotion);
             Assert.True(third.DeviceSettings.MuteInBackground);
         }
@@ -113,7 +114,7 @@ public class ComfortTests
         {
             var file = Path.Combine(dir, DeviceSettings.FileName);
             File.WriteAllText(file, "{\"reduceMotion\": true}");
-            var second = new Host(new HostOptions { DataDir = dir, ReadOnlyData = true });
+            var second = HostFactory.Create(new HostOptions { DataDir = dir, ReadOnlyData = true });
             Assert.True(second.DeviceSettings.ReduceMotion);
             second.DeviceSettings.ReduceMotion = false;
             second.DeviceSettings.Save();
@@ -137,7 +138,7 @@ public class ComfortTests
         {
             File.WriteAllText(Path.Combine(dir, DeviceSettings.FileName), text);
             var lines = new List<string>();
-            var host = new Host(new HostOptions { DataDir = dir }, lines.Add);
+            var host = HostFactory.Create(new HostOptions { DataDir = dir }, lines.Add);
             Assert.Single(lines, l => l.StartsWith(Log.WarningMark, StringComparison.Ordinal) && l.Contains(DeviceSettings.FileName));
             Assert.False(host.DeviceSettings.ReduceMotion);
             Assert.True(host.DeviceSettings.MuteInBackground);

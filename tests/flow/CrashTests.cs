@@ -2,6 +2,7 @@ using System.Numerics;
 using Rockfall.Game.Cannon;
 using Rockfall.Platform.Core;
 using Rockfall.Platform.Render;
+using Rockfall.Platform.Ui;
 using Xunit;
 
 namespace Rockfall.Tests.Flow;

@@ -3,7 +3,6 @@ using Rockfall.Game.Flow;
 using Rockfall.Game.Rocks;
 using Rockfall.Game.Scenes;
 using Rockfall.Platform.Core;
-using Rockfall.Platform.Hosting;
 using Rockfall.Platform.Scenes;
 using Rockfall.Platform.Store;
 using Rockfall.Platform.Ui;

@@ -1,3 +1,5 @@
+using Rockfall.Platform.Services;
+using Rockfall.Platform.Ui;
 using Xunit;
 
 namespace Rockfall.Tests.Flow;

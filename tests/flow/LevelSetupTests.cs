@@ -1,4 +1,5 @@
 using Rockfall.Game.Rocks;
+using Rockfall.Platform.Audio;
 using Rockfall.Platform.Core;
 using Rockfall.Platform.Scenes;
 using Rockfall.Platform.Store;

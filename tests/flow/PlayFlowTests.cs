@@ -1,6 +1,7 @@
 using Rockfall.Game.Flow;
 using Rockfall.Game.Rocks;
 using Rockfall.Platform.Core;
+using Rockfall.Platform.Services;
 using Rockfall.Platform.Store;
 using Xunit;
 

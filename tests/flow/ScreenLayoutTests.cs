@@ -1,4 +1,5 @@
 using Rockfall.Platform.Core;
+using Rockfall.Platform.Services;
 using Rockfall.Platform.Store;
 using Rockfall.Platform.Ui;
 using Xunit;

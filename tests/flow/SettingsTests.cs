@@ -1,4 +1,6 @@
+using Rockfall.Platform.Audio;
 using Rockfall.Platform.Core;
+using Rockfall.Platform.Services;
 using Rockfall.Platform.Ui;
 using Xunit;
 

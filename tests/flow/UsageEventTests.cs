@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Rockfall.Platform.Core;
 using Rockfall.Platform.Hosting;
+using Rockfall.Platform.Scenes;
 using Rockfall.Platform.Services;
 using Rockfall.Platform.Store;
 using Rockfall.Tests.Support;
@@ -116,7 +117,7 @@ public class UsageEventTests
         try
         {
             using var t = new TestHost();
-            var host = new Host(new HostOptions { DataDir = dir, Clock = t.Clock });
+            var host = HostFactory.Create(new HostOptions { DataDir = dir, Clock = t.Clock });
             var log = host.Log.Capture();
             Assert.False(host.Services.Stats.GameStart());
             Assert.False(host.Services.Stats.Custom("Death", new Dictionary<string, object> { ["data"] = "x" }));

@@ -1,5 +1,6 @@
 using Rockfall.Game.Links;
 using Rockfall.Platform.Core;
+using Rockfall.Platform.Services;
 using Rockfall.Tests.Flow;
 using Rockfall.Tests.Support;
 using Xunit;

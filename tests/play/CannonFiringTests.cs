@@ -3,6 +3,7 @@ using Rockfall.Game.Cannon;
 using Rockfall.Platform.Audio;
 using Rockfall.Platform.Core;
 using Rockfall.Platform.Render;
+using Rockfall.Platform.Ui;
 using Xunit;
 
 namespace Rockfall.Tests.Play;

@@ -3,6 +3,7 @@ using Rockfall.Game.Cannon;
 using Rockfall.Game.Flow;
 using Rockfall.Game.Scenes;
 using Rockfall.Platform.Physics;
+using Rockfall.Platform.Ui;
 using Rockfall.Tests.Flow;
 using Rockfall.Tests.Support;
 using Xunit;

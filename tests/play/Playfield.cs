@@ -2,7 +2,6 @@ using Rockfall.Game.Cannon;
 using Rockfall.Game.Flow;
 using Rockfall.Game.Rocks;
 using Rockfall.Game.Scenes;
-using Rockfall.Platform.Hosting;
 using Rockfall.Platform.Scenes;
 using Rockfall.Platform.Store;
 using Rockfall.Tests.Support;

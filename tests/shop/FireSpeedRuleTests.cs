@@ -21,19 +21,19 @@ public class FireSpeedRuleTests
     {
         // Walk the row from nothing to the cap in the steps a buyer gets, as the buy operation picks them.
         var level = 0f;
-        var before = Upgrades.ShotsPerSecond(level);
+        var before = FireRate.ShotsPerSecond(level);
         var steps = 0;
         while (level < Upgrades.FireSpeedCap)
         {
             var next = level + Upgrades.FireSpeedStep(level);
-            var after = Upgrades.ShotsPerSecond(next);
+            var after = FireRate.ShotsPerSecond(next);
             Assert.True(after > before, $"X {level + 100}% to X {next + 100}%: {before} to {after} shots/s");
             (level, before) = (next, after);
             steps++;
         }
         Assert.True(steps > 20000);
         // A full volley at the cap fires what it always did: ten bullets every 0.0183 s.
-        Assert.Equal(547.6f, Upgrades.ShotsPerSecond(Upgrades.FireSpeedCap), 1);
+        Assert.Equal(547.6f, FireRate.ShotsPerSecond(Upgrades.FireSpeedCap), 1);
     }
 
     [Theory]
@@ -62,7 +62,7 @@ public class FireSpeedRuleTests
             }
             (last, now) = (now, last);
         }
-        var expected = Upgrades.ShotsPerSecond(shootAdd) * 3f;
+        var expected = FireRate.ShotsPerSecond(shootAdd) * 3f;
         Assert.InRange(fired, expected * 0.97f - 10f, expected * 1.03f + 10f);
     }
 
@@ -81,7 +81,7 @@ public class FireSpeedRuleTests
         p.Host.Prefs.SetString(SavedProgress.SelectedCannon, CannonKinds.Base);
         pc.initCannon();
         Assert.Equal(0, pc.cannonMode);
-        Assert.Equal(Upgrades.FiringInterval(0.25f, 150f), pc.shootSpeed, 6);
+        Assert.Equal(FireRate.FiringInterval(0.25f, 150f), pc.shootSpeed, 6);
         Assert.Equal(20f, pc.shootDiv / pc.shootSpeed, 3);
     }
 

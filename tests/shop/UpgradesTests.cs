@@ -1,5 +1,6 @@
 using Rockfall.Game.Flow;
 using Rockfall.Game.Shop;
+using Rockfall.Platform.Audio;
 using Rockfall.Platform.Scenes;
 using Rockfall.Platform.Ui;
 using Rockfall.Tests.Flow;

@@ -1,5 +1,6 @@
 using Rockfall.Platform.Core;
 using Rockfall.Platform.Hosting;
+using Rockfall.Platform.Scenes;
 using Rockfall.Platform.Store;
 using Xunit;
 
@@ -15,7 +16,7 @@ public class SaveTimeTests
         try
         {
             var wall = 0.0;
-            var host = new Host(new HostOptions { DataDir = dir, SaveTime = () => wall });
+            var host = HostFactory.Create(new HostOptions { DataDir = dir, SaveTime = () => wall });
             host.AddScene("empty", _ => { });
             host.LoadScene("empty");
             host.Prefs.SetInt("currentLevel", 3);

@@ -90,11 +90,10 @@ public class SavedProgressTests
     }
 
     /// <summary>
-    /// The bot's files, which are being moved into a project of their own; they keep their literals until they have
-    /// settled there (the kind check above still covers them).
+    /// The bot's project, new today: it keeps its literals until it has settled in (the kind check above still covers
+    /// them).
     /// </summary>
-    private static bool InTheBotsRoom(string relative) =>
-        relative.StartsWith("desktop/bot/", StringComparison.Ordinal) || relative.StartsWith("bot/", StringComparison.Ordinal);
+    private static bool InTheBotsRoom(string relative) => relative.StartsWith("bot/", StringComparison.Ordinal);
 
     private static IEnumerable<string> Sources(string root)
     {

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Rockfall.Platform.Core;
-using Rockfall.Platform.Hosting;
 using Rockfall.Platform.Scenes;
 using Rockfall.Platform.Ui;
 using Rockfall.Tests.Support;

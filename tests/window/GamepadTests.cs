@@ -1,5 +1,6 @@
 using System.Numerics;
 using Rockfall.Desktop.Window;
+using Rockfall.Platform.Ui;
 using Rockfall.Tests.Flow;
 using Xunit;
 

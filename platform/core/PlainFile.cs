@@ -2,7 +2,7 @@ using System.ComponentModel;
 using System.Runtime.InteropServices;
 using Microsoft.Win32.SafeHandles;
 
-namespace Rockfall.Platform.Store;
+namespace Rockfall.Platform.Core;
 
 /// <summary>
 /// Opens the game's files without ever waiting on them. A named pipe put where a file belongs would hold an ordinary

@@ -2,7 +2,7 @@ using Rockfall.Bot;
 using Rockfall.Tests.Flow;
 using Xunit;
 
-namespace Rockfall.Tests.Play;
+namespace Rockfall.Tests.Bot;
 
 /// <summary>What the bot does on the death screen: a life while it has one, else the video once per level, else a new try.</summary>
 public class AutoplayDeathTests

@@ -1,11 +1,12 @@
 using Rockfall.Bot;
+using Rockfall.Desktop;
 using Rockfall.Desktop.Cli;
 using Rockfall.Game.Flow;
 using Rockfall.Game.Shop;
 using Xunit;
 using static Rockfall.Tests.Shop.ShopLevels;
 
-namespace Rockfall.Tests.Shop;
+namespace Rockfall.Tests.Bot;
 
 /// <summary>
 /// The bot's shopping: the most damage per second per coin (fire power against fire speed), coin value whenever it costs

@@ -4,7 +4,7 @@ using Rockfall.Game.Flow;
 using Rockfall.Game.Scenes;
 using Xunit;
 
-namespace Rockfall.Tests.Play;
+namespace Rockfall.Tests.Bot;
 
 public class AutoplayTests
 {

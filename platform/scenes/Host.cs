@@ -1,25 +1,23 @@
-using Rockfall.Platform.Audio;
 using Rockfall.Platform.Core;
 using Rockfall.Platform.Input;
-using Rockfall.Platform.Physics;
-using Rockfall.Platform.Render;
-using Rockfall.Platform.Scenes;
-using Rockfall.Platform.Services;
 using Rockfall.Platform.Store;
-using Rockfall.Platform.Ui;
 
-namespace Rockfall.Platform.Hosting;
+namespace Rockfall.Platform.Scenes;
 
 /// <summary>
-/// The engine instance: clocks, scenes and every service. The window and the headless runner drive the same host,
-/// one <see cref="Step"/> per frame.
+/// The engine instance: clocks, input, the store, the loaded scene, and the subsystems plugged into it (physics, the
+/// mixer, the interface, ...: see <see cref="Plug{T}"/>). The window and the headless runner drive the same host, one
+/// <see cref="Step"/> per frame; <c>HostFactory.Create</c> makes one with every subsystem.
 /// </summary>
 public sealed class Host
 {
     private readonly Dictionary<string, Action<Scene>> builders = new();
     private readonly Dictionary<Type, object> shared = new();
+    private readonly List<ISubsystem> plugged = new();
+    private ISubsystem?[] slots = [];
     private string? pendingScene;
 
+    /// <summary>A host with no subsystem plugged in yet; <c>HostFactory.Create</c> makes one with them all.</summary>
     public Host(HostOptions? options = null, Action<string>? logSink = null)
     {
         Options = options ?? new HostOptions();
@@ -34,12 +32,6 @@ public sealed class Host
         Input = new InputState();
         Prefs = new Prefs(Options.DataDir, Log, Options.SaveTime ?? (() => Time.RealSinceStart), Options.ReadOnlyData);
         DeviceSettings = new DeviceSettings(Options.DataDir, Log, Options.ReadOnlyData);
-        Physics = new PhysicsWorld(this);
-        Mixer = new Mixer();
-        Ui = new UiSystem(this);
-        Lighting = new Lighting();
-        Services = new OutsideServices(this);
-        DeviceSettings.Changed += FollowFocus;
     }
 
     public HostOptions Options { get; }
@@ -56,14 +48,41 @@ public sealed class Host
 
     /// <summary>This computer's own settings (comfort switches, the window's placement), kept apart from the progress.</summary>
     public DeviceSettings DeviceSettings { get; }
-    public PhysicsWorld Physics { get; }
 
-    /// <summary>Has the subsystems that keep records of a scene's objects make room for <paramref name="more"/> clones like <paramref name="root"/>.</summary>
-    internal void ReserveFor(Scene scene, SceneObject root, int more) => Physics.Reserve(scene, root, more);
-    public Mixer Mixer { get; }
-    public UiSystem Ui { get; }
-    public Lighting Lighting { get; }
-    public OutsideServices Services { get; }
+    /// <summary>
+    /// Plugs a subsystem in: from now on <see cref="Get{T}"/> finds it, and it takes its parts of every frame, after the
+    /// subsystems plugged before it. Each subsystem's folder names it on the host too (<c>host.Physics</c>).
+    /// </summary>
+    public void Plug<T>(T system) where T : class, ISubsystem
+    {
+        var i = Slot<T>.Index;
+        if (slots.Length <= i) Array.Resize(ref slots, i + 1);
+        if (slots[i] != null) throw new InvalidOperationException($"a {typeof(T).Name} is plugged into this host already");
+        slots[i] = system;
+        plugged.Add(system);
+    }
+
+    /// <summary>The subsystem of type T plugged into this host.</summary>
+    public T Get<T>() where T : class, ISubsystem
+    {
+        var i = Slot<T>.Index;
+        return i < slots.Length && slots[i] is T system ? system
+            : throw new InvalidOperationException($"no {typeof(T).Name} is plugged into this host: make hosts with HostFactory.Create");
+    }
+
+    /// <summary>Tells every subsystem of clones made ahead of use (<see cref="Scene.Prewarm"/>).</summary>
+    internal void Reserve(Scene scene, SceneObject clone, int count)
+    {
+        for (var i = 0; i < plugged.Count; i++) plugged[i].Reserve(scene, clone, count);
+    }
+
+    /// <summary>Each subsystem type's place in <see cref="slots"/>, the same for every host: a lookup is an array index.</summary>
+    private static class Slot<T>
+    {
+        public static readonly int Index = Interlocked.Increment(ref slotCount) - 1;
+    }
+
+    private static int slotCount;
 
     private bool focused = true;
 
@@ -75,13 +94,9 @@ public sealed class Host
         {
             if (focused == value) return;
             focused = value;
-            FollowFocus();
             FocusChanged?.Invoke(value);
         }
     }
-
-    // The mix fades out while the window is in the background, when the player wants it so, and back in on return.
-    private void FollowFocus() => Mixer.FadeTarget = focused || !DeviceSettings.MuteInBackground ? 1f : 0f;
 
     /// <summary>Raised when <see cref="Focused"/> changes.</summary>
     public event Action<bool>? FocusChanged;
@@ -122,7 +137,7 @@ public sealed class Host
         Input.Sample(Math.Min(realStep, Time.MaxRealStep));
         Time.Advance(realStep);
         Clock.Advance(Time.UnscaledDelta);
-        Ui.Update();
+        for (var i = 0; i < plugged.Count; i++) plugged[i].FrameStart();
         var scene = Scene;
         if (scene == null) return;
 
@@ -143,7 +158,7 @@ public sealed class Host
                 var c = stepped[i];
                 if (c.Created && c.Enabled && !c.Gone && c.Obj.ActiveInHierarchy) c.PhysicsStep();
             }
-            Physics.Step(fixedDt);
+            for (var i = 0; i < plugged.Count; i++) plugged[i].FixedStep(fixedDt);
         }
         if (steps == 24) Time.Accumulator = 0f;
 
@@ -159,7 +174,7 @@ public sealed class Host
         // delayed and repeating calls, timed sequences
         Scheduler.Run();
         Sequences.Run();
-        Effects.Update(this);
+        for (var i = 0; i < plugged.Count; i++) plugged[i].AfterSequences();
 
         // late frame steps
         var lateFramed = scene.lateFramed;
@@ -171,9 +186,7 @@ public sealed class Host
 
         // destructions, then a pending scene load
         scene.RunDestructions();
-        Physics.EndFrame();
-        Mixer.Advance(Time.UnscaledDelta);
-        Services.Tick();
+        for (var i = 0; i < plugged.Count; i++) plugged[i].FrameEnd();
         Prefs.Tick();
         if (pendingScene != null)
         {
@@ -186,7 +199,7 @@ public sealed class Host
     private void DoLoad(string name)
     {
         Scene?.UnloadAll();
-        Physics.EndFrame();
+        for (var i = 0; i < plugged.Count; i++) plugged[i].SceneUnloaded();
         var scene = new Scene(this, name);
         Scene = scene;
         Time.SceneLoaded();
@@ -198,6 +211,6 @@ public sealed class Host
     public void Shutdown()
     {
         Prefs.FlushForExit();
-        Services.Shutdown();
+        for (var i = 0; i < plugged.Count; i++) plugged[i].Shutdown();
     }
 }

@@ -3,7 +3,7 @@ using Rockfall.Bot;
 using Rockfall.Tests.Flow;
 using Xunit;
 
-namespace Rockfall.Tests.Play;
+namespace Rockfall.Tests.Bot;
 
 /// <summary>
 /// The bot's watchdog: when the score has not moved for 20 s of play it drops its plan for 6 s and stands under the

@@ -1,6 +1,6 @@
 using Rockfall.Platform.Core;
 
-namespace Rockfall.Platform.Hosting;
+namespace Rockfall.Platform.Scenes;
 
 /// <summary>What a host is started with.</summary>
 public sealed class HostOptions

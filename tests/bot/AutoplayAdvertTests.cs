@@ -1,8 +1,9 @@
 using Rockfall.Bot;
+using Rockfall.Platform.Ui;
 using Rockfall.Tests.Flow;
 using Xunit;
 
-namespace Rockfall.Tests.Play;
+namespace Rockfall.Tests.Bot;
 
 /// <summary>The bot and the screens that come and go over play: it closes adverts and lifts a press that a screen took.</summary>
 public class AutoplayAdvertTests

@@ -5,7 +5,7 @@ using Rockfall.Platform.Scenes;
 using Rockfall.Tests.Support;
 using Xunit;
 
-namespace Rockfall.Tests.Bosses;
+namespace Rockfall.Tests.Bot;
 
 public class BossWatchTests
 {
