@@ -124,7 +124,8 @@ public class ParkedBodyTests
             if (live.Count > 5) t.Scene.Destroy(live.Dequeue());
             t.Step(2);
         }
-        for (var i = 0; i < 300; i++) Cycle(i);
+        // Long enough for Jitter to have filled its own stores (of contact islands, among others) to what this needs.
+        for (var i = 0; i < 2000; i++) Cycle(i);
         var before = GC.GetAllocatedBytesForCurrentThread();
         var made = t.Host.Physics.Stats.BodiesMade;
         for (var i = 0; i < 500; i++) Cycle(i);
