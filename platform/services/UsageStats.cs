@@ -48,7 +48,10 @@ public sealed class UsageStats
     /// </summary>
     public bool WriteInBackground { get; set; }
 
-    /// <summary>Every event recorded by this host, in order.</summary>
+    /// <summary>How many of the latest events are kept in memory; the file has them all.</summary>
+    public const int KeptInMemory = 4096;
+
+    /// <summary>The latest events recorded by this host (up to <see cref="KeptInMemory"/> and at least half that), in order.</summary>
     public IReadOnlyList<UsageEvent> Recorded => recorded;
 
     /// <summary>The standard game-start event, without parameters.</summary>
@@ -66,6 +69,9 @@ public sealed class UsageStats
     private bool Record(string name, IReadOnlyDictionary<string, object> parameters)
     {
         var e = new UsageEvent(host.Clock.Now, name, parameters);
+        // A session of many hours records tens of thousands of events: the oldest half goes when the list is full,
+        // so memory stays bounded and the cost per event stays constant.
+        if (recorded.Count == KeptInMemory) recorded.RemoveRange(0, KeptInMemory / 2);
         recorded.Add(e);
         if (FilePath == null || fileBroken) return FilePath == null;
         if (WriteInBackground)

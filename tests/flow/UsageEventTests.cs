@@ -131,6 +131,25 @@ public class UsageEventTests
     }
 
     [Fact]
+    public void AVeryLongSessionKeepsOnlyItsLatestEventsInMemory()
+    {
+        using var t = new TestHost();
+        var stats = t.Host.Services.Stats;
+        var parameters = new Dictionary<string, object> { ["i"] = 0 };
+        for (var i = 0; i < 3 * UsageStats.KeptInMemory + 7; i++)
+        {
+            parameters["i"] = i;
+            stats.Custom("e" + i, parameters);
+            Assert.InRange(stats.Recorded.Count, 1, UsageStats.KeptInMemory);
+        }
+        Assert.True(stats.Recorded.Count >= UsageStats.KeptInMemory / 2);
+        // The latest, in order, end to end.
+        var last = 3 * UsageStats.KeptInMemory + 6;
+        for (var k = 0; k < stats.Recorded.Count; k++)
+            Assert.Equal("e" + (last - stats.Recorded.Count + 1 + k), stats.Recorded[k].Name);
+    }
+
+    [Fact]
     public void WrittenByAWorkerEveryEventReachesTheFileInOrderByTheEnd()
     {
         using var t = new TestHost(onDisk: true);
