@@ -132,15 +132,20 @@ internal sealed class LinkListener : IDisposable
 
     private void Drop(Socket client, string reply, string warning)
     {
+        Refused(warning);
         using (client)
         {
             try { Reply(client, reply); }
             catch (Exception e) when (e is SocketException or ObjectDisposedException) { }
         }
-        Refused(warning);
     }
 
-    /// <summary>A refusal worth a warning: at most one a second, the ones held back counted in the next.</summary>
+    /// <summary>
+    /// A refusal worth a warning: at most one a second, the ones held back counted in the next. Each refusal is noted
+    /// before its answer goes out, as a taken link is offered before its "ok": once a launch has its answer, the
+    /// game's next frame warns about it (noted after, a busy machine could leave it out of that frame and count it
+    /// against the wrong second).
+    /// </summary>
     private void Refused(string reason)
     {
         lock (gate)
@@ -163,8 +168,8 @@ internal sealed class LinkListener : IDisposable
         var peer = LinkHandoff.PeerUserId(client);
         if (peer is { } uid && LinkHandoff.OwnUserId() is { } own && uid != own)
         {
-            Reply(client, "refused: another user");
             Refused("a link from another user was dropped");
+            Reply(client, "refused: another user");
             return;
         }
         string? line;
@@ -176,8 +181,8 @@ internal sealed class LinkListener : IDisposable
         }
         if (line == null)
         {
-            Reply(client, "refused: not one line of text");
             Refused("a handed-over link was not one line of text; dropped");
+            Reply(client, "refused: not one line of text");
             return;
         }
         if (line.Length == 0)
@@ -187,8 +192,8 @@ internal sealed class LinkListener : IDisposable
         }
         if (!DeepLinks.Parse(line, out _, out _, out var why))
         {
-            Reply(client, "refused: " + why);
             Refused("a handed-over link was dropped: " + why);
+            Reply(client, "refused: " + why);
             return;
         }
         lock (gate)
@@ -196,8 +201,8 @@ internal sealed class LinkListener : IDisposable
             var now = clock();
             if (lastTaken is { } taken && now - taken < TimeSpan.FromSeconds(1))
             {
-                Reply(client, "refused: another link was taken less than a second ago");
                 Refused("handed-over links came faster than one a second; the later ones were dropped");
+                Reply(client, "refused: another link was taken less than a second ago");
                 return;
             }
             lastTaken = now;

@@ -23,7 +23,15 @@ public sealed class RunningGame : IDisposable
     /// <summary>Starts the game on <paramref name="dataDir"/> and returns once its game scene has opened, so it is listening for signals.</summary>
     public static async Task<RunningGame> Start(string dataDir)
     {
-        var p = Process.Start(ProgramRun.Start(["--headless", "--data-dir", dataDir, "--log", "/dev/stdout"]))!;
+        var start = ProgramRun.Start(["--headless", "--data-dir", dataDir, "--log", "/dev/stdout"]);
+        // Run as from a terminal, where Ctrl+C reaches the game. A suite started in the background (a script's "&",
+        // nohup, a runner's job) hands its children SIGINT ignored, and a program that finds it ignored rightly keeps
+        // it so: the interrupt would never arrive. env (coreutils) puts the default back and execs the program, so
+        // the process signalled is still the game's own.
+        start.ArgumentList.Insert(0, start.FileName);
+        start.ArgumentList.Insert(0, "--default-signal=INT");
+        start.FileName = "env";
+        var p = Process.Start(start)!;
         try
         {
             // The game opens on its title card; it has started once the game scene has opened and said so.
