@@ -71,7 +71,7 @@ public class SavedProgressTests
         foreach (var file in Sources(root).Concat(Helpers.Select(h => Path.Combine(root, h))))
         {
             var relative = Path.GetRelativePath(root, file).Replace('\\', '/');
-            if (relative == Table || InTheBotsRoom(relative)) continue;
+            if (relative == Table) continue;
             files++;
             var lines = File.ReadAllLines(file);
             for (var i = 0; i < lines.Length; i++)
@@ -89,22 +89,12 @@ public class SavedProgressTests
         Assert.True(spelled.Count == 0, "keys spelled out instead of named from the table:\n" + string.Join("\n", spelled));
     }
 
-    /// <summary>
-    /// The bot's project, new today: it keeps its literals until it has settled in (the kind check above still covers
-    /// them).
-    /// </summary>
-    private static bool InTheBotsRoom(string relative) => relative.StartsWith("bot/", StringComparison.Ordinal);
-
     private static IEnumerable<string> Sources(string root)
     {
         foreach (var folder in Production)
-        {
-            var dir = Path.Combine(root, folder);
-            if (!Directory.Exists(dir)) continue;
-            foreach (var file in Directory.EnumerateFiles(dir, "*.cs", SearchOption.AllDirectories))
+            foreach (var file in Directory.EnumerateFiles(Path.Combine(root, folder), "*.cs", SearchOption.AllDirectories))
                 if (!file.Contains("/obj/", StringComparison.Ordinal) && !file.Contains("/bin/", StringComparison.Ordinal))
                     yield return file;
-        }
     }
 
     [Fact]
