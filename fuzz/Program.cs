@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Rockfall.Fuzz;
 using SharpFuzz;
 

@@ -338,7 +338,22 @@ public sealed class PlayerControll : Component
     {
         shootDiv = kind.VolleySize(shootAdd);
         shootSpeed = kind.Interval(shootAdd);
-        Log.Info("shootSpeed" + shootSpeed.ToString("G7", CultureInfo.InvariantCulture));
+        LogShootSpeed();
+    }
+
+    // The set-up's log line, made again only when the interval changes: the set-up 2 s into play would otherwise
+    // make the same text anew in the middle of a fight.
+    private string? shootSpeedLine;
+    private float shootSpeedLogged = float.NaN;
+
+    private void LogShootSpeed()
+    {
+        if (shootSpeedLine == null || shootSpeed != shootSpeedLogged)
+        {
+            shootSpeedLine = "shootSpeed" + shootSpeed.ToString("G7", CultureInfo.InvariantCulture);
+            shootSpeedLogged = shootSpeed;
+        }
+        Log.Info(shootSpeedLine);
     }
 
     /// <summary>Bullets per volley and the rescaled interval, from the upgrade factor f and the cannon's divisor and cap.</summary>
@@ -351,7 +366,7 @@ public sealed class PlayerControll : Component
         // every set-up shortened it again each time and, squared by the two set-ups before play, made a step that
         // adds a bullet to the volley fire fewer bullets per second than the step before it.
         shootSpeed = FireRate.FiringInterval(baseShootSpeed, shootAdd, divisor, cap);
-        Log.Info("shootSpeed" + shootSpeed.ToString("G7", CultureInfo.InvariantCulture));
+        LogShootSpeed();
     }
 
     private void FillPalette()

@@ -72,6 +72,8 @@ public partial class UIController
         };
     }
 
+    private static readonly string?[] WholeTexts = new string?[10001];
+
     /// <summary>The game's number abbreviation: above 10000, one decimal cut (not rounded) and K, M or B.</summary>
     public static string num2k(int val)
     {
@@ -85,7 +87,9 @@ public partial class UIController
             i++;
             if (d > 1_000_000_000) break;
         }
-        if (val < 10001) return val.ToString(Inv);
+        // Whole numbers up to the cut come from a cache, as the rocks' do: a boss struck every frame then makes no
+        // new text once its hit points have been shown.
+        if (val < 10001) return val >= 0 ? WholeTexts[val] ??= val.ToString(Inv) : val.ToString(Inv);
         var q = val / (d / 10);
         return ((float)q / 10f).ToString("G7", Inv) + Suffixes[i];
     }

@@ -6,6 +6,7 @@ using Xunit;
 
 namespace Rockfall.Tests.Core;
 
+[Collection(AllocationTests.Name)]
 public class ReusableCloneTests
 {
     private sealed class Shot : Component

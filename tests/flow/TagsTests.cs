@@ -50,25 +50,38 @@ public class TagsTests
     public void EveryTagInPlayIsOneOfTheTable()
     {
         Assert.Equal(Values.Length, Values.Distinct().Count());
-        using var f = new FlowHost(p => p.SetInt(SavedProgress.CurrentLevel, 2));
         var seen = new SortedSet<string>(StringComparer.Ordinal);
-        void Look()
+        // A rock level, then the first boss level with each boss of the shipped list.
+        var bosses = 1;
+        for (var boss = -1; boss < bosses; boss++)
         {
-            foreach (var o in f.Scene.Objects)
-                if (o.Tag.Length > 0) seen.Add(o.Tag);
-        }
-        Look();
-        f.StartPlay();
-        // Long enough for rocks to come in, the cannon to fire and coins to drop.
-        for (var i = 0; i < 20; i++)
-        {
-            f.Run(0.5f);
+            var bossLevel = boss >= 0;
+            using var f = new FlowHost(p =>
+            {
+                p.SetInt(SavedProgress.CurrentLevel, bossLevel ? 5 : 2);
+                p.SetInt(SavedProgress.BossId, Math.Max(boss, 0));
+            });
+            if (bossLevel) Assert.Equal(LevelType.Boss, f.Ui.LevelKind);
+            else bosses = f.Ui.bossObj.Count;
+            void Look()
+            {
+                foreach (var o in f.Scene.Objects)
+                    if (o.Tag.Length > 0) seen.Add(o.Tag);
+            }
             Look();
+            f.StartPlay();
+            // Long enough for rocks to come in, the cannon to fire, coins to drop and a boss to arrive.
+            for (var i = 0; i < 20; i++)
+            {
+                f.Run(0.5f);
+                Look();
+            }
         }
         var unknown = seen.Where(t => !Values.Contains(t)).ToList();
         Assert.True(unknown.Count == 0, "tags in play that Tags does not name: " + string.Join(", ", unknown));
-        // The scan saw a scene in play, not an empty one.
-        Assert.Subset(seen, new SortedSet<string> { Tags.UIController, Tags.Player, Tags.Rock, Tags.Bullet, Tags.ShowOnStart });
+        // The scan saw scenes in play, not empty ones, and every boss of the list.
+        Assert.True(bosses > 6, "only " + bosses + " bosses in the list");
+        Assert.Subset(seen, new SortedSet<string> { Tags.UIController, Tags.Player, Tags.Rock, Tags.Bullet, Tags.Boss, Tags.ShowOnStart });
     }
 
     private static string SourceRoot()

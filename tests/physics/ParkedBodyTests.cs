@@ -11,6 +11,7 @@ namespace Rockfall.Tests.Physics;
 /// The Jitter bodies of reusable clones that leave are kept in the world for the clones that come after them: a kept
 /// body must never meet anything, and a clone that gets one must move exactly as it would with a new one.
 /// </summary>
+[Collection(AllocationTests.Name)]
 public class ParkedBodyTests
 {
     /// <summary>A reusable falling ball (like a coin or a rock) and a fixed floor under it.</summary>
@@ -123,7 +124,8 @@ public class ParkedBodyTests
             if (live.Count > 5) t.Scene.Destroy(live.Dequeue());
             t.Step(2);
         }
-        for (var i = 0; i < 300; i++) Cycle(i);
+        // Long enough for Jitter to have filled its own stores (of contact islands, among others) to what this needs.
+        for (var i = 0; i < 2000; i++) Cycle(i);
         var before = GC.GetAllocatedBytesForCurrentThread();
         var made = t.Host.Physics.Stats.BodiesMade;
         for (var i = 0; i < 500; i++) Cycle(i);

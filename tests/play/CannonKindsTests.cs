@@ -1,4 +1,3 @@
-using System.Numerics;
 using Rockfall.Game.Cannon;
 using Rockfall.Game.Flow;
 using Rockfall.Game.Scenes;

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Numerics;
 using Rockfall.Game.Rocks;
 using Rockfall.Game.Scenes;
 using Rockfall.Platform.Ui;

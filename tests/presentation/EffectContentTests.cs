@@ -1,4 +1,3 @@
-using System.Numerics;
 using Rockfall.Game.Presentation;
 using Rockfall.Platform.Core;
 using Rockfall.Platform.Fx;

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using Rockfall.Tests.Support;
 using Xunit;
