@@ -29,11 +29,18 @@ public sealed class BugReportWindowTests : IDisposable
         try
         {
             var pid = int.Parse((await p.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(60)))!, CultureInfo.InvariantCulture);
-            // Mid-level: once the recording holds its first state check, ten seconds into play.
+            // Mid-level: once the recording holds its first state check, ten seconds into play (10-25 s after the
+            // start at a load of 75 on 15 cores). The recorder writes about once a second, so the file is looked at
+            // ten times a second, not in a spin that takes a core from the window it waits for; the wait ends at once
+            // when the window does. Its bound only guards against a hang, and says so if it is ever reached.
             var watch = Stopwatch.StartNew();
-            while (!(File.Exists(file) && File.ReadAllText(file).Contains("\n600 hash ")) && !p.HasExited && watch.Elapsed < TimeSpan.FromSeconds(90))
-                Thread.Yield();
-            if (p.HasExited) Assert.Fail("the window ended before it was killed: " + await p.StandardError.ReadToEndAsync());
+            while (!(File.Exists(file) && File.ReadAllText(file).Contains("\n600 hash ")))
+            {
+                if (p.WaitForExit(TimeSpan.FromMilliseconds(100)))
+                    Assert.Fail("the window ended before it was killed: " + await p.StandardError.ReadToEndAsync());
+                if (watch.Elapsed > TimeSpan.FromMinutes(3))
+                    Assert.Fail("the recording held no state check after 3 minutes: " + (File.Exists(file) ? File.ReadLines(file).LastOrDefault() : "no file"));
+            }
             ProgramRun.Signal(Process.GetProcessById(pid), 9);
             await p.WaitForExitAsync().WaitAsync(TimeSpan.FromSeconds(30));
         }
