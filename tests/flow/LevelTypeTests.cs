@@ -1,5 +1,6 @@
 using System.Text.RegularExpressions;
 using Rockfall.Game.Flow;
+using Rockfall.Tests.Support;
 using Xunit;
 
 namespace Rockfall.Tests.Flow;
@@ -42,27 +43,18 @@ public class LevelTypeTests
     [Fact]
     public void NoLevelTypeIsABareNumberInTheCode()
     {
-        var root = SourceRoot();
+        var root = SourceTree.Root();
         var bare = new List<string>();
         var files = 0;
-        foreach (var folder in new[] { "game", "bot", "desktop", "bench" })
-            foreach (var file in Directory.EnumerateFiles(Path.Combine(root, folder), "*.cs", SearchOption.AllDirectories))
-            {
-                if (file.Contains("/obj/", StringComparison.Ordinal) || file.Contains("/bin/", StringComparison.Ordinal)) continue;
-                files++;
-                var lines = File.ReadAllLines(file);
-                for (var i = 0; i < lines.Length; i++)
-                    if (!lines[i].TrimStart().StartsWith("//", StringComparison.Ordinal) && Bare.IsMatch(lines[i]))
-                        bare.Add($"{Path.GetRelativePath(root, file)}:{i + 1}: {lines[i].Trim()}");
-            }
+        foreach (var file in SourceTree.CsFiles(root, "game", "bot", "desktop", "bench"))
+        {
+            files++;
+            var lines = File.ReadAllLines(file);
+            for (var i = 0; i < lines.Length; i++)
+                if (!lines[i].TrimStart().StartsWith("//", StringComparison.Ordinal) && Bare.IsMatch(lines[i]))
+                    bare.Add($"{Path.GetRelativePath(root, file)}:{i + 1}: {lines[i].Trim()}");
+        }
         Assert.True(files > 100, "scanned only " + files + " files: the scan has lost its way");
         Assert.True(bare.Count == 0, "level types as bare numbers:\n" + string.Join("\n", bare));
-    }
-
-    private static string SourceRoot()
-    {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
-            if (File.Exists(Path.Combine(d.FullName, "Rockfall.slnx"))) return d.FullName;
-        throw new InvalidOperationException("the sources are not above " + AppContext.BaseDirectory);
     }
 }

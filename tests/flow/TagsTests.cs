@@ -1,6 +1,7 @@
 using System.Reflection;
 using System.Text.RegularExpressions;
 using Rockfall.Game.Flow;
+using Rockfall.Tests.Support;
 using Xunit;
 
 namespace Rockfall.Tests.Flow;
@@ -19,29 +20,27 @@ public class TagsTests
     [Fact]
     public void NoTagIsSpelledOutsideTheTagTable()
     {
-        var root = SourceRoot();
+        var root = SourceTree.Root();
         var tags = Values.ToHashSet(StringComparer.Ordinal);
         // The screen groups are tags and nothing else, so they may not appear spelled out at all.
         var groups = Values.Where(v => v.StartsWith("ShowOn", StringComparison.Ordinal) || v.StartsWith("HideOn", StringComparison.Ordinal)).ToHashSet();
         var spelled = new List<string>();
         var files = 0;
-        foreach (var folder in new[] { "game", "bot", "desktop", "bench" })
-            foreach (var file in Directory.EnumerateFiles(Path.Combine(root, folder), "*.cs", SearchOption.AllDirectories))
+        foreach (var file in SourceTree.CsFiles(root, "game", "bot", "desktop", "bench"))
+        {
+            var relative = Path.GetRelativePath(root, file).Replace('\\', '/');
+            if (relative == "game/flow/Tags.cs") continue;
+            files++;
+            var lines = File.ReadAllLines(file);
+            for (var i = 0; i < lines.Length; i++)
             {
-                var relative = Path.GetRelativePath(root, file).Replace('\\', '/');
-                if (relative.Contains("/obj/", StringComparison.Ordinal) || relative.Contains("/bin/", StringComparison.Ordinal) ||
-                    relative == "game/flow/Tags.cs") continue;
-                files++;
-                var lines = File.ReadAllLines(file);
-                for (var i = 0; i < lines.Length; i++)
-                {
-                    if (lines[i].TrimStart().StartsWith("//", StringComparison.Ordinal)) continue;
-                    var tagLine = TagLine.IsMatch(lines[i]);
-                    foreach (Match m in Literal.Matches(lines[i]))
-                        if (groups.Contains(m.Groups[1].Value) || (tagLine && tags.Contains(m.Groups[1].Value)))
-                            spelled.Add($"{relative}:{i + 1}: {lines[i].Trim()}");
-                }
+                if (lines[i].TrimStart().StartsWith("//", StringComparison.Ordinal)) continue;
+                var tagLine = TagLine.IsMatch(lines[i]);
+                foreach (Match m in Literal.Matches(lines[i]))
+                    if (groups.Contains(m.Groups[1].Value) || (tagLine && tags.Contains(m.Groups[1].Value)))
+                        spelled.Add($"{relative}:{i + 1}: {lines[i].Trim()}");
             }
+        }
         Assert.True(files > 100, "scanned only " + files + " files: the scan has lost its way");
         Assert.True(spelled.Count == 0, "tags spelled out instead of named from Tags:\n" + string.Join("\n", spelled));
     }
@@ -82,12 +81,5 @@ public class TagsTests
         // The scan saw scenes in play, not empty ones, and every boss of the list.
         Assert.True(bosses > 6, "only " + bosses + " bosses in the list");
         Assert.Subset(seen, new SortedSet<string> { Tags.UIController, Tags.Player, Tags.Rock, Tags.Bullet, Tags.Boss, Tags.ShowOnStart });
-    }
-
-    private static string SourceRoot()
-    {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
-            if (File.Exists(Path.Combine(d.FullName, "Rockfall.slnx"))) return d.FullName;
-        throw new InvalidOperationException("the sources are not above " + AppContext.BaseDirectory);
     }
 }

@@ -5,6 +5,7 @@ using Rockfall.Game.Flow;
 using Rockfall.Platform.Services;
 using Rockfall.Platform.Store;
 using Rockfall.Tests.Flow;
+using Rockfall.Tests.Support;
 using Xunit;
 
 namespace Rockfall.Tests.Store;
@@ -28,10 +29,10 @@ public class SavedProgressTests
     [Fact]
     public void EveryKeyTheGameNamesIsInTheTableWithTheKindItIsUsedAs()
     {
-        var root = SourceRoot();
+        var root = SourceTree.Root();
         var seen = 0;
         var wrong = new List<string>();
-        foreach (var file in Sources(root))
+        foreach (var file in SourceTree.CsFiles(root, Production))
             foreach (Match m in Access.Matches(File.ReadAllText(file)))
             {
                 seen++;
@@ -64,11 +65,11 @@ public class SavedProgressTests
     {
         // Tests that pin the stored file's format keep their literals on purpose (a stored key must never change);
         // production code and the helpers that stand in for it name keys through the table only.
-        var root = SourceRoot();
+        var root = SourceTree.Root();
         var names = SavedProgress.Keys.Select(k => k.Name).ToHashSet(StringComparer.Ordinal);
         var spelled = new List<string>();
         var files = 0;
-        foreach (var file in Sources(root).Concat(Helpers.Select(h => Path.Combine(root, h))))
+        foreach (var file in SourceTree.CsFiles(root, Production).Concat(Helpers.Select(h => Path.Combine(root, h))))
         {
             var relative = Path.GetRelativePath(root, file).Replace('\\', '/');
             if (relative == Table) continue;
@@ -87,14 +88,6 @@ public class SavedProgressTests
         }
         Assert.True(files > 100, "scanned only " + files + " files: the scan has lost its way");
         Assert.True(spelled.Count == 0, "keys spelled out instead of named from the table:\n" + string.Join("\n", spelled));
-    }
-
-    private static IEnumerable<string> Sources(string root)
-    {
-        foreach (var folder in Production)
-            foreach (var file in Directory.EnumerateFiles(Path.Combine(root, folder), "*.cs", SearchOption.AllDirectories))
-                if (!file.Contains("/obj/", StringComparison.Ordinal) && !file.Contains("/bin/", StringComparison.Ordinal))
-                    yield return file;
     }
 
     [Fact]
@@ -179,12 +172,5 @@ public class SavedProgressTests
                 foreach (var p in values.EnumerateObject()) list.Add((p.Name, kind));
         Assert.NotEmpty(list);
         return list;
-    }
-
-    private static string SourceRoot()
-    {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
-            if (File.Exists(Path.Combine(d.FullName, "Rockfall.slnx"))) return d.FullName;
-        throw new InvalidOperationException("the sources are not above " + AppContext.BaseDirectory);
     }
 }
