@@ -24,6 +24,7 @@ internal static class QuietCollector
     /// </summary>
     public static void Collect(bool everything = false)
     {
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
         if (GCSettings.LatencyMode == GCLatencyMode.NoGCRegion)
         {
             try { GC.EndNoGCRegion(); }
@@ -32,5 +33,18 @@ internal static class QuietCollector
         GC.Collect(everything ? GC.MaxGeneration : 1, GCCollectionMode.Forced, blocking: true);
         try { GC.TryStartNoGCRegion(Budget, disallowFullBlockingGC: true); }
         catch (Exception e) when (e is ArgumentOutOfRangeException or InvalidOperationException) { }
+        var ms = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+        Count++;
+        Longest = Math.Max(Longest, ms);
     }
+
+    /// <summary>Collections made between frames so far.</summary>
+    public static int Count { get; private set; }
+
+    /// <summary>The longest of them, in milliseconds, hold included.</summary>
+    public static double Longest { get; private set; }
+
+    /// <summary>A line for the verbose summary.</summary>
+    public static string Summary() => string.Create(System.Globalization.CultureInfo.InvariantCulture,
+        $"collections between frames: {Count}, the longest {Longest:F1} ms");
 }

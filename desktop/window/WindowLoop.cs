@@ -92,8 +92,9 @@ public static partial class WindowRunner
                 if (host.Scene != sceneBefore && sceneBefore != null && !session.Done)
                 {
                     stats.EndDraw(drawCalls: 0, meshCalls: 0);
-                    // Nothing is shown this frame: the old scene's garbage and the new one's building are collected now.
-                    QuietCollector.Collect();
+                    // Nothing is shown this frame: the old scene's garbage and the new one's building are collected now,
+                    // the old generation too, so that what a level left behind never piles up across levels.
+                    QuietCollector.Collect(everything: true);
                     continue;
                 }
 
@@ -170,6 +171,7 @@ public static partial class WindowRunner
             {
                 session.Errors.WriteLine(stats.Summary());
                 session.Errors.WriteLine(Warmup.Summary());
+                session.Errors.WriteLine(QuietCollector.Summary());
                 session.Errors.WriteLine($"text pictures: {TextCache.Rendered} made, {TextCache.Count} texts known");
                 if (audio?.Live == true)
                     session.Errors.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
