@@ -1,4 +1,5 @@
 using System.Text.RegularExpressions;
+using Rockfall.Tests.Support;
 using Xunit;
 
 namespace Rockfall.Tests.Architecture;
@@ -113,7 +114,7 @@ public class FolderMapTests
     [Fact]
     public void EveryFileIsInTheNamespaceOfItsFolder()
     {
-        var root = RepoRoot();
+        var root = SourceTree.Root();
         var wrong = new List<string>();
         var seen = 0;
         foreach (var project in Directory.EnumerateFiles(root, "*.csproj", SearchOption.AllDirectories))
@@ -224,12 +225,5 @@ public class FolderMapTests
         var dir = Path.GetDirectoryName(file)!;
         while (dir.Length >= root.Length && !Directory.EnumerateFiles(dir, "*.csproj").Any()) dir = Path.GetDirectoryName(dir)!;
         return dir;
-    }
-
-    private static string RepoRoot()
-    {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
-            if (File.Exists(Path.Combine(d.FullName, "Rockfall.slnx"))) return d.FullName;
-        throw new InvalidOperationException("no Rockfall.slnx above " + AppContext.BaseDirectory);
     }
 }
