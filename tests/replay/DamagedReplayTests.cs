@@ -8,7 +8,10 @@ using Xunit;
 
 namespace Rockfall.Tests.Replay;
 
-/// <summary>One recorded bot run of 1,900 frames, shared by the cases that damage copies of it.</summary>
+/// <summary>
+/// One recorded bot run of 1,900 frames, shared by the cases that damage copies of it. Its clock starts at a fixed
+/// time, so that every run records the same events and each damage meets the same line.
+/// </summary>
 public sealed class RecordedRun : IDisposable
 {
     public readonly string Dir = Path.Combine(Path.GetTempPath(), "rockfall-damaged-" + Guid.NewGuid().ToString("N"));
@@ -19,7 +22,7 @@ public sealed class RecordedRun : IDisposable
         Directory.CreateDirectory(Dir);
         var file = Path.Combine(Dir, "good.replay");
         var code = Launcher.Run(["--headless", "--autoplay", "--seed", "3", "--data-dir", Path.Combine(Dir, "data"), "--frames", "1900",
-            "--scene", "Game Scene", "--record", file], TextWriter.Null, TextWriter.Null);
+            "--scene", "Game Scene", "--start-time", "2026-12-23T10:00:00", "--record", file], TextWriter.Null, TextWriter.Null);
         Assert.Equal(0, code);
         Text = File.ReadAllText(file);
     }
