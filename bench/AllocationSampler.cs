@@ -43,7 +43,7 @@ public sealed class AllocationSampler : EventListener
         if (e.EventName.StartsWith("MethodLoadVerbose", StringComparison.Ordinal) && e.Payload != null && e.PayloadNames != null)
         {
             string ns = "", name = "";
-            int tier = -1;
+            var tier = -1;
             for (var i = 0; i < e.PayloadNames.Count; i++)
             {
                 if (e.PayloadNames[i] == "MethodNamespace") ns = e.Payload[i] as string ?? "";

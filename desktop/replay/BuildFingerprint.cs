@@ -41,7 +41,7 @@ public sealed record BuildFingerprint(string Number, IReadOnlyList<KeyValuePair<
 
     private static string Fnv(string text)
     {
-        ulong h = 14695981039346656037UL;
+        var h = 14695981039346656037UL;
         foreach (var ch in text) h = (h ^ ch) * 1099511628211UL;
         return h.ToString("x16")[..12];
     }

@@ -27,7 +27,7 @@ internal static class Fonts
     // The face made ready off the main thread: file found, glyphs rasterised, atlas and its mipmaps built.
     private static Task<Prepared?>? preparing;
 
-    private unsafe readonly record struct Prepared(string Path, IntPtr Glyphs, IntPtr Recs, int Count, Image Atlas);
+    private readonly unsafe record struct Prepared(string Path, IntPtr Glyphs, IntPtr Recs, int Count, Image Atlas);
 
     /// <summary>
     /// Starts making the face ready on a worker thread, so that finding the file, rasterising the glyphs and

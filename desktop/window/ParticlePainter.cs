@@ -44,7 +44,7 @@ internal static class ParticlePainter
         // in their order, each in its own blending, but neighbours that blend alike share the blending's switch (a
         // switch empties the batch): the sparks of a stream of bullet strikes are one draw, not one each.
         var additive = false;
-        uint texture = uint.MaxValue;
+        var texture = uint.MaxValue;
         for (var k = 0; k < effects.Count; k++)
         {
             var e = effects[k];

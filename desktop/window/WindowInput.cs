@@ -85,7 +85,7 @@ internal sealed class WindowInput
 
     private void ApplyPads(InputState input, ReadOnlySpan<PadReading> readings)
     {
-        float stick = 0f;
+        var stick = 0f;
         bool left = false, right = false, up = false, down = false, south = false, east = false, start = false;
         var connected = 0;
         foreach (var p in readings)

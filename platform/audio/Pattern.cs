@@ -75,9 +75,16 @@ public sealed class Pattern
     public static int NoteNumber(string name)
     {
         if (name.Length < 2) return -1;
-        int semitone = char.ToLowerInvariant(name[0]) switch
+        var semitone = char.ToLowerInvariant(name[0]) switch
         {
-            'c' => 0, 'd' => 2, 'e' => 4, 'f' => 5, 'g' => 7, 'a' => 9, 'b' => 11, _ => -1,
+            'c' => 0,
+            'd' => 2,
+            'e' => 4,
+            'f' => 5,
+            'g' => 7,
+            'a' => 9,
+            'b' => 11,
+            _ => -1,
         };
         if (semitone < 0) return -1;
         var i = 1;

@@ -119,7 +119,7 @@ public sealed class InputState
         PadLost = padsConnected < padsBefore;
         padsBefore = padsConnected;
 
-        float target = 0f;
+        var target = 0f;
         if (IsKeyDown("Right") || IsKeyDown("D") || IsKeyDown("PadRight")) target += 1f;
         if (IsKeyDown("Left") || IsKeyDown("A") || IsKeyDown("PadLeft")) target -= 1f;
         // Ease toward the held direction, snap through zero on a reversal, ease back to rest on release.

@@ -66,22 +66,22 @@ internal struct ShapeForm : ISupportMappable, IEquatable<ShapeForm>
         switch (Kind)
         {
             case ShapeKind.Sphere:
-            {
-                var len = direction.Length();
-                result = len > 1e-12f ? direction * (Radius / len) : new JVector(Radius, 0, 0);
-                break;
-            }
+                {
+                    var len = direction.Length();
+                    result = len > 1e-12f ? direction * (Radius / len) : new JVector(Radius, 0, 0);
+                    break;
+                }
             case ShapeKind.Box:
                 result = new JVector(MathF.CopySign(Half.X, direction.X), MathF.CopySign(Half.Y, direction.Y),
                     MathF.CopySign(Half.Z, direction.Z));
                 break;
             default:
-            {
-                var len = MathF.Sqrt(direction.X * direction.X + direction.Z * direction.Z);
-                var k = len > 1e-12f ? Radius / len : 0f;
-                result = new JVector(direction.X * k, MathF.CopySign(Half.Y, direction.Y), direction.Z * k);
-                break;
-            }
+                {
+                    var len = MathF.Sqrt(direction.X * direction.X + direction.Z * direction.Z);
+                    var k = len > 1e-12f ? Radius / len : 0f;
+                    result = new JVector(direction.X * k, MathF.CopySign(Half.Y, direction.Y), direction.Z * k);
+                    break;
+                }
         }
     }
 

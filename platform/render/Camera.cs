@@ -33,7 +33,7 @@ public sealed class Camera : Component
         var h = Input.ScreenHeight;
         var nx = screen.X / w * 2f - 1f;
         var ny = screen.Y / h * 2f - 1f;
-        float halfH = Orthographic ? OrthographicSize : MathF.Tan(FieldOfView * 0.5f * Rot.Deg2Rad) * screen.Z;
+        var halfH = Orthographic ? OrthographicSize : MathF.Tan(FieldOfView * 0.5f * Rot.Deg2Rad) * screen.Z;
         var halfW = halfH * Aspect;
         return Obj.Position + Right * (nx * halfW) + Up * (ny * halfH) + Forward * screen.Z;
     }
@@ -43,7 +43,7 @@ public sealed class Camera : Component
     {
         var d = world - Obj.Position;
         var depth = Vector3.Dot(d, Forward);
-        float halfH = Orthographic ? OrthographicSize : MathF.Tan(FieldOfView * 0.5f * Rot.Deg2Rad) * MathF.Max(depth, 1e-4f);
+        var halfH = Orthographic ? OrthographicSize : MathF.Tan(FieldOfView * 0.5f * Rot.Deg2Rad) * MathF.Max(depth, 1e-4f);
         var halfW = halfH * Aspect;
         var nx = Vector3.Dot(d, Right) / halfW;
         var ny = Vector3.Dot(d, Up) / halfH;

@@ -73,7 +73,11 @@ public sealed class CommandLineTests : IDisposable
         var o = Options.Parse([option, name]);
         var value = option switch
         {
-            "--script" => o.Script, "--log" => o.LogFile, "--record" => o.Record, "--audio-out" => o.AudioOut, _ => o.DataDir,
+            "--script" => o.Script,
+            "--log" => o.LogFile,
+            "--record" => o.Record,
+            "--audio-out" => o.AudioOut,
+            _ => o.DataDir,
         };
         Assert.Equal(Path.GetFullPath(Path.Combine(Directory.GetCurrentDirectory(), name)), value);
     }

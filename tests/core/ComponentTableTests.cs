@@ -88,7 +88,7 @@ public class ComponentTableTests
         var values = new Dictionary<FieldInfo, object?>();
         foreach (var f in fields)
         {
-            object? v = f.FieldType == typeof(int) ? 40 + values.Count
+            var v = f.FieldType == typeof(int) ? 40 + values.Count
                 : f.FieldType == typeof(string) ? "copied"
                 : f.FieldType == typeof(Mood) ? Mood.Angry
                 : f.FieldType == typeof(Vector3) ? new Vector3(1, 2, 3)

@@ -35,8 +35,11 @@ public class LockedCoinTests
                 coin.Rotation = Rot.Euler(90f, random.Next(-45, 45), random.Next(-45, 45));
                 var r = 0.8f + 0.4f * (float)random.NextDouble();
                 coin.LocalScale = new Vector3(0.5f * r, 0.1f * r, 0.5f * r);
-                coin.Add(new Body { Mass = 0.01f, Restitution = 0.45f, Friction = 0.4f, LinearDamping = 0.01f, AngularDamping = 0.05f,
-                    FreezePosition = Axes.Z, FreezeRotation = Axes.X | Axes.Y });
+                coin.Add(new Body
+                {
+                    Mass = 0.01f, Restitution = 0.45f, Friction = 0.4f, LinearDamping = 0.01f, AngularDamping = 0.05f,
+                    FreezePosition = Axes.Z, FreezeRotation = Axes.X | Axes.Y
+                });
                 coin.Add(new CylinderCollider { Radius = 0.5f, Height = 1f });
                 coins.Add(coin);
             }
