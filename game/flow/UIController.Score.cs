@@ -4,7 +4,6 @@ namespace Rockfall.Game.Flow;
 
 public partial class UIController
 {
-    private static readonly string[] Suffixes = { "K", "M", "B", "T", "Q", "Aa", "Bb", "Cc" };
 
     // The HUD.
     public UiText? scoreBar, coinBar, gemBar, livesBar;
@@ -91,6 +90,6 @@ public partial class UIController
         // new text once its hit points have been shown.
         if (val < 10001) return val >= 0 ? WholeTexts[val] ??= val.ToString(Inv) : val.ToString(Inv);
         var q = val / (d / 10);
-        return ((float)q / 10f).ToString("G7", Inv) + Suffixes[i];
+        return ((float)q / 10f).ToString("G7", Inv) + NumberText.Suffixes[i];
     }
 }

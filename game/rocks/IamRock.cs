@@ -51,7 +51,6 @@ public sealed class IamRock : Component
     private int hitSeq;
     public AudioClip? groundSound1, groundSound2, groundSound3;
 
-    private static readonly string[] Suffixes = { "K", "M", "B", "T", "Q", "Aa", "Bb", "Cc" };
 
     /// <summary>The difficulty the rock was born at.</summary>
     public float BirthDifficulty => InitialDifficulty;
@@ -173,7 +172,7 @@ public sealed class IamRock : Component
         // The shortened text changes only every tenth of a unit of its suffix: keep the last one made.
         if (q == lastShortQ && i == lastShortSuffix && lastShortText != null) return lastShortText;
         (lastShortQ, lastShortSuffix) = (q, i);
-        return lastShortText = (q / 10.0).ToString("G7", CultureInfo.InvariantCulture) + Suffixes[i];
+        return lastShortText = (q / 10.0).ToString("G7", CultureInfo.InvariantCulture) + NumberText.Suffixes[i];
     }
 
     /// <summary>Drops the coins of a burst (or of a lucky hit on a quadruple gold level); gems on the gem level.</summary>

@@ -18,7 +18,6 @@ namespace Rockfall.Game.Shop;
 public sealed class CannonShop : Component
 {
     private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
-    private static readonly string[] Suffixes = ["K", "M", "B", "T", "Q", "Aa", "Bb", "Cc"];
 
     /// <summary>The cards, in display order.</summary>
     public ShopItem[] Cannons = [];
@@ -170,7 +169,7 @@ public sealed class CannonShop : Component
         var i = val >= 1_000_000_000 ? 2 : val >= 1_000_000 ? 1 : 0;
         var unit = i == 2 ? 1_000_000_000L : i == 1 ? 1_000_000L : 1000L;
         var tenths = val / (unit / 10);
-        return ((float)tenths / 10f).ToString("G7", Inv) + Suffixes[i];
+        return ((float)tenths / 10f).ToString("G7", Inv) + NumberText.Suffixes[i];
     }
 
     // Width over height of the main camera's view, which is the window's; the window's when there is no camera.

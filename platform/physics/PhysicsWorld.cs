@@ -42,7 +42,7 @@ public sealed class PhysicsWorld : ISubsystem
     private readonly Queue<ColliderState> spareColliders = new();
     // Jitter bodies and plain shapes of reusable clones that left, kept in the world to be handed to later ones:
     // Jitter has no call to put a removed body back, and a new body, its shapes and its contact lists are several
-    // allocations at every coin or rock that comes back. A kept body has no shapes and is fixed, so nothing meets it
+    // allocations at every pooled object that comes back. A kept body has no shapes and is fixed, so nothing meets it
     // and the step passes it by. Handed out first kept, first used, so a run's order comes from the scene alone.
     private readonly Queue<RigidBody> parkedBodies = new();
     private readonly Queue<RigidBodyShape>[] parkedShapes = { new(), new(), new() };
